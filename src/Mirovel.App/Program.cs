@@ -1,0 +1,77 @@
+using System.CommandLine;
+using System.Globalization;
+using Mirovel;
+using Mirovel.Desktop;
+using Mirovel.Game;
+
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+var headless = new Option<bool>("--headless") { Description = "No window and no audio" };
+var frames = new Option<int?>("--frames") { Description = "Quit after this many frames" };
+var seconds = new Option<float?>("--seconds") { Description = "Quit after this many seconds" };
+var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as PNG (window mode)" };
+var dataDir = new Option<string?>("--data-dir") { Description = "Where stores, ghosts and the local cloud live" };
+var scene = new Option<string?>("--scene") { Description = "Start in this scene: menu or game (developer scenes too)" };
+var fixedDt = new Option<float?>("--fixed-dt") { Description = "A fixed frame step in seconds, for repeatable runs" };
+
+var root = new RootCommand("Mirovel, a driving game") { headless, frames, seconds, screenshot, dataDir, scene, fixedDt };
+root.SetAction(parse =>
+{
+    var o = new RunOptions(
+        parse.GetValue(headless), parse.GetValue(frames), parse.GetValue(seconds), parse.GetValue(screenshot),
+        parse.GetValue(dataDir), parse.GetValue(scene), parse.GetValue(fixedDt));
+    return Runner.Run(o);
+});
+return root.Parse(args).Invoke();
+
+sealed record RunOptions(bool Headless, int? Frames, float? Seconds, string? Screenshot, string? DataDir, string? Scene, float? FixedDt);
+
+static class Runner
+{
+    public static int Run(RunOptions o)
+    {
+        if (o.Frames is <= 0) { Console.Error.WriteLine("--frames must be positive"); return 2; }
+        if (o.Seconds is <= 0) { Console.Error.WriteLine("--seconds must be positive"); return 2; }
+        if (o.FixedDt is <= 0 or > 1) { Console.Error.WriteLine("--fixed-dt must be in (0, 1]"); return 2; }
+        if (o.Screenshot != null && o.Headless) Console.Error.WriteLine("--screenshot needs the window; ignored with --headless");
+
+        if (o.DataDir != null) DataPaths.Root = o.DataDir;
+        Log.Echo = true;
+        Log.OpenFile(DataPaths.File("mirovel.log"));
+        Log.Info("Data folder: " + DataPaths.Root);
+
+        if (!GameBoot.Install(o.Scene, out string? problem))
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        Engine.FixedFrameStep = o.FixedDt ?? (o.Headless ? 1f / 60f : null);
+
+        int code;
+        if (o.Headless) code = RunHeadless(o);
+        else code = DesktopWindow.Run(new WindowOptions(Frames: o.Frames, Seconds: o.Seconds, ScreenshotPath: o.Screenshot));
+        Log.CloseFile();
+        return code;
+    }
+
+    static int RunHeadless(RunOptions o)
+    {
+        Engine.Begin();
+        int n = 0;
+        int limit = o.Frames ?? (o.Seconds.HasValue ? int.MaxValue : 600);
+        try
+        {
+            while (n < limit && !Application.quitRequested)
+            {
+                Engine.Frame();
+                n++;
+                if (o.Seconds is float s && Time.unscaledTime >= s) break;
+            }
+        }
+        finally { Engine.Shutdown(); }
+        int errors = Log.Entries.Count(e => e.Level == LogLevel.Error);
+        Log.Info("Ran " + n + " frames headless; " + errors + " errors logged");
+        return 0;
+    }
+}

@@ -1,0 +1,152 @@
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using NVec2 = System.Numerics.Vector2;
+
+namespace Mirovel.Desktop;
+
+/// <summary>Options of one run of the window.</summary>
+public sealed record WindowOptions(int Width = 1280, int Height = 720, string Title = "Mirovel",
+    int? Frames = null, float? Seconds = null, string? ScreenshotPath = null);
+
+/// <summary>
+/// The native window: opens it, runs the engine's frames at the target rate, draws the 2-D layer
+/// and saves the last frame as a PNG when asked.
+/// </summary>
+public static class DesktopWindow
+{
+    static Font uiFont, uiFontBold;
+    static bool fontLoaded;
+
+    public static int Run(WindowOptions o)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(o.Width, o.Height, o.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (no display or no OpenGL 3.3)");
+            return 3;
+        }
+        Raylib.SetTargetFPS(Math.Max(10, Application.targetFrameRate));
+        LoadFonts();
+        Canvas2D.MeasureText = Measure;
+        EngineHooks.Render.Add(DrawCanvas, 100);
+
+        int frames = 0;
+        int lastTarget = Application.targetFrameRate;
+        Engine.Begin();
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !Application.quitRequested)
+            {
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0);
+                if (Application.targetFrameRate != lastTarget)
+                {
+                    lastTarget = Application.targetFrameRate;
+                    Raylib.SetTargetFPS(Math.Max(10, lastTarget));
+                }
+                bool last = (o.Frames is int n && frames + 1 >= n) || (o.Seconds is float s && Time.unscaledTime >= s);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new RColor(12, 14, 20, 255));
+                Engine.Frame();
+                frames++;
+                if (last && o.ScreenshotPath != null) SaveScreenshot(o.ScreenshotPath);
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            Engine.Shutdown();
+            EngineHooks.Render.Remove(DrawCanvas);
+            if (fontLoaded) { Raylib.UnloadFont(uiFont); Raylib.UnloadFont(uiFontBold); }
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive(); // draw what is batched before reading the frame back
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (!Raylib.ExportImage(img, full)) Log.Error("Screenshot not written: " + full);
+            else Log.Info("Screenshot saved: " + full);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    static void LoadFonts()
+    {
+        string dir = "/usr/share/fonts/truetype/dejavu/";
+        string reg = Path.Combine(dir, "DejaVuSans.ttf"), bold = Path.Combine(dir, "DejaVuSans-Bold.ttf");
+        if (File.Exists(reg) && File.Exists(bold))
+        {
+            // Latin, Latin-1 and Cyrillic, so both shipped languages draw.
+            var cps = new List<int>();
+            for (int c = 32; c < 256; c++) cps.Add(c);
+            for (int c = 0x400; c < 0x460; c++) cps.Add(c);
+            var arr = cps.ToArray();
+            uiFont = Raylib.LoadFontEx(reg, 64, arr, arr.Length);
+            uiFontBold = Raylib.LoadFontEx(bold, 64, arr, arr.Length);
+            Raylib.SetTextureFilter(uiFont.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(uiFontBold.Texture, TextureFilter.Bilinear);
+            fontLoaded = true;
+        }
+        else
+        {
+            Log.Warning("No system font found; using the built-in font");
+            uiFont = uiFontBold = Raylib.GetFontDefault();
+        }
+    }
+
+    static Vector2 Measure(string text, float size, bool bold)
+    {
+        var v = Raylib.MeasureTextEx(bold ? uiFontBold : uiFont, text, size, 0);
+        return new Vector2(v.X, v.Y);
+    }
+
+    static RColor ToR(Mirovel.Color c) => new(
+        (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    static void DrawCanvas()
+    {
+        var clips = new Stack<Rect>();
+        foreach (var c in Canvas2D.Commands)
+        {
+            switch (c.kind)
+            {
+                case Canvas2D.Kind.Rect:
+                    var r = new Rectangle(c.rect.x, c.rect.y, c.rect.width, c.rect.height);
+                    if (c.size > 0f)
+                    {
+                        float shorter = Math.Max(1f, Math.Min(c.rect.width, c.rect.height));
+                        Raylib.DrawRectangleRounded(r, Math.Clamp(2f * c.size / shorter, 0f, 1f), 8, ToR(c.color));
+                    }
+                    else Raylib.DrawRectangleRec(r, ToR(c.color));
+                    break;
+                case Canvas2D.Kind.Text:
+                    Raylib.DrawTextEx(c.bold ? uiFontBold : uiFont, c.text ?? "", new NVec2(c.rect.x, c.rect.y), c.size, 0, ToR(c.color));
+                    break;
+                case Canvas2D.Kind.Line:
+                    Raylib.DrawLineEx(new NVec2(c.a.x, c.a.y), new NVec2(c.b.x, c.b.y), c.size, ToR(c.color));
+                    break;
+                case Canvas2D.Kind.PushClip:
+                    clips.Push(c.rect);
+                    Raylib.BeginScissorMode((int)c.rect.x, (int)c.rect.y, (int)c.rect.width, (int)c.rect.height);
+                    break;
+                case Canvas2D.Kind.PopClip:
+                    if (clips.Count > 0) clips.Pop();
+                    Raylib.EndScissorMode();
+                    if (clips.Count > 0) { var p = clips.Peek(); Raylib.BeginScissorMode((int)p.x, (int)p.y, (int)p.width, (int)p.height); }
+                    break;
+                case Canvas2D.Kind.Texture:
+                    break; // textures arrive with the rendering module
+            }
+        }
+    }
+}

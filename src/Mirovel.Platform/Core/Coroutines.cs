@@ -1,0 +1,275 @@
+using System.Collections;
+
+namespace Mirovel;
+
+public class YieldInstruction { }
+
+/// <summary>Resume after this many seconds of game time (stands still while the time scale is 0).</summary>
+public sealed class WaitForSeconds : YieldInstruction
+{
+    public readonly float seconds;
+    public WaitForSeconds(float seconds) { this.seconds = seconds; }
+}
+
+/// <summary>Resume after this many seconds of real time.</summary>
+public sealed class WaitForSecondsRealtime : YieldInstruction
+{
+    public readonly float seconds;
+    public WaitForSecondsRealtime(float seconds) { this.seconds = seconds; }
+}
+
+/// <summary>Resume after the frame has been drawn.</summary>
+public sealed class WaitForEndOfFrame : YieldInstruction { }
+
+/// <summary>Resume after the next physics step.</summary>
+public sealed class WaitForFixedUpdate : YieldInstruction { }
+
+/// <summary>Resume once keepWaiting turns false (tested once a frame after Update).</summary>
+public abstract class CustomYieldInstruction : YieldInstruction
+{
+    public abstract bool keepWaiting { get; }
+}
+
+public sealed class WaitUntil : CustomYieldInstruction
+{
+    readonly Func<bool> predicate;
+    public WaitUntil(Func<bool> predicate) { this.predicate = predicate; }
+    public override bool keepWaiting => !predicate();
+}
+
+public sealed class WaitWhile : CustomYieldInstruction
+{
+    readonly Func<bool> predicate;
+    public WaitWhile(Func<bool> predicate) { this.predicate = predicate; }
+    public override bool keepWaiting => predicate();
+}
+
+/// <summary>A running routine; yield it from another routine to wait for it.</summary>
+public sealed class Coroutine : YieldInstruction
+{
+    internal Behaviour? owner;
+    internal readonly Stack<IEnumerator> stack = new();
+    internal IEnumerator? root;
+    internal string? methodName;
+    internal bool done;
+
+    internal enum Wait { Frame, Seconds, Realtime, EndOfFrame, Fixed, Routine, Custom }
+    internal Wait wait;
+    internal double resumeAt;
+    internal int resumeFrame;
+    internal Coroutine? waitingOn;
+    internal CustomYieldInstruction? custom;
+
+    public bool IsDone => done;
+
+    internal static Coroutine Finished(Behaviour? owner) => new() { owner = owner, done = true };
+}
+
+/// <summary>Routines and delayed calls by name.</summary>
+internal static class Scheduler
+{
+    static readonly List<Coroutine> routines = new();
+    static readonly List<InvokeEntry> invokes = new();
+
+    sealed class InvokeEntry
+    {
+        public Behaviour owner = null!;
+        public string name = "";
+        public Action call = null!;
+        public double at;
+        public float rate; // <= 0: once
+        public bool cancelled;
+    }
+
+    public static Coroutine Start(Behaviour owner, IEnumerator? routine)
+    {
+        if (routine == null) return Coroutine.Finished(owner);
+        if (!owner.gameObject.activeInHierarchy || owner.destroyed)
+        {
+            Log.Warning("Coroutine not started: the object '" + owner.gameObject.name + "' is inactive", owner);
+            return Coroutine.Finished(owner);
+        }
+        var c = new Coroutine { owner = owner, root = routine };
+        c.stack.Push(routine);
+        routines.Add(c);
+        Step(c); // runs to its first yield at once
+        return c;
+    }
+
+    /// <summary>Advances a routine until it yields a wait or ends.</summary>
+    static void Step(Coroutine c)
+    {
+        while (!c.done)
+        {
+            if (c.owner == null || c.owner.destroyed) { Finish(c); return; }
+            var top = c.stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e) { Log.Exception(e, c.owner); Finish(c); return; }
+            if (!more)
+            {
+                c.stack.Pop();
+                if (c.stack.Count == 0) { Finish(c); return; }
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    c.wait = Coroutine.Wait.Frame; c.resumeFrame = Time.frameCount + 1; return;
+                case WaitForSeconds w:
+                    c.wait = Coroutine.Wait.Seconds; c.resumeAt = Time.timeD + w.seconds; c.resumeFrame = Time.frameCount + 1; return;
+                case WaitForSecondsRealtime w:
+                    c.wait = Coroutine.Wait.Realtime; c.resumeAt = Time.realtimeD + w.seconds; c.resumeFrame = Time.frameCount + 1; return;
+                case WaitForEndOfFrame:
+                    c.wait = Coroutine.Wait.EndOfFrame; c.resumeFrame = Time.frameCount; return;
+                case WaitForFixedUpdate:
+                    c.wait = Coroutine.Wait.Fixed; return;
+                case Coroutine other:
+                    if (other.done) continue;
+                    c.wait = Coroutine.Wait.Routine; c.waitingOn = other; return;
+                case CustomYieldInstruction cy:
+                    if (!cy.keepWaiting) continue;
+                    c.wait = Coroutine.Wait.Custom; c.custom = cy; return;
+                case IEnumerator nested:
+                    c.stack.Push(nested); continue;
+                default:
+                    c.wait = Coroutine.Wait.Frame; c.resumeFrame = Time.frameCount + 1; return;
+            }
+        }
+    }
+
+    static void Finish(Coroutine c)
+    {
+        c.done = true;
+        c.stack.Clear();
+        c.waitingOn = null;
+        c.custom = null;
+    }
+
+    /// <summary>Resumes routines waiting for a frame, for seconds, for another routine or a condition.</summary>
+    public static void RunAfterUpdate()
+    {
+        int n = routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = routines[i];
+            if (c.done) continue;
+            bool go = c.wait switch
+            {
+                Coroutine.Wait.Frame => Time.frameCount >= c.resumeFrame,
+                Coroutine.Wait.Seconds => Time.frameCount >= c.resumeFrame && Time.timeD >= c.resumeAt - 1e-9,
+                Coroutine.Wait.Realtime => Time.frameCount >= c.resumeFrame && Time.realtimeD >= c.resumeAt - 1e-9,
+                Coroutine.Wait.Routine => c.waitingOn == null || c.waitingOn.done,
+                Coroutine.Wait.Custom => SafeKeepWaiting(c) == false,
+                _ => false,
+            };
+            if (go) Step(c);
+        }
+    }
+
+    static bool SafeKeepWaiting(Coroutine c)
+    {
+        try { return c.custom != null && c.custom.keepWaiting; }
+        catch (Exception e) { Log.Exception(e, c.owner); return false; }
+    }
+
+    public static void RunAfterFixed()
+    {
+        int n = routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = routines[i];
+            if (!c.done && c.wait == Coroutine.Wait.Fixed) Step(c);
+        }
+    }
+
+    public static void RunEndOfFrame()
+    {
+        int n = routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = routines[i];
+            if (!c.done && c.wait == Coroutine.Wait.EndOfFrame && Time.frameCount >= c.resumeFrame) Step(c);
+        }
+        routines.RemoveAll(static c => c.done);
+    }
+
+    public static void Stop(Behaviour owner, Coroutine? c)
+    {
+        if (c == null || c.owner != owner) return;
+        Finish(c);
+    }
+
+    public static void Stop(Behaviour owner, IEnumerator? e)
+    {
+        if (e == null) return;
+        foreach (var c in routines) if (c.owner == owner && c.root == e) Finish(c);
+    }
+
+    public static void Stop(Behaviour owner, string methodName)
+    {
+        foreach (var c in routines) if (c.owner == owner && c.methodName == methodName) Finish(c);
+    }
+
+    public static void StopAll(Behaviour owner)
+    {
+        foreach (var c in routines) if (ReferenceEquals(c.owner, owner)) Finish(c);
+    }
+
+    /// <summary>Deactivating an object stops the routines of all its behaviours.</summary>
+    public static void StopAllOnObject(GameObject go)
+    {
+        if (routines.Count == 0) return;
+        foreach (var c in routines) if (!c.done && c.owner != null && ReferenceEquals(c.owner.go, go)) Finish(c);
+    }
+
+    public static int RunningCount(Behaviour owner)
+    {
+        int n = 0;
+        foreach (var c in routines) if (!c.done && ReferenceEquals(c.owner, owner)) n++;
+        return n;
+    }
+
+    // ---- delayed calls by name ----
+    public static void Invoke(Behaviour owner, string name, float delay, float rate)
+    {
+        var m = owner.kind.FindMethod(name);
+        if (m == null) { Log.Error("Trying to Invoke method: " + owner.GetType().Name + "." + name + " couldn't be called.", owner); return; }
+        Action call;
+        try { call = (Action)Delegate.CreateDelegate(typeof(Action), owner, m); }
+        catch (ArgumentException) { Log.Error("Invoke target " + name + " must return void and take no arguments", owner); return; }
+        invokes.Add(new InvokeEntry { owner = owner, name = name, call = call, at = Time.timeD + Math.Max(0f, delay), rate = rate });
+    }
+
+    public static void CancelInvoke(Behaviour owner, string? name)
+    {
+        foreach (var e in invokes)
+            if (ReferenceEquals(e.owner, owner) && (name == null || e.name == name)) e.cancelled = true;
+    }
+
+    public static bool IsInvoking(Behaviour owner, string? name)
+    {
+        foreach (var e in invokes)
+            if (!e.cancelled && ReferenceEquals(e.owner, owner) && (name == null || e.name == name)) return true;
+        return false;
+    }
+
+    /// <summary>Runs the calls that are due; repeating ones keep going while their component is disabled.</summary>
+    public static void RunInvokes()
+    {
+        int n = invokes.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var e = invokes[i];
+            if (e.cancelled) continue;
+            if (e.owner.destroyed) { e.cancelled = true; continue; }
+            if (Time.timeD < e.at - 1e-9) continue;
+            if (e.rate > 0f) e.at += e.rate; else e.cancelled = true;
+            try { e.call(); }
+            catch (Exception ex) { Log.Exception(ex, e.owner); }
+        }
+        invokes.RemoveAll(static e => e.cancelled);
+    }
+
+    public static void Clear() { routines.Clear(); invokes.Clear(); }
+}

@@ -1,0 +1,48 @@
+namespace Mirovel.Game;
+
+/// <summary>Registers the game's scenes and starts the first one.</summary>
+public static class GameBoot
+{
+    public const int BootIndex = 0, MenuIndex = 1, GameIndex = 2;
+
+    static readonly Dictionary<string, Action<Scene>> developerScenes = new(StringComparer.Ordinal);
+
+    /// <summary>Developer scenes reachable only from the command line.</summary>
+    public static void RegisterDeveloperScene(string name, Action<Scene> build) => developerScenes[name] = build;
+
+    /// <summary>Registers every scene and queues the boot scene; startScene picks where the boot hands over.</summary>
+    public static bool Install(string? startScene, out string? problem)
+    {
+        problem = null;
+        SceneManager.Register(BootIndex, "boot", s => BootScene.Build(s, startScene));
+        SceneManager.Register(MenuIndex, "menu", MenuScene.Build);
+        SceneManager.Register(GameIndex, "game", GameScene.Build);
+        int i = 100;
+        foreach (var (name, build) in developerScenes) SceneManager.Register(i++, name, build);
+        if (startScene != null && startScene is not ("menu" or "game") && !developerScenes.ContainsKey(startScene))
+        {
+            problem = "Unknown scene '" + startScene + "'. Known: menu, game" +
+                      string.Concat(developerScenes.Keys.Select(k => ", " + k));
+            return false;
+        }
+        SceneManager.LoadScene(BootIndex);
+        return true;
+    }
+}
+
+/// <summary>The first scene: hands over to the menu (or the scene asked for) at once.</summary>
+public static class BootScene
+{
+    public static void Build(Scene scene, string? target)
+    {
+        var go = new GameObject("Boot");
+        go.AddComponent<BootHandOver>().target = target ?? "menu";
+    }
+}
+
+public sealed class BootHandOver : Behaviour
+{
+    public string target = "menu";
+
+    public override void Awake() => SceneManager.LoadScene(target);
+}

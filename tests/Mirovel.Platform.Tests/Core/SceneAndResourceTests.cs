@@ -1,0 +1,121 @@
+namespace Mirovel.Tests.Core;
+
+public class SceneAndResourceTests : EngineTestBase
+{
+    public class Wheel : Behaviour
+    {
+        public float radius = 0.3f;
+        public int awakes;
+        public override void Awake() => awakes++;
+    }
+
+    public class Car : Behaviour
+    {
+        public Wheel? front;
+        public Transform? body;
+        public float[] gears = { 3f, 2f, 1f };
+        public List<Wheel> wheels = new();
+        public Material? shared;
+        public Action? onHorn;
+        public int honks;
+        public void Honk() => honks++;
+    }
+
+    public class Material : EngineObject { }
+
+    static readonly Material paint = new() { name = "paint" };
+
+    static GameObject BuildCar()
+    {
+        var root = new GameObject("car");
+        var car = root.AddComponent<Car>();
+        var body = new GameObject("body");
+        body.transform.SetParent(root.transform, false);
+        body.transform.localPosition = new Vector3(0, 1, 0);
+        var w = new GameObject("wheelFL");
+        w.transform.SetParent(body.transform, false);
+        car.front = w.AddComponent<Wheel>();
+        car.body = body.transform;
+        car.wheels.Add(car.front);
+        car.shared = paint;
+        car.onHorn = car.Honk;
+        return root;
+    }
+
+    [Fact]
+    public void Template_is_built_once_never_wakes_and_its_copies_point_at_their_own_parts()
+    {
+        int builds = 0;
+        Resources.RegisterTemplate("Cars/Test", () => { builds++; return BuildCar(); });
+        var t = Resources.Load<GameObject>("Cars/Test")!;
+        Assert.Same(t, Resources.Load<GameObject>("Cars/Test"));
+        Assert.Equal(1, builds);
+        var tw = t.GetComponentInChildren<Wheel>(true)!;
+        Assert.Equal(0, tw.awakes);
+
+        var a = EngineObject.Instantiate(t);
+        var b = EngineObject.Instantiate("Cars/Test")!;
+        var ca = a.GetComponent<Car>()!;
+        var cb = b.GetComponent<Car>()!;
+        Assert.NotSame(ca.front, cb.front);
+        Assert.Same(a.transform.Find("body/wheelFL")!.GetComponent<Wheel>(), ca.front);
+        Assert.Same(ca.front, ca.wheels[0]);
+        Assert.Same(paint, ca.shared);        // assets stay shared
+        Assert.Equal(1, ca.front!.awakes);
+        Assert.Equal(0, tw.awakes);
+
+        ca.gears[0] = 9f;                     // arrays are copies, the template is untouched
+        Assert.Equal(3f, t.GetComponent<Car>()!.gears[0]);
+        ca.onHorn!();                         // delegates move to the copy
+        Assert.Equal(1, ca.honks);
+        Assert.Equal(0, t.GetComponent<Car>()!.honks);
+        Assert.Equal(new Vector3(0, 1, 0), ca.body!.localPosition);
+    }
+
+    [Fact]
+    public void Unknown_resource_is_null_with_one_log_line()
+    {
+        Assert.Null(EngineObject.Instantiate("Nope"));
+        Assert.Null(Resources.Load<GameObject>("Nope"));
+        Assert.Single(Log.Entries, e => e.Message.Contains("Nope"));
+    }
+
+    [Fact]
+    public void Loading_a_scene_destroys_everything_not_kept()
+    {
+        GameObject? built = null;
+        SceneManager.Register(1, "menu", s => built = new GameObject("menuThing"));
+        SceneManager.Register(2, "game", s => new GameObject("gameThing"));
+        var kept = new GameObject("kept");
+        EngineObject.DontDestroyOnLoad(kept);
+        var lost = new GameObject("lost");
+
+        SceneManager.LoadScene(1);
+        Assert.False(lost == null); // loads happen at the end of the frame
+        Frames(1);
+        Assert.True(lost == null);
+        Assert.False(kept == null);
+        Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
+        Assert.NotNull(GameObject.Find("menuThing"));
+
+        SceneManager.LoadScene("game");
+        Frames(1);
+        Assert.True(built == null);
+        Assert.Equal(2, SceneManager.GetActiveScene().buildIndex);
+        Assert.NotNull(GameObject.Find("gameThing"));
+        Assert.False(kept == null);
+    }
+
+    [Fact]
+    public void Finding_by_name_and_prefix_includes_inactive_objects()
+    {
+        var root = new GameObject("root");
+        var a = new GameObject("a"); a.transform.SetParent(root.transform);
+        var b = new GameObject("wheel_rear"); b.transform.SetParent(a.transform);
+        a.SetActive(false);
+        Assert.Same(b.transform, root.transform.FindDeep("wheel_rear"));
+        Assert.Same(b.transform, root.transform.FindDeepPrefix("wheel_"));
+        Assert.Null(GameObject.Find("wheel_rear")); // the global find sees active objects only
+        Assert.NotNull(root.GetComponentInChildren<Transform>(true));
+    }
+}
