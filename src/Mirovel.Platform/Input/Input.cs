@@ -1,0 +1,173 @@
+namespace Mirovel;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger on the screen. Positions are pixels with the origin at the bottom left, y up.</summary>
+public struct Touch
+{
+    public int fingerId;
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+    public float deltaTime;
+    public int tapCount;
+}
+
+public enum KeyCode
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space, Return, Escape, Tab, Backspace, Delete,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    UpArrow, DownArrow, LeftArrow, RightArrow,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Minus, Equals, Comma, Period, Slash,
+}
+
+/// <summary>What a backend reports for one frame: the raw devices, before touches are derived.</summary>
+public sealed class RawInput
+{
+    public readonly HashSet<KeyCode> keysHeld = new();
+    /// <summary>Pointer in pixels, origin bottom left.</summary>
+    public Vector2 mousePosition;
+    public readonly bool[] mouseButtons = new bool[3];
+    public float wheel;
+    /// <summary>Device tilt; a device lying flat reads (0, -1, 0).</summary>
+    public Vector3 acceleration = new(0, -1, 0);
+    /// <summary>Typed characters this frame (text fields).</summary>
+    public string typed = "";
+    /// <summary>Fingers given directly (scripted tests); when non-null, mouse emulation is skipped.</summary>
+    public List<Touch>? touches;
+}
+
+/// <summary>A source of raw input, polled once at the start of every frame.</summary>
+public interface IInputBackend
+{
+    void Poll(RawInput state);
+}
+
+/// <summary>Input driven by code: tests and benchmarks set what is held.</summary>
+public sealed class ScriptedInput : IInputBackend
+{
+    public readonly RawInput next = new();
+
+    public void Poll(RawInput state)
+    {
+        state.keysHeld.Clear();
+        state.keysHeld.UnionWith(next.keysHeld);
+        state.mousePosition = next.mousePosition;
+        Array.Copy(next.mouseButtons, state.mouseButtons, 3);
+        state.wheel = next.wheel;
+        next.wheel = 0;
+        state.acceleration = next.acceleration;
+        state.typed = next.typed;
+        next.typed = "";
+        state.touches = next.touches == null ? null : new List<Touch>(next.touches);
+    }
+
+    public void Press(KeyCode k) => next.keysHeld.Add(k);
+    public void Release(KeyCode k) => next.keysHeld.Remove(k);
+    public void MouseDown(Vector2 p, int button = 0) { next.mousePosition = p; next.mouseButtons[button] = true; }
+    public void MouseMove(Vector2 p) => next.mousePosition = p;
+    public void MouseUp(int button = 0) => next.mouseButtons[button] = false;
+}
+
+/// <summary>
+/// Keys, pointer, touches and tilt for the current frame. On the desktop the left mouse button
+/// is finger 0 (began, moved, stationary, ended).
+/// </summary>
+public static class Input
+{
+    static IInputBackend backend = new ScriptedInput();
+    static readonly RawInput now = new(), before = new();
+    static readonly List<Touch> touchList = new();
+    static bool registered;
+    static Vector2 lastFinger0;
+    static bool finger0Down;
+
+    public static IInputBackend Backend
+    {
+        get => backend;
+        set { backend = value; EnsureHooked(); }
+    }
+
+    /// <summary>The scripted backend, when that is the one in use (tests).</summary>
+    public static ScriptedInput? Scripted => backend as ScriptedInput;
+
+    internal static void EnsureHooked()
+    {
+        if (registered) return;
+        registered = true;
+        EngineHooks.FrameStart.Add(Poll, -100);
+        EngineHooks.Reset.Add(ResetState);
+    }
+
+    static Input() => EnsureHooked();
+
+    static void ResetState()
+    {
+        backend = new ScriptedInput();
+        now.keysHeld.Clear(); before.keysHeld.Clear();
+        Array.Clear(now.mouseButtons); Array.Clear(before.mouseButtons);
+        touchList.Clear();
+        finger0Down = false;
+        now.acceleration = before.acceleration = new Vector3(0, -1, 0);
+    }
+
+    static void Poll()
+    {
+        before.keysHeld.Clear();
+        before.keysHeld.UnionWith(now.keysHeld);
+        Array.Copy(now.mouseButtons, before.mouseButtons, 3);
+        before.mousePosition = now.mousePosition;
+        try { backend.Poll(now); }
+        catch (Exception e) { Log.Exception(e); }
+        DeriveTouches();
+    }
+
+    static void DeriveTouches()
+    {
+        touchList.Clear();
+        if (now.touches != null)
+        {
+            touchList.AddRange(now.touches);
+            return;
+        }
+        bool down = now.mouseButtons[0];
+        var p = now.mousePosition;
+        if (down && !finger0Down)
+            touchList.Add(new Touch { fingerId = 0, position = p, phase = TouchPhase.Began, tapCount = 1 });
+        else if (down)
+            touchList.Add(new Touch
+            {
+                fingerId = 0, position = p, deltaPosition = p - lastFinger0, deltaTime = Time.unscaledDeltaTime,
+                phase = (p - lastFinger0).sqrMagnitude > 0f ? TouchPhase.Moved : TouchPhase.Stationary, tapCount = 1,
+            });
+        else if (finger0Down)
+            touchList.Add(new Touch { fingerId = 0, position = p, deltaPosition = p - lastFinger0, phase = TouchPhase.Ended, tapCount = 1 });
+        finger0Down = down;
+        lastFinger0 = p;
+    }
+
+    public static int touchCount => touchList.Count;
+    public static Touch GetTouch(int index) => touchList[index];
+    public static Touch[] touches => touchList.ToArray();
+    public static bool touchSupported => true;
+
+    public static bool GetKey(KeyCode k) => now.keysHeld.Contains(k);
+    public static bool GetKeyDown(KeyCode k) => now.keysHeld.Contains(k) && !before.keysHeld.Contains(k);
+    public static bool GetKeyUp(KeyCode k) => !now.keysHeld.Contains(k) && before.keysHeld.Contains(k);
+    public static bool anyKey => now.keysHeld.Count > 0 || now.mouseButtons[0] || now.mouseButtons[1] || now.mouseButtons[2];
+    public static bool anyKeyDown => Array.Exists(Enum.GetValues<KeyCode>(), GetKeyDown);
+
+    public static bool GetMouseButton(int b) => (uint)b < 3 && now.mouseButtons[b];
+    public static bool GetMouseButtonDown(int b) => (uint)b < 3 && now.mouseButtons[b] && !before.mouseButtons[b];
+    public static bool GetMouseButtonUp(int b) => (uint)b < 3 && !now.mouseButtons[b] && before.mouseButtons[b];
+
+    /// <summary>Pointer in pixels, origin bottom left (z is 0).</summary>
+    public static Vector3 mousePosition => new(now.mousePosition.x, now.mousePosition.y, 0);
+    public static Vector2 mouseScrollDelta => new(0, now.wheel);
+    public static Vector3 acceleration => now.acceleration;
+    public static string inputString => now.typed;
+}
