@@ -4,6 +4,7 @@ public static class MenuScene
 {
     public static void Build(Scene scene)
     {
+        GameDataScene.BuildMenu();
         var go = new GameObject("Placeholder");
         go.AddComponent<PlaceholderScreen>().title = "Mirovel";
     }
@@ -13,6 +14,7 @@ public static class GameScene
 {
     public static void Build(Scene scene)
     {
+        GameDataScene.BuildGame();
         var go = new GameObject("Placeholder");
         go.AddComponent<PlaceholderScreen>().title = "Mirovel: drive";
     }

@@ -1,0 +1,33 @@
+using System.Text.Json.Serialization;
+
+namespace Mirovel.Game;
+
+// The records of the level catalogue, read from content/levels.json.
+
+public sealed class Levels
+{
+    public string nameLevel = "nameLevel";   // localisation term of the name
+    [JsonRequired] public int idGooglePlay;  // catalogue id used in every stored key
+    public bool isNew;
+    public int needScoreLevel;               // price in kilometres
+    public string textureDayName = "";
+    public string textureNightName = "";
+    public string textureDayMiniName = "";
+    public string textureNightMiniName = "";
+    public HintPattern[] levelHint = Array.Empty<HintPattern>();
+}
+
+/// <summary>One loading-screen hint: a picture by resource name and a localisation term.</summary>
+public sealed class HintPattern
+{
+    public string textureName = "";
+    public string text = "";
+}
+
+/// <summary>The authored level catalogue as it stands in its file.</summary>
+public sealed class LevelCatalogueData
+{
+    public SetLevelInfo.DayNight dayNight = SetLevelInfo.DayNight.Day;
+    public Levels[] levels = Array.Empty<Levels>();
+    public HintPattern[] menuHint = Array.Empty<HintPattern>();
+}

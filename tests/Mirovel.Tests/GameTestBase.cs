@@ -1,0 +1,30 @@
+using Mirovel.Game;
+
+namespace Mirovel.Tests;
+
+/// <summary>Every game test starts from an empty engine, a fresh temporary data folder and freshly opened stores.</summary>
+public abstract class GameTestBase : IDisposable
+{
+    protected readonly string dataDir;
+
+    protected GameTestBase()
+    {
+        Engine.Reset();
+        Log.Clear();
+        dataDir = Path.Combine(Path.GetTempPath(), "mirovel-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        DataPaths.Root = dataDir;
+        Stores.Open(dataDir);
+    }
+
+    protected static void Frames(int n, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < n; i++) Engine.Frame(dt);
+    }
+
+    public virtual void Dispose()
+    {
+        Engine.Reset();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+}
