@@ -27,7 +27,14 @@ public static class Stores
         q.Load();
         protectedStore = p;
         plainStore = q;
+        if (!quitHooked)
+        {
+            quitHooked = true;
+            EngineHooks.Quit.Add(() => SaveAll());
+        }
     }
+
+    static bool quitHooked;
 
     /// <summary>Writes whichever store has changes (the engine calls this when the application quits).</summary>
     public static bool SaveAll()

@@ -145,7 +145,7 @@ public class NrbfTests
     [Fact]
     public void Random_bytes_behind_a_valid_header_are_refused_without_throwing()
     {
-        var random = new Random(7);
+        var random = new System.Random(7);
         byte[] valid = Valid;
         for (int i = 0; i < 300; i++)
         {
