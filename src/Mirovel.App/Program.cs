@@ -40,6 +40,8 @@ static class Runner
         Log.Echo = true;
         Log.OpenFile(DataPaths.File("mirovel.log"));
         Log.Info("Data folder: " + DataPaths.Root);
+        Stores.Open(DataPaths.Root);
+        Localization.Load(Path.Combine(AppContext.BaseDirectory, "content", "lang"));
 
         if (!GameBoot.Install(o.Scene, out string? problem))
         {

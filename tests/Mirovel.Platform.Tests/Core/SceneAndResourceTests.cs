@@ -119,3 +119,24 @@ public class SceneAndResourceTests : EngineTestBase
         Assert.NotNull(root.GetComponentInChildren<Transform>(true));
     }
 }
+
+public class QuitTests : EngineTestBase
+{
+    [Fact]
+    public void Quitting_saves_both_stores()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "mirovel-quit-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Stores.Open(dir);
+            Stores.Protected.SetInt("ScoreCar", 120);
+            Stores.Plain.SetBool("flag", true);
+            Engine.Frame(0.02f);
+            Engine.Shutdown();
+            Stores.Open(dir);
+            Assert.Equal(120, Stores.Protected.GetInt("ScoreCar", 0));
+            Assert.True(Stores.Plain.GetBool("flag", false));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
