@@ -1,5 +1,3 @@
-using Mirovel.Game;
-
 namespace Mirovel.Tests;
 
 /// <summary>Every game test starts from an empty engine, a fresh temporary data folder and freshly opened stores.</summary>

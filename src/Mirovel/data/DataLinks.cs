@@ -68,7 +68,6 @@ internal static class DataCoreStatics
         ConvertIdToGPId.Reset();
         MyRealTimePlayed.ResetStatics();
         MenuSettings.ResetStatics();
-        GraphicsConfiguration.ResetApplied();
         PPGraphicsLevelDepended.needUpdateBloom = false;
         Settings.graphicsLevel = 0;
     }

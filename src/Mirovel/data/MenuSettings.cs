@@ -38,20 +38,14 @@ public readonly record struct GraphicsConfiguration(
         return For(p.GetInt(Keys.GraphicsLevel, 0), p.GetBool(Keys.AntiAliasing, false), p.GetBool(Keys.Shadows, false));
     }
 
-    /// <summary>The configuration applied last (menu or game scene).</summary>
-    public static GraphicsConfiguration? applied { get; private set; }
-
     /// <summary>Applies the stored settings and publishes the (clamped) quality level.</summary>
     public static GraphicsConfiguration Apply()
     {
         var g = FromStore();
         Settings.graphicsLevel = g.qualityLevel;
-        applied = g;
         DataLinks.applyGraphics?.Invoke(g);
         return g;
     }
-
-    internal static void ResetApplied() => applied = null;
 }
 
 /// <summary>The game scene's settings holder; here only the quality level published for the scene.</summary>

@@ -44,6 +44,29 @@ public class ContentTests : DataTestBase
         Assert.NotEqual(Enumerable.Range(0, 4), levels.levels.Select(l => l.idGooglePlay));
     }
 
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Russian")]
+    public void Every_term_the_shipped_catalogues_name_has_a_text(string language)
+    {
+        var cars = CatalogueLoader.ParseCars(ShippedCars, "cars", out _)!;
+        var levels = CatalogueLoader.ParseLevels(ShippedLevels, "levels", out _)!;
+        var terms = new List<string> { "SCORE" };
+        terms.AddRange(levels.levels.Select(l => l.nameLevel));
+        terms.AddRange(levels.levels.SelectMany(l => l.levelHint).Concat(levels.menuHint).Select(h => h.text));
+        var general = cars.engineGeneralUpgrade.Cast<GeneralUpgrade>().Concat(cars.transmissionGeneralUpgrade)
+            .Concat(cars.brakeGeneralUpgrade).Concat(cars.suspensionGeneralUpgrade);
+        terms.AddRange(general.SelectMany(g => new[] { g.name, g.description }));
+        terms.AddRange(cars.N2OGeneralUpgrade.SelectMany(g => new[] { g.name, g.description }));
+        terms.AddRange(cars.cars.SelectMany(c => c.tuningUpgradeArr).Select(t => t.name).Distinct());
+
+        Localization.Load(Path.Combine(AppContext.BaseDirectory, "content", "lang"));
+        Localization.CurrentLanguage = language;
+        Log.Clear();
+        foreach (var t in terms) Localization.Get(t);
+        Assert.Empty(Log.Entries);
+    }
+
     public static TheoryData<string, string, string> Refusals => new()
     {
         { "duplicate car id", "cars[3].idGoogplePlay = cars[1].idGoogplePlay", "cars[3].idGoogplePlay" },

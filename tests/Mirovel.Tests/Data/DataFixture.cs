@@ -13,8 +13,8 @@ public abstract class DataTestBase : GameTestBase
         DataCoreStatics.Reset();
     }
 
-    internal static StandInStore P => Stores.Protected;
-    internal static StandInStore Pl => Stores.Plain;
+    protected static KeyValueStore P => Stores.Protected;
+    protected static KeyValueStore Pl => Stores.Plain;
 
     /// <summary>Destroys the current scene's objects, as leaving the menu does.</summary>
     protected static void LeaveScene()
