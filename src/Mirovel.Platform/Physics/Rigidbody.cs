@@ -397,6 +397,22 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>An impulse at a world point straight into the velocity (wheels use it between steps).</summary>
+    internal void ApplyImpulseNow(Vector3 impulse, Vector3 worldPoint)
+    {
+        var b = jb;
+        if (b == null || kinematic) return;
+        ref var d = ref b.Data;
+        var j = impulse.J();
+        var im = d.InverseMassVector;
+        var v = d.Velocity + new JVector(j.X * im.X, j.Y * im.Y, j.Z * im.Z);
+        var torque = (worldPoint.J() - d.Position) % j;
+        JVector.Transform(in torque, in d.InverseInertiaWorld, out var dw);
+        var w = d.AngularVelocity + dw;
+        b.Velocity = v;
+        b.AngularVelocity = w;
+    }
+
     internal void AfterStep()
     {
         sleepWanted = false;
