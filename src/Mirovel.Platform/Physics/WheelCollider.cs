@@ -78,6 +78,13 @@ public sealed class WheelCollider : Collider
     [NonSerialized] internal bool grounded;
     [NonSerialized] internal WheelHit hit;
 
+    [NonSerialized] internal float maxLong, maxLat, accLong, accLat, accBrake, driveImpulse, brakeImpulse, wantLong;
+    [NonSerialized] internal bool rolling, gripLost;
+    [NonSerialized] internal float ScaleY = 1f;
+    internal float ScaledRadius => r * ScaleY;
+
+    internal float SpinInertia(float scale) => Math.Max(0.5f * wheelMass * r * r * scale * scale, 1e-3f);
+
     public float rpm => spin * 60f / (2f * MathF.PI);
     public bool isGrounded => registered && grounded;
 
