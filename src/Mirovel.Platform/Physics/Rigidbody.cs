@@ -399,6 +399,8 @@ public sealed class Rigidbody : Behaviour
             v = w = Vector3.zero;
             spreadV = spreadW = Vector3.zero;
         }
+        v = FreezeLinear(v);
+        w = FreezeAngular(w);
         // Writing the data directly leaves Jitter2's sleep bookkeeping alone; the properties wake the body.
         if (b.IsActive) { d.Velocity = v.J(); d.AngularVelocity = w.J(); }
         else if (v.sqrMagnitude > 1e-8f || w.sqrMagnitude > 1e-8f || spreading) { b.Velocity = v.J(); b.AngularVelocity = w.J(); }
@@ -411,6 +413,8 @@ public sealed class Rigidbody : Behaviour
     internal void Spread(Vector3 linear, Vector3 angular)
     {
         if (!JitterConvert.IsFinite(linear) || !JitterConvert.IsFinite(angular)) return;
+        linear = FreezeLinear(linear);
+        angular = FreezeAngular(angular);
         if (linear.sqrMagnitude == 0f && angular.sqrMagnitude == 0f) return;
         spreadV += linear;
         spreadW += angular;
@@ -429,8 +433,28 @@ public sealed class Rigidbody : Behaviour
         var torque = (worldPoint.J() - d.Position) % j;
         JVector.Transform(in torque, in d.InverseInertiaWorld, out var dw);
         var w = d.AngularVelocity + dw;
+        if (freeze != RigidbodyConstraints.None) { v = FreezeLinear(v.V()).J(); w = FreezeAngular(w.V()).J(); }
         if (b.IsActive) { d.Velocity = v; d.AngularVelocity = w; }
         else { b.Velocity = v; b.AngularVelocity = w; }
+    }
+
+    /// <summary>Velocity written straight into Jitter2's data skips its frozen-axis rule, so apply ours.</summary>
+    Vector3 FreezeLinear(Vector3 v)
+    {
+        if ((freeze & RigidbodyConstraints.FreezePosition) == 0) return v;
+        if ((freeze & RigidbodyConstraints.FreezePositionX) != 0) v.x = 0f;
+        if ((freeze & RigidbodyConstraints.FreezePositionY) != 0) v.y = 0f;
+        if ((freeze & RigidbodyConstraints.FreezePositionZ) != 0) v.z = 0f;
+        return v;
+    }
+
+    Vector3 FreezeAngular(Vector3 w)
+    {
+        if ((freeze & RigidbodyConstraints.FreezeRotation) == 0) return w;
+        if ((freeze & RigidbodyConstraints.FreezeRotationX) != 0) w.x = 0f;
+        if ((freeze & RigidbodyConstraints.FreezeRotationY) != 0) w.y = 0f;
+        if ((freeze & RigidbodyConstraints.FreezeRotationZ) != 0) w.z = 0f;
+        return w;
     }
 
     internal void AfterStep()

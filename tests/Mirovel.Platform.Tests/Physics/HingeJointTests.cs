@@ -125,4 +125,23 @@ public class HingeJointTests : PhysicsTestBase
         Steps(10);
         MathAssert.Near(before, a.velocity, 1e-3f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Joined_bodies_collide_only_when_asked(bool enableCollision)
+    {
+        // Two overlapping boxes hinged at a shared point: with collision on they push apart.
+        var a = Floating("a", Vector3.zero, Vector3.one, mass: 1f);
+        var b = Floating("b", new Vector3(0.8f, 0, 0), Vector3.one, mass: 1f);
+        var hinge = a.gameObject.AddComponent<HingeJoint>();
+        hinge.connectedBody = b;
+        hinge.anchor = new Vector3(0.4f, 0.5f, 0);
+        hinge.axis = Vector3.forward;
+        hinge.enableCollision = enableCollision;
+        Steps(30);
+        bool pushed = a.angularVelocity.magnitude + b.angularVelocity.magnitude > 0.1f
+            || Quaternion.Angle(a.rotation, b.rotation) > 2f;
+        Assert.Equal(enableCollision, pushed);
+    }
 }
