@@ -96,7 +96,7 @@ internal static partial class PhysicsWorld
                     var sp = sb.Position;
                     s.CalculateBoundingBox(in so, in sp, out var box);
                     triggerCandidates.Clear();
-                    tree.Query(triggerCandidates, ref box);
+                    tree.Query(triggerCandidates, in box);
                     foreach (var p in triggerCandidates)
                     {
                         if (p is not IColliderShape os || p is not Jitter2.Collision.Shapes.RigidBodyShape other) continue;
@@ -110,8 +110,7 @@ internal static partial class PhysicsWorld
                         if (ob == null) continue;
                         var oo = ob.Orientation;
                         var op = ob.Position;
-                        var sRef = s;
-                        if (!Jitter2.Collision.NarrowPhase.Overlap(ref sRef, ref other, ref so, ref oo, ref sp, ref op)) continue;
+                        if (!Jitter2.Collision.NarrowPhase.Overlap(in s, in other, in so, in oo, in sp, in op)) continue;
                         var pair = triggerPool.Count > 0 ? triggerPool.Pop() : new TriggerPair();
                         pair.a = c;
                         pair.b = d;

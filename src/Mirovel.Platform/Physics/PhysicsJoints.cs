@@ -96,7 +96,7 @@ internal static partial class PhysicsWorld
         if (h.autoConfigureConnectedAnchor)
             h.SetConnectedAnchorQuietly(con is not null ? con.transform.InverseTransformPoint(worldAnchor) : worldAnchor);
         var b1 = con?.jb ?? w.NullBody;
-        h.jitter = new JHinge(w, b1, own.jb, worldAnchor.J(), worldAxis.J(), LimitOf(h), false);
+        h.jitter = new JHinge(w, b1, own.jb, worldAnchor.J(), worldAxis.J(), LimitOf(h), JointDrive.None);
         if (!h.autoConfigureConnectedAnchor)
         {
             var ca = h.RawConnectedAnchor;

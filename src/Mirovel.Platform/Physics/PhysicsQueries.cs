@@ -96,7 +96,7 @@ internal static partial class PhysicsWorld
         SyncForQuery();
         if (world == null) return Array.Empty<Collider>();
         qCandidates.Clear();
-        world.DynamicTree.Query(qCandidates, ref box);
+        world.DynamicTree.Query(qCandidates, in box);
         bool triggers = Physics.HitsTriggers(q);
         var result = new List<Collider>();
         foreach (var p in qCandidates)
@@ -109,7 +109,7 @@ internal static partial class PhysicsWorld
             if (b == null) continue;
             var bo = b.Orientation;
             var bp = b.Position;
-            if (NarrowPhase.Overlap(ref prim, ref shape, ref orientation, ref bo, ref position, ref bp)) result.Add(c);
+            if (NarrowPhase.Overlap(in prim, in shape, in orientation, in bo, in position, in bp)) result.Add(c);
         }
         qCandidates.Clear();
         return result.ToArray();

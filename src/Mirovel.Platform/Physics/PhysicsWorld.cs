@@ -16,8 +16,9 @@ namespace Mirovel;
 /// </summary>
 internal static partial class PhysicsWorld
 {
-    /// <summary>Jitter2 sub-steps per fixed step: 0.02 s becomes four solver steps of 5 ms.</summary>
-    internal const int Substeps = 4;
+    /// <summary>Jitter2 solves in sub-steps of at most 5 ms: the 0.02 s fixed step is four of them.</summary>
+    const float LongestSubstep = 0.005f;
+    internal static int Substeps { get; private set; } = 4;
 
     // Bodies slower than this for a second fall asleep (Jitter2's own default is about 0.3).
     const float SleepLinear = 0.08f, SleepAngular = 0.08f;
@@ -53,7 +54,7 @@ internal static partial class PhysicsWorld
     {
         var w = new JWorld
         {
-            SubstepCount = Substeps,
+            SubstepCount = 4,
             SolverIterations = (6, 2),
             Gravity = Physics.gravityValue.J(),
             AllowDeactivation = true,
@@ -68,6 +69,7 @@ internal static partial class PhysicsWorld
     {
         world?.Dispose();
         world = null;
+        Substeps = 4;
         bodies.Clear();
         statics.Clear();
         dirtyColliders.Clear();
@@ -85,7 +87,7 @@ internal static partial class PhysicsWorld
 
     static void OnSubStep(Jitter2.TimeStep step)
     {
-        const float share = 1f / Substeps;
+        float share = 1f / Substeps;
         for (int i = 0; i < spreadBodies.Count; i++)
         {
             var rb = spreadBodies[i];
@@ -570,6 +572,8 @@ internal static partial class PhysicsWorld
     {
         if (bodies.Count == 0 && statics.Count == 0 && dirtyColliders.Count == 0 && dirtyBodies.Count == 0) return;
         var w = W;
+        int sub = Math.Max(1, (int)MathF.Ceiling(dt / LongestSubstep - 1e-3f));
+        if (sub != Substeps) { Substeps = sub; w.SubstepCount = sub; }
         Flush();
         syncedFrame = Time.frameCount;
         SyncPoses();

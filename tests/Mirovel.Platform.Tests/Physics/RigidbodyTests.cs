@@ -131,4 +131,21 @@ public class RigidbodyTests : PhysicsTestBase
         Steps(1);
         MathAssert.Near(new Vector3(-50, 0, 0.1f), rb.transform.position, 1e-3f);
     }
+
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.01f)]
+    [InlineData(0.05f)]
+    public void A_body_without_colliders_falls_freely_whatever_the_fixed_step(float fixedStep)
+    {
+        Time.fixedDeltaTime = fixedStep;
+        var go = new GameObject("dust");
+        var rb = go.AddComponent<Rigidbody>();
+        rb.angularDrag = 0f;
+        int steps = (int)MathF.Round(1f / fixedStep);
+        Frames(steps, fixedStep);
+        // Jitter2 turns gravity into velocity from the end of a body's first step on.
+        MathAssert.Near(-9.81f * (1f - fixedStep), rb.velocity.y, 1e-2f);
+        MathAssert.Near(-9.81f / 2f, go.transform.position.y, 9.81f * fixedStep);
+    }
 }
