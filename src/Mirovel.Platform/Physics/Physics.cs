@@ -1,0 +1,161 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Mirovel;
+
+public enum QueryTriggerInteraction { UseGlobal, Ignore, Collide }
+
+/// <summary>What a ray cast reports about the collider it hit.</summary>
+public struct RaycastHit
+{
+    Collider? hitCollider;
+    public Vector3 point;
+    /// <summary>The surface normal at the hit, facing the ray's origin side.</summary>
+    public Vector3 normal;
+    public float distance;
+
+    internal RaycastHit(Collider c, Vector3 point, Vector3 normal, float distance)
+    {
+        hitCollider = c;
+        this.point = point;
+        this.normal = normal;
+        this.distance = distance;
+    }
+
+    public readonly Collider collider => hitCollider!;
+    public readonly Rigidbody? rigidbody => hitCollider?.attachedRigidbody;
+    /// <summary>The body's transform when the collider belongs to one, else the collider's.</summary>
+    public readonly Transform transform => rigidbody != null ? rigidbody.transform : hitCollider!.transform;
+}
+
+/// <summary>Scene queries, gravity and the layer collision matrix.</summary>
+public static class Physics
+{
+    internal static Vector3 gravityValue = new(0f, -9.81f, 0f);
+    static readonly uint[] ignoreMatrix = new uint[32];
+
+    public const int DefaultRaycastLayers = LayerMask.DefaultRaycastLayers;
+    public const int AllLayers = LayerMask.Everything;
+    public const int IgnoreRaycastLayer = 1 << LayerMask.IgnoreRaycastLayer;
+
+    static Physics() => PhysicsWorld.EnsureHooked();
+
+    public static Vector3 gravity
+    {
+        get => gravityValue;
+        set
+        {
+            if (!JitterConvert.IsFinite(value)) { Log.Warning("Physics.gravity must be finite"); return; }
+            gravityValue = value;
+            PhysicsWorld.GravityChanged();
+        }
+    }
+
+    /// <summary>Whether queries with UseGlobal see trigger colliders.</summary>
+    public static bool queriesHitTriggers { get; set; } = true;
+
+    internal static void ResetSettings()
+    {
+        gravityValue = new Vector3(0f, -9.81f, 0f);
+        Array.Clear(ignoreMatrix);
+        queriesHitTriggers = true;
+    }
+
+    // ---- layer collision matrix ----
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if ((uint)layer1 > 31 || (uint)layer2 > 31) { Log.Error("IgnoreLayerCollision: layers are 0..31"); return; }
+        bool was = GetIgnoreLayerCollision(layer1, layer2);
+        if (ignore)
+        {
+            ignoreMatrix[layer1] |= 1u << layer2;
+            ignoreMatrix[layer2] |= 1u << layer1;
+        }
+        else
+        {
+            ignoreMatrix[layer1] &= ~(1u << layer2);
+            ignoreMatrix[layer2] &= ~(1u << layer1);
+        }
+        if (ignore && !was) PhysicsWorld.DropForbiddenContacts();
+    }
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>
+        (uint)layer1 <= 31 && (uint)layer2 <= 31 && (ignoreMatrix[layer1] & (1u << layer2)) != 0;
+
+    internal static bool LayersCollide(int a, int b) => (ignoreMatrix[a] & (1u << b)) == 0;
+
+    /// <summary>The layers that collide with the given layer (a mask for queries made on its behalf).</summary>
+    public static int GetLayerCollisionMask(int layer) => (uint)layer <= 31 ? (int)~ignoreMatrix[layer] : 0;
+
+    /// <summary>Makes queries see transforms moved since the last step.</summary>
+    public static void SyncTransforms() => PhysicsWorld.ForceSync();
+
+    // ---- ray casts ----
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = Mathf.Infinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        PhysicsWorld.Raycast(origin, direction, maxDistance, layerMask, queryTriggerInteraction, null, out _);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = Mathf.Infinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        PhysicsWorld.Raycast(origin, direction, maxDistance, layerMask, queryTriggerInteraction, null, out hitInfo);
+
+    public static bool Raycast(Ray ray, float maxDistance = Mathf.Infinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        PhysicsWorld.Raycast(ray.origin, ray.direction, maxDistance, layerMask, queryTriggerInteraction, null, out _);
+
+    public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = Mathf.Infinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        PhysicsWorld.Raycast(ray.origin, ray.direction, maxDistance, layerMask, queryTriggerInteraction, null, out hitInfo);
+
+    /// <summary>Every hit along the ray, nearest first.</summary>
+    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = Mathf.Infinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        PhysicsWorld.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = Mathf.Infinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        PhysicsWorld.RaycastAll(ray.origin, ray.direction, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>The first collider on the segment from start to end.</summary>
+    public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Linecast(start, end, out _, layerMask, queryTriggerInteraction);
+
+    public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hitInfo, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        var d = end - start;
+        float len = d.magnitude;
+        if (len < 1e-9f) { hitInfo = default; return false; }
+        return PhysicsWorld.Raycast(start, d / len, len, layerMask, queryTriggerInteraction, null, out hitInfo);
+    }
+
+    // ---- overlaps ----
+    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        var sphere = SupportPrimitives.CreateSphere(Math.Max(radius, 1e-6f));
+        var box = new JBoundingBox(position.J() - new JVector(radius), position.J() + new JVector(radius));
+        return PhysicsWorld.Overlap(ref sphere, JQuaternion.Identity, position.J(), box, layerMask, queryTriggerInteraction);
+    }
+
+    /// <summary>Colliders touching a box given by its centre, half size and rotation.</summary>
+    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation = default,
+        int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        if (orientation.x == 0 && orientation.y == 0 && orientation.z == 0 && orientation.w == 0) orientation = Quaternion.identity;
+        var he = new JVector(Math.Abs(halfExtents.x), Math.Abs(halfExtents.y), Math.Abs(halfExtents.z));
+        var prim = SupportPrimitives.CreateBox(he);
+        var q = orientation.normalized.J();
+        var local = new JBoundingBox(-he, he);
+        var rotm = JMatrix.CreateFromQuaternion(q);
+        var box = JBoundingBox.CreateTransformed(local, rotm);
+        box.Min += center.J();
+        box.Max += center.J();
+        return PhysicsWorld.Overlap(ref prim, q, center.J(), box, layerMask, queryTriggerInteraction);
+    }
+
+    internal static bool HitsTriggers(QueryTriggerInteraction q) =>
+        q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
+}

@@ -1,0 +1,332 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Mirovel;
+
+/// <summary>
+/// Trigger and collision reports after each step. A pair is two colliders; each side hears about
+/// the other through the behaviours on its collider's object and on its body's object. A pair whose
+/// collider stops being live (disabled, deactivated, destroyed) is dropped without an exit.
+/// </summary>
+internal static partial class PhysicsWorld
+{
+    sealed class TriggerPair
+    {
+        public Collider a = null!, b = null!;
+    }
+
+    sealed class ContactPair
+    {
+        public Collider a = null!, b = null!;
+        /// <summary>Contact normals point from a toward b.</summary>
+        public readonly List<ContactPoint> points = new();
+        /// <summary>The impulse on b; a receives its opposite.</summary>
+        public JVector impulseOnB;
+        public bool asleep;
+        public Vector3 relVelAB;
+    }
+
+    static Dictionary<long, TriggerPair> triggersNow = new(), triggersBefore = new();
+    static Dictionary<long, ContactPair> contactsNow = new(), contactsBefore = new();
+    static readonly Stack<TriggerPair> triggerPool = new();
+    static readonly Stack<ContactPair> contactPool = new();
+    static readonly List<Jitter2.Collision.IDynamicTreeProxy> triggerCandidates = new();
+    static readonly List<(long key, bool enter)> order = new();
+
+    static void ResetEvents()
+    {
+        triggersNow.Clear(); triggersBefore.Clear();
+        contactsNow.Clear(); contactsBefore.Clear();
+    }
+
+    static long PairKey(Collider a, Collider b)
+    {
+        int x = a.GetInstanceID(), y = b.GetInstanceID();
+        return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+    }
+
+    /// <summary>After IgnoreLayerCollision: Jitter2 keeps pairs it already has, so drop the ones now forbidden.</summary>
+    internal static void DropForbiddenContacts()
+    {
+        if (world == null) return;
+        var doomed = new List<Arbiter>();
+        foreach (var rb in bodies)
+        {
+            if (rb.jb == null) continue;
+            foreach (var a in rb.jb.Contacts)
+            {
+                ref var cd = ref a.Handle.Data;
+                if (shapes.TryGetValue(cd.Key.Key1, out var s1) && shapes.TryGetValue(cd.Key.Key2, out var s2) && !CanCollide(s1.owner, s2.owner))
+                    doomed.Add(a);
+            }
+        }
+        foreach (var a in doomed.Distinct()) world.Remove(a);
+    }
+
+    static void ReportContacts()
+    {
+        FindTriggers();
+        FindContacts();
+        DispatchTriggers();
+        DispatchContacts();
+    }
+
+    // ---- triggers ----
+    /// <summary>Overlaps of trigger pairs where at least one side has a body, tested from the body side.</summary>
+    static void FindTriggers()
+    {
+        (triggersBefore, triggersNow) = (triggersNow, triggersBefore);
+        foreach (var p in triggersNow.Values) triggerPool.Push(p);
+        triggersNow.Clear();
+        var tree = world!.DynamicTree;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.jb == null || !rb.detectCollisions) continue;
+            var cols = rb.colliders;
+            for (int ci = 0; ci < cols.Count; ci++)
+            {
+                var c = cols[ci];
+                for (int si = 0; si < c.shapes.Count; si++)
+                {
+                    var s = c.shapes[si];
+                    var sb = s.RigidBody;
+                    if (sb == null) continue;
+                    var so = sb.Orientation;
+                    var sp = sb.Position;
+                    s.CalculateBoundingBox(in so, in sp, out var box);
+                    triggerCandidates.Clear();
+                    tree.Query(triggerCandidates, in box);
+                    foreach (var p in triggerCandidates)
+                    {
+                        if (p is not IColliderShape os || p is not Jitter2.Collision.Shapes.RigidBodyShape other) continue;
+                        var d = os.Owner;
+                        if (!(c.isTrigger || d.isTrigger) || ReferenceEquals(d.body, rb) || !d.registered) continue;
+                        if (!Physics.LayersCollide(c.Layer, d.Layer)) continue;
+                        if (d.body is not null && !d.body.detectCollisions) continue;
+                        long key = PairKey(c, d);
+                        if (triggersNow.ContainsKey(key)) continue;
+                        var ob = other.RigidBody;
+                        if (ob == null) continue;
+                        var oo = ob.Orientation;
+                        var op = ob.Position;
+                        if (!Jitter2.Collision.NarrowPhase.Overlap(in s, in other, in so, in oo, in sp, in op)) continue;
+                        var pair = triggerPool.Count > 0 ? triggerPool.Pop() : new TriggerPair();
+                        pair.a = c;
+                        pair.b = d;
+                        triggersNow[key] = pair;
+                    }
+                }
+            }
+        }
+        triggerCandidates.Clear();
+    }
+
+    static void DispatchTriggers()
+    {
+        if (triggersNow.Count == 0 && triggersBefore.Count == 0) return;
+        order.Clear();
+        foreach (var kv in triggersNow) order.Add((kv.Key, !triggersBefore.ContainsKey(kv.Key)));
+        foreach (var (key, enter) in order)
+        {
+            if (!triggersNow.TryGetValue(key, out var p)) continue;
+            var kind = enter ? Kind.Enter : Kind.Stay;
+            SendTrigger(p.a, p.b, kind);
+            SendTrigger(p.b, p.a, kind);
+        }
+        order.Clear();
+        foreach (var kv in triggersBefore)
+            if (!triggersNow.ContainsKey(kv.Key)) order.Add((kv.Key, false));
+        foreach (var (key, _) in order)
+        {
+            var p = triggersBefore[key];
+            SendTrigger(p.a, p.b, Kind.Exit);
+            SendTrigger(p.b, p.a, Kind.Exit);
+        }
+        order.Clear();
+    }
+
+    enum Kind { Enter, Stay, Exit }
+
+    static void SendTrigger(Collider self, Collider other, Kind kind)
+    {
+        if (!self.registered || !other.registered) return;
+        SendTriggerTo(self.gameObject, other, kind);
+        var rb = self.body;
+        if (rb is not null && !ReferenceEquals(rb.gameObject, self.gameObject)) SendTriggerTo(rb.gameObject, other, kind);
+    }
+
+    static void SendTriggerTo(GameObject go, Collider other, Kind kind)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || !b.kind.triggers || !b.isActiveAndEnabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Enter: b.OnTriggerEnter(other); break;
+                    case Kind.Stay: b.OnTriggerStay(other); break;
+                    default: b.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e, b); }
+        }
+    }
+
+    // ---- collisions ----
+    static void FindContacts()
+    {
+        (contactsBefore, contactsNow) = (contactsNow, contactsBefore);
+        foreach (var p in contactsNow.Values) contactPool.Push(p);
+        contactsNow.Clear();
+        var raw = world!.RawData;
+        foreach (ref var cd in raw.ActiveContacts) Gather(ref cd, false);
+        foreach (ref var cd in raw.InactiveContacts) Gather(ref cd, true);
+    }
+
+    static void Gather(ref ContactData cd, bool asleep)
+    {
+        if ((cd.UsageMask & ContactData.MaskContactAll) == 0) return;
+        if (!shapes.TryGetValue(cd.Key.Key1, out var s1) || !shapes.TryGetValue(cd.Key.Key2, out var s2)) return;
+        var b1 = s1.shape.RigidBody;
+        var b2 = s2.shape.RigidBody;
+        if (b1 == null || b2 == null) return;
+        Collider a = s1.owner, b = s2.owner;
+        long key = PairKey(a, b);
+        if (!contactsNow.TryGetValue(key, out var pair))
+        {
+            pair = contactPool.Count > 0 ? contactPool.Pop() : new ContactPair();
+            pair.a = a;
+            pair.b = b;
+            pair.points.Clear();
+            pair.impulseOnB = JVector.Zero;
+            pair.asleep = asleep;
+            pair.relVelAB = PreVelocity(a) - PreVelocity(b); // what b sees: a minus b
+            contactsNow[key] = pair;
+        }
+        else pair.asleep &= asleep;
+        if (asleep) return;
+        // The pair may have been found with its colliders the other way round.
+        bool flip = !ReferenceEquals(pair.a, a);
+        var p1 = b1.Position;
+        var p2 = b2.Position;
+        for (int i = 0; i < 4; i++)
+        {
+            if ((cd.UsageMask & (1u << i)) == 0) continue;
+            ref var c = ref ContactAt(ref cd, i);
+            var n = c.Normal;
+            var w1 = p1 + c.RelativePosition1;
+            var w2 = p2 + c.RelativePosition2;
+            float sep = JVector.Dot(w2 - w1, n);
+            var imp = n * (c.Impulse * Substeps);
+            if (flip) { n = -n; imp = -imp; }
+            pair.impulseOnB += imp;
+            pair.points.Add(new ContactPoint
+            {
+                point = ((w1 + w2) * 0.5f).V(),
+                normal = n.V(),
+                separation = sep,
+                thisCollider = pair.b,
+                otherCollider = pair.a,
+            });
+        }
+    }
+
+    static ref ContactData.Contact ContactAt(ref ContactData cd, int i)
+    {
+        switch (i)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    static Vector3 PreVelocity(Collider c) => c.body is { } rb ? rb.preStepVelocity : Vector3.zero;
+
+    static void DispatchContacts()
+    {
+        if (contactsNow.Count == 0 && contactsBefore.Count == 0) return;
+        order.Clear();
+        foreach (var kv in contactsNow) order.Add((kv.Key, !contactsBefore.ContainsKey(kv.Key)));
+        foreach (var (key, enter) in order)
+        {
+            if (!contactsNow.TryGetValue(key, out var p)) continue;
+            if (p.asleep && !enter) continue; // resting bodies stay in contact quietly
+            var kind = enter ? Kind.Enter : Kind.Stay;
+            SendCollision(p, true, kind);
+            SendCollision(p, false, kind);
+        }
+        order.Clear();
+        foreach (var kv in contactsBefore)
+            if (!contactsNow.ContainsKey(kv.Key)) order.Add((kv.Key, false));
+        foreach (var (key, _) in order)
+        {
+            var p = contactsBefore[key];
+            p.points.Clear();
+            SendCollision(p, true, Kind.Exit);
+            SendCollision(p, false, Kind.Exit);
+        }
+        order.Clear();
+    }
+
+    /// <summary>toB: the report b receives (about a); otherwise the one a receives (about b).</summary>
+    static void SendCollision(ContactPair p, bool toB, Kind kind)
+    {
+        var self = toB ? p.b : p.a;
+        var other = toB ? p.a : p.b;
+        if (!self.registered || !other.registered) return;
+        var rb = self.body;
+        bool wantsSelf = Wants(self.gameObject);
+        bool wantsBody = rb is not null && !ReferenceEquals(rb.gameObject, self.gameObject) && Wants(rb.gameObject);
+        if (!wantsSelf && !wantsBody) return;
+        var col = new Collision
+        {
+            collider = other,
+            rigidbody = other.body,
+            relativeVelocity = toB ? p.relVelAB : -p.relVelAB,
+            impulse = (toB ? p.impulseOnB : -p.impulseOnB).V(),
+        };
+        int n = p.points.Count;
+        col.contactList = new ContactPoint[n];
+        for (int i = 0; i < n; i++)
+        {
+            var cp = p.points[i];
+            if (!toB) { cp.normal = -cp.normal; cp.thisCollider = p.a; cp.otherCollider = p.b; }
+            col.contactList[i] = cp;
+        }
+        col.count = n;
+        if (wantsSelf) SendCollisionTo(self.gameObject, col, kind);
+        if (wantsBody) SendCollisionTo(rb!.gameObject, col, kind);
+    }
+
+    static bool Wants(GameObject go)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Behaviour b && b.kind.collisions && b.isActiveAndEnabled) return true;
+        return false;
+    }
+
+    static void SendCollisionTo(GameObject go, Collision col, Kind kind)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || !b.kind.collisions || !b.isActiveAndEnabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Enter: b.OnCollisionEnter(col); break;
+                    case Kind.Stay: b.OnCollisionStay(col); break;
+                    default: b.OnCollisionExit(col); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e, b); }
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Mirovel;
+
+internal static partial class PhysicsWorld
+{
+    // Query state read by the static filters (all queries run on the main thread).
+    static int qMask;
+    static bool qTriggers;
+    static Rigidbody? qExclude;
+    static JVector qOrigin, qDir;
+    static readonly List<RaycastHit> qHits = new();
+    static readonly List<IDynamicTreeProxy> qCandidates = new();
+
+    static readonly DynamicTree.RayCastFilterPre preFilter = Accept;
+    static readonly DynamicTree.RayCastFilterPost postNearest = NotFromInside;
+    static readonly DynamicTree.RayCastFilterPost postAll = Collect;
+
+    internal static void ForceSync()
+    {
+        Flush();
+        syncedFrame = Time.frameCount;
+        SyncPoses();
+    }
+
+    static bool Accept(IDynamicTreeProxy p)
+    {
+        if (p is not IColliderShape s) return false;
+        var c = s.Owner;
+        if (!c.registered || (qMask & (1 << c.Layer)) == 0) return false;
+        if (!qTriggers && c.isTrigger) return false;
+        if (qExclude is not null && ReferenceEquals(c.body, qExclude)) return false;
+        return true;
+    }
+
+    // A ray never hits a collider that contains its origin: Jitter2 reports those with a zero normal.
+    static bool NotFromInside(DynamicTree.RayCastResult r) => r.Normal.LengthSquared() > 0f;
+
+    static bool Collect(DynamicTree.RayCastResult r)
+    {
+        if (r.Normal.LengthSquared() > 0f && r.Entity is IColliderShape s)
+            qHits.Add(new RaycastHit(s.Owner, (qOrigin + qDir * r.Lambda).V(), r.Normal.V(), r.Lambda));
+        return false; // keep searching
+    }
+
+    internal static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
+        QueryTriggerInteraction q, Rigidbody? exclude, out RaycastHit hit)
+    {
+        hit = default;
+        if (!(maxDistance > 0f) || !JitterConvert.IsFinite(origin)) return false;
+        float len = direction.magnitude;
+        if (!(len > 1e-12f) || !float.IsFinite(len)) return false;
+        SyncForQuery();
+        if (world == null) return false;
+        var o = origin.J();
+        var d = (direction / len).J();
+        qMask = layerMask;
+        qTriggers = Physics.HitsTriggers(q);
+        qExclude = exclude;
+        float maxL = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        bool found = world.DynamicTree.RayCast(o, d, maxL, preFilter, postNearest, out var proxy, out var n, out var lambda);
+        qExclude = null;
+        if (!found || proxy is not IColliderShape s) return false;
+        hit = new RaycastHit(s.Owner, (o + d * lambda).V(), n.V(), lambda);
+        return true;
+    }
+
+    internal static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        if (!(maxDistance > 0f) || !JitterConvert.IsFinite(origin)) return Array.Empty<RaycastHit>();
+        float len = direction.magnitude;
+        if (!(len > 1e-12f) || !float.IsFinite(len)) return Array.Empty<RaycastHit>();
+        SyncForQuery();
+        if (world == null) return Array.Empty<RaycastHit>();
+        qOrigin = origin.J();
+        qDir = (direction / len).J();
+        qMask = layerMask;
+        qTriggers = Physics.HitsTriggers(q);
+        qHits.Clear();
+        float maxL = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        world.DynamicTree.RayCast(qOrigin, qDir, maxL, preFilter, postAll, out _, out _, out _);
+        // A mesh gives one hit per triangle crossed; report each collider once, at its nearest hit.
+        qHits.Sort((a, b) => a.distance.CompareTo(b.distance));
+        var result = new List<RaycastHit>(qHits.Count);
+        foreach (var h in qHits)
+            if (!result.Exists(x => ReferenceEquals(x.collider, h.collider))) result.Add(h);
+        qHits.Clear();
+        return result.ToArray();
+    }
+
+    internal static Collider[] Overlap<T>(ref T prim, JQuaternion orientation, JVector position, JBoundingBox box,
+        int layerMask, QueryTriggerInteraction q) where T : ISupportMappable
+    {
+        SyncForQuery();
+        if (world == null) return Array.Empty<Collider>();
+        qCandidates.Clear();
+        world.DynamicTree.Query(qCandidates, in box);
+        bool triggers = Physics.HitsTriggers(q);
+        var result = new List<Collider>();
+        foreach (var p in qCandidates)
+        {
+            if (p is not IColliderShape cs || p is not RigidBodyShape shape) continue;
+            var c = cs.Owner;
+            if (!c.registered || (layerMask & (1 << c.Layer)) == 0 || (!triggers && c.isTrigger)) continue;
+            if (result.Contains(c)) continue;
+            var b = shape.RigidBody;
+            if (b == null) continue;
+            var bo = b.Orientation;
+            var bp = b.Position;
+            if (NarrowPhase.Overlap(in prim, in shape, in orientation, in bo, in position, in bp)) result.Add(c);
+        }
+        qCandidates.Clear();
+        return result.ToArray();
+    }
+}
