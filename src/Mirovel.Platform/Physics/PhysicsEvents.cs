@@ -204,7 +204,7 @@ internal static partial class PhysicsWorld
             pair.points.Clear();
             pair.impulseOnB = JVector.Zero;
             pair.asleep = asleep;
-            pair.relVelAB = PreVelocity(b) - PreVelocity(a);
+            pair.relVelAB = PreVelocity(a) - PreVelocity(b); // what b sees: a minus b
             contactsNow[key] = pair;
         }
         else pair.asleep &= asleep;

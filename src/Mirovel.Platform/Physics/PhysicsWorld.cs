@@ -19,6 +19,9 @@ internal static partial class PhysicsWorld
     /// <summary>Jitter2 sub-steps per fixed step: 0.02 s becomes four solver steps of 5 ms.</summary>
     internal const int Substeps = 4;
 
+    // Bodies slower than this for a second fall asleep (Jitter2's own default is about 0.3).
+    const float SleepLinear = 0.08f, SleepAngular = 0.08f;
+
     static JWorld? world;
     static bool hooked;
     static int syncedFrame = -1;
@@ -56,6 +59,8 @@ internal static partial class PhysicsWorld
             AllowDeactivation = true,
             BroadPhaseFilter = PairFilter.Instance,
         };
+        w.IslandDeactivated += OnIslandSleeps;
+        w.PreSubStep += OnSubStep;
         return w;
     }
 
@@ -68,11 +73,46 @@ internal static partial class PhysicsWorld
         dirtyColliders.Clear();
         dirtyBodies.Clear();
         shapes.Clear();
+        spreadBodies.Clear();
         syncedFrame = -1;
         liveColliders = 0;
         ResetEvents();
         ResetExtras();
         Physics.ResetSettings();
+    }
+
+    internal static readonly List<Rigidbody> spreadBodies = new();
+
+    static void OnSubStep(Jitter2.TimeStep step)
+    {
+        const float share = 1f / Substeps;
+        for (int i = 0; i < spreadBodies.Count; i++)
+        {
+            var rb = spreadBodies[i];
+            var jb = rb.jb;
+            if (jb == null || rb.isKinematic || !jb.IsActive) continue;
+            ref var d = ref jb.Data;
+            d.Velocity += (rb.spreadV * share).J();
+            d.AngularVelocity += (rb.spreadW * share).J();
+        }
+    }
+
+    static void EndSpread()
+    {
+        foreach (var rb in spreadBodies) { rb.spreading = false; rb.spreadV = rb.spreadW = Vector3.zero; }
+        spreadBodies.Clear();
+    }
+
+    /// <summary>Jitter2 keeps the last small velocity of a sleeping body; a body at rest reports none.</summary>
+    static void OnIslandSleeps(Island island)
+    {
+        foreach (var b in island.Bodies)
+        {
+            if (b.MotionType != MotionType.Dynamic) continue;
+            ref var d = ref b.Data;
+            d.Velocity = JVector.Zero;
+            d.AngularVelocity = JVector.Zero;
+        }
     }
 
     internal static void GravityChanged()
@@ -305,6 +345,7 @@ internal static partial class PhysicsWorld
             jb = rb.jb = w.CreateRigidBody();
             jb.Tag = rb;
             jb.Damping = (0f, 0f);
+            jb.DeactivationThreshold = (SleepAngular, SleepLinear);
             jb.BeginCollide += OnBeginCollide;
         }
         else
@@ -554,6 +595,7 @@ internal static partial class PhysicsWorld
         StepJointsBefore(dt);
 
         w.Step(dt, false);
+        EndSpread();
 
         for (int i = 0; i < bodies.Count; i++)
         {

@@ -73,6 +73,7 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal Vector3? movePos;
     [NonSerialized] internal Quaternion? moveRot;
     [NonSerialized] bool sleepWanted;
+    [NonSerialized] internal bool wheelPass;
 
     // ---- authored properties ----
     public float mass
@@ -362,22 +363,29 @@ public sealed class Rigidbody : Behaviour
         pending = false;
     }
 
-    /// <summary>Turns what was added since the last step into velocity, then applies drag.</summary>
+    /// <summary>
+    /// Turns what was added since the last step into velocity and applies drag. Impulses and
+    /// velocity changes act at once; forces and accelerations are spread over the sub-steps like
+    /// gravity, so a body held up by a force reads no velocity at rest.
+    /// </summary>
     internal void ApplyPending(float dt)
     {
         var b = jb!;
         ref var d = ref b.Data;
         var v = d.Velocity.V();
         var w = d.AngularVelocity.V();
+        if (!b.IsActive && !pending) return;
         bool changed = false;
         if (pending)
         {
             var im = d.InverseMassVector.V();
-            var lin = (force * dt + impulse);
-            v += Vector3.Scale(lin, im) + accel * dt + dv;
-            var ang = (torque * dt + angImpulse).J();
-            JVector.Transform(in ang, in d.InverseInertiaWorld, out var dwWorld);
-            w += dwWorld.V() + angAccel * dt + this.dw;
+            v += Vector3.Scale(impulse, im) + dv;
+            var ai = angImpulse.J();
+            JVector.Transform(in ai, in d.InverseInertiaWorld, out var dwi);
+            w += dwi.V() + this.dw;
+            var at = torque.J();
+            JVector.Transform(in at, in d.InverseInertiaWorld, out var dwt);
+            Spread(Vector3.Scale(force, im) * dt + accel * dt, (dwt.V() + angAccel) * dt);
             ClearPending();
             changed = true;
             sleepWanted = false;
@@ -389,12 +397,40 @@ public sealed class Rigidbody : Behaviour
         {
             Log.Warning("Rigidbody velocity turned non-finite; stopped", this);
             v = w = Vector3.zero;
+            spreadV = spreadW = Vector3.zero;
         }
-        if (b.IsActive || v.sqrMagnitude > 1e-8f || w.sqrMagnitude > 1e-8f)
-        {
-            b.Velocity = v.J();
-            b.AngularVelocity = w.J();
-        }
+        // Writing the data directly leaves Jitter2's sleep bookkeeping alone; the properties wake the body.
+        if (b.IsActive) { d.Velocity = v.J(); d.AngularVelocity = w.J(); }
+        else if (v.sqrMagnitude > 1e-8f || w.sqrMagnitude > 1e-8f || spreading) { b.Velocity = v.J(); b.AngularVelocity = w.J(); }
+    }
+
+    [NonSerialized] internal Vector3 spreadV, spreadW;
+    [NonSerialized] internal bool spreading;
+
+    /// <summary>A velocity change to hand out evenly over the coming step's sub-steps.</summary>
+    internal void Spread(Vector3 linear, Vector3 angular)
+    {
+        if (!JitterConvert.IsFinite(linear) || !JitterConvert.IsFinite(angular)) return;
+        if (linear.sqrMagnitude == 0f && angular.sqrMagnitude == 0f) return;
+        spreadV += linear;
+        spreadW += angular;
+        if (!spreading) { spreading = true; PhysicsWorld.spreadBodies.Add(this); }
+    }
+
+    /// <summary>An impulse at a world point straight into the velocity (wheels use it between steps).</summary>
+    internal void ApplyImpulseNow(Vector3 impulse, Vector3 worldPoint)
+    {
+        var b = jb;
+        if (b == null || kinematic) return;
+        ref var d = ref b.Data;
+        var j = impulse.J();
+        var im = d.InverseMassVector;
+        var v = d.Velocity + new JVector(j.X * im.X, j.Y * im.Y, j.Z * im.Z);
+        var torque = (worldPoint.J() - d.Position) % j;
+        JVector.Transform(in torque, in d.InverseInertiaWorld, out var dw);
+        var w = d.AngularVelocity + dw;
+        if (b.IsActive) { d.Velocity = v; d.AngularVelocity = w; }
+        else { b.Velocity = v; b.AngularVelocity = w; }
     }
 
     internal void AfterStep()

@@ -1,0 +1,186 @@
+using Mirovel.Tests.Maths;
+
+namespace Mirovel.Tests.PhysicsTests;
+
+public class EventTests : PhysicsTestBase
+{
+    /// <summary>Writes every physics message it receives as "step:kind:other".</summary>
+    sealed class Recorder : Behaviour
+    {
+        public readonly List<string> log = new();
+        public readonly List<Collision> collisions = new();
+        string Now => ((int)MathF.Round(Time.fixedTime / 0.02f)).ToString();
+        public override void OnTriggerEnter(Collider other) => log.Add(Now + ":enter:" + other.name);
+        public override void OnTriggerStay(Collider other) => log.Add(Now + ":stay:" + other.name);
+        public override void OnTriggerExit(Collider other) => log.Add(Now + ":exit:" + other.name);
+        public override void OnCollisionEnter(Collision c) { log.Add(Now + ":hit:" + c.collider.name); collisions.Add(c); }
+        public override void OnCollisionExit(Collision c) => log.Add(Now + ":apart:" + c.collider.name);
+
+        public List<string> Kinds(string kind) => log.Where(l => l.Split(':')[1] == kind).ToList();
+    }
+
+    /// <summary>A 1 m kinematic cube moving +x at 10 m/s (0.2 m a step) from x = −3 through a 2 m trigger at the origin.</summary>
+    (Recorder onTrigger, Recorder onMover, Rigidbody mover) Pass(int triggerLayer = 0, int moverLayer = 0)
+    {
+        var zone = Box("zone", Vector3.zero, new Vector3(2, 2, 2), layer: triggerLayer);
+        zone.isTrigger = true;
+        var onTrigger = zone.gameObject.AddComponent<Recorder>();
+        var mover = Box("mover", new Vector3(-3, 0, 0), Vector3.one, mass: 1f, layer: moverLayer).attachedRigidbody!;
+        mover.isKinematic = true;
+        var onMover = mover.gameObject.AddComponent<Recorder>();
+        var mb = mover.gameObject.AddComponent<Mover>();
+        mb.body = mover;
+        return (onTrigger, onMover, mover);
+    }
+
+    sealed class Mover : Behaviour
+    {
+        public Rigidbody body = null!;
+        public override void FixedUpdate() => body.MovePosition(body.position + new Vector3(0.2f, 0, 0));
+    }
+
+    [Fact]
+    public void A_kinematic_body_through_a_static_trigger_enters_stays_and_exits_once()
+    {
+        var (onTrigger, onMover, _) = Pass();
+        Steps(40);
+        // Touching while the mover's centre is within 1.5 m of the origin: x = −3 + 0.2·step.
+        var enter = onTrigger.Kinds("enter");
+        var exit = onTrigger.Kinds("exit");
+        Assert.Single(enter);
+        Assert.Single(exit);
+        int enterStep = int.Parse(enter[0].Split(':')[0]);
+        int exitStep = int.Parse(exit[0].Split(':')[0]);
+        Assert.InRange(enterStep, 7, 9);
+        Assert.InRange(exitStep, 22, 24);
+        Assert.Equal(exitStep - enterStep - 1, onTrigger.Kinds("stay").Count);
+        Assert.EndsWith(":mover", enter[0]);
+        // The body's side hears the same story about the trigger.
+        Assert.Equal(onTrigger.log.Select(l => l.Replace("mover", "zone")), onMover.log);
+    }
+
+    [Fact]
+    public void Ignored_layer_pairs_never_trigger_and_the_switch_can_be_undone()
+    {
+        Physics.IgnoreLayerCollision(8, 9);
+        var (onTrigger, _, mover) = Pass(triggerLayer: 8, moverLayer: 9);
+        Steps(40);
+        Assert.Empty(onTrigger.log);
+
+        Physics.IgnoreLayerCollision(8, 9, false);
+        mover.position = new Vector3(-3, 0, 0);
+        Steps(40);
+        Assert.Single(onTrigger.Kinds("enter"));
+        Assert.Single(onTrigger.Kinds("exit"));
+    }
+
+    [Fact]
+    public void A_body_created_inside_a_trigger_gets_an_enter_and_a_sleeping_one_stays()
+    {
+        Ground();
+        var zone = Box("zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
+        zone.isTrigger = true;
+        var rec = zone.gameObject.AddComponent<Recorder>();
+        var crate = Box("crate", new Vector3(0, 0.5f, 0), Vector3.one, mass: 5f);
+        Steps(200);
+        Assert.Single(rec.Kinds("enter"));
+        Assert.Empty(rec.Kinds("exit"));
+        Assert.True(crate.attachedRigidbody!.IsSleeping());
+        Assert.Equal(199, rec.Kinds("stay").Count);
+    }
+
+    [Fact]
+    public void Trigger_callbacks_reach_the_collider_object_and_the_body_object()
+    {
+        var car = new GameObject("car");
+        var rb = car.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        var onBody = car.AddComponent<Recorder>();
+        var sensor = new GameObject("sensor");
+        sensor.transform.SetParent(car.transform, false);
+        sensor.transform.localPosition = new Vector3(0, 0, 3);
+        var sc = sensor.AddComponent<SphereCollider>();
+        sc.isTrigger = true;
+        var onSensor = sensor.AddComponent<Recorder>();
+        Box("post", new Vector3(0, 0, 3.8f), Vector3.one);
+        Steps(2);
+        Assert.Equal(new[] { "1:enter:post", "2:stay:post" }, onSensor.log);
+        Assert.Equal(onSensor.log, onBody.log);
+    }
+
+    [Fact]
+    public void A_head_on_hit_reports_the_relative_velocity_contacts_and_impulse()
+    {
+        var a = Floating("a", new Vector3(-2, 0, 0), Vector3.one, mass: 2f);
+        var b = Floating("b", new Vector3(2, 0, 0), Vector3.one, mass: 2f);
+        a.velocity = new Vector3(10, 0, 0);
+        b.velocity = new Vector3(-10, 0, 0);
+        var ra = a.gameObject.AddComponent<Recorder>();
+        var rb = b.gameObject.AddComponent<Recorder>();
+        Steps(30);
+        Assert.Single(ra.Kinds("hit"));
+        Assert.Single(rb.Kinds("hit"));
+        var ca = ra.collisions[0];
+        // Seen from a, b comes at it at 20 m/s.
+        MathAssert.Near(new Vector3(-20, 0, 0), ca.relativeVelocity, 1e-3f);
+        MathAssert.Near(new Vector3(20, 0, 0), rb.collisions[0].relativeVelocity, 1e-3f);
+        Assert.Same(b.GetComponent<BoxCollider>(), ca.collider);
+        Assert.Same(b, ca.rigidbody);
+        Assert.Same(b.gameObject, ca.gameObject);
+        Assert.True(ca.contactCount > 0);
+        foreach (var cp in ca.contacts)
+        {
+            MathAssert.Near(Vector3.left, cp.normal, 1e-3f); // from b toward a
+            Assert.InRange(cp.point.x, -0.1f, 0.1f);
+        }
+        Assert.True(ca.impulse.x < 0f && rb.collisions[0].impulse.x > 0f);
+        // Bodies of equal mass that do not bounce end at the same speed: zero.
+        Assert.True(Math.Abs(a.velocity.x - b.velocity.x) < 0.5f);
+    }
+
+    [Fact]
+    public void Colliding_bodies_separate_with_an_exit()
+    {
+        Ground();
+        var crate = Box("crate", new Vector3(0, 2, 0), Vector3.one, mass: 1f);
+        var rec = crate.gameObject.AddComponent<Recorder>();
+        Steps(60);
+        Assert.Equal(new[] { "hit:ground" }, rec.log.Select(l => l[(l.IndexOf(':') + 1)..]).ToArray());
+        crate.attachedRigidbody!.AddForce(Vector3.up * 10f, ForceMode.VelocityChange);
+        Steps(10);
+        Assert.Contains(rec.log, l => l.EndsWith(":apart:ground"));
+    }
+
+    [Fact]
+    public void Material_friction_decides_whether_a_box_slides()
+    {
+        var ice = new PhysicMaterial("ice") { dynamicFriction = 0f, staticFriction = 0f, frictionCombine = PhysicMaterialCombine.Minimum };
+        float Slide(PhysicMaterial? m)
+        {
+            Engine.Reset();
+            var g = Ground();
+            g.sharedMaterial = m;
+            var crate = Box("crate", new Vector3(0, 0.5f, 0), Vector3.one, mass: 1f);
+            crate.attachedRigidbody!.velocity = new Vector3(5, 0, 0);
+            Steps(50);
+            return crate.transform.position.x;
+        }
+        float onIce = Slide(ice);
+        float onDefault = Slide(null);
+        Assert.True(onIce > 4.5f, "ice slid " + onIce);
+        Assert.True(onDefault < 3f, "default slid " + onDefault);
+    }
+
+    [Fact]
+    public void A_layer_pair_switched_off_lets_bodies_pass_through()
+    {
+        Physics.IgnoreLayerCollision(3, 4);
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), layer: 3);
+        var crate = Box("crate", new Vector3(0, 2, 0), Vector3.one, mass: 1f, layer: 4);
+        Steps(50);
+        Assert.True(crate.transform.position.y < -2f);
+        Assert.True(Physics.GetIgnoreLayerCollision(4, 3));
+        // Ray casts do not follow the matrix: they take a mask.
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), Vector3.down, 10f, 1 << 3));
+    }
+}
