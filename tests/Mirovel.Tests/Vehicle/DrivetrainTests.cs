@@ -38,14 +38,18 @@ public class DrivetrainTests : VehicleTestBase
     }
 
     [Fact]
-    public void The_multiplier_scales_power_and_a_dead_engine_gives_nothing()
+    public void The_multiplier_scales_power_and_an_engine_without_rev_range_runs_down()
     {
         var d = Engine(150f, 6000f, 280f, 4200f, 800f, 6800f);
         d.powerMultiplier = 1.5f;
         Assert.Equal(225f, d.NetPower(6000f), 2.5f);
+
+        d.gear = Drivetrain.neutralGear;
+        d.StartEngine();
         d.minRPM = d.maxRPM = 0f; // how the water hazard stops it
-        Assert.Equal(0f, d.NetTorqueCurve(3000f));
-        Assert.True(float.IsFinite(d.FrictionTorque(3000f, 1f)));
+        Assert.Equal(0f, d.EngineTorque(3000f, 1f));
+        Run(d, 5f, 1f);
+        Assert.Equal(0f, d.rpm);
     }
 
     static void Run(Drivetrain d, float seconds, float throttle)

@@ -38,3 +38,27 @@ public class EngineSoundTests : VehicleTestBase
         Assert.False(sound.engineThrottle.playing || sound.engineNoThrottle.playing);
     }
 }
+
+public class CrashSoundTests : VehicleTestBase
+{
+    [Fact]
+    public void Hitting_a_wall_fast_raises_the_heavy_crash_for_that_frame()
+    {
+        var car = Car();
+        var wall = new GameObject("wall");
+        wall.transform.position = new Vector3(0f, 1f, 12f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(10f, 2f, 1f);
+        var sound = car.go.GetComponent<EngineSoundController>()!;
+        car.Roll(60f, 4);
+        bool heavy = false;
+        int frames = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            Steps(1);
+            if (sound.crashTriggered) { frames++; heavy |= sound.crashHighSpeedTriggered; }
+        }
+        Assert.True(heavy);
+        Assert.InRange(frames, 1, 5);
+        Assert.True(sound.crashVolumeNow > 0f);
+    }
+}

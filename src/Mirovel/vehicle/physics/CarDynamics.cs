@@ -37,7 +37,8 @@ public partial class CarDynamics : Behaviour
     /// <summary>Yaw rate of the body, rad/s (positive turning right).</summary>
     [NonSerialized] public float yawRate;
 
-    [NonSerialized] bool setUp, tiresSetUp, ownsGravity;
+    [NonSerialized] bool setUp, tiresSetUp;
+    [NonSerialized] Controller selectedFor;
     [NonSerialized] Vector3[] tireForceSum = Array.Empty<Vector3>();
     [NonSerialized] Wheel[] active = Array.Empty<Wheel>();
     [NonSerialized] readonly List<Wheel> activeScratch = new(4);
@@ -49,30 +50,6 @@ public partial class CarDynamics : Behaviour
     partial void AfterWheelLoads(float dt);
 
     public override void Start() => SetUp();
-
-    public override void OnEnable()
-    {
-        if (setUp) TakeGravity();
-    }
-
-    public override void OnDisable()
-    {
-        if (ownsGravity && body) body!.useGravity = true;
-        ownsGravity = false;
-    }
-
-    /// <summary>
-    /// The dynamics applies the body's weight itself, as a force at the start of each physics
-    /// step like the tyre and spring forces. Left to the physics engine, gravity would act
-    /// gradually inside its sub-steps while the wheel forces arrive at once, and the body's
-    /// reported velocity would differ from the one that moved it: enough to creep down a slope.
-    /// </summary>
-    void TakeGravity()
-    {
-        if (body == null || ownsGravity || !body.useGravity) return;
-        body.useGravity = false;
-        ownsGravity = true;
-    }
 
     /// <summary>Finds the car's parts and places the centre of mass; safe to call again after the car changed.</summary>
     public void SetUp()
@@ -102,7 +79,6 @@ public partial class CarDynamics : Behaviour
             if (!skip) SetupTires();
             tiresSetUp = true;
         }
-        TakeGravity();
         setUp = true;
     }
 
@@ -130,6 +106,7 @@ public partial class CarDynamics : Behaviour
         if (chosen == null) foreach (var c in all) if (c.enabled) { chosen = c; break; }
         foreach (var c in all) c.enabled = c == chosen;
         carController = chosen;
+        selectedFor = controller;
         chosen?.Link(this);
     }
 
@@ -155,6 +132,8 @@ public partial class CarDynamics : Behaviour
     public override void Update()
     {
         if (!setUp) SetUp();
+        // The game switches controllers by the choice alone.
+        if (controller != selectedFor || (carController is not null && !carController)) SelectController();
         if (carController && carController!.isActiveAndEnabled) carController.FrameStep();
         if (axles == null) return;
         float dt = Time.deltaTime;
@@ -181,7 +160,6 @@ public partial class CarDynamics : Behaviour
         if (!frozen && centerOfMass != null) body.centerOfMass = transform.InverseTransformPoint(centerOfMass.position);
 
         if (body.isKinematic) return;
-        if (ownsGravity) body.AddForce(Physics.gravity * body.mass);
 
         activeScratch.Clear();
         foreach (var w in axles.allWheels) if (w.isActiveAndEnabled && !w.Frozen()) activeScratch.Add(w);
@@ -231,7 +209,7 @@ public partial class CarDynamics : Behaviour
         var up = transform.up;
 
         // Forces that stay the same over the step: gravity and the springs.
-        var fixedForce = ownsGravity || rb.useGravity ? Physics.gravity * mass : Vector3.zero;
+        var fixedForce = rb.useGravity ? Physics.gravity * mass : Vector3.zero;
         var fixedTorque = Vector3.zero;
         foreach (var w in active)
         {

@@ -131,10 +131,10 @@ public partial class Drivetrain : Behaviour
     /// Full-throttle torque the combustion produces at an rpm, N·m: the engine's net torque
     /// curve plus the friction it has to overcome. The net curve rises to peak torque, falls
     /// so that power peaks at <see cref="maxPowerRPM"/> with <see cref="maxPower"/>, and keeps
-    /// falling past it.
+    /// falling past it. An engine without a rev range (stopped) gives none.
     /// </summary>
     public float EngineTorque(float atRPM, float multiplier) =>
-        multiplier * NetTorqueCurve(atRPM) + FrictionTorque(atRPM, multiplier);
+        maxRPM <= 0f || maxTorque <= 0f ? 0f : multiplier * NetTorqueCurve(atRPM) + FrictionTorque(atRPM, multiplier);
 
     /// <summary>Engine drag at an rpm, N·m, positive; it grows with the revs.</summary>
     public float FrictionTorque(float atRPM, float multiplier)

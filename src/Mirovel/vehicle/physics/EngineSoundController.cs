@@ -159,6 +159,10 @@ public partial class EngineSoundController : Behaviour
 
     SoundLayer Layer(bool on, float pitch, float volume) => on ? new SoundLayer(pitch, Volume(Math.Max(volume, 0f))) : default;
 
+    // The component sits on the car body, which receives the body's collisions.
+    public override void OnCollisionEnter(Collision collision) => Crash(collision.relativeVelocity.magnitude);
+    public override void OnCollisionStay(Collision collision) => Scrape(collision.relativeVelocity.magnitude);
+
     /// <summary>
     /// A collision of the car body at a relative speed (m/s): a heavy or a light crash sound;
     /// a contact that persists scrapes.

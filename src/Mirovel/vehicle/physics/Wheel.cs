@@ -69,7 +69,6 @@ public partial class Wheel : Behaviour
     [NonSerialized] public Vector3 groundVelocity;
     [NonSerialized] float prevCompression;
     [NonSerialized] Collider? pickedCollider;
-    [NonSerialized] bool surfacePicked;
     /// <summary>Grip the tyre has now: surface, tyre kind and pressure together.</summary>
     [NonSerialized] public float surfaceGrip = 1f;
 
@@ -347,7 +346,7 @@ public partial class Wheel : Behaviour
             groundCollider = best.collider;
             var gb = best.rigidbody;
             groundVelocity = gb != null ? gb.GetPointVelocity(best.point) : Vector3.zero;
-            if (!surfacePicked || groundCollider != pickedCollider) PickSurface();
+            PickSurface();
             OnGroundContact();
         }
         RefreshGrip();
@@ -363,12 +362,11 @@ public partial class Wheel : Behaviour
     /// <summary>The surface under the tyre: its grip from the ground's physic material.</summary>
     void PickSurface()
     {
-        pickedCollider = groundCollider;
-        surfacePicked = true;
         physicMaterial = groundCollider != null ? groundCollider.sharedMaterial : null;
         bool handled = false;
         ChooseSurface(ref handled);
-        if (handled) return;
+        if (handled || groundCollider == pickedCollider) return;
+        pickedCollider = groundCollider;
         // A material's friction is the tyre's grip on it; no material is dry tarmac.
         var m = physicMaterial;
         if (m != null)
