@@ -129,6 +129,29 @@ public class CarDrivingTests : VehicleTestBase
     }
 
     [Fact]
+    public void Full_lock_at_speed_is_limited_to_what_the_front_tyres_can_use()
+    {
+        float FrontSlip(bool limited)
+        {
+            var car = Car();
+            car.controller.steerAssistance = limited;
+            car.Roll(100f, 5);
+            car.controller.throttleValue = 0.3f;
+            car.controller.steerValue = 1f;
+            float worst = 0f;
+            Until(() => false, 1f, () => worst = Math.Max(worst, Math.Abs(car.Wheels[0].slipAngle)));
+            Assert.InRange(car.controller.steeringLimit, limited ? 0.1f : 1f, limited ? 0.5f : 1f);
+            Engine.Reset();
+            return worst;
+        }
+        float limited = FrontSlip(true), free = FrontSlip(false);
+        output.WriteLine($"front slip angle at full lock from 100 km/h: {limited:F1}° limited, {free:F1}° free");
+        // Near the peak (6°) while the car turns in, instead of the front sliding wide.
+        Assert.InRange(limited, 3f, 15f);
+        Assert.True(free > limited * 2f);
+    }
+
+    [Fact]
     public void Braking_at_a_standstill_selects_reverse_and_accelerating_selects_first()
     {
         var car = Car();

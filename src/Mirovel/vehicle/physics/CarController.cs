@@ -52,7 +52,8 @@ public abstract partial class CarController : Behaviour
     [NonSerialized] public Axles? axles;
     [NonSerialized] public CarDynamics? carDynamics;
     [NonSerialized] float tcsFactor = 1f;
-    internal static float espGain = 5f;
+    /// <summary>Stability control: wheel brake per rad/s of yaw-rate error past the dead band.</summary>
+    const float espGain = 5f;
     [NonSerialized] float[] aidBrake = Array.Empty<float>();
 
     /// <summary>Which of the car dynamics' controller choices this controller is.</summary>

@@ -121,7 +121,7 @@ public partial class Wheel : Behaviour
     const float fastDampingVelo = 0.25f;
     /// <summary>Braking slip the anti-lock brakes hold (normalised), and how fast they react, 1/s.</summary>
     const float absTargetSlip = -0.9f;
-    internal static float absGain = 20f;
+    const float absGain = 20f;
 
     // The game's changes to the wheel: a freeze of its steps, its own surface pick (set handled
     // to skip the package's), the slip angle before its limit, the tyre forces once computed,
@@ -207,9 +207,9 @@ public partial class Wheel : Behaviour
 
         if (abs && brake > 0f && absVx > 1f)
         {
-            // Anti-lock: hold the braking slip just under the peak by easing the pressure off
-            // while the tyre slips more, and back on while it slips less.
-            // It reads the wheel's speed against the car's, as real sensors do, not the tyre's lagging slip.
+            // Anti-lock: holds the braking slip just under the peak, easing the pressure off while
+            // the wheel slips more. It compares wheel and car speed, as real sensors do; the
+            // tyre's own slip lags behind and would make it hunt.
             float measured = (rim - vx) / absVx / peakRatio;
             absFactor = Math.Clamp(absFactor + dt * absGain * (measured - absTargetSlip), 0f, 1f);
         }
