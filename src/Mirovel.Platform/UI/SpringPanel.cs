@@ -13,14 +13,13 @@ public sealed class SpringPanel : Behaviour
     /// <summary>Higher is faster: the remaining distance shrinks by e^(-strength) every second.</summary>
     public float strength = 10f;
 
-    /// <summary>Run once when the panel comes to rest; Begin clears the list for its caller.</summary>
+    /// <summary>Run once when the panel comes to rest; SpringTo clears the list for its caller.</summary>
     public List<Action> onFinished = new();
 
     const float RestDistance = 0.1f;
 
-
     /// <summary>Springs an object's panel to a position: reuses its spring or adds one.</summary>
-    public static SpringPanel Begin(GameObject go, Vector3 pos, float strength)
+    public static SpringPanel SpringTo(GameObject go, Vector3 pos, float strength)
     {
         var sp = go.GetComponent<SpringPanel>() ?? go.AddComponent<SpringPanel>();
         sp.target = pos;
@@ -55,7 +54,7 @@ public sealed class SpringPanel : Behaviour
 
 /// <summary>
 /// Centres the child nearest to the middle of the scroll view's panel when a drag is released (the
-/// scroll view calls Recenter), or a given child on request, by springing the panel; the finished
+/// scroll view calls CenterOnNearest), or a given child on request, by springing the panel; the finished
 /// handlers run once when the spring rests. Sits on the object whose children are the items.
 /// </summary>
 public class UICenterOnChild : Behaviour
@@ -66,7 +65,6 @@ public class UICenterOnChild : Behaviour
 
     [NonSerialized] UIScrollView? mScrollView;
     [NonSerialized] GameObject? mCentered;
-
 
     /// <summary>The child last sprung to the centre.</summary>
     public GameObject? centeredObject => mCentered;
@@ -84,7 +82,7 @@ public class UICenterOnChild : Behaviour
     }
 
     /// <summary>Springs the active child nearest the panel's centre (the first one of equal distances) to it.</summary>
-    public void Recenter()
+    public void CenterOnNearest()
     {
         var sv = scrollView;
         if (sv == null) return;
@@ -117,9 +115,9 @@ public class UICenterOnChild : Behaviour
         if (sv.movement == UIScrollView.Movement.Horizontal) offset.y = 0f;
         else if (sv.movement == UIScrollView.Movement.Vertical) offset.x = 0f;
         offset.z = 0f;
-        sv.currentMomentum = Vector3.zero;
+        sv.velocity = Vector3.zero;
         mCentered = target.gameObject;
-        var sp = SpringPanel.Begin(sv.gameObject, pt.localPosition - Vector3.Scale(offset, pt.localScale), springStrength);
+        var sp = SpringPanel.SpringTo(sv.gameObject, pt.localPosition - Vector3.Scale(offset, pt.localScale), springStrength);
         sp.onFinished.Add(Finished);
     }
 
@@ -148,6 +146,6 @@ public class UICenterOnClick : Behaviour
         if (sv.movement == UIScrollView.Movement.Horizontal) offset.y = 0f;
         else if (sv.movement == UIScrollView.Movement.Vertical) offset.x = 0f;
         offset.z = 0f;
-        SpringPanel.Begin(sv.gameObject, pt.localPosition - Vector3.Scale(offset, pt.localScale), 10f);
+        SpringPanel.SpringTo(sv.gameObject, pt.localPosition - Vector3.Scale(offset, pt.localScale), 10f);
     }
 }

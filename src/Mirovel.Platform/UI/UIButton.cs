@@ -15,7 +15,7 @@ public class UIButton : Behaviour
     public static UIButton? current { get; private set; }
 
     /// <summary>The object whose widget shows the button's state; this object when none.</summary>
-    public GameObject? tweenTarget;
+    public GameObject? target;
 
     public Color disabledColor = UIStyle.disabled;
 
@@ -27,7 +27,6 @@ public class UIButton : Behaviour
     Color mDefault;
     bool mDefaultSet;
     [NonSerialized] bool mPressed, mLastEnabled, mLookApplied;
-
 
     /// <summary>The colour when enabled and not pressed; taken from the target widget unless set.</summary>
     public Color defaultColor
@@ -68,7 +67,7 @@ public class UIButton : Behaviour
         if (isEnabled != mLastEnabled) { if (!isEnabled) mPressed = false; ApplyLook(); }
     }
 
-    UIWidget? TargetWidget() => (tweenTarget ? tweenTarget! : gameObject).GetComponent<UIWidget>();
+    UIWidget? TargetWidget() => (target ? target! : gameObject).GetComponent<UIWidget>();
 
     void ApplyLook()
     {

@@ -23,7 +23,7 @@ public sealed class UICamera : Behaviour
         public bool dragStarted;
     }
 
-    public int eventReceiverMask = LayerMask.Everything;
+    public int eventMask = LayerMask.Everything;
 
     internal static readonly List<UICamera> cameras = new();
     static readonly Dictionary<int, TouchInfo> touches = new();
@@ -42,23 +42,22 @@ public sealed class UICamera : Behaviour
     /// <summary>The finger whose event is being delivered; none outside event delivery.</summary>
     public static TouchInfo? currentTouch { get; private set; }
 
-
     public override void OnEnable() { if (!cameras.Contains(this)) cameras.Add(this); }
     public override void OnDisable() => cameras.Remove(this);
 
     /// <summary>The layers that events reach: the union of the live event cameras' masks.</summary>
-    public static int eventMask
+    public static int combinedEventMask
     {
         get
         {
             int m = 0;
-            foreach (var c in cameras) if (c) m |= c.eventReceiverMask;
+            foreach (var c in cameras) if (c) m |= c.eventMask;
             return m;
         }
     }
 
     /// <summary>The object whose hit box is topmost at a screen point (pixels, origin bottom left).</summary>
-    public static GameObject? Raycast(Vector2 screenPos) => UISystem.Raycast(screenPos, true);
+    public static GameObject? HitTest(Vector2 screenPos) => UISystem.HitTest(screenPos, true);
 
     /// <summary>Screen pixels (origin bottom left) to the interface's world space.</summary>
     public static Vector3 ScreenToWorld(Vector2 screen)
@@ -131,10 +130,10 @@ public sealed class UICamera : Behaviour
         var ti = new TouchInfo { fingerId = t.fingerId, pos = t.position, startPos = t.position };
         touches[t.fingerId] = ti;
         currentTouch = ti;
-        var hit = UISystem.Raycast(t.position, false);
+        var hit = UISystem.HitTest(t.position, false);
         ti.pressed = hit ?? (fallThrough ? fallThrough : null);
-        var sel = UIInput.selection;
-        if (sel != null && (hit == null || hit != sel.gameObject)) sel.isSelected = false;
+        var sel = UIInput.focused;
+        if (sel != null && (hit == null || hit != sel.gameObject)) sel.hasFocus = false;
         Send(ti.pressed, "OnPress", true);
     }
 
@@ -160,7 +159,7 @@ public sealed class UICamera : Behaviour
         Send(ti.pressed, "OnPress", false);
         if (ti.dragStarted) { Send(ti.pressed, "OnDragEnd", null); return; }
         if (!mayClick || ti.pressed == null) return;
-        var hit = UISystem.Raycast(ti.pos, false) ?? (fallThrough ? fallThrough : null);
+        var hit = UISystem.HitTest(ti.pos, false) ?? (fallThrough ? fallThrough : null);
         if (hit != null && hit == ti.pressed) Send(ti.pressed, "OnClick", null);
     }
 

@@ -36,7 +36,7 @@ public static class UIFactory
         int depth = NextDepth(parent);
         var x = Child(parent, name).AddComponent<T>();
         x.depth = depth;
-        x.SetDimensions(w, h);
+        x.SetSize(w, h);
         return x;
     }
 
@@ -95,12 +95,12 @@ public static class UIFactory
         label.pivot = UIWidget.Pivot.Left;
         label.transform.localPosition = new Vector3(box + 12f, 0f, 0f);
         var hit = UIHitBox.AddTo(bg.gameObject);
-        float wTotal = box + 12f + label.printedSize.x;
+        float wTotal = box + 12f + label.textSize.x;
         hit.size = new Vector2(wTotal, box + 8f);
         hit.center = new Vector2(wTotal / 2f, 0f);
         var t = bg.gameObject.AddComponent<UIToggle>();
         t.group = group;
-        t.activeSprite = mark;
+        t.checkMark = mark;
         mark.alpha = 0f;
         return t;
     }
@@ -133,7 +133,7 @@ public static class UIFactory
         hit.center = Vector2.zero;
         var thumb = Sprite(track.transform, "Thumb", 12, 12, new Color(1f, 1f, 1f, 0.7f), 6f);
         var b = track.gameObject.AddComponent<UIScrollBar>();
-        b.fillDirection = vertical ? UIBar.FillDirection.TopToBottom : UIBar.FillDirection.LeftToRight;
+        b.direction = vertical ? UIBar.Direction.TopToBottom : UIBar.Direction.LeftToRight;
         b.backgroundWidget = track;
         b.foregroundWidget = thumb;
         b.UpdateVisuals();
@@ -150,8 +150,8 @@ public static class UIFactory
         label.transform.localPosition = new Vector3(-w / 2f + 16f, 0f, 0f);
         var input = bg.gameObject.AddComponent<UIInput>();
         input.label = label;
-        input.defaultText = placeholder;
-        input.characterLimit = Math.Max(1, (int)((w - 32) / (UIStyle.Body * 0.55f)));
+        input.placeholder = placeholder;
+        input.maxLength = Math.Max(1, (int)((w - 32) / (UIStyle.Body * 0.55f)));
         return input;
     }
 

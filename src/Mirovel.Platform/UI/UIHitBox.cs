@@ -12,7 +12,6 @@ public sealed class UIHitBox : Behaviour
     /// <summary>Follow the widget on this object; setting size or center turns it off.</summary>
     public bool autoFit = true;
 
-
     /// <summary>Centre in local units.</summary>
     public Vector2 center
     {

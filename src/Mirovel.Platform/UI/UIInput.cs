@@ -8,13 +8,13 @@ namespace Mirovel;
 public class UIInput : Behaviour
 {
     /// <summary>The field that receives typing; none when no field is selected.</summary>
-    public static UIInput? selection;
+    public static UIInput? focused;
 
     public UILabel? label;
-    public string defaultText = "";
-    public Color defaultTextColor = UIStyle.disabledText;
+    public string placeholder = "";
+    public Color placeholderColor = UIStyle.disabledText;
     /// <summary>Longest value in characters; 0 for no limit.</summary>
-    public int characterLimit;
+    public int maxLength;
 
     public List<Action> onChange = new();
     public List<Action> onSubmit = new();
@@ -23,14 +23,13 @@ public class UIInput : Behaviour
     Color mLabelColor;
     bool mLabelColorKnown;
 
-
     public string value
     {
         get => mValue;
         set
         {
             var v = value ?? "";
-            if (characterLimit > 0 && v.Length > characterLimit) v = v[..characterLimit];
+            if (maxLength > 0 && v.Length > maxLength) v = v[..maxLength];
             if (v == mValue) return;
             mValue = v;
             UpdateLabel();
@@ -38,27 +37,27 @@ public class UIInput : Behaviour
         }
     }
 
-    public bool isSelected
+    public bool hasFocus
     {
-        get => selection == this;
+        get => focused == this;
         set
         {
-            if (value == isSelected) return;
-            if (value) selection = this;
-            else if (selection == this) selection = null;
+            if (value == hasFocus) return;
+            if (value) focused = this;
+            else if (focused == this) focused = null;
             UpdateLabel();
         }
     }
 
     public override void Start() => UpdateLabel();
 
-    public override void OnDisable() { if (selection == this) selection = null; UpdateLabel(); }
+    public override void OnDisable() { if (focused == this) focused = null; UpdateLabel(); }
 
-    public virtual void OnPress(bool pressed) { if (pressed) isSelected = true; }
+    public virtual void OnPress(bool pressed) { if (pressed) hasFocus = true; }
 
     public override void Update()
     {
-        if (!isSelected) return;
+        if (!hasFocus) return;
         var typed = Input.inputString;
         if (typed.Length > 0)
         {
@@ -74,11 +73,11 @@ public class UIInput : Behaviour
         if (Input.GetKeyDown(KeyCode.Backspace) && !typed.Contains('\b') && mValue.Length > 0) value = mValue[..^1];
         if (Input.GetKeyDown(KeyCode.Return) || typed.Contains('\n') || typed.Contains('\r'))
         {
-            isSelected = false;
+            hasFocus = false;
             UIEvents.Fire(onSubmit, this);
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Escape)) { isSelected = false; return; }
+        if (Input.GetKeyDown(KeyCode.Escape)) { hasFocus = false; return; }
         UpdateLabel();
     }
 
@@ -86,17 +85,17 @@ public class UIInput : Behaviour
     {
         if (label == null) return;
         if (!mLabelColorKnown) { mLabelColor = label.color; mLabelColorKnown = true; }
-        bool sel = isSelected;
+        bool sel = hasFocus;
         if (mValue.Length == 0 && !sel)
         {
-            label.text = defaultText;
-            label.color = defaultTextColor;
+            label.text = placeholder;
+            label.color = placeholderColor;
             return;
         }
         label.color = mLabelColor;
         bool caretOn = sel && ((int)(Time.realtimeSinceStartup * 2f) & 1) == 0;
         // Markup typed by the player is shown as typed.
-        label.supportEncoding = false;
+        label.markup = false;
         label.text = mValue + (sel ? (caretOn ? "|" : " ") : "");
     }
 }

@@ -14,11 +14,11 @@ public class UILabel : UIWidget
     public enum Overflow
     {
         /// <summary>One line per paragraph; the widget takes the size of its text.</summary>
-        ResizeFreely,
+        Grow,
         /// <summary>Wraps at the widget's width; lines that do not fit its height are cut.</summary>
-        ClampContent,
+        Clip,
         /// <summary>Wraps at the widget's width; the height follows the text.</summary>
-        ResizeHeight,
+        GrowHeight,
     }
 
     public enum Alignment { Left, Center, Right }
@@ -29,26 +29,26 @@ public class UILabel : UIWidget
     string mText = "";
     int mFontSize = 24;
     bool mBold;
-    Overflow mOverflow = Overflow.ResizeFreely;
+    Overflow mOverflow = Overflow.Grow;
 
     public Alignment alignment = Alignment.Center;
-    public bool supportEncoding = true;
-    public bool applyGradient;
+    public bool markup = true;
+    public bool gradient;
     public Color gradientTop = Color.white;
     public Color gradientBottom = new(0.7f, 0.7f, 0.7f, 1f);
     /// <summary>Extra space between lines in local units.</summary>
-    public int spacingY = 2;
+    public int lineSpacing = 2;
 
     public string text { get => mText; set => mText = value ?? ""; }
     public int fontSize { get => mFontSize; set => mFontSize = Math.Max(MinimumFontSize, value); }
     public bool bold { get => mBold; set => mBold = value; }
-    public Overflow overflowMethod { get => mOverflow; set => mOverflow = value; }
+    public Overflow overflow { get => mOverflow; set => mOverflow = value; }
 
     /// <summary>The size of the laid-out text in local units.</summary>
-    public Vector2 printedSize { get { EnsureLayout(); return mPrinted; } }
+    public Vector2 textSize { get { EnsureLayout(); return mPrinted; } }
 
     /// <summary>The text without markup.</summary>
-    public string strippedText
+    public string plainText
     {
         get
         {
@@ -75,32 +75,32 @@ public class UILabel : UIWidget
     protected internal override void OnLayout()
     {
         EnsureLayout();
-        if (mOverflow == Overflow.ResizeFreely)
+        if (mOverflow == Overflow.Grow)
         {
             width = (int)MathF.Ceiling(mPrinted.x);
             height = (int)MathF.Ceiling(mPrinted.y);
         }
-        else if (mOverflow == Overflow.ResizeHeight) height = (int)MathF.Ceiling(mPrinted.y);
+        else if (mOverflow == Overflow.GrowHeight) height = (int)MathF.Ceiling(mPrinted.y);
     }
 
     void EnsureLayout()
     {
-        bool wraps = mOverflow != Overflow.ResizeFreely;
-        var key = (mText, mFontSize, mBold, mOverflow, wraps ? width : 0, mOverflow == Overflow.ClampContent ? height : 0,
-                   supportEncoding, spacingY, (object?)Canvas2D.MeasureText);
+        bool wraps = mOverflow != Overflow.Grow;
+        var key = (mText, mFontSize, mBold, mOverflow, wraps ? width : 0, mOverflow == Overflow.Clip ? height : 0,
+                   markup, lineSpacing, (object?)Canvas2D.MeasureText);
         if (mKey == key) return;
         mKey = key;
         Parse();
         Wrap(wraps ? width : float.PositiveInfinity);
-        if (mOverflow == Overflow.ClampContent)
+        if (mOverflow == Overflow.Clip)
         {
-            int fit = Math.Max(1, (height + spacingY) / Math.Max(1, mFontSize + spacingY));
+            int fit = Math.Max(1, (height + lineSpacing) / Math.Max(1, mFontSize + lineSpacing));
             if (mLines.Count > fit) mLines.RemoveRange(fit, mLines.Count - fit);
         }
         float w = 0f;
         foreach (var l in mLines) w = MathF.Max(w, l.width);
         int n = Math.Max(1, mLines.Count);
-        mPrinted = new Vector2(w, n * mFontSize + (n - 1) * spacingY);
+        mPrinted = new Vector2(w, n * mFontSize + (n - 1) * lineSpacing);
     }
 
     void Parse()
@@ -115,7 +115,7 @@ public class UILabel : UIWidget
         {
             char ch = s[i];
             if (ch == '\r') continue;
-            if (ch == '[' && supportEncoding)
+            if (ch == '[' && markup)
             {
                 int close = s.IndexOf(']', i + 1);
                 if (close > i && ParseTag(s.AsSpan(i + 1, close - i - 1), colours, ref noTint)) { i = close; continue; }
@@ -262,7 +262,7 @@ public class UILabel : UIWidget
         if (mLines.Count == 0 || color.a <= 0f) return;
         var r = c.rect;
         float s = c.scale;
-        float lineH = mFontSize * s, gap = spacingY * s;
+        float lineH = mFontSize * s, gap = lineSpacing * s;
         float blockH = mLines.Count * lineH + (mLines.Count - 1) * gap;
         float top = r.y + (r.height - blockH) * 0.5f;
         float size = mFontSize * s;
@@ -277,7 +277,7 @@ public class UILabel : UIWidget
                 Alignment.Right => r.xMax - line.width * s,
                 _ => r.x + (r.width - line.width * s) * 0.5f,
             };
-            if (!applyGradient) { DrawRuns(line, x0, y, s, size, c.alpha, Color.white); continue; }
+            if (!gradient) { DrawRuns(line, x0, y, s, size, c.alpha, Color.white); continue; }
             for (int b = 0; b < GradientBands; b++)
             {
                 var band = new Rect(0f, y + b * lineH / GradientBands, Screen.width, lineH / GradientBands + 0.5f);
@@ -290,9 +290,9 @@ public class UILabel : UIWidget
         }
     }
 
-    void DrawRuns(Line line, float x0, float y, float s, float size, float panelAlpha, Color gradient)
+    void DrawRuns(Line line, float x0, float y, float s, float size, float panelAlpha, Color shade)
     {
-        var baseTint = color * gradient;
+        var baseTint = color * shade;
         foreach (var run in line.runs)
         {
             var st = mStyles[run.style];

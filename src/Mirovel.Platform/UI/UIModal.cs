@@ -60,7 +60,7 @@ public class UIMessageWindow : Behaviour
         bool wasShown = messageWindow!.activeSelf;
         messageWindow.SetActive(true);
         if (wasShown) return;
-        var tw = TweenAlpha.Begin(messageWindow, UIStyle.FadeTime, 1f);
+        var tw = TweenAlpha.To(messageWindow, UIStyle.FadeTime, 1f);
         tw.from = 0f;
         tw.value = 0f;
     }
@@ -85,8 +85,8 @@ public class UIMessageWindow : Behaviour
         box.depth = 1;
         UIHitBox.AddTo(box.gameObject);
         var text = UIFactory.Label(box.transform, "Text", "", UIStyle.Body);
-        text.overflowMethod = UILabel.Overflow.ClampContent;
-        text.SetDimensions(640, 170);
+        text.overflow = UILabel.Overflow.Clip;
+        text.SetSize(640, 170);
         text.transform.localPosition = new Vector3(0f, 45f, 0f);
         var close = UIFactory.Button(box.transform, "Close", closeCaption, 240, 64, true);
         close.transform.localPosition = new Vector3(0f, -105f, 0f);

@@ -50,7 +50,7 @@ public sealed class UIPanel : Behaviour
     }
 
     /// <summary>The clip region with the offset applied: centre x, centre y, width, height.</summary>
-    public Vector4 finalClipRegion
+    public Vector4 visibleRegion
     {
         get
         {
@@ -66,12 +66,12 @@ public sealed class UIPanel : Behaviour
     {
         get
         {
-            var f = finalClipRegion;
+            var f = visibleRegion;
             return new Rect(f.x - f.z * 0.5f, f.y - f.w * 0.5f, f.z, f.w);
         }
     }
 
-    public Vector2 GetViewSize() { var f = finalClipRegion; return new Vector2(f.z, f.w); }
+    public Vector2 viewSize { get { var f = visibleRegion; return new Vector2(f.z, f.w); } }
 
     /// <summary>
     /// World corners of the visible area (bottom-left, top-left, top-right, bottom-right), the clip
@@ -96,7 +96,7 @@ public sealed class UIPanel : Behaviour
     /// How far content with these bounds (panel units) must move so that it stays inside the view:
     /// content smaller than the view is kept within it, larger content is kept covering it.
     /// </summary>
-    public Vector3 CalculateConstrainOffset(Vector2 min, Vector2 max)
+    public Vector3 OffsetToKeepInside(Vector2 min, Vector2 max)
     {
         var v = viewRect;
         return new Vector3(Constrain(min.x, max.x, v.xMin, v.xMax), Constrain(min.y, max.y, v.yMin, v.yMax), 0f);

@@ -2,7 +2,7 @@ namespace Mirovel;
 
 /// <summary>
 /// The top of an interface hierarchy. Its children are laid out in virtual pixels: the screen is
-/// always manualHeight units tall and as wide as the window's aspect makes it (1280 at 16:9 and
+/// always virtualHeight units tall and as wide as the window's aspect makes it (1280 at 16:9 and
 /// 960 at 4:3 for the default 720), so content authored for 1280×720 scales to any window. In world
 /// space the screen spans y -1..1 around the origin, which is what the UI camera conversions use.
 /// </summary>
@@ -12,14 +12,13 @@ public sealed class UIRoot : Behaviour
 
     public int manualHeight = 720;
 
-
-    public int activeHeight => Math.Max(1, manualHeight);
+    public int virtualHeight => Math.Max(1, manualHeight);
 
     /// <summary>The screen in virtual pixels.</summary>
-    public Vector2 virtualSize => new(activeHeight * (float)Screen.width / Screen.height, activeHeight);
+    public Vector2 virtualSize => new(virtualHeight * (float)Screen.width / Screen.height, virtualHeight);
 
     /// <summary>Virtual pixels per screen pixel.</summary>
-    public float pixelSizeAdjustment => activeHeight / (float)Screen.height;
+    public float unitsPerPixel => virtualHeight / (float)Screen.height;
 
     public override void Awake()
     {
@@ -34,7 +33,7 @@ public sealed class UIRoot : Behaviour
 
     internal void UpdateScale()
     {
-        float s = 2f / activeHeight;
+        float s = 2f / virtualHeight;
         var cur = transform.localScale;
         if (cur.x != s || cur.y != s || cur.z != s) transform.localScale = new Vector3(s, s, s);
     }
@@ -72,7 +71,7 @@ public sealed class UIAnchor : Behaviour
     public UIWidget? container;
 
     /// <summary>Offset from the anchor point in virtual pixels.</summary>
-    public Vector2 pixelOffset;
+    public Vector2 offset;
 
     /// <summary>Size the widget on this object to the container.</summary>
     public bool stretch;
@@ -80,7 +79,7 @@ public sealed class UIAnchor : Behaviour
     internal void Apply()
     {
         var root = UIRoot.Find(transform);
-        float unit = root != null ? 2f / root.activeHeight : 2f / 720f;
+        float unit = root != null ? 2f / root.virtualHeight : 2f / 720f;
         Vector3 bl, tr;
         if (container != null)
         {
@@ -93,7 +92,7 @@ public sealed class UIAnchor : Behaviour
             tr = UICamera.ScreenToWorld(new Vector2(Screen.width, Screen.height));
         }
         var f = SideFactor(side);
-        var p = new Vector3(bl.x + (tr.x - bl.x) * f.x + pixelOffset.x * unit, bl.y + (tr.y - bl.y) * f.y + pixelOffset.y * unit, transform.position.z);
+        var p = new Vector3(bl.x + (tr.x - bl.x) * f.x + offset.x * unit, bl.y + (tr.y - bl.y) * f.y + offset.y * unit, transform.position.z);
         var cur = transform.position;
         if (MathF.Abs(cur.x - p.x) > 1e-6f || MathF.Abs(cur.y - p.y) > 1e-6f) transform.position = p;
 

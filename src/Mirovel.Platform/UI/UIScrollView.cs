@@ -2,30 +2,30 @@ namespace Mirovel;
 
 /// <summary>
 /// Makes the content of its clipping panel draggable. Items forward their presses and drags with
-/// UIDragScrollView (or the panel's own hit box takes them). Released, the content keeps its
+/// UIDragForwarder (or the panel's own hit box takes them). Released, the content keeps its
 /// momentum and, when restricted, springs back inside the view; with a centre-on-child it springs
 /// the nearest child to the centre instead. Scroll bars follow the content and move it when used.
 /// Everything runs on real time, so lists scroll while the game is paused.
 /// </summary>
 public class UIScrollView : Behaviour
 {
-    public enum Movement { Horizontal, Vertical, Unrestricted }
-    public enum DragEffect { None, Momentum, MomentumAndSpring }
+    public enum Movement { Horizontal, Vertical, Free }
+    public enum ReleaseEffect { Stop, Momentum, MomentumAndSpring }
 
     public Movement movement = Movement.Horizontal;
-    public DragEffect dragEffect = DragEffect.MomentumAndSpring;
+    public ReleaseEffect releaseEffect = ReleaseEffect.MomentumAndSpring;
 
     /// <summary>Keep the content inside (or covering) the view.</summary>
-    public bool restrictWithinPanel = true;
+    public bool keepWithinBounds = true;
 
     /// <summary>Restrict while dragging too, instead of letting the content overshoot and spring back.</summary>
     public bool constrainOnDrag;
 
     /// <summary>How much of the release speed carries on (1 = all of it).</summary>
-    public float momentumAmount = 1f;
+    public float momentum = 1f;
 
     /// <summary>How fast the momentum dies away (per second).</summary>
-    public float dampenStrength = 9f;
+    public float momentumDecay = 9f;
 
     public UIScrollBar? horizontalScrollBar, verticalScrollBar;
 
@@ -40,13 +40,12 @@ public class UIScrollView : Behaviour
     [NonSerialized] bool mDragStarted, mInterrupted, mUpdatingBars;
     bool mBarsHooked; // copied with the object, like the handlers it added to the bars
 
-
     public UIPanel panel => GetComponent<UIPanel>() ?? gameObject.AddComponent<UIPanel>();
 
     public bool isDragging => mPresses > 0 && mDragStarted;
 
     /// <summary>Content speed in panel-parent units per second.</summary>
-    public Vector3 currentMomentum { get => mVelocity; set => mVelocity = value; }
+    public Vector3 velocity { get => mVelocity; set => mVelocity = value; }
 
     public bool canMoveHorizontally => movement != Movement.Vertical;
     public bool canMoveVertically => movement != Movement.Horizontal;
@@ -82,7 +81,7 @@ public class UIScrollView : Behaviour
         mBarsHooked = true;
         horizontalScrollBar?.onChange.Add(OnBarChanged);
         verticalScrollBar?.onChange.Add(OnBarChanged);
-        UpdateScrollbars();
+        UpdateScrollBars();
     }
 
     // ---- touch ----
@@ -99,19 +98,19 @@ public class UIScrollView : Behaviour
             mInterrupted = (sp != null && sp.enabled) || mVelocity.sqrMagnitude > 1f;
             mDragStarted = false;
             mVelocity = Vector3.zero;
-            DisableSpring();
+            StopSpring();
             return;
         }
         if (mPresses == 0) return;
         if (--mPresses > 0) return;
         if (mLastDragFrame != Time.frameCount) mVelocity *= 0.5f; // the finger rested before lifting
-        mVelocity *= momentumAmount;
+        mVelocity = releaseEffect == ReleaseEffect.Stop ? Vector3.zero : mVelocity * momentum;
         if (centerOnChild != null && centerOnChild.isActiveAndEnabled && (mDragStarted || mInterrupted))
         {
             mVelocity = Vector3.zero;
-            centerOnChild.Recenter();
+            centerOnChild.CenterOnNearest();
         }
-        else if (restrictWithinPanel && dragEffect == DragEffect.MomentumAndSpring && RestrictWithinBounds(false))
+        else if (keepWithinBounds && releaseEffect == ReleaseEffect.MomentumAndSpring && RestrictWithinBounds(false))
             mVelocity = Vector3.zero;
         if (mDragStarted) UIEvents.Fire(onDragFinished, this);
         mDragStarted = false;
@@ -131,7 +130,7 @@ public class UIScrollView : Behaviour
         offset = Constrain(offset);
         offset.z = 0f;
 
-        if (dragEffect == DragEffect.MomentumAndSpring && restrictWithinPanel && !constrainOnDrag && OutOfBounds().sqrMagnitude > 1f)
+        if (releaseEffect == ReleaseEffect.MomentumAndSpring && keepWithinBounds && !constrainOnDrag && OutOfBounds().sqrMagnitude > 1f)
             offset *= 0.5f; // rubber band past the edge
         MoveRelative(offset);
 
@@ -139,7 +138,7 @@ public class UIScrollView : Behaviour
         mVelocity = Vector3.Lerp(mVelocity, offset / dt, 0.5f);
         mLastDragFrame = Time.frameCount;
 
-        if (restrictWithinPanel && (constrainOnDrag || dragEffect != DragEffect.MomentumAndSpring)) RestrictWithinBounds(true);
+        if (keepWithinBounds && (constrainOnDrag || releaseEffect != ReleaseEffect.MomentumAndSpring)) RestrictWithinBounds(true);
     }
 
     public override void LateUpdate()
@@ -155,10 +154,10 @@ public class UIScrollView : Behaviour
         if (sp != null && sp.enabled) { mVelocity = Vector3.zero; return; }
         float dt = Time.unscaledDeltaTime;
         MoveRelative(Constrain(mVelocity * dt));
-        mVelocity *= MathF.Exp(-dampenStrength * dt);
-        if (restrictWithinPanel && OutOfBounds().sqrMagnitude > 0.01f)
+        mVelocity *= MathF.Exp(-momentumDecay * dt);
+        if (keepWithinBounds && OutOfBounds().sqrMagnitude > 0.01f)
         {
-            RestrictWithinBounds(dragEffect != DragEffect.MomentumAndSpring);
+            RestrictWithinBounds(releaseEffect != ReleaseEffect.MomentumAndSpring);
             mVelocity = Vector3.zero;
         }
     }
@@ -173,7 +172,7 @@ public class UIScrollView : Behaviour
     Vector3 OutOfBounds()
     {
         var b = bounds;
-        return Constrain(panel.CalculateConstrainOffset(b.min, b.max));
+        return Constrain(panel.OffsetToKeepInside(b.min, b.max));
     }
 
     // ---- moving ----
@@ -188,7 +187,7 @@ public class UIScrollView : Behaviour
         var s = transform.localScale;
         var p = panel;
         p.clipOffset -= new Vector2(s.x != 0f ? relative.x / s.x : relative.x, s.y != 0f ? relative.y / s.y : relative.y);
-        if (updateBars) UpdateScrollbars();
+        if (updateBars) UpdateScrollBars();
     }
 
     /// <summary>Brings the content back inside the view: at once, or by springing. False when it was inside.</summary>
@@ -197,20 +196,20 @@ public class UIScrollView : Behaviour
         var c = OutOfBounds();
         if (c.sqrMagnitude < 0.01f) return false;
         var parentDelta = Vector3.Scale(c, transform.localScale);
-        if (instant) { DisableSpring(); MoveRelative(parentDelta); mVelocity = Vector3.zero; }
-        else SpringPanel.Begin(gameObject, transform.localPosition + parentDelta, 13f);
+        if (instant) { StopSpring(); MoveRelative(parentDelta); mVelocity = Vector3.zero; }
+        else SpringPanel.SpringTo(gameObject, transform.localPosition + parentDelta, 13f);
         return true;
     }
 
     /// <summary>Puts the content at the start: its top (vertical) or left (horizontal) edge at the view's.</summary>
-    public void ResetPosition() => SetDragAmount(0f, 0f, true);
+    public void ResetPosition() => ScrollTo(0f, 0f, true);
 
     /// <summary>
     /// Scrolls to a place given as fractions of the scrollable range: x 0 left .. 1 right, y 0 top .. 1 bottom.
     /// </summary>
-    public void SetDragAmount(float x, float y, bool updateScrollbars)
+    public void ScrollTo(float x, float y, bool updateScrollbars)
     {
-        DisableSpring();
+        StopSpring();
         mVelocity = Vector3.zero;
         var b = bounds;
         var v = panel.viewRect;
@@ -226,11 +225,11 @@ public class UIScrollView : Behaviour
             shift.y = v.yMax - targetMax;
         }
         Move(Vector3.Scale(shift, transform.localScale), false);
-        if (updateScrollbars) UpdateScrollbars();
+        if (updateScrollbars) UpdateScrollBars();
     }
 
     /// <summary>Sets the scroll bars from where the content is.</summary>
-    public void UpdateScrollbars()
+    public void UpdateScrollBars()
     {
         if (horizontalScrollBar == null && verticalScrollBar == null) return;
         var b = bounds;
@@ -257,11 +256,11 @@ public class UIScrollView : Behaviour
     void OnBarChanged()
     {
         if (mUpdatingBars) return;
-        SetDragAmount(horizontalScrollBar != null ? horizontalScrollBar.value : 0f,
+        ScrollTo(horizontalScrollBar != null ? horizontalScrollBar.value : 0f,
                       verticalScrollBar != null ? verticalScrollBar.value : 0f, false);
     }
 
-    public void DisableSpring()
+    public void StopSpring()
     {
         var sp = GetComponent<SpringPanel>();
         if (sp != null) sp.enabled = false;
@@ -269,7 +268,7 @@ public class UIScrollView : Behaviour
 }
 
 /// <summary>Forwards the presses and drags of an item (usually a button in a list) to its scroll view.</summary>
-public class UIDragScrollView : Behaviour
+public class UIDragForwarder : Behaviour
 {
     public UIScrollView? scrollView;
 

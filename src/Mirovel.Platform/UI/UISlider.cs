@@ -6,9 +6,9 @@ namespace Mirovel;
 /// </summary>
 public abstract class UIBar : Behaviour
 {
-    public enum FillDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
+    public enum Direction { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
 
-    public FillDirection fillDirection = FillDirection.LeftToRight;
+    public Direction direction = Direction.LeftToRight;
 
     /// <summary>The track the value runs along (normally the widget with the hit box).</summary>
     public UIWidget? backgroundWidget;
@@ -23,10 +23,9 @@ public abstract class UIBar : Behaviour
 
     float mValue;
 
-
     public float value { get => mValue; set => Set(value, true); }
 
-    public bool isHorizontal => fillDirection is FillDirection.LeftToRight or FillDirection.RightToLeft;
+    public bool isHorizontal => direction is Direction.LeftToRight or Direction.RightToLeft;
 
     /// <summary>Sets the value (clamped and snapped), with or without running the change handlers.</summary>
     public void Set(float v, bool notify = true)
@@ -72,7 +71,7 @@ public abstract class UIBar : Behaviour
         float f = isHorizontal
             ? (r.width <= 0f ? 0f : (local.x - r.xMin) / r.width)
             : (r.height <= 0f ? 0f : (local.y - r.yMin) / r.height);
-        if (fillDirection is FillDirection.RightToLeft or FillDirection.TopToBottom) f = 1f - f;
+        if (direction is Direction.RightToLeft or Direction.TopToBottom) f = 1f - f;
         return Mathf.Clamp01(f);
     }
 
@@ -81,7 +80,7 @@ public abstract class UIBar : Behaviour
     {
         if (backgroundWidget == null) return;
         var r = backgroundWidget.localRect;
-        if (fillDirection is FillDirection.RightToLeft or FillDirection.TopToBottom) (from, to) = (1f - to, 1f - from);
+        if (direction is Direction.RightToLeft or Direction.TopToBottom) (from, to) = (1f - to, 1f - from);
         Rect part = isHorizontal
             ? new Rect(r.xMin + r.width * from, r.yMin, r.width * (to - from), r.height)
             : new Rect(r.xMin, r.yMin + r.height * from, r.width, r.height * (to - from));
@@ -105,7 +104,7 @@ public class UISlider : UIBar
         if (thumb != null && backgroundWidget != null)
         {
             var r = backgroundWidget.localRect;
-            float f = fillDirection is FillDirection.RightToLeft or FillDirection.TopToBottom ? 1f - value : value;
+            float f = direction is Direction.RightToLeft or Direction.TopToBottom ? 1f - value : value;
             var p = isHorizontal ? new Vector3(r.xMin + r.width * f, r.center.y, 0f) : new Vector3(r.center.x, r.yMin + r.height * f, 0f);
             var world = backgroundWidget.transform.TransformPoint(p);
             thumb.position = new Vector3(world.x, world.y, thumb.position.z);
@@ -123,7 +122,7 @@ public class UIScrollBar : UIBar
 {
     float mBarSize = 1f;
 
-    public UIScrollBar() { fillDirection = FillDirection.LeftToRight; }
+    public UIScrollBar() { direction = Direction.LeftToRight; }
 
     public float barSize
     {

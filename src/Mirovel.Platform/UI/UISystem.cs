@@ -54,7 +54,7 @@ internal static class UISystem
         UIRoot.list.Clear();
         UICamera.ResetState();
         UIToggle.ResetState();
-        UIInput.selection = null;
+        UIInput.focused = null;
         GUI.ResetState();
         batches.Clear();
         hits.Clear();
@@ -159,12 +159,12 @@ internal static class UISystem
     // ---- hit testing ----
 
     /// <summary>The topmost hit box's object at a screen point; fresh walks the hierarchy whatever changed.</summary>
-    public static GameObject? Raycast(Vector2 screenPos, bool fresh)
+    public static GameObject? HitTest(Vector2 screenPos, bool fresh)
     {
         if (fresh || dirty || gatheredFrame != Time.frameCount) Gather();
         var world = UICamera.ScreenToWorld(screenPos);
         var canvas = new Vector2(screenPos.x, Screen.height - screenPos.y);
-        int mask = UICamera.eventMask;
+        int mask = UICamera.combinedEventMask;
         foreach (var h in hits)
         {
             var box = h.box;

@@ -19,20 +19,27 @@ public class UIToggle : Behaviour
     public bool optionCanBeNone;
 
     /// <summary>Shown while the toggle is on.</summary>
-    public UIWidget? activeSprite;
+    public UIWidget? checkMark;
 
     public List<Action> onChange = new();
 
     bool mValue;
-
 
     /// <summary>The state; setting it runs the change handlers when it changes.</summary>
     public bool value { get => mValue; set => Set(value, true); }
 
     public override void Awake()
     {
-        if (!all.Contains(this)) all.Add(this);
+        Register();
         ShowState();
+    }
+
+    // Toggles set up on a page that was never shown count in their group too.
+    void Register()
+    {
+        if (all.Contains(this)) return;
+        all.RemoveAll(t => !t);
+        all.Add(this);
     }
 
     public override void OnDestroy() => all.Remove(this);
@@ -40,6 +47,7 @@ public class UIToggle : Behaviour
     /// <summary>Sets the state, with or without running the change handlers.</summary>
     public void Set(bool state, bool notify = true)
     {
+        Register();
         if (mValue == state) return;
         mValue = state;
         ShowState();
@@ -63,7 +71,7 @@ public class UIToggle : Behaviour
     }
 
     /// <summary>The toggle of a group that is on, or none.</summary>
-    public static UIToggle? GetActiveToggle(int group)
+    public static UIToggle? ActiveInGroup(int group)
     {
         foreach (var t in all) if (t && t.group == group && t.mValue) return t;
         return null;
@@ -71,7 +79,7 @@ public class UIToggle : Behaviour
 
     void ShowState()
     {
-        if (activeSprite != null) activeSprite.alpha = mValue ? 1f : 0f;
+        if (checkMark != null) checkMark.alpha = mValue ? 1f : 0f;
     }
 
     internal static void ResetState() { all.Clear(); current = null; }

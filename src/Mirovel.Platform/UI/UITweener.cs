@@ -12,16 +12,15 @@ public abstract class UITweener : Behaviour
     public Method method = Method.Linear;
     public float duration = UIStyle.FadeTime;
     /// <summary>Run on real time (unscaled), so it moves while the game is paused.</summary>
-    public bool ignoreTimeScale = true;
+    public bool realTime = true;
 
     public List<Action> onFinished = new();
 
     float mFactor;
     float mDirection = 1f;
 
-
     /// <summary>Where the tween is: 0 at the start, 1 at the end.</summary>
-    public float tweenFactor
+    public float factor
     {
         get => mFactor;
         set => Sample(mFactor = Mathf.Clamp01(value), false);
@@ -39,7 +38,7 @@ public abstract class UITweener : Behaviour
     }
 
     /// <summary>Goes back to the start of the current direction and applies it.</summary>
-    public void ResetToBeginning()
+    public void Rewind()
     {
         mFactor = mDirection > 0f ? 0f : 1f;
         Sample(mFactor, false);
@@ -47,7 +46,7 @@ public abstract class UITweener : Behaviour
 
     public override void Update()
     {
-        float dt = ignoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime;
+        float dt = realTime ? Time.unscaledDeltaTime : Time.deltaTime;
         mFactor = duration > 0f ? mFactor + mDirection * dt / duration : (mDirection > 0f ? 1f : 0f);
         bool done = mDirection > 0f ? mFactor >= 1f : mFactor <= 0f;
         mFactor = Mathf.Clamp01(mFactor);
@@ -71,7 +70,7 @@ public abstract class UITweener : Behaviour
     };
 
     /// <summary>The tween of that kind on an object (added when missing), restarted from 0 forwards.</summary>
-    public static T Begin<T>(GameObject go, float duration) where T : UITweener, new()
+    public static T Restart<T>(GameObject go, float duration) where T : UITweener, new()
     {
         var tw = go.GetComponent<T>() ?? go.AddComponent<T>();
         tw.duration = duration;
@@ -90,9 +89,9 @@ public class TweenPosition : UITweener
     protected override void OnUpdate(float f, bool isFinished) => transform.localPosition = Vector3.LerpUnclamped(from, to, f);
 
     /// <summary>Moves an object from where it is to a local position.</summary>
-    public static TweenPosition Begin(GameObject go, float duration, Vector3 pos)
+    public static TweenPosition To(GameObject go, float duration, Vector3 pos)
     {
-        var tw = Begin<TweenPosition>(go, duration);
+        var tw = Restart<TweenPosition>(go, duration);
         tw.from = go.transform.localPosition;
         tw.to = pos;
         return tw;
@@ -106,9 +105,9 @@ public class TweenScale : UITweener
 
     protected override void OnUpdate(float f, bool isFinished) => transform.localScale = Vector3.LerpUnclamped(from, to, f);
 
-    public static TweenScale Begin(GameObject go, float duration, Vector3 scale)
+    public static TweenScale To(GameObject go, float duration, Vector3 scale)
     {
-        var tw = Begin<TweenScale>(go, duration);
+        var tw = Restart<TweenScale>(go, duration);
         tw.from = go.transform.localScale;
         tw.to = scale;
         return tw;
@@ -139,9 +138,9 @@ public class TweenAlpha : UITweener
 
     protected override void OnUpdate(float f, bool isFinished) => value = Mathf.LerpUnclamped(from, to, f);
 
-    public static TweenAlpha Begin(GameObject go, float duration, float alpha)
+    public static TweenAlpha To(GameObject go, float duration, float alpha)
     {
-        var tw = Begin<TweenAlpha>(go, duration);
+        var tw = Restart<TweenAlpha>(go, duration);
         tw.from = tw.value;
         tw.to = alpha;
         return tw;

@@ -34,7 +34,7 @@ public abstract class UIWidget : Behaviour
 
     public Vector2 localSize => new(mWidth, mHeight);
 
-    public void SetDimensions(int w, int h) { width = w; height = h; }
+    public void SetSize(int w, int h) { width = w; height = h; }
 
     /// <summary>The nearest panel above (or on) this object; the root's panel when none is nearer.</summary>
     public UIPanel? panel => GetComponentInParent<UIPanel>();

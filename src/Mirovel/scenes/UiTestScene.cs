@@ -41,7 +41,7 @@ public static class UiTestScene
         w.pivot = pivot;
         var a = w.gameObject.AddComponent<UIAnchor>();
         a.side = side;
-        a.pixelOffset = offset;
+        a.offset = offset;
     }
 
     static UISprite Card(Transform parent, string name, UIAnchor.Side side, UIWidget.Pivot pivot, Vector2 offset)
@@ -103,7 +103,7 @@ public static class UiTestScene
         field.onSubmit.Add(() => page.Say("Submitted \"" + field.value + "\""));
 
         var note = UIFactory.Label(c, "Note", "[c][ffffff]Status:[-][/c] all widgets drawn in code", UIStyle.Small, UIStyle.Hex(0x30A46C, 1f));
-        note.overflowMethod = UILabel.Overflow.ResizeHeight;
+        note.overflow = UILabel.Overflow.GrowHeight;
         note.alignment = UILabel.Alignment.Left;
         note.width = 380;
         note.pivot = UIWidget.Pivot.TopLeft;
@@ -120,7 +120,7 @@ public static class UiTestScene
         // A carousel that centres the nearest swatch when released and the tapped one when tapped.
         var carousel = UIFactory.ScrollView(c, "Carousel", 390, 110, UIScrollView.Movement.Horizontal, 2);
         Place(carousel, -215, 190);
-        carousel.restrictWithinPanel = false;
+        carousel.keepWithinBounds = false;
         var strip = UIFactory.Child(carousel.transform, "Swatches");
         var grid = strip.AddComponent<UIGrid>();
         grid.cellWidth = 110;
@@ -129,7 +129,7 @@ public static class UiTestScene
         {
             var s = UIFactory.Sprite(strip.transform, name, 90, 90, colour, 45f);
             UIHitBox.AddTo(s.gameObject);
-            s.gameObject.AddComponent<UIDragScrollView>();
+            s.gameObject.AddComponent<UIDragForwarder>();
             s.gameObject.AddComponent<UICenterOnClick>();
         }
         grid.Reposition();
@@ -153,7 +153,7 @@ public static class UiTestScene
         for (int i = 1; i <= 12; i++)
         {
             var row = UIFactory.Button(rows.transform, "Row" + i, "Row " + i, 350, 42);
-            row.gameObject.AddComponent<UIDragScrollView>();
+            row.gameObject.AddComponent<UIDragForwarder>();
             int n = i;
             row.onClick.Add(() => page.Say("Clicked row " + n));
         }
@@ -173,10 +173,10 @@ public static class UiTestScene
         {
             var cell = UIFactory.Sprite(wrap.transform, "Cell" + i, 80, 52, UIStyle.slateLight, 8f);
             UIHitBox.AddTo(cell.gameObject);
-            cell.gameObject.AddComponent<UIDragScrollView>();
+            cell.gameObject.AddComponent<UIDragForwarder>();
             UIFactory.Label(cell.transform, "Number", i.ToString(System.Globalization.CultureInfo.InvariantCulture), UIStyle.Body, bold: true);
         }
-        wrap.onInitializeItem = (go, slot, real) =>
+        wrap.onItemMoved = (go, slot, real) =>
             go.GetComponentInChildren<UILabel>()!.text = real.ToString(System.Globalization.CultureInfo.InvariantCulture);
         wrap.transform.localPosition = new Vector3(-135, 0, 0);
     }
@@ -191,7 +191,7 @@ public static class UiTestScene
         var bottomLeft = UIFactory.Child(t, "BottomLeft");
         var bl = bottomLeft.AddComponent<UIAnchor>();
         bl.side = UIAnchor.Side.BottomLeft;
-        bl.pixelOffset = new Vector2(40, 30);
+        bl.offset = new Vector2(40, 30);
         var show = UIFactory.Button(bottomLeft.transform, "Message", "Message", 190, 60, accent: true);
         Place(show, 95, 30);
         show.onClick.Add(() => message.ShowMessage("Not enough points. Drive a little more and come back: this window blocks the page below until it is closed."));
@@ -203,11 +203,11 @@ public static class UiTestScene
         var holder = UIFactory.Child(t, "ToastHolder");
         holder.AddComponent<UIAnchor>().side = UIAnchor.Side.Bottom;
         var toastPanel = UIFactory.Panel(holder.transform, "Toast", 50);
-        var toast = UIFactory.Sprite(toastPanel.transform, "Box", 420, 70, UIStyle.slate, UIStyle.CornerRadius);
-        UIFactory.Label(toast.transform, "Text", "+1250 [ffd21e]X3[-]", UIStyle.Title, bold: true).applyGradient = true;
+        var toast = UIFactory.Sprite(toastPanel.transform, "Box", 320, 70, UIStyle.slate, UIStyle.CornerRadius);
+        UIFactory.Label(toast.transform, "Text", "+1250 [ffd21e]X3[-]", UIStyle.Title, bold: true).gradient = true;
         var move = toastPanel.gameObject.AddComponent<TweenPosition>();
         move.from = new Vector3(0, -60, 0);
-        move.to = new Vector3(0, 150, 0);
+        move.to = new Vector3(0, 110, 0);
         move.method = UITweener.Method.EaseOut;
         var fade = toastPanel.gameObject.AddComponent<TweenAlpha>();
         fade.from = 0f;

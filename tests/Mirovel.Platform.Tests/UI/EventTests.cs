@@ -52,17 +52,17 @@ public class EventTests : UITestBase
         low.GetComponent<UIWidget>()!.depth = 5;
         high.GetComponent<UIWidget>()!.depth = 4;
         Frame();
-        Assert.Same(low, UICamera.Raycast(ScreenOf(Vector2.zero)));
+        Assert.Same(low, UICamera.HitTest(ScreenOf(Vector2.zero)));
 
         // A panel of higher depth wins over any widget depth in a lower panel.
         var overlay = UIFactory.Panel(root.transform, "Overlay", 10);
         var top = Box("top", Vector2.zero, parent: overlay.transform);
         top.GetComponent<UIWidget>()!.depth = -100;
-        Assert.Same(top, UICamera.Raycast(ScreenOf(Vector2.zero)));
+        Assert.Same(top, UICamera.HitTest(ScreenOf(Vector2.zero)));
 
         // A hit box switched off lets the touch through to what lies below; the widget still draws.
         top.GetComponent<UIHitBox>()!.enabled = false;
-        Assert.Same(low, UICamera.Raycast(ScreenOf(Vector2.zero)));
+        Assert.Same(low, UICamera.HitTest(ScreenOf(Vector2.zero)));
     }
 
     [Fact]
@@ -76,14 +76,14 @@ public class EventTests : UITestBase
         UICamera.fallThrough = camera;
         Frame();
 
-        Assert.Same(inside, UICamera.Raycast(ScreenOf(Vector2.zero)));
-        Assert.Null(UICamera.Raycast(ScreenOf(new Vector2(250, 0))));
+        Assert.Same(inside, UICamera.HitTest(ScreenOf(Vector2.zero)));
+        Assert.Null(UICamera.HitTest(ScreenOf(new Vector2(250, 0))));
         Tap(new Vector2(250, 0));
         Assert.Equal(new[] { "press", "release", "click" }, rec.events);
 
         // Scrolling the panel and its offset together brings the item into the clip.
         sv.MoveRelative(new Vector3(-250, 0, 0));
-        Assert.Same(outside, UICamera.Raycast(ScreenOf(Vector2.zero)));
+        Assert.Same(outside, UICamera.HitTest(ScreenOf(Vector2.zero)));
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class LayoutAndDrawTests : UITestBase
     public void A_tween_at_half_time_is_half_way_along_its_curve(UITweener.Method method, float expected)
     {
         var go = UIFactory.Child(root.transform, "Panel");
-        var tw = TweenPosition.Begin(go, 1f, new Vector3(100, 0, 0));
+        var tw = TweenPosition.To(go, 1f, new Vector3(100, 0, 0));
         tw.method = method;
         int finished = 0;
         tw.onFinished.Add(() => finished++);
@@ -32,9 +32,9 @@ public class LayoutAndDrawTests : UITestBase
         var a = UIFactory.Panel(root.transform, "A", 0);
         var b = UIFactory.Child(root.transform, "B");
         Time.timeScale = 0f;
-        var fade = TweenAlpha.Begin(a.gameObject, 0.5f, 0f);
-        var scale = TweenScale.Begin(b, 0.5f, new Vector3(2, 2, 2));
-        scale.ignoreTimeScale = false;
+        var fade = TweenAlpha.To(a.gameObject, 0.5f, 0f);
+        var scale = TweenScale.To(b, 0.5f, new Vector3(2, 2, 2));
+        scale.realTime = false;
         Frames(60);
         Assert.Equal(0f, a.alpha);
         Assert.Equal(1f, b.transform.localScale.x);
@@ -51,7 +51,7 @@ public class LayoutAndDrawTests : UITestBase
         corner.pivot = UIWidget.Pivot.BottomRight;
         var a = corner.gameObject.AddComponent<UIAnchor>();
         a.side = UIAnchor.Side.BottomRight;
-        a.pixelOffset = new Vector2(-20, 20);
+        a.offset = new Vector2(-20, 20);
         var top = UIFactory.Sprite(root.transform, "Clock", 100, 40, Color.white);
         top.pivot = UIWidget.Pivot.Top;
         top.gameObject.AddComponent<UIAnchor>().side = UIAnchor.Side.Top;
@@ -133,23 +133,23 @@ public class LayoutAndDrawTests : UITestBase
     {
         // Headless text is 0.55 × size wide per character: at 20 px, 11 px a character.
         var l = UIFactory.Label(root.transform, "L", "one two three four", 20);
-        l.overflowMethod = UILabel.Overflow.ResizeHeight;
+        l.overflow = UILabel.Overflow.GrowHeight;
         l.width = 100; // 9 characters a line
         Frame();
         var lines = Canvas2D.Commands.Where(x => x.kind == Canvas2D.Kind.Text).Select(x => x.text).ToArray();
         Assert.Equal(new[] { "one two", "three", "four" }, lines);
-        Assert.Equal(3 * 20 + 2 * l.spacingY, l.height);
+        Assert.Equal(3 * 20 + 2 * l.lineSpacing, l.height);
 
-        l.overflowMethod = UILabel.Overflow.ClampContent;
+        l.overflow = UILabel.Overflow.Clip;
         l.height = 44;
         Frame();
         lines = Canvas2D.Commands.Where(x => x.kind == Canvas2D.Kind.Text).Select(x => x.text).ToArray();
         Assert.Equal(new[] { "one two", "three" }, lines);
 
-        l.overflowMethod = UILabel.Overflow.ResizeFreely;
+        l.overflow = UILabel.Overflow.Grow;
         l.text = "a\nbb";
         Frame();
-        Assert.Equal(new Vector2(22, 42), l.printedSize);
+        Assert.Equal(new Vector2(22, 42), l.textSize);
         Assert.Equal(22, l.width);
     }
 
@@ -157,7 +157,7 @@ public class LayoutAndDrawTests : UITestBase
     public void A_gradient_label_shades_each_line_in_bands_within_the_clip()
     {
         var l = UIFactory.Label(root.transform, "L", "Score", 40);
-        l.applyGradient = true;
+        l.gradient = true;
         l.gradientTop = Color.white;
         l.gradientBottom = Color.black;
         Frame();

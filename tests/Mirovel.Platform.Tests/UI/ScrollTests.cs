@@ -11,10 +11,10 @@ public class ScrollTests : UITestBase
         for (int i = 0; i < 5; i++)
         {
             items[i] = Box("Item" + i, new Vector2(i * 200, 0), 180, 180, content.transform);
-            items[i].AddComponent<UIDragScrollView>();
+            items[i].AddComponent<UIDragForwarder>();
             items[i].AddComponent<UICenterOnClick>();
         }
-        sv.restrictWithinPanel = false;
+        sv.keepWithinBounds = false;
         var center = content.AddComponent<UICenterOnChild>();
         Frame();
         return (sv, center, items);
@@ -70,7 +70,7 @@ public class ScrollTests : UITestBase
         for (int i = 0; i < 4; i++)
         {
             var row = Box("Row" + i, new Vector2(0, -i * 100), 400, 100, sv.transform);
-            row.AddComponent<UIDragScrollView>();
+            row.AddComponent<UIDragForwarder>();
         }
         Frame();
         DragTo(Vector2.zero, new Vector2(0, -120), 4); // pulls the first row down past the top
@@ -86,7 +86,7 @@ public class ScrollTests : UITestBase
     {
         var sv = UIFactory.ScrollView(root.transform, "List", 400, 100, UIScrollView.Movement.Vertical, 1);
         for (int i = 0; i < 20; i++)
-            Box("Row" + i, new Vector2(0, -i * 100), 400, 100, sv.transform).AddComponent<UIDragScrollView>();
+            Box("Row" + i, new Vector2(0, -i * 100), 400, 100, sv.transform).AddComponent<UIDragForwarder>();
         Frame();
         return sv;
     }
@@ -118,7 +118,7 @@ public class ScrollTests : UITestBase
         var sv = LongList();
         DragTo(Vector2.zero, new Vector2(0, 50), 3);
         Assert.True(sv.isDragging);
-        foreach (var d in sv.GetComponentsInChildren<UIDragScrollView>()) d.enabled = false;
+        foreach (var d in sv.GetComponentsInChildren<UIDragForwarder>()) d.enabled = false;
         Assert.False(sv.isDragging);
         Release();
         Frames(120); // the content coasts to a stop
@@ -134,7 +134,7 @@ public class ScrollTests : UITestBase
     public void A_spring_added_at_run_time_moves_the_panel_with_its_clip_and_can_be_removed()
     {
         var sv = UIFactory.ScrollView(root.transform, "List", 400, 100, UIScrollView.Movement.Horizontal, 1);
-        var sp = SpringPanel.Begin(sv.gameObject, new Vector3(-600, 0, 0), 10000f);
+        var sp = SpringPanel.SpringTo(sv.gameObject, new Vector3(-600, 0, 0), 10000f);
         int finished = 0;
         sp.onFinished.Add(() => finished++);
         Frame();
@@ -181,7 +181,7 @@ public class ScrollTests : UITestBase
     {
         var g = UIFactory.Child(root.transform, "Grid").AddComponent<UIGrid>();
         g.arrangement = arrangement;
-        g.maxPerLine = perLine;
+        g.itemsPerLine = perLine;
         g.pivot = pivot;
         g.cellWidth = 100;
         g.cellHeight = 50;
@@ -209,7 +209,7 @@ public class ScrollTests : UITestBase
         for (int i = 0; i < 4; i++) kids.Add(UIFactory.Child(wrap.transform, "c" + i).transform);
         Frame();
         sv.MoveRelative(movement == UIScrollView.Movement.Horizontal ? new Vector3(scrolled, 0, 0) : new Vector3(0, scrolled, 0));
-        wrap.WrapContent();
+        wrap.Wrap();
         var along = kids.Select(k => movement == UIScrollView.Movement.Horizontal ? k.localPosition.x : k.localPosition.y);
         Assert.Equal(expected, along.ToArray());
     }
@@ -219,14 +219,14 @@ public class ScrollTests : UITestBase
     {
         var sv = UIFactory.ScrollView(root.transform, "List", 100, 100, UIScrollView.Movement.Horizontal, 1);
         var wrap = UIFactory.Child(sv.transform, "Wrap").AddComponent<UIWrapContent>();
-        wrap.minIndex = 0;
-        wrap.maxIndex = 4;
+        wrap.firstIndex = 0;
+        wrap.lastIndex = 4;
         var shown = new Dictionary<string, int>();
-        wrap.onInitializeItem = (go, slot, real) => shown[go.name] = real;
+        wrap.onItemMoved = (go, slot, real) => shown[go.name] = real;
         for (int i = 0; i < 4; i++) UIFactory.Child(wrap.transform, "c" + i);
         Frame();
         sv.MoveRelative(new Vector3(-250, 0, 0));
-        wrap.WrapContent();
+        wrap.Wrap();
         Assert.Equal(4, shown["c0"]); // moved to show item 4
         Assert.Equal(1, shown["c1"]); // item 5 does not exist: stays
     }

@@ -31,7 +31,19 @@ public class WidgetTests : UITestBase
         t[2].Set(true, notify: false);
         Assert.Equal(new[] { false, false, true }, State());
         Assert.Equal(0, changes);
-        Assert.Same(t[2], UIToggle.GetActiveToggle(1));
+        Assert.Same(t[2], UIToggle.ActiveInGroup(1));
+    }
+
+    [Fact]
+    public void A_group_spans_toggles_on_pages_not_shown_yet()
+    {
+        var page = UIFactory.Child(root.transform, "Page");
+        page.SetActive(false);
+        var hidden = UIFactory.Toggle(page.transform, "Night", "Night", group: 2);
+        hidden.Set(true, false);
+        var shown = UIFactory.Toggle(root.transform, "Day", "Day", group: 2);
+        shown.value = true;
+        Assert.False(hidden.value);
     }
 
     [Fact]
@@ -40,10 +52,10 @@ public class WidgetTests : UITestBase
         var t = UIFactory.Toggle(root.transform, "Fog", "Fog");
         Tap(new Vector2(10, 0));
         Assert.True(t.value);
-        Assert.Equal(1f, t.activeSprite!.alpha);
+        Assert.Equal(1f, t.checkMark!.alpha);
         Tap(new Vector2(10, 0));
         Assert.False(t.value);
-        Assert.Equal(0f, t.activeSprite!.alpha);
+        Assert.Equal(0f, t.checkMark!.alpha);
     }
 
     [Theory]
@@ -92,7 +104,7 @@ public class WidgetTests : UITestBase
         Assert.Equal("", f.value);
 
         Tap(new Vector2(0, 100));
-        Assert.True(f.isSelected);
+        Assert.True(f.hasFocus);
         Finger.next.typed = "1234";
         Frame();
         Finger.next.typed = "\b5";
@@ -101,12 +113,12 @@ public class WidgetTests : UITestBase
         Finger.Press(KeyCode.Return);
         Frame();
         Assert.Equal("1235", submitted);
-        Assert.False(f.isSelected);
+        Assert.False(f.hasFocus);
 
         Finger.Release(KeyCode.Return);
         Tap(new Vector2(0, 100));
         Tap(new Vector2(0, -200)); // a press elsewhere leaves the field
-        Assert.False(f.isSelected);
+        Assert.False(f.hasFocus);
     }
 
     [Fact]

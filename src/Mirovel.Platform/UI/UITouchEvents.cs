@@ -4,7 +4,7 @@ namespace Mirovel;
 /// Code-side handlers for the touch events of one object (anything with a hit box), for code that
 /// would rather subscribe than define OnPress/OnClick methods on a component of its own.
 /// </summary>
-public sealed class UIEventListener : Behaviour
+public sealed class UITouchEvents : Behaviour
 {
     public Action<GameObject, bool>? onPress;
     public Action<GameObject>? onClick;
@@ -13,7 +13,7 @@ public sealed class UIEventListener : Behaviour
     public Action<GameObject>? onDragEnd;
 
     /// <summary>The listener of an object, added when it has none.</summary>
-    public static UIEventListener Get(GameObject go) => go.GetComponent<UIEventListener>() ?? go.AddComponent<UIEventListener>();
+    public static UITouchEvents For(GameObject go) => go.GetComponent<UITouchEvents>() ?? go.AddComponent<UITouchEvents>();
 
     void OnPress(bool pressed) => onPress?.Invoke(gameObject, pressed);
     void OnClick() => onClick?.Invoke(gameObject);
