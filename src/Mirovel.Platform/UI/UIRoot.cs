@@ -10,9 +10,10 @@ public sealed class UIRoot : Behaviour
 {
     public static readonly List<UIRoot> list = new();
 
-    public int manualHeight = 720;
+    int mHeight = 720;
 
-    public int virtualHeight => Math.Max(1, manualHeight);
+    /// <summary>The screen's height in virtual pixels; the width follows the window's aspect.</summary>
+    public int virtualHeight { get => mHeight; set => mHeight = Math.Max(1, value); }
 
     /// <summary>The screen in virtual pixels.</summary>
     public Vector2 virtualSize => new(virtualHeight * (float)Screen.width / Screen.height, virtualHeight);

@@ -103,7 +103,6 @@ public class UIScrollView : Behaviour
         }
         if (mPresses == 0) return;
         if (--mPresses > 0) return;
-        if (mLastDragFrame != Time.frameCount) mVelocity *= 0.5f; // the finger rested before lifting
         mVelocity = releaseEffect == ReleaseEffect.Stop ? Vector3.zero : mVelocity * momentum;
         if (centerOnChild != null && centerOnChild.isActiveAndEnabled && (mDragStarted || mInterrupted))
         {

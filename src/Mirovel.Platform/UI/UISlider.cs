@@ -122,8 +122,6 @@ public class UIScrollBar : UIBar
 {
     float mBarSize = 1f;
 
-    public UIScrollBar() { direction = Direction.LeftToRight; }
-
     public float barSize
     {
         get => mBarSize;
