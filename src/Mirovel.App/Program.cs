@@ -14,18 +14,19 @@ var screenshot = new Option<string?>("--screenshot") { Description = "Save the l
 var dataDir = new Option<string?>("--data-dir") { Description = "Where stores, ghosts and the local cloud live" };
 var scene = new Option<string?>("--scene") { Description = "Start in this scene: menu or game (developer scenes too)" };
 var fixedDt = new Option<float?>("--fixed-dt") { Description = "A fixed frame step in seconds, for repeatable runs" };
+var size = new Option<string?>("--size") { Description = "Window size in pixels, WIDTHxHEIGHT (default 1280x720)" };
 
-var root = new RootCommand("Mirovel, a driving game") { headless, frames, seconds, screenshot, dataDir, scene, fixedDt };
+var root = new RootCommand("Mirovel, a driving game") { headless, frames, seconds, screenshot, dataDir, scene, fixedDt, size };
 root.SetAction(parse =>
 {
     var o = new RunOptions(
         parse.GetValue(headless), parse.GetValue(frames), parse.GetValue(seconds), parse.GetValue(screenshot),
-        parse.GetValue(dataDir), parse.GetValue(scene), parse.GetValue(fixedDt));
+        parse.GetValue(dataDir), parse.GetValue(scene), parse.GetValue(fixedDt), parse.GetValue(size));
     return Runner.Run(o);
 });
 return root.Parse(args).Invoke();
 
-sealed record RunOptions(bool Headless, int? Frames, float? Seconds, string? Screenshot, string? DataDir, string? Scene, float? FixedDt);
+sealed record RunOptions(bool Headless, int? Frames, float? Seconds, string? Screenshot, string? DataDir, string? Scene, float? FixedDt, string? Size = null);
 
 static class Runner
 {
@@ -34,6 +35,17 @@ static class Runner
         if (o.Frames is <= 0) { Console.Error.WriteLine("--frames must be positive"); return 2; }
         if (o.Seconds is <= 0) { Console.Error.WriteLine("--seconds must be positive"); return 2; }
         if (o.FixedDt is <= 0 or > 1) { Console.Error.WriteLine("--fixed-dt must be in (0, 1]"); return 2; }
+        int width = 1280, height = 720;
+        if (o.Size != null)
+        {
+            var parts = o.Size.Split('x', 'X');
+            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width) ||
+                !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height) || width < 320 || height < 240)
+            {
+                Console.Error.WriteLine("--size must be WIDTHxHEIGHT, at least 320x240");
+                return 2;
+            }
+        }
         if (o.Screenshot != null && o.Headless) Console.Error.WriteLine("--screenshot needs the window; ignored with --headless");
 
         if (o.DataDir != null) DataPaths.Root = o.DataDir;
@@ -52,7 +64,7 @@ static class Runner
 
         int code;
         if (o.Headless) code = RunHeadless(o);
-        else code = DesktopWindow.Run(new WindowOptions(Frames: o.Frames, Seconds: o.Seconds, ScreenshotPath: o.Screenshot));
+        else code = DesktopWindow.Run(new WindowOptions(width, height, Frames: o.Frames, Seconds: o.Seconds, ScreenshotPath: o.Screenshot));
         Log.CloseFile();
         return code;
     }

@@ -81,15 +81,9 @@ public static class DesktopWindow
 
     static void LoadFonts()
     {
-        string dir = "/usr/share/fonts/truetype/dejavu/";
-        string reg = Path.Combine(dir, "DejaVuSans.ttf"), bold = Path.Combine(dir, "DejaVuSans-Bold.ttf");
-        if (File.Exists(reg) && File.Exists(bold))
+        if (UIFont.FindSystemFont() is var (reg, bold))
         {
-            // Latin, Latin-1 and Cyrillic, so both shipped languages draw.
-            var cps = new List<int>();
-            for (int c = 32; c < 256; c++) cps.Add(c);
-            for (int c = 0x400; c < 0x460; c++) cps.Add(c);
-            var arr = cps.ToArray();
+            var arr = UIFont.Codepoints;
             uiFont = Raylib.LoadFontEx(reg, 64, arr, arr.Length);
             uiFontBold = Raylib.LoadFontEx(bold, 64, arr, arr.Length);
             Raylib.SetTextureFilter(uiFont.Texture, TextureFilter.Bilinear);

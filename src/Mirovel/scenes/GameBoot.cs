@@ -7,6 +7,11 @@ public static class GameBoot
 
     static readonly Dictionary<string, Action<Scene>> developerScenes = new(StringComparer.Ordinal);
 
+    static GameBoot()
+    {
+        RegisterDeveloperScene(UiTestScene.Name, UiTestScene.Build);
+    }
+
     /// <summary>Developer scenes reachable only from the command line.</summary>
     public static void RegisterDeveloperScene(string name, Action<Scene> build) => developerScenes[name] = build;
 
@@ -37,7 +42,10 @@ public static class BootScene
     public static void Build(Scene scene, string? target)
     {
         var go = new GameObject("Boot");
+        // Awake hands over, so the target must be set before the object wakes.
+        go.SetActive(false);
         go.AddComponent<BootHandOver>().target = target ?? "menu";
+        go.SetActive(true);
     }
 }
 
