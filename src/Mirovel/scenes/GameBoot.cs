@@ -41,11 +41,7 @@ public static class BootScene
 {
     public static void Build(Scene scene, string? target)
     {
-        var go = new GameObject("Boot");
-        // Awake hands over, so the target must be set before the object wakes.
-        go.SetActive(false);
-        go.AddComponent<BootHandOver>().target = target ?? "menu";
-        go.SetActive(true);
+        new GameObject("Boot").AddComponent<BootHandOver>().target = target ?? "menu";
     }
 }
 
