@@ -10,16 +10,6 @@ public static class MenuScene
     }
 }
 
-public static class GameScene
-{
-    public static void Build(Scene scene)
-    {
-        GameDataScene.BuildGame();
-        var go = new GameObject("Placeholder");
-        go.AddComponent<PlaceholderScreen>().title = "Mirovel: drive";
-    }
-}
-
 /// <summary>A plain screen with the game's name, shown until the real menu exists.</summary>
 public sealed class PlaceholderScreen : Behaviour
 {

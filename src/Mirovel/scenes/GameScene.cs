@@ -1,0 +1,12 @@
+namespace Mirovel.Game;
+
+/// <summary>The drive: one level (or the test track) with the driven car.</summary>
+public static class GameScene
+{
+    public static void Build(Scene scene)
+    {
+        GameDataScene.BuildGame();
+        var go = new GameObject("Placeholder");
+        go.AddComponent<PlaceholderScreen>().title = "Mirovel: drive";
+    }
+}
