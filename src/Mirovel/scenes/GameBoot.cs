@@ -14,6 +14,7 @@ public static class GameBoot
     public static bool Install(string? startScene, out string? problem)
     {
         problem = null;
+        RegisterDeveloperScene(RenderTestScene.Name, RenderTestScene.Build);
         SceneManager.Register(BootIndex, "boot", s => BootScene.Build(s, startScene));
         SceneManager.Register(MenuIndex, "menu", MenuScene.Build);
         SceneManager.Register(GameIndex, "game", GameScene.Build);
@@ -44,5 +45,6 @@ public sealed class BootHandOver : Behaviour
 {
     public string target = "menu";
 
-    public override void Awake() => SceneManager.LoadScene(target);
+    // Start, not Awake: Awake runs inside AddComponent, before the builder sets the target.
+    public override void Start() => SceneManager.LoadScene(target);
 }
