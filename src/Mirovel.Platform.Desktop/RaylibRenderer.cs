@@ -34,7 +34,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     // Uniform locations.
     int uBase, uTint, uUvST, uSurface, uEye, uSunDir, uSunColor, uAmbSky, uAmbEq, uAmbGround, uRefl, uFogColor, uFogParams,
         uLightCount, uLightPos, uLightColor, uLightDir, uShadowParams, uLightVP, uDepthLightVP;
-    int sEye, sFogColor, sFogParams, sAdditive;
+    int sEye, sFogColor, sFogParams, sAdditive, sLight;
     int kInvVP, kViewport, kEye, kTop, kHorizon, kBottom, kSunDir, kSunColor, kStars, kExponent;
     int pTexel, pOptions, pTex1, pTex2, bTexel, bThreshold, lStep;
 
@@ -58,7 +58,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         uLightCount = L(surface, "lightCount"); uLightPos = L(surface, "lightPos"); uLightColor = L(surface, "lightColor");
         uLightDir = L(surface, "lightDir"); uShadowParams = L(surface, "shadowParams"); uLightVP = L(surface, "lightVP");
         uDepthLightVP = L(depthShader, "lightVP");
-        sEye = L(sprite, "eyePos"); sFogColor = L(sprite, "fogColor"); sFogParams = L(sprite, "fogParams"); sAdditive = L(sprite, "additive");
+        sEye = L(sprite, "eyePos"); sFogColor = L(sprite, "fogColor"); sFogParams = L(sprite, "fogParams"); sAdditive = L(sprite, "additive"); sLight = L(sprite, "spriteLight");
         kInvVP = L(sky, "invViewProj"); kViewport = L(sky, "viewport"); kEye = L(sky, "eyePos"); kTop = L(sky, "topColor");
         kHorizon = L(sky, "horizonColor"); kBottom = L(sky, "bottomColor"); kSunDir = L(sky, "sunDir"); kSunColor = L(sky, "sunColor");
         kStars = L(sky, "stars"); kExponent = L(sky, "exponent");
@@ -489,6 +489,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var camT = v.camera.transform;
         Vector3 right = camT.right, up = camT.up, fwd = camT.forward;
 
+        // Blended particles take the scene's light: ambient plus the sun by its height.
+        var amb = RenderSettings.ambientSkyColor * RenderSettings.ambientIntensity;
+        var sunLight = v.sun != null ? v.sun.color * (v.sun.intensity * Mathf.Clamp01(-v.sun.transform.forward.y + 0.2f)) : Mirovel.Color.black;
+        var lit = amb + sunLight;
+        Set(sprite, sLight, new NVec3(Mathf.Clamp01(lit.r), Mathf.Clamp01(lit.g), Mathf.Clamp01(lit.b)));
         foreach (var ps in v.particles)
         {
             var mat = ps.material;
@@ -523,6 +528,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (v.texts.Count > 0)
         {
             SetBlend(false);
+            Set(sprite, sLight, NVec3.One);
             foreach (var t in v.texts) DrawText3D(t, v, right, up);
         }
 

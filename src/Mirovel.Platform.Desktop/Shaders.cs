@@ -212,6 +212,7 @@ internal static class Shaders
         uniform vec4 fogColor;
         uniform vec4 fogParams;
         uniform float additive;
+        uniform vec3 spriteLight;  // how lit blended sprites are (smoke darkens at night)
         out vec4 finalColor;
         float fogFactor(float d)
         {
@@ -224,6 +225,7 @@ internal static class Shaders
         void main()
         {
             vec4 c = texture(texture0, fragUV) * fragColor * colDiffuse;
+            if (additive < 0.5) c.rgb *= spriteLight;
             float f = fogFactor(length(fragPos - eyePos));
             // Added light fades to nothing in fog; blended sprites take the fog colour.
             if (additive > 0.5) c.rgb *= f; else c.rgb = mix(fogColor.rgb, c.rgb, f);

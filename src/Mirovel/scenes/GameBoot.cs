@@ -15,6 +15,7 @@ public static class GameBoot
     {
         problem = null;
         RegisterDeveloperScene(RenderTestScene.Name, RenderTestScene.Build);
+        RegisterDeveloperScene(RenderTestScene.NightName, RenderTestScene.BuildNight);
         SceneManager.Register(BootIndex, "boot", s => BootScene.Build(s, startScene));
         SceneManager.Register(MenuIndex, "menu", MenuScene.Build);
         SceneManager.Register(GameIndex, "game", GameScene.Build);

@@ -7,11 +7,15 @@ namespace Mirovel.Game;
 /// </summary>
 public static class RenderTestScene
 {
-    public const string Name = "render-test";
+    public const string Name = "render-test", NightName = "render-test-night";
 
     static readonly Color horizon = new(0.80f, 0.86f, 0.93f);
+    static readonly Color nightHorizon = new(0.05f, 0.08f, 0.16f);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(false);
+    public static void BuildNight(Scene scene) => Build(true);
+
+    static void Build(bool night)
     {
         RenderSettings.skybox = new Material("Sky/Gradient") { name = "day sky" };
         RenderSettings.skybox.SetColor("_TopColor", new Color(0.20f, 0.42f, 0.80f));
@@ -37,6 +41,23 @@ public static class RenderTestScene
         sun.shadowStrength = 0.7f;
         sun.transform.rotation = Quaternion.Euler(38f, -35f, 0f);
         RenderSettings.sun = sun;
+        if (night)
+        {
+            // Moonlight, a dark blue sky with stars, and fog of the night horizon.
+            RenderSettings.skybox = new Material("Sky/Procedural") { name = "night sky" };
+            RenderSettings.skybox.SetFloat("_SunSize", 0f);
+            RenderSettings.fogColor = nightHorizon;
+            RenderSettings.fogDensity = 0.012f;
+            RenderSettings.ambientSkyColor = new Color(0.10f, 0.14f, 0.30f);
+            RenderSettings.ambientEquatorColor = new Color(0.06f, 0.08f, 0.16f);
+            RenderSettings.ambientGroundColor = new Color(0.03f, 0.03f, 0.05f);
+            RenderSettings.ambientIntensity = 1f;
+            RenderSettings.customReflection = new Cubemap { tint = new Color(0.1f, 0.14f, 0.25f) };
+            sun.color = new Color(0.55f, 0.65f, 0.95f);
+            sun.intensity = 0.12f;
+            sun.shadows = LightShadows.None;
+            sun.transform.rotation = Quaternion.Euler(-20f, -35f, 0f);
+        }
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.transform.position = new Vector3(-3.5f, 2.4f, -9f);
@@ -65,7 +86,7 @@ public static class RenderTestScene
         var block = new MeshBuilder().Paint(new Color(0.85f, 0.22f, 0.16f)).ChamferBox(new Vector3(0, 0.75f, 0), new Vector3(2.2f, 1.5f, 3.6f), 0.18f);
         block.Paint(new Color(0.12f, 0.14f, 0.18f)).ChamferBox(new Vector3(0, 1.75f, -0.2f), new Vector3(1.9f, 0.6f, 2f), 0.12f);
         var spinner = Solid("Block", block, paint);
-        spinner.AddComponent<Spin>().degreesPerSecond = 12f;
+        spinner.AddComponent<Spin>().degreesPerSecond = night ? 4f : 12f;
 
         var wheel = new MeshBuilder().Wheel(new Vector3(-0.14f, 0, 0), new Vector3(0.14f, 0, 0), 0.36f, new Color(0.08f, 0.08f, 0.09f), new Color(0.75f, 0.76f, 0.78f));
         var w = Solid("Wheel", wheel, paint);
@@ -107,6 +128,47 @@ public static class RenderTestScene
         var flare = head.AddComponent<LensFlare>();
         flare.color = new Color(1f, 0.85f, 0.6f);
         flare.brightness = 0.6f;
+
+        if (night)
+        {
+            // Street lights down the road and a pair of headlights.
+            for (int i = 0; i < 6; i++)
+            {
+                float z = 14f + i * 22f;
+                float x = MathF.Sin(z * 0.006f) * 25f + (i % 2 == 0 ? 5.2f : -5.2f);
+                float face = i % 2 == 0 ? -1f : 1f;
+                var pole = new MeshBuilder().Paint(new Color(0.3f, 0.32f, 0.35f)).Cylinder(Vector3.zero, new Vector3(0, 6f, 0), 0.1f, 8)
+                    .Box(new Vector3(face * 0.7f, 6f, 0), new Vector3(1.5f, 0.12f, 0.12f));
+                Solid("Pole " + i, pole, paint).transform.position = new Vector3(x, 0, z);
+                var lamp = Solid("Street lamp " + i, new MeshBuilder().Box(Vector3.zero, new Vector3(0.6f, 0.1f, 0.35f)), lampMat);
+                lamp.transform.position = new Vector3(x + face * 1.3f, 5.92f, z);
+                lamp.transform.rotation = Quaternion.Euler(90, 0, 0);
+                var l = lamp.AddComponent<Light>();
+                l.type = LightType.Spot;
+                l.color = new Color(1f, 0.78f, 0.45f);
+                l.intensity = 3f;
+                l.range = 16f;
+                l.spotAngle = 100f;
+                var f = lamp.AddComponent<LensFlare>();
+                f.color = new Color(1f, 0.8f, 0.5f);
+                f.brightness = 0.7f;
+            }
+            foreach (float side in new[] { -0.65f, 0.65f })
+            {
+                var h = new GameObject("Headlight");
+                h.transform.position = new Vector3(side, 0.9f, 1.9f);
+                h.transform.rotation = Quaternion.Euler(8f, 0, 0);
+                h.transform.SetParent(spinner.transform, true);
+                var l = h.AddComponent<Light>();
+                l.type = LightType.Spot;
+                l.color = new Color(0.95f, 0.97f, 1f);
+                l.intensity = 2.5f;
+                l.range = 30f;
+                l.spotAngle = 50f;
+                var f = h.AddComponent<LensFlare>();
+                f.brightness = 0.5f;
+            }
+        }
 
         // Smoke from a chimney stand-in.
         var smoke = new GameObject("Smoke").AddComponent<ParticleSystem>();
