@@ -8,7 +8,7 @@ public sealed class LensFlare : Behaviour
 {
     public float brightness = 1f;
     public Color color = Color.white;
-    /// <summary>Seconds to fade in or out when it becomes hidden or shown (0: at once).</summary>
+    /// <summary>Kept with the flare's settings; the depth test hides and shows the glow at once.</summary>
     public float fadeSpeed = 3f;
     /// <summary>The sprite; a soft star when none.</summary>
     public Texture2D? texture;

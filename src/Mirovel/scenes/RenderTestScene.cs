@@ -66,6 +66,13 @@ public static class RenderTestScene
         cam.fieldOfView = 55f;
         cam.farClipPlane = 900f;
         camGo.AddComponent<AudioListener>();
+        // Bloom on the lamps and the sun's highlights, and a gentle grade: warmer by day, cooler by night.
+        var volume = camGo.AddComponent<PostProcessVolume>();
+        volume.profile = new PostProcessProfile { bloomIntensity = night ? 0.9f : 0.35f, bloomThreshold = night ? 0.55f : 0.85f, highQuality = true };
+        var grade = camGo.AddComponent<ColorGrading>();
+        grade.lookupTexture = ColorGrading.MakeLookup(16, c => night
+            ? new Color(c.r * 0.95f, c.g, Mathf.Clamp01(c.b * 1.08f), 1f)
+            : new Color(Mathf.Clamp01(c.r * 1.04f), c.g, c.b * 0.97f, 1f), "grade");
 
         // Ground and road.
         var grass = Material.Lit(Color.white, "ground");
