@@ -1,4 +1,5 @@
-"""Fails unless the PNG decodes and is not a single colour (a blank frame)."""
+"""Fails unless the PNG decodes and is not a single colour (a blank frame).
+With --sky-ground it also fails unless the top row (sky) and the bottom rows (ground) differ in colour."""
 import struct, sys, zlib
 
 def pixels(path):
@@ -38,6 +39,7 @@ def pixels(path):
     return w, h, bpp, rows
 
 w, h, bpp, rows = pixels(sys.argv[1])
+sky_ground = "--sky-ground" in sys.argv[2:]
 colours = set()
 for y in range(0, h, 7):
     r = rows[y]
@@ -46,3 +48,21 @@ for y in range(0, h, 7):
 print(f"{sys.argv[1]}: {w}x{h}, {len(colours)} distinct sampled colours")
 if len(colours) < 2:
     sys.exit("the frame is a single colour")
+
+def mean(ys):
+    total, n = [0, 0, 0], 0
+    for y in ys:
+        r = rows[y]
+        for x in range(0, w, 4):
+            for c in range(3):
+                total[c] += r[x * bpp + c]
+            n += 1
+    return [t / n for t in total]
+
+if sky_ground:
+    sky = mean([0])
+    ground = mean(range(h - h // 10, h))
+    gap = sum(abs(a - b) for a, b in zip(sky, ground))
+    print(f"sky {[round(c) for c in sky]}, ground {[round(c) for c in ground]}, difference {gap:.0f}")
+    if gap < 30:
+        sys.exit("the sky's top row and the ground have the same colour")

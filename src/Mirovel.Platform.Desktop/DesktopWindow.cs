@@ -31,6 +31,11 @@ public static class DesktopWindow
         LoadFonts();
         Canvas2D.MeasureText = Measure;
         EngineHooks.Render.Add(DrawCanvas, 100);
+        var renderer = new RaylibRenderer();
+        Graphics.Backend = renderer;
+        var audio = RaylibAudio.Open();
+        AudioSystem.Backend = audio;
+        Input.Backend = new RaylibInput();
 
         int frames = 0;
         int lastTarget = Application.targetFrameRate;
@@ -39,7 +44,7 @@ public static class DesktopWindow
         {
             while (!Raylib.WindowShouldClose() && !Application.quitRequested)
             {
-                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0);
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DotsPerInch());
                 if (Application.targetFrameRate != lastTarget)
                 {
                     lastTarget = Application.targetFrameRate;
@@ -48,9 +53,9 @@ public static class DesktopWindow
                 bool last = (o.Frames is int n && frames + 1 >= n) || (o.Seconds is float s && Time.unscaledTime >= s);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new RColor(12, 14, 20, 255));
+                if (last && o.ScreenshotPath != null) ScreenCapture.CaptureScreenshot(o.ScreenshotPath);
                 Engine.Frame();
                 frames++;
-                if (last && o.ScreenshotPath != null) SaveScreenshot(o.ScreenshotPath);
                 Raylib.EndDrawing();
                 if (last) break;
             }
@@ -59,25 +64,29 @@ public static class DesktopWindow
         {
             Engine.Shutdown();
             EngineHooks.Render.Remove(DrawCanvas);
+            Graphics.Backend = new NullRenderBackend();
+            AudioSystem.Backend = new NullAudioBackend();
+            Input.Backend = new ScriptedInput();
+            renderer.Dispose();
+            audio.Dispose();
             if (fontLoaded) { Raylib.UnloadFont(uiFont); Raylib.UnloadFont(uiFontBold); }
             Raylib.CloseWindow();
         }
         return 0;
     }
 
-    static void SaveScreenshot(string path)
+    /// <summary>The monitor's dots per inch from its reported physical width; 0 when unknown.</summary>
+    static float DotsPerInch()
     {
-        Rlgl.DrawRenderBatchActive(); // draw what is batched before reading the frame back
-        var img = Raylib.LoadImageFromScreen();
-        try
-        {
-            string full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (!Raylib.ExportImage(img, full)) Log.Error("Screenshot not written: " + full);
-            else Log.Info("Screenshot saved: " + full);
-        }
-        finally { Raylib.UnloadImage(img); }
+        int m = Raylib.GetCurrentMonitor();
+        int mm = Raylib.GetMonitorPhysicalWidth(m), px = Raylib.GetMonitorWidth(m);
+        if (mm <= 0 || px <= 0) return 0f;
+        float dpi = px / (mm / 25.4f);
+        return dpi is > 30f and < 1000f ? dpi : 0f;
     }
+
+    /// <summary>The interface font (also used for text in the world).</summary>
+    internal static Font FontFor(bool bold) => bold ? uiFontBold : uiFont;
 
     static void LoadFonts()
     {
@@ -139,7 +148,14 @@ public static class DesktopWindow
                     if (clips.Count > 0) { var p = clips.Peek(); Raylib.BeginScissorMode((int)p.x, (int)p.y, (int)p.width, (int)p.height); }
                     break;
                 case Canvas2D.Kind.Texture:
-                    break; // textures arrive with the rendering module
+                    if (c.texture is Mirovel.Texture2D tex && tex)
+                    {
+                        var gt = GpuCache.Texture(tex);
+                        // Source pixels count from the texture's top left, as screen pixels do.
+                        var src = c.source.width > 0 ? new Rectangle(c.source.x, c.source.y, c.source.width, c.source.height) : new Rectangle(0, 0, tex.width, tex.height);
+                        Raylib.DrawTexturePro(gt, src, new Rectangle(c.rect.x, c.rect.y, c.rect.width, c.rect.height), NVec2.Zero, 0f, ToR(c.color));
+                    }
+                    break;
             }
         }
     }

@@ -83,8 +83,6 @@ public static class Input
     static readonly RawInput now = new(), before = new();
     static readonly List<Touch> touchList = new();
     static bool registered;
-    static Vector2 lastFinger0;
-    static bool finger0Down;
 
     public static IInputBackend Backend
     {
@@ -111,7 +109,9 @@ public static class Input
         now.keysHeld.Clear(); before.keysHeld.Clear();
         Array.Clear(now.mouseButtons); Array.Clear(before.mouseButtons);
         touchList.Clear();
-        finger0Down = false;
+        fingersNow.Clear(); fingersBefore.Clear();
+        rightPinch = wheelPinch = false;
+        now.wheel = 0; now.touches = null;
         now.acceleration = before.acceleration = new Vector3(0, -1, 0);
     }
 
@@ -126,28 +126,112 @@ public static class Input
         DeriveTouches();
     }
 
+    // Emulated fingers: the left button is finger 0; the right button, or the wheel, makes a
+    // two-finger pinch (fingers 0 and 1) around the pointer.
+    enum FingerSource { Left, RightPinch, WheelPinch }
+    static readonly SortedDictionary<int, (Vector2 pos, FingerSource src)> fingersNow = new(), fingersBefore = new();
+    static bool rightPinch, wheelPinch;
+    static Vector2 pinchAnchor;
+    static float wheelSpread, wheelIdle;
+
+    /// <summary>Distance between the two fingers when a pinch starts, in pixels.</summary>
+    public const float PinchStartSpread = 120f;
+    /// <summary>How far one wheel notch moves the fingers apart, in pixels.</summary>
+    public const float PinchPerWheelNotch = 24f;
+    /// <summary>Seconds without wheel movement after which a wheel pinch ends.</summary>
+    public const float WheelPinchTimeout = 0.25f;
+
     static void DeriveTouches()
     {
         touchList.Clear();
         if (now.touches != null)
         {
             touchList.AddRange(now.touches);
+            fingersBefore.Clear();
             return;
         }
-        bool down = now.mouseButtons[0];
+        bool left = now.mouseButtons[0], right = now.mouseButtons[1];
         var p = now.mousePosition;
-        if (down && !finger0Down)
-            touchList.Add(new Touch { fingerId = 0, position = p, phase = TouchPhase.Began, tapCount = 1 });
-        else if (down)
-            touchList.Add(new Touch
+
+        if (now.wheel != 0f)
+        {
+            if (!wheelPinch) { wheelPinch = true; wheelSpread = PinchStartSpread; pinchAnchor = p; }
+            wheelSpread = Math.Clamp(wheelSpread + now.wheel * PinchPerWheelNotch, 10f, 4000f);
+            wheelIdle = 0f;
+        }
+        else if (wheelPinch)
+        {
+            wheelIdle += Time.unscaledDeltaTime;
+            if (wheelIdle > WheelPinchTimeout) wheelPinch = false;
+        }
+
+        fingersNow.Clear();
+        if (right && !left)
+        {
+            if (!rightPinch) { rightPinch = true; pinchAnchor = p; }
+            var o = new Vector2(PinchStartSpread * 0.5f, 0f) + (p - pinchAnchor);
+            fingersNow[0] = (pinchAnchor - o, FingerSource.RightPinch);
+            fingersNow[1] = (pinchAnchor + o, FingerSource.RightPinch);
+        }
+        else
+        {
+            rightPinch = false;
+            if (left) { fingersNow[0] = (p, FingerSource.Left); wheelPinch = false; }
+            else if (wheelPinch)
             {
-                fingerId = 0, position = p, deltaPosition = p - lastFinger0, deltaTime = Time.unscaledDeltaTime,
-                phase = (p - lastFinger0).sqrMagnitude > 0f ? TouchPhase.Moved : TouchPhase.Stationary, tapCount = 1,
-            });
-        else if (finger0Down)
-            touchList.Add(new Touch { fingerId = 0, position = p, deltaPosition = p - lastFinger0, phase = TouchPhase.Ended, tapCount = 1 });
-        finger0Down = down;
-        lastFinger0 = p;
+                var o = new Vector2(wheelSpread * 0.5f, 0f);
+                fingersNow[0] = (pinchAnchor - o, FingerSource.WheelPinch);
+                fingersNow[1] = (pinchAnchor + o, FingerSource.WheelPinch);
+            }
+        }
+
+        foreach (var (id, f) in fingersNow)
+        {
+            if (fingersBefore.TryGetValue(id, out var was))
+            {
+                var d = f.pos - was.pos;
+                touchList.Add(new Touch
+                {
+                    fingerId = id, position = f.pos, deltaPosition = d, deltaTime = Time.unscaledDeltaTime,
+                    phase = d.sqrMagnitude > 0f ? TouchPhase.Moved : TouchPhase.Stationary, tapCount = 1,
+                });
+            }
+            else touchList.Add(new Touch { fingerId = id, position = f.pos, phase = TouchPhase.Began, tapCount = 1 });
+        }
+        foreach (var (id, was) in fingersBefore)
+        {
+            if (fingersNow.ContainsKey(id)) continue;
+            // A lifted mouse finger ends where the pointer is now.
+            var at = was.src == FingerSource.Left ? p : was.pos;
+            touchList.Add(new Touch { fingerId = id, position = at, deltaPosition = at - was.pos, phase = TouchPhase.Ended, tapCount = 1 });
+        }
+        if (touchList.Count > 1) touchList.Sort(static (a, b) => a.fingerId.CompareTo(b.fingerId));
+        fingersBefore.Clear();
+        foreach (var kv in fingersNow) fingersBefore[kv.Key] = kv.Value;
+    }
+
+    /// <summary>Fingers on the screen this frame (those that ended this frame excluded).</summary>
+    public static int activeTouchCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in touchList) if (t.phase is not (TouchPhase.Ended or TouchPhase.Canceled)) n++;
+            return n;
+        }
+    }
+
+    /// <summary>The primary pointer (left button or finger 0) is held down.</summary>
+    public static bool pointerHeld => now.touches != null ? touchList.Exists(t => t.fingerId == 0 && t.phase is not (TouchPhase.Ended or TouchPhase.Canceled)) : now.mouseButtons[0];
+
+    /// <summary>Where the primary pointer is, in pixels from the bottom left.</summary>
+    public static Vector2 pointerPosition
+    {
+        get
+        {
+            if (now.touches != null) foreach (var t in touchList) if (t.fingerId == 0) return t.position;
+            return now.mousePosition;
+        }
     }
 
     public static int touchCount => touchList.Count;

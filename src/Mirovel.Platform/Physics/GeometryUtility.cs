@@ -3,6 +3,28 @@ namespace Mirovel;
 /// <summary>View-frustum planes and box tests for visibility checks.</summary>
 public static class GeometryUtility
 {
+    /// <summary>Left, right, bottom, top, near, far; normals point into the frustum.</summary>
+    public static Plane[] CalculateFrustumPlanes(Camera cam)
+    {
+        var planes = new Plane[6];
+        CalculateFrustumPlanes(cam, planes);
+        return planes;
+    }
+
+    public static void CalculateFrustumPlanes(Camera cam, Plane[] planes)
+    {
+        var t = cam.transform;
+        Vector3 p = t.position, f = t.forward, r = t.right, u = t.up;
+        float tv = MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad * 0.5f), th = tv * cam.aspect;
+        // Each side plane holds the eye; its inward normal leans from the side towards the view axis.
+        planes[0] = new Plane((r + f * th).normalized, p);
+        planes[1] = new Plane((-r + f * th).normalized, p);
+        planes[2] = new Plane((u + f * tv).normalized, p);
+        planes[3] = new Plane((-u + f * tv).normalized, p);
+        planes[4] = new Plane(f, p + f * cam.nearClipPlane);
+        planes[5] = new Plane(-f, p + f * cam.farClipPlane);
+    }
+
     /// <summary>
     /// The six planes (left, right, bottom, top, near, far) of a world-to-clip matrix, that is a
     /// projection times a camera's world-to-local matrix. Normals point into the frustum.

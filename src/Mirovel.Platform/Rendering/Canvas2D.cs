@@ -17,7 +17,7 @@ public static class Canvas2D
         public float size;         // text size in pixels, corner radius for rects, line thickness
         public string? text;
         public EngineObject? texture;
-        public Rect source;        // texture source in pixels (width 0: whole texture)
+        public Rect source;        // texture source in pixels from the texture's top left (width 0: whole texture)
         public Vector2 a, b;       // line ends
         public bool bold;
     }

@@ -20,6 +20,8 @@ public static class GameBoot
     {
         problem = null;
         VehicleTestScene.Register();
+        RegisterDeveloperScene(RenderTestScene.Name, RenderTestScene.Build);
+        RegisterDeveloperScene(RenderTestScene.NightName, RenderTestScene.BuildNight);
         SceneManager.Register(BootIndex, "boot", s => BootScene.Build(s, startScene));
         SceneManager.Register(MenuIndex, "menu", MenuScene.Build);
         SceneManager.Register(GameIndex, "game", GameScene.Build);
@@ -49,6 +51,6 @@ public sealed class BootHandOver : Behaviour
 {
     public string target = "menu";
 
-    // Start, not Awake: the builder sets the target after adding the component.
+    // Start, not Awake: Awake runs inside AddComponent, before the builder sets the target.
     public override void Start() => SceneManager.LoadScene(target);
 }

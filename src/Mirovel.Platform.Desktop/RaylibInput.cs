@@ -1,0 +1,54 @@
+using Raylib_cs;
+
+namespace Mirovel.Desktop;
+
+/// <summary>
+/// Keyboard, mouse and wheel from the window, with the pointer turned to the engine's pixels
+/// (origin bottom left) and the virtual accelerometer steered by keys or the pointer.
+/// </summary>
+public sealed class RaylibInput : IInputBackend
+{
+    static readonly (KeyCode code, KeyboardKey key)[] keys = BuildMap();
+    public readonly TiltEmulator tilt = new();
+
+    static (KeyCode, KeyboardKey)[] BuildMap()
+    {
+        var list = new List<(KeyCode, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((KeyCode.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        list.AddRange(new[]
+        {
+            (KeyCode.Space, KeyboardKey.Space), (KeyCode.Return, KeyboardKey.Enter), (KeyCode.Escape, KeyboardKey.Escape),
+            (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Delete, KeyboardKey.Delete),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
+            (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
+            (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
+            (KeyCode.Minus, KeyboardKey.Minus), (KeyCode.Equals, KeyboardKey.Equal), (KeyCode.Comma, KeyboardKey.Comma),
+            (KeyCode.Period, KeyboardKey.Period), (KeyCode.Slash, KeyboardKey.Slash),
+        });
+        return list.ToArray();
+    }
+
+    public void Poll(RawInput state)
+    {
+        state.keysHeld.Clear();
+        foreach (var (code, key) in keys)
+            if (Raylib.IsKeyDown(key)) state.keysHeld.Add(code);
+        var m = Raylib.GetMousePosition();
+        state.mousePosition = new Vector2(m.X, Raylib.GetScreenHeight() - m.Y);
+        state.mouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        state.mouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        state.mouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        state.wheel = Raylib.GetMouseWheelMove();
+        var typed = new System.Text.StringBuilder();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) typed.Append(char.ConvertFromUtf32(c));
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) typed.Append('\b');
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter)) typed.Append('\n');
+        state.typed = typed.ToString();
+        state.touches = null;
+        tilt.Apply(state, Time.unscaledDeltaTime, Raylib.GetScreenWidth());
+    }
+}

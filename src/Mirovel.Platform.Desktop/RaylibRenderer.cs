@@ -1,0 +1,712 @@
+using Raylib_cs;
+using NMat = System.Numerics.Matrix4x4;
+using NVec2 = System.Numerics.Vector2;
+using NVec3 = System.Numerics.Vector3;
+using NVec4 = System.Numerics.Vector4;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RShader = Raylib_cs.Shader;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Mirovel.Desktop;
+
+/// <summary>
+/// Draws the engine's views with raylib: the 3-D scene goes into an off-screen target (so it can be
+/// drawn at a lower scale, anti-aliased, graded and given bloom), then onto the window, where the
+/// interface is drawn over it. The engine frame is left-handed; z is mirrored only in the view matrix
+/// handed to OpenGL, and front faces (clockwise on screen) are kept by culling GL's front faces.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+{
+    const int RL_QUADS = 0x0007;
+    const int CullFront = 0;
+
+    RShader surface, depthShader, sprite, sky, post, bright, blur;
+    RMaterial surfaceMat, depthMat;
+    RenderTexture2D scene, bloomA, bloomB;
+    RenderTexture2D shadow;
+    int shadowSize;
+    bool inScene, anyView, sceneValid;
+    int sceneW, sceneH, bloomW, bloomH;
+    Mirovel.Texture2D? softDot, flareStar;
+    RTexture white;
+
+    // Uniform locations.
+    int uBase, uTint, uUvST, uSurface, uEye, uSunDir, uSunColor, uAmbSky, uAmbEq, uAmbGround, uRefl, uFogColor, uFogParams,
+        uLightCount, uLightPos, uLightColor, uLightDir, uShadowParams, uLightVP, uDepthLightVP;
+    int sEye, sFogColor, sFogParams, sAdditive, sLight;
+    int kInvVP, kViewport, kEye, kTop, kHorizon, kBottom, kSunDir, kSunColor, kStars, kExponent;
+    int pTexel, pOptions, pTex1, pTex2, bTexel, bThreshold, lStep;
+
+    readonly NVec4[] lightPos = new NVec4[8], lightColor = new NVec4[8], lightDir = new NVec4[8];
+
+    public RaylibRenderer()
+    {
+        surface = Load(Shaders.SurfaceVs, Shaders.SurfaceFs);
+        depthShader = Load(Shaders.DepthVs, Shaders.DepthFs);
+        sprite = Load(Shaders.SpriteVs, Shaders.SpriteFs);
+        sky = Load(Shaders.QuadVs, Shaders.SkyFs);
+        post = Load(Shaders.QuadVs, Shaders.PostFs);
+        bright = Load(Shaders.QuadVs, Shaders.BrightFs);
+        blur = Load(Shaders.QuadVs, Shaders.BlurFs);
+
+        int L(RShader s, string n) => Raylib.GetShaderLocation(s, n);
+        uBase = L(surface, "baseColor"); uTint = L(surface, "tintColor"); uUvST = L(surface, "uvST"); uSurface = L(surface, "surface");
+        uEye = L(surface, "eyePos"); uSunDir = L(surface, "sunDir"); uSunColor = L(surface, "sunColor");
+        uAmbSky = L(surface, "ambSky"); uAmbEq = L(surface, "ambEquator"); uAmbGround = L(surface, "ambGround");
+        uRefl = L(surface, "reflColor"); uFogColor = L(surface, "fogColor"); uFogParams = L(surface, "fogParams");
+        uLightCount = L(surface, "lightCount"); uLightPos = L(surface, "lightPos"); uLightColor = L(surface, "lightColor");
+        uLightDir = L(surface, "lightDir"); uShadowParams = L(surface, "shadowParams"); uLightVP = L(surface, "lightVP");
+        uDepthLightVP = L(depthShader, "lightVP");
+        sEye = L(sprite, "eyePos"); sFogColor = L(sprite, "fogColor"); sFogParams = L(sprite, "fogParams"); sAdditive = L(sprite, "additive"); sLight = L(sprite, "spriteLight");
+        kInvVP = L(sky, "invViewProj"); kViewport = L(sky, "viewport"); kEye = L(sky, "eyePos"); kTop = L(sky, "topColor");
+        kHorizon = L(sky, "horizonColor"); kBottom = L(sky, "bottomColor"); kSunDir = L(sky, "sunDir"); kSunColor = L(sky, "sunColor");
+        kStars = L(sky, "stars"); kExponent = L(sky, "exponent");
+        pTexel = L(post, "texel"); pOptions = L(post, "options"); pTex1 = L(post, "texture1"); pTex2 = L(post, "texture2");
+        bTexel = L(bright, "texel"); bThreshold = L(bright, "threshold"); lStep = L(blur, "step");
+
+        surfaceMat = Raylib.LoadMaterialDefault();
+        surfaceMat.Shader = surface;
+        depthMat = Raylib.LoadMaterialDefault();
+        depthMat.Shader = depthShader;
+        white = GpuCache.Texture(Mirovel.Texture2D.whiteTexture);
+        softDot = Mirovel.Texture2D.Generate(64, 64, (x, y) =>
+        {
+            float d = MathF.Sqrt((x - 0.5f) * (x - 0.5f) + (y - 0.5f) * (y - 0.5f)) * 2f;
+            float a = Mathf.Clamp01(1f - d);
+            return new Mirovel.Color(1, 1, 1, a * a * (3f - 2f * a));
+        }, "soft dot");
+        flareStar = Mirovel.Texture2D.Generate(128, 128, (x, y) =>
+        {
+            float dx = MathF.Abs(x - 0.5f) * 2f, dy = MathF.Abs(y - 0.5f) * 2f;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            float core = MathF.Exp(-d * d * 30f);
+            float halo = MathF.Exp(-d * 4.5f) * 0.45f;
+            float streak = MathF.Exp(-dy * 60f) * (1f - dx) * 0.6f + MathF.Exp(-dx * 60f) * (1f - dy) * 0.35f;
+            float v = Mathf.Clamp01(core + halo + streak);
+            return new Mirovel.Color(1, 1, 1, v);
+        }, "flare");
+    }
+
+    static RShader Load(string vs, string fs)
+    {
+        var s = Raylib.LoadShaderFromMemory(vs, fs);
+        if (!Raylib.IsShaderValid(s)) Log.Error("A shader failed to compile; drawing may be wrong");
+        return s;
+    }
+
+    public void Dispose()
+    {
+        if (sceneValid) Raylib.UnloadRenderTexture(scene);
+        if (bloomW > 0) { Raylib.UnloadRenderTexture(bloomA); Raylib.UnloadRenderTexture(bloomB); }
+        if (shadowSize > 0) { Rlgl.UnloadFramebuffer(shadow.Id); Rlgl.UnloadTexture(shadow.Depth.Id); }
+        foreach (var s in new[] { surface, depthShader, sprite, sky, post, bright, blur }) Raylib.UnloadShader(s);
+        GpuCache.Clear();
+    }
+
+    // ---- conversions ----
+    static NMat N(in Matrix4x4 m) => new(m.m00, m.m01, m.m02, m.m03, m.m10, m.m11, m.m12, m.m13, m.m20, m.m21, m.m22, m.m23, m.m30, m.m31, m.m32, m.m33);
+    static NVec3 V3(Vector3 v) => new(v.x, v.y, v.z);
+    static NVec3 C3(Mirovel.Color c) => new(c.r, c.g, c.b);
+    static NVec4 C4(Mirovel.Color c) => new(c.r, c.g, c.b, c.a);
+    static RColor R(Mirovel.Color c) => new((byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    void Set(RShader s, int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Float); }
+    void Set(RShader s, int loc, int v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Int); }
+    void Set(RShader s, int loc, NVec2 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec2); }
+    void Set(RShader s, int loc, NVec3 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3); }
+    void Set(RShader s, int loc, NVec4 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec4); }
+    void Set(RShader s, int loc, in Matrix4x4 m) { if (loc >= 0) Raylib.SetShaderValueMatrix(s, loc, N(m)); }
+
+    /// <summary>OpenGL's projection (camera looking down -z) for a view whose z was mirrored.</summary>
+    static Matrix4x4 GlPerspective(float fov, float aspect, float n, float f)
+    {
+        float k = 1f / MathF.Tan(fov * Mathf.Deg2Rad * 0.5f);
+        var m = new Matrix4x4();
+        m.m00 = k / aspect; m.m11 = k;
+        m.m22 = (f + n) / (n - f); m.m23 = 2f * f * n / (n - f);
+        m.m32 = -1f;
+        return m;
+    }
+
+    static Matrix4x4 MirrorZ(Matrix4x4 v)
+    {
+        v.m20 = -v.m20; v.m21 = -v.m21; v.m22 = -v.m22; v.m23 = -v.m23;
+        return v;
+    }
+
+    // ---- frame ----
+    public void BeginFrame(int width, int height, in PostSettings p)
+    {
+        anyView = false;
+        float scale = Mathf.Clamp(p.renderScale <= 0 ? 1f : p.renderScale, 0.25f, 1f);
+        int w = Math.Max(1, (int)(width * scale)), h = Math.Max(1, (int)(height * scale));
+        if (!sceneValid || w != sceneW || h != sceneH)
+        {
+            if (sceneValid) Raylib.UnloadRenderTexture(scene);
+            scene = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(scene.Texture, TextureFilter.Bilinear);
+            sceneW = w; sceneH = h;
+            sceneValid = true;
+        }
+        GpuCache.Sweep();
+    }
+
+    void EnterScene()
+    {
+        if (inScene) return;
+        Raylib.BeginTextureMode(scene);
+        inScene = true;
+    }
+
+    void LeaveScene()
+    {
+        if (!inScene) return;
+        Raylib.EndTextureMode();
+        inScene = false;
+    }
+
+    public void DrawView(RenderView v)
+    {
+        float sx = (float)sceneW / Math.Max(1, Screen.width), sy = (float)sceneH / Math.Max(1, Screen.height);
+        int vx = (int)(v.pixelRect.x * sx), vy = (int)(v.pixelRect.y * sy);
+        int vw = Math.Max(1, (int)(v.pixelRect.width * sx)), vh = Math.Max(1, (int)(v.pixelRect.height * sy));
+        var cam = v.camera;
+
+        Matrix4x4 lightVP = Matrix4x4.identity;
+        bool shadowOn = v.shadowsOn && v.shadowCasters.Count > 0 && v.sun != null;
+        if (shadowOn)
+        {
+            LeaveScene();
+            lightVP = RenderShadowMap(v);
+        }
+        EnterScene();
+        if (!anyView)
+        {
+            anyView = true;
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        Rlgl.DrawRenderBatchActive();
+
+        // Clear this camera's rectangle.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
+        switch (v.clear)
+        {
+            case CameraClearFlags.SolidColor:
+                var bg = R(v.background);
+                Rlgl.ClearColor(bg.R, bg.G, bg.B, 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Skybox:
+                if (v.sky == null)
+                {
+                    var b2 = R(v.background);
+                    Rlgl.ClearColor(b2.R, b2.G, b2.B, 255);
+                    Rlgl.ClearScreenBuffers();
+                }
+                else Gl.Clear(Gl.DEPTH_BUFFER_BIT);
+                break;
+            case CameraClearFlags.Depth:
+                Gl.Clear(Gl.DEPTH_BUFFER_BIT);
+                break;
+        }
+        Rlgl.DisableScissorTest();
+        if (v.clear == CameraClearFlags.Skybox && v.sky != null) DrawSky(v, vx, vy, vw, vh);
+
+        // 3-D state.
+        Rlgl.DrawRenderBatchActive();
+        var savedProj = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.SetMatrixProjection(N(GlPerspective(cam.fieldOfView, cam.aspect, cam.nearClipPlane, cam.farClipPlane)));
+        Rlgl.SetMatrixModelView(N(MirrorZ(v.view)));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+
+        SetViewUniforms(v, shadowOn, lightVP);
+        Material? lastMat = null;
+        int lastLightStart = -1, lastLightCount = -1;
+        foreach (ref readonly var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(v.opaque))
+            DrawItem(v, in d, ref lastMat, ref lastLightStart, ref lastLightCount);
+        if (v.transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            lastMat = null;
+            foreach (ref readonly var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(v.transparent))
+                DrawItem(v, in d, ref lastMat, ref lastLightStart, ref lastLightCount);
+            Rlgl.EnableDepthMask();
+        }
+        DrawSprites(v);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProj);
+        Rlgl.SetMatrixModelView(savedView);
+        Rlgl.Viewport(0, 0, sceneW, sceneH);
+    }
+
+    void SetViewUniforms(RenderView v, bool shadowOn, in Matrix4x4 lightVP)
+    {
+        var s = surface;
+        Set(s, uEye, V3(v.eye));
+        var sun = v.sun;
+        Set(s, uSunDir, sun != null ? V3(sun.transform.forward) : new NVec3(0, -1, 0));
+        Set(s, uSunColor, sun != null ? C3(sun.color * sun.intensity) : NVec3.Zero);
+        if (RenderSettings.ambientMode == AmbientMode.Flat)
+        {
+            var a = C3(RenderSettings.ambientSkyColor * RenderSettings.ambientIntensity);
+            Set(s, uAmbSky, a); Set(s, uAmbEq, a); Set(s, uAmbGround, a);
+        }
+        else
+        {
+            Set(s, uAmbSky, C3(RenderSettings.ambientSkyColor * RenderSettings.ambientIntensity));
+            Set(s, uAmbEq, C3(RenderSettings.ambientEquatorColor * RenderSettings.ambientIntensity));
+            Set(s, uAmbGround, C3(RenderSettings.ambientGroundColor * RenderSettings.ambientIntensity));
+        }
+        Set(s, uRefl, C3(ReflectionColor(v)));
+        var (fc, fp) = Fog();
+        Set(s, uFogColor, fc); Set(s, uFogParams, fp);
+        if (shadowOn)
+        {
+            float texel = 1f / shadowSize;
+            float range = QualitySettings.shadowDistance * 2f + 100f;
+            float worldTexel = QualitySettings.shadowDistance * 2f / shadowSize;
+            Set(s, uShadowParams, new NVec4(1f, texel, Mathf.Clamp01(v.sun!.shadowStrength), worldTexel / range * 1.5f));
+            Set(s, uLightVP, lightVP);
+            surfaceMat.Maps[1].Texture = shadow.Depth;
+        }
+        else
+        {
+            Set(s, uShadowParams, NVec4.Zero);
+            Set(s, uLightVP, Matrix4x4.identity);
+            surfaceMat.Maps[1].Texture = white;
+        }
+    }
+
+    static Mirovel.Color ReflectionColor(RenderView v)
+    {
+        if (RenderSettings.customReflection is Cubemap cm && cm)
+            return cm.tint * RenderSettings.reflectionIntensity;
+        if (v.sky != null)
+            return Mirovel.Color.Lerp(v.sky.GetColor("_HorizonColor"), v.sky.GetColor("_TopColor"), 0.4f) * RenderSettings.reflectionIntensity;
+        return RenderSettings.ambientSkyColor * RenderSettings.reflectionIntensity;
+    }
+
+    static (NVec4 color, NVec4 pars) Fog()
+    {
+        if (!RenderSettings.fog) return (NVec4.Zero, new NVec4(-1, 0, 0, 0));
+        float mode = RenderSettings.fogMode switch { FogMode.Linear => 0f, FogMode.Exponential => 1f, _ => 2f };
+        return (C4(RenderSettings.fogColor), new NVec4(mode, RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
+    }
+
+    void DrawItem(RenderView v, in DrawItem d, ref Material? lastMat, ref int lastStart, ref int lastCount)
+    {
+        var g = GpuCache.Mesh(d.mesh);
+        if (d.submesh >= g.subs.Length || !g.valid[d.submesh]) return;
+        var m = d.material;
+        if (!ReferenceEquals(m, lastMat))
+        {
+            lastMat = m;
+            var sh = surface;
+            Set(sh, uBase, C4(m.color));
+            Set(sh, uTint, C4(m.TryGetColor("_TintColor", out var tint) ? tint : Mirovel.Color.white));
+            var st = m.GetVector("_MainTex_ST");
+            Set(sh, uUvST, st == default ? new NVec4(1, 1, 0, 0) : new NVec4(st.x, st.y, st.z, st.w));
+            float model = m.shader.model switch
+            {
+                ShadingModel.Unlit or ShadingModel.ParticleAdditive or ShadingModel.ParticleAlpha => 1f,
+                ShadingModel.Emissive => 2f,
+                ShadingModel.Glass => 3f,
+                _ => 0f,
+            };
+            Set(sh, uSurface, new NVec4(model, m.GetFloat("_Intensity", 1f), m.GetFloat("_AlphaPower", 0.5f), m.GetFloat("_Reflection", 0f)));
+            surfaceMat.Maps[0].Texture = m.mainTexture is Mirovel.Texture2D t ? GpuCache.Texture(t) : white;
+            if (m.isTransparent) Rlgl.SetBlendMode(m.shader.model == ShadingModel.ParticleAdditive ? BlendMode.Additive : BlendMode.Alpha);
+        }
+        if (d.lightStart != lastStart || d.lightCount != lastCount)
+        {
+            lastStart = d.lightStart; lastCount = d.lightCount;
+            int n = Math.Min(8, d.lightCount);
+            for (int i = 0; i < n; i++)
+            {
+                var l = v.lights[v.itemLights[d.lightStart + i]];
+                var p = l.transform.position;
+                lightPos[i] = new NVec4(p.x, p.y, p.z, l.range);
+                var c = l.color * l.intensity;
+                lightColor[i] = new NVec4(c.r, c.g, c.b, l.type == LightType.Spot ? 2f : 1f);
+                var f = l.transform.forward;
+                lightDir[i] = new NVec4(f.x, f.y, f.z, MathF.Cos(Mathf.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad));
+            }
+            Set(surface, uLightCount, n);
+            if (n > 0)
+            {
+                Raylib.SetShaderValueV(surface, uLightPos, lightPos, ShaderUniformDataType.Vec4, n);
+                Raylib.SetShaderValueV(surface, uLightColor, lightColor, ShaderUniformDataType.Vec4, n);
+                Raylib.SetShaderValueV(surface, uLightDir, lightDir, ShaderUniformDataType.Vec4, n);
+            }
+        }
+        Raylib.DrawMesh(g.subs[d.submesh], surfaceMat, N(d.model));
+    }
+
+    // ---- shadows ----
+    Matrix4x4 RenderShadowMap(RenderView v)
+    {
+        int size = QualitySettings.ShadowMapSize;
+        if (size != shadowSize)
+        {
+            if (shadowSize > 0) { Rlgl.UnloadFramebuffer(shadow.Id); Rlgl.UnloadTexture(shadow.Depth.Id); }
+            shadow = default;
+            shadow.Id = Rlgl.LoadFramebuffer();
+            shadow.Texture.Width = size; shadow.Texture.Height = size;
+            Rlgl.EnableFramebuffer(shadow.Id);
+            shadow.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+            shadow.Depth.Width = size; shadow.Depth.Height = size; shadow.Depth.Format = (PixelFormat)19; shadow.Depth.Mipmaps = 1;
+            Rlgl.FramebufferAttach(shadow.Id, shadow.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            if (!Rlgl.FramebufferComplete(shadow.Id)) Log.Warning("The shadow map target is incomplete; shadows may be missing");
+            Rlgl.DisableFramebuffer();
+            shadowSize = size;
+        }
+        float extent = Math.Max(1f, QualitySettings.shadowDistance);
+        float range = extent * 2f + 100f;
+        var dir = v.sun!.transform.forward;
+        var rot = Quaternion.LookRotation(dir, Math.Abs(dir.y) > 0.99f ? Vector3.forward : Vector3.up);
+        var camFwd = v.camera.transform.forward;
+        var focus = v.eye + new Vector3(camFwd.x, 0, camFwd.z).normalized * (extent * 0.5f);
+        // Snap the focus to whole shadow texels in the light's frame, so edges do not crawl as the camera moves.
+        var inv = Quaternion.Inverse(rot);
+        var lf = inv * focus;
+        float texel = extent * 2f / size;
+        lf.x = MathF.Floor(lf.x / texel) * texel;
+        lf.y = MathF.Floor(lf.y / texel) * texel;
+        focus = rot * lf;
+        var eye = focus - dir * (range * 0.5f);
+        var view = Matrix4x4.TRS(eye, rot, Vector3.one).inverse;
+        var ortho = new Matrix4x4 { m00 = 1f / extent, m11 = 1f / extent, m22 = 2f / range, m23 = -1f, m33 = 1f };
+        var vp = ortho * view;
+
+        Raylib.BeginTextureMode(shadow);
+        Rlgl.ClearColor(255, 255, 255, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Gl.PolygonOffset(true);
+        Set(depthShader, uDepthLightVP, vp);
+        foreach (ref readonly var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(v.shadowCasters))
+        {
+            var g = GpuCache.Mesh(d.mesh);
+            if (d.submesh < g.subs.Length && g.valid[d.submesh]) Raylib.DrawMesh(g.subs[d.submesh], depthMat, N(d.model));
+        }
+        Gl.PolygonOffset(false);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Raylib.EndTextureMode();
+        return vp;
+    }
+
+    // ---- sky ----
+    void DrawSky(RenderView v, int vx, int vy, int vw, int vh)
+    {
+        var m = v.sky!;
+        var cam = v.camera;
+        var vp = Matrix4x4.Perspective(cam.fieldOfView, cam.aspect, cam.nearClipPlane, cam.farClipPlane) * v.view;
+        Mirovel.Color top, horizon, bottom, sunCol;
+        float stars, sunSize, exponent;
+        var sun = v.sun;
+        var toSun = sun != null ? -sun.transform.forward : new Vector3(0, 1, 0);
+        if (m.shader.model == ShadingModel.SkyProcedural)
+            Procedural(m, toSun, sun, out top, out horizon, out bottom, out sunCol, out stars);
+        else
+        {
+            top = m.GetColor("_TopColor");
+            horizon = m.GetColor("_HorizonColor");
+            bottom = m.TryGetColor("_BottomColor", out var b) ? b : horizon * 0.8f;
+            sunCol = m.TryGetColor("_SunColor", out var sc) ? sc : (sun != null ? sun.color : Mirovel.Color.white);
+            stars = m.GetFloat("_Stars");
+        }
+        sunSize = m.GetFloat("_SunSize", 0.035f);
+        exponent = m.GetFloat("_Exponent", 0.6f);
+        if (sun == null || sunSize <= 0f) sunCol = Mirovel.Color.black;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(sky);
+        Set(sky, kInvVP, vp.inverse);
+        Set(sky, kViewport, new NVec4(vx, vy, vw, vh));
+        Set(sky, kEye, V3(v.eye));
+        Set(sky, kTop, C3(top)); Set(sky, kHorizon, C3(horizon)); Set(sky, kBottom, C3(bottom));
+        Set(sky, kSunDir, V3(toSun.normalized));
+        Set(sky, kSunColor, new NVec4(sunCol.r, sunCol.g, sunCol.b, Math.Max(sunCol.r, Math.Max(sunCol.g, sunCol.b)) > 0f ? MathF.Cos(sunSize * 0.5f) : 0f));
+        Set(sky, kStars, stars);
+        Set(sky, kExponent, Math.Max(0.05f, exponent));
+        Raylib.DrawRectangle(vx, sceneH - vy - vh, vw, vh, RColor.White);
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Sky colours from the sun's height: blue by day, warm at dusk, dark with stars at night.</summary>
+    static void Procedural(Material m, Vector3 toSun, Light? sun, out Mirovel.Color top, out Mirovel.Color horizon, out Mirovel.Color bottom,
+        out Mirovel.Color sunCol, out float stars)
+    {
+        float h = sun != null ? toSun.normalized.y : -1f;
+        var tint = m.TryGetColor("_SkyTint", out var t) ? t : Mirovel.Color.white;
+        float exposure = m.GetFloat("_Exposure", 1f);
+        var dayTop = new Mirovel.Color(0.22f, 0.45f, 0.82f) * tint;
+        var dayHorizon = new Mirovel.Color(0.72f, 0.82f, 0.92f);
+        var duskTop = new Mirovel.Color(0.25f, 0.3f, 0.55f);
+        var duskHorizon = new Mirovel.Color(0.98f, 0.6f, 0.35f);
+        var nightTop = new Mirovel.Color(0.01f, 0.02f, 0.06f);
+        var nightHorizon = new Mirovel.Color(0.05f, 0.08f, 0.16f);
+        float day = Mathf.SmoothStep(0f, 1f, Mathf.InverseLerp(0.0f, 0.35f, h));
+        float dusk = Mathf.Clamp01(1f - MathF.Abs(h) / 0.2f);
+        float night = Mathf.SmoothStep(0f, 1f, Mathf.InverseLerp(0.0f, -0.25f, h));
+        top = (Mirovel.Color.Lerp(Mirovel.Color.Lerp(duskTop, dayTop, day), nightTop, night)) * exposure;
+        horizon = Mirovel.Color.Lerp(Mirovel.Color.Lerp(Mirovel.Color.Lerp(dayHorizon, duskHorizon, dusk * (1f - day * 0.7f)), dayHorizon, day * (1f - dusk)), nightHorizon, night) * exposure;
+        bottom = m.TryGetColor("_GroundColor", out var g) ? g * (0.3f + 0.7f * day) : horizon * 0.7f;
+        sunCol = Mirovel.Color.Lerp(new Mirovel.Color(1f, 0.6f, 0.3f), new Mirovel.Color(1f, 0.97f, 0.9f), day) * (1f - night);
+        stars = m.GetFloat("_Stars", 1f) * night;
+        top.a = horizon.a = bottom.a = sunCol.a = 1f;
+    }
+
+    // ---- sprites: particles, 3-D text, flares ----
+    void DrawSprites(RenderView v)
+    {
+        if (v.particles.Count == 0 && v.texts.Count == 0 && v.flares.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(sprite);
+        Set(sprite, sEye, V3(v.eye));
+        var (fc, fp) = Fog();
+        Set(sprite, sFogColor, fc); Set(sprite, sFogParams, fp);
+        var camT = v.camera.transform;
+        Vector3 right = camT.right, up = camT.up, fwd = camT.forward;
+
+        // Blended particles take the scene's light: ambient plus the sun by its height.
+        var amb = RenderSettings.ambientSkyColor * RenderSettings.ambientIntensity;
+        var sunLight = v.sun != null ? v.sun.color * (v.sun.intensity * Mathf.Clamp01(-v.sun.transform.forward.y + 0.2f)) : Mirovel.Color.black;
+        var lit = amb + sunLight;
+        Set(sprite, sLight, new NVec3(Mathf.Clamp01(lit.r), Mathf.Clamp01(lit.g), Mathf.Clamp01(lit.b)));
+        foreach (var ps in v.particles)
+        {
+            var mat = ps.material;
+            bool additive = mat != null && mat.shader.model == ShadingModel.ParticleAdditive;
+            SetBlend(additive);
+            var tint = mat == null ? Mirovel.Color.white : mat.TryGetColor("_TintColor", out var tc) ? tc : mat.color;
+            var tex = mat?.mainTexture is Mirovel.Texture2D t ? GpuCache.Texture(t) : GpuCache.Texture(softDot!);
+            Rlgl.SetTexture(tex.Id);
+            foreach (ref readonly var p in ps.Live)
+            {
+                var pos = ps.WorldPosition(in p);
+                var c = ps.ColorNow(in p) * tint;
+                float s = ps.SizeNow(in p) * 0.5f;
+                Vector3 a, b;
+                if (ps.renderMode == ParticleSystemRenderMode.Stretch && p.velocity.sqrMagnitude > 1e-6f)
+                {
+                    var vel = ps.simulationSpace == ParticleSystemSimulationSpace.World ? p.velocity : ps.transform.TransformDirection(p.velocity);
+                    var axis = vel.normalized;
+                    float len = s * ps.lengthScale + vel.magnitude * ps.velocityScale;
+                    var side = Vector3.Cross(axis, pos - v.eye).normalized * s;
+                    a = side; b = axis * len;
+                }
+                else
+                {
+                    float cr = MathF.Cos(p.rotation * Mathf.Deg2Rad), sr = MathF.Sin(p.rotation * Mathf.Deg2Rad);
+                    a = (right * cr + up * sr) * s; b = (up * cr - right * sr) * s;
+                }
+                Quad(pos, a, b, R(c));
+            }
+        }
+
+        if (v.texts.Count > 0)
+        {
+            SetBlend(false);
+            Set(sprite, sLight, NVec3.One);
+            foreach (var t in v.texts) DrawText3D(t, v, right, up);
+        }
+
+        if (v.flares.Count > 0)
+        {
+            SetBlend(true);
+            Rlgl.SetTexture(GpuCache.Texture(flareStar!).Id);
+            float tanHalf = MathF.Tan(v.camera.fieldOfView * Mathf.Deg2Rad * 0.5f);
+            foreach (var f in v.flares)
+            {
+                var pos = f.transform.position;
+                var to = pos - v.eye;
+                float dist = Vector3.Dot(to, fwd);
+                if (dist <= v.camera.nearClipPlane) continue;
+                // Pull the sprite a little towards the eye, so its own lamp does not hide it.
+                var at = pos - to.normalized * Math.Min(0.4f, dist * 0.5f);
+                float size = dist * tanHalf * f.screenSize * Math.Clamp(f.brightness, 0f, 4f);
+                var c = f.color * Math.Clamp(f.brightness, 0f, 1f);
+                c.a = 1f;
+                if (f.texture != null)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.SetTexture(GpuCache.Texture(f.texture).Id);
+                }
+                Quad(at, right * size, up * size, R(c));
+                if (f.texture != null) Rlgl.SetTexture(GpuCache.Texture(flareStar!).Id);
+            }
+        }
+        Raylib.EndShaderMode();
+        Rlgl.SetTexture(0);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void SetBlend(bool additive)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        Set(sprite, sAdditive, additive ? 1f : 0f);
+    }
+
+    static void Quad(Vector3 c, Vector3 a, Vector3 b, RColor col)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(RL_QUADS);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.TexCoord2f(0, 1); var p = c - a - b; Rlgl.Vertex3f(p.x, p.y, p.z);
+        Rlgl.TexCoord2f(1, 1); p = c + a - b; Rlgl.Vertex3f(p.x, p.y, p.z);
+        Rlgl.TexCoord2f(1, 0); p = c + a + b; Rlgl.Vertex3f(p.x, p.y, p.z);
+        Rlgl.TexCoord2f(0, 0); p = c - a + b; Rlgl.Vertex3f(p.x, p.y, p.z);
+        Rlgl.End();
+    }
+
+    void DrawText3D(TextMesh t, RenderView v, Vector3 camRight, Vector3 camUp)
+    {
+        var font = DesktopWindow.FontFor(t.bold);
+        if (font.GlyphCount == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(font.Texture.Id);
+        var tr = t.transform;
+        Vector3 right = t.billboard ? camRight : tr.right, up = t.billboard ? camUp : tr.up;
+        var s = tr.lossyScale;
+        float lineH = t.characterSize * (t.billboard ? 1f : Math.Abs(s.y));
+        float k = lineH / font.BaseSize;
+        var lines = t.text.Split('\n');
+        float total = lines.Length * lineH * t.lineSpacing;
+        float ax = t.anchor switch { TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0f, TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 1f, _ => 0.5f };
+        float ay = t.anchor switch { TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0f, TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => 1f, _ => 0.5f };
+        var col = R(t.color);
+        float texW = font.Texture.Width, texH = font.Texture.Height;
+        var widths = lines.Select(l => Raylib.MeasureTextEx(font, l, font.BaseSize, 0).X * k).ToArray();
+        float block = widths.Length == 0 ? 0f : widths.Max();
+        for (int li = 0; li < lines.Length; li++)
+        {
+            float al = t.alignment == TextAlignment.Left ? 0f : t.alignment == TextAlignment.Right ? 1f : 0.5f;
+            float x = -ax * block + (block - widths[li]) * al;
+            float yTop = ay * total - li * lineH * t.lineSpacing;
+            foreach (var rune in lines[li].EnumerateRunes())
+            {
+                int gi = Raylib.GetGlyphIndex(font, rune.Value);
+                var g = font.Glyphs[gi];
+                var rec = font.Recs[gi];
+                float gx = x + g.OffsetX * k, gy = yTop - g.OffsetY * k;
+                float w = rec.Width * k, h = rec.Height * k;
+                if (rune.Value != ' ' && w > 0 && h > 0)
+                {
+                    var o = tr.position + right * gx + up * gy;
+                    Vector3 p0 = o, p1 = o + right * w, p2 = o + right * w - up * h, p3 = o - up * h;
+                    float u0 = rec.X / texW, v0 = rec.Y / texH, u1 = (rec.X + rec.Width) / texW, v1 = (rec.Y + rec.Height) / texH;
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.Begin(RL_QUADS);
+                    Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                    Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(p0.x, p0.y, p0.z);
+                    Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(p3.x, p3.y, p3.z);
+                    Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(p2.x, p2.y, p2.z);
+                    Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(p1.x, p1.y, p1.z);
+                    Rlgl.End();
+                }
+                x += (g.AdvanceX > 0 ? g.AdvanceX : rec.Width) * k;
+            }
+        }
+    }
+
+    // ---- post ----
+    public void EndScene(in PostSettings p)
+    {
+        if (!anyView) { LeaveScene(); return; }
+        LeaveScene();
+        bool bloom = p.bloom && p.bloomIntensity > 0f;
+        if (bloom) RunBloom(p);
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        Raylib.BeginShaderMode(post);
+        Set(post, pTexel, new NVec2(1f / sceneW, 1f / sceneH));
+        float lutSize = p.lookup != null && p.lookup.width == p.lookup.height * p.lookup.height ? p.lookup.height : 0f;
+        Set(post, pOptions, new NVec4(p.antiAliasing ? 1f : 0f, bloom ? p.bloomIntensity : 0f, lutSize > 0 ? p.lookupContribution : 0f, Math.Max(lutSize, 2f)));
+        Raylib.SetShaderValueTexture(post, pTex1, bloom ? bloomA.Texture : white);
+        Raylib.SetShaderValueTexture(post, pTex2, lutSize > 0 ? GpuCache.Texture(p.lookup!) : white);
+        Raylib.DrawTexturePro(scene.Texture, new Rectangle(0, 0, sceneW, -sceneH), new Rectangle(0, 0, sw, sh), NVec2.Zero, 0f, RColor.White);
+        Raylib.EndShaderMode();
+    }
+
+    void RunBloom(in PostSettings p)
+    {
+        int div = p.bloomHighQuality ? 2 : 4;
+        int w = Math.Max(1, sceneW / div), h = Math.Max(1, sceneH / div);
+        if (w != bloomW || h != bloomH)
+        {
+            if (bloomW > 0) { Raylib.UnloadRenderTexture(bloomA); Raylib.UnloadRenderTexture(bloomB); }
+            bloomA = Raylib.LoadRenderTexture(w, h);
+            bloomB = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(bloomA.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(bloomB.Texture, TextureFilter.Bilinear);
+            bloomW = w; bloomH = h;
+        }
+        Raylib.BeginTextureMode(bloomA);
+        Raylib.BeginShaderMode(bright);
+        Set(bright, bTexel, new NVec2(1f / sceneW, 1f / sceneH));
+        Set(bright, bThreshold, Mathf.Clamp01(p.bloomThreshold));
+        Raylib.DrawTexturePro(scene.Texture, new Rectangle(0, 0, sceneW, -sceneH), new Rectangle(0, 0, w, h), NVec2.Zero, 0f, RColor.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        int passes = p.bloomHighQuality ? 2 : 1;
+        for (int i = 0; i < passes; i++)
+        {
+            float spread = 1f + i;
+            Blur(bloomA, bloomB, new NVec2(spread / w, 0));
+            Blur(bloomB, bloomA, new NVec2(0, spread / h));
+        }
+    }
+
+    void Blur(RenderTexture2D from, RenderTexture2D to, NVec2 step)
+    {
+        Raylib.BeginTextureMode(to);
+        Raylib.BeginShaderMode(blur);
+        Set(blur, lStep, step);
+        Raylib.DrawTexturePro(from.Texture, new Rectangle(0, 0, bloomW, -bloomH), new Rectangle(0, 0, bloomW, bloomH), NVec2.Zero, 0f, RColor.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+    }
+
+    public (int width, int height, Color32[] pixels)? ReadFrame()
+    {
+        Rlgl.DrawRenderBatchActive(); // what is batched must reach the screen before it is read back
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            int w = img.Width, h = img.Height;
+            var src = (byte*)img.Data;
+            var px = new Color32[w * h];
+            for (int y = 0; y < h; y++)
+            {
+                var row = src + (long)y * w * 4;
+                int dst = (h - 1 - y) * w;
+                for (int x = 0; x < w; x++) px[dst + x] = new Color32(row[4 * x], row[4 * x + 1], row[4 * x + 2], 255);
+            }
+            return (w, h, px);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+}

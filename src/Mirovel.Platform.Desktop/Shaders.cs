@@ -1,0 +1,370 @@
+namespace Mirovel.Desktop;
+
+/// <summary>GLSL 330 sources of the desktop renderer. World positions are in the engine frame.</summary>
+internal static class Shaders
+{
+    /// <summary>For full-screen passes drawn as 2-D rectangles (same as raylib's default).</summary>
+    public const string QuadVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SurfaceVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragUV;
+        out vec4 fragShadow;
+        void main()
+        {
+            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            fragPos = wp.xyz;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragColor = vertexColor;
+            fragUV = vertexTexCoord;
+            fragShadow = lightVP * wp;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Shading models: 0 lit, 1 unlit, 2 emissive, 3 glass.
+    public const string SurfaceFs = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragUV;
+        in vec4 fragShadow;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 baseColor;
+        uniform vec4 tintColor;
+        uniform vec4 uvST;
+        uniform vec4 surface;      // model, intensity, alphaPower, reflection
+        uniform vec3 eyePos;
+        uniform vec3 sunDir;       // the way the sunlight travels
+        uniform vec3 sunColor;
+        uniform vec3 ambSky;
+        uniform vec3 ambEquator;
+        uniform vec3 ambGround;
+        uniform vec3 reflColor;
+        uniform vec4 fogColor;
+        uniform vec4 fogParams;    // mode (-1 none, 0 linear, 1 exp, 2 exp2), density, start, end
+        uniform int lightCount;
+        uniform vec4 lightPos[8];  // xyz, range
+        uniform vec4 lightColor[8];// rgb * intensity, type (1 point, 2 spot)
+        uniform vec4 lightDir[8];  // spot direction, cos of half the cone
+        uniform vec4 shadowParams; // on, texel size, strength, bias
+        out vec4 finalColor;
+
+        float fogFactor(float d)
+        {
+            if (fogParams.x < 0.0) return 1.0;
+            if (fogParams.x < 0.5) return clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
+            if (fogParams.x < 1.5) return clamp(exp(-fogParams.y * d), 0.0, 1.0);
+            float e = fogParams.y * d;
+            return clamp(exp(-e * e), 0.0, 1.0);
+        }
+
+        float shadowAt(vec3 n)
+        {
+            if (shadowParams.x < 0.5) return 1.0;
+            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
+            float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
+            float bias = shadowParams.w * (1.0 + 3.0 * slope);
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                {
+                    float d = texture(texture1, p.xy + vec2(x, y) * shadowParams.y).r;
+                    lit += (p.z - bias > d) ? 0.0 : 1.0;
+                }
+            lit /= 9.0;
+            // Fade out towards the far edge of the map.
+            float edge = smoothstep(0.85, 1.0, max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0);
+            return mix(mix(1.0, lit, shadowParams.z), 1.0, edge);
+        }
+
+        void main()
+        {
+            int model = int(surface.x + 0.5);
+            vec2 uv = fragUV * uvST.xy + uvST.zw;
+            vec4 albedo = texture(texture0, vec2(uv.x, 1.0 - uv.y)) * baseColor * fragColor;
+            vec3 n = normalize(fragNormal);
+            // The mirrored view makes our front faces GL back faces; light a seen back face from behind.
+            if (gl_FrontFacing) n = -n;
+            vec3 toEye = eyePos - fragPos;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 0.0001);
+            vec3 col;
+            float alpha = albedo.a;
+            if (model == 1)
+            {
+                col = albedo.rgb;
+            }
+            else
+            {
+                vec3 amb = n.y >= 0.0 ? mix(ambEquator, ambSky, n.y) : mix(ambEquator, ambGround, -n.y);
+                float ndl = max(dot(n, -sunDir), 0.0);
+                vec3 light = amb + sunColor * ndl * shadowAt(n);
+                for (int i = 0; i < 8; i++)
+                {
+                    if (i >= lightCount) break;
+                    vec3 d = lightPos[i].xyz - fragPos;
+                    float len = length(d);
+                    float range = lightPos[i].w;
+                    if (len >= range) continue;
+                    vec3 l = d / max(len, 0.0001);
+                    float k = 1.0 - (len * len) / (range * range);
+                    float att = k * k;
+                    if (lightColor[i].w > 1.5)
+                    {
+                        float c = dot(-l, lightDir[i].xyz);
+                        att *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.35), c);
+                    }
+                    light += lightColor[i].rgb * att * max(dot(n, l), 0.0);
+                }
+                col = albedo.rgb * light;
+                float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+                if (model == 3)
+                {
+                    vec3 h = normalize(-sunDir + v);
+                    float spec = pow(max(dot(n, h), 0.0), 64.0);
+                    col = mix(col, reflColor * tintColor.rgb, 0.35 + 0.5 * fres) + sunColor * spec;
+                    alpha = clamp(surface.z + (1.0 - surface.z) * fres * 0.6, 0.0, 1.0);
+                }
+                else if (surface.w > 0.0)
+                {
+                    vec3 h = normalize(-sunDir + v);
+                    float spec = pow(max(dot(n, h), 0.0), 48.0) * surface.w;
+                    col = mix(col, reflColor, surface.w * (0.15 + 0.6 * fres)) + sunColor * spec;
+                }
+                if (model == 2) col += albedo.rgb * surface.y;
+            }
+            col = mix(fogColor.rgb, col, fogFactor(dist));
+            finalColor = vec4(col, alpha);
+        }
+        """;
+
+    /// <summary>Shadow map pass: depth only, through the sun's view.</summary>
+    public const string DepthVs = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 matModel;
+        uniform mat4 lightVP;
+        void main() { gl_Position = lightVP * matModel * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFs = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>Sprites in the world (particles, flares, 3-D text), fogged by distance.</summary>
+    public const string SpriteVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        out vec3 fragPos;
+        void main()
+        {
+            fragUV = vertexTexCoord;
+            fragColor = vertexColor;
+            fragPos = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SpriteFs = """
+        #version 330
+        in vec2 fragUV;
+        in vec4 fragColor;
+        in vec3 fragPos;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 eyePos;
+        uniform vec4 fogColor;
+        uniform vec4 fogParams;
+        uniform float additive;
+        uniform vec3 spriteLight;  // how lit blended sprites are (smoke darkens at night)
+        out vec4 finalColor;
+        float fogFactor(float d)
+        {
+            if (fogParams.x < 0.0) return 1.0;
+            if (fogParams.x < 0.5) return clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
+            if (fogParams.x < 1.5) return clamp(exp(-fogParams.y * d), 0.0, 1.0);
+            float e = fogParams.y * d;
+            return clamp(exp(-e * e), 0.0, 1.0);
+        }
+        void main()
+        {
+            vec4 c = texture(texture0, fragUV) * fragColor * colDiffuse;
+            if (additive < 0.5) c.rgb *= spriteLight;
+            float f = fogFactor(length(fragPos - eyePos));
+            // Added light fades to nothing in fog; blended sprites take the fog colour.
+            if (additive > 0.5) c.rgb *= f; else c.rgb = mix(fogColor.rgb, c.rgb, f);
+            finalColor = c;
+        }
+        """;
+
+    /// <summary>The sky behind everything: the direction of each pixel from the inverse view-projection.</summary>
+    public const string SkyFs = """
+        #version 330
+        uniform mat4 invViewProj;
+        uniform vec4 viewport;     // x, y, width, height in target pixels
+        uniform vec3 eyePos;
+        uniform vec3 topColor;
+        uniform vec3 horizonColor;
+        uniform vec3 bottomColor;
+        uniform vec3 sunDir;       // towards the sun
+        uniform vec4 sunColor;     // rgb, disc size (cosine)
+        uniform float stars;
+        uniform float exponent;
+        out vec4 finalColor;
+        float hash(vec3 p) { p = fract(p * 0.3183099 + 0.1); p *= 17.0; return fract(p.x * p.y * p.z * (p.x + p.y + p.z)); }
+        void main()
+        {
+            vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
+            vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(far.xyz / far.w - eyePos);
+            float y = dir.y;
+            vec3 col = y >= 0.0 ? mix(horizonColor, topColor, pow(clamp(y, 0.0, 1.0), exponent))
+                                : mix(horizonColor, bottomColor, pow(clamp(-y, 0.0, 1.0), 0.5));
+            float s = dot(dir, sunDir);
+            if (sunColor.a > 0.0)
+            {
+                float disc = smoothstep(sunColor.a - 0.00025, sunColor.a + 0.00025, s);
+                float glow = pow(max(s, 0.0), 300.0) * 0.5 + pow(max(s, 0.0), 12.0) * 0.12;
+                col += sunColor.rgb * (disc + glow) * step(-0.02, y);
+            }
+            if (stars > 0.0 && y > 0.0)
+            {
+                vec3 cell = floor(dir * 260.0);
+                float h = hash(cell);
+                float star = step(0.9975, h) * (0.5 + 0.5 * hash(cell + 7.0));
+                col += vec3(star) * stars * smoothstep(0.0, 0.25, y);
+            }
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    /// <summary>The final pass: FXAA, bloom added, colour lookup.</summary>
+    public const string PostFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;   // the scene
+        uniform sampler2D texture1;   // bloom
+        uniform sampler2D texture2;   // lookup strip
+        uniform vec2 texel;
+        uniform vec4 options;         // fxaa, bloom intensity, lookup contribution, lookup size
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        vec3 fxaa(vec2 uv)
+        {
+            vec3 cM = texture(texture0, uv).rgb;
+            vec3 cNW = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
+            vec3 cNE = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
+            vec3 cSW = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
+            vec3 cSE = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+            float lM = luma(cM), lNW = luma(cNW), lNE = luma(cNE), lSW = luma(cSW), lSE = luma(cSE);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
+            float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * rcp, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv + dir * -0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lB = luma(b);
+            return (lB < lMin || lB > lMax) ? a : b;
+        }
+        vec3 lookup(vec3 c)
+        {
+            float n = options.w;
+            c = clamp(c, 0.0, 1.0);
+            float b = c.b * (n - 1.0);
+            float b0 = floor(b);
+            float b1 = min(b0 + 1.0, n - 1.0);
+            float u = (c.r * (n - 1.0) + 0.5) / (n * n);
+            float v = (c.g * (n - 1.0) + 0.5) / n;
+            vec3 s0 = texture(texture2, vec2(u + b0 / n, 1.0 - v)).rgb;
+            vec3 s1 = texture(texture2, vec2(u + b1 / n, 1.0 - v)).rgb;
+            return mix(s0, s1, b - b0);
+        }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 c = options.x > 0.5 ? fxaa(uv) : texture(texture0, uv).rgb;
+            if (options.y > 0.0) c += texture(texture1, uv).rgb * options.y;
+            if (options.z > 0.0) c = mix(c, lookup(c), options.z);
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>Keeps what is brighter than the threshold (the start of bloom).</summary>
+    public const string BrightFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform float threshold;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = vec3(0.0);
+            c += texture(texture0, fragTexCoord + vec2(-0.5, -0.5) * texel).rgb;
+            c += texture(texture0, fragTexCoord + vec2(0.5, -0.5) * texel).rgb;
+            c += texture(texture0, fragTexCoord + vec2(-0.5, 0.5) * texel).rgb;
+            c += texture(texture0, fragTexCoord + vec2(0.5, 0.5) * texel).rgb;
+            c *= 0.25;
+            float l = max(c.r, max(c.g, c.b));
+            float k = clamp((l - threshold) / max(1.0 - threshold, 0.05), 0.0, 1.0);
+            finalColor = vec4(c * k, 1.0);
+        }
+        """;
+
+    /// <summary>A separable Gaussian blur along one axis.</summary>
+    public const string BlurFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 step;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb * 0.227027;
+            c += texture(texture0, fragTexCoord + step * 1.384615).rgb * 0.316216;
+            c += texture(texture0, fragTexCoord - step * 1.384615).rgb * 0.316216;
+            c += texture(texture0, fragTexCoord + step * 3.230769).rgb * 0.070270;
+            c += texture(texture0, fragTexCoord - step * 3.230769).rgb * 0.070270;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

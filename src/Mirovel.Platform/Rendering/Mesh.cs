@@ -1,0 +1,191 @@
+namespace Mirovel;
+
+/// <summary>
+/// Triangles with per-vertex positions, normals, colours and texture coordinates, split into
+/// sub-meshes (one per material slot). The getters return copies; assign the arrays back after
+/// changing them. Front faces wind clockwise seen from the front.
+/// </summary>
+public sealed class Mesh : EngineObject, ICloneableAsset
+{
+    Vector3[] verts = Array.Empty<Vector3>();
+    Vector3[] norms = Array.Empty<Vector3>();
+    Color32[] cols = Array.Empty<Color32>();
+    Vector2[] uvs = Array.Empty<Vector2>();
+    readonly List<int[]> subs = new() { Array.Empty<int>() };
+    Bounds box;
+
+    /// <summary>Bumped on every change, so the backend re-uploads.</summary>
+    [NonSerialized] internal int version;
+    [NonSerialized] internal object? gpu;
+    /// <summary>Rebuilt often (skid ribbons, dents): the backend keeps a streaming buffer.</summary>
+    public bool isDynamic { get; private set; }
+
+    public Mesh() { }
+    public Mesh(string name) { this.name = name; }
+
+    public int vertexCount => verts.Length;
+    public Bounds bounds { get => box; set => box = value; }
+
+    public Vector3[] vertices
+    {
+        get => (Vector3[])verts.Clone();
+        set { verts = (Vector3[])value.Clone(); RecalculateBounds(); Changed(); }
+    }
+
+    public Vector3[] normals
+    {
+        get => (Vector3[])norms.Clone();
+        set { norms = (Vector3[])value.Clone(); Changed(); }
+    }
+
+    public Color[] colors
+    {
+        get => Array.ConvertAll(cols, c => (Color)c);
+        set { cols = Array.ConvertAll(value, c => (Color32)c); Changed(); }
+    }
+
+    public Color32[] colors32
+    {
+        get => (Color32[])cols.Clone();
+        set { cols = (Color32[])value.Clone(); Changed(); }
+    }
+
+    public Vector2[] uv
+    {
+        get => (Vector2[])uvs.Clone();
+        set { uvs = (Vector2[])value.Clone(); Changed(); }
+    }
+
+    /// <summary>All triangles of every sub-mesh; setting it makes one sub-mesh.</summary>
+    public int[] triangles
+    {
+        get
+        {
+            if (subs.Count == 1) return (int[])subs[0].Clone();
+            var all = new List<int>();
+            foreach (var s in subs) all.AddRange(s);
+            return all.ToArray();
+        }
+        set
+        {
+            subs.Clear();
+            subs.Add(Checked(value));
+            Changed();
+        }
+    }
+
+    public int subMeshCount
+    {
+        get => subs.Count;
+        set
+        {
+            value = Math.Max(1, value);
+            while (subs.Count > value) subs.RemoveAt(subs.Count - 1);
+            while (subs.Count < value) subs.Add(Array.Empty<int>());
+            Changed();
+        }
+    }
+
+    public int[] GetTriangles(int submesh) => (uint)submesh < (uint)subs.Count ? (int[])subs[submesh].Clone() : Array.Empty<int>();
+
+    public void SetTriangles(int[] tris, int submesh)
+    {
+        if (submesh < 0) return;
+        if (submesh >= subs.Count) subMeshCount = submesh + 1;
+        subs[submesh] = Checked(tris);
+        Changed();
+    }
+
+    public void SetVertices(List<Vector3> v) => vertices = v.ToArray();
+    public void SetNormals(List<Vector3> n) => normals = n.ToArray();
+    public void SetColors(List<Color> c) => colors = c.ToArray();
+    public void SetUVs(int channel, List<Vector2> u) { if (channel == 0) uv = u.ToArray(); }
+    public void SetTriangles(List<int> tris, int submesh) => SetTriangles(tris.ToArray(), submesh);
+
+    int[] Checked(int[] tris)
+    {
+        if (tris.Length % 3 != 0) { Log.Error("Mesh '" + name + "': triangle list length " + tris.Length + " is not a multiple of 3", this); return Array.Empty<int>(); }
+        foreach (var i in tris)
+            if ((uint)i >= (uint)verts.Length)
+            {
+                Log.Error("Mesh '" + name + "': triangle index " + i + " is outside the " + verts.Length + " vertices", this);
+                return Array.Empty<int>();
+            }
+        return (int[])tris.Clone();
+    }
+
+    /// <summary>Tells the renderer this mesh is rebuilt often.</summary>
+    public void MarkDynamic() => isDynamic = true;
+
+    public void Clear()
+    {
+        verts = Array.Empty<Vector3>(); norms = Array.Empty<Vector3>();
+        cols = Array.Empty<Color32>(); uvs = Array.Empty<Vector2>();
+        subs.Clear(); subs.Add(Array.Empty<int>());
+        box = default;
+        Changed();
+    }
+
+    public void RecalculateBounds()
+    {
+        if (verts.Length == 0) { box = default; return; }
+        Vector3 lo = verts[0], hi = verts[0];
+        for (int i = 1; i < verts.Length; i++) { lo = Vector3.Min(lo, verts[i]); hi = Vector3.Max(hi, verts[i]); }
+        box = default;
+        box.SetMinMax(lo, hi);
+    }
+
+    /// <summary>Normals from the triangles, averaged over the faces that share a vertex.
+    /// Faceted meshes keep their faces apart by not sharing vertices.</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[verts.Length];
+        foreach (var s in subs)
+            for (int t = 0; t + 2 < s.Length; t += 3)
+            {
+                int a = s[t], b = s[t + 1], c = s[t + 2];
+                var f = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]); // area-weighted
+                n[a] += f; n[b] += f; n[c] += f;
+            }
+        for (int i = 0; i < n.Length; i++) n[i] = n[i].sqrMagnitude > 1e-20f ? n[i].normalized : Vector3.up;
+        norms = n;
+        Changed();
+    }
+
+    void Changed() => version++;
+
+    // Direct views for the backend and the builder, without copies.
+    internal Vector3[] RawVertices => verts;
+    internal Vector3[] RawNormals => norms;
+    internal Color32[] RawColors => cols;
+    internal Vector2[] RawUV => uvs;
+    internal int[] RawTriangles(int submesh) => subs[submesh];
+
+    internal int TriangleCount
+    {
+        get { int n = 0; foreach (var s in subs) n += s.Length / 3; return n; }
+    }
+
+    /// <summary>Sets everything at once without copies (the builder hands over arrays it no longer uses).</summary>
+    internal void Assign(Vector3[] v, Vector3[] n, Color32[] c, Vector2[] u, List<int[]> submeshes)
+    {
+        verts = v; norms = n; cols = c; uvs = u;
+        subs.Clear();
+        subs.AddRange(submeshes);
+        if (subs.Count == 0) subs.Add(Array.Empty<int>());
+        RecalculateBounds();
+        Changed();
+    }
+
+    public EngineObject CloneAsset()
+    {
+        var m = new Mesh(name + "(Clone)")
+        {
+            verts = (Vector3[])verts.Clone(), norms = (Vector3[])norms.Clone(),
+            cols = (Color32[])cols.Clone(), uvs = (Vector2[])uvs.Clone(), box = box, isDynamic = isDynamic,
+        };
+        m.subs.Clear();
+        foreach (var s in subs) m.subs.Add((int[])s.Clone());
+        return m;
+    }
+}
