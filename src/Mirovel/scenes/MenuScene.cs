@@ -5,6 +5,7 @@ public static class MenuScene
     public static void Build(Scene scene)
     {
         GameDataScene.BuildMenu();
+        WorldSetup.BuildMenu();
         var go = new GameObject("Placeholder");
         go.AddComponent<PlaceholderScreen>().title = "Mirovel";
     }

@@ -1,0 +1,146 @@
+namespace Mirovel.Game;
+
+/// <summary>
+/// The developer scene "road-test": a level built as in the game scene, with a stand-in car
+/// driving along the lanes (taking a turn at some intersections) and a chase camera, so the road
+/// can be looked at before the driven car exists. "road-test" takes the stored level and time of
+/// day; "road-test-harbour-night" and the like pick them. The stored choice is left as it was.
+/// </summary>
+public static class RoadTestScene
+{
+    public const string Name = "road-test";
+
+    public static void Register()
+    {
+        GameBoot.RegisterDeveloperScene(Name, s => Build(s, null, null));
+        foreach (var style in LevelStyle.All)
+            foreach (bool day in new[] { true, false })
+            {
+                var st = style;
+                bool d = day;
+                GameBoot.RegisterDeveloperScene(Name + "-" + style.key.ToLowerInvariant() + "-" + (day ? "day" : "night"), s => Build(s, st, d));
+            }
+    }
+
+    static void Build(Scene scene, LevelStyle? style, bool? day)
+    {
+        var p = Stores.Protected;
+        var restore = new StoreRestore(p.GetInt(Keys.IdLevel, 0), p.GetBool(Keys.Day, false), p.GetBool(Keys.TestTrackSelected, false));
+        if (style != null) p.SetInt(Keys.IdLevel, LevelId(style));
+        if (day is bool dd) p.SetBool(Keys.Day, dd);
+        p.SetBool(Keys.TestTrackSelected, false);
+
+        var world = WorldSetup.BuildGame(scene);
+        if (SetNumberRepart.obj != null) SetNumberRepart.obj.result = SetNumberRepart.obj.hightRepart;
+
+        var car = LaneFollower.Create(world.playerParent);
+        car.speed = 24f;
+        car.turnChance = 0.6f;
+        CarWeather.Attach(car.gameObject);
+        WorldLinks.playerTransform = () => car != null ? car.transform : null;
+        WorldLinks.playerUpdatePosition = car.UpdatePosition;
+
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        camGo.transform.SetParent(world.playerParent, false);
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 58f;
+        cam.nearClipPlane = 0.3f;
+        cam.farClipPlane = 800f;
+        camGo.AddComponent<AudioListener>();
+        camGo.AddComponent<ChaseCamera>().target = car.transform;
+        var volume = camGo.AddComponent<PostProcessVolume>();
+
+        var helper = new GameObject("RoadTest").AddComponent<RoadTestOverlay>();
+        helper.restore = restore;
+        helper.volume = volume;
+        helper.car = car;
+    }
+
+    /// <summary>The catalogue id of a level style. Without the menu's catalogue the id-to-index map is
+    /// stored here, as the catalogue stores it at every start.</summary>
+    static int LevelId(LevelStyle style)
+    {
+        var levels = SetLevelInfo.obj is not null ? SetLevelInfo.obj.levels : CatalogueLoader.LoadLevels()?.levels;
+        if (levels == null) return 0;
+        int id = 0;
+        for (int i = 0; i < levels.Length; i++)
+        {
+            Stores.Protected.SetInt(Keys.Of(Keys.GlobalIdLevel, levels[i].idGooglePlay), i);
+            if (levels[i].nameLevel == style.nameTerm) id = levels[i].idGooglePlay;
+        }
+        return id;
+    }
+
+    internal readonly record struct StoreRestore(int idLevel, bool day, bool testTrack);
+}
+
+/// <summary>Follows a target from behind and above, smoothly.</summary>
+public sealed class ChaseCamera : Behaviour
+{
+    public Transform? target;
+    public float back = 7.5f, up = 2.8f, ahead = 10f;
+    [NonSerialized] bool placed;
+
+    public override void LateUpdate()
+    {
+        if (target == null) return;
+        var f = target.forward;
+        f.y = 0f;
+        f = f.sqrMagnitude > 1e-6f ? f.normalized : Vector3.forward;
+        var want = target.position - f * back + new Vector3(0f, up, 0f);
+        var look = target.position + f * ahead + new Vector3(0f, 0.6f, 0f);
+        float k = placed ? 1f - MathF.Exp(-Time.deltaTime * 4f) : 1f;
+        placed = true;
+        transform.position = Vector3.Lerp(transform.position, want, k);
+        transform.LookAt(look);
+    }
+}
+
+/// <summary>Fog and post settings of the level's look, the figures of the frame, and the stored choice put back.</summary>
+public sealed class RoadTestOverlay : Behaviour
+{
+    internal RoadTestScene.StoreRestore restore;
+    public PostProcessVolume? volume;
+    public LaneFollower? car;
+    [NonSerialized] bool looked;
+
+    static readonly Color slate = new(0x1E / 255f, 0x24 / 255f, 0x30 / 255f, 0.85f);
+
+    public override void Start() => StartCoroutine(PutBack());
+
+    System.Collections.IEnumerator PutBack()
+    {
+        yield return new WaitForEndOfFrame();
+        var p = Stores.Protected;
+        p.SetInt(Keys.IdLevel, restore.idLevel);
+        p.SetBool(Keys.Day, restore.day);
+        p.SetBool(Keys.TestTrackSelected, restore.testTrack);
+    }
+
+    public override void LateUpdate()
+    {
+        var env = EnvironmentSettings.obj;
+        if (env == null) return;
+        if (!looked)
+        {
+            looked = true;
+            bool night = env.dayNight == DayNight.Night;
+            // The fog of the look, as the drive's fog setting applies it.
+            RenderSettings.fog = true;
+            RenderSettings.fogMode = FogMode.ExponentialSquared;
+            RenderSettings.fogColor = night ? env.nightConfiguration.powerfulFogColor : env.dayConfiguration.powerfulFogColor;
+            RenderSettings.fogDensity = night ? env.nightConfiguration.powerfulFogDensity : env.dayConfiguration.powerfulFogDensity;
+            if (volume != null)
+                volume.profile = new PostProcessProfile { bloomIntensity = night ? 0.9f : 0.3f, bloomThreshold = night ? 0.55f : 0.9f, highQuality = true };
+        }
+        int used = 0;
+        foreach (var _ in env.ModulesInUse()) used++;
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        string line = (CreateLevel.obj?.currentLevel?.name ?? "?").Replace("(Clone)", "") + "  ·  " + env.dayNight + "  ·  " + used + " modules  ·  " +
+                      ((car != null ? car.distance : 0f) / 1000f).ToString("0.00", ci) + " km  ·  " +
+                      Graphics.drawCallsLastFrame + " draws  ·  " + Graphics.trianglesLastFrame + " triangles";
+        var size = Canvas2D.MeasureText(line, 20f, false);
+        Canvas2D.FillRect(new Rect(16, 16, size.x + 32, 44), slate, 10f);
+        Canvas2D.Text(line, new Vector2(32, 26), 20f, Color.white);
+    }
+}

@@ -1,0 +1,84 @@
+namespace Mirovel.Game;
+
+/// <summary>A traffic car as the road sees it: it re-reads its target after the world moved and
+/// removes itself when it is not on a given module.</summary>
+public interface IRoadTrafficCar
+{
+    /// <summary>A police car whose pursuit is running; the road leaves such cars alone.</summary>
+    bool isChasing { get; }
+    void RefreshTarget();
+    void RemoveUnlessOnModule(int moduleId);
+}
+
+/// <summary>A police car as the intersection triggers see it.</summary>
+public interface IRoadPoliceCar
+{
+    int policeId { get; }
+    /// <summary>Drops the car's breadcrumbs and makes this waypoint its only target.</summary>
+    void TargetTriggerWaypoint(Transform waypoint);
+}
+
+/// <summary>
+/// Where the world reaches the driven car, the traffic, the police and the drive controller,
+/// which live elsewhere. Each owner points its link here when it lands; until then the defaults
+/// stand (no car, no traffic, no police).
+/// </summary>
+public static class WorldLinks
+{
+    /// <summary>The driven car's transform.</summary>
+    public static Func<Transform?> playerTransform = () => null;
+
+    /// <summary>Re-bases the car's distance bookkeeping after the world moved, so the jump is not counted.</summary>
+    public static Action? playerUpdatePosition;
+
+    /// <summary>Live traffic cars of the lanes driven toward the first, resp. the last module.</summary>
+    public static Func<IEnumerable<IRoadTrafficCar>> trafficToFirst = () => Array.Empty<IRoadTrafficCar>();
+    public static Func<IEnumerable<IRoadTrafficCar>> trafficToLast = () => Array.Empty<IRoadTrafficCar>();
+
+    /// <summary>Every police car on the road.</summary>
+    public static Func<IEnumerable<IRoadPoliceCar>> policeCars = () => Array.Empty<IRoadPoliceCar>();
+
+    /// <summary>The drive controller's start on the test track (it finds the start objects in the template).</summary>
+    public static Action<GameObject>? testTrackStart;
+
+    /// <summary>The scene's skid-mark ribbon.</summary>
+    public static Func<Skidmarks?> skidmarks = () => EngineObject.FindObjectOfType<Skidmarks>();
+
+    /// <summary>After the skid marks moved: the surfaces' particles are cleared and every wheel takes a fresh ground contact.</summary>
+    public static Action? skidmarksShifted;
+
+    internal static void Reset()
+    {
+        playerTransform = () => null;
+        playerUpdatePosition = null;
+        trafficToFirst = () => Array.Empty<IRoadTrafficCar>();
+        trafficToLast = () => Array.Empty<IRoadTrafficCar>();
+        policeCars = () => Array.Empty<IRoadPoliceCar>();
+        testTrackStart = null;
+        skidmarks = () => EngineObject.FindObjectOfType<Skidmarks>();
+        skidmarksShifted = null;
+    }
+}
+
+/// <summary>Puts every static of the world back to its start-of-process value (tests).</summary>
+internal static class WorldStatics
+{
+    internal static void Reset()
+    {
+        WorldLinks.Reset();
+        EnvironmentSettings.obj = null;
+        EnvironmentSettings.skidmarksColor = Color.black;
+        EnvironmentReference.obj = null;
+        TrafficParentReference.obj = null;
+        TriggerAction.ResetStatics();
+        TriggerAction.activateRaycastPolice = true;
+        TriggerAction.policeCurrentModule = null;
+        FloatingOrigin.obj = null;
+        CreateLevel.obj = null;
+        SetNumberRepart.obj = null;
+        W.WayPointPtr_NextWPDToEnvLast.leftLastLine = 0;
+        W.WayPointPtr_NextWPDToEnvLast.rightLastLine = 0;
+        W.WayPointPtr_NextWPDToEnvFirst.leftLastLine = -1;
+        W.WayPointPtr_NextWPDToEnvFirst.rightLastLine = 0;
+    }
+}
