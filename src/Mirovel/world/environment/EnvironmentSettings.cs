@@ -307,19 +307,22 @@ public sealed class EnvironmentSettings : Behaviour
             : (n.intersection ? n.backCube : n.leftCube, m.intersection ? m.frontCube : m.rightCube);
     }
 
-    // The module's connector is made to coincide in position and rotation with the neighbour's,
-    // through a temporary pivot that carries the module.
+    // The module's connector is made to coincide in position and rotation with the neighbour's.
+    // This is what carrying the module on a pivot at its connector does, but computed from the
+    // connector's authored pose inside the module: the parked pose, 100 km out, has only
+    // millimetre precision left.
     static void Align(EnvironmentModuleSettings m, Transform moduleConnector, Transform neighbourConnector)
     {
         var t = m.transform;
-        var parent = t.parent;
-        var pivot = new GameObject("pivot");
-        pivot.transform.SetParent(parent, false);
-        pivot.transform.SetPositionAndRotation(moduleConnector.position, moduleConnector.rotation);
-        t.SetParent(pivot.transform, true);
-        pivot.transform.SetPositionAndRotation(neighbourConnector.position, neighbourConnector.rotation);
-        t.SetParent(parent, true);
-        DestroyImmediate(pivot);
+        Vector3 relPos = Vector3.zero;
+        Quaternion relRot = Quaternion.identity;
+        for (var c = moduleConnector; c != null && c != t; c = c.parent)
+        {
+            relPos = c.localPosition + c.localRotation * Vector3.Scale(c.localScale, relPos);
+            relRot = c.localRotation * relRot;
+        }
+        var rot = (neighbourConnector.rotation * Quaternion.Inverse(relRot)).normalized;
+        t.SetPositionAndRotation(neighbourConnector.position - rot * relPos, rot);
     }
 
     /// <summary>Builds both side branches of an intersection on the chain across the travel axis.</summary>

@@ -136,6 +136,7 @@ public sealed class LaneFollower : Behaviour
             return;
         }
         module = next.Value;
+        decided = null;
         table = onCross && module.intersection ? 1 : 0;
         var lanePoints = Table(module, table)[lane];
         index = step > 0 ? 0 : lanePoints.Length - 1;
