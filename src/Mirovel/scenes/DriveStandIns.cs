@@ -104,6 +104,8 @@ public static class DriveStandIns
         {
             var car = VehicleTestScene.BuildTestCar(Vector3.zero, Quaternion.identity);
             car.name = StandInCar;
+            // The fitters find wheel models by name prefix: a mount may not start with its model's name.
+            foreach (var w in car.GetComponentsInChildren<Wheel>(true)) w.transform.GetChild(0).gameObject.name = "Mount";
             var body = car.transform.Find("Body")!.gameObject;
             var paint = new Material(Shader.standard) { name = "CarBody_StandIn", color = new Color(0.78f, 0.06f, 0.18f) };
             var shell = new MeshBuilder().Paint(Color.white)

@@ -206,7 +206,8 @@ public sealed class CreatePlayer : Behaviour
         if (currentCar != null) VehicleLinks.fitSuspension?.Invoke(idCar, currentCar);
         var (id, _) = LookCar();
         var p = Stores.Protected;
-        suspensionOffset = (p.GetFloat(Keys.Of(Keys.HeightFrontWheels, id), 0f) + p.GetFloat(Keys.Of(Keys.HeightRearWheels, id), 0f)) / 2f;
+        // Clamped like the wheel fitter's heights, so a stray stored value cannot move the centre of mass far.
+        suspensionOffset = (Mathf.Clamp01(p.GetFloat(Keys.Of(Keys.HeightFrontWheels, id), 0f)) + Mathf.Clamp01(p.GetFloat(Keys.Of(Keys.HeightRearWheels, id), 0f))) / 2f;
     }
 
     /// <summary>Every bought brake step adds its friction torque to both axles.</summary>

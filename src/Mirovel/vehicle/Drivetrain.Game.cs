@@ -264,5 +264,14 @@ public partial class Drivetrain
         needSettledClutch = false;
     }
 
+    /// <summary>The automatic gearbox's shift points as the game sets them now.</summary>
+    internal (float up, float down, bool settledClutch) ShiftPoints()
+    {
+        float up = shiftUpRPM, down = shiftDownRPM;
+        bool settled = true;
+        AdjustShiftPoints(ref up, ref down, ref settled);
+        return (up, down, settled);
+    }
+
     internal static void ResetStatics() => obj = null;
 }

@@ -46,7 +46,9 @@ public sealed class DrivingControls
 
     static Layout BuildLayout(Transform parent, string name, float inset, float scale)
     {
+        // Hidden from the start: a layout's buttons wake (and the nitro button publishes itself) only when shown.
         var l = new Layout { root = UIFactory.Child(parent, name) };
+        l.root.SetActive(false);
         var t = l.root.transform;
 
         var left = Corner(t, "Left", UIAnchor.Side.BottomLeft, new Vector2(inset, 36f), scale);
@@ -81,8 +83,6 @@ public sealed class DrivingControls
         l.btnN2O = nitro.gameObject;
         l.gauge = NitroGaugeBar.Build(nitro.transform, new Vector3(0f, -70f, 0f));
         n2o.showNitroScript = new INitroGauge[] { l.gauge };
-
-        l.root.SetActive(false);
         return l;
     }
 

@@ -55,6 +55,13 @@ public sealed class Player : Behaviour
         distance = 0f;
     }
 
+    // The first try comes before the first physics step, so a car instantiated inside the road
+    // at the template's pose is never pushed out of it.
+    public override void Start()
+    {
+        if (first) Place();
+    }
+
     public override void Update()
     {
         if (first) { Place(); return; }

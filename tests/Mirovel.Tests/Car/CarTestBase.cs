@@ -31,7 +31,7 @@ public abstract class CarTestBase : GameTestBase
 public static class CarFixture
 {
     public const int IdA = 5, IdB = 8;
-    public const string TemplateA = "TestCarA", TemplateB = "TestCarB", Wheels = "TestWheels";
+    public const string TemplateA = "TestCarA", TemplateB = "TestCarB", Wheels = "TestWheels", Rims = "TestRims";
     public const float TemplatePower = 100f, TemplateTorque = 200f;
 
     public static Cars Car(int id, int gp, string template) => new()
@@ -86,7 +86,11 @@ public static class CarFixture
         {
             var set = new GameObject(Wheels);
             foreach (var n in new[] { "wheel_lf", "wheel_rf", "wheel_lb", "wheel_rb" })
-                new GameObject(n).transform.SetParent(set.transform, false);
+            {
+                var m = new GameObject(n);
+                m.transform.SetParent(set.transform, false);
+                m.AddComponent<MeshRenderer>().sharedMaterial = Resources.Load<Material>(Rims);
+            }
             return set;
         });
         Resources.RegisterTemplate("TestWing", () =>
@@ -97,7 +101,7 @@ public static class CarFixture
             return w;
         });
         Resources.RegisterTemplate("TestSteer", () => new GameObject("TestSteer"));
-        foreach (var n in new[] { "BodyA", "BodyB", "LodA", "LodB" })
+        foreach (var n in new[] { "BodyA", "BodyB", "LodA", "LodB", Rims })
             Resources.Register(n, new Material(Shader.standard) { name = n });
     }
 
@@ -107,14 +111,12 @@ public static class CarFixture
         {
             var car = VehicleTestScene.BuildTestCar(Vector3.zero, Quaternion.identity);
             car.name = name;
+            // The fitters find models by name prefix: a mount may not start with its model's name.
+            foreach (var w in car.GetComponentsInChildren<Wheel>(true)) w.transform.GetChild(0).gameObject.name = "Mount";
             var d = car.GetComponent<Drivetrain>()!;
             d.maxPower = TemplatePower;
             d.maxTorque = TemplateTorque;
             new GameObject("SteeringWheelParent").transform.SetParent(car.transform, false);
-            // The rims' material: the first mesh renderer below the front-left wheel.
-            var rim = new GameObject("Rim");
-            rim.transform.SetParent(car.transform.FindDeep("wheel_lf"), false);
-            rim.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.standard) { name = "Rims" };
             PlayerCarKit.Equip(car);
             return car;
         });
