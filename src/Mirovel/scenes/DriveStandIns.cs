@@ -57,13 +57,16 @@ public static class DriveStandIns
         for (int i = 0; i < 8; i++)
         {
             float z = 90f + i * 70f;
+            if (Math.Abs(z - 240f) < 20f) continue;
             float x = (i % 2 == 0 ? -1f : 1f) * 5.4f;
             Barrier(ground.transform, new Vector3(x, 0f, z), concrete, stripe);
         }
-        for (int i = 0; i < 12; i++) Barrier(ground.transform, new Vector3(-12f + i * 2.2f, 0f, 620f * 0.9f), concrete, stripe);
+        // A wall across the road to crash into, some way ahead of the start.
+        for (int i = 0; i < 12; i++) Barrier(ground.transform, new Vector3(-12f + i * 2.2f, 0f, 240f), concrete, stripe);
 
+        // The start pose lasts as long as the ground: the menu's podium car is never moved by it.
         var start = new Vector3(0f, 0.6f, 0f);
-        VehicleLinks.levelStartPose = () => (start, Quaternion.identity);
+        VehicleLinks.levelStartPose = () => ground ? (start, Quaternion.identity) : null;
     }
 
     static void Barrier(Transform parent, Vector3 foot, Color concrete, Color stripe)

@@ -76,12 +76,12 @@ public sealed class DrivingControls
         HandbrakeGlyph(l.btnHandbrake.transform);
         l.btnHandbrake.gameObject.AddComponent<HandBrake>();
 
-        var nitro = Round(right, "BtnN2O", 112, new Vector3(-65f, 305f, 0f));
+        var nitro = Round(right, "BtnN2O", 112, new Vector3(-65f, 320f, 0f));
         nitro.defaultColor = nitroBlue;
         UIFactory.Label(nitro.transform, "Caption", Localization.Get("CONTROL_NITRO"), UIStyle.Body, glyph, true);
         var n2o = nitro.gameObject.AddComponent<N2OIncementSpeed>();
         l.btnN2O = nitro.gameObject;
-        l.gauge = NitroGaugeBar.Build(nitro.transform, new Vector3(0f, -70f, 0f));
+        l.gauge = NitroGaugeBar.Build(nitro.transform, new Vector3(0f, -68f, 0f));
         n2o.showNitroScript = new INitroGauge[] { l.gauge };
         return l;
     }

@@ -99,13 +99,13 @@ public static class PlayerCarKit
             go.transform.SetParent(p, false);
             go.transform.localRotation = Quaternion.Euler(0f, 180f, 0f); // out of the back
             var ps = go.AddComponent<ParticleSystem>();
-            ps.startLifetime = new MinMaxCurve(0.08f, 0.16f);
-            ps.startSpeed = new MinMaxCurve(5f, 8f);
-            ps.startSize = new MinMaxCurve(0.14f, 0.22f);
+            ps.startLifetime = new MinMaxCurve(0.1f, 0.2f);
+            ps.startSpeed = new MinMaxCurve(6f, 10f);
+            ps.startSize = new MinMaxCurve(0.22f, 0.36f);
             ps.startColor = new MinMaxGradient(flameCore, flameTip);
             ps.endSizeMultiplier = 0.4f;
             ps.endAlphaMultiplier = 0f;
-            ps.rateOverTime = 90f;
+            ps.rateOverTime = 120f;
             ps.shapeAngle = 6f;
             ps.shapeRadius = 0.03f;
             ps.simulationSpace = ParticleSystemSimulationSpace.Local;

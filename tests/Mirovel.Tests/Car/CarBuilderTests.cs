@@ -128,4 +128,33 @@ public class CarBuilderTests : CarTestBase
             Assert.True(Log.Contains(word), word);
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void The_data_core_reads_the_driven_distance_the_template_layout_and_switches_tilt_through_the_car()
+    {
+        VehicleLinks.Install();
+        RegisterTemplates();
+        Assert.Equal("RWD", DataLinks.templateDriveLayout(Resources.Load<GameObject>(TemplateA)!));
+        Player.distance = 1234f;
+        Assert.Equal(1234f, DataLinks.drivenMetres());
+        DataLinks.tiltSteeringOn!();
+        Assert.True(MobileCarController._accelerometer);
+    }
+
+    [Fact]
+    public void Outside_the_menu_ChangeParent_moves_its_object_to_the_root_at_the_origin_and_then_stops()
+    {
+        var holder = new GameObject("Holder");
+        holder.transform.position = new Vector3(5f, 1f, 2f);
+        var child = new GameObject("Moved");
+        child.transform.SetParent(holder.transform, false);
+        child.SetActive(false);
+        var c = child.AddComponent<ChangeParent>();
+        child.transform.localPosition = new Vector3(1f, 1f, 1f);
+        child.SetActive(true);
+        Assert.Null(child.transform.parent);
+        Assert.Equal(Vector3.zero, child.transform.position);
+        Frames(1);
+        Assert.False(c.enabled);
+    }
 }
