@@ -155,6 +155,25 @@ public class DriverControlsTests : CarTestBase
     }
 
     [Fact]
+    public void A_button_hidden_while_held_lets_go_of_what_it_held()
+    {
+        Install();
+        P.SetInt(Keys.Of(Keys.N2OLastId, IdA), 0);
+        var s = Scene();
+        Frames(2);
+        var layout = s.controls.For(16f / 9f);
+        Button(layout.btnN2O).OnPress(true);
+        Button(layout.btnLeft.gameObject).OnPress(true);
+        Assert.True(MobileCarController.throttlewexel && N2OIncementSpeed.isPressedBtn);
+        Assert.Equal(-1f, MobileCarController._steerInput);
+        layout.root.SetActive(false);
+        Assert.False(MobileCarController.throttlewexel || N2OIncementSpeed.isPressedBtn);
+        Assert.Equal(0f, MobileCarController._steerInput);
+    }
+
+    static DrivingButton Button(GameObject go) => go.GetComponent<DrivingButton>()!;
+
+    [Fact]
     public void A_pedal_in_slider_mode_gives_its_slider_value_while_held_and_0_once_let_go()
     {
         MobileCarController.sliderThrottleControl = true;
