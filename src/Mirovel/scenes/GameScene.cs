@@ -6,6 +6,7 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         GameDataScene.BuildGame();
+        FlowSetup.BuildGame(scene);
         var go = new GameObject("Placeholder");
         go.AddComponent<PlaceholderScreen>().title = "Mirovel: drive";
     }
