@@ -55,12 +55,13 @@ public static class Music
         }
     }
 
-    /// <summary>Starts rendering the tracks on a worker thread, in this order, without waiting.</summary>
+    /// <summary>Starts rendering the tracks in the background, a few at once in this order, without waiting.</summary>
     public static void Prewarm(IEnumerable<string> names)
     {
         var list = names.Where(styles.ContainsKey).ToArray();
         if (list.All(IsReady)) return;
-        Task.Run(() => { foreach (var n in list) _ = Samples(n); });
+        var options = new ParallelOptions { MaxDegreeOfParallelism = 3 };
+        Task.Run(() => Parallel.ForEach(list, options, n => _ = Samples(n)));
     }
 
     /// <summary>The pitch classes (0 = C) of a track's key.</summary>
@@ -131,8 +132,7 @@ public static class Music
         var bass = new float[total];
         var pad = new float[total];
         var lead = new float[total];
-        var duck = new float[total];
-        Array.Fill(duck, 1f);
+        var kickTimes = new List<float>();
         var rnd = new Seq(s.seed);
 
         float At(int barIndex, int stepIndex) => barIndex * bar + stepIndex * step + (stepIndex % 2 == 1 ? s.swing * step : 0f);
@@ -158,7 +158,7 @@ public static class Music
                 {
                     float v = (part == Part.Intro ? 0.6f : 1f) * k * fade;
                     Kick(drums, t, v);
-                    Duck(duck, t);
+                    kickTimes.Add(t);
                 }
                 float sn = Velocity(s.snare[i]);
                 if (lastOfSection && i >= 12) sn = 0.45f + 0.15f * (i - 12);
@@ -244,10 +244,11 @@ public static class Music
 
         Echo(lead, (int)(step * 3 * SampleRate), 0.32f, 0.3f);
 
-        var mix = new float[total];
+        foreach (float t in kickTimes) Duck(pad, t);
+        // The drums' buffer becomes the mix, so a render holds four buffers at most.
         for (int i = 0; i < total; i++)
-            mix[i] = drums[i] * 0.8f + bass[i] * 0.42f + pad[i] * 0.1f * duck[i] + lead[i] * 0.2f;
-        return Master(mix);
+            drums[i] = drums[i] * 0.8f + bass[i] * 0.42f + pad[i] * 0.1f + lead[i] * 0.2f;
+        return Master(drums);
     }
 
     static float Velocity(char c) => c switch { 'X' => 1f, 'x' => 0.75f, 'o' => 0.75f, 'g' => 0.3f, _ => 0f };
@@ -402,11 +403,12 @@ public static class Music
         }
     }
 
-    static void Duck(float[] duck, float at)
+    /// <summary>Dips the pads under a kick, so the beat breathes.</summary>
+    static void Duck(float[] pad, float at)
     {
         int start = Sample(at), n = Sample(0.3f);
-        for (int i = 0; i < n && start + i < duck.Length; i++)
-            duck[start + i] = Math.Min(duck[start + i], 1f - 0.4f * MathF.Exp(-(float)i / SampleRate / 0.1f));
+        for (int i = 0; i < n && start + i < pad.Length; i++)
+            pad[start + i] *= 1f - 0.4f * MathF.Exp(-(float)i / SampleRate / 0.1f);
     }
 
     static void Echo(float[] s, int delay, float feedback, float wet)

@@ -13,7 +13,8 @@ public sealed class SetSFXVolume : Behaviour
     /// <summary>The effects volume, 0..1.</summary>
     public static float ratioSound;
 
-    /// <summary>Raised after the effects volume changed; listeners re-read <see cref="ratioSound"/>.</summary>
+    /// <summary>Raised after the effects volume changed; listeners re-read <see cref="ratioSound"/>.
+    /// Adding and removing a listener are atomic (compare-and-exchange on the listener list).</summary>
     public event NewAudioVolume? onNewScore;
 
     public override void Awake()

@@ -29,7 +29,8 @@ public static class FlowSetup
         else new GameObject("Boot").AddComponent<BootHandOver>().target = target;
     }
 
-    public static void BuildMenu(Scene scene)
+    /// <summary>The menu's flow objects; the returned component switches on the menu's page, its garage and its music when the scene starts.</summary>
+    public static EnableObjectsOnSceneStart BuildMenu(Scene scene)
     {
         Common();
         var audio = new GameObject("Audio");
@@ -53,6 +54,7 @@ public static class FlowSetup
         var start = new GameObject("SceneStart").AddComponent<EnableObjectsOnSceneStart>();
         start.uiMenu = ui;
         start.playlist = playlist;
+        return start;
     }
 
     /// <summary>The menu's page: backdrop, the game's name, the start button, the sound card and the loading panel.</summary>
@@ -162,7 +164,7 @@ public static class FlowSetup
         var slide = curtain.AddComponent<AnimationLoading>();
         slide.target = parts.content;
         slide.height = 900f;
-        slide.animationTime = 0.45f;
+        slide.animationTime = 0.3f;
         slide.enabled = false;
         curtain.AddComponent<DisableObjectOnEnable>().goForDisable = new GameObject?[] { menuButton };
         curtain.AddComponent<ActivateObjectOnDisable>().goForActivate = new GameObject?[] { menuButton };

@@ -25,7 +25,7 @@ public sealed class LoadingScene : Behaviour
     public float timer;
     public float initialAudioVolume;
 
-    /// <summary>How far the fade is, 0..1.</summary>
+    /// <summary>How far the fade is, 0..1; a fade of no length is over at once (it never leaves the music silent).</summary>
     public float progress => secondsChangeSound > 0f ? Mathf.Clamp01(timer / secondsChangeSound) : 1f;
 
     public override void Start()

@@ -18,22 +18,29 @@ public class FadeTests : FlowTestBase
     }
 
     [Theory]
-    [InlineData(true, 0f)]
-    [InlineData(false, 0.5f)]
-    public void A_switching_fade_ends_silent_and_the_other_at_the_stored_volume(bool isStartLoad, float end)
+    [InlineData(true, 2f, 0f)]
+    [InlineData(false, 2f, 0.5f)]
+    [InlineData(false, 0f, 0.5f)] // no fade at all: the music is at its volume at once, not left silent
+    public void A_switching_fade_ends_silent_and_the_other_at_the_stored_volume(bool isStartLoad, float seconds, float end)
     {
         P.SetFloat(Keys.GameMenuMusic, 0.5f);
         Panel? panel = null;
         PlayList? music = null;
-        Load(GameBoot.GameIndex, s => WithInfo(_ => { music = Music(); panel = new Panel(isStartLoad).Show(); }, s));
+        Load(GameBoot.GameIndex, s => WithInfo(_ =>
+        {
+            music = Music();
+            panel = new Panel(isStartLoad);
+            panel.loading.secondsChangeSound = seconds;
+            panel.Show();
+        }, s));
         SceneManager.Register(GameBoot.MenuIndex, "menu", _ => { });
-        Assert.Equal(isStartLoad ? 0.5f : 0f, music!.volumeAudio, 1);
+        if (seconds > 0f) Assert.Equal(isStartLoad ? 0.5f : 0f, music!.volumeAudio, 1);
 
         int frames = 0;
         while (panel!.loading.enabled && frames++ < 200) Engine.Frame(1f / 60f);
 
-        Assert.Equal(end, music.volumeAudio, 5);
-        Assert.Equal(2f, panel.loading.timer, 1);
+        Assert.Equal(end, music!.volumeAudio, 5);
+        Assert.Equal(seconds, panel.loading.timer, 1);
         Assert.Equal(isStartLoad, ChangeVolumeInTime.isFromGameScene);
         Assert.Equal(isStartLoad ? GameBoot.MenuIndex : GameBoot.GameIndex, SceneManager.GetActiveScene().buildIndex);
         if (!isStartLoad) Assert.True(panel.start.activeSelf);

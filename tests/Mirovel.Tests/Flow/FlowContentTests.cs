@@ -90,6 +90,7 @@ public class FlowContentTests : FlowTestBase
             foreach (var term in terms) Localization.Get(term);
             Assert.Empty(Log.Entries);
         }
+        Localization.CurrentLanguage = Localization.FallbackLanguage;
     }
 
     [Fact]

@@ -114,7 +114,7 @@ public class LoadingScreenTests : FlowTestBase
         Panel? panel = null;
         Load(GameBoot.GameIndex, s => WithInfo(_ => panel = new Panel(isStartLoad: false).Show(), s));
 
-        Assert.Equal("TESTTRACK", panel!.name.text);
+        Assert.Equal(Localization.Get("TESTTRACK"), panel!.name.text);
         Assert.Equal("", panel.hint.text);
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }
