@@ -42,10 +42,7 @@ public static class GameBoot
 /// <summary>The first scene: hands over to the menu (or the scene asked for) at once.</summary>
 public static class BootScene
 {
-    public static void Build(Scene scene, string? target)
-    {
-        new GameObject("Boot").AddComponent<BootHandOver>().target = target ?? "menu";
-    }
+    public static void Build(Scene scene, string? target) => FlowSetup.BuildBoot(scene, target);
 }
 
 public sealed class BootHandOver : Behaviour

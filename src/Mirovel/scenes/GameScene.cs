@@ -16,5 +16,6 @@ public static class GameScene
         var car = PlayerCarScene.Build(ui.transform, DriveStandIns.StandInCar);
         car.controls.ShowFor(Screen.width / (float)Screen.height);
         DriveStandIns.BuildViewAndHud(ui.transform);
+        FlowSetup.BuildGame(scene);
     }
 }

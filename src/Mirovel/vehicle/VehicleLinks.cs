@@ -102,6 +102,11 @@ public static class VehicleLinks
         DataLinks.drivenMetres = () => Player.distance;
         DataLinks.templateDriveLayout = CreatePlayer.DriveLayoutOf;
         DataLinks.tiltSteeringOn = () => MobileCarController._accelerometer = true;
+        DataLinks.drivenCar = () => CreatePlayer.currentCar;
+        // Before the sound settings object exists the stored volume is not read yet: play at full volume.
+        effectsVolume = () => SetSFXVolume.obj != null ? SetSFXVolume.ratioSound : 1f;
+        subscribeEffectsVolume = a => { if (SetSFXVolume.obj != null) SetSFXVolume.obj.onNewScore += new SetSFXVolume.NewAudioVolume(a); };
+        unsubscribeEffectsVolume = a => { if (SetSFXVolume.obj != null) SetSFXVolume.obj.onNewScore -= new SetSFXVolume.NewAudioVolume(a); };
     }
 
     internal static void Reset()
