@@ -39,12 +39,17 @@ public static class DesktopWindow
 
         int frames = 0;
         int lastTarget = Application.targetFrameRate;
+        bool focused = Raylib.IsWindowFocused(), minimised = Raylib.IsWindowMinimized();
         Engine.Begin();
         try
         {
             while (!Raylib.WindowShouldClose() && !Application.quitRequested)
             {
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DotsPerInch());
+                // A minimised window is the desktop's "app in the background"; focus is focus.
+                bool nowFocused = Raylib.IsWindowFocused(), nowMinimised = Raylib.IsWindowMinimized();
+                if (nowFocused != focused) { focused = nowFocused; Application.isFocused = focused; Engine.SendApplicationFocus(focused); }
+                if (nowMinimised != minimised) { minimised = nowMinimised; Engine.SendApplicationPause(minimised); }
                 if (Application.targetFrameRate != lastTarget)
                 {
                     lastTarget = Application.targetFrameRate;

@@ -6,8 +6,17 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         GameDataScene.BuildGame();
-        WorldSetup.BuildGame(scene);
-        var go = new GameObject("Placeholder");
-        go.AddComponent<PlaceholderScreen>().title = "Mirovel: drive";
+        // Started straight in the drive (command line): the catalogue the menu would have made.
+        if (!SetCarInfo.isNotNull && CatalogueLoader.LoadCars() is { } cars) SetCarInfo.Create(cars);
+
+        var world = WorldSetup.BuildGame(scene);
+        DriveStandIns.RegisterStandInCar();
+        new GameObject("Skidmarks").AddComponent<Skidmarks>();
+        var ui = UIRoot.Create("Drive UI");
+        var car = PlayerCarScene.Build(ui.transform, DriveStandIns.StandInCar);
+        world.MovesWithWorld(car.cars.transform);
+        car.controls.ShowFor(Screen.width / (float)Screen.height);
+        DriveStandIns.BuildViewAndHud(ui.transform);
+        FlowSetup.BuildGame(scene);
     }
 }

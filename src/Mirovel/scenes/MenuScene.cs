@@ -6,8 +6,7 @@ public static class MenuScene
     {
         GameDataScene.BuildMenu();
         WorldSetup.BuildMenu();
-        var go = new GameObject("Placeholder");
-        go.AddComponent<PlaceholderScreen>().title = "Mirovel";
+        FlowSetup.BuildMenu(scene);
     }
 }
 

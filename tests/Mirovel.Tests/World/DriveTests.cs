@@ -21,7 +21,9 @@ public class DriveTests : WorldTestBase
         p.SetInt(Keys.RangeMax, 800);
         p.SetFloat(Keys.GraphicsVisibility, 1f);
         var world = WorldSetup.BuildGame(SceneManager.GetActiveScene());
-        var car = LaneFollower.Create(world.playerParent, withBody: false);
+        var parent = new GameObject("PlayerParent").transform;
+        world.MovesWithWorld(parent);
+        var car = LaneFollower.Create(parent, withBody: false);
         car.speed = speed;
         car.turnChance = turnChance;
         WorldLinks.playerTransform = () => car.transform;

@@ -31,9 +31,13 @@ public static class RoadTestScene
         p.SetBool(Keys.TestTrackSelected, false);
 
         var world = WorldSetup.BuildGame(scene);
+        var fog = EngineObject.FindObjectOfType<LevelFogStandIn>();
+        if (fog != null) fog.always = true;
         if (SetNumberRepart.obj != null) SetNumberRepart.obj.result = SetNumberRepart.obj.hightRepart;
 
-        var car = LaneFollower.Create(world.playerParent);
+        var carParent = new GameObject("PlayerParent").transform;
+        world.MovesWithWorld(carParent);
+        var car = LaneFollower.Create(carParent);
         car.speed = 24f;
         car.turnChance = 0.6f;
         CarWeather.Attach(car.gameObject);
@@ -41,7 +45,7 @@ public static class RoadTestScene
         WorldLinks.playerUpdatePosition = car.UpdatePosition;
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        camGo.transform.SetParent(world.playerParent, false);
+        camGo.transform.SetParent(carParent, false);
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 58f;
         cam.nearClipPlane = 0.3f;
@@ -125,11 +129,6 @@ public sealed class RoadTestOverlay : Behaviour
         {
             looked = true;
             bool night = env.dayNight == DayNight.Night;
-            // The fog of the look, as the drive's fog setting applies it.
-            RenderSettings.fog = true;
-            RenderSettings.fogMode = FogMode.ExponentialSquared;
-            RenderSettings.fogColor = night ? env.nightConfiguration.powerfulFogColor : env.dayConfiguration.powerfulFogColor;
-            RenderSettings.fogDensity = night ? env.nightConfiguration.powerfulFogDensity : env.dayConfiguration.powerfulFogDensity;
             if (volume != null)
                 volume.profile = new PostProcessProfile { bloomIntensity = night ? 0.9f : 0.3f, bloomThreshold = night ? 0.55f : 0.9f, highQuality = true };
         }

@@ -63,8 +63,8 @@ public sealed class TriggerAction : Behaviour
 
     public override void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag("AI")) activateRaycastPolice = true;
-        if (!other.CompareTag(playerTag)) return;
+        if (Tagged(other, "AI")) activateRaycastPolice = true;
+        if (!Tagged(other, playerTag)) return;
         var env = EnvironmentSettings.obj;
         if (env == null || currentRepart == null) return;
 
@@ -174,4 +174,12 @@ public sealed class TriggerAction : Behaviour
 
     /// <summary>Removes the first (or last) occurrence of the module from both chains.</summary>
     public void DeleteRepartFromArray(EnvironmentModuleSettings module, bool atFirst) => EnvironmentSettings.obj?.RemoveFromChains(module, atFirst);
+
+    /// <summary>The collider's object carries the tag, or the body it belongs to does (a car's body collider is its child).</summary>
+    internal static bool Tagged(Collider c, string tag)
+    {
+        if (c.CompareTag(tag)) return true;
+        var rb = c.attachedRigidbody;
+        return rb != null && rb.gameObject.CompareTag(tag);
+    }
 }

@@ -21,13 +21,13 @@ public sealed class TriggerAditionalModule : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(playerTag)) return;
+        if (!TriggerAction.Tagged(other, playerTag)) return;
         onTriggerEnterLocalPos = transform.InverseTransformPoint(other.transform.position);
     }
 
     public override void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag(playerTag)) return;
+        if (!TriggerAction.Tagged(other, playerTag)) return;
         onTriggerEnterPos = transform.TransformPoint(onTriggerEnterLocalPos);
         var here = transform.position;
         gameCarEnterDirection = onTriggerEnterPos - here;

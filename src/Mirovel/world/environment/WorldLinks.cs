@@ -47,6 +47,18 @@ public static class WorldLinks
     /// <summary>After the skid marks moved: the surfaces' particles are cleared and every wheel takes a fresh ground contact.</summary>
     public static Action? skidmarksShifted;
 
+    /// <summary>Points the links at the driven car, and the car's at the level: its start pose and the test track.</summary>
+    public static void Install()
+    {
+        playerTransform = () => Player.obj != null ? Player.myTransform : null;
+        playerUpdatePosition = () => { if (Player.obj != null) Player.obj.UpdatePosition(); };
+        VehicleLinks.levelStartPose = () =>
+            EnvironmentSettings.obj != null && !(CreateLevel.obj != null && CreateLevel.obj.isTestTrack)
+                ? (EnvironmentSettings.obj.PCPosition, EnvironmentSettings.obj.PCRotation)
+                : null;
+        VehicleLinks.isTestTrack = () => CreateLevel.obj != null && CreateLevel.obj.isTestTrack;
+    }
+
     internal static void Reset()
     {
         playerTransform = () => null;

@@ -1,8 +1,16 @@
 namespace Mirovel.Game;
 
-/// <summary>The world's roots in the game scene, for the builders that hang things under them.</summary>
-public sealed record GameWorld(CreateLevel level, FloatingOrigin floatingOrigin, Transform road, Transform traffic,
-    Transform playerParent, GameObject createTraffic);
+/// <summary>The world's part of the game scene, for the builders that hang things under it.</summary>
+public sealed record GameWorld(CreateLevel level, FloatingOrigin floatingOrigin, Transform road, Transform traffic, GameObject createTraffic)
+{
+    /// <summary>Adds a root that moves with the world when the origin shifts: the car's parent (with its
+    /// breadcrumbs and camera rig), or anything else that must not jump against the road.</summary>
+    public void MovesWithWorld(Transform root)
+    {
+        if (Array.IndexOf(floatingOrigin.objectsForMoving, root) < 0)
+            floatingOrigin.objectsForMoving = [.. floatingOrigin.objectsForMoving, root];
+    }
+}
 
 /// <summary>Builds the world's part of the menu and game scenes.</summary>
 public static class WorldSetup
@@ -11,20 +19,21 @@ public static class WorldSetup
     public static void BuildMenu() => new GameObject("SetRangeOfView").AddComponent<SetRangeOfView>();
 
     /// <summary>
-    /// Game scene: the module count, the road and traffic parents, the car's parent (which the car,
-    /// its breadcrumbs and its camera rig go under), the level loader and the floating origin that
-    /// moves all three roots. The level itself loads when the loader starts.
+    /// Game scene: the module count, the road and traffic parents, the level loader and the
+    /// floating origin that moves both roots (the car's parent is added by the car's builder, see
+    /// <see cref="GameWorld.MovesWithWorld"/>). The level itself loads when the loader starts; the
+    /// car takes its start pose from it.
     /// </summary>
     public static GameWorld BuildGame(Scene scene)
     {
         WorldLayers.Apply();
         WorldContent.RegisterAll();
+        WorldLinks.Install();
 
         new GameObject("SetRangeOfView").AddComponent<SetRangeOfView>();
         new GameObject("SetNumberRepart").AddComponent<SetNumberRepart>();
         var road = new GameObject("Road").AddComponent<EnvironmentReference>().transform;
         var traffic = new GameObject("Traffic").AddComponent<TrafficParentReference>().transform;
-        var playerParent = new GameObject("PlayerParent").transform;
 
         var createTraffic = new GameObject("CreateSmartTraffic");
         createTraffic.SetActive(false);
@@ -38,8 +47,32 @@ public static class WorldSetup
         loaderGo.SetActive(true);
 
         var origin = new GameObject("FloatingOrigin").AddComponent<FloatingOrigin>();
-        origin.objectsForMoving = new[] { road, traffic, playerParent };
+        origin.objectsForMoving = new[] { road, traffic };
+        new GameObject("LevelFog").AddComponent<LevelFogStandIn>();
         _ = scene;
-        return new GameWorld(level, origin, road, traffic, playerParent, createTraffic);
+        return new GameWorld(level, origin, road, traffic, createTraffic);
+    }
+}
+
+/// <summary>
+/// Applies the fog of the level's look in force, as the drive's fog setting does, until that
+/// setting lands in the game scene: with "Fog" on, the look's fog colour (its sky's horizon) and
+/// density; otherwise no fog.
+/// </summary>
+public sealed class LevelFogStandIn : Behaviour
+{
+    /// <summary>Fog whatever the setting says (the developer scene).</summary>
+    public bool always;
+
+    public override void Update()
+    {
+        var env = EnvironmentSettings.obj;
+        if (env == null) return;
+        bool night = env.dayNight == DayNight.Night;
+        RenderSettings.fog = always || Stores.Protected.GetBool(Keys.Fog, false);
+        RenderSettings.fogMode = FogMode.ExponentialSquared;
+        RenderSettings.fogColor = night ? env.nightConfiguration.powerfulFogColor : env.dayConfiguration.powerfulFogColor;
+        RenderSettings.fogDensity = night ? env.nightConfiguration.powerfulFogDensity : env.dayConfiguration.powerfulFogDensity;
+        enabled = false;
     }
 }
