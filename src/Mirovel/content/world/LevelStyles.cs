@@ -85,8 +85,8 @@ internal sealed class LevelStyle
             night = new TimeLook
             {
                 skyTop = C(0x0C1220), horizon = C(0x2A2630), skyBottom = C(0x1C1A20), stars = 0.2f,
-                ambientSky = C(0x1E2636), ambientEquator = C(0x181A22), ambientGround = C(0x0C0C0E), ambientIntensity = 1f,
-                fogDensity = 0.011f, sunColor = C(0x8090B0), sunIntensity = 0.08f, sunEuler = new Vector3(35f, -60f, 0f),
+                ambientSky = C(0x3A4664), ambientEquator = C(0x2C3248), ambientGround = C(0x16161C), ambientIntensity = 1f,
+                fogDensity = 0.010f, sunColor = C(0x8090B0), sunIntensity = 0.22f, sunEuler = new Vector3(35f, -60f, 0f),
                 reflection = C(0x3A3028), skid = new Color(0.04f, 0.04f, 0.05f, 0.9f),
             },
         },
@@ -106,29 +106,29 @@ internal sealed class LevelStyle
             night = new TimeLook
             {
                 skyTop = C(0x060A1C), horizon = C(0x1A2440), skyBottom = C(0x141A2A), stars = 0.6f,
-                ambientSky = C(0x1C2A4C), ambientEquator = C(0x141C30), ambientGround = C(0x08080C), ambientIntensity = 1f,
-                fogDensity = 0.0055f, sunColor = C(0x8C9CD0), sunIntensity = 0.1f, sunEuler = new Vector3(30f, -40f, 0f),
+                ambientSky = C(0x344A7C), ambientEquator = C(0x263452), ambientGround = C(0x101018), ambientIntensity = 1f,
+                fogDensity = 0.0055f, sunColor = C(0x8C9CD0), sunIntensity = 0.22f, sunEuler = new Vector3(30f, -40f, 0f),
                 reflection = C(0x202C48), skid = new Color(0.05f, 0.05f, 0.06f, 0.85f),
             },
         },
         new()
         {
             key = "Desert", nameTerm = "LEVEL_DESERT", kind = SceneryKind.Coast, lanesEachWay = 2, solidCentre = true,
-            asphalt = C(0x3A3836), lines = C(0xF4F0E4), kerb = C(0xD8D0C0), verge = C(0xD6C294), ground = C(0xDCC48E), groundFar = C(0xD2B880),
+            asphalt = C(0x3A3836), lines = C(0xF4F0E4), kerb = C(0xC4B08C), verge = C(0xCDB687), ground = C(0xC9AD78), groundFar = C(0xC0A46E),
             vergeWidth = 3f, lampGlow = C(0xFFE2B0), lampLight = C(0xFFD8A0), lampSpacing = 50f, weather = WeatherType.Clear,
             weights = new[] { 4, 3, 3, 2, 1 }, pools = new[] { 4, 3, 3, 3, 1 },
             day = new TimeLook
             {
                 skyTop = C(0x1F74D8), horizon = C(0xBFE0F4), skyBottom = C(0x9CCBE4), sunSize = 0.05f,
-                ambientSky = C(0x9CC0E8), ambientEquator = C(0xB8A888), ambientGround = C(0x8C7650), ambientIntensity = 0.75f,
-                fogDensity = 0.0032f, sunColor = C(0xFFF0D0), sunIntensity = 1.1f, sunEuler = new Vector3(55f, 120f, 0f), sunShadows = true,
+                ambientSky = C(0x9CC0E8), ambientEquator = C(0xA8A088), ambientGround = C(0x7C6848), ambientIntensity = 0.62f,
+                fogDensity = 0.0032f, sunColor = C(0xFFF0D0), sunIntensity = 0.9f, sunEuler = new Vector3(55f, 120f, 0f), sunShadows = true,
                 reflection = C(0x9CC8EC), skid = new Color(0.1f, 0.09f, 0.08f, 0.8f),
             },
             night = new TimeLook
             {
                 skyTop = C(0x050B22), horizon = C(0x1E2E52), skyBottom = C(0x101C34), stars = 1f,
-                ambientSky = C(0x203060), ambientEquator = C(0x182240), ambientGround = C(0x100E0C), ambientIntensity = 1f,
-                fogDensity = 0.0045f, sunColor = C(0x9AAAE0), sunIntensity = 0.16f, sunEuler = new Vector3(35f, 140f, 0f),
+                ambientSky = C(0x34487E), ambientEquator = C(0x28365A), ambientGround = C(0x1A1812), ambientIntensity = 1f,
+                fogDensity = 0.0045f, sunColor = C(0x9AAAE0), sunIntensity = 0.3f, sunEuler = new Vector3(35f, 140f, 0f),
                 reflection = C(0x1C2A50), skid = new Color(0.07f, 0.06f, 0.06f, 0.8f),
             },
         },
@@ -148,8 +148,8 @@ internal sealed class LevelStyle
             night = new TimeLook
             {
                 skyTop = C(0x08102A), horizon = C(0x34425E), skyBottom = C(0x28324A), stars = 0.9f,
-                ambientSky = C(0x34466E), ambientEquator = C(0x28344E), ambientGround = C(0x1C2232), ambientIntensity = 1f,
-                fogDensity = 0.008f, sunColor = C(0xA8B8E8), sunIntensity = 0.22f, sunEuler = new Vector3(40f, 70f, 0f),
+                ambientSky = C(0x3C5080), ambientEquator = C(0x2E3C5C), ambientGround = C(0x222A3C), ambientIntensity = 1f,
+                fogDensity = 0.008f, sunColor = C(0xA8B8E8), sunIntensity = 0.3f, sunEuler = new Vector3(40f, 70f, 0f),
                 reflection = C(0x2C3A5C), skid = new Color(0.1f, 0.11f, 0.14f, 0.7f),
             },
         },

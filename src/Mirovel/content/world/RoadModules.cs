@@ -405,6 +405,9 @@ internal sealed partial class ModuleBuilder
     /// <summary>A flat upward strip between two lateral offsets (or, across, between two stations).</summary>
     static void FlatStrip(MeshBuilder b, RoadPath path, float s0, float s1, float x0, float x1, float y, bool across = false)
     {
+        x0 = path.ClampOffset(x0);
+        x1 = path.ClampOffset(x1);
+        if (Math.Abs(x1 - x0) < 1e-3f) return;
         var st = StationsBetween(path, s0, s1, across ? s1 - s0 : 4f);
         for (int i = 0; i + 1 < st.Count; i++)
         {
@@ -424,7 +427,7 @@ internal sealed partial class ModuleBuilder
             for (int k = 0; k < profile.Count; k++)
             {
                 float dy = jitter != null ? jitter(st[i], k) : 0f;
-                rows[i][k] = path.At(st[i], profile[k].x, profile[k].y + dy);
+                rows[i][k] = path.At(st[i], path.ClampOffset(profile[k].x), profile[k].y + dy);
             }
         }
         for (int i = 0; i + 1 < st.Count; i++)
@@ -432,6 +435,7 @@ internal sealed partial class ModuleBuilder
             {
                 Vector3 a = rows[i][k], c = rows[i + 1][k], d = rows[i + 1][k + 1], e = rows[i][k + 1];
                 var n = Vector3.Cross(c - a, e - a);
+                if (n.sqrMagnitude < 1e-8f) continue;
                 if (n.y < 0f) n = -n;
                 b.color = paint((a + c + d + e) * 0.25f, n.normalized);
                 b.Triangle(a, c, d, n);

@@ -19,6 +19,9 @@ internal abstract class RoadPath
     /// <summary>Length of the line x to the right of the centre.</summary>
     public virtual float LengthAt(float x) => length;
 
+    /// <summary>A lateral offset kept short of a curve's centre, where offset lines would fold over.</summary>
+    public virtual float ClampOffset(float x) => x;
+
     /// <summary>Points along the centre every step metres, both ends included, with a near-end pair so the
     /// strip's end frames are tangent and neighbouring modules meet without a wedge.</summary>
     public List<Vector3> Samples(float step, float lift = 0f)
@@ -66,6 +69,7 @@ internal sealed class ArcPath : RoadPath
     }
     public override float Heading(float s) => sign * s / radius;
     public override float LengthAt(float x) => (radius - sign * x) * angle;
+    public override float ClampOffset(float x) => sign * x > radius * 0.8f ? sign * radius * 0.8f : x;
 }
 
 /// <summary>A straight line from a point along a heading (for the crossing road of an intersection).</summary>

@@ -150,7 +150,7 @@ internal sealed partial class ModuleBuilder
         var sand = style.ground;
         ProfileSurface(solid, path, s0, s1,
             new[] { new Vector2(hd, GroundY), new Vector2(hd + 20f, GroundY), new Vector2(hd + 45f, 1.5f), new Vector2(hd + 80f, 0.4f), new Vector2(hd + 130f, 3f), new Vector2(GroundReach, 2f) },
-            (p, n) => Shade(sand, 0.92f + 0.1f * n.y), 8f, Bumps(1.2f, 1));
+            (p, n) => Shade(sand, 0.92f + 0.1f * n.y), 8f, Bumps(1.2f, 1, s1));
         ProfileSurface(solid, path, s0, s1,
             new[] { new Vector2(-hd - 30f, -1.2f), new Vector2(-hd - 14f, -0.3f), new Vector2(-hd, GroundY) },
             (p, n) => p.y < -0.45f ? Hex(0xC8B07C) : Shade(sand, 1.04f), 8f);
@@ -160,14 +160,14 @@ internal sealed partial class ModuleBuilder
         FlatStrip(water, path, s0, s1, -hd - 18f, -hd - 12f, -0.54f);
     }
 
-    /// <summary>Height noise for a profile surface, zero at the module's ends and at its first column.</summary>
-    Func<float, int, float> Bumps(float amount, int fromColumn)
+    /// <summary>Height noise for a profile surface, zero at the module's ends (so neighbours meet) and before its first noisy column.</summary>
+    Func<float, int, float> Bumps(float amount, int fromColumn, float length)
     {
         int seed = rng.Next();
         return (s, k) =>
         {
             if (k < fromColumn) return 0f;
-            float edge = Mathf.Clamp01(Math.Min(s, 999f) / 16f);
+            float edge = Mathf.Clamp01(Math.Min(s, length - s) / 16f);
             uint h = (uint)(seed ^ (int)(s * 13.1f) * 73856093 ^ k * 19349663);
             h ^= h >> 13; h *= 0x5bd1e995; h ^= h >> 15;
             return ((h & 1023) / 1023f - 0.5f) * 2f * amount * edge;
@@ -260,10 +260,10 @@ internal sealed partial class ModuleBuilder
         var profile = new[]
         {
             new Vector2(-hd, GroundY), new Vector2(-hd - 1.5f, 0.8f), new Vector2(-hd - 4f, 5.5f), new Vector2(-hd - 8f, 11f),
-            new Vector2(-hd - 15f, 18f), new Vector2(-hd - 28f, 24f), new Vector2(-hd - 60f, 33f), new Vector2(-hd - 130f, 44f), new Vector2(-GroundReach, 50f),
+            new Vector2(-hd - 15f, 18f), new Vector2(-hd - 28f, 24f), new Vector2(-hd - 55f, 31f), new Vector2(-hd - 80f, 29f),
         };
         ProfileSurface(solid, path, s0, s1, profile,
-            (p, n) => n.y > 0.72f ? Shade(style.ground, 0.96f + 0.04f * n.y) : Shade(rock, 0.8f + 0.35f * Math.Abs(n.x + n.z) * 0.5f), 8f, Bumps(2.2f, 2));
+            (p, n) => n.y > 0.72f ? Shade(style.ground, 0.96f + 0.04f * n.y) : Shade(rock, 0.8f + 0.35f * Math.Abs(n.x + n.z) * 0.5f), 8f, Bumps(2.2f, 2, s1));
         SegmentColliders(path, s0, s1, -hd - 3f, 3f, 8f, 16f);
     }
 
@@ -273,11 +273,11 @@ internal sealed partial class ModuleBuilder
         var profile = new[]
         {
             new Vector2(hd, GroundY), new Vector2(hd + 3f, -0.6f), new Vector2(hd + 18f, -8f), new Vector2(hd + 42f, -21f),
-            new Vector2(hd + 80f, -27f), new Vector2(hd + 150f, -29f), new Vector2(GroundReach, -26f),
+            new Vector2(hd + 80f, -27f), new Vector2(hd + 150f, -29f), new Vector2(GroundReach, -27f),
         };
         var rock = Hex(0x6E6A68);
         ProfileSurface(solid, path, s0, s1, profile,
-            (p, n) => n.y > 0.8f ? style.ground : Shade(rock, 0.95f), 8f, Bumps(1.6f, 2));
+            (p, n) => n.y > 0.8f ? style.ground : Shade(rock, 0.95f), 8f, Bumps(1.6f, 2, s1));
     }
 
     /// <summary>Height of the valley floor at a lateral offset (for planting trees on it).</summary>
@@ -496,9 +496,9 @@ internal sealed partial class ModuleBuilder
             var l = lightGo.AddComponent<Light>();
             l.type = LightType.Spot;
             l.color = style.lampLight;
-            l.intensity = 2.6f;
-            l.range = h * 2.3f;
-            l.spotAngle = 115f;
+            l.intensity = 3.4f;
+            l.range = h * 2.6f;
+            l.spotAngle = 125f;
         }
     }
 

@@ -4,7 +4,8 @@ namespace Mirovel.Game;
 /// The developer scene "road-test": a level built as in the game scene, with a stand-in car
 /// driving along the lanes (taking a turn at some intersections) and a chase camera, so the road
 /// can be looked at before the driven car exists. "road-test" takes the stored level and time of
-/// day; "road-test-harbour-night" and the like pick them. The stored choice is left as it was.
+/// day; "road-test-harbour-night" and the like pick them, "-crossing" starts on an intersection.
+/// The stored choice is left as it was.
 /// </summary>
 public static class RoadTestScene
 {
@@ -12,18 +13,27 @@ public static class RoadTestScene
 
     public static void Register()
     {
-        GameBoot.RegisterDeveloperScene(Name, s => Build(s, null, null));
+        GameBoot.RegisterDeveloperScene(Name, s => Build(s, null, null, false));
         foreach (var style in LevelStyle.All)
             foreach (bool day in new[] { true, false })
-            {
-                var st = style;
-                bool d = day;
-                GameBoot.RegisterDeveloperScene(Name + "-" + style.key.ToLowerInvariant() + "-" + (day ? "day" : "night"), s => Build(s, st, d));
-            }
+                foreach (bool crossing in new[] { false, true })
+                {
+                    var st = style;
+                    bool d = day, c = crossing;
+                    GameBoot.RegisterDeveloperScene(Name + "-" + style.key.ToLowerInvariant() + "-" + (day ? "day" : "night") + (crossing ? "-crossing" : ""),
+                        s => Build(s, st, d, c));
+                }
     }
 
-    static void Build(Scene scene, LevelStyle? style, bool? day)
+    static void Build(Scene scene, LevelStyle? style, bool? day, bool startOnCrossing)
     {
+        if (style != null && startOnCrossing)
+        {
+            WorldContent.RegisterAll();
+            // This process's copy of the level starts on its intersection.
+            var env = Resources.Load<GameObject>(style.templateName)?.GetComponent<EnvironmentSettings>();
+            if (env != null) env.CentralEnvironmentModuleIndex = Array.IndexOf(WorldContent.Kinds, ModuleKind.Intersection);
+        }
         var p = Stores.Protected;
         var restore = new StoreRestore(p.GetInt(Keys.IdLevel, 0), p.GetBool(Keys.Day, false), p.GetBool(Keys.TestTrackSelected, false));
         if (style != null) p.SetInt(Keys.IdLevel, LevelId(style));
