@@ -320,7 +320,7 @@ public sealed class MeshBuilder
             for (int k = 0; k + 1 < profile.Count; k++)
             {
                 var e = profile[k + 1] - profile[k];
-                var outward = right * e.y - up * e.x; // left of the profile's direction
+                var outward = up * e.x - right * e.y; // left of the profile's direction
                 Quad(rings[i][k], rings[i][k + 1], rings[i + 1][k + 1], rings[i + 1][k], outward);
             }
         }

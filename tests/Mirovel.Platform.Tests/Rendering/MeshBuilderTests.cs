@@ -96,6 +96,29 @@ public class MeshBuilderTests : EngineTestBase
     }
 
     [Fact]
+    public void Road_strip_kerbs_face_out_of_the_kerb()
+    {
+        var style = new RoadStyle { width = 8f, lanes = 2, kerbWidth = 0.3f, kerbHeight = 0.15f, vergeWidth = 0f, lineWidth = 0f };
+        var m = new MeshBuilder().RoadStrip(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 10) }, style).ToMesh("road");
+        var kerb = (Color)(Color32)style.kerb;
+        var faces = new List<(Vector3 centre, Vector3 normal)>();
+        for (int t = 0; t < m.triangles.Length; t += 3)
+        {
+            int a = m.triangles[t];
+            if (m.colors[a] != kerb) continue;
+            faces.Add(((m.vertices[a] + m.vertices[m.triangles[t + 1]] + m.vertices[m.triangles[t + 2]]) / 3f, m.normals[a]));
+        }
+        Assert.NotEmpty(faces);
+        foreach (var (c, n) in faces)
+        {
+            float side = Math.Sign(c.x), across = Math.Abs(c.x);
+            if (c.y > 0.149f) Assert.True(n.y > 0.99f);                        // top: up
+            else if (across < 4.01f) Assert.True(n.x * side < -0.99f);         // road side: toward the road
+            else Assert.True(n.x * side > 0.99f);                              // outer side: away from it
+        }
+    }
+
+    [Fact]
     public void Combining_children_merges_by_material_and_switches_the_parts_off()
     {
         var red = Material.Lit(Color.red);

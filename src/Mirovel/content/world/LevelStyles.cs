@@ -26,7 +26,7 @@ internal sealed class LevelStyle
     public SceneryKind kind;
     public int lanesEachWay = 2;
     public float laneWidth = 3.5f;
-    public Color asphalt, lines, kerb, verge, ground, groundFar;
+    public Color asphalt, lines, kerb, verge, ground;
     public float kerbWidth = 0.3f, kerbHeight = 0.15f, vergeWidth = 2.5f;
     /// <summary>A solid double line between the two directions (otherwise dashed, or a barrier).</summary>
     public bool solidCentre;
@@ -72,7 +72,7 @@ internal sealed class LevelStyle
         new()
         {
             key = "Harbour", nameTerm = "LEVEL_HARBOUR", kind = SceneryKind.Industrial, lanesEachWay = 2, solidCentre = true,
-            asphalt = C(0x26272A), lines = C(0xD8D6CC), kerb = C(0xB9A448), verge = C(0x5A5A52), ground = C(0x4C4D4A), groundFar = C(0x3A3B3C),
+            asphalt = C(0x26272A), lines = C(0xD8D6CC), kerb = C(0xB9A448), verge = C(0x5A5A52), ground = C(0x4C4D4A),
             lampGlow = C(0xFFB050), lampLight = C(0xFF9A3C), lampSpacing = 35f, weather = WeatherType.Rain,
             weights = new[] { 4, 2, 2, 2, 2 }, pools = new[] { 4, 3, 3, 3, 1 },
             day = new TimeLook
@@ -93,7 +93,7 @@ internal sealed class LevelStyle
         new()
         {
             key = "Motorway", nameTerm = "LEVEL_MOTORWAY", kind = SceneryKind.City, lanesEachWay = 3, medianBarrier = true,
-            asphalt = C(0x2B2D33), lines = C(0xF0F0EA), kerb = C(0xA9ACB0), verge = C(0x8C9096), ground = C(0x6C727A), groundFar = C(0x5E646C),
+            asphalt = C(0x2B2D33), lines = C(0xF0F0EA), kerb = C(0xA9ACB0), verge = C(0x8C9096), ground = C(0x6C727A),
             vergeWidth = 3.5f, lampGlow = C(0xE8F0FF), lampLight = C(0xDDE6FF), lampSpacing = 40f, weather = WeatherType.Clear,
             weights = new[] { 5, 2, 2, 2, 1 }, pools = new[] { 4, 3, 3, 3, 1 }, carsPerLane = 3,
             day = new TimeLook
@@ -114,7 +114,7 @@ internal sealed class LevelStyle
         new()
         {
             key = "Desert", nameTerm = "LEVEL_DESERT", kind = SceneryKind.Coast, lanesEachWay = 2, solidCentre = true,
-            asphalt = C(0x3A3836), lines = C(0xF4F0E4), kerb = C(0xC4B08C), verge = C(0xCDB687), ground = C(0xC9AD78), groundFar = C(0xC0A46E),
+            asphalt = C(0x3A3836), lines = C(0xF4F0E4), kerb = C(0xC4B08C), verge = C(0xCDB687), ground = C(0xC9AD78),
             vergeWidth = 3f, lampGlow = C(0xFFE2B0), lampLight = C(0xFFD8A0), lampSpacing = 50f, weather = WeatherType.Clear,
             weights = new[] { 4, 3, 3, 2, 1 }, pools = new[] { 4, 3, 3, 3, 1 },
             day = new TimeLook
@@ -135,7 +135,7 @@ internal sealed class LevelStyle
         new()
         {
             key = "Alpine", nameTerm = "LEVEL_ALPINE", kind = SceneryKind.Mountain, lanesEachWay = 1, laneWidth = 3.6f,
-            asphalt = C(0x34373C), lines = C(0xF2F2EC), kerb = C(0xC8CCD0), verge = C(0xE8EEF4), ground = C(0xE4EAF0), groundFar = C(0xDCE4EC),
+            asphalt = C(0x34373C), lines = C(0xF2F2EC), kerb = C(0xC8CCD0), verge = C(0xE8EEF4), ground = C(0xE4EAF0),
             vergeWidth = 2f, lampGlow = C(0xFFE6C0), lampLight = C(0xFFDDB0), lampSpacing = 60f, weather = WeatherType.Snow,
             weights = new[] { 3, 3, 3, 2, 1 }, pools = new[] { 4, 3, 3, 3, 1 },
             day = new TimeLook

@@ -56,7 +56,7 @@ internal sealed partial class ModuleBuilder
         this.kit = kit;
         style = kit.style;
         this.kind = kind;
-        rng = new System.Random(style.key.GetHashCode(StringComparison.Ordinal) ^ ((int)kind * 7919) ^ 0x5A17);
+        rng = new System.Random(StableSeed(style.key) ^ ((int)kind * 7919));
         root = new GameObject(TemplateName(style, kind));
         module = root.AddComponent<EnvironmentModuleSettings>();
         colliders = Child("Colliders");
@@ -64,6 +64,14 @@ internal sealed partial class ModuleBuilder
     }
 
     public static string TemplateName(LevelStyle s, ModuleKind k) => "Module" + s.key + k;
+
+    // The same scenery in every run (string hashes change from process to process).
+    static int StableSeed(string key)
+    {
+        uint h = 2166136261;
+        foreach (char c in key) h = (h ^ c) * 16777619;
+        return (int)h;
+    }
 
     public static GameObject Build(LevelKit kit, ModuleKind kind)
     {
@@ -107,7 +115,7 @@ internal sealed partial class ModuleBuilder
         module.triggerRight = EdgeTrigger("TriggerRight", path, path.length - 1.5f, TriggerType.triggerType.right, false);
         StartPose(path, path.length * 0.5f);
         if (noLaneChange) Bridge(path);
-        else Surroundings(path, 0f, path.length, both: true);
+        else Surroundings(path, 0f, path.length);
         Lamps(path, 0f, path.length);
     }
 
@@ -182,7 +190,7 @@ internal sealed partial class ModuleBuilder
 
         StartPose(main, 12f);
         TrafficLights(arm, w, zc);
-        IntersectionGround(main, zc);
+        IntersectionGround(main);
         Corners(zc, hw + pad);
         Lamps(main, 0f, arm - 4f);
         Lamps(main, arm + w + 4f, IntersectionLength);
@@ -224,7 +232,7 @@ internal sealed partial class ModuleBuilder
     void Turns(float arm, float w)
     {
         int l = style.lanesEachWay;
-        float lw = style.laneWidth, zc = IntersectionLength * 0.5f, hw = style.halfRoad;
+        float lw = style.laneWidth, zc = IntersectionLength * 0.5f;
         float outer = (l - 0.5f) * lw, inner = 0.5f * lw;
         // Last main waypoint at least 4 m before the square, first crossing waypoint at least 4 m past its edge.
         float before = WaypointBefore(arm - 4f), after = WaypointAfter(arm + w + 4f);
@@ -262,7 +270,6 @@ internal sealed partial class ModuleBuilder
         Turn(new Vector3(-xIn, 0, zc + outer), -px, new Vector3(outer, 0, after), pz);
         Turn(new Vector3(-xIn, 0, zc + inner), -px, new Vector3(-inner, 0, before), -pz);
         module.turn = turns.ToArray();
-        _ = hw;
     }
 
     static float WaypointBefore(float limit)
@@ -362,7 +369,6 @@ internal sealed partial class ModuleBuilder
     /// <summary>The drivable surface: the road with its kerbs and verges, and the ground beside it, one triangle strip.</summary>
     void DeckCollider(RoadPath path, float s0, float s1, float half)
     {
-        var cols = Along(path, s0, s1, 8f, 0f, 0f);
         int start = colliderVerts.Count;
         var stations = StationsBetween(path, s0, s1, 8f);
         foreach (float s in stations)
@@ -377,7 +383,6 @@ internal sealed partial class ModuleBuilder
             colliderTris.Add(l0); colliderTris.Add(l1); colliderTris.Add(r0);
             colliderTris.Add(r0); colliderTris.Add(l1); colliderTris.Add(r1);
         }
-        _ = cols;
     }
 
     static List<float> StationsBetween(RoadPath path, float s0, float s1, float step)

@@ -14,7 +14,7 @@ internal sealed partial class ModuleBuilder
 
     // ---- the ground and what stands beside a plain module ----
 
-    void Surroundings(RoadPath path, float s0, float s1, bool both)
+    void Surroundings(RoadPath path, float s0, float s1)
     {
         float hd = style.halfDeck;
         switch (style.kind)
@@ -51,7 +51,6 @@ internal sealed partial class ModuleBuilder
                 Fence(path, s0, s1, hd + 6f);
                 break;
         }
-        _ = both;
     }
 
     void Ground(RoadPath path, float s0, float s1, float x0, float x1, Color c)
@@ -354,15 +353,12 @@ internal sealed partial class ModuleBuilder
         float hd = style.halfDeck, edge = hd + 44f;
         Ground(path, s0, s1, -edge, -hd, Shade(style.ground, 1.06f));
         // The quay wall, a yellow edge line and the dark harbour water.
-        solid.Paint(Hex(0x5C5A56));
-        var wall = new[] { new Vector2(-edge, GroundY), new Vector2(-edge - 0.01f, -3f) };
         ProfileSurface(solid, path, s0, s1, new[] { new Vector2(-edge - 0.4f, -3f), new Vector2(-edge, GroundY) }, (p, n) => Hex(0x55534F), 8f);
         solid.Paint(Hex(0xD8B830));
         FlatStrip(solid, path, s0, s1, -edge + 0.2f, -edge + 0.7f, -0.04f);
         water.Paint(Hex(0x1E3A4A));
         FlatStrip(water, path, s0, s1, -300f, -edge, -2.4f);
         SegmentColliders(path, s0, s1, -edge + 0.3f, 0.6f, 1.2f, 12f);
-        _ = wall;
     }
 
     void Warehouses(RoadPath path, float s0, float s1)
@@ -512,9 +508,8 @@ internal sealed partial class ModuleBuilder
         float ramp = 10f;
         foreach (float side in new[] { -1f, 1f })
         {
-            var c = style.kind == SceneryKind.Coast ? style.ground : style.kind == SceneryKind.Industrial ? style.ground : style.ground;
             float x0 = side < 0 ? -GroundReach : hd, x1 = side < 0 ? -hd : GroundReach;
-            solid.Paint(Shade(c, 0.97f));
+            solid.Paint(Shade(style.ground, 0.97f));
             Slope(path, 0f, ramp, x0, x1, GroundY, low - 0.5f);
             Slope(path, len - ramp, len, x0, x1, low - 0.5f, GroundY);
         }
@@ -566,12 +561,10 @@ internal sealed partial class ModuleBuilder
 
     // ---- intersections ----
 
-    void IntersectionGround(RoadPath main, float zc)
+    void IntersectionGround(RoadPath main)
     {
-        var g = style.kind == SceneryKind.Mountain ? style.ground : style.ground;
-        Ground(main, 0f, IntersectionLength, -GroundReach, -style.halfDeck, g);
-        Ground(main, 0f, IntersectionLength, style.halfDeck, GroundReach, g);
-        _ = zc;
+        Ground(main, 0f, IntersectionLength, -GroundReach, -style.halfDeck, style.ground);
+        Ground(main, 0f, IntersectionLength, style.halfDeck, GroundReach, style.ground);
     }
 
     void Corners(float zc, float inner)

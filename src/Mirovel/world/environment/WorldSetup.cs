@@ -49,7 +49,6 @@ public static class WorldSetup
         var origin = new GameObject("FloatingOrigin").AddComponent<FloatingOrigin>();
         origin.objectsForMoving = new[] { road, traffic };
         new GameObject("LevelFog").AddComponent<LevelFogStandIn>();
-        _ = scene;
         return new GameWorld(level, origin, road, traffic, createTraffic);
     }
 }
