@@ -9,7 +9,7 @@ public class DriveTests : WorldTestBase
 
     sealed record Drive(GameWorld world, EnvironmentSettings env, LaneFollower car);
 
-    static Drive Start(string levelTerm, bool day, float speed, float turnChance)
+    static Drive Start(string levelTerm, bool day, float speed, float turnChance, float visibility = 1f)
     {
         var levels = CatalogueLoader.LoadLevels()!;
         SetLevelInfo.Create(levels);
@@ -19,7 +19,7 @@ public class DriveTests : WorldTestBase
         p.SetBool(Keys.Skidmark, true);
         p.SetInt(Keys.RangeMin, 200);
         p.SetInt(Keys.RangeMax, 800);
-        p.SetFloat(Keys.GraphicsVisibility, 1f);
+        p.SetFloat(Keys.GraphicsVisibility, visibility);
         var world = WorldSetup.BuildGame(SceneManager.GetActiveScene());
         var parent = new GameObject("PlayerParent").transform;
         world.MovesWithWorld(parent);
@@ -67,21 +67,23 @@ public class DriveTests : WorldTestBase
     }
 
     [Theory]
-    [InlineData("LEVEL_MOTORWAY")]
-    [InlineData("LEVEL_ALPINE")]
-    public void Five_kilometres_keep_the_road_around_the_car_and_nothing_parked_in_view(string level)
+    [InlineData("LEVEL_MOTORWAY", 1f, 7)]
+    [InlineData("LEVEL_ALPINE", 0.5f, 5)]
+    [InlineData("LEVEL_HARBOUR", 0f, 3)]  // the shortest road: a junction is parked one module after the car passed it
+    public void Five_kilometres_keep_the_road_around_the_car_and_nothing_parked_in_view(string level, float visibility, int count)
     {
-        var d = Start(level, true, 40f, 0f);
-        int count = d.env.EnvironmentModulesCount;
-        Assert.Equal(7, count);
+        var d = Start(level, true, 40f, 0f, visibility);
+        Assert.Equal(count, d.env.EnvironmentModulesCount);
         int shifts = 0;
         var lastRoot = d.world.road.position;
         var lastCar = d.car.transform.position;
-        int frame = 0;
+        int frame = 0, junctions = 0;
+        EnvironmentModuleSettings? on = null;
         while (d.car.distance < 5000f)
         {
             Frames(1, 0.02f);
             frame++;
+            if (d.car.module != on && (on = d.car.module) != null && on.intersection) junctions++;
             if (d.world.road.position != lastRoot)
             {
                 shifts++;
@@ -94,7 +96,8 @@ public class DriveTests : WorldTestBase
             Assert.True(frame < 10000, "the car stopped at " + d.car.distance + " m");
         }
         Check(d, count);
-        Assert.InRange(shifts, 6, 12);
+        Assert.True(junctions >= 2, junctions + " junctions passed");
+        Assert.InRange(shifts, 6, 14);
         Assert.True(d.car.transform.position.magnitude < 650f);
         Assert.False(Log.Contains("end of the road"));
         Assert.False(Log.Contains("No road module", LogLevel.Error));
