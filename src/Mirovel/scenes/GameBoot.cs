@@ -20,6 +20,7 @@ public static class GameBoot
     {
         problem = null;
         VehicleTestScene.Register();
+        HudTestScene.Register();
         RegisterDeveloperScene(RenderTestScene.Name, RenderTestScene.Build);
         RegisterDeveloperScene(RenderTestScene.NightName, RenderTestScene.BuildNight);
         SceneManager.Register(BootIndex, "boot", s => BootScene.Build(s, startScene));

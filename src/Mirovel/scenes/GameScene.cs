@@ -6,6 +6,7 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         GameDataScene.BuildGame();
+        VehicleHud.AddToGameScene(); // heads-up display, camera and horn buttons (vehicle/hud)
         var go = new GameObject("Placeholder");
         go.AddComponent<PlaceholderScreen>().title = "Mirovel: drive";
     }
