@@ -40,6 +40,9 @@ public static class DataLinks
     /// <summary>Clears the test-drive reward flag of the rewarded videos.</summary>
     public static Action? resetTestDriveReward;
 
+    /// <summary>The driven car of the game scene once it is built; null before.</summary>
+    public static Func<GameObject?> drivenCar = () => null;
+
     internal static void Reset()
     {
         driveClockSeconds = () => 0f;
@@ -53,6 +56,7 @@ public static class DataLinks
         setPostProcessProfile = null;
         tiltSteeringOn = null;
         resetTestDriveReward = null;
+        drivenCar = () => null;
     }
 }
 
@@ -70,5 +74,6 @@ internal static class DataCoreStatics
         MenuSettings.ResetStatics();
         PPGraphicsLevelDepended.needUpdateBloom = false;
         Settings.graphicsLevel = 0;
+        FlowStatics.Reset();
     }
 }

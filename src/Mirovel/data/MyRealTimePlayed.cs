@@ -41,7 +41,7 @@ public sealed class MyRealTimePlayed : Behaviour
 
     public override void Start()
     {
-        if (SceneManager.GetActiveScene().buildIndex != GameBoot.MenuIndex) return;
+        if (!InfoScenes.InMenuScene) return;
         SaveTime();
         InvokeRepeating(nameof(SaveTime), secondsForUpdatePlayerPrefs, secondsForUpdatePlayerPrefs);
     }

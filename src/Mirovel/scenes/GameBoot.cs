@@ -19,6 +19,8 @@ public static class GameBoot
     public static bool Install(string? startScene, out string? problem)
     {
         problem = null;
+        VehicleLinks.Install();
+        CameraLinks.Install();
         VehicleTestScene.Register();
         HudTestScene.Register();
         RegisterDeveloperScene(RenderTestScene.Name, RenderTestScene.Build);
@@ -42,10 +44,7 @@ public static class GameBoot
 /// <summary>The first scene: hands over to the menu (or the scene asked for) at once.</summary>
 public static class BootScene
 {
-    public static void Build(Scene scene, string? target)
-    {
-        new GameObject("Boot").AddComponent<BootHandOver>().target = target ?? "menu";
-    }
+    public static void Build(Scene scene, string? target) => FlowSetup.BuildBoot(scene, target);
 }
 
 public sealed class BootHandOver : Behaviour

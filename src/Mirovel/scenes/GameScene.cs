@@ -6,8 +6,16 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         GameDataScene.BuildGame();
-        VehicleHud.AddToGameScene(); // heads-up display, camera and horn buttons (vehicle/hud)
-        var go = new GameObject("Placeholder");
-        go.AddComponent<PlaceholderScreen>().title = "Mirovel: drive";
+        // Started straight in the drive (command line): the catalogue the menu would have made.
+        if (!SetCarInfo.isNotNull && CatalogueLoader.LoadCars() is { } cars) SetCarInfo.Create(cars);
+
+        DriveStandIns.BuildWorld();
+        DriveStandIns.RegisterStandInCar();
+        new GameObject("Skidmarks").AddComponent<Skidmarks>();
+        var ui = UIRoot.Create("Drive UI");
+        var car = PlayerCarScene.Build(ui.transform, DriveStandIns.StandInCar);
+        car.controls.ShowFor(Screen.width / (float)Screen.height);
+        VehicleHud.AddToGameScene(ui.transform, car); // heads-up display, camera and horn buttons (vehicle/hud)
+        FlowSetup.BuildGame(scene);
     }
 }

@@ -5,8 +5,7 @@ public static class MenuScene
     public static void Build(Scene scene)
     {
         GameDataScene.BuildMenu();
-        var go = new GameObject("Placeholder");
-        go.AddComponent<PlaceholderScreen>().title = "Mirovel";
+        FlowSetup.BuildMenu(scene);
     }
 }
 

@@ -5,13 +5,20 @@ namespace Mirovel.Tests.Cameras;
 /// <summary>A fresh engine and stores, the camera and display statics at their start values, and a small car with views.</summary>
 public abstract class CameraTestBase : GameTestBase
 {
-    protected CameraTestBase() => CameraStatics.Reset();
+    protected CameraTestBase() => ResetStatics();
 
     public override void Dispose()
     {
-        CameraStatics.Reset();
-        MenuSettings.testDrive = false;
         base.Dispose();
+        ResetStatics();
+    }
+
+    static void ResetStatics()
+    {
+        DataCoreStatics.Reset();
+        VehicleStatics.Reset();
+        CameraStatics.Reset();
+        CameraLinks.Install();
     }
 
     /// <summary>Makes the active scene the one with this build index (1 menu, 2 game).</summary>
@@ -64,8 +71,7 @@ public abstract class CameraTestBase : GameTestBase
             orbit.car = go.transform;
             set = go.AddComponent<changeCamera>();
             set.cameras = cams;
-            var car = go;
-            CameraLinks.currentCar = () => car;
+            CreatePlayer.currentCar = go;
             go.SetActive(true);
         }
 

@@ -111,7 +111,7 @@ public class LightsAndHornTests : CameraTestBase
         Stores.Protected.SetBool(Keys.Day, true);
         CameraLinks.settingsExist = () => true;
         var car = new LitCar(new Material("Emissive"), new Material("Emissive"));
-        CameraLinks.currentCar = () => car.go;
+        CreatePlayer.currentCar = car.go;
         var glow = new GameObject("HeadlightGlow");
         glow.transform.SetParent(car.go.transform, false);
 
@@ -174,12 +174,12 @@ public class LightsAndHornTests : CameraTestBase
     {
         var horn = new Horn();
         Assert.False(horn.laneChange.enabled);
-        HudLinks.effectsVolume = () => 0.4f;
+        VehicleLinks.effectsVolume = () => 0.4f;
         horn.button.OnPress(true);
         Assert.True(horn.source.isPlaying);
         Assert.Equal(0.4f, horn.source.volume);
         Assert.True(horn.laneChange.enabled);
-        HudLinks.effectsVolume = () => 0.9f;
+        VehicleLinks.effectsVolume = () => 0.9f;
         Assert.Equal(0.4f, horn.source.volume); // a change takes effect on the next press
         horn.button.OnPress(false);
         Assert.False(horn.source.isPlaying);
@@ -212,7 +212,7 @@ public class LightsAndHornTests : CameraTestBase
         EnterScene(GameBoot.MenuIndex);
         var stale = new GameObject("LastDriveCar");
         EngineObject.DestroyImmediate(stale);
-        CameraLinks.currentCar = () => stale; // in the menu: the destroyed car of the last drive
+        CreatePlayer.currentCar = stale; // in the menu: the destroyed car of the last drive
         var car = new RigCar(2, new Vector3(50f, 0f, 0f));
         var point = new GameObject("Point");
         point.transform.SetParent(car.cams[1].transform.parent, false);

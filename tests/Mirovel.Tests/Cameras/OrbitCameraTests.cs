@@ -70,7 +70,7 @@ public class OrbitCameraTests : CameraTestBase
         var at = new Vector2(640, 360);
         Touches(Finger(0, at, TouchPhase.Began));
         Frames(1);
-        CameraTouchId.id = 1; // set while a second finger was down; that finger has lifted
+        DisplayTouchId.id = 1; // set while a second finger was down; that finger has lifted
         for (int i = 0; i < 10; i++)
         {
             at += new Vector2(40, 0);
@@ -90,8 +90,8 @@ public class OrbitCameraTests : CameraTestBase
         Frames(1); // the finger ends
         Assert.Equal(0, car.orbit.countPressed);
         Frames(1);
-        Assert.False(CameraTouchId.needUpdateId);
-        Assert.Equal(UICamera.touchCount, CameraTouchId.id);
+        Assert.False(DisplayTouchId.needUpdateId);
+        Assert.Equal(UICamera.touchCount, DisplayTouchId.id);
     }
 
     [Fact]
@@ -140,18 +140,27 @@ public class OrbitCameraTests : CameraTestBase
     {
         Stores.Protected.SetFloat("HeightFrontWheels0", front);
         Stores.Protected.SetFloat("HeightRearWheels0", rear);
-        CameraLinks.wheelHeightLimits = () => (0.5f, 3f);
+        Configuration(0.5f, 3f);
         var car = Car();
         Assert.Equal(expected, car.orbit.heightCorrector, 4);
+    }
+
+    static GameObject Configuration(float min, float max)
+    {
+        var go = new GameObject("ConfigurationPlayer");
+        var c = go.AddComponent<ConfigurationPlayer>();
+        c.minHeightWheels = min;
+        c.maxHeightWheels = max;
+        return go;
     }
 
     [Fact]
     public void A_negative_correction_or_a_missing_configuration_keeps_the_authored_value()
     {
-        CameraLinks.wheelHeightLimits = () => (-2f, -1f);
+        var config = Configuration(-2f, -1f);
         var car = Car();
         Assert.Equal(0.1f, car.orbit.heightCorrector, 4);
-        CameraLinks.wheelHeightLimits = () => null;
+        EngineObject.DestroyImmediate(config);
         car.orbit.GetCoeficientWheel();
         Assert.Equal(0.1f, car.orbit.heightCorrector, 4);
     }

@@ -27,8 +27,7 @@ public class HudTests : CameraTestBase
     [Fact]
     public void The_display_reads_speed_gear_and_revs_of_the_drivetrain_every_frame()
     {
-        var d = new GameObject("Car").AddComponent<Drivetrain>();
-        HudLinks.drivetrain = () => d;
+        var d = new GameObject("Car").AddComponent<Drivetrain>(); // the car created last
         var speed = UIFactory.Label(UIRoot.Create().transform, "Speed", "");
         var s = speed.gameObject.AddComponent<ShowSpeed>();
         s.label = speed;
@@ -146,7 +145,6 @@ public class HudTests : CameraTestBase
     {
         var d = new GameObject("Car").AddComponent<Drivetrain>();
         d.maxRPM = maxRpm;
-        HudLinks.drivetrain = () => d;
         var faces = new GameObject[3];
         var chooser = new GameObject("Faces").AddComponent<ChangeTextureLimitsFromMaxRpm>();
         chooser.speedometerInfo = new ChangeTextureLimitsFromMaxRpm.SpeedometerInfo[3];
@@ -190,20 +188,16 @@ public class HudTests : CameraTestBase
         Assert.Equal(new Vector4(-100f, 0f, 0f, 200f), panel.baseClipRegion);
     }
 
-    sealed class Life : ILifeSource
-    {
-        public float maxQuantityLife { get; set; } = 250f;
-        public float quantityLife { get; set; } = 250f;
-        public event Action<float>? onLoseLife;
-        public int Listeners => onLoseLife?.GetInvocationList().Length ?? 0;
-        public void Hit(float damage) { quantityLife -= damage; onLoseLife?.Invoke(quantityLife); }
-    }
-
     [Fact]
     public void The_life_bar_follows_each_damaging_collision_and_lets_go_when_hidden()
     {
-        var life = new Life { quantityLife = 200f };
-        HudLinks.life = () => life;
+        var car = new GameObject("Car");
+        var player = car.AddComponent<Player>();
+        var live = car.AddComponent<PlayerLive>();
+        live.quntityLifeOnColision = new[] { new QuntityLifeOnCollision(1 << 0, 50f) };
+        var wall = new GameObject("Wall");
+        void Hit() => player.Collide(wall, new Vector3(0f, 0f, 25f), Vector3.back, null); // a full-cap hit: 50
+
         var root = UIRoot.Create();
         var panel = UIFactory.Panel(root.transform, "Life", 1);
         panel.gameObject.SetActive(false);
@@ -214,27 +208,32 @@ public class HudTests : CameraTestBase
         var bar = panel.gameObject.AddComponent<ShowLiveOnDashboard>();
         bar.maxValue = 600f;
         bar.signalOnSpeedometer = signal;
+        bar.texture = UIFactory.Sprite(panel.transform, "Fill", 300, 14, Color.white);
         panel.gameObject.SetActive(true);
         Assert.True(signal.activeSelf);
         Frames(1);
-        Assert.Equal(0.8f, bar.ratio, 4);
+        Hit();
+        Assert.Equal(200f / 250f, bar.ratio, 4);
         Assert.Equal(480f, panel.baseClipRegion.z, 3);
-        Assert.Equal(1, life.Listeners);
+        Assert.Equal(ClipGauge.Shade(bar.colorLowLive, bar.colorMaxLive, 0.8f), bar.texture!.color);
 
-        life.Hit(150f);
+        for (int i = 0; i < 3; i++) Hit();
         Assert.Equal(0.2f, bar.ratio, 4);
         Assert.Equal(new Vector4(-150f, 0f, 120f, 30f), panel.baseClipRegion);
-        life.Hit(100f);
+        Hit(); Hit();
         Assert.Equal(0f, bar.ratio);
 
         panel.gameObject.SetActive(false);
         Assert.False(signal.activeSelf);
-        Assert.Equal(0, life.Listeners);
-        life.quantityLife = 250f; // a refill shows when the bar is next drawn
+        live.quantityLife = 150f; // the rewarded continue: a refill shows when the bar is next drawn
+        player.isGameOver = false;
+        Hit();                    // not heard while hidden
+        Assert.Equal(0f, bar.ratio);
         panel.gameObject.SetActive(true);
         Frames(1);
-        Assert.Equal(1f, bar.ratio);
-        Assert.Equal(1, life.Listeners);
+        Assert.Equal(100f / 250f, bar.ratio, 4);
+        Hit();
+        Assert.Equal(50f / 250f, bar.ratio, 4);
     }
 
     [Fact]

@@ -121,7 +121,7 @@ public class ShowHightLightOnCamera : Behaviour
     IEnumerator SwitchBrakeLightUpdate(bool on)
     {
         yield return null;
-        var car = CameraLinks.currentCar();
+        var car = CreatePlayer.currentCar;
         var lights = car != null ? car.GetComponent<BrakeLights>() : null;
         if (lights != null) lights.enabled = on;
     }

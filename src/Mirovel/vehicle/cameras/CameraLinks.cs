@@ -1,32 +1,19 @@
 namespace Mirovel.Game;
 
 /// <summary>
-/// Where the cameras, the car lights and the heads-up display reach parts of the game that live
-/// elsewhere (the driven car, the garage's podium car, the world freeze of photo mode). Each owner
-/// points its link here when it lands; until then the defaults stand: no car, nothing frozen.
+/// Where the cameras and the car lights reach parts of the game that do not exist yet (the garage's
+/// podium car, the traffic and police freeze of photo mode, the game-scene settings, the camera
+/// effects setting). Each owner points its link here when it lands; until then the defaults
+/// stand: no podium car, nothing frozen. <see cref="Install"/> points the driven car's links at
+/// the cameras.
 /// </summary>
 public static class CameraLinks
 {
-    /// <summary>The driven car of the game scene (the builder's current car), or none.</summary>
-    public static Func<GameObject?> currentCar = () => null;
-
     /// <summary>The garage's podium car, or none.</summary>
     public static Func<GameObject?> podiumCar = () => null;
 
-    /// <summary>Freezes the player car's body for photo mode.</summary>
-    public static Action stopCarNow = () => { };
-
-    /// <summary>The player car's body is frozen for photo mode.</summary>
-    public static Func<bool> carIsPaused = () => false;
-
     /// <summary>Stops the traffic cars of both directions and the chasing police cars for photo mode.</summary>
     public static Action freezeWorld = () => { };
-
-    /// <summary>The loaded map is the test track.</summary>
-    public static Func<bool> isTestTrack = () => false;
-
-    /// <summary>The wheel ride-height limits of the scene's player configuration (min, max), or none.</summary>
-    public static Func<(float min, float max)?> wheelHeightLimits = () => null;
 
     /// <summary>The game-scene settings holder exists.</summary>
     public static Func<bool> settingsExist = () => false;
@@ -39,45 +26,27 @@ public static class CameraLinks
 
     public static void RaiseCameraEffectsLevelChange() => cameraEffectsLevelChange?.Invoke();
 
+    /// <summary>Points the driven car's links at the camera set: its photo-mode freeze and the orbit reset of its start pose.</summary>
+    public static void Install()
+    {
+        VehicleLinks.photoModePause = () => changeCameraWithButton.photoModePause;
+        VehicleLinks.resetOrbitCamera = () => { if (CarCameraScript.obj != null) CarCameraScript.obj.ResetPosition(); };
+    }
+
     /// <summary>The catalogue id of the car being driven: the test-drive car while one is armed, else the selected car.</summary>
     public static int DrivenCarId() =>
         MenuSettings.testDrive ? MenuSettings.testDriveCar : Stores.Protected.GetInt(Keys.IdCar, 0);
 
-    internal static bool InMenuScene => SceneManager.GetActiveScene().buildIndex == GameBoot.MenuIndex;
-    internal static bool InGameScene => SceneManager.GetActiveScene().buildIndex == GameBoot.GameIndex;
+    internal static bool InMenuScene => InfoScenes.InMenuScene;
+    internal static bool InGameScene => InfoScenes.InGameScene;
 
     internal static void Reset()
     {
-        currentCar = () => null;
         podiumCar = () => null;
-        stopCarNow = () => { };
-        carIsPaused = () => false;
         freezeWorld = () => { };
-        isTestTrack = () => false;
-        wheelHeightLimits = () => null;
         settingsExist = () => false;
         isDay = () => Stores.Protected.GetBool(Keys.Day, false);
         cameraEffectsLevelChange = null;
-    }
-}
-
-/// <summary>
-/// The finger bookkeeping that the touch-driven cameras share with the driving buttons: a button
-/// that changes state asks the cameras to choose their finger again.
-/// </summary>
-public static class CameraTouchId
-{
-    /// <summary>The index of the touch that a touch-driven camera follows.</summary>
-    public static int id;
-    public static bool displayPressed;
-    /// <summary>A driving button changed state: the cameras choose their finger again.</summary>
-    public static bool needUpdateId;
-
-    public static void Clear()
-    {
-        id = 0;
-        displayPressed = false;
-        needUpdateId = false;
     }
 }
 
@@ -94,8 +63,6 @@ internal static class CameraStatics
     internal static void Reset()
     {
         CameraLinks.Reset();
-        HudLinks.Reset();
-        CameraTouchId.Clear();
         changeCamera.obj = null;
         changeCamera.curCamera = null;
         changeCamera.currentCamera = 0;

@@ -14,7 +14,8 @@ public class CarCameraRaycast : Behaviour
     {
         // The car this camera belongs to; in the menu the driven-car static is no car at all,
         // or the destroyed car of the last drive.
-        carTransform = OwnCar() ?? (CameraLinks.currentCar() is GameObject c && c != null ? c.transform : null);
+        var driven = CreatePlayer.currentCar;
+        carTransform = OwnCar() ?? (driven != null ? driven.transform : null);
         lastPosition = transform.localPosition;
         if (carTransform != null) distanceRay = Vector3.Distance(carTransform.position + Vector3.up * 0.5f, transform.position);
     }

@@ -123,7 +123,8 @@ public static class CarCameraRig
         orbitLights.hightLightGO = glow.gameObject;
         orbitLights.stopSignalsGO = stop.gameObject;
 
-        var eye = o.eyePosition ?? new Vector3(min.x + size.x * 0.3f, min.y + size.y * 0.76f, box.center.z + size.z * 0.02f);
+        // A driver's eye sits at about four fifths of the car's height, left of the middle.
+        var eye = o.eyePosition ?? new Vector3(min.x + size.x * 0.3f, min.y + size.y * 0.8f, box.center.z + size.z * 0.02f);
         var inCarGo = Child(holder, "InCarCamera").gameObject;
         inCarGo.transform.localPosition = eye;
         inCarGo.transform.localRotation = Quaternion.Euler(5f, 0f, 0f);
@@ -221,7 +222,7 @@ public static class CarCameraRig
     static Renderer[] Cockpit(Transform car, Vector3 eye, float carWidth)
     {
         var root = Child(car, "Cockpit");
-        root.localPosition = eye + new Vector3(0f, -0.2f, 0.62f);
+        root.localPosition = eye + new Vector3(0f, -0.12f, 0.6f); // just below the line of sight
         var dash = root.gameObject.AddComponent<DashBoard>();
 
         var shell = new Material("Standard") { name = "Dash", color = new Color(0.15f, 0.16f, 0.19f) };
@@ -234,7 +235,7 @@ public static class CarCameraRig
 
         Solid(root, "Binnacle", new MeshBuilder().ChamferBox(new Vector3(0f, 0f, 0.04f), new Vector3(0.46f, 0.19f, 0.06f), 0.02f), binnacle);
         // The dashboard across the car, centred on the car rather than on the driver.
-        Solid(root, "DashTop", new MeshBuilder().ChamferBox(new Vector3(-eye.x, -0.135f, 0.2f), new Vector3(Math.Max(1.2f, carWidth - 0.12f), 0.05f, 0.5f), 0.02f), shell);
+        Solid(root, "DashTop", new MeshBuilder().ChamferBox(new Vector3(-eye.x, -0.125f, 0.2f), new Vector3(Math.Max(1.2f, carWidth - 0.12f), 0.05f, 0.5f), 0.02f), shell);
 
         const float r = 0.068f;
         var tacho = Dial(root, "Tacho", new Vector3(-0.105f, 0f, 0f), r, 9, face, marks, needleMat, 6.5f / 8f); // red from 6500 rpm

@@ -117,7 +117,7 @@ public class CarCameraScript : Behaviour
 
     public override void OnEnable()
     {
-        CameraTouchId.Clear();
+        DisplayTouchId.ResetStatics();
         // A finger that was down when this view was last switched off never sent its release here.
         countPressed = 0;
         UICamera.fallThrough = gameObject;
@@ -149,16 +149,16 @@ public class CarCameraScript : Behaviour
             if (x < -180f) x += 360f;
             currentAngle = x;
         }
-        else if (CameraTouchId.needUpdateId)
+        else if (DisplayTouchId.needUpdateId)
         {
-            CameraTouchId.id = UICamera.touchCount;
-            CameraTouchId.needUpdateId = false;
+            DisplayTouchId.id = UICamera.touchCount;
+            DisplayTouchId.needUpdateId = false;
         }
 
         rotateCamera = accelerometerMaxRotation * -Input.acceleration.x * cameraEffectsLevel;
         rotationVector.y = car.eulerAngles.y + currentAngle;
 
-        if (!photoMode && !CameraLinks.carIsPaused() && !isObstacole && cameraScript != null)
+        if (!photoMode && !StopCar.isPaused && !isObstacole && cameraScript != null)
             cameraScript.fieldOfView = DefaultFOV + cameraEffectsLevel * (CarSpeed() * FOVRatio);
 
         SetTransformCamera(me);
@@ -182,7 +182,7 @@ public class CarCameraScript : Behaviour
         // has lifted it can name a touch that is gone: read only a touch that exists.
         int n = Input.touchCount;
         if (n == 0) return;
-        int index = CameraTouchId.id < n ? Math.Max(0, CameraTouchId.id) : n - 1;
+        int index = DisplayTouchId.id < n ? Math.Max(0, DisplayTouchId.id) : n - 1;
         var touch = Input.GetTouch(index);
         withoutDamping = true;
         float dx = touch.deltaPosition.x, dy = touch.deltaPosition.y;
@@ -297,14 +297,14 @@ public class CarCameraScript : Behaviour
     {
         if (isPressed)
         {
-            CameraTouchId.displayPressed = true;
+            DisplayTouchId.displayPressed = true;
             countPressed++;
         }
         else
         {
-            CameraTouchId.displayPressed = false;
+            DisplayTouchId.displayPressed = false;
             countPressed = Math.Max(0, countPressed - 1);
-            CameraTouchId.needUpdateId = true;
+            DisplayTouchId.needUpdateId = true;
         }
     }
 
@@ -323,12 +323,13 @@ public class CarCameraScript : Behaviour
     {
         try
         {
-            var limits = CameraLinks.wheelHeightLimits() ?? throw new InvalidOperationException("no player configuration");
+            var config = ConfigurationPlayer.obj ?? throw new InvalidOperationException("no player configuration");
             var store = Stores.Protected;
             int id = store.GetInt(Keys.IdCar, 0);
             float front = Mathf.Clamp01(store.GetFloat(Keys.Of(Keys.HeightFrontWheels, id), 0f));
             float rear = Mathf.Clamp01(store.GetFloat(Keys.Of(Keys.HeightRearWheels, id), 0f));
-            float offset = Math.Min(Mathf.Lerp(limits.max, limits.min, front), Mathf.Lerp(limits.max, limits.min, rear));
+            float offset = Math.Min(Mathf.Lerp(config.maxHeightWheels, config.minHeightWheels, front),
+                Mathf.Lerp(config.maxHeightWheels, config.minHeightWheels, rear));
             float result = heightCorrector + coeficientHeightCorector * offset;
             if (result > 0f) heightCorrector = result;
         }

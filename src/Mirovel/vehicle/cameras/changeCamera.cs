@@ -52,7 +52,7 @@ public class changeCamera : Behaviour
         currentCamera = index;
         curCamera = cameras[index];
         ChangeCamera(index);
-        SetOcclusionCulling(CameraLinks.isTestTrack());
+        SetOcclusionCulling(VehicleLinks.isTestTrack());
     }
 
     void SetOcclusionCulling(bool on)

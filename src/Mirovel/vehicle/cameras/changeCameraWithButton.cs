@@ -43,7 +43,7 @@ public class changeCameraWithButton : Behaviour
 
     void CountCameras()
     {
-        var car = CameraLinks.currentCar();
+        var car = CreatePlayer.currentCar;
         var set = car != null ? car.GetComponent<changeCamera>() : null;
         nrMaxCam = set != null ? set.cameras.Length : 0;
     }
@@ -88,7 +88,7 @@ public class changeCameraWithButton : Behaviour
         if (!menu) photoModePause = true;
         currentCamera = set.idCamera;
         set.idCameraPhotoMode = currentCamera;
-        CameraLinks.stopCarNow();
+        if (StopCar.obj != null) StopCar.obj.StopCarNow();
         if (!menu)
         {
             CameraLinks.freezeWorld();

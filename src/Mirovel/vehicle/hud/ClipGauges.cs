@@ -21,7 +21,7 @@ public static class ClipGauge
 }
 
 /// <summary>The nitro gauge; the nitro sets it with the share of nitro left.</summary>
-public class ShowNitro : Behaviour
+public class ShowNitro : Behaviour, INitroGauge
 {
     public enum Axis { X = 0, Y = 1 }
 
@@ -70,7 +70,7 @@ public class ShowLiveOnDashboard : Behaviour
     public GameObject? x2lable, signalOnSpeedometer;
 
     [NonSerialized] bool clipCopied, isStarted;
-    [NonSerialized] ILifeSource? source;
+    [NonSerialized] Player? source;
 
     public override void Start()
     {
@@ -98,12 +98,12 @@ public class ShowLiveOnDashboard : Behaviour
     {
         isStarted = true;
         yield return new WaitForEndOfFrame();
-        var life = HudLinks.life();
+        var life = PlayerLive.obj;
         if (life == null) yield break;
         maxLive = life.maxQuantityLife;
         Disconnect();
-        source = life;
-        life.onLoseLife += LoseLife;
+        source = Player.obj;
+        if (source != null) source.onLoseLife += LoseLife;
         if (uiPanel == null) uiPanel = GetComponent<UIPanel>();
         if (!clipCopied && uiPanel != null)
         {
@@ -151,7 +151,7 @@ public class ChangeTextureLimitsFromMaxRpm : Behaviour
         yield return new WaitForEndOfFrame();
         // The car may be built after the display: wait for its drivetrain.
         Drivetrain? d;
-        while ((d = HudLinks.drivetrain()) == null) yield return new WaitForEndOfFrame();
+        while ((d = Drivetrain.obj) == null) yield return new WaitForEndOfFrame();
         Apply(d.maxRPM);
     }
 

@@ -23,13 +23,14 @@ public static class HudTestScene
         CameraLinks.settingsExist = () => true;
         Look(isDay);
         World(isDay);
-        var car = Car();
-        CameraLinks.currentCar = () => car;
-        var drivetrain = car.GetComponent<Drivetrain>();
-        HudLinks.drivetrain = () => drivetrain;
-        HudLinks.life = () => TestLife.instance;
+        var start = new Vector3(2.5f, 0.6f, 0f);
+        VehicleLinks.levelStartPose = () => (start, Quaternion.identity);
+        var car = Car(start);
+        CreatePlayer.currentCar = car;
         car.SetActive(true);
-        VehicleHud.Build();
+        var hud = VehicleHud.Build();
+        // The car builder hides the nitro controls of a car without nitro; this scene has no builder.
+        if (Stores.Protected.GetInt(Keys.Of(Keys.N2OLastId, CameraLinks.DrivenCarId()), 0) == -1) hud.nitroBar.SetActive(false);
         var keys = new GameObject("PhotoModeKeys");
         keys.SetActive(false);
         var photo = new GameObject("PhotoModeButton");
@@ -136,9 +137,9 @@ public static class HudTestScene
         Solid("Lamp heads", heads, lamp);
     }
 
-    static GameObject Car()
+    static GameObject Car(Vector3 start)
     {
-        var car = VehicleTestScene.BuildTestCar(new Vector3(2.5f, 0.6f, 0f), Quaternion.identity);
+        var car = VehicleTestScene.BuildTestCar(start, Quaternion.identity);
         car.SetActive(false);
         car.GetComponent<CarDynamics>()!.controller = CarDynamics.Controller.external;
         car.AddComponent<SelfDriver>();
@@ -187,6 +188,7 @@ public static class HudTestScene
             headLamps = new[] { new Vector3(-0.62f, 0.12f, 2.1f), new Vector3(0.62f, 0.12f, 2.1f) },
             tailLamps = new[] { new Vector3(-0.64f, 0.22f, -2.18f), new Vector3(0.64f, 0.22f, -2.18f) },
         });
+        PlayerCarKit.Equip(car);
         return car;
     }
 
@@ -204,14 +206,6 @@ public static class HudTestScene
         go.AddComponent<MeshFilter>().sharedMesh = b.ToMesh(name);
         go.AddComponent<MeshRenderer>().sharedMaterial = m;
         return go;
-    }
-
-    sealed class TestLife : ILifeSource
-    {
-        public static readonly TestLife instance = new();
-        public float maxQuantityLife => 250f;
-        public float quantityLife => 185f;
-        public event Action<float>? onLoseLife { add { } remove { } }
     }
 
     /// <summary>Keeps the right lane at about 95 km/h and brakes for a moment every few seconds; the keys take over.</summary>

@@ -110,7 +110,7 @@ public class ShowGear : Behaviour
 
     public override void Update()
     {
-        var d = HudLinks.drivetrain();
+        var d = Drivetrain.obj;
         if (d == null || label == null) return;
         gear = d.gear;
         label.text = Text(gear);
@@ -131,7 +131,7 @@ public class ShowSpeed : Behaviour
 
     public override void Update()
     {
-        var d = HudLinks.drivetrain();
+        var d = Drivetrain.obj;
         if (d == null || label == null) return;
         label.text = Text(d.currentSpeed);
     }
@@ -150,7 +150,7 @@ public class ShowRPM : Behaviour
 
     public override void Update()
     {
-        var d = HudLinks.drivetrain();
+        var d = Drivetrain.obj;
         if (d == null) return;
         Show(d.rpm);
     }

@@ -4,14 +4,16 @@ namespace Mirovel.Game;
 
 /// <summary>
 /// Builds the game scene's heads-up display: a day and a night set, each with the exterior layout
-/// (the round cluster at the bottom right: speed, gear, rev arc) and the interior one (a compact
-/// speed and gear panel, the cockpit has its own gauges); the life and nitro bars at the top; the
-/// camera and horn buttons. Laid out from the screen's edges, so it holds at 16:9 and 4:3.
+/// (the round cluster low on the screen, right of the centre and clear of the pedals: speed, gear,
+/// rev arc) and the interior one (a compact speed and gear panel, the cockpit has its own gauges);
+/// the life and nitro bars at the top; the camera and horn buttons. Laid out from the screen's
+/// edges, so it holds at 16:9 and 4:3.
 /// </summary>
 public static class VehicleHud
 {
-    /// <summary>The cluster's centre from the bottom-right corner, in virtual pixels.</summary>
-    public static readonly Vector2 ClusterOffset = new(-196f, 196f);
+    /// <summary>The cluster's centre from the middle of the bottom edge, in virtual pixels: between the
+    /// steering buttons and the pedals of every control layout, at 16:9 and at 4:3.</summary>
+    public static readonly Vector2 ClusterOffset = new(30f, 148f);
     /// <summary>The bars' row below the top edge (the clock and kilometres sit above it).</summary>
     public static readonly Vector2 BarsOffset = new(0f, -92f);
 
@@ -35,28 +37,41 @@ public static class VehicleHud
     /// <summary>The faces of the rev counter: the top of the scale and the rev limit from which it is used.</summary>
     static readonly (int thousands, float fromLimit)[] faces = { (8, 0f), (10, 7600f) };
 
-    /// <summary>The display's root and its day and night sets (the level loader switches one on).</summary>
-    public sealed record Objects(UIRoot root, GameObject daySet, GameObject nightSet);
+    /// <summary>The display's objects: its day and night sets (the level loader switches one on) and the nitro bar.</summary>
+    public sealed record Objects(GameObject root, GameObject daySet, GameObject nightSet, GameObject nitroBar, ShowNitro nitroGauge);
 
-    /// <summary>The game scene's display.</summary>
-    public static Objects AddToGameScene() => Build();
-
-    /// <summary>Builds the display with the set of the stored time of day switched on.</summary>
-    public static Objects Build()
+    /// <summary>
+    /// The game scene's display under the drive's interface root. The nitro bar is one more gauge of
+    /// every nitro button and is hidden with the nitro controls for a car without nitro.
+    /// </summary>
+    public static Objects AddToGameScene(Transform uiRoot, PlayerCarScene car)
     {
-        var root = UIRoot.Create("HUD");
-        var go = root.gameObject;
+        var hud = Build(uiRoot);
+        car.builder.n2oPGO = car.builder.n2oPGO.Append(hud.nitroBar).ToArray();
+        foreach (var layout in car.controls.Layouts)
+        {
+            var button = layout.btnN2O.GetComponent<N2OIncementSpeed>();
+            if (button != null) button.showNitroScript = button.showNitroScript.Append(hud.nitroGauge).ToArray();
+        }
+        return hud;
+    }
+
+    /// <summary>Builds the display (under a root of its own when none is given) with the set of the stored time of day switched on.</summary>
+    public static Objects Build(Transform? uiRoot = null)
+    {
+        var parent = uiRoot ?? UIRoot.Create("HUD Root").transform;
+        var go = UIFactory.Child(parent, "HUD");
         go.SetActive(false); // wake the display's components once everything is wired
         var speedo = go.AddComponent<Speedometer>();
-        var daySet = Set(root.transform, "Day", day, out speedo.dashboardDay);
-        var nightSet = Set(root.transform, "Night", night, out speedo.dashboardNight);
+        var daySet = Set(go.transform, "Day", day, out speedo.dashboardDay);
+        var nightSet = Set(go.transform, "Night", night, out speedo.dashboardNight);
         bool isDay = CameraLinks.isDay();
         daySet.SetActive(isDay);
         nightSet.SetActive(!isDay);
-        Bars(root.transform);
-        Buttons(root.transform);
+        var (nitroBar, nitroGauge) = Bars(go.transform);
+        Buttons(go.transform);
         go.SetActive(true);
-        return new Objects(root, daySet, nightSet);
+        return new Objects(go, daySet, nightSet, nitroBar, nitroGauge);
     }
 
     static GameObject Set(Transform parent, string name, Palette p, out Dashboard1 layouts)
@@ -69,9 +84,9 @@ public static class VehicleHud
     static GameObject Cluster(Transform parent, Palette p)
     {
         var cluster = UIFactory.Child(parent, "Exterior");
-        Anchor(cluster, UIAnchor.Side.BottomRight, ClusterOffset);
-        var disc = UIFactory.Sprite(cluster.transform, "Disc", 312, 312, p.disc, 156f);
-        UIFactory.Sprite(disc.transform, "Rim", 296, 296, new Color(1f, 1f, 1f, 0.04f), 148f);
+        Anchor(cluster, UIAnchor.Side.Bottom, ClusterOffset);
+        var disc = UIFactory.Sprite(cluster.transform, "Disc", 284, 284, p.disc, 142f);
+        UIFactory.Sprite(disc.transform, "Rim", 268, 268, new Color(1f, 1f, 1f, 0.04f), 134f);
 
         var chooser = cluster.AddComponent<ChangeTextureLimitsFromMaxRpm>();
         var infos = new List<ChangeTextureLimitsFromMaxRpm.SpeedometerInfo>();
@@ -84,13 +99,13 @@ public static class VehicleHud
         chooser.speedometerInfo = infos.ToArray();
 
         var speed = UIFactory.Label(disc.transform, "Speed", "0", UIStyle.Huge, p.text, true);
-        speed.transform.localPosition = new Vector3(0f, 14f, 0f);
+        speed.transform.localPosition = new Vector3(0f, 12f, 0f);
         speed.gameObject.AddComponent<ShowSpeed>().label = speed;
         var unit = UIFactory.Label(disc.transform, "Unit", "km/h", UIStyle.Small, p.dim, true);
         unit.transform.localPosition = new Vector3(0f, -34f, 0f);
 
-        var badge = UIFactory.Sprite(disc.transform, "GearBadge", 58, 48, p.badge, 10f);
-        badge.transform.localPosition = new Vector3(0f, -104f, 0f);
+        var badge = UIFactory.Sprite(disc.transform, "GearBadge", 56, 46, p.badge, 10f);
+        badge.transform.localPosition = new Vector3(0f, -92f, 0f);
         var gear = UIFactory.Label(badge.transform, "Gear", "N", UIStyle.Title, p.badgeText, true);
         gear.gameObject.AddComponent<ShowGear>().label = gear;
         return cluster;
@@ -112,13 +127,13 @@ public static class VehicleHud
         rpm.Show(0f);
         var needle = UIFactory.Sprite(pivot.transform, "Needle", 44, 7, p.needle, 0f);
         needle.pivot = UIWidget.Pivot.Left;
-        needle.transform.localPosition = new Vector3(92f, 0f, 0f);
+        needle.transform.localPosition = new Vector3(84f, 0f, 0f);
         needle.depth += 4;
 
-        var arc = UIFactory.Widget<RevArc>(face.transform, "Arc", 312, 312);
+        var arc = UIFactory.Widget<RevArc>(face.transform, "Arc", 284, 284);
         arc.source = rpm;
-        arc.radius = 140f;
-        arc.thickness = 12f;
+        arc.radius = 127f;
+        arc.thickness = 11f;
         arc.redline = redline;
         arc.majorTicks = thousands + 1;
         arc.track = p.ring;
@@ -131,10 +146,10 @@ public static class VehicleHud
             bool red = t >= redline;
             var n = UIFactory.Label(face.transform, "N" + i.ToString(CultureInfo.InvariantCulture), i.ToString(CultureInfo.InvariantCulture),
                 UIStyle.Small, red ? new Color(1f, 0.35f, 0.28f, 1f) : p.dim, true);
-            n.transform.localPosition = new Vector3(MathF.Cos(a) * 106f, MathF.Sin(a) * 106f, 0f);
+            n.transform.localPosition = new Vector3(MathF.Cos(a) * 96f, MathF.Sin(a) * 96f, 0f);
         }
         var scale = UIFactory.Label(face.transform, "Scale", "x1000 rpm", UIStyle.Small, new Color(p.dim.r, p.dim.g, p.dim.b, 0.7f));
-        scale.transform.localPosition = new Vector3(0f, 66f, 0f);
+        scale.transform.localPosition = new Vector3(0f, 60f, 0f);
         return face;
     }
 
@@ -161,7 +176,7 @@ public static class VehicleHud
 
     const int BarWidth = 236, BarHeight = 14;
 
-    static void Bars(Transform parent)
+    static (GameObject nitroBar, ShowNitro gauge) Bars(Transform parent)
     {
         var bars = UIFactory.Child(parent, "Bars");
         Anchor(bars, UIAnchor.Side.Top, BarsOffset);
@@ -185,6 +200,7 @@ public static class VehicleHud
         nitro.transform.localPosition = new Vector3(-200f, 0f, 0f);
         layout.pLifeGO = life;
         layout.pN2OGO = nitro;
+        return (nitro, nitroGauge);
     }
 
     /// <summary>

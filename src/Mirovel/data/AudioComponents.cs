@@ -1,0 +1,66 @@
+namespace Mirovel.Game;
+
+/// <summary>Plays a sound when its widget is released, at the stored volume of its kind, even while the game is paused.</summary>
+public sealed class PlaySoundOnUnpress : Behaviour
+{
+    public enum SoundType { SFXVolume = 0, MainMenuMusic = 1, GameMenuMusic = 2 }
+
+    public SoundType soundType;
+    public string key = "";
+    public float volumeAudio;
+    public GameObject? audioSourceGO;
+
+    public override void Awake() => key = AudioVolume.KeyOf((AudioVolume.SoundType)soundType, key);
+
+    /// <summary>The press event of the widget.</summary>
+    public void OnPress(bool isPressed)
+    {
+        volumeAudio = StoredVolume.Read(key);
+        if (isPressed || audioSourceGO == null) return;
+        var source = audioSourceGO.GetComponent<AudioSource>();
+        if (source == null) return;
+        source.volume = volumeAudio;
+        source.ignoreListenerPause = true;
+        source.Play();
+    }
+}
+
+/// <summary>Publishes the scene object of the music slider, for the playlist that has none of its own.</summary>
+public sealed class ReferenceSliderMusicVolume : Behaviour
+{
+    public static ReferenceSliderMusicVolume? obj;
+
+    public GameObject? sliderMusicVolume;
+
+    public override void Awake() => obj = this;
+
+    internal static void ResetStatics() => obj = null;
+}
+
+/// <summary>
+/// Once the driven car exists, lets the sound on the active listener's object play through the
+/// drive's pause, then switches itself off.
+/// </summary>
+public sealed class SetAudioMenuIgnorePause : Behaviour
+{
+    public AudioSource? source;
+    public AudioListener? mListener;
+
+    public override void Update()
+    {
+        if (DataLinks.drivenCar() == null) return;
+        mListener = AudioSystem.ActiveListener();
+        if (mListener != null)
+        {
+            source = mListener.GetComponent<AudioSource>();
+            if (source != null) source.ignoreListenerPause = true;
+        }
+        enabled = false;
+    }
+}
+
+/// <summary>A scene starts with the audio listener unpaused.</summary>
+public sealed class InitialAudioListener : Behaviour
+{
+    public override void Start() => AudioListener.pause = false;
+}

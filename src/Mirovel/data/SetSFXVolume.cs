@@ -1,0 +1,51 @@
+namespace Mirovel.Game;
+
+/// <summary>
+/// One per scene: keeps the effects volume in <see cref="ratioSound"/>, the factor every game sound
+/// multiplies into its own volume, and tells listeners (sirens, the car's sounds) when it changes.
+/// </summary>
+public sealed class SetSFXVolume : Behaviour
+{
+    public delegate void NewAudioVolume();
+
+    public static SetSFXVolume? obj;
+
+    /// <summary>The effects volume, 0..1.</summary>
+    public static float ratioSound;
+
+    /// <summary>Raised after the effects volume changed; listeners re-read <see cref="ratioSound"/>.
+    /// Adding and removing a listener are atomic (compare-and-exchange on the listener list).</summary>
+    public event NewAudioVolume? onNewScore;
+
+    public override void Awake()
+    {
+        obj = this;
+        ratioSound = StoredVolume.Read(Keys.SFXVolume);
+        // The interface toolkit keeps no volume of its own between runs, so its clicks start from the stored one.
+        InterfaceSounds.volume = ratioSound;
+    }
+
+    /// <summary>Re-reads the stored effects volume, applies it and announces it.</summary>
+    public void SetNewVolume()
+    {
+        ratioSound = StoredVolume.Read(Keys.SFXVolume);
+        InterfaceSounds.volume = ratioSound;
+        onNewScore?.Invoke();
+    }
+
+    internal static void ResetStatics()
+    {
+        obj = null;
+        ratioSound = 0f;
+    }
+}
+
+/// <summary>The stored volumes, read safely: a value outside 0..1 is clamped and one that is not a number reads as the default.</summary>
+public static class StoredVolume
+{
+    public static float Read(string key, float defaultValue = 0f)
+    {
+        float v = Stores.Protected.GetFloat(key, defaultValue);
+        return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : defaultValue;
+    }
+}

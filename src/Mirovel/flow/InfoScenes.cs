@@ -1,0 +1,85 @@
+namespace Mirovel.Game;
+
+/// <summary>
+/// The build indices of the menu and game scenes. Every scene carries one; a component that must
+/// know which scene is active compares the active build index with these.
+/// </summary>
+public sealed class InfoScenes : Behaviour
+{
+    public static InfoScenes? obj;
+
+    public int menuScene = GameBoot.MenuIndex;
+    public int gameScene = GameBoot.GameIndex;
+
+    public override void Awake() => obj = this;
+
+    // The last scene's instance stays readable after that scene is gone; before any scene the defaults stand.
+    public static int MenuIndex => obj is { } o ? o.menuScene : GameBoot.MenuIndex;
+    public static int GameIndex => obj is { } o ? o.gameScene : GameBoot.GameIndex;
+
+    public static bool InMenuScene => SceneManager.GetActiveScene().buildIndex == MenuIndex;
+    public static bool InGameScene => SceneManager.GetActiveScene().buildIndex == GameIndex;
+}
+
+/// <summary>Start button of the menu: loads the game scene.</summary>
+public sealed class StartGame : Behaviour
+{
+    public void OnClick() => SceneManager.LoadScene("game");
+}
+
+/// <summary>Restart button of the drive: a fresh drive, without the loading screen.</summary>
+public sealed class RestartGame : Behaviour
+{
+    public void OnClick() => SceneManager.LoadScene("game");
+}
+
+public sealed class QuitGame : Behaviour
+{
+    public void QuitGameNow() => Application.Quit();
+}
+
+/// <summary>The boot scene's hand-over: the menu as soon as this is switched on.</summary>
+public sealed class StartSceneOnEnable : Behaviour
+{
+    public override void OnEnable() => SceneManager.LoadScene(InfoScenes.MenuIndex);
+}
+
+/// <summary>
+/// The rule for the managers that live for the whole process: the first instance survives scene
+/// loads; a copy that a reloaded scene brings hands its scene-bound parts to it and removes itself.
+/// </summary>
+public static class ProcessManager
+{
+    /// <summary>
+    /// Call from the manager's Awake. True when self is (now) the live instance, published in obj and
+    /// kept across loads; false when another instance lives: takeOver(live, copy) has run and the
+    /// copy's object is on its way out.
+    /// </summary>
+    public static bool Claim<T>(ref T? obj, T self, Action<T, T>? takeOver = null) where T : Behaviour
+    {
+        if (obj != null && !ReferenceEquals(obj, self))
+        {
+            takeOver?.Invoke(obj, self);
+            EngineObject.Destroy(self.gameObject);
+            return false;
+        }
+        obj = self;
+        EngineObject.DontDestroyOnLoad(self.gameObject);
+        return true;
+    }
+}
+
+/// <summary>The flow's statics back to their start-of-process values (tests).</summary>
+internal static class FlowStatics
+{
+    internal static void Reset()
+    {
+        InfoScenes.obj = null;
+        ChangeVolumeInTime.isFromGameScene = false;
+        SetSFXVolume.ResetStatics();
+        PlayList.ResetStatics();
+        ReferenceSliderMusicVolume.ResetStatics();
+        SetTestTrackInfo.ResetStatics();
+        InterfaceSounds.volume = 1f;
+    }
+}

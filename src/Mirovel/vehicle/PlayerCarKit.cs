@@ -1,0 +1,149 @@
+namespace Mirovel.Game;
+
+/// <summary>
+/// The game's parts of every drivable car template, added by the template's builder: the touch
+/// controller (tuned like the template's own controller), the car state with its damage table and
+/// life, the photo-mode freeze, the nitro exhaust flames with their flares, and the camera rig
+/// with the car's lights and horn (unless the template put its own rig on first).
+/// </summary>
+public static class PlayerCarKit
+{
+    /// <summary>Objects with these tags never cost life (the road surface under a landing car).</summary>
+    public const string RoadTag = "Road";
+    /// <summary>Traffic and police cars are renamed when hit, so the near-miss scoring skips them.</summary>
+    public const string TrafficTag = "Traffic", PoliceTag = "Police";
+    /// <summary>Layers whose objects are cars; everything solid on the default layer is the world.</summary>
+    public const string TrafficLayer = "Traffic", PoliceLayer = "Police";
+
+    /// <summary>Life of a car: the authored 50, five times over when the car starts.</summary>
+    public const float Life = 50f;
+    /// <summary>The most one collision can cost: another car, the world (walls, barriers, buildings).</summary>
+    public const float CarHitDamage = 60f, WorldHitDamage = 40f;
+
+    /// <summary>Adds what the template lacks; exhausts sit at children named "Exhaust…", else one at the rear.</summary>
+    public static void Equip(GameObject car)
+    {
+        Mirovel.Tags.Define(RoadTag, TrafficTag, PoliceTag);
+        var own = car.GetComponentInChildren<CarController>(true);
+        if (car.GetComponentInChildren<MobileCarController>(true) == null)
+        {
+            var mobile = car.AddComponent<MobileCarController>();
+            if (own != null) CopyTuning(own, mobile);
+        }
+
+        var player = car.GetComponent<Player>() ?? car.AddComponent<Player>();
+        player.collisionOffTags = new Tags(RoadTag);
+        player.collisionTagsForRename = new Tags(TrafficTag, PoliceTag);
+
+        var live = car.GetComponent<PlayerLive>() ?? car.AddComponent<PlayerLive>();
+        live.maxQuantityLife = Life;
+        live.quntityLifeOnColision = DamageTable();
+
+        if (car.GetComponent<StopCar>() == null) car.AddComponent<StopCar>();
+
+        var drivetrain = car.GetComponentInChildren<Drivetrain>(true);
+        if (drivetrain != null && drivetrain.exhaustParticle.Length == 0) AddExhausts(car, drivetrain);
+
+        if (car.GetComponent<changeCamera>() == null) CarCameraRig.AddTo(car);
+    }
+
+    /// <summary>Other cars first (named layers, when the world defines them), then the default layer.</summary>
+    public static QuntityLifeOnCollision[] DamageTable()
+    {
+        int cars = 0;
+        foreach (var name in new[] { TrafficLayer, PoliceLayer })
+        {
+            int l = LayerMask.NameToLayer(name);
+            if (l >= 0) cars |= 1 << l;
+        }
+        var rows = new List<QuntityLifeOnCollision>();
+        if (cars != 0) rows.Add(new QuntityLifeOnCollision(cars, CarHitDamage));
+        rows.Add(new QuntityLifeOnCollision(1 << 0, WorldHitDamage));
+        return rows.ToArray();
+    }
+
+    static void CopyTuning(CarController from, CarController to)
+    {
+        to.smoothInput = from.smoothInput;
+        to.steerAssistance = from.steerAssistance;
+        to.steerAssistanceMinVelocity = from.steerAssistanceMinVelocity;
+        to.throttleTime = from.throttleTime;
+        to.throttleReleaseTime = from.throttleReleaseTime;
+        to.brakeTime = from.brakeTime;
+        to.brakeReleaseTime = from.brakeReleaseTime;
+        to.steerTime = from.steerTime;
+        to.veloSteerTime = from.veloSteerTime;
+        to.steerReleaseTime = from.steerReleaseTime;
+        to.veloSteerReleaseTime = from.veloSteerReleaseTime;
+        to.steerCorrectionFactor = from.steerCorrectionFactor;
+        to.TCS = from.TCS;
+        to.ABS = from.ABS;
+        to.ESP = from.ESP;
+    }
+
+    static readonly Color flameCore = new(1f, 0.55f, 0.15f, 0.9f), flameTip = new(0.35f, 0.55f, 1f, 0.7f);
+
+    static void AddExhausts(GameObject car, Drivetrain drivetrain)
+    {
+        var points = new List<Transform>();
+        Collect(car.transform, points);
+        if (points.Count == 0)
+        {
+            var rear = new GameObject("Exhaust");
+            rear.transform.SetParent(car.transform, false);
+            rear.transform.localPosition = RearOf(car);
+            points.Add(rear.transform);
+        }
+        var flames = new List<ParticleSystem>();
+        var flares = new List<LensFlare>();
+        foreach (var p in points)
+        {
+            var go = new GameObject("NitroFlame");
+            go.transform.SetParent(p, false);
+            go.transform.localRotation = Quaternion.Euler(0f, 180f, 0f); // out of the back
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.startLifetime = new MinMaxCurve(0.1f, 0.2f);
+            ps.startSpeed = new MinMaxCurve(6f, 10f);
+            ps.startSize = new MinMaxCurve(0.22f, 0.36f);
+            ps.startColor = new MinMaxGradient(flameCore, flameTip);
+            ps.endSizeMultiplier = 0.4f;
+            ps.endAlphaMultiplier = 0f;
+            ps.rateOverTime = 120f;
+            ps.shapeAngle = 6f;
+            ps.shapeRadius = 0.03f;
+            ps.simulationSpace = ParticleSystemSimulationSpace.Local;
+            ps.emissionEnabled = false;
+            ps.material = new Material("Particles/Additive") { name = "NitroFlame" };
+            flames.Add(ps);
+            var f = go.AddComponent<LensFlare>();
+            f.color = new Color(1f, 0.6f, 0.25f);
+            f.brightness = 0f;
+            f.screenSize = 0.08f;
+            flares.Add(f);
+        }
+        drivetrain.exhaustParticle = flames.ToArray();
+        drivetrain.exhaustFlare = flares.ToArray();
+    }
+
+    static void Collect(Transform t, List<Transform> into)
+    {
+        foreach (var c in t.Children())
+        {
+            if (c.gameObject.name.StartsWith("Exhaust", StringComparison.Ordinal)) into.Add(c);
+            else Collect(c, into);
+        }
+    }
+
+    /// <summary>The middle of the rear face of the car's colliders, a little above their bottom.</summary>
+    static Vector3 RearOf(GameObject car)
+    {
+        float minZ = float.MaxValue, minY = 0f;
+        foreach (var box in car.GetComponentsInChildren<BoxCollider>(true))
+        {
+            var local = car.transform.InverseTransformPoint(box.transform.TransformPoint(box.center));
+            float back = local.z - box.size.z * 0.5f;
+            if (back < minZ) { minZ = back; minY = local.y - box.size.y * 0.5f; }
+        }
+        return minZ == float.MaxValue ? new Vector3(0.4f, 0.1f, -2f) : new Vector3(0.4f, minY + 0.15f, minZ - 0.05f);
+    }
+}
