@@ -95,6 +95,20 @@ public class OrbitCameraTests : CameraTestBase
     }
 
     [Fact]
+    public void A_finger_still_down_when_the_view_was_switched_off_does_not_stay_pressed()
+    {
+        var car = Car();
+        Drag(2);
+        Assert.Equal(1, car.orbit.countPressed);
+        car.set.ChangeCamera(1);
+        Touches();
+        Frames(1); // the release goes to a view that is off
+        car.set.ChangeCamera(0);
+        Assert.Equal(0, car.orbit.countPressed);
+        Assert.False(car.orbit.IsPressed());
+    }
+
+    [Fact]
     public void The_field_of_view_widens_with_speed()
     {
         var car = Car();

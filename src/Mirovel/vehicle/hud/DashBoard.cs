@@ -24,6 +24,7 @@ public class DashBoard : Behaviour
     public Drivetrain? drivetrain;
     public float speedoMeterVelo, digitalSpeedoVelo, factor, absVelo;
     public float tachoMeterActualNeedleAngle, speedoMeterActualNeedleAngle;
+    [NonSerialized] int shownSpeed = int.MinValue, shownGear = int.MinValue;
 
     public override void Start()
     {
@@ -47,10 +48,11 @@ public class DashBoard : Behaviour
         if (speedoMeterFactor < 0.5f) speedoMeterFactor = 0.5f;
         speedoMeterActualNeedleAngle = speedoMeterVelo * speedoMeterFactor + speedoMeterNeedleAngle;
 
-        if (digitalSpeedoText != null) digitalSpeedoText.text = SpeedText(digitalSpeedoVelo);
+        int speed = (int)MathF.Round(digitalSpeedoVelo, MidpointRounding.ToEven);
+        if (digitalSpeedoText != null && speed != shownSpeed) { shownSpeed = speed; digitalSpeedoText.text = SpeedText(digitalSpeedoVelo); }
         SetNeedle(tachoMeterNeedleOnBoard, tachoMeterActualNeedleAngle);
         SetNeedle(speedoMeterNeedleOnBoard, speedoMeterActualNeedleAngle);
-        if (digitalGearText != null) digitalGearText.text = GearText(d.gear, d.neutral);
+        if (digitalGearText != null && d.gear != shownGear) { shownGear = d.gear; digitalGearText.text = GearText(d.gear, d.neutral); }
     }
 
     static void SetNeedle(GameObject? needle, float angle)

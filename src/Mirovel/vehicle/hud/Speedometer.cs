@@ -107,12 +107,15 @@ public class ShowGear : Behaviour
 {
     public UILabel? label;
     public int gear;
+    [NonSerialized] int shown = int.MinValue;
 
     public override void Update()
     {
         var d = Drivetrain.obj;
         if (d == null || label == null) return;
         gear = d.gear;
+        if (gear == shown) return; // no new text (and no garbage) while the gear holds
+        shown = gear;
         label.text = Text(gear);
     }
 
@@ -128,11 +131,15 @@ public class ShowGear : Behaviour
 public class ShowSpeed : Behaviour
 {
     public UILabel? label;
+    [NonSerialized] int shown = int.MinValue;
 
     public override void Update()
     {
         var d = Drivetrain.obj;
         if (d == null || label == null) return;
+        int kmh = (int)MathF.Truncate(d.currentSpeed);
+        if (kmh == shown) return;
+        shown = kmh;
         label.text = Text(d.currentSpeed);
     }
 
