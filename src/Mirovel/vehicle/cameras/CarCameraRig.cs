@@ -67,8 +67,8 @@ public static class CarCameraRig
             f.transform.localPosition = p + new Vector3(0f, 0f, 0.05f);
             var flare = f.AddComponent<LensFlare>();
             flare.color = headColour;
-            flare.brightness = 0.45f;
-            flare.screenSize = 0.09f;
+            flare.brightness = 0.8f;
+            flare.screenSize = 0.1f;
             flares.Add(flare);
 
             var b = Child(beams, "Beam").gameObject;
@@ -87,8 +87,8 @@ public static class CarCameraRig
             f.transform.localPosition = p - new Vector3(0f, 0f, 0.05f);
             var flare = f.AddComponent<LensFlare>();
             flare.color = brakeColour;
-            flare.brightness = 0.4f;
-            flare.screenSize = 0.07f;
+            flare.brightness = 1f;
+            flare.screenSize = 0.12f;
         }
         stop.gameObject.SetActive(false);
         beams.gameObject.SetActive(false);
@@ -233,7 +233,8 @@ public static class CarCameraRig
         var needleMat = new Material("Emissive") { name = "Needle", color = UIStyle.accent };
         needleMat.SetFloat(BrakeLights.IntensityProperty, 0.9f);
 
-        Solid(root, "Binnacle", new MeshBuilder().ChamferBox(new Vector3(0f, 0f, 0.04f), new Vector3(0.46f, 0.19f, 0.06f), 0.02f), binnacle);
+        Solid(root, "Binnacle", new MeshBuilder().ChamferBox(new Vector3(0f, 0f, 0.04f), new Vector3(0.46f, 0.19f, 0.06f), 0.02f)
+            .ChamferBox(new Vector3(0f, 0.1f, 0.0f), new Vector3(0.5f, 0.024f, 0.14f), 0.01f), binnacle); // with its visor
         // The dashboard across the car, centred on the car rather than on the driver.
         Solid(root, "DashTop", new MeshBuilder().ChamferBox(new Vector3(-eye.x, -0.125f, 0.2f), new Vector3(Math.Max(1.2f, carWidth - 0.12f), 0.05f, 0.5f), 0.02f), shell);
 
