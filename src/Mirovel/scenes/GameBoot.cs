@@ -19,6 +19,7 @@ public static class GameBoot
     public static bool Install(string? startScene, out string? problem)
     {
         problem = null;
+        CarTemplates.RegisterAll();
         VehicleTestScene.Register();
         RegisterDeveloperScene(RenderTestScene.Name, RenderTestScene.Build);
         RegisterDeveloperScene(RenderTestScene.NightName, RenderTestScene.BuildNight);

@@ -1,0 +1,82 @@
+namespace Mirovel.Game;
+
+/// <summary>
+/// The developer scene "car-gallery": the six car templates side by side on a showroom floor in
+/// two staggered rows, each with its name and figures, for one look at all of them.
+/// </summary>
+public static class CarGalleryScene
+{
+    public const string Name = "car-gallery";
+
+    public static void Build(Scene scene)
+    {
+        TestLook.Day();
+        var floor = new GameObject("Floor");
+        floor.transform.position = new Vector3(0f, -0.5f, 0f);
+        var box = floor.AddComponent<BoxCollider>();
+        box.size = new Vector3(200f, 1f, 200f);
+        box.sharedMaterial = VehicleTestScene.Tarmac;
+        var b = new MeshBuilder();
+        b.Paint(new Color(0.78f, 0.79f, 0.80f)).Quad(new Vector3(-100f, 0.5f, -100f), new Vector3(-100f, 0.5f, 100f), new Vector3(100f, 0.5f, 100f), new Vector3(100f, 0.5f, -100f), Vector3.up);
+        for (int i = -20; i <= 20; i++)
+        {
+            float v = i * 4f;
+            b.Paint(new Color(0.70f, 0.71f, 0.72f)).Quad(new Vector3(v - 0.02f, 0.503f, -100f), new Vector3(v - 0.02f, 0.503f, 100f), new Vector3(v + 0.02f, 0.503f, 100f), new Vector3(v + 0.02f, 0.503f, -100f), Vector3.up);
+            b.Paint(new Color(0.70f, 0.71f, 0.72f)).Quad(new Vector3(-100f, 0.503f, v - 0.02f), new Vector3(100f, 0.503f, v - 0.02f), new Vector3(100f, 0.503f, v + 0.02f), new Vector3(-100f, 0.503f, v + 0.02f), Vector3.up);
+        }
+        floor.AddComponent<MeshFilter>().sharedMesh = b.ToMesh("floor");
+        floor.AddComponent<MeshRenderer>().sharedMaterial = TestLook.VertexLit;
+
+        var names = CarTemplates.Names;
+        var placed = new List<(GameObject car, CarSpec spec)>();
+        for (int i = 0; i < names.Length; i++)
+        {
+            var template = Resources.Load<GameObject>(names[i]);
+            var spec = CarTemplates.SpecOf(names[i]);
+            if (template == null || spec == null) continue;
+            int row = i / 3, col = i % 3;
+            var at = new Vector3((col - 1) * 5.2f + (row == 1 ? 0.8f : -0.8f), 0.02f, row == 0 ? 3.2f : -3.6f);
+            var car = EngineObject.Instantiate(template, at, Quaternion.Euler(0f, -35f, 0f));
+            car.name = names[i];
+            placed.Add((car, spec));
+        }
+
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        camGo.transform.position = new Vector3(-4.5f, 5.2f, 13.5f);
+        camGo.transform.LookAt(new Vector3(-0.6f, 0.7f, -0.4f));
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 42f;
+        camGo.AddComponent<AudioListener>();
+        new GameObject("Labels").AddComponent<GalleryLabels>().cars = placed;
+    }
+}
+
+/// <summary>Each gallery car's name and figures above it.</summary>
+public sealed class GalleryLabels : Behaviour
+{
+    [NonSerialized] public List<(GameObject car, CarSpec spec)> cars = new();
+
+    public override void LateUpdate()
+    {
+        var cam = Camera.main;
+        if (cam == null) return;
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        var slate = new Color(0x1E / 255f, 0x24 / 255f, 0x30 / 255f, 0.85f);
+        foreach (var (car, spec) in cars)
+        {
+            if (!car) continue;
+            var p = cam.WorldToScreenPoint(car.transform.position + Vector3.up * (spec.sections.Max(s => s.top) + 0.5f));
+            if (p.z <= 0f) continue;
+            string name = spec.displayName;
+            string figures = ((int)spec.maxPower).ToString(ci) + " kW · " + ((int)spec.mass).ToString(ci) + " kg · " + spec.layout;
+            var size = Canvas2D.MeasureText(name, 24f, true);
+            var size2 = Canvas2D.MeasureText(figures, 18f, false);
+            float w = Math.Max(size.x, size2.x) + 24f;
+            // Screen points count from the bottom; the canvas from the top.
+            float x = p.x - w * 0.5f, y = Screen.height - p.y - 58f;
+            Canvas2D.FillRect(new Rect(x, y, w, 54f), slate, 8f);
+            Canvas2D.Text(name, new Vector2(p.x - size.x * 0.5f, y + 4f), 24f, Color.white, true);
+            Canvas2D.Text(figures, new Vector2(p.x - size2.x * 0.5f, y + 30f), 18f, new Color(1f, 0x8A / 255f, 0x1E / 255f));
+        }
+    }
+}
