@@ -34,18 +34,18 @@ public static class CarGalleryScene
             var template = Resources.Load<GameObject>(names[i]);
             var spec = CarTemplates.SpecOf(names[i]);
             if (template == null || spec == null) continue;
-            int row = i / 3, col = i % 3;
-            var at = new Vector3((col - 1) * 5.2f + (row == 1 ? 0.8f : -0.8f), 0.02f, row == 0 ? 3.2f : -3.6f);
+            // One line, in catalogue order from the left, each turned to show its face and flank.
+            var at = new Vector3((2.5f - i) * 3.05f, 0.02f, 0f);
             var car = EngineObject.Instantiate(template, at, Quaternion.Euler(0f, -35f, 0f));
             car.name = names[i];
             placed.Add((car, spec));
         }
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        camGo.transform.position = new Vector3(-4.5f, 5.2f, 13.5f);
-        camGo.transform.LookAt(new Vector3(-0.6f, 0.7f, -0.4f));
+        camGo.transform.position = new Vector3(-1.3f, 5.4f, 20.5f);
+        camGo.transform.LookAt(new Vector3(-1.3f, 0.5f, 0.4f));
         var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 42f;
+        cam.fieldOfView = 31f;
         camGo.AddComponent<AudioListener>();
         new GameObject("Labels").AddComponent<GalleryLabels>().cars = placed;
     }
@@ -65,7 +65,10 @@ public sealed class GalleryLabels : Behaviour
         foreach (var (car, spec) in cars)
         {
             if (!car) continue;
-            var p = cam.WorldToScreenPoint(car.transform.position + Vector3.up * (spec.sections.Max(s => s.top) + 0.5f));
+            // Below the car, on the floor in front of its nose.
+            var floor = car.transform.position + car.transform.forward * (spec.Length * 0.5f + 0.4f);
+            floor.y = 0f;
+            var p = cam.WorldToScreenPoint(floor);
             if (p.z <= 0f) continue;
             string name = spec.displayName;
             string figures = ((int)spec.maxPower).ToString(ci) + " kW · " + ((int)spec.mass).ToString(ci) + " kg · " + spec.layout;
@@ -73,7 +76,7 @@ public sealed class GalleryLabels : Behaviour
             var size2 = Canvas2D.MeasureText(figures, 18f, false);
             float w = Math.Max(size.x, size2.x) + 24f;
             // Screen points count from the bottom; the canvas from the top.
-            float x = p.x - w * 0.5f, y = Screen.height - p.y - 58f;
+            float x = p.x - w * 0.5f, y = Screen.height - p.y + 6f;
             Canvas2D.FillRect(new Rect(x, y, w, 54f), slate, 8f);
             Canvas2D.Text(name, new Vector2(p.x - size.x * 0.5f, y + 4f), 24f, Color.white, true);
             Canvas2D.Text(figures, new Vector2(p.x - size2.x * 0.5f, y + 30f), 18f, new Color(1f, 0x8A / 255f, 0x1E / 255f));

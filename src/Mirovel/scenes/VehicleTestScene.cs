@@ -76,10 +76,10 @@ public static class VehicleTestScene
             b.Paint(line).Quad(new Vector3(-grid, 0.004f, v - 0.06f), new Vector3(grid, 0.004f, v - 0.06f), new Vector3(grid, 0.004f, v + 0.06f), new Vector3(-grid, 0.004f, v + 0.06f), Vector3.up);
         }
         var path = new List<Vector3>();
-        for (float z = -60f; z <= half - 10f; z += 20f) path.Add(new Vector3(8f, 0.008f, z));
+        for (float z = -60f; z <= half - 10f; z += 20f) path.Add(new Vector3(0f, 0.008f, z));
         b.RoadStrip(path, new RoadStyle { width = 10f, lanes = 3, asphalt = new Color(0.17f, 0.18f, 0.2f), kerbWidth = 0f, vergeWidth = 0f });
         // A start line across the straight.
-        b.Paint(new Color(0.95f, 0.95f, 0.92f)).Quad(new Vector3(3f, 0.02f, -0.3f), new Vector3(3f, 0.02f, 0.3f), new Vector3(13f, 0.02f, 0.3f), new Vector3(13f, 0.02f, -0.3f), Vector3.up);
+        b.Paint(new Color(0.95f, 0.95f, 0.92f)).Quad(new Vector3(-5f, 0.02f, -3.3f), new Vector3(-5f, 0.02f, -2.7f), new Vector3(5f, 0.02f, -2.7f), new Vector3(5f, 0.02f, -3.3f), Vector3.up);
         var orange = new Color(1f, 0.45f, 0.08f);
         foreach (var c in new[] { new Vector3(15f, 0f, 70f), new Vector3(45f, 0f, 70f), new Vector3(15f, 0f, 130f), new Vector3(45f, 0f, 130f) })
         {
@@ -246,17 +246,21 @@ public sealed class TestCarSwitcher : Behaviour
 }
 
 /// <summary>
-/// A plain chase view for the developer scenes: behind and above the car, following its heading
-/// with damping, looking a little ahead, and widening slightly with speed.
+/// A plain chase view for the developer scenes: a fixed distance behind and above the car, its
+/// heading following the car's nose with damping (so a slide shows from the side before the view
+/// swings round), its height smoothed over bumps, pulling back and widening a little with speed.
 /// </summary>
 public sealed class ChaseCamera : Behaviour
 {
     [NonSerialized] public Transform? target;
     public float distance = 6.5f, height = 2.2f, lookHeight = 0.9f;
-    public float followDamping = 6f, headingDamping = 3f;
-    public float baseFieldOfView = 60f, fieldOfViewPerKmh = 0.06f, maxFieldOfView = 72f;
+    public float headingDamping = 3f, heightDamping = 6f;
+    public float baseFieldOfView = 60f, fieldOfViewPerKmh = 0.05f, maxFieldOfView = 70f;
+    /// <summary>Extra distance at high speed, as a share of the distance.</summary>
+    public float speedPullBack = 0.15f;
     [NonSerialized] Vector3 heading = Vector3.forward;
     [NonSerialized] Vector3 lastTarget;
+    [NonSerialized] float focusY, pull;
 
     /// <summary>Follows a car, placed at once behind it; the distance suits the car's size.</summary>
     public void Follow(Transform car, CarSpec? spec)
@@ -269,8 +273,9 @@ public sealed class ChaseCamera : Behaviour
         }
         heading = Flat(car.forward, Vector3.forward);
         lastTarget = car.position;
-        transform.position = car.position - heading * distance + Vector3.up * height;
-        transform.LookAt(car.position + Vector3.up * lookHeight + heading * 2f);
+        focusY = car.position.y;
+        pull = 0f;
+        Place(car.position);
     }
 
     static Vector3 Flat(Vector3 v, Vector3 fallback)
@@ -279,23 +284,28 @@ public sealed class ChaseCamera : Behaviour
         return v.sqrMagnitude > 1e-6f ? v.normalized : fallback;
     }
 
+    void Place(Vector3 pos)
+    {
+        var focus = new Vector3(pos.x, focusY, pos.z);
+        transform.position = focus - heading * (distance * (1f + pull)) + Vector3.up * height;
+        transform.LookAt(focus + Vector3.up * lookHeight + heading * 2f);
+    }
+
     public override void LateUpdate()
     {
         if (target == null || !target) return;
         float dt = Math.Max(Time.deltaTime, 1e-4f);
         var pos = target.position;
-        var velocity = (pos - lastTarget) / dt;
+        float kmh = Vector3.Dot(pos - lastTarget, heading) / dt * 3.6f;
         lastTarget = pos;
-        // Heading follows the car's nose, so a slide shows from the side before the view swings round.
-        var nose = Flat(target.forward, heading);
-        heading = Flat(Vector3.Slerp(heading, nose, 1f - MathF.Exp(-headingDamping * dt)), heading);
-        var want = pos - heading * distance + Vector3.up * height;
-        transform.position = Vector3.Lerp(transform.position, want, 1f - MathF.Exp(-followDamping * dt));
-        transform.LookAt(pos + Vector3.up * lookHeight + heading * 2f);
+        heading = Flat(Vector3.Slerp(heading, Flat(target.forward, heading), 1f - MathF.Exp(-headingDamping * dt)), heading);
+        focusY += (pos.y - focusY) * (1f - MathF.Exp(-heightDamping * dt));
+        float wantPull = speedPullBack * Math.Clamp(kmh / 200f, 0f, 1f);
+        pull += (wantPull - pull) * (1f - MathF.Exp(-1.5f * dt));
+        Place(pos);
         var cam = GetComponent<Camera>();
         if (cam != null)
         {
-            float kmh = Vector3.Dot(velocity, heading) * 3.6f;
             float fov = Math.Clamp(baseFieldOfView + Math.Max(kmh, 0f) * fieldOfViewPerKmh, baseFieldOfView, maxFieldOfView);
             cam.fieldOfView += (fov - cam.fieldOfView) * (1f - MathF.Exp(-2f * dt));
         }

@@ -133,6 +133,13 @@ public static class TuningParts
     /// <summary>A thin panel lying on the top surface between z0 and z1, x0 to x1 (both sides mirrored when x0 is 0).</summary>
     static void TopPanel(BodyShape shape, MeshBuilder b, int slot, Color c, float z0, float z1, float x0, float x1, float lift, float thickness = 0f)
     {
+        // The top is two planes meeting at the crown: a panel across the centre line is two panels.
+        if (x0 < 0f && x1 > 0f)
+        {
+            TopPanel(shape, b, slot, c, z0, z1, x0, 0f, lift, thickness);
+            TopPanel(shape, b, slot, c, z0, z1, 0f, x1, lift, thickness);
+            return;
+        }
         const int steps = 6;
         for (int i = 0; i < steps; i++)
         {
@@ -277,11 +284,11 @@ public static class TuningParts
                         Box(b, Trim, Dark, new Vector3(side * half * 0.62f, bottom + 0.08f, nz + 0.005f), new Vector3(0.22f, 0.07f, 0.02f), 0.005f);
                 break;
             case "Splitter":
-                Box(b, Trim, Carbon, new Vector3(0f, bottom - 0.035f, nz - 0.02f), new Vector3(half * 2f, 0.016f, 0.3f), 0.004f);
+                Box(b, Trim, Carbon, new Vector3(0f, bottom - 0.035f, nz - 0.05f), new Vector3(half * 2f, 0.016f, 0.24f), 0.004f);
                 break;
             case "Aero":
             case "Track":
-                Box(b, Trim, Carbon, new Vector3(0f, bottom - 0.035f, nz - 0.02f), new Vector3(half * 2f, 0.016f, option == "Track" ? 0.36f : 0.26f), 0.004f);
+                Box(b, Trim, Carbon, new Vector3(0f, bottom - 0.035f, nz - 0.06f), new Vector3(half * 2f, 0.016f, option == "Track" ? 0.28f : 0.22f), 0.004f);
                 Canards(b, nz, nose, option == "Track" ? 2 : 1);
                 break;
             case "Canards":
