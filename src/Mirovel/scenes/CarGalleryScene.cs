@@ -28,17 +28,17 @@ public static class CarGalleryScene
         floor.AddComponent<MeshRenderer>().sharedMaterial = TestLook.VertexLit;
 
         var names = CarTemplates.Names;
-        var placed = new List<(GameObject car, CarSpec spec)>();
+        var placed = new List<(GameObject car, CarDesign design)>();
         for (int i = 0; i < names.Length; i++)
         {
             var template = Resources.Load<GameObject>(names[i]);
-            var spec = CarTemplates.SpecOf(names[i]);
-            if (template == null || spec == null) continue;
+            var design = CarTemplates.DesignOf(names[i]);
+            if (template == null || design == null) continue;
             // One line, in catalogue order from the left, each turned to show its face and flank.
             var at = new Vector3((2.5f - i) * 3.05f, 0.02f, 0f);
             var car = EngineObject.Instantiate(template, at, Quaternion.Euler(0f, -35f, 0f));
             car.name = names[i];
-            placed.Add((car, spec));
+            placed.Add((car, design));
         }
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -54,7 +54,7 @@ public static class CarGalleryScene
 /// <summary>Each gallery car's name and figures above it.</summary>
 public sealed class GalleryLabels : Behaviour
 {
-    [NonSerialized] public List<(GameObject car, CarSpec spec)> cars = new();
+    [NonSerialized] public List<(GameObject car, CarDesign design)> cars = new();
 
     public override void LateUpdate()
     {
@@ -62,16 +62,16 @@ public sealed class GalleryLabels : Behaviour
         if (cam == null) return;
         var ci = System.Globalization.CultureInfo.InvariantCulture;
         var slate = new Color(0x1E / 255f, 0x24 / 255f, 0x30 / 255f, 0.85f);
-        foreach (var (car, spec) in cars)
+        foreach (var (car, design) in cars)
         {
             if (!car) continue;
             // Below the car, on the floor in front of its nose.
-            var floor = car.transform.position + car.transform.forward * (spec.Length * 0.5f + 0.4f);
+            var floor = car.transform.position + car.transform.forward * (design.Length * 0.5f + 0.4f);
             floor.y = 0f;
             var p = cam.WorldToScreenPoint(floor);
             if (p.z <= 0f) continue;
-            string name = spec.displayName;
-            string figures = ((int)spec.maxPower).ToString(ci) + " kW · " + ((int)spec.mass).ToString(ci) + " kg · " + spec.layout;
+            string name = design.displayName;
+            string figures = ((int)design.maxPower).ToString(ci) + " kW · " + ((int)design.mass).ToString(ci) + " kg · " + design.layout;
             var size = Canvas2D.MeasureText(name, 24f, true);
             var size2 = Canvas2D.MeasureText(figures, 18f, false);
             float w = Math.Max(size.x, size2.x) + 24f;

@@ -235,12 +235,12 @@ public sealed class TestCarSwitcher : Behaviour
         car = Instantiate(template, position, rotation);
         car.name = names[i];
         index = i;
-        var spec = CarTemplates.SpecOf(names[i]);
-        if (chase != null) chase.Follow(car.transform, spec);
+        var design = CarTemplates.DesignOf(names[i]);
+        if (chase != null) chase.Follow(car.transform, design);
         if (readout != null)
         {
             readout.target = car;
-            readout.title = (spec?.displayName ?? names[i]) + "   ·   keys 1–6 or Tab: another car";
+            readout.title = (design?.displayName ?? names[i]) + "   ·   keys 1–6 or Tab: another car";
         }
     }
 }
@@ -263,13 +263,13 @@ public sealed class ChaseCamera : Behaviour
     [NonSerialized] float focusY, pull;
 
     /// <summary>Follows a car, placed at once behind it; the distance suits the car's size.</summary>
-    public void Follow(Transform car, CarSpec? spec)
+    public void Follow(Transform car, CarDesign? design)
     {
         target = car;
-        if (spec != null)
+        if (design != null)
         {
-            distance = 2.2f + spec.Length * 1.05f;
-            height = 1.2f + spec.sections.Max(s => s.top) * 0.75f;
+            distance = 2.2f + design.Length * 1.05f;
+            height = 1.2f + design.sections.Max(s => s.top) * 0.75f;
         }
         heading = Flat(car.forward, Vector3.forward);
         lastTarget = car.position;

@@ -15,8 +15,8 @@ public class CarBootTests : DataTestBase
         Assert.True(SetCarInfo.isNotNull);
         foreach (var car in SetCarInfo.obj!.cars)
         {
-            var spec = CarTemplates.SpecOf(car.carPrefabName)!;
-            Assert.Equal(spec.layout.ToString(), P.GetString(Keys.Of(Keys.DRIVEWHEELS, car.idGoogplePlay)));
+            var design = CarTemplates.DesignOf(car.carPrefabName)!;
+            Assert.Equal(design.layout.ToString(), P.GetString(Keys.Of(Keys.DRIVEWHEELS, car.idGoogplePlay)));
             Assert.Equal(1f, car.initialWheelScale);
         }
     }

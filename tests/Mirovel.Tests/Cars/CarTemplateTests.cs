@@ -23,14 +23,14 @@ public class CarTemplateTests : VehicleTestBase
     public void A_template_carries_the_simulation_the_named_wheels_and_its_own_materials(string name)
     {
         var car = Template(name);
-        var spec = CarTemplates.SpecOf(name)!;
+        var design = CarTemplates.DesignOf(name)!;
         Assert.Equal("Player", car.tag);
         Assert.NotNull(car.GetComponent<Rigidbody>());
         Assert.NotNull(car.GetComponent<CarDynamics>());
         Assert.NotNull(car.GetComponent<AxisCarController>());
         Assert.NotNull(car.GetComponent<AerodynamicDrag>());
         Assert.NotNull(car.GetComponent<EngineSoundController>());
-        Assert.Equal(spec.layout.ToString(), DataLinks.templateDriveLayout(car));
+        Assert.Equal(design.layout.ToString(), DataLinks.templateDriveLayout(car));
 
         // Found by name prefix, depth first, as the builder and the fitters find them: the model's
         // parent is its mounting object, whose parent carries the simulation's wheel.
@@ -47,7 +47,7 @@ public class CarTemplateTests : VehicleTestBase
             Assert.Same(model, wheel!.modelTransform);
             Assert.Same(wheelObject, model.parent!.parent);
             Assert.Equal(Vector3.one, model.localScale); // the stock scale, below the catalogue's largest (1.09)
-            Assert.Equal(spec.wheelRadius, wheel.radius);
+            Assert.Equal(design.wheelRadius, wheel.radius);
         }
         Assert.Equal(1f, car.transform.FindDeep("wheel_lf")!.localScale.x);
 
@@ -58,13 +58,13 @@ public class CarTemplateTests : VehicleTestBase
         Assert.Same(stockSet.sharedMaterials[0], rimRenderer.sharedMaterials[0]);
 
         Assert.NotNull(car.transform.FindDeepPrefix("SteeringWheelParent"));
-        Assert.Same(Resources.Load<Material>(spec.paintName), Part(car, "Body").sharedMaterials[0]);
-        Assert.Same(Resources.Load<Material>(spec.lodPaintName), Part(car, "BodyLod").sharedMaterial);
+        Assert.Same(Resources.Load<Material>(design.paintName), Part(car, "Body").sharedMaterials[0]);
+        Assert.Same(Resources.Load<Material>(design.lodPaintName), Part(car, "BodyLod").sharedMaterial);
         Assert.False(Part(car, "BodyLod").enabled);
-        Assert.Same(Resources.Load<Material>(spec.glassName), Part(car, "Glass").sharedMaterial);
-        Assert.Same(Resources.Load<Material>(spec.headLightName), Part(car, "HeadLights").sharedMaterial);
-        Assert.Same(Resources.Load<Material>(spec.brakeLightName), Part(car, "RearLights").sharedMaterial);
-        Assert.Same(Resources.Load<Material>(spec.indicatorName), Part(car, "Indicators").sharedMaterial);
+        Assert.Same(Resources.Load<Material>(design.glassName), Part(car, "Glass").sharedMaterial);
+        Assert.Same(Resources.Load<Material>(design.headLightName), Part(car, "HeadLights").sharedMaterial);
+        Assert.Same(Resources.Load<Material>(design.brakeLightName), Part(car, "RearLights").sharedMaterial);
+        Assert.Same(Resources.Load<Material>(design.indicatorName), Part(car, "Indicators").sharedMaterial);
         Assert.NotNull(car.transform.FindDeep("Exhaust"));
 
         // A few draw calls per car: merged body, glass, three lamp meshes, four wheels.
@@ -84,8 +84,8 @@ public class CarTemplateTests : VehicleTestBase
         {
             var c = catalogue.cars[i];
             var car = Template(c.carPrefabName);
-            Assert.Equal(catalogue.materialCarsNames[i], CarTemplates.SpecOf(c.carPrefabName)!.paintName);
-            Assert.Equal(catalogue.materialLodsNames[i], CarTemplates.SpecOf(c.carPrefabName)!.lodPaintName);
+            Assert.Equal(catalogue.materialCarsNames[i], CarTemplates.DesignOf(c.carPrefabName)!.paintName);
+            Assert.Equal(catalogue.materialLodsNames[i], CarTemplates.DesignOf(c.carPrefabName)!.lodPaintName);
 
             var d = car.GetComponent<Drivetrain>()!;
             var e = c.engineUpgrade[0];

@@ -21,24 +21,24 @@ public sealed class BodyShape
     public const float ArchGap = 0.045f;
     const float Ledge = 0.03f;
 
-    public readonly CarSpec spec;
+    public readonly CarDesign design;
     public readonly float archRadius;
     readonly float[] axles;
 
-    public BodyShape(CarSpec spec)
+    public BodyShape(CarDesign design)
     {
-        this.spec = spec;
-        archRadius = spec.wheelRadius + ArchGap;
-        axles = new[] { spec.RearAxleZ, spec.FrontAxleZ };
+        this.design = design;
+        archRadius = design.wheelRadius + ArchGap;
+        axles = new[] { design.RearAxleZ, design.FrontAxleZ };
     }
 
-    public float NoseZ => spec.sections[^1].z;
-    public float TailZ => spec.sections[0].z;
+    public float NoseZ => design.sections[^1].z;
+    public float TailZ => design.sections[0].z;
 
     /// <summary>The key sections interpolated at z (clamped to the ends).</summary>
     public BodySection Interpolated(float z)
     {
-        var s = spec.sections;
+        var s = design.sections;
         if (z <= s[0].z) return s[0] with { z = z };
         if (z >= s[^1].z) return s[^1] with { z = z };
         int i = 0;
@@ -54,7 +54,7 @@ public sealed class BodyShape
     public float ArchBottom(float z)
     {
         float best = float.NegativeInfinity;
-        float r = spec.wheelRadius, ra = archRadius;
+        float r = design.wheelRadius, ra = archRadius;
         foreach (float zc in axles)
         {
             float d = z - zc;
@@ -117,9 +117,9 @@ public sealed class BodyShape
         inArch = arch > s.bottom + 1e-4f;
         float bottom = Math.Max(s.bottom, arch);
         float raise = FenderRaise(z);
-        float baseSkirt = spec.style == BodyStyle.Suv ? 0.14f : 0.10f;
+        float baseSkirt = design.style == BodyStyle.Suv ? 0.14f : 0.10f;
         skirt = inArch ? ArchSkirt : Math.Min(baseSkirt, (s.shoulder + raise - bottom) * 0.4f);
-        float c = spec.chamfer;
+        float c = design.chamfer;
         float shoulder = Math.Max(s.shoulder + raise, bottom + skirt + 0.03f);
         float belt = Math.Max(s.belt + raise, shoulder + 0.03f);
         // A bonnet or boot lid rises with the fenders; a roof stays where it is.
@@ -135,7 +135,7 @@ public sealed class BodyShape
     public Vector3[] Ring(float z)
     {
         var s = At(z, out _, out float skirt);
-        float c = spec.chamfer;
+        float c = design.chamfer;
         float bw = s.halfWidth * 0.93f;
         var right = new Vector2[]
         {
@@ -155,7 +155,7 @@ public sealed class BodyShape
             ring[1 + i] = new Vector3(right[i].x, right[i].y, z);
             ring[17 - i] = new Vector3(-right[i].x, right[i].y, z);
         }
-        ring[9] = new Vector3(0f, s.top + spec.roofCrown, z);
+        ring[9] = new Vector3(0f, s.top + design.roofCrown, z);
         return ring;
     }
 
@@ -217,11 +217,11 @@ public sealed class BodyShape
     public List<float> Stations()
     {
         var zs = new List<float>();
-        foreach (var s in spec.sections) zs.Add(s.z);
+        foreach (var s in design.sections) zs.Add(s.z);
         zs.AddRange(ArchStations());
-        zs.Add(spec.cowlZ); zs.Add(spec.screenTopZ); zs.Add(spec.roofEndZ); zs.Add(spec.rearScreenZ);
-        zs.Add(spec.sideGlassFrontZ); zs.Add(spec.sideGlassRearZ);
-        foreach (float p in spec.pillarsZ) { zs.Add(p - PillarHalf); zs.Add(p + PillarHalf); }
+        zs.Add(design.cowlZ); zs.Add(design.screenTopZ); zs.Add(design.roofEndZ); zs.Add(design.rearScreenZ);
+        zs.Add(design.sideGlassFrontZ); zs.Add(design.sideGlassRearZ);
+        foreach (float p in design.pillarsZ) { zs.Add(p - PillarHalf); zs.Add(p + PillarHalf); }
         zs.RemoveAll(z => z < TailZ || z > NoseZ);
         zs.Sort();
         var result = new List<float>();
@@ -234,19 +234,19 @@ public sealed class BodyShape
 
     // ---- what each band is made of ----
 
-    public bool InWindscreen(float z) => z > spec.screenTopZ && z < spec.cowlZ;
-    public bool InRearScreen(float z) => z > spec.rearScreenZ && z < spec.roofEndZ;
-    public bool InRoof(float z) => z >= spec.roofEndZ && z <= spec.screenTopZ;
+    public bool InWindscreen(float z) => z > design.screenTopZ && z < design.cowlZ;
+    public bool InRearScreen(float z) => z > design.rearScreenZ && z < design.roofEndZ;
+    public bool InRoof(float z) => z >= design.roofEndZ && z <= design.screenTopZ;
     public bool InSideGlass(float z)
     {
-        if (z <= spec.sideGlassRearZ || z >= spec.sideGlassFrontZ) return false;
-        foreach (float p in spec.pillarsZ) if (Math.Abs(z - p) < PillarHalf) return false;
+        if (z <= design.sideGlassRearZ || z >= design.sideGlassFrontZ) return false;
+        foreach (float p in design.pillarsZ) if (Math.Abs(z - p) < PillarHalf) return false;
         return true;
     }
     public bool InPillar(float z)
     {
-        foreach (float p in spec.pillarsZ) if (Math.Abs(z - p) < PillarHalf) return true;
+        foreach (float p in design.pillarsZ) if (Math.Abs(z - p) < PillarHalf) return true;
         return false;
     }
-    public bool InCabin(float z) => z > spec.sideGlassRearZ && z < spec.sideGlassFrontZ;
+    public bool InCabin(float z) => z > design.sideGlassRearZ && z < design.sideGlassFrontZ;
 }

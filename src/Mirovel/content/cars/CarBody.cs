@@ -37,8 +37,8 @@ public static class CarBody
         Exhausts(shape, m.body);
         Chassis(shape, m.body);
         InteriorParts(shape, m.body);
-        if (shape.spec.stripes) Stripes(shape, m.body);
-        if (shape.spec.roofRails) RoofRails(shape, m.body);
+        if (shape.design.stripes) Stripes(shape, m.body);
+        if (shape.design.roofRails) RoofRails(shape, m.body);
         Lod(shape, m.lod);
         return m;
     }
@@ -52,7 +52,7 @@ public static class CarBody
 
     static void Shell(BodyShape shape, Meshes m)
     {
-        var spec = shape.spec;
+        var design = shape.design;
         var zs = shape.Stations();
         var rings = new List<Vector3[]>(zs.Count);
         var arch = new List<bool>(zs.Count);
@@ -83,16 +83,16 @@ public static class CarBody
     /// <summary>Which mesh, slot and shade a band takes in the interval around zm.</summary>
     static (MeshBuilder, int, Color) Route(BodyShape shape, int band, float zm, bool archInterval, Meshes m)
     {
-        var spec = shape.spec;
+        var design = shape.design;
         var paint = (m.body, PaintSlot, Color.white);
         switch (band)
         {
             case BodyShape.BandUnderside: return (m.body, TrimSlot, Underside);
             case BodyShape.BandChamfer: return (m.body, TrimSlot, Plastic);
             case BodyShape.BandSkirt:
-                return spec.darkSkirt || (spec.archCladding && archInterval) ? (m.body, TrimSlot, Plastic) : paint;
+                return design.darkSkirt || (design.archCladding && archInterval) ? (m.body, TrimSlot, Plastic) : paint;
             case BodyShape.BandLowerSide:
-                return spec.archCladding && archInterval ? (m.body, TrimSlot, Plastic) : paint;
+                return design.archCladding && archInterval ? (m.body, TrimSlot, Plastic) : paint;
             case BodyShape.BandUpperSide: return paint;
             case BodyShape.BandSeal: return shape.InCabin(zm) ? (m.body, TrimSlot, Seal) : paint;
             case BodyShape.BandWindow:
@@ -100,10 +100,10 @@ public static class CarBody
                 if (shape.InPillar(zm)) return (m.body, TrimSlot, Seal);
                 return paint;
             case BodyShape.BandRoofEdge:
-                return spec.blackRoof && shape.InRoof(zm) ? (m.body, ChromeSlot, GlossBlack) : paint;
+                return design.blackRoof && shape.InRoof(zm) ? (m.body, ChromeSlot, GlossBlack) : paint;
             default:
                 if (shape.InWindscreen(zm) || shape.InRearScreen(zm)) return (m.glass, 0, Color.white);
-                if (spec.blackRoof && shape.InRoof(zm)) return (m.body, ChromeSlot, GlossBlack);
+                if (design.blackRoof && shape.InRoof(zm)) return (m.body, ChromeSlot, GlossBlack);
                 return paint;
         }
     }
@@ -141,7 +141,7 @@ public static class CarBody
 
     static void Faces(BodyShape shape, Meshes m)
     {
-        var spec = shape.spec;
+        var design = shape.design;
         var front = shape.Ring(shape.NoseZ);
         var rear = shape.Ring(shape.TailZ);
         var fz = Vector3.forward;
@@ -149,12 +149,12 @@ public static class CarBody
         float nz = shape.NoseZ, tz = shape.TailZ;
 
         // Grille: a dark field with lighter slats, in a chrome frame on the saloon.
-        var grille = Patch(front, spec.grille, 1f, nz + 0.004f);
-        if (spec.style == BodyStyle.Saloon)
-            PatchFace(m.body, ChromeSlot, Color.white, Patch(front, spec.grille, 1f, nz + 0.002f, 0.018f), fz);
+        var grille = Patch(front, design.grille, 1f, nz + 0.004f);
+        if (design.style == BodyStyle.Saloon)
+            PatchFace(m.body, ChromeSlot, Color.white, Patch(front, design.grille, 1f, nz + 0.002f, 0.018f), fz);
         PatchFace(m.body, TrimSlot, GrilleDark, grille, fz);
-        Slats(m.body, grille, fz * 0.003f, spec.style == BodyStyle.Muscle ? 0.045f : 0.06f);
-        if (spec.lowerGrille is FacePatch lower)
+        Slats(m.body, grille, fz * 0.003f, design.style == BodyStyle.Muscle ? 0.045f : 0.06f);
+        if (design.lowerGrille is FacePatch lower)
         {
             var lg = Patch(front, lower, 1f, nz + 0.004f);
             PatchFace(m.body, TrimSlot, GrilleDark, lg, fz);
@@ -164,9 +164,9 @@ public static class CarBody
         // Headlights: a dark housing, the lens, two bright lamp units, and an amber corner.
         foreach (float side in new[] { -1f, 1f })
         {
-            var housing = Patch(front, spec.headlight, side, nz + 0.007f, 0.015f);
+            var housing = Patch(front, design.headlight, side, nz + 0.007f, 0.015f);
             PatchFace(m.body, TrimSlot, Seal, housing, fz);
-            var lens = Patch(front, spec.headlight, side, nz + 0.010f);
+            var lens = Patch(front, design.headlight, side, nz + 0.010f);
             PatchFace(m.headLights, 0, new Color(0.78f, 0.78f, 0.78f), lens, fz);
             PatchFace(m.headLights, 0, Color.white, Lift(Sub(lens, 0.12f, 0.42f, 0.25f, 0.8f), fz * 0.002f), fz);
             PatchFace(m.headLights, 0, Color.white, Lift(Sub(lens, 0.50f, 0.78f, 0.25f, 0.8f), fz * 0.002f), fz);
@@ -174,10 +174,10 @@ public static class CarBody
             PatchFace(m.indicators, 0, Color.white, Lift(amber, fz * 0.003f), fz);
 
             // Tail lamps: housing, lens with a darker inner band, amber indicator on the inside.
-            var tailHousing = Patch(rear, spec.tailLight, side, tz - 0.007f, 0.012f);
+            var tailHousing = Patch(rear, design.tailLight, side, tz - 0.007f, 0.012f);
             PatchFace(m.body, TrimSlot, Seal, tailHousing, bz);
-            var tail = Patch(rear, spec.tailLight, side, tz - 0.010f);
-            if (spec.tailLight.x0 <= 0f)
+            var tail = Patch(rear, design.tailLight, side, tz - 0.010f);
+            if (design.tailLight.x0 <= 0f)
             {
                 // One full-width bar (drawn once, from the right-side pass).
                 if (side < 0) continue;
@@ -197,10 +197,10 @@ public static class CarBody
         // Number plates, front low and rear between the lamps.
         float plateW = 0.26f, plateH = 0.055f;
         float yfb = front[0].y, yft = front[9].y;
-        float pyf = spec.lowerGrille is FacePatch lg2 ? yfb + (lg2.y0 + lg2.y1) * 0.5f * (yft - yfb) : yfb + 0.3f * (yft - yfb);
+        float pyf = design.lowerGrille is FacePatch lg2 ? yfb + (lg2.y0 + lg2.y1) * 0.5f * (yft - yfb) : yfb + 0.3f * (yft - yfb);
         Plate(m.body, new Vector3(0f, pyf, nz + 0.008f), plateW, plateH, fz);
         float yrb = rear[0].y, yrt = rear[9].y;
-        float pyr = spec.tailLight.y0 > 0.45f ? yrb + (spec.tailLight.y0 - 0.22f) * (yrt - yrb) : yrb + 0.62f * (yrt - yrb);
+        float pyr = design.tailLight.y0 > 0.45f ? yrb + (design.tailLight.y0 - 0.22f) * (yrt - yrb) : yrb + 0.62f * (yrt - yrb);
         Plate(m.body, new Vector3(0f, pyr, tz - 0.008f), plateW, plateH, bz);
     }
 
@@ -250,26 +250,26 @@ public static class CarBody
 
     static void SideDetails(BodyShape shape, Meshes m)
     {
-        var spec = shape.spec;
+        var design = shape.design;
         // Door shut lines and handles.
-        float doorFront = spec.sideGlassFrontZ - 0.04f;
+        float doorFront = design.sideGlassFrontZ - 0.04f;
         var doorEnds = new List<float>();
-        if (spec.doors >= 4 && spec.pillarsZ.Length > 0)
+        if (design.doors >= 4 && design.pillarsZ.Length > 0)
         {
-            doorEnds.Add(spec.pillarsZ[0] - BodyShape.PillarHalf);
-            doorEnds.Add(spec.pillarsZ.Length > 1 ? spec.pillarsZ[1] - BodyShape.PillarHalf : spec.sideGlassRearZ + 0.05f);
+            doorEnds.Add(design.pillarsZ[0] - BodyShape.PillarHalf);
+            doorEnds.Add(design.pillarsZ.Length > 1 ? design.pillarsZ[1] - BodyShape.PillarHalf : design.sideGlassRearZ + 0.05f);
         }
-        else doorEnds.Add(Math.Max(doorFront - 1.15f, spec.sideGlassRearZ + 0.15f));
+        else doorEnds.Add(Math.Max(doorFront - 1.15f, design.sideGlassRearZ + 0.15f));
         float lineTop = 5f, lineBottom = 2.7f;
         foreach (float z in doorEnds.Prepend(doorFront))
             SideStrip(shape, m.body, TrimSlot, Seal, z - 0.006f, z + 0.006f, lineBottom, lineTop, 0.003f);
         foreach (float z in doorEnds)
-            SideStrip(shape, m.body, spec.style == BodyStyle.Saloon ? ChromeSlot : TrimSlot, spec.style == BodyStyle.Saloon ? Color.white : Seal,
+            SideStrip(shape, m.body, design.style == BodyStyle.Saloon ? ChromeSlot : TrimSlot, design.style == BodyStyle.Saloon ? Color.white : Seal,
                       z + 0.08f, z + 0.20f, 4.62f, 4.74f, 0.004f);
 
-        if (spec.sideIntakes)
+        if (design.sideIntakes)
         {
-            float zr = spec.RearAxleZ + shape.archRadius;
+            float zr = design.RearAxleZ + shape.archRadius;
             SideStrip(shape, m.body, TrimSlot, GrilleDark, zr + 0.06f, zr + 0.55f, 3.25f, 4.7f, 0.004f);
             for (int i = 1; i <= 3; i++)
                 SideStrip(shape, m.body, TrimSlot, GrilleSlat, zr + 0.06f, zr + 0.55f, 3.25f + i * 0.35f, 3.29f + i * 0.35f, 0.006f);
@@ -278,8 +278,8 @@ public static class CarBody
 
     static void Mirrors(BodyShape shape, MeshBuilder b)
     {
-        var spec = shape.spec;
-        float z = spec.cowlZ - 0.14f;
+        var design = shape.design;
+        float z = design.cowlZ - 0.14f;
         var s = shape.At(z);
         foreach (float side in new[] { -1f, 1f })
         {
@@ -293,30 +293,30 @@ public static class CarBody
 
     static void Exhausts(BodyShape shape, MeshBuilder b)
     {
-        var spec = shape.spec;
+        var design = shape.design;
         float tz = shape.TailZ;
-        foreach (float x in spec.exhaustX)
+        foreach (float x in design.exhaustX)
         {
-            var tip = new Vector3(x, spec.exhaustY, tz - 0.05f);
-            b.Submesh(ChromeSlot).Paint(Color.white).Cylinder(tip + new Vector3(0, 0, 0.25f), tip, spec.exhaustRadius, 10);
-            b.Submesh(TrimSlot).Paint(Seal).Cylinder(tip + new Vector3(0, 0, 0.002f), tip - new Vector3(0, 0, 0.002f), spec.exhaustRadius * 0.72f, 10);
+            var tip = new Vector3(x, design.exhaustY, tz - 0.05f);
+            b.Submesh(ChromeSlot).Paint(Color.white).Cylinder(tip + new Vector3(0, 0, 0.25f), tip, design.exhaustRadius, 10);
+            b.Submesh(TrimSlot).Paint(Seal).Cylinder(tip + new Vector3(0, 0, 0.002f), tip - new Vector3(0, 0, 0.002f), design.exhaustRadius * 0.72f, 10);
         }
     }
 
     /// <summary>Tail-pipe tips in car space, facing backwards (for the exhaust effects).</summary>
     public static IEnumerable<Vector3> ExhaustTips(BodyShape shape) =>
-        shape.spec.exhaustX.Select(x => new Vector3(x, shape.spec.exhaustY, shape.TailZ - 0.06f));
+        shape.design.exhaustX.Select(x => new Vector3(x, shape.design.exhaustY, shape.TailZ - 0.06f));
 
     /// <summary>The dark floor pan and wheel wells between the wheels, seen through the arches.</summary>
     static void Chassis(BodyShape shape, MeshBuilder b)
     {
-        var spec = shape.spec;
+        var design = shape.design;
         float inner = float.MaxValue;
-        foreach (float z in new[] { spec.FrontAxleZ, spec.RearAxleZ }) inner = Math.Min(inner, TrackHalf(shape, z) - spec.wheelWidth * 0.5f - 0.03f);
+        foreach (float z in new[] { design.FrontAxleZ, design.RearAxleZ }) inner = Math.Min(inner, TrackHalf(shape, z) - design.wheelWidth * 0.5f - 0.03f);
         float ra = shape.archRadius;
-        float zf = spec.FrontAxleZ + ra + 0.05f, zr = spec.RearAxleZ - ra - 0.05f;
-        float y0 = Math.Max(spec.wheelRadius * 0.55f, shape.At(0f).bottom + 0.02f);
-        float y1 = spec.wheelRadius * 2f + ShapeGap;
+        float zf = design.FrontAxleZ + ra + 0.05f, zr = design.RearAxleZ - ra - 0.05f;
+        float y0 = Math.Max(design.wheelRadius * 0.55f, shape.At(0f).bottom + 0.02f);
+        float y1 = design.wheelRadius * 2f + ShapeGap;
         b.Submesh(TrimSlot).Paint(Underside).Box(new Vector3(0f, (y0 + y1) * 0.5f, (zf + zr) * 0.5f), new Vector3(inner * 2f, y1 - y0, zf - zr));
     }
 
@@ -326,22 +326,22 @@ public static class CarBody
     public static float TrackHalf(BodyShape shape, float axleZ)
     {
         var s = shape.Interpolated(axleZ);
-        return s.halfWidth - shape.spec.wheelWidth * 0.5f - 0.02f;
+        return s.halfWidth - shape.design.wheelWidth * 0.5f - 0.02f;
     }
 
     static void InteriorParts(BodyShape shape, MeshBuilder b)
     {
-        var spec = shape.spec;
-        var atCowl = shape.At(spec.cowlZ);
+        var design = shape.design;
+        var atCowl = shape.At(design.cowlZ);
         float tubTop = atCowl.belt - 0.05f;
         float halfW = atCowl.beltWidth - 0.09f;
-        float zBack = spec.sideGlassRearZ + 0.04f, zFront = spec.cowlZ - 0.03f;
+        float zBack = design.sideGlassRearZ + 0.04f, zFront = design.cowlZ - 0.03f;
         float tubBottom = Math.Max(shape.At((zBack + zFront) * 0.5f).bottom + 0.06f, tubTop - 0.35f);
         b.Submesh(TrimSlot).Paint(Interior).Box(new Vector3(0f, (tubTop + tubBottom) * 0.5f, (zBack + zFront) * 0.5f), new Vector3(halfW * 2f, tubTop - tubBottom, zFront - zBack));
 
         // Dashboard under the windscreen.
         float dashDepth = 0.34f;
-        float dashFront = spec.cowlZ - 0.06f;
+        float dashFront = design.cowlZ - 0.06f;
         float dashTop = Math.Min(tubTop + 0.16f, shape.TopAt(dashFront) - 0.04f);
         b.Submesh(TrimSlot).Paint(new Color(0.07f, 0.07f, 0.08f)).ChamferBox(new Vector3(0f, (tubTop + dashTop) * 0.5f, dashFront - dashDepth * 0.5f),
             new Vector3(halfW * 2f - 0.04f, dashTop - tubTop + 0.02f, dashDepth), 0.03f);
@@ -350,7 +350,7 @@ public static class CarBody
         float seatX = Math.Min(0.36f, halfW * 0.45f);
         float seatZ = dashFront - dashDepth - 0.55f;
         foreach (float side in new[] { -1f, 1f }) Seat(shape, b, new Vector3(side * seatX, tubTop, seatZ), 0.46f);
-        if (spec.style is BodyStyle.Saloon or BodyStyle.Suv or BodyStyle.Hatch)
+        if (design.style is BodyStyle.Saloon or BodyStyle.Suv or BodyStyle.Hatch)
         {
             float benchZ = seatZ - 0.8f;
             if (benchZ > zBack + 0.2f) Seat(shape, b, new Vector3(0f, tubTop, benchZ), halfW * 1.7f);
@@ -359,7 +359,7 @@ public static class CarBody
 
     static void Seat(BodyShape shape, MeshBuilder b, Vector3 at, float width)
     {
-        var c = shape.spec.seats;
+        var c = shape.design.seats;
         // Head and backrest stay under the roof (and the rear screen), with room to spare.
         float headroom = Math.Min(shape.TopAt(at.z - 0.15f, at.x), shape.TopAt(at.z - 0.3f, at.x)) - at.y - 0.1f;
         bool headrest = width < 0.6f && headroom > 0.45f;
@@ -375,12 +375,12 @@ public static class CarBody
     /// <summary>The seat of the steering wheel, in front of the driver (left-hand drive), tilted towards the screen.</summary>
     public static (Vector3 position, Quaternion rotation) SteeringWheelMount(BodyShape shape)
     {
-        var spec = shape.spec;
-        var atCowl = shape.At(spec.cowlZ);
+        var design = shape.design;
+        var atCowl = shape.At(design.cowlZ);
         float tubTop = atCowl.belt - 0.05f;
         float halfW = atCowl.beltWidth - 0.09f;
         float seatX = Math.Min(0.36f, halfW * 0.45f);
-        float dashFront = spec.cowlZ - 0.06f;
+        float dashFront = design.cowlZ - 0.06f;
         float z = dashFront - 0.34f - 0.05f;
         float y = Math.Min(tubTop + 0.16f, shape.TopAt(dashFront) - 0.04f) + 0.02f;
         return (new Vector3(-seatX, y, z), Quaternion.Euler(24f, 0f, 0f));
@@ -407,8 +407,8 @@ public static class CarBody
 
     static void RoofRails(BodyShape shape, MeshBuilder b)
     {
-        var spec = shape.spec;
-        float z0 = spec.roofEndZ + 0.12f, z1 = spec.screenTopZ - 0.2f;
+        var design = shape.design;
+        float z0 = design.roofEndZ + 0.12f, z1 = design.screenTopZ - 0.2f;
         var s = shape.At((z0 + z1) * 0.5f);
         float y = s.top + 0.05f;
         foreach (float side in new[] { -1f, 1f })
@@ -424,7 +424,7 @@ public static class CarBody
 
     static void Lod(BodyShape shape, MeshBuilder b)
     {
-        var zs = shape.spec.sections.Select(s => s.z).ToList();
+        var zs = shape.design.sections.Select(s => s.z).ToList();
         var rings = zs.Select(shape.Ring).ToList();
         var glass = new Color(0.12f, 0.12f, 0.13f);
         for (int i = 0; i + 1 < zs.Count; i++)

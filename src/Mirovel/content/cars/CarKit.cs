@@ -26,22 +26,22 @@ public sealed class CarKit
     }
 
     /// <summary>Registers one car's own materials under its resource names.</summary>
-    public static void RegisterMaterials(CarSpec spec)
+    public static void RegisterMaterials(CarDesign design)
     {
-        Resources.Register(spec.paintName, () => Paint(spec.paintName, spec.paint, 0.35f));
-        Resources.Register(spec.lodPaintName, () => Paint(spec.lodPaintName, spec.paint, 0f));
-        Resources.Register(spec.glassName, () =>
+        Resources.Register(design.paintName, () => Paint(design.paintName, design.paint, 0.35f));
+        Resources.Register(design.lodPaintName, () => Paint(design.lodPaintName, design.paint, 0f));
+        Resources.Register(design.glassName, () =>
         {
-            var m = new Material("Glass") { name = spec.glassName };
+            var m = new Material("Glass") { name = design.glassName };
             m.color = new Color(0.08f, 0.09f, 0.11f, 0.65f);
             m.SetColor("_TintColor", new Color(0.50f, 0.56f, 0.64f, 0.65f));
             m.SetFloat("_AlphaPower", 0.65f);
             return m;
         });
-        Resources.Register(spec.headLightName, () => Glow(spec.headLightName, new Color(1f, 0.97f, 0.90f), 0.6f));
+        Resources.Register(design.headLightName, () => Glow(design.headLightName, new Color(1f, 0.97f, 0.90f), 0.6f));
         // Tail lamps read as red plastic by day and glow when lit; the brake-light code drives "_Intensity".
-        Resources.Register(spec.brakeLightName, () => Glow(spec.brakeLightName, new Color(0.85f, 0.04f, 0.03f), 0f));
-        Resources.Register(spec.indicatorName, () => Glow(spec.indicatorName, new Color(1f, 0.55f, 0.05f), 0.15f));
+        Resources.Register(design.brakeLightName, () => Glow(design.brakeLightName, new Color(0.85f, 0.04f, 0.03f), 0f));
+        Resources.Register(design.indicatorName, () => Glow(design.indicatorName, new Color(1f, 0.55f, 0.05f), 0.15f));
     }
 
     static Material Paint(string name, Color c, float reflection)

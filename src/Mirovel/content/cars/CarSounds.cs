@@ -27,10 +27,10 @@ public static class CarSounds
     }
 
     /// <summary>Gives a car's sound component its clips and pitch range.</summary>
-    public static void Fit(EngineSoundController s, CarSpec spec)
+    public static void Fit(EngineSoundController s, CarDesign design)
     {
-        var loops = Engine(spec.voice, spec.maxRPM);
-        string k = spec.key;
+        var loops = Engine(design.voice, design.maxRPM);
+        string k = design.key;
         s.engineMinPitch = MinPitch;
         s.engineMaxPitch = MaxPitch;
         s.engineThrottleClip = AudioClip.FromSamples(k + " engine on", loops[0]);

@@ -23,7 +23,7 @@ namespace Mirovel.Game;
 /// </summary>
 public static class CarTemplates
 {
-    public static readonly string[] Names = CarSpecs.All.Select(s => s.prefabName).ToArray();
+    public static readonly string[] Names = CarDesigns.All.Select(s => s.prefabName).ToArray();
 
     /// <summary>Registers everything; safe to call again (the registrations are replaced).</summary>
     public static void RegisterAll()
@@ -34,10 +34,10 @@ public static class CarTemplates
         CarKit Kit() => kit ??= new CarKit();
         WheelSets.Cache Wheels() => wheels ??= new WheelSets.Cache();
 
-        foreach (var spec in CarSpecs.All)
+        foreach (var design in CarDesigns.All)
         {
-            CarKit.RegisterMaterials(spec);
-            var s = spec;
+            CarKit.RegisterMaterials(design);
+            var s = design;
             Resources.RegisterTemplate(s.prefabName, () => Build(s, Kit(), Wheels()));
             TuningParts.Register(s, Kit);
         }
@@ -52,7 +52,7 @@ public static class CarTemplates
     /// <summary>The layout of a template's drivetrain ("RWD", "FWD", "AWD"), or null without one.</summary>
     public static string? DriveLayout(GameObject template) => template.GetComponent<Drivetrain>()?.transmission.ToString();
 
-    public static CarSpec? SpecOf(string prefabName) => CarSpecs.All.FirstOrDefault(s => s.prefabName == prefabName);
+    public static CarDesign? DesignOf(string prefabName) => CarDesigns.All.FirstOrDefault(s => s.prefabName == prefabName);
 
     static GameObject Renderer(GameObject car, string name, Mesh mesh, params Material[] materials)
     {
@@ -64,104 +64,104 @@ public static class CarTemplates
     }
 
     /// <summary>Builds one car template.</summary>
-    public static GameObject Build(CarSpec spec, CarKit kit, WheelSets.Cache wheelMeshes)
+    public static GameObject Build(CarDesign design, CarKit kit, WheelSets.Cache wheelMeshes)
     {
-        var car = new GameObject(spec.prefabName) { tag = "Player" };
-        var shape = new BodyShape(spec);
+        var car = new GameObject(design.prefabName) { tag = "Player" };
+        var shape = new BodyShape(design);
         var meshes = CarBody.Build(shape);
 
-        Renderer(car, "Body", meshes.body.ToMesh(spec.key + " body"), CarKit.Own(spec.paintName), kit.trim, kit.chrome);
-        var lod = Renderer(car, "BodyLod", meshes.lod.ToMesh(spec.key + " body lod"), CarKit.Own(spec.lodPaintName));
+        Renderer(car, "Body", meshes.body.ToMesh(design.key + " body"), CarKit.Own(design.paintName), kit.trim, kit.chrome);
+        var lod = Renderer(car, "BodyLod", meshes.lod.ToMesh(design.key + " body lod"), CarKit.Own(design.lodPaintName));
         lod.GetComponent<MeshRenderer>()!.enabled = false;
-        var glass = Renderer(car, "Glass", meshes.glass.ToMesh(spec.key + " glass"), CarKit.Own(spec.glassName));
+        var glass = Renderer(car, "Glass", meshes.glass.ToMesh(design.key + " glass"), CarKit.Own(design.glassName));
         glass.GetComponent<MeshRenderer>()!.castShadows = false;
         foreach (var (name, mesh, mat) in new[]
         {
-            ("HeadLights", meshes.headLights, spec.headLightName),
-            ("RearLights", meshes.rearLights, spec.brakeLightName),
-            ("Indicators", meshes.indicators, spec.indicatorName),
+            ("HeadLights", meshes.headLights, design.headLightName),
+            ("RearLights", meshes.rearLights, design.brakeLightName),
+            ("Indicators", meshes.indicators, design.indicatorName),
         })
-            Renderer(car, name, mesh.ToMesh(spec.key + " " + name), CarKit.Own(mat)).GetComponent<MeshRenderer>()!.castShadows = false;
+            Renderer(car, name, mesh.ToMesh(design.key + " " + name), CarKit.Own(mat)).GetComponent<MeshRenderer>()!.castShadows = false;
 
         var (wheelAt, wheelTilt) = CarBody.SteeringWheelMount(shape);
         var steering = CarRig.Child(car, "SteeringWheelParent", wheelAt);
         steering.localRotation = wheelTilt;
-        if (!TuningParts.HasSteeringCategory(spec)) TuningParts.BuiltInSteeringWheel(kit, steering);
+        if (!TuningParts.HasSteeringCategory(design)) TuningParts.BuiltInSteeringWheel(kit, steering);
 
-        float rearZ = spec.RearAxleZ, frontZ = spec.FrontAxleZ;
-        var com = CarRig.Child(car, "CenterOfMass", new Vector3(0f, spec.comHeight, rearZ + spec.frontWeight * spec.wheelbase));
+        float rearZ = design.RearAxleZ, frontZ = design.FrontAxleZ;
+        var com = CarRig.Child(car, "CenterOfMass", new Vector3(0f, design.comHeight, rearZ + design.frontWeight * design.wheelbase));
         Colliders(car, shape);
         foreach (var tip in CarBody.ExhaustTips(shape))
             CarRig.Child(car, "Exhaust", tip).localRotation = Quaternion.Euler(0f, 180f, 0f);
 
-        CarRig.AddBody(car, spec.mass);
+        CarRig.AddBody(car, design.mass);
         var axles = car.AddComponent<Axles>();
-        Axle(axles.frontAxle, spec, front: true);
-        Axle(axles.rearAxle, spec, front: false);
+        Axle(axles.frontAxle, design, front: true);
+        Axle(axles.rearAxle, design, front: false);
 
-        float frontDrop = spec.suspensionTravel - CarRig.RestCompression(spec.mass, spec.frontWeight, spec.suspensionRate);
-        float rearDrop = spec.suspensionTravel - CarRig.RestCompression(spec.mass, 1f - spec.frontWeight, spec.suspensionRate);
-        float r = spec.wheelRadius;
+        float frontDrop = design.suspensionTravel - CarRig.RestCompression(design.mass, design.frontWeight, design.suspensionRate);
+        float rearDrop = design.suspensionTravel - CarRig.RestCompression(design.mass, 1f - design.frontWeight, design.suspensionRate);
+        float r = design.wheelRadius;
         float tf = CarBody.TrackHalf(shape, frontZ), tr = CarBody.TrackHalf(shape, rearZ);
-        axles.frontAxle.leftWheel = Wheel(car, spec, kit, wheelMeshes, "WheelFL", "wheel_lf", new Vector3(-tf, r + frontDrop, frontZ), frontDrop);
-        axles.frontAxle.rightWheel = Wheel(car, spec, kit, wheelMeshes, "WheelFR", "wheel_rf", new Vector3(tf, r + frontDrop, frontZ), frontDrop);
-        axles.rearAxle.leftWheel = Wheel(car, spec, kit, wheelMeshes, "WheelRL", "wheel_lb", new Vector3(-tr, r + rearDrop, rearZ), rearDrop);
-        axles.rearAxle.rightWheel = Wheel(car, spec, kit, wheelMeshes, "WheelRR", "wheel_rb", new Vector3(tr, r + rearDrop, rearZ), rearDrop);
+        axles.frontAxle.leftWheel = Wheel(car, design, kit, wheelMeshes, "WheelFL", "wheel_lf", new Vector3(-tf, r + frontDrop, frontZ), frontDrop);
+        axles.frontAxle.rightWheel = Wheel(car, design, kit, wheelMeshes, "WheelFR", "wheel_rf", new Vector3(tf, r + frontDrop, frontZ), frontDrop);
+        axles.rearAxle.leftWheel = Wheel(car, design, kit, wheelMeshes, "WheelRL", "wheel_lb", new Vector3(-tr, r + rearDrop, rearZ), rearDrop);
+        axles.rearAxle.rightWheel = Wheel(car, design, kit, wheelMeshes, "WheelRR", "wheel_rb", new Vector3(tr, r + rearDrop, rearZ), rearDrop);
 
         CarRig.AddSimulation(car, com);
-        Drivetrain(car.GetComponent<Drivetrain>()!, spec);
+        Drivetrain(car.GetComponent<Drivetrain>()!, design);
         var controller = car.GetComponent<AxisCarController>()!;
-        controller.ABS = spec.abs;
-        controller.TCS = spec.tcs;
-        controller.ESP = spec.esp;
+        controller.ABS = design.abs;
+        controller.TCS = design.tcs;
+        controller.ESP = design.esp;
         var drag = car.GetComponent<AerodynamicDrag>()!;
-        drag.dragCoefficient = spec.dragCoefficient;
-        drag.frontalArea = spec.frontalArea;
-        CarSounds.Fit(car.GetComponent<EngineSoundController>()!, spec);
+        drag.dragCoefficient = design.dragCoefficient;
+        drag.frontalArea = design.frontalArea;
+        CarSounds.Fit(car.GetComponent<EngineSoundController>()!, design);
         return car;
     }
 
-    static void Axle(Axle a, CarSpec spec, bool front)
+    static void Axle(Axle a, CarDesign design, bool front)
     {
-        a.suspensionTravel = spec.suspensionTravel;
-        a.suspensionRate = spec.suspensionRate;
-        a.bumpRate = spec.bumpRate;
-        a.reboundRate = spec.reboundRate;
-        a.antiRollBarRate = spec.antiRollBarRate;
-        a.brakeFrictionTorque = front ? spec.brakeTorque : spec.brakeTorque * spec.rearBrakeShare;
-        a.handbrakeFrictionTorque = front ? 0f : spec.handbrakeTorque;
-        a.maxSteeringAngle = front ? spec.maxSteeringAngle : 0f;
-        a.tires = spec.tires;
+        a.suspensionTravel = design.suspensionTravel;
+        a.suspensionRate = design.suspensionRate;
+        a.bumpRate = design.bumpRate;
+        a.reboundRate = design.reboundRate;
+        a.antiRollBarRate = design.antiRollBarRate;
+        a.brakeFrictionTorque = front ? design.brakeTorque : design.brakeTorque * design.rearBrakeShare;
+        a.handbrakeFrictionTorque = front ? 0f : design.handbrakeTorque;
+        a.maxSteeringAngle = front ? design.maxSteeringAngle : 0f;
+        a.tires = design.tires;
     }
 
-    static Wheel Wheel(GameObject car, CarSpec spec, CarKit kit, WheelSets.Cache meshes, string name, string modelName, Vector3 at, float drop)
+    static Wheel Wheel(GameObject car, CarDesign design, CarKit kit, WheelSets.Cache meshes, string name, string modelName, Vector3 at, float drop)
     {
-        var w = CarRig.AddWheel(car, name, modelName, at, spec.wheelRadius, spec.wheelWidth, spec.wheelMass, spec.wheelRadius);
+        var w = CarRig.AddWheel(car, name, modelName, at, design.wheelRadius, design.wheelWidth, design.wheelMass, design.wheelRadius);
         var model = w.model!;
         model.AddComponent<MeshFilter>().sharedMesh = meshes.Get(WheelSets.Stock, WheelSets.IsLeft(modelName));
         model.AddComponent<MeshRenderer>().sharedMaterials = WheelSets.Materials(kit, WheelSets.Stock);
         // Drawn where it rests: the mount is scaled by the radius, so the drop is in radii.
-        model.transform.localPosition = new Vector3(0f, -drop / spec.wheelRadius, 0f);
+        model.transform.localPosition = new Vector3(0f, -drop / design.wheelRadius, 0f);
         return w;
     }
 
-    static void Drivetrain(Drivetrain d, CarSpec spec)
+    static void Drivetrain(Drivetrain d, CarDesign design)
     {
-        d.maxPower = spec.maxPower;
-        d.maxPowerRPM = spec.maxPowerRPM;
-        d.maxTorque = spec.maxTorque;
-        d.maxTorqueRPM = spec.maxTorqueRPM;
-        d.minRPM = spec.minRPM;
-        d.maxRPM = spec.maxRPM;
-        d.shiftUpRPM = spec.shiftUpRPM;
-        d.shiftDownRPM = spec.shiftDownRPM;
-        d.engineInertia = spec.engineInertia;
-        d.drivetrainInertia = spec.drivetrainInertia;
-        d.engineFrictionFactor = spec.engineFrictionFactor;
-        d.gearRatios = new[] { spec.reverseRatio, 0f }.Concat(spec.gears).ToArray();
-        d.finalDriveRatio = spec.finalDrive;
-        d.shiftTime = spec.shiftTime;
-        d.transmission = spec.layout;
+        d.maxPower = design.maxPower;
+        d.maxPowerRPM = design.maxPowerRPM;
+        d.maxTorque = design.maxTorque;
+        d.maxTorqueRPM = design.maxTorqueRPM;
+        d.minRPM = design.minRPM;
+        d.maxRPM = design.maxRPM;
+        d.shiftUpRPM = design.shiftUpRPM;
+        d.shiftDownRPM = design.shiftDownRPM;
+        d.engineInertia = design.engineInertia;
+        d.drivetrainInertia = design.drivetrainInertia;
+        d.engineFrictionFactor = design.engineFrictionFactor;
+        d.gearRatios = new[] { design.reverseRatio, 0f }.Concat(design.gears).ToArray();
+        d.finalDriveRatio = design.finalDrive;
+        d.shiftTime = design.shiftTime;
+        d.transmission = design.layout;
         d.automatic = true;
         d.gear = global::Mirovel.Game.Drivetrain.firstGear;
     }
@@ -169,19 +169,19 @@ public static class CarTemplates
     /// <summary>Two boxes: the lower body clear of the ground, and the glasshouse.</summary>
     static void Colliders(GameObject car, BodyShape shape)
     {
-        var spec = shape.spec;
+        var design = shape.design;
         var go = new GameObject("Colliders");
         go.transform.SetParent(car.transform, false);
         var mid = shape.At(0f);
-        float bottom = spec.sections.Min(s => s.bottom) + 0.05f;
-        float belt = spec.sections.Average(s => s.belt);
+        float bottom = design.sections.Min(s => s.bottom) + 0.05f;
+        float belt = design.sections.Average(s => s.belt);
         float len = shape.NoseZ - shape.TailZ - 0.1f;
         var lower = go.AddComponent<BoxCollider>();
         lower.size = new Vector3(mid.halfWidth * 2f - 0.06f, belt - bottom, len);
         lower.center = new Vector3(0f, (belt + bottom) * 0.5f, (shape.NoseZ + shape.TailZ) * 0.5f);
-        var roof = shape.At((spec.screenTopZ + spec.roofEndZ) * 0.5f);
+        var roof = shape.At((design.screenTopZ + design.roofEndZ) * 0.5f);
         var cabin = go.AddComponent<BoxCollider>();
-        float cz0 = spec.roofEndZ - 0.2f, cz1 = spec.screenTopZ + 0.2f;
+        float cz0 = design.roofEndZ - 0.2f, cz1 = design.screenTopZ + 0.2f;
         cabin.size = new Vector3(roof.topWidth * 2f + 0.1f, roof.top - belt, cz1 - cz0);
         cabin.center = new Vector3(0f, (roof.top + belt) * 0.5f, (cz0 + cz1) * 0.5f);
     }

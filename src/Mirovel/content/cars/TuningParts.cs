@@ -58,24 +58,24 @@ public static class TuningParts
         },
     };
 
-    public static string TemplateName(CarSpec spec, string category, string option) => spec.key + "_" + category + "_" + option;
+    public static string TemplateName(CarDesign design, string category, string option) => design.key + "_" + category + "_" + option;
 
-    public static bool HasSteeringCategory(CarSpec spec) =>
-        Options.TryGetValue(spec.key, out var cats) && cats.Any(c => c.category == SteeringWheel);
+    public static bool HasSteeringCategory(CarDesign design) =>
+        Options.TryGetValue(design.key, out var cats) && cats.Any(c => c.category == SteeringWheel);
 
-    public static IEnumerable<string> TemplateNames(CarSpec spec) =>
-        Options.TryGetValue(spec.key, out var cats)
-            ? cats.SelectMany(c => c.options.Select(o => TemplateName(spec, c.category, o)))
+    public static IEnumerable<string> TemplateNames(CarDesign design) =>
+        Options.TryGetValue(design.key, out var cats)
+            ? cats.SelectMany(c => c.options.Select(o => TemplateName(design, c.category, o)))
             : Enumerable.Empty<string>();
 
-    public static void Register(CarSpec spec, Func<CarKit> kit)
+    public static void Register(CarDesign design, Func<CarKit> kit)
     {
-        if (!Options.TryGetValue(spec.key, out var cats)) return;
+        if (!Options.TryGetValue(design.key, out var cats)) return;
         foreach (var (category, options) in cats)
             foreach (var option in options)
             {
-                string name = TemplateName(spec, category, option), cat = category, opt = option;
-                Resources.RegisterTemplate(name, () => Build(spec, kit(), cat, opt, name));
+                string name = TemplateName(design, category, option), cat = category, opt = option;
+                Resources.RegisterTemplate(name, () => Build(design, kit(), cat, opt, name));
             }
     }
 
@@ -86,7 +86,7 @@ public static class TuningParts
     static readonly Color CarbonLight = new(0.15f, 0.15f, 0.165f);
     static readonly Color Steel = new(0.30f, 0.30f, 0.32f);
 
-    static GameObject Build(CarSpec spec, CarKit kit, string category, string option, string name)
+    static GameObject Build(CarDesign design, CarKit kit, string category, string option, string name)
     {
         var root = new GameObject(name);
         if (category == SteeringWheel)
@@ -97,7 +97,7 @@ public static class TuningParts
             return root;
         }
         if (option == "Stock") return root;
-        var shape = new BodyShape(spec);
+        var shape = new BodyShape(design);
         var mb = new MeshBuilder();
         switch (category)
         {
@@ -106,7 +106,7 @@ public static class TuningParts
             case Hood: HoodMesh(shape, mb, option); break;
             case Roof: RoofMesh(shape, mb, option); break;
         }
-        Attach(root, mb, CarKit.Own(spec.paintName), kit.trim, kit.chrome, CarKit.Own(spec.headLightName));
+        Attach(root, mb, CarKit.Own(design.paintName), kit.trim, kit.chrome, CarKit.Own(design.headLightName));
         return root;
     }
 
@@ -169,8 +169,8 @@ public static class TuningParts
     /// <summary>Where a rear spoiler sits: the boot's trailing edge, or the roof's for hatches.</summary>
     static (float z, float y, float halfSpan) SpoilerSeat(BodyShape shape)
     {
-        var spec = shape.spec;
-        float z = spec.style == BodyStyle.Hatch ? spec.roofEndZ + 0.04f : shape.TailZ + 0.12f;
+        var design = shape.design;
+        float z = design.style == BodyStyle.Hatch ? design.roofEndZ + 0.04f : shape.TailZ + 0.12f;
         var s = shape.At(z);
         return (z, shape.TopAt(z), s.topWidth + 0.02f);
     }
@@ -180,7 +180,7 @@ public static class TuningParts
     static void SpoilerMesh(BodyShape shape, MeshBuilder b, string option)
     {
         var (z, y, half) = SpoilerSeat(shape);
-        bool hatch = shape.spec.style == BodyStyle.Hatch;
+        bool hatch = shape.design.style == BodyStyle.Hatch;
         switch (option)
         {
             case "Lip":
@@ -269,7 +269,7 @@ public static class TuningParts
 
     static void BumperMesh(BodyShape shape, MeshBuilder b, string option)
     {
-        var spec = shape.spec;
+        var design = shape.design;
         float nz = shape.NoseZ, tz = shape.TailZ;
         var nose = shape.At(nz);
         var bumper = shape.At(nz - 0.1f);
@@ -313,7 +313,7 @@ public static class TuningParts
                 break;
             case "Wide":
                 Box(b, Trim, Carbon, new Vector3(0f, bottom - 0.035f, nz - 0.02f), new Vector3(half * 2f, 0.016f, 0.24f), 0.004f);
-                foreach (float zc in new[] { spec.FrontAxleZ, spec.RearAxleZ })
+                foreach (float zc in new[] { design.FrontAxleZ, design.RearAxleZ })
                     foreach (float side in new[] { -1f, 1f })
                         Flare(shape, b, zc, side);
                 break;
@@ -360,7 +360,7 @@ public static class TuningParts
     /// <summary>A wheel-arch flare: painted segments standing off the side round the arch.</summary>
     static void Flare(BodyShape shape, MeshBuilder b, float zc, float side)
     {
-        float ra = shape.archRadius + 0.03f, r = shape.spec.wheelRadius;
+        float ra = shape.archRadius + 0.03f, r = shape.design.wheelRadius;
         for (int k = 0; k < 6; k++)
         {
             float a0 = k * MathF.PI / 6f, a1 = (k + 1) * MathF.PI / 6f, am = (a0 + a1) * 0.5f;
@@ -379,8 +379,8 @@ public static class TuningParts
 
     static (float z0, float z1, float half) Bonnet(BodyShape shape)
     {
-        var spec = shape.spec;
-        float z1 = spec.cowlZ - 0.06f;
+        var design = shape.design;
+        float z1 = design.cowlZ - 0.06f;
         float z0 = shape.NoseZ - 0.14f;
         float half = shape.At((z0 + z1) * 0.5f).topWidth - 0.03f;
         return (z0, z1, half);
@@ -452,10 +452,10 @@ public static class TuningParts
 
     static void RoofMesh(BodyShape shape, MeshBuilder b, string option)
     {
-        var spec = shape.spec;
-        float z0 = spec.roofEndZ + 0.25f, z1 = spec.screenTopZ - 0.3f;
+        var design = shape.design;
+        float z0 = design.roofEndZ + 0.25f, z1 = design.screenTopZ - 0.3f;
         var s = shape.At((z0 + z1) * 0.5f);
-        float y = s.top + spec.roofCrown + 0.1f;
+        float y = s.top + design.roofCrown + 0.1f;
         float half = s.topWidth - 0.06f;
         switch (option)
         {

@@ -5,7 +5,7 @@ namespace Mirovel.Game;
 /// key sections from tail to nose; the chassis and drivetrain figures are the stock (first) steps
 /// of content/cars.json, masses and weight balance are the templates' own.
 /// </summary>
-public static class CarSpecs
+public static class CarDesigns
 {
     static BodySection S(float z, float bottom, float shoulder, float belt, float top, float halfWidth, float beltWidth, float topWidth) =>
         new(z, bottom, shoulder, belt, top, halfWidth, beltWidth, topWidth);
@@ -13,7 +13,7 @@ public static class CarSpecs
     static Color Hex(string html) => Color.TryParseHtml(html, out var c) ? c : Color.white;
 
     /// <summary>A short, tall three-door hatch with a near-vertical tail.</summary>
-    public static readonly CarSpec Pebble = new()
+    public static readonly CarDesign Pebble = new()
     {
         key = "Pebble", displayName = "Pebble", style = BodyStyle.Hatch, paint = Hex("#F5B301"),
         seats = new Color(0.20f, 0.21f, 0.24f),
@@ -48,7 +48,7 @@ public static class CarSpecs
     };
 
     /// <summary>A low fastback coupé with a long bonnet.</summary>
-    public static readonly CarSpec Vento = new()
+    public static readonly CarDesign Vento = new()
     {
         key = "Vento", displayName = "Vento Coupe", style = BodyStyle.Coupe, paint = Hex("#1F4E9C"),
         seats = new Color(0.30f, 0.18f, 0.12f),
@@ -83,7 +83,7 @@ public static class CarSpecs
     };
 
     /// <summary>A three-box family saloon with four doors and a proper boot.</summary>
-    public static readonly CarSpec Brava = new()
+    public static readonly CarDesign Brava = new()
     {
         key = "Brava", displayName = "Brava Saloon", style = BodyStyle.Saloon, paint = Hex("#8D99A6"),
         seats = new Color(0.55f, 0.50f, 0.42f), darkSkirt = false,
@@ -119,7 +119,7 @@ public static class CarSpecs
     };
 
     /// <summary>A wide muscle GT: tall flat front, long bonnet, low glasshouse, short deck, stripes.</summary>
-    public static readonly CarSpec Kestrel = new()
+    public static readonly CarDesign Kestrel = new()
     {
         key = "Kestrel", displayName = "Kestrel GT", style = BodyStyle.Muscle, paint = Hex("#FF6F00"),
         seats = new Color(0.10f, 0.10f, 0.11f), stripes = true,
@@ -154,7 +154,7 @@ public static class CarSpecs
     };
 
     /// <summary>A tall, boxy four-door SUV with ground clearance, cladding and roof rails.</summary>
-    public static readonly CarSpec Ridgeback = new()
+    public static readonly CarDesign Ridgeback = new()
     {
         key = "Ridgeback", displayName = "Ridgeback", style = BodyStyle.Suv, paint = Hex("#2E7D32"),
         seats = new Color(0.22f, 0.22f, 0.23f), archCladding = true, roofRails = true,
@@ -190,7 +190,7 @@ public static class CarSpecs
     };
 
     /// <summary>A low, wide mid-engined supercar: cab forward, fenders above the bonnet, engine cover behind.</summary>
-    public static readonly CarSpec Halcyon = new()
+    public static readonly CarDesign Halcyon = new()
     {
         key = "Halcyon", displayName = "Halcyon R", style = BodyStyle.Supercar, paint = Hex("#C8102E"),
         seats = new Color(0.55f, 0.08f, 0.08f), blackRoof = true, sideIntakes = true, roofCrown = 0.015f,
@@ -225,5 +225,5 @@ public static class CarSpecs
     };
 
     /// <summary>In the catalogue's authored order.</summary>
-    public static readonly CarSpec[] All = { Pebble, Vento, Brava, Kestrel, Ridgeback, Halcyon };
+    public static readonly CarDesign[] All = { Pebble, Vento, Brava, Kestrel, Ridgeback, Halcyon };
 }

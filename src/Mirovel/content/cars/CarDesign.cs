@@ -24,7 +24,7 @@ public sealed record EngineVoice(int cylinders, float brightness, float roughnes
 /// the chassis and the stock drivetrain. The stock figures are the first step of each upgrade list
 /// in content/cars.json (a test keeps the two in step).
 /// </summary>
-public sealed class CarSpec
+public sealed class CarDesign
 {
     // ---- names ----
     public required string key;          // "Pebble": the suffix of every resource of the car
