@@ -10,6 +10,7 @@ public static class CarGalleryScene
 
     public static void Build(Scene scene)
     {
+        CarTemplates.EnsureRegistered();
         TestLook.Day();
         var floor = new GameObject("Floor");
         floor.transform.position = new Vector3(0f, -0.5f, 0f);

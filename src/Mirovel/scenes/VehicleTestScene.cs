@@ -20,6 +20,7 @@ public static class VehicleTestScene
 
     public static void Build(Scene scene)
     {
+        CarTemplates.EnsureRegistered();
         TestLook.Day();
         BuildGround();
         new GameObject("Skidmarks").AddComponent<Skidmarks>();

@@ -100,7 +100,16 @@ public class CarCharacterTests : VehicleTestBase
         Assert.Equal(1f, sound.engineNoThrottleSource.spatialBlend);
         float idlePitch = sound.engineNoThrottleSource.pitch;
         Assert.Equal(4, sound.skidSources.Length);
-        Assert.NotSame(sound.engineThrottleClip, super.GetComponent<EngineSoundController>()!.engineThrottleClip);
+        // Each car its own engine: a different note, and a sound (finite, neither silent nor clipping).
+        static float[] Samples(AudioClip c) { var d = new float[c.samples]; c.GetData(d, 0); return d; }
+        var superClip = super.GetComponent<EngineSoundController>()!.engineThrottleClip!;
+        Assert.False(Samples(sound.engineThrottleClip!).Take(4000).SequenceEqual(Samples(superClip).Take(4000)));
+        foreach (var clip in new[] { sound.engineThrottleClip!, sound.engineNoThrottleClip!, superClip })
+        {
+            var data = Samples(clip);
+            float peak = data.Max(Math.Abs);
+            Assert.True(data.All(float.IsFinite) && peak > 0.2f && peak <= 1f, clip.name + " peak " + peak);
+        }
 
         hatch.GetComponent<CarDynamics>()!.controller = CarDynamics.Controller.axis;
         super.GetComponent<CarDynamics>()!.controller = CarDynamics.Controller.external; // only the hatch listens to the keys

@@ -52,7 +52,6 @@ public static class CarBody
 
     static void Shell(BodyShape shape, Meshes m)
     {
-        var design = shape.design;
         var zs = shape.Stations();
         var rings = new List<Vector3[]>(zs.Count);
         var arch = new List<bool>(zs.Count);
@@ -170,7 +169,7 @@ public static class CarBody
             PatchFace(m.headLights, 0, new Color(0.78f, 0.78f, 0.78f), lens, fz);
             PatchFace(m.headLights, 0, Color.white, Lift(Sub(lens, 0.12f, 0.42f, 0.25f, 0.8f), fz * 0.002f), fz);
             PatchFace(m.headLights, 0, Color.white, Lift(Sub(lens, 0.50f, 0.78f, 0.25f, 0.8f), fz * 0.002f), fz);
-            var amber = side > 0 ? Sub(lens, 0.82f, 0.98f, 0.06f, 0.6f) : Sub(lens, 0.82f, 0.98f, 0.06f, 0.6f);
+            var amber = Sub(lens, 0.82f, 0.98f, 0.06f, 0.6f); // the outer corner on either side
             PatchFace(m.indicators, 0, Color.white, Lift(amber, fz * 0.003f), fz);
 
             // Tail lamps: housing, lens with a darker inner band, amber indicator on the inside.

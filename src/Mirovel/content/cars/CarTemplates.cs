@@ -49,12 +49,18 @@ public static class CarTemplates
         DataLinks.templateDriveLayout = DriveLayout;
     }
 
+    /// <summary>Registers everything unless it is registered already (developer scenes built on their own).</summary>
+    public static void EnsureRegistered()
+    {
+        if (!Names.All(Resources.Exists)) RegisterAll();
+    }
+
     /// <summary>The layout of a template's drivetrain ("RWD", "FWD", "AWD"), or null without one.</summary>
     public static string? DriveLayout(GameObject template) => template.GetComponent<Drivetrain>()?.transmission.ToString();
 
     public static CarDesign? DesignOf(string prefabName) => CarDesigns.All.FirstOrDefault(s => s.prefabName == prefabName);
 
-    static GameObject Renderer(GameObject car, string name, Mesh mesh, params Material[] materials)
+    static GameObject Drawn(GameObject car, string name, Mesh mesh, params Material[] materials)
     {
         var go = new GameObject(name);
         go.transform.SetParent(car.transform, false);
@@ -70,10 +76,10 @@ public static class CarTemplates
         var shape = new BodyShape(design);
         var meshes = CarBody.Build(shape);
 
-        Renderer(car, "Body", meshes.body.ToMesh(design.key + " body"), CarKit.Own(design.paintName), kit.trim, kit.chrome);
-        var lod = Renderer(car, "BodyLod", meshes.lod.ToMesh(design.key + " body lod"), CarKit.Own(design.lodPaintName));
+        Drawn(car, "Body", meshes.body.ToMesh(design.key + " body"), CarKit.Own(design.paintName), kit.trim, kit.chrome);
+        var lod = Drawn(car, "BodyLod", meshes.lod.ToMesh(design.key + " body lod"), CarKit.Own(design.lodPaintName));
         lod.GetComponent<MeshRenderer>()!.enabled = false;
-        var glass = Renderer(car, "Glass", meshes.glass.ToMesh(design.key + " glass"), CarKit.Own(design.glassName));
+        var glass = Drawn(car, "Glass", meshes.glass.ToMesh(design.key + " glass"), CarKit.Own(design.glassName));
         glass.GetComponent<MeshRenderer>()!.castShadows = false;
         foreach (var (name, mesh, mat) in new[]
         {
@@ -81,7 +87,7 @@ public static class CarTemplates
             ("RearLights", meshes.rearLights, design.brakeLightName),
             ("Indicators", meshes.indicators, design.indicatorName),
         })
-            Renderer(car, name, mesh.ToMesh(design.key + " " + name), CarKit.Own(mat)).GetComponent<MeshRenderer>()!.castShadows = false;
+            Drawn(car, name, mesh.ToMesh(design.key + " " + name), CarKit.Own(mat)).GetComponent<MeshRenderer>()!.castShadows = false;
 
         var (wheelAt, wheelTilt) = CarBody.SteeringWheelMount(shape);
         var steering = CarRig.Child(car, "SteeringWheelParent", wheelAt);
@@ -96,20 +102,20 @@ public static class CarTemplates
 
         CarRig.AddBody(car, design.mass);
         var axles = car.AddComponent<Axles>();
-        Axle(axles.frontAxle, design, front: true);
-        Axle(axles.rearAxle, design, front: false);
+        SetAxle(axles.frontAxle, design, front: true);
+        SetAxle(axles.rearAxle, design, front: false);
 
         float frontDrop = design.suspensionTravel - CarRig.RestCompression(design.mass, design.frontWeight, design.suspensionRate);
         float rearDrop = design.suspensionTravel - CarRig.RestCompression(design.mass, 1f - design.frontWeight, design.suspensionRate);
         float r = design.wheelRadius;
         float tf = CarBody.TrackHalf(shape, frontZ), tr = CarBody.TrackHalf(shape, rearZ);
-        axles.frontAxle.leftWheel = Wheel(car, design, kit, wheelMeshes, "WheelFL", "wheel_lf", new Vector3(-tf, r + frontDrop, frontZ), frontDrop);
-        axles.frontAxle.rightWheel = Wheel(car, design, kit, wheelMeshes, "WheelFR", "wheel_rf", new Vector3(tf, r + frontDrop, frontZ), frontDrop);
-        axles.rearAxle.leftWheel = Wheel(car, design, kit, wheelMeshes, "WheelRL", "wheel_lb", new Vector3(-tr, r + rearDrop, rearZ), rearDrop);
-        axles.rearAxle.rightWheel = Wheel(car, design, kit, wheelMeshes, "WheelRR", "wheel_rb", new Vector3(tr, r + rearDrop, rearZ), rearDrop);
+        axles.frontAxle.leftWheel = AddWheel(car, design, kit, wheelMeshes, "WheelFL", "wheel_lf", new Vector3(-tf, r + frontDrop, frontZ), frontDrop);
+        axles.frontAxle.rightWheel = AddWheel(car, design, kit, wheelMeshes, "WheelFR", "wheel_rf", new Vector3(tf, r + frontDrop, frontZ), frontDrop);
+        axles.rearAxle.leftWheel = AddWheel(car, design, kit, wheelMeshes, "WheelRL", "wheel_lb", new Vector3(-tr, r + rearDrop, rearZ), rearDrop);
+        axles.rearAxle.rightWheel = AddWheel(car, design, kit, wheelMeshes, "WheelRR", "wheel_rb", new Vector3(tr, r + rearDrop, rearZ), rearDrop);
 
         CarRig.AddSimulation(car, com);
-        Drivetrain(car.GetComponent<Drivetrain>()!, design);
+        SetDrivetrain(car.GetComponent<Drivetrain>()!, design);
         var controller = car.GetComponent<AxisCarController>()!;
         controller.ABS = design.abs;
         controller.TCS = design.tcs;
@@ -121,7 +127,7 @@ public static class CarTemplates
         return car;
     }
 
-    static void Axle(Axle a, CarDesign design, bool front)
+    static void SetAxle(Axle a, CarDesign design, bool front)
     {
         a.suspensionTravel = design.suspensionTravel;
         a.suspensionRate = design.suspensionRate;
@@ -134,7 +140,7 @@ public static class CarTemplates
         a.tires = design.tires;
     }
 
-    static Wheel Wheel(GameObject car, CarDesign design, CarKit kit, WheelSets.Cache meshes, string name, string modelName, Vector3 at, float drop)
+    static Wheel AddWheel(GameObject car, CarDesign design, CarKit kit, WheelSets.Cache meshes, string name, string modelName, Vector3 at, float drop)
     {
         var w = CarRig.AddWheel(car, name, modelName, at, design.wheelRadius, design.wheelWidth, design.wheelMass, design.wheelRadius);
         var model = w.model!;
@@ -145,7 +151,7 @@ public static class CarTemplates
         return w;
     }
 
-    static void Drivetrain(Drivetrain d, CarDesign design)
+    static void SetDrivetrain(Drivetrain d, CarDesign design)
     {
         d.maxPower = design.maxPower;
         d.maxPowerRPM = design.maxPowerRPM;
@@ -163,7 +169,7 @@ public static class CarTemplates
         d.shiftTime = design.shiftTime;
         d.transmission = design.layout;
         d.automatic = true;
-        d.gear = global::Mirovel.Game.Drivetrain.firstGear;
+        d.gear = Drivetrain.firstGear;
     }
 
     /// <summary>Two boxes: the lower body clear of the ground, and the glasshouse.</summary>
