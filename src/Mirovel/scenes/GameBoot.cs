@@ -21,6 +21,7 @@ public static class GameBoot
         problem = null;
         VehicleLinks.Install();
         CameraLinks.Install();
+        CarTemplates.RegisterAll();
         VehicleTestScene.Register();
         HudTestScene.Register();
         RegisterDeveloperScene(RenderTestScene.Name, RenderTestScene.Build);
