@@ -1,9 +1,9 @@
 namespace Mirovel.Game;
 
 /// <summary>
-/// What the game scene uses until the world, the camera set, the heads-up display and the
-/// catalogue's car templates land: a flat test ground with barriers and its start pose, a
-/// chase view, a life bar, and a stand-in car for every catalogue car without a template.
+/// What the game scene uses until the world and the catalogue's car templates land: a flat test
+/// ground with barriers and its start pose, and a stand-in car for every catalogue car without a
+/// template.
 /// </summary>
 public static class DriveStandIns
 {
@@ -90,15 +90,6 @@ public static class DriveStandIns
         return go;
     }
 
-    /// <summary>The chase view and the life bar.</summary>
-    public static void BuildViewAndHud(Transform uiRoot)
-    {
-        var cam = new GameObject("StandInCamera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().fieldOfView = 62f;
-        cam.AddComponent<StandInChaseView>();
-        LifeBarStandIn.Build(uiRoot);
-    }
-
     /// <summary>A visible stand-in car under <see cref="StandInCar"/>: the vehicle test car with a body, wheels and the game's parts.</summary>
     public static void RegisterStandInCar()
     {
@@ -139,57 +130,5 @@ public static class DriveStandIns
             PlayerCarKit.Equip(car);
             return car;
         });
-    }
-}
-
-/// <summary>Follows the driven car from behind and above with some lag, looking a little ahead of it.</summary>
-public sealed class StandInChaseView : Behaviour
-{
-    public float distance = 6.5f, height = 2.3f, damping = 6f;
-
-    public override void LateUpdate()
-    {
-        var car = CreatePlayer.currentCar;
-        if (car == null) return;
-        var t = car.transform;
-        // Like the car's own cameras, the view lives beside the car, so it moves with the world.
-        if (transform.parent == null && t.parent != null) transform.SetParent(t.parent, true);
-        var flat = Vector3.ProjectOnPlane(t.forward, Vector3.up);
-        if (flat.sqrMagnitude < 1e-4f) flat = Vector3.forward;
-        flat = flat.normalized;
-        var wanted = t.position - flat * distance + Vector3.up * height;
-        float k = 1f - MathF.Exp(-damping * Time.unscaledDeltaTime);
-        transform.position = Vector3.Lerp(transform.position, wanted, Time.frameCount <= 2 ? 1f : k);
-        transform.LookAt(t.position + Vector3.up * 0.8f + flat * 2f);
-    }
-}
-
-/// <summary>The car's life as a bar at the top left, lowered by every damaging collision.</summary>
-public sealed class LifeBarStandIn : Behaviour
-{
-    public UISprite? fill;
-    public int fullWidth = 236;
-
-    internal static void Build(Transform uiRoot)
-    {
-        var holder = UIFactory.Child(uiRoot, "LifeBar");
-        var a = holder.AddComponent<UIAnchor>();
-        a.side = UIAnchor.Side.TopLeft;
-        a.offset = new Vector2(40f, -40f);
-        var track = UIFactory.Sprite(holder.transform, "Track", 248, 22, UIStyle.slate, 11f);
-        track.pivot = UIWidget.Pivot.TopLeft;
-        var fill = UIFactory.Sprite(track.transform, "Fill", 236, 12, UIStyle.Hex(0x30A46C, 1f), 6f);
-        fill.pivot = UIWidget.Pivot.Left;
-        fill.transform.localPosition = new Vector3(6f, -11f, 0f);
-        holder.AddComponent<LifeBarStandIn>().fill = fill;
-    }
-
-    public override void Update()
-    {
-        var live = PlayerLive.obj;
-        if (live == null || fill == null) return;
-        float share = live.maxQuantityLife > 0f ? Mathf.Clamp01(live.quantityLife / live.maxQuantityLife) : 0f;
-        fill.width = (int)MathF.Round(fullWidth * share);
-        fill.color = share > 0.3f ? UIStyle.Hex(0x30A46C, 1f) : UIStyle.Hex(0xE5484D, 1f);
     }
 }

@@ -20,7 +20,10 @@ public static class GameBoot
     {
         problem = null;
         VehicleLinks.Install();
+        CameraLinks.Install();
+        CarTemplates.RegisterAll();
         VehicleTestScene.Register();
+        HudTestScene.Register();
         RegisterDeveloperScene(RenderTestScene.Name, RenderTestScene.Build);
         RegisterDeveloperScene(RenderTestScene.NightName, RenderTestScene.BuildNight);
         RoadTestScene.Register();

@@ -16,7 +16,7 @@ public static class GameScene
         var car = PlayerCarScene.Build(ui.transform, DriveStandIns.StandInCar);
         world.MovesWithWorld(car.cars.transform);
         car.controls.ShowFor(Screen.width / (float)Screen.height);
-        DriveStandIns.BuildViewAndHud(ui.transform);
+        VehicleHud.AddToGameScene(ui.transform, car); // heads-up display, camera and horn buttons (vehicle/hud)
         FlowSetup.BuildGame(scene);
     }
 }

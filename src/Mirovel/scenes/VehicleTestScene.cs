@@ -1,21 +1,39 @@
 namespace Mirovel.Game;
 
 /// <summary>
-/// The developer scene "vehicle-test": a flat test ground with ramps and a low-grip patch,
-/// a test car on the keyboard controller and a speed and gear readout.
+/// The developer scene "vehicle-test": a flat test ground with ramps and a low-grip patch, one of
+/// the six car templates on the keyboard controller (1–6 pick one, Tab the next), a chase view
+/// and a speed and gear readout. Its companion "car-gallery" shows the six side by side.
 /// </summary>
 public static class VehicleTestScene
 {
     public const string Name = "vehicle-test";
 
-    public static void Register() => GameBoot.RegisterDeveloperScene(Name, Build);
+    /// <summary>The car the scene starts with: the catalogue's coupé.</summary>
+    public const int StartCar = 1;
+
+    public static void Register()
+    {
+        GameBoot.RegisterDeveloperScene(Name, Build);
+        GameBoot.RegisterDeveloperScene(CarGalleryScene.Name, CarGalleryScene.Build);
+    }
 
     public static void Build(Scene scene)
     {
+        CarTemplates.EnsureRegistered();
+        TestLook.Day();
         BuildGround();
         new GameObject("Skidmarks").AddComponent<Skidmarks>();
-        var car = BuildTestCar(new Vector3(0f, 0.6f, 0f), Quaternion.identity);
-        car.AddComponent<VehicleReadout>();
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.farClipPlane = 1500f;
+        camGo.AddComponent<AudioListener>();
+        var chase = camGo.AddComponent<ChaseCamera>();
+        var cars = new GameObject("TestCars").AddComponent<TestCarSwitcher>();
+        cars.chase = chase;
+        cars.readout = cars.gameObject.AddComponent<VehicleReadout>();
+        cars.Swap(StartCar, new Vector3(0f, 0.05f, 0f), Quaternion.identity);
     }
 
     /// <summary>Dry tarmac (grip 1) and the slippery patch (grip 0.3).</summary>
@@ -26,13 +44,60 @@ public static class VehicleTestScene
     public static GameObject BuildGround(float size = 2000f)
     {
         var ground = Box("Ground", null, new Vector3(0f, -0.5f, 0f), Quaternion.identity, new Vector3(size, 1f, size), Tarmac);
+        GroundLook(ground, size);
         // Ramps ahead on the left: a gentle one, a steeper one, and a jump with a drop behind it.
         Ramp(ground.transform, new Vector3(-30f, 0f, 80f), 6f, 20f, 8f);
         Ramp(ground.transform, new Vector3(-45f, 0f, 80f), 12f, 16f, 8f);
         Ramp(ground.transform, new Vector3(-60f, 0f, 120f), 15f, 12f, 6f);
         // The patch lies a few millimetres above the tarmac, so the wheel rays meet it first.
-        Box("LowGripPatch", ground.transform, new Vector3(30f, 0.005f, 100f), Quaternion.identity, new Vector3(30f, 0.01f, 60f), LowGrip);
+        var patch = Box("LowGripPatch", ground.transform, new Vector3(30f, 0.005f, 100f), Quaternion.identity, new Vector3(30f, 0.01f, 60f), LowGrip);
+        var ice = new MeshBuilder();
+        ice.Paint(new Color(0.93f, 0.96f, 1f)).Box(new Vector3(0f, 0f, 0f), new Vector3(30.6f, 0.012f, 60.6f));
+        ice.Paint(new Color(0.62f, 0.80f, 0.95f)).Box(new Vector3(0f, 0.004f, 0f), new Vector3(29.6f, 0.012f, 59.6f));
+        Look(patch, ice, "low grip");
         return ground;
+    }
+
+    static readonly Color TarmacGrey = new(0.25f, 0.26f, 0.28f);
+
+    /// <summary>What the ground looks like: tarmac with a 10 m grid (speed shows in the lines passing),
+    /// a long straight with lane markings for top-speed runs, and cones at the corners of the patch.</summary>
+    static void GroundLook(GameObject ground, float size)
+    {
+        float half = Math.Min(size * 0.5f, 900f);
+        var b = new MeshBuilder();
+        // The visual sits on the collider's top face (the object is half a metre down).
+        b.Push(Matrix4x4.TRS(new Vector3(0f, 0.5f, 0f), Quaternion.identity, Vector3.one));
+        b.Paint(TarmacGrey).Quad(new Vector3(-half, 0f, -half), new Vector3(-half, 0f, half), new Vector3(half, 0f, half), new Vector3(half, 0f, -half), Vector3.up);
+        var line = new Color(0.34f, 0.35f, 0.37f);
+        float grid = Math.Min(half, 400f);
+        for (float v = -grid; v <= grid; v += 10f)
+        {
+            b.Paint(line).Quad(new Vector3(v - 0.06f, 0.004f, -grid), new Vector3(v - 0.06f, 0.004f, grid), new Vector3(v + 0.06f, 0.004f, grid), new Vector3(v + 0.06f, 0.004f, -grid), Vector3.up);
+            b.Paint(line).Quad(new Vector3(-grid, 0.004f, v - 0.06f), new Vector3(grid, 0.004f, v - 0.06f), new Vector3(grid, 0.004f, v + 0.06f), new Vector3(-grid, 0.004f, v + 0.06f), Vector3.up);
+        }
+        var path = new List<Vector3>();
+        for (float z = -60f; z <= half - 10f; z += 20f) path.Add(new Vector3(0f, 0.008f, z));
+        b.RoadStrip(path, new RoadStyle { width = 10f, lanes = 3, asphalt = new Color(0.17f, 0.18f, 0.2f), kerbWidth = 0f, vergeWidth = 0f });
+        // A start line across the straight.
+        b.Paint(new Color(0.95f, 0.95f, 0.92f)).Quad(new Vector3(-5f, 0.02f, -3.3f), new Vector3(-5f, 0.02f, -2.7f), new Vector3(5f, 0.02f, -2.7f), new Vector3(5f, 0.02f, -3.3f), Vector3.up);
+        var orange = new Color(1f, 0.45f, 0.08f);
+        foreach (var c in new[] { new Vector3(15f, 0f, 70f), new Vector3(45f, 0f, 70f), new Vector3(15f, 0f, 130f), new Vector3(45f, 0f, 130f) })
+        {
+            b.Paint(orange).Lathe(c, c + new Vector3(0f, 0.7f, 0f), new[] { new Vector2(0.25f, 0f), new Vector2(0.05f, 1f), new Vector2(0f, 1f) }, 10);
+            b.Paint(Color.white).Lathe(c + new Vector3(0, 0.3f, 0), c + new Vector3(0f, 0.42f, 0f), new[] { new Vector2(0.165f, 0f), new Vector2(0.13f, 1f) }, 10);
+        }
+        b.Pop();
+        Look(ground, b, "ground");
+    }
+
+    /// <summary>A mesh drawn on a collider object, in its local space.</summary>
+    static void Look(GameObject go, MeshBuilder b, string name)
+    {
+        go.AddComponent<MeshFilter>().sharedMesh = b.ToMesh(name);
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = TestLook.VertexLit;
+        r.castShadows = false;
     }
 
     static void Ramp(Transform parent, Vector3 foot, float angle, float length, float width)
@@ -42,8 +107,20 @@ public static class VehicleTestScene
         const float thickness = 1f;
         var centre = foot + new Vector3(0f, MathF.Sin(a) * length * 0.5f - MathF.Cos(a) * thickness * 0.5f,
                                             MathF.Cos(a) * length * 0.5f + MathF.Sin(a) * thickness * 0.5f);
-        Box("Ramp" + angle.ToString(System.Globalization.CultureInfo.InvariantCulture), parent, centre,
+        var ramp = Box("Ramp" + angle.ToString(System.Globalization.CultureInfo.InvariantCulture), parent, centre,
             Quaternion.Euler(-angle, 0f, 0f), new Vector3(width, thickness, length), Tarmac);
+        var b = new MeshBuilder();
+        b.Paint(new Color(0.62f, 0.62f, 0.60f)).ChamferBox(Vector3.zero, new Vector3(width, thickness, length), 0.05f);
+        // Yellow and black chevrons along the top.
+        for (int i = 0; i < 6; i++)
+        {
+            float x = -width * 0.5f + (i + 0.5f) * width / 6f;
+            b.Paint(i % 2 == 0 ? new Color(0.95f, 0.75f, 0.1f) : new Color(0.1f, 0.1f, 0.1f))
+             .Quad(new Vector3(x - width / 12f, thickness * 0.5f + 0.004f, -length * 0.5f), new Vector3(x - width / 12f, thickness * 0.5f + 0.004f, -length * 0.5f + 1f),
+                   new Vector3(x + width / 12f, thickness * 0.5f + 0.004f, -length * 0.5f + 1f), new Vector3(x + width / 12f, thickness * 0.5f + 0.004f, -length * 0.5f), Vector3.up);
+        }
+        ramp.AddComponent<MeshFilter>().sharedMesh = b.ToMesh("ramp");
+        ramp.AddComponent<MeshRenderer>().sharedMaterial = TestLook.VertexLit;
     }
 
     static GameObject Box(string name, Transform? parent, Vector3 position, Quaternion rotation, Vector3 size, PhysicMaterial material)
@@ -72,14 +149,8 @@ public static class VehicleTestScene
         bodyShape.transform.localPosition = new Vector3(0f, 0.25f, 0f);
         bodyShape.AddComponent<BoxCollider>().size = new Vector3(1.8f, 0.9f, 4.3f);
 
-        var com = new GameObject("CenterOfMass");
-        com.transform.SetParent(car.transform, false);
-        com.transform.localPosition = new Vector3(0f, 0f, 0.05f);
-
-        var rb = car.AddComponent<Rigidbody>();
-        rb.mass = 1300f;
-        rb.angularDrag = 0.05f;
-        rb.maxAngularVelocity = 20f;
+        var com = CarRig.Child(car, "CenterOfMass", new Vector3(0f, 0f, 0.05f));
+        CarRig.AddBody(car, 1300f);
 
         var axles = car.AddComponent<Axles>();
         foreach (var axle in new[] { axles.frontAxle, axles.rearAxle })
@@ -95,53 +166,187 @@ public static class VehicleTestScene
         axles.frontAxle.maxSteeringAngle = 33f;
         axles.rearAxle.handbrakeFrictionTorque = 2000f;
 
-        axles.frontAxle.leftWheel = AddWheel(car, "WheelFL", "wheel_lf", new Vector3(-0.78f, 0f, 1.3f));
-        axles.frontAxle.rightWheel = AddWheel(car, "WheelFR", "wheel_rf", new Vector3(0.78f, 0f, 1.3f));
-        axles.rearAxle.leftWheel = AddWheel(car, "WheelRL", "wheel_lb", new Vector3(-0.78f, 0f, -1.3f));
-        axles.rearAxle.rightWheel = AddWheel(car, "WheelRR", "wheel_rb", new Vector3(0.78f, 0f, -1.3f));
+        axles.frontAxle.leftWheel = CarRig.AddWheel(car, "WheelFL", "wheel_lf", new Vector3(-0.78f, 0f, 1.3f), 0.32f, 0.22f, 20f);
+        axles.frontAxle.rightWheel = CarRig.AddWheel(car, "WheelFR", "wheel_rf", new Vector3(0.78f, 0f, 1.3f), 0.32f, 0.22f, 20f);
+        axles.rearAxle.leftWheel = CarRig.AddWheel(car, "WheelRL", "wheel_lb", new Vector3(-0.78f, 0f, -1.3f), 0.32f, 0.22f, 20f);
+        axles.rearAxle.rightWheel = CarRig.AddWheel(car, "WheelRR", "wheel_rb", new Vector3(0.78f, 0f, -1.3f), 0.32f, 0.22f, 20f);
 
-        car.AddComponent<Drivetrain>();
-        var dynamics = car.AddComponent<CarDynamics>();
-        dynamics.centerOfMass = com.transform;
-        car.AddComponent<AxisCarController>();
-        car.AddComponent<AerodynamicDrag>();
-        car.AddComponent<EngineSoundController>();
+        CarRig.AddSimulation(car, com);
         return car;
-    }
-
-    static Wheel AddWheel(GameObject car, string name, string modelName, Vector3 localPosition)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(car.transform, false);
-        go.transform.localPosition = localPosition;
-        var mount = new GameObject(modelName + "_mount");
-        mount.transform.SetParent(go.transform, false);
-        var model = new GameObject(modelName);
-        model.transform.SetParent(mount.transform, false);
-        var wheel = go.AddComponent<Wheel>();
-        wheel.radius = 0.32f;
-        wheel.width = 0.22f;
-        wheel.mass = 20f;
-        wheel.model = model;
-        wheel.modelTransform = model.transform;
-        return wheel;
     }
 }
 
-/// <summary>Speed, gear and revs of the car it sits on, in the top left corner.</summary>
+/// <summary>Speed, gear and revs of the car (its own object's, or the target's), in the top left corner.</summary>
 public sealed class VehicleReadout : Behaviour
 {
+    [NonSerialized] public GameObject? target;
+    [NonSerialized] public string title = "";
     [NonSerialized] Drivetrain? drivetrain;
+    [NonSerialized] GameObject? drivetrainOf;
 
     public override void LateUpdate()
     {
-        if (!drivetrain) drivetrain = GetComponent<Drivetrain>();
+        var car = target ? target! : gameObject;
+        if (!drivetrain || drivetrainOf != car) { drivetrain = car.GetComponent<Drivetrain>(); drivetrainOf = car; }
         var d = drivetrain;
         if (d == null) return;
         var ci = System.Globalization.CultureInfo.InvariantCulture;
         string gear = d.gear == Drivetrain.reverseGear ? "R" : d.gear == Drivetrain.neutralGear ? "N" : (d.gear - 1).ToString(ci);
         string text = ((int)d.currentSpeed).ToString(ci) + " km/h   gear " + gear + "   " + ((int)d.rpm).ToString(ci) + " rpm";
-        Canvas2D.FillRect(new Rect(12f, 12f, 460f, 44f), new Color(0f, 0f, 0f, 0.55f), 8f);
+        float h = title.Length > 0 ? 76f : 44f;
+        Canvas2D.FillRect(new Rect(12f, 12f, 460f, h), new Color(0x1E / 255f, 0x24 / 255f, 0x30 / 255f, 0.85f), 8f);
         Canvas2D.Text(text, new Vector2(24f, 20f), 28f, Color.white, true);
+        if (title.Length > 0) Canvas2D.Text(title, new Vector2(24f, 54f), 20f, new Color(0.8f, 0.82f, 0.86f));
+    }
+}
+
+/// <summary>Puts one of the six car templates on the test ground and swaps it on the keys 1–6 or Tab.</summary>
+public sealed class TestCarSwitcher : Behaviour
+{
+    [NonSerialized] public ChaseCamera? chase;
+    [NonSerialized] public VehicleReadout? readout;
+    [NonSerialized] public GameObject? car;
+    [NonSerialized] public int index = -1;
+
+    public override void Update()
+    {
+        int n = CarTemplates.Names.Length;
+        for (int i = 0; i < n && i < 9; i++)
+            if (Input.GetKeyDown(KeyCode.Alpha1 + i)) Swap(i);
+        if (Input.GetKeyDown(KeyCode.Tab)) Swap((index + 1) % n);
+    }
+
+    /// <summary>Replaces the car with template i where the old one stands (facing its way, at rest).</summary>
+    public void Swap(int i)
+    {
+        var at = car ? car!.transform.position : Vector3.zero;
+        var fwd = car ? car!.transform.forward : Vector3.forward;
+        fwd.y = 0f;
+        var rot = fwd.sqrMagnitude > 1e-6f ? Quaternion.LookRotation(fwd.normalized) : Quaternion.identity;
+        Swap(i, new Vector3(at.x, Math.Max(at.y, 0f) + 0.05f, at.z), rot);
+    }
+
+    public void Swap(int i, Vector3 position, Quaternion rotation)
+    {
+        var names = CarTemplates.Names;
+        if ((uint)i >= (uint)names.Length) return;
+        var template = Resources.Load<GameObject>(names[i]);
+        if (template == null) return;
+        if (car) Destroy(car);
+        car = Instantiate(template, position, rotation);
+        car.name = names[i];
+        index = i;
+        var design = CarTemplates.DesignOf(names[i]);
+        if (chase != null) chase.Follow(car.transform, design);
+        if (readout != null)
+        {
+            readout.target = car;
+            readout.title = (design?.displayName ?? names[i]) + "   ·   keys 1–6 or Tab: another car";
+        }
+    }
+}
+
+/// <summary>
+/// A plain chase view for the developer scenes: a fixed distance behind and above the car, its
+/// heading following the car's nose with damping (so a slide shows from the side before the view
+/// swings round), its height smoothed over bumps, pulling back and widening a little with speed.
+/// </summary>
+public sealed class ChaseCamera : Behaviour
+{
+    [NonSerialized] public Transform? target;
+    public float distance = 6.5f, height = 2.2f, lookHeight = 0.9f;
+    public float headingDamping = 3f, heightDamping = 6f;
+    public float baseFieldOfView = 60f, fieldOfViewPerKmh = 0.05f, maxFieldOfView = 70f;
+    /// <summary>Extra distance at high speed, as a share of the distance.</summary>
+    public float speedPullBack = 0.15f;
+    [NonSerialized] Vector3 heading = Vector3.forward;
+    [NonSerialized] Vector3 lastTarget;
+    [NonSerialized] float focusY, pull;
+
+    /// <summary>Follows a car, placed at once behind it; the distance suits the car's size.</summary>
+    public void Follow(Transform car, CarDesign? design)
+    {
+        target = car;
+        if (design != null)
+        {
+            distance = 2.2f + design.Length * 1.05f;
+            height = 1.2f + design.sections.Max(s => s.top) * 0.75f;
+        }
+        heading = Flat(car.forward, Vector3.forward);
+        lastTarget = car.position;
+        focusY = car.position.y;
+        pull = 0f;
+        Place(car.position);
+    }
+
+    static Vector3 Flat(Vector3 v, Vector3 fallback)
+    {
+        v.y = 0f;
+        return v.sqrMagnitude > 1e-6f ? v.normalized : fallback;
+    }
+
+    void Place(Vector3 pos)
+    {
+        var focus = new Vector3(pos.x, focusY, pos.z);
+        transform.position = focus - heading * (distance * (1f + pull)) + Vector3.up * height;
+        transform.LookAt(focus + Vector3.up * lookHeight + heading * 2f);
+    }
+
+    public override void LateUpdate()
+    {
+        if (target == null || !target) return;
+        float dt = Math.Max(Time.deltaTime, 1e-4f);
+        var pos = target.position;
+        float kmh = Vector3.Dot(pos - lastTarget, heading) / dt * 3.6f;
+        lastTarget = pos;
+        heading = Flat(Vector3.Slerp(heading, Flat(target.forward, heading), 1f - MathF.Exp(-headingDamping * dt)), heading);
+        focusY += (pos.y - focusY) * (1f - MathF.Exp(-heightDamping * dt));
+        float wantPull = speedPullBack * Math.Clamp(kmh / 200f, 0f, 1f);
+        pull += (wantPull - pull) * (1f - MathF.Exp(-1.5f * dt));
+        Place(pos);
+        var cam = GetComponent<Camera>();
+        if (cam != null)
+        {
+            float fov = Math.Clamp(baseFieldOfView + Math.Max(kmh, 0f) * fieldOfViewPerKmh, baseFieldOfView, maxFieldOfView);
+            cam.fieldOfView += (fov - cam.fieldOfView) * (1f - MathF.Exp(-2f * dt));
+        }
+    }
+}
+
+/// <summary>The developer scenes' daylight: sky, warm sun with shadows, cool ambient, fog matched to the horizon.</summary>
+public static class TestLook
+{
+    static readonly Color Horizon = new(0.80f, 0.86f, 0.93f);
+
+    /// <summary>A lit material whose colour comes from the vertices.</summary>
+    public static Material VertexLit => vertexLit != null && vertexLit ? vertexLit : vertexLit = Material.Lit(Color.white, "test ground");
+    static Material? vertexLit;
+
+    public static Light Day()
+    {
+        RenderSettings.skybox = new Material("Sky/Gradient") { name = "test sky" };
+        RenderSettings.skybox.SetColor("_TopColor", new Color(0.22f, 0.45f, 0.82f));
+        RenderSettings.skybox.SetColor("_HorizonColor", Horizon);
+        RenderSettings.skybox.SetColor("_BottomColor", new Color(0.55f, 0.58f, 0.55f));
+        RenderSettings.skybox.SetFloat("_SunSize", 0.05f);
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.ExponentialSquared;
+        RenderSettings.fogColor = Horizon;
+        RenderSettings.fogDensity = 0.0035f;
+        RenderSettings.ambientMode = AmbientMode.Trilight;
+        RenderSettings.ambientSkyColor = new Color(0.52f, 0.62f, 0.80f);
+        RenderSettings.ambientEquatorColor = new Color(0.45f, 0.48f, 0.52f);
+        RenderSettings.ambientGroundColor = new Color(0.28f, 0.26f, 0.24f);
+        RenderSettings.ambientIntensity = 0.8f;
+        RenderSettings.customReflection = new Cubemap { tint = new Color(0.62f, 0.72f, 0.88f) };
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.color = new Color(1f, 0.94f, 0.82f);
+        sun.intensity = 0.95f;
+        sun.shadows = LightShadows.Hard;
+        sun.shadowStrength = 0.7f;
+        sun.transform.rotation = Quaternion.Euler(42f, -35f, 0f);
+        RenderSettings.sun = sun;
+        return sun;
     }
 }

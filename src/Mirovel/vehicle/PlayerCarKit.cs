@@ -3,7 +3,8 @@ namespace Mirovel.Game;
 /// <summary>
 /// The game's parts of every drivable car template, added by the template's builder: the touch
 /// controller (tuned like the template's own controller), the car state with its damage table and
-/// life, the photo-mode freeze, and the nitro exhaust flames with their flares.
+/// life, the photo-mode freeze, the nitro exhaust flames with their flares, and the camera rig
+/// with the car's lights and horn (unless the template put its own rig on first).
 /// </summary>
 public static class PlayerCarKit
 {
@@ -49,6 +50,7 @@ public static class PlayerCarKit
         foreach (var c in car.GetComponentsInChildren<Collider>(true))
             if (c is not WheelCollider) c.gameObject.layer = WorldLayers.Player;
         CarWeather.Attach(car);
+        if (car.GetComponent<changeCamera>() == null) CarCameraRig.AddTo(car);
     }
 
     /// <summary>Other cars first (named layers, when the world defines them), then the default layer.</summary>

@@ -91,7 +91,9 @@ public class DriverControlsTests : CarTestBase
         Input.Scripted!.MouseDown(left);
         Frames(1);
         Assert.Equal(-1f, MobileCarController._steerInput);
-        Assert.True(DisplayTouchId.needUpdateId);
+        // The press asked the touch cameras to choose their finger again; the orbit camera did, in the same frame.
+        Assert.False(DisplayTouchId.needUpdateId);
+        Assert.Equal(1, DisplayTouchId.id);
         Assert.Equal(-1f, Controller.steerInput);
 
         // The right arrow takes over while held; letting go gives the steering back to the button.

@@ -56,6 +56,34 @@ public class TriggerTests : WorldTestBase
     }
 
     [Fact]
+    public void A_car_of_two_colliders_crossing_a_joint_recycles_one_module()
+    {
+        var env = Straights(5);
+        var before = MainChain(env);
+        // Like the catalogue cars: the lower body and the cabin on one child of the body.
+        var car = new GameObject("Car") { tag = "Player" };
+        car.AddComponent<Rigidbody>().isKinematic = true;
+        var shapes = new GameObject("Colliders") { layer = WorldLayers.Player };
+        shapes.transform.SetParent(car.transform, false);
+        shapes.AddComponent<BoxCollider>().size = new Vector3(1.8f, 0.7f, 4.3f);
+        var cabin = shapes.AddComponent<BoxCollider>();
+        cabin.size = new Vector3(1.5f, 0.5f, 2f);
+        cabin.center = new Vector3(0f, 0.6f, -0.3f);
+        var from = before[2].aaWayPoints[0][7];
+        var to = before[3].aaWayPoints[0][7];
+        // 60 m/s: both colliders leave the edge in the same step.
+        for (float t = 0f; t <= 1f; t += 0.01f)
+        {
+            car.transform.position = Vector3.Lerp(from, to, t);
+            Frames(1, 0.02f);
+        }
+        Frames(2, 0.02f);
+        var after = MainChain(env);
+        Assert.Equal(before.Skip(1), after.Take(4));
+        Assert.Equal(5, after.Count);
+    }
+
+    [Fact]
     public void A_traffic_car_leaving_an_edge_raises_the_police_flag_and_recycles_nothing()
     {
         var env = Straights(5);

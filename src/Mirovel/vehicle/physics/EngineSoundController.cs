@@ -90,7 +90,11 @@ public partial class EngineSoundController : Behaviour
         }
     }
 
-    public override void Update() => ComputeLayers(Time.deltaTime);
+    public override void Update()
+    {
+        ComputeLayers(Time.deltaTime);
+        PlayLayers();
+    }
 
     /// <summary>Recomputes every layer from the car's state.</summary>
     public void ComputeLayers(float dt)

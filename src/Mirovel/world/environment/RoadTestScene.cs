@@ -61,7 +61,7 @@ public static class RoadTestScene
         cam.nearClipPlane = 0.3f;
         cam.farClipPlane = 800f;
         camGo.AddComponent<AudioListener>();
-        camGo.AddComponent<ChaseCamera>().target = car.transform;
+        camGo.AddComponent<RoadTestChaseView>().target = car.transform;
         var volume = camGo.AddComponent<PostProcessVolume>();
 
         var helper = new GameObject("RoadTest").AddComponent<RoadTestOverlay>();
@@ -89,7 +89,7 @@ public static class RoadTestScene
 }
 
 /// <summary>Follows a target from behind and above, smoothly.</summary>
-public sealed class ChaseCamera : Behaviour
+public sealed class RoadTestChaseView : Behaviour
 {
     public Transform? target;
     public float back = 7.5f, up = 2.8f, ahead = 10f;

@@ -61,10 +61,17 @@ public sealed class TriggerAction : Behaviour
         if (EnvironmentSettings.obj != null) halfModule = EnvironmentSettings.obj.EnvironmentModulesCount / 2;
     }
 
+    [NonSerialized] readonly CarsInside players = new();
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (Tagged(other, playerTag)) players.Enter(other);
+    }
+
     public override void OnTriggerExit(Collider other)
     {
         if (Tagged(other, "AI")) activateRaycastPolice = true;
-        if (!Tagged(other, playerTag)) return;
+        if (!Tagged(other, playerTag) || !players.Exit(other)) return;
         var env = EnvironmentSettings.obj;
         if (env == null || currentRepart == null) return;
 

@@ -19,15 +19,17 @@ public sealed class TriggerAditionalModule : Behaviour
     /// <summary>Forward axis dotted with the way the car crossed (from exit to entry).</summary>
     public float result;
 
+    [NonSerialized] readonly CarsInside players = new();
+
     public override void OnTriggerEnter(Collider other)
     {
-        if (!TriggerAction.Tagged(other, playerTag)) return;
+        if (!TriggerAction.Tagged(other, playerTag) || !players.Enter(other)) return;
         onTriggerEnterLocalPos = transform.InverseTransformPoint(other.transform.position);
     }
 
     public override void OnTriggerExit(Collider other)
     {
-        if (!TriggerAction.Tagged(other, playerTag)) return;
+        if (!TriggerAction.Tagged(other, playerTag) || !players.Exit(other)) return;
         onTriggerEnterPos = transform.TransformPoint(onTriggerEnterLocalPos);
         var here = transform.position;
         gameCarEnterDirection = onTriggerEnterPos - here;

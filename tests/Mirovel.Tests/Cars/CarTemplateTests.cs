@@ -1,0 +1,164 @@
+using Mirovel.Game;
+using Mirovel.Tests.Vehicle;
+
+namespace Mirovel.Tests.CarContent;
+
+/// <summary>The six car templates: what the car builder and the garage look up on them, and the
+/// catalogue's stock figures they are built from.</summary>
+public class CarTemplateTests : VehicleTestBase
+{
+    public CarTemplateTests() => CarTemplates.RegisterAll();
+
+    static CarCatalogueData Catalogue()
+    {
+        var json = File.ReadAllText(Path.Combine(CatalogueLoader.ContentDir, CatalogueLoader.CarsFile));
+        return CatalogueLoader.ParseCars(json, "cars", out var error) ?? throw new InvalidOperationException(error);
+    }
+
+    public static TheoryData<string> Templates => new(CarTemplates.Names);
+
+    static GameObject Template(string name) => Resources.Load<GameObject>(name) ?? throw new InvalidOperationException(name + " is not registered");
+
+    [Theory, MemberData(nameof(Templates))]
+    public void A_template_carries_the_simulation_the_named_wheels_and_its_own_materials(string name)
+    {
+        var car = Template(name);
+        var design = CarTemplates.DesignOf(name)!;
+        Assert.Equal("Player", car.tag);
+        Assert.NotNull(car.GetComponent<Rigidbody>());
+        Assert.NotNull(car.GetComponent<CarDynamics>());
+        Assert.NotNull(car.GetComponent<AxisCarController>());
+        Assert.NotNull(car.GetComponent<AerodynamicDrag>());
+        Assert.NotNull(car.GetComponent<EngineSoundController>());
+        Assert.Equal(design.layout.ToString(), DataLinks.templateDriveLayout(car));
+
+        // Found by name prefix, depth first, as the builder and the fitters find them: the model's
+        // parent is its mounting object, whose parent carries the simulation's wheel.
+        var axles = car.GetComponent<Axles>()!;
+        foreach (var (objectName, modelName, wheel) in new[]
+        {
+            ("WheelFL", "wheel_lf", axles.frontAxle.leftWheel), ("WheelFR", "wheel_rf", axles.frontAxle.rightWheel),
+            ("WheelRL", "wheel_lb", axles.rearAxle.leftWheel), ("WheelRR", "wheel_rb", axles.rearAxle.rightWheel),
+        })
+        {
+            var wheelObject = car.transform.FindDeepPrefix(objectName)!;
+            var model = car.transform.FindDeepPrefix(modelName)!;
+            Assert.Same(wheel, wheelObject.GetComponent<Wheel>());
+            Assert.Same(model, wheel!.modelTransform);
+            Assert.Same(wheelObject, model.parent!.parent);
+            Assert.Equal(Vector3.one, model.localScale); // the stock scale, below the catalogue's largest (1.09)
+            Assert.Equal(design.wheelRadius, wheel.radius);
+        }
+        Assert.Equal(1f, car.transform.FindDeep("wheel_lf")!.localScale.x);
+
+        // The rim colour goes to the first renderer below the front-left wheel, at the stock set's slot.
+        var rimRenderer = axles.frontAxle.leftWheel!.GetComponentInChildren<MeshRenderer>(true)!;
+        Assert.Same(car.transform.FindDeep("wheel_lf")!.gameObject, rimRenderer.gameObject);
+        var stockSet = Template(WheelSets.Stock).transform.FindDeep("wheel_lf")!.GetComponent<MeshRenderer>()!;
+        Assert.Same(stockSet.sharedMaterials[0], rimRenderer.sharedMaterials[0]);
+
+        Assert.NotNull(car.transform.FindDeepPrefix("SteeringWheelParent"));
+        Assert.Same(Resources.Load<Material>(design.paintName), Part(car, "Body").sharedMaterials[0]);
+        Assert.Same(Resources.Load<Material>(design.lodPaintName), Part(car, "BodyLod").sharedMaterial);
+        Assert.False(Part(car, "BodyLod").enabled);
+        Assert.Same(Resources.Load<Material>(design.glassName), Part(car, "Glass").sharedMaterial);
+        Assert.Same(Resources.Load<Material>(design.headLightName), Part(car, "HeadLights").sharedMaterial);
+        Assert.Same(Resources.Load<Material>(design.brakeLightName), Part(car, "RearLights").sharedMaterial);
+        Assert.Same(Resources.Load<Material>(design.indicatorName), Part(car, "Indicators").sharedMaterial);
+        Assert.NotNull(car.transform.FindDeep("Exhaust"));
+
+        // A few draw calls per car: merged body, glass, three lamp meshes, four wheels, and the
+        // camera rig's cockpit cluster and lamp glows.
+        int draws = car.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.enabled).Sum(r => MeshOf(r).subMeshCount);
+        Assert.InRange(draws, 8, 32);
+    }
+
+    static Mesh MeshOf(MeshRenderer r) => r.GetComponent<MeshFilter>()!.sharedMesh!;
+
+    static MeshRenderer Part(GameObject car, string child) => car.transform.FindDeep(child)!.GetComponent<MeshRenderer>()!;
+
+    [Fact]
+    public void Each_template_is_the_catalogues_stock_car()
+    {
+        var catalogue = Catalogue();
+        for (int i = 0; i < catalogue.cars.Length; i++)
+        {
+            var c = catalogue.cars[i];
+            var car = Template(c.carPrefabName);
+            Assert.Equal(catalogue.materialCarsNames[i], CarTemplates.DesignOf(c.carPrefabName)!.paintName);
+            Assert.Equal(catalogue.materialLodsNames[i], CarTemplates.DesignOf(c.carPrefabName)!.lodPaintName);
+
+            var d = car.GetComponent<Drivetrain>()!;
+            var e = c.engineUpgrade[0];
+            Assert.Equal(new[] { e.maxPower, e.maxPowerRPM, e.maxTorque, e.maxTorqueRPM, e.minRPM, e.maxRPM, e.shiftUpRPM, e.shiftDownRp, e.engineInertia, e.drivetrainInertia, e.engineFrictionFactor },
+                         new[] { d.maxPower, d.maxPowerRPM, d.maxTorque, d.maxTorqueRPM, d.minRPM, d.maxRPM, d.shiftUpRPM, d.shiftDownRPM, d.engineInertia, d.drivetrainInertia, d.engineFrictionFactor });
+            var t = c.transmisionUpgrade[0];
+            Assert.Equal(t.gearRatio, d.gearRatios.Skip(Drivetrain.firstGear).ToArray());
+            Assert.True(d.gearRatios[Drivetrain.reverseGear] < 0f);
+            Assert.Equal(0f, d.gearRatios[Drivetrain.neutralGear]);
+            Assert.Equal(t.finalDriveRatio, d.finalDriveRatio);
+            Assert.Equal(t.shiftTime, d.shiftTime);
+
+            var axles = car.GetComponent<Axles>()!;
+            var stockWheels = c.whellUpgrade.First(w => w.id == 0);
+            var s = c.suspensionUpgrade[0];
+            foreach (var a in new[] { axles.frontAxle, axles.rearAxle })
+            {
+                Assert.Equal(new[] { s.suspensionTravel, s.suspensionRate, s.bumpRate, s.reboundRate, s.antiRollBarRate },
+                             new[] { a.suspensionTravel, a.suspensionRate, a.bumpRate, a.reboundRate, a.antiRollBarRate });
+                Assert.All(a.wheels.Length > 0 ? a.wheels : new[] { a.leftWheel!, a.rightWheel! }, w =>
+                {
+                    Assert.Equal(stockWheels.radius, w.radius);
+                    Assert.Equal(stockWheels.width, w.width);
+                    Assert.Equal(w.radius - 0.1f, w.rimRadius, 1e-5f);
+                });
+            }
+            Assert.Equal(c.brakeUpgrade[0].brakeFrictionTorque, axles.frontAxle.brakeFrictionTorque);
+            var controller = car.GetComponent<AxisCarController>()!;
+            Assert.Equal((c.ABS, c.TCS, c.ESP), (controller.ABS, controller.TCS, controller.ESP));
+        }
+    }
+
+    [Fact]
+    public void Every_wheel_set_and_tuning_option_of_the_catalogue_is_a_template_that_fits()
+    {
+        var catalogue = Catalogue();
+        var rim = Template(WheelSets.Stock).transform.FindDeep("wheel_lf")!.GetComponent<MeshRenderer>()!.sharedMaterials[0];
+        foreach (var c in catalogue.cars)
+        {
+            foreach (var w in c.whellUpgrade)
+            {
+                var set = Template(w.wheelsPrefabName);
+                foreach (var model in WheelSets.ModelNames)
+                {
+                    var r = set.transform.FindDeep(model)!.GetComponent<MeshRenderer>()!;
+                    Assert.Same(rim, r.sharedMaterials[w.idMaterial]); // the rim paint at the set's slot
+                    Assert.True(MeshOf(r).subMeshCount > w.idMaterial);
+                }
+            }
+
+            var car = Template(c.carPrefabName);
+            var body = car.transform.FindDeep("Body")!.GetComponent<MeshRenderer>()!;
+            var near = body.bounds;
+            near.Expand(1.2f);
+            var paint = body.sharedMaterials[0];
+            foreach (var category in c.tuningUpgradeArr)
+                foreach (var option in category.tuningInfoArr)
+                {
+                    var part = Template(option.elementPrefabName);
+                    var r = part.GetComponent<MeshRenderer>();
+                    bool stockBodyPart = !category.isSteeringWheel && option == category.tuningInfoArr.First(o => o.id == 0);
+                    if (stockBodyPart) { Assert.Null(r); continue; } // the body carries the stock part
+                    Assert.NotNull(r);
+                    Assert.True(MeshOf(r!).triangles.Length > 0, option.elementPrefabName);
+                    if (category.isSteeringWheel) Assert.True(r.localBounds.extents.magnitude < 0.4f, option.elementPrefabName);
+                    else
+                    {
+                        // Modelled in the car's space: on the car once parented to its root.
+                        Assert.True(near.Contains(r.localBounds.min) && near.Contains(r.localBounds.max), option.elementPrefabName);
+                        if (category.canChangeColor) Assert.Same(paint, r.sharedMaterials[option.idMaterial]);
+                    }
+                }
+        }
+    }
+}
