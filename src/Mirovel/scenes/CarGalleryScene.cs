@@ -32,7 +32,7 @@ public static class CarGalleryScene
         var placed = new List<(GameObject car, CarDesign design)>();
         for (int i = 0; i < names.Length; i++)
         {
-            var template = Resources.Load<GameObject>(names[i]);
+            var template = Resources.Load<GameObject>(CarTemplates.BarePrefix + names[i]);
             var design = CarTemplates.DesignOf(names[i]);
             if (template == null || design == null) continue;
             // One line, in catalogue order from the left, each turned to show its face and flank.

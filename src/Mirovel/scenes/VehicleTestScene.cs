@@ -230,7 +230,7 @@ public sealed class TestCarSwitcher : Behaviour
     {
         var names = CarTemplates.Names;
         if ((uint)i >= (uint)names.Length) return;
-        var template = Resources.Load<GameObject>(names[i]);
+        var template = Resources.Load<GameObject>(CarTemplates.BarePrefix + names[i]);
         if (template == null) return;
         if (car) Destroy(car);
         car = Instantiate(template, position, rotation);

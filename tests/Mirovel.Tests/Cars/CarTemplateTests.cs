@@ -89,9 +89,13 @@ public class CarTemplateTests : VehicleTestBase
             Assert.Equal(catalogue.materialLodsNames[i], CarTemplates.DesignOf(c.carPrefabName)!.lodPaintName);
 
             var d = car.GetComponent<Drivetrain>()!;
+            var design = CarTemplates.DesignOf(c.carPrefabName)!;
+            Assert.Equal(new[] { design.maxPower, design.maxTorque, design.maxRPM }, new[] { d.maxPower, d.maxTorque, d.maxRPM });
+            // Bought engine and brake steps add to the template, so the stock step adds nothing.
             var e = c.engineUpgrade[0];
-            Assert.Equal(new[] { e.maxPower, e.maxPowerRPM, e.maxTorque, e.maxTorqueRPM, e.minRPM, e.maxRPM, e.shiftUpRPM, e.shiftDownRp, e.engineInertia, e.drivetrainInertia, e.engineFrictionFactor },
-                         new[] { d.maxPower, d.maxPowerRPM, d.maxTorque, d.maxTorqueRPM, d.minRPM, d.maxRPM, d.shiftUpRPM, d.shiftDownRPM, d.engineInertia, d.drivetrainInertia, d.engineFrictionFactor });
+            Assert.All(new[] { e.maxPower, e.maxPowerRPM, e.maxTorque, e.maxTorqueRPM, e.minRPM, e.maxRPM, e.shiftUpRPM, e.shiftDownRp, e.engineInertia, e.drivetrainInertia, e.engineFrictionFactor },
+                       v => Assert.Equal(0f, v));
+            Assert.All(c.engineUpgrade.Skip(1), step => Assert.True(step.maxPower > 0f));
             var t = c.transmisionUpgrade[0];
             Assert.Equal(t.gearRatio, d.gearRatios.Skip(Drivetrain.firstGear).ToArray());
             Assert.True(d.gearRatios[Drivetrain.reverseGear] < 0f);
@@ -113,7 +117,8 @@ public class CarTemplateTests : VehicleTestBase
                     Assert.Equal(w.radius - 0.1f, w.rimRadius, 1e-5f);
                 });
             }
-            Assert.Equal(c.brakeUpgrade[0].brakeFrictionTorque, axles.frontAxle.brakeFrictionTorque);
+            Assert.Equal(0, c.brakeUpgrade[0].brakeFrictionTorque);
+            Assert.Equal(design.brakeTorque, axles.frontAxle.brakeFrictionTorque);
             var controller = car.GetComponent<AxisCarController>()!;
             Assert.Equal((c.ABS, c.TCS, c.ESP), (controller.ABS, controller.TCS, controller.ESP));
         }

@@ -26,6 +26,9 @@ public static class CarTemplates
     public static readonly string[] Names = CarDesigns.All.Select(s => s.prefabName).ToArray();
 
     /// <summary>Registers everything; safe to call again (the registrations are replaced).</summary>
+    /// <summary>Prefix of the templates without the driving parts (controls, camera rig, life).</summary>
+    public const string BarePrefix = "Bare/";
+
     public static void RegisterAll()
     {
         // Built on first use and shared by everything registered here.
@@ -38,13 +41,15 @@ public static class CarTemplates
         {
             CarKit.RegisterMaterials(design);
             var s = design;
-            // The game's own parts (controls, life, camera rig, exhaust) go on every catalogue car.
+            // The game's own parts (controls, life, camera rig, exhaust) go on every catalogue car;
+            // developer scenes that line cars up use the bare body and simulation.
             Resources.RegisterTemplate(s.prefabName, () =>
             {
                 var car = Build(s, Kit(), Wheels());
                 PlayerCarKit.Equip(car);
                 return car;
             });
+            Resources.RegisterTemplate(BarePrefix + s.prefabName, () => Build(s, Kit(), Wheels()));
             TuningParts.Register(s, Kit);
         }
         foreach (var set in WheelSets.Names)
