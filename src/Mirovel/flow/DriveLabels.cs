@@ -103,13 +103,35 @@ public sealed class ShowGameOverResult : Behaviour
     }
 }
 
+/// <summary>The pause button; on the desktop Esc presses it too.</summary>
 public sealed class PauseOnClick : Behaviour
 {
+    int shownFrame = -1;
+
+    public override void OnEnable() => shownFrame = Time.frameCount;
+
+    public override void Update()
+    {
+        // Not in the frame it came back: the same Esc press closed the pause menu.
+        if (Time.frameCount != shownFrame && Input.GetKeyDown(KeyCode.Escape)) OnClick();
+    }
+
     public void OnClick() { if (Game.obj != null) Game.obj.PauseAndShowMainMenu(); }
 }
 
+/// <summary>The resume button; Esc presses it while the pause menu is open.</summary>
 public sealed class ResumeOnClick : Behaviour
 {
+    int shownFrame = -1;
+
+    public override void OnEnable() => shownFrame = Time.frameCount;
+
+    public override void Update()
+    {
+        // Not in the frame it opened: the same Esc press opened the pause menu.
+        if (Time.frameCount != shownFrame && Input.GetKeyDown(KeyCode.Escape)) OnClick();
+    }
+
     public void OnClick() { if (Game.obj != null) Game.obj.Resume(); }
 }
 

@@ -56,7 +56,7 @@ public static class DriveUi
 
     static void BuildDriveLabels(Transform parent)
     {
-        var corner = FlowUi.Corner(parent, "DriveLabels", UIAnchor.Side.Top, new Vector2(0, -40));
+        var corner = FlowUi.Corner(parent, "DriveLabels", UIAnchor.Side.TopRight, new Vector2(-40 - 120, -40 - 46));
         var card = UIFactory.Sprite(corner, "Card", 240, 92, UIStyle.slate, UIStyle.CornerRadius);
         var clock = UIFactory.Label(card.transform, "Clock", "00:00", UIStyle.Title, bold: true);
         FlowUi.Place(clock, 0, 18);

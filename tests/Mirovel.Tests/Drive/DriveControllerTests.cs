@@ -163,6 +163,25 @@ public class DriveControllerTests : FlowTestBase
         Assert.Equal(before, P.GetInt(Keys.TotalTime));
     }
 
+    [Fact]
+    public void Esc_pauses_and_resumes_one_step_a_press()
+    {
+        var g = Boot();
+        Input.Scripted!.Press(KeyCode.Escape);
+        Frames(1);
+        Input.Scripted.Release(KeyCode.Escape);
+        Frames(2);
+        Assert.True(Shown(g.menuForPause));
+        Assert.Equal(0f, Time.timeScale);
+
+        Input.Scripted.Press(KeyCode.Escape);
+        Frames(1);
+        Input.Scripted.Release(KeyCode.Escape);
+        Frames(2);
+        Assert.False(Shown(g.menuForPause));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     static void Click(string path)
     {
         var go = GameObject.Find(path);
