@@ -102,6 +102,19 @@ public class DriveControllerTests : FlowTestBase
     }
 
     [Fact]
+    public void A_zero_fade_ends_at_once_without_a_game_over_and_leaves_the_drive_pausable()
+    {
+        var g = Boot();
+        g.timeChangeGameOver = 0f;
+        VehicleLinks.crashGameOver!();
+        Frames(5);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(Shown(g.menuForGameOver));
+        g.PauseAndShowMainMenu();
+        Assert.True(Shown(g.menuForPause));
+    }
+
+    [Fact]
     public void Pausing_twice_credits_the_drive_once()
     {
         var g = Boot();
