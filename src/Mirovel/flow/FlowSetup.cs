@@ -123,7 +123,7 @@ public static class FlowSetup
         card.gameObject.AddComponent<ReferenceSliderMusicVolume>().sliderMusicVolume = menuMusic;
     }
 
-    public static void BuildGame(Scene scene)
+    public static void BuildGame(Scene scene, PlayerCarScene? car = null)
     {
         Common();
         var audio = new GameObject("Audio");
@@ -139,16 +139,12 @@ public static class FlowSetup
         var root = UIRoot.Create("FlowUI");
         var t = root.transform;
 
-        // Until the drive's pause menu exists, this button is the way back to the menu.
-        var corner = FlowUi.Corner(t, "MenuCorner", UIAnchor.Side.TopLeft, new Vector2(40 + 80, -40 - 30));
-        var menuButton = UIFactory.Button(corner, "Menu", Localization.Get("MENU"), 160, 60);
-
         var back = FlowUi.LoadingPanel(t, "LoadingToMenu", isStartLoad: true, showLevel: false);
-        back.root.AddComponent<DisableObjectOnEnable>().goForDisable = new GameObject?[] { menuButton.gameObject };
         FlowUi.FadeInWhenShown(back.root);
-        menuButton.onClick.Add(() => back.root.SetActive(true));
+        var pauseButton = DriveUi.Build(t, car, back.root);
+        back.root.AddComponent<DisableObjectOnEnable>().goForDisable = new GameObject?[] { pauseButton };
 
-        BuildCurtain(t, menuButton.gameObject);
+        BuildCurtain(t, pauseButton);
     }
 
     /// <summary>

@@ -81,5 +81,10 @@ internal static class FlowStatics
         ReferenceSliderMusicVolume.ResetStatics();
         SetTestTrackInfo.ResetStatics();
         InterfaceSounds.volume = 1f;
+        Game.obj = null;
+        Timer.obj = null;
+        SetLabelDistance.obj = null;
+        BriefingController.obj = null;
+        DriveLinks.Reset();
     }
 }

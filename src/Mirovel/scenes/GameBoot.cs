@@ -24,6 +24,7 @@ public static class GameBoot
         CarTemplates.RegisterAll();
         VehicleTestScene.Register();
         HudTestScene.Register();
+        DriveTestScene.Register();
         RegisterDeveloperScene(RenderTestScene.Name, RenderTestScene.Build);
         RegisterDeveloperScene(RenderTestScene.NightName, RenderTestScene.BuildNight);
         RoadTestScene.Register();

@@ -17,6 +17,6 @@ public static class GameScene
         world.MovesWithWorld(car.cars.transform);
         car.controls.ShowFor(Screen.width / (float)Screen.height);
         VehicleHud.AddToGameScene(ui.transform, car); // heads-up display, camera and horn buttons (vehicle/hud)
-        FlowSetup.BuildGame(scene);
+        FlowSetup.BuildGame(scene, car); // sound, curtain, drive controller with its pause and game-over menus (flow/)
     }
 }

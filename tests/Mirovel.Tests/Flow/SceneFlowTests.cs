@@ -38,7 +38,7 @@ public class SceneFlowTests : FlowTestBase
         Frames(2);
         Assert.Equal(0f, Time.timeScale);
         Assert.False(P.GetBool(Keys.AnimationLabel));
-        Assert.Null(GameObject.Find("FlowUI/MenuCorner/Menu"));
+        Assert.Null(GameObject.Find("Drive UI/DrivingControls/PauseCorner/Pause"));
         Assert.InRange(MusicVolume, 0f, 0.02f);
         Frames(125);
         Assert.Equal(0.2f, MusicVolume, 5);
@@ -50,8 +50,10 @@ public class SceneFlowTests : FlowTestBase
         Assert.Equal(1f, Time.timeScale);
         Assert.Null(GameObject.Find("FlowUI/Curtain"));
 
-        // Back to the menu through the loading screen with a menu hint; the menu music fades in.
-        Click("FlowUI/MenuCorner/Menu");
+        // Back to the menu from the pause menu, through the loading screen with a menu hint; the menu music fades in.
+        Click("Drive UI/DrivingControls/PauseCorner/Pause");
+        Assert.Equal(0f, Time.timeScale);
+        Click("FlowUI/DriveMenu/PauseMenu/Menu");
         Frames(125);
         Assert.Equal(GameBoot.MenuIndex, SceneManager.GetActiveScene().buildIndex);
         Assert.Equal(1, P.GetInt(Keys.HintMenu));
@@ -72,7 +74,7 @@ public class SceneFlowTests : FlowTestBase
         Frames(3);
         Assert.Equal(GameBoot.GameIndex, SceneManager.GetActiveScene().buildIndex);
         Assert.Equal(1f, Time.timeScale);
-        Assert.NotNull(GameObject.Find("FlowUI/MenuCorner/Menu"));
+        Assert.NotNull(GameObject.Find("Drive UI/DrivingControls/PauseCorner/Pause"));
         Assert.Equal(0.2f, P.GetFloat(Keys.GameMenuMusic, 0.2f));
     }
 

@@ -1,0 +1,211 @@
+using System.Collections;
+
+namespace Mirovel.Game;
+
+/// <summary>
+/// The drive controller of the game scene: the control layout for the screen shape, pause and
+/// resume, the game over (through a slow-motion fade when a cause is given) and the drive credit
+/// on every pause and game over. The race fields are filled by the races.
+/// </summary>
+public sealed class Game : Behaviour
+{
+    public float timeChangeGameOver = 1f;
+    public GameObject? carControlIphone;
+    public GameObject? carControlIphoneX;
+    public GameObject? carControlIpad;
+    public GameObject? menuForGameOver;
+    public GameObject? menuForPause;
+    public bool pause;
+    public GameObject? UICarControl;
+    public GameObject? UIMainMenu;
+    public Color colorLessTime = Color.green, colorMoreTime = Color.red;
+    public GameObject? pRaceMode;
+    public UILabel? startRaceLabel;
+    public GameObject? pCancelRace;
+    public float secondsHideCancelRace = 3f;
+    public float secondsHideCheckpointResult = 2f;
+    public GameObject? pFinishCircuit;
+    public UILabel? lblResultCircuit;
+    public GameObject? pFinishDrag;
+    public UILabel? lblResultDrag;
+    public Behaviour? ghostManager;
+    public GameObject? PTimerStartRace;
+    public UILabel? labelTimer;
+    public GameObject? spriteTimerGO;
+    public GameObject? startPositionOnDragTrack, startPositionOnCircuitTrack, initialPositionOnRaceTrack;
+    public UILabel? checkPointTimeResult;
+    public GameObject?[] objectsDisactivateInRaceMode = Array.Empty<GameObject?>();
+    public float secondsHideResult = 3f;
+    public bool existRecordCircuitRace;
+    public float timeRaceRecord, timeRaceResult;
+    public TimeSpan timespan;
+    public bool circuit, drag;
+    public GameObject?[] handbrakeButtons = Array.Empty<GameObject?>();
+    public GameObject? GOGameOverInfo;
+    public GameObject? textureOnGameOver;
+    [NonSerialized] public UITexture? UItextureOnGameOver;
+    public string Arrest = "GAME_OVER_ARREST";
+    public string Crash = "GAME_OVER_CRASH";
+    public bool arrested;
+    public bool raceMode;
+    public Transform? parentPoliceArrow;
+    public GameObject? prefabArrow;
+
+    public static Game? obj;
+
+    [NonSerialized] public SaveScore saveScore = new();
+    public float seconds;
+
+    /// <summary>
+    /// A game over has begun and its menu is not shown yet: further causes and pauses are shut out,
+    /// or a pause would be undone by the fade's next step and a second cause would fade twice.
+    /// </summary>
+    [NonSerialized] public bool gameOverBegun;
+
+    public static readonly Color OverlayColor = Color.black;
+    public const float OverlayAlpha = 0.45f, FadeStartTimeScale = 0.3f;
+    public const float TabletAspect = 1.4f, PhoneAspect = 1.8f;
+
+    public override void Awake()
+    {
+        obj = this;
+        if (textureOnGameOver != null) UItextureOnGameOver = textureOnGameOver.GetComponent<UITexture>();
+        // A new drive starts from zero: a pause before the car's scoring starts must not credit the last drive again.
+        Timer.obj = null;
+        DriveLinks.resetDriveTotals?.Invoke();
+        VehicleLinks.crashGameOver = () => { if (obj != null) obj.PauseAndShowGameOver(obj.Crash); };
+        VehicleLinks.raceMode = () => obj != null && obj.raceMode;
+        DataLinks.driveClockSeconds = () => Timer.obj != null ? Timer.obj.timePlayed : 0f;
+    }
+
+    public override void Start()
+    {
+        var cam = Camera.main;
+        float aspect = cam != null ? cam.aspect : Screen.width / (float)Math.Max(1, Screen.height);
+        LayoutFor(aspect)?.SetActive(true);
+        if (VehicleLinks.isTestTrack())
+            foreach (var o in objectsDisactivateInRaceMode) if (o != null) o.SetActive(false);
+    }
+
+    /// <summary>Tablet up to 1.4, phone up to 1.8, tall phone beyond.</summary>
+    public GameObject? LayoutFor(float aspect) =>
+        aspect <= TabletAspect ? carControlIpad : aspect <= PhoneAspect ? carControlIphone : carControlIphoneX;
+
+    public void Pause()
+    {
+        NotifyOutDate.SetOutDate(true);
+        DriveLinks.hidePoliceMessage?.Invoke();
+        Time.timeScale = 0f;
+        AudioListener.pause = true;
+        if (raceMode) return;
+        saveScore.SaveScoreGame();
+        DriveLinks.silentSync?.Invoke();
+    }
+
+    public void PauseAndShowMainMenu()
+    {
+        if (gameOverBegun) return;
+        Pause();
+        pause = true;
+        if (UICarControl != null) UICarControl.SetActive(false);
+        if (menuForPause != null) menuForPause.SetActive(true);
+        if (UIMainMenu != null) UIMainMenu.SetActive(true);
+    }
+
+    /// <summary>The game over at once (water); while a fade runs, the fade shows it.</summary>
+    public void PauseAndShowGameOver()
+    {
+        if (gameOverBegun) return;
+        ShowGameOver();
+    }
+
+    void ShowGameOver()
+    {
+        gameOverBegun = false;
+        Pause();
+        pause = false;
+        if (menuForGameOver != null) menuForGameOver.SetActive(true);
+        if (UIMainMenu != null) UIMainMenu.SetActive(true);
+        if (UICarControl != null) UICarControl.SetActive(false);
+    }
+
+    /// <summary>The game over with a cause (the crash, the arrest): names it, then fades.</summary>
+    public void PauseAndShowGameOver(string message)
+    {
+        if (gameOverBegun) return;
+        gameOverBegun = true;
+        var label = GOGameOverInfo != null ? GOGameOverInfo.GetComponentInChildren<UILabel>(true) : null;
+        if (label != null) label.text = Localization.Get(message);
+        seconds = 0f;
+        StartCoroutine(ChangeTimeScaleInTime());
+    }
+
+    public IEnumerator ChangeTimeScaleInTime()
+    {
+        while (true)
+        {
+            if (seconds >= timeChangeGameOver)
+            {
+                // A zero duration ends the fade without a game over: the drive is not locked out of pausing.
+                gameOverBegun = false;
+                yield break;
+            }
+            seconds += Time.unscaledDeltaTime;
+            float t = timeChangeGameOver > 0f ? Mathf.Clamp01(seconds / timeChangeGameOver) : 0f;
+            if (UItextureOnGameOver != null) UItextureOnGameOver.color = new Color(0f, 0f, 0f, OverlayAlpha * t);
+            Time.timeScale = FadeStartTimeScale - FadeStartTimeScale * t;
+            if (Time.timeScale == 0f)
+            {
+                ShowGameOver();
+                yield break;
+            }
+            yield return new WaitForEndOfFrame();
+        }
+    }
+
+    public void Resume()
+    {
+        Time.timeScale = 1f;
+        AudioListener.pause = false;
+        if (UICarControl != null) UICarControl.SetActive(true);
+        if (menuForPause != null) menuForPause.SetActive(false);
+        if (UIMainMenu != null) UIMainMenu.SetActive(false);
+        if (menuForGameOver != null) menuForGameOver.SetActive(false);
+        DriveLinks.applySettings?.Invoke();
+    }
+
+    public override void OnDisable() => changeCameraWithButton.photoModePause = false;
+
+    public override void OnDestroy()
+    {
+        if (obj == this) obj = null;
+    }
+}
+
+/// <summary>
+/// Where the drive controller reaches parts that land later (the police message, the cloud
+/// synchronisation, the game scene's settings, the scoring totals, the level briefings).
+/// </summary>
+public static class DriveLinks
+{
+    /// <summary>Hides the police message.</summary>
+    public static Action? hidePoliceMessage;
+
+    /// <summary>Asks the cloud manager for a silent synchronisation.</summary>
+    public static Action? silentSync;
+
+    /// <summary>Re-applies the stored settings in the game scene.</summary>
+    public static Action? applySettings;
+
+    /// <summary>Puts the drive's scoring totals back to zero when a drive begins.</summary>
+    public static Action? resetDriveTotals;
+
+    /// <summary>The briefing template of the level, or of the test track; none while unknown.</summary>
+    public static Func<string?> levelBriefing = () => null, testTrackBriefing = () => null;
+
+    internal static void Reset()
+    {
+        hidePoliceMessage = silentSync = applySettings = resetDriveTotals = null;
+        levelBriefing = testTrackBriefing = () => null;
+    }
+}

@@ -1,0 +1,210 @@
+using Mirovel.Game;
+using Mirovel.Tests.Flow;
+using DriveGame = Mirovel.Game.Game;
+using Timer = Mirovel.Game.Timer;
+
+namespace Mirovel.Tests.Drive;
+
+/// <summary>The drive controller in the real game scene, started straight from the command line.</summary>
+public class DriveControllerTests : FlowTestBase
+{
+    int syncs;
+
+    public override void Dispose()
+    {
+        changeCameraWithButton.photoModePause = false; // read by the car simulation of later tests
+        base.Dispose();
+    }
+
+    DriveGame Boot()
+    {
+        Assert.True(GameBoot.Install("game", out _));
+        P.SetBool(Keys.AnimationLabel, false); // no curtain: the drive runs at once
+        Frames(3);
+        Assert.Equal(GameBoot.GameIndex, SceneManager.GetActiveScene().buildIndex);
+        DriveLinks.silentSync = () => syncs++;
+        return DriveGame.obj!;
+    }
+
+    static bool Shown(GameObject? go) => go != null && go.activeInHierarchy;
+    static float OverlayAlpha(DriveGame g) => g.UItextureOnGameOver!.color.a;
+    static string Cause(DriveGame g) => g.GOGameOverInfo!.GetComponentInChildren<UILabel>(true)!.text;
+
+    [Theory]
+    [InlineData(1.4f, "CarControlIpad")]
+    [InlineData(1.8f, "CarControlIphone")]
+    [InlineData(2.0f, "CarControlIphoneX")]
+    public void The_control_layout_follows_the_screen_shape(float aspect, string layout)
+    {
+        var g = Boot();
+        Assert.Equal(layout, g.LayoutFor(aspect)!.name);
+    }
+
+    [Fact]
+    public void A_crash_fades_in_real_time_to_the_game_over_menu()
+    {
+        var g = Boot();
+        VehicleLinks.crashGameOver!();
+        Assert.Equal(Localization.Get(g.Crash), Cause(g));
+        Assert.InRange(Time.timeScale, 0.28f, 0.3f);
+        Assert.False(Shown(g.menuForGameOver));
+
+        Frames(30);
+        Assert.InRange(Time.timeScale, 0.1f, 0.2f);
+        Assert.False(Shown(g.menuForGameOver));
+
+        Frames(30); // one real second in all
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0.45f, OverlayAlpha(g), 4);
+        Assert.True(Shown(g.menuForGameOver));
+        Assert.False(Shown(g.menuForPause));
+        Assert.False(Shown(g.UICarControl));
+        Assert.False(g.pause);
+        Assert.Equal(1, syncs);
+
+        // Resume after game over hides the game-over menu as well.
+        g.Resume();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(Shown(g.menuForGameOver));
+        Assert.False(Shown(g.UIMainMenu));
+        Assert.True(Shown(g.UICarControl));
+    }
+
+    [Fact]
+    public void Water_shows_the_game_over_at_once_without_darkening()
+    {
+        var g = Boot();
+        g.PauseAndShowGameOver();
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(Shown(g.menuForGameOver));
+        Assert.Equal(0f, OverlayAlpha(g));
+        Assert.Equal("", Cause(g));
+    }
+
+    [Fact]
+    public void While_the_fade_runs_a_pause_and_a_second_cause_are_shut_out()
+    {
+        var g = Boot();
+        VehicleLinks.crashGameOver!();
+        Frames(10);
+        g.PauseAndShowMainMenu();
+        g.PauseAndShowGameOver(g.Arrest);
+        g.PauseAndShowGameOver();
+        Frames(2);
+        Assert.True(Time.timeScale > 0f, "the fade runs on");
+        Assert.False(Shown(g.menuForPause));
+        Assert.False(Shown(g.menuForGameOver));
+
+        Frames(80);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(Shown(g.menuForGameOver));
+        Assert.False(Shown(g.menuForPause));
+        Assert.Equal(Localization.Get(g.Crash), Cause(g));
+        Assert.Equal(1, syncs); // one game over, credited once
+
+        // Once shown, the game-over state stands: nothing restarts time behind it.
+        Frames(30);
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Fact]
+    public void A_zero_fade_ends_at_once_without_a_game_over_and_leaves_the_drive_pausable()
+    {
+        var g = Boot();
+        g.timeChangeGameOver = 0f;
+        VehicleLinks.crashGameOver!();
+        Frames(5);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(Shown(g.menuForGameOver));
+        g.PauseAndShowMainMenu();
+        Assert.True(Shown(g.menuForPause));
+    }
+
+    [Fact]
+    public void Pausing_twice_credits_the_drive_once()
+    {
+        var g = Boot();
+        P.SetInt(Keys.ScoreCar, 100);
+        DataLinks.drivePoints = () => 500;
+        Player.distance = 1225f;
+
+        Click("Drive UI/DrivingControls/PauseCorner/Pause");
+        Assert.True(Shown(g.menuForPause));
+        Assert.True(g.pause);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(AudioListener.pause);
+        Click("FlowUI/DriveMenu/PauseMenu/Resume");
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(AudioListener.pause);
+        Assert.False(Shown(g.menuForPause));
+        g.PauseAndShowMainMenu();
+
+        Assert.Equal(1100, P.GetInt(Keys.ScoreCar));
+        Assert.Equal(2.44f, P.GetFloat(Keys.DistanceLevel), 4);
+        Assert.True(NotifyOutDate.IsOutDate());
+        Assert.Equal(2, syncs);
+    }
+
+    [Fact]
+    public void Race_mode_marks_out_of_date_but_credits_nothing()
+    {
+        var g = Boot();
+        g.raceMode = true;
+        P.SetInt(Keys.ScoreCar, 100);
+        DataLinks.drivePoints = () => 500;
+        Player.distance = 1225f;
+        NotifyOutDate.SetOutDate(false);
+
+        g.PauseAndShowMainMenu();
+        Assert.True(NotifyOutDate.IsOutDate());
+        Assert.Equal(100, P.GetInt(Keys.ScoreCar));
+        Assert.Equal(0f, P.GetFloat(Keys.DistanceLevel));
+        Assert.Equal(0, syncs);
+    }
+
+    [Fact]
+    public void A_new_drive_starts_its_totals_from_zero_and_photo_mode_ends_with_the_drive()
+    {
+        int resets = 0;
+        var g = Boot();
+        Frames(60);
+        Assert.True(Timer.obj!.timePlayed > 0.9f);
+        changeCameraWithButton.photoModePause = true;
+        DriveLinks.resetDriveTotals = () => resets++;
+
+        // The next drive: a pause in its first frame credits no time of the last one.
+        SceneManager.LoadScene(GameBoot.GameIndex);
+        Frames(1);
+        Assert.False(changeCameraWithButton.photoModePause);
+        Assert.Equal(1, resets);
+        int before = P.GetInt(Keys.TotalTime);
+        DriveGame.obj!.Pause();
+        Assert.Equal(before, P.GetInt(Keys.TotalTime));
+    }
+
+    [Fact]
+    public void Esc_pauses_and_resumes_one_step_a_press()
+    {
+        var g = Boot();
+        Input.Scripted!.Press(KeyCode.Escape);
+        Frames(1);
+        Input.Scripted.Release(KeyCode.Escape);
+        Frames(2);
+        Assert.True(Shown(g.menuForPause));
+        Assert.Equal(0f, Time.timeScale);
+
+        Input.Scripted.Press(KeyCode.Escape);
+        Frames(1);
+        Input.Scripted.Release(KeyCode.Escape);
+        Frames(2);
+        Assert.False(Shown(g.menuForPause));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    static void Click(string path)
+    {
+        var go = GameObject.Find(path);
+        Assert.True(go != null, path + " is not shown");
+        go!.SendMessage("OnClick");
+    }
+}
