@@ -18,5 +18,6 @@ public static class GameScene
         car.controls.ShowFor(Screen.width / (float)Screen.height);
         VehicleHud.AddToGameScene(ui.transform, car); // heads-up display, camera and horn buttons (vehicle/hud)
         FlowSetup.BuildGame(scene, car); // sound, curtain, drive controller with its pause and game-over menus (flow/)
+        PoliceHud.BuildGame(ui.transform); // police switch, arrows, cause label, distance bar (world/police)
     }
 }

@@ -1,0 +1,210 @@
+namespace Mirovel.Game;
+
+/// <summary>
+/// The police's part of the game scene: the scene switch, the off-screen contact switch, and the
+/// pursuit display: the arrow template the hand-over copies, the cause label, the distance and
+/// arrest bars in the row of the life and nitro bars, and the police badges of the dashboard.
+/// </summary>
+public static class PoliceHud
+{
+    public sealed record Objects(GameObject arrowTemplate, Transform arrowParent, GameObject distanceRoot, ShowDistancePCAndPoliceWexel bars);
+
+    const int BarWidth = 236, BarHeight = 14;
+
+    /// <summary>Builds the scene's police objects; the drive controller, the display and the car exist already.</summary>
+    public static Objects BuildGame(Transform uiRoot)
+    {
+        PoliceLinks.Install();
+        PoliceCarKit.RegisterSounds();
+        // A new drive: no police material counted, no arrest left over from the last drive.
+        SetMaterialPolice.policeCount = 0;
+        ShowDistancePCAndPoliceWexel.arest = false;
+
+        new GameObject("PoliceSettings").AddComponent<PoliceSettings>().usePolice = true;
+        new GameObject("IgnoreLayerCollision").AddComponent<IgnoreLayerCollision>();
+
+        var panel = UIFactory.Panel(uiRoot, "Police", 5);
+        var (arrowTemplate, arrowParent) = Arrows(panel.transform);
+        var game = Game.obj;
+        if (game != null)
+        {
+            game.prefabArrow = arrowTemplate;
+            game.parentPoliceArrow = arrowParent;
+        }
+        CauseLabel(panel.transform);
+        var (root, bars) = DistanceBar();
+        Badges();
+        return new Objects(arrowTemplate, arrowParent, root, bars);
+    }
+
+    // ---- arrows ----
+
+    static (GameObject template, Transform parent) Arrows(Transform parent)
+    {
+        var centre = UIFactory.Child(parent, "PoliceArrows");
+        centre.AddComponent<UIAnchor>().side = UIAnchor.Side.Center;
+        var root = UIRoot.Find(parent);
+        var size = root != null ? root.virtualSize : new Vector2(1280f, 720f);
+        float rW = size.x / 2f - 80f, rH = size.y / 2f - 120f;
+
+        var template = UIFactory.Child(centre.transform, "PoliceArrow");
+        template.SetActive(false);
+        var show = template.AddComponent<ShowDirectionOnPolice>();
+        var left = UIFactory.Child(template.transform, "FrameLeft");
+        left.transform.localPosition = new Vector3(-rW, 0f, 0f);
+        var top = UIFactory.Child(template.transform, "FrameTop");
+        top.transform.localPosition = new Vector3(0f, rH, 0f);
+        var target = UIFactory.Child(template.transform, "Target");
+        var arrow = UIFactory.Child(target.transform, "Arrow");
+        var glyph = UIFactory.Widget<PoliceArrowGlyph>(arrow.transform, "Glyph", 64, 56);
+        show.arrowTexture = glyph;
+        show.redColor = PoliceCarKit.Red;
+        show.blueColor = PoliceCarKit.Blue;
+        show.arrow = arrow;
+        show.textureLeft = left;
+        show.textureTop = top;
+        show.target = target;
+        show.distanceViewDirection = 200f;
+        target.SetActive(false);
+        return (template, centre.transform);
+    }
+
+    // ---- the cause label ----
+
+    static void CauseLabel(Transform parent)
+    {
+        var holder = UIFactory.Child(parent, "PoliceLabelParent");
+        var a = holder.AddComponent<UIAnchor>();
+        a.side = UIAnchor.Side.Top;
+        a.offset = new Vector2(0f, -190f);
+
+        // The template lives outside the interface, switched off; the label is made from it.
+        var template = new GameObject("PoliceLabelTemplate");
+        template.SetActive(false);
+        var card = UIFactory.Sprite(template.transform, "Card", 640, 76, UIStyle.slate, UIStyle.CornerRadius);
+        var stripe = UIFactory.Sprite(card.transform, "Stripe", 640, 8, PoliceCarKit.Blue, 4f);
+        stripe.transform.localPosition = new Vector3(0f, -34f, 0f);
+        var stripe2 = UIFactory.Sprite(card.transform, "StripeRed", 320, 8, PoliceCarKit.Red, 4f);
+        stripe2.pivot = UIWidget.Pivot.Left;
+        stripe2.transform.localPosition = new Vector3(0f, -34f, 0f);
+        var text = UIFactory.Label(card.transform, "Cause", "", UIStyle.Title, Color.white, bold: true);
+        text.transform.localPosition = new Vector3(0f, 4f, 0f);
+        var anim = card.gameObject.AddComponent<PoliceLabelAnimator>();
+        anim.widget = card;
+        PoliceCauseLabel.Create(template, holder.transform);
+        PoliceCauseLabel.animatorPoliceGO!.transform.localPosition = Vector3.zero;
+    }
+
+    // ---- distance and arrest bars ----
+
+    static (GameObject root, ShowDistancePCAndPoliceWexel bars) DistanceBar()
+    {
+        var layout = SetPositionPanel.obj;
+        var parent = layout != null ? layout.transform : UIFactory.Child(UIRoot.Create("Police HUD").transform, "Bars").transform;
+        var bg = UIFactory.Sprite(parent, "PoliceDistance", 344, 48, UIStyle.slate, 14f);
+        var icon = UIFactory.Widget<PoliceBadgeGlyph>(bg.transform, "Icon", 30, 26);
+        icon.transform.localPosition = new Vector3(-146f, 0f, 0f);
+        float left = -112f;
+        var track = UIFactory.Sprite(bg.transform, "Track", BarWidth + 6, BarHeight + 6, UIStyle.track, (BarHeight + 6) / 2f);
+        track.pivot = UIWidget.Pivot.Left;
+        track.transform.localPosition = new Vector3(left - 3f, 0f, 0f);
+        var clip = UIFactory.Panel(bg.transform, "Clip", 2);
+        clip.clipping = UIPanel.Clipping.Clip;
+        clip.baseClipRegion = new Vector4(left, 0f, BarWidth * 2f, 40f);
+        var fill = UIFactory.Sprite(clip.transform, "Fill", BarWidth, BarHeight, Color.white, BarHeight / 2f);
+        fill.pivot = UIWidget.Pivot.Left;
+        fill.transform.localPosition = new Vector3(left, 0f, 0f);
+
+        // The arrest bar: a thin strip under the distance bar that fills while an arrest timer runs.
+        var arrestClip = UIFactory.Panel(bg.transform, "ArrestClip", 3);
+        arrestClip.clipping = UIPanel.Clipping.Clip;
+        arrestClip.baseClipRegion = new Vector4(left, -17f, 0f, 10f);
+        var arrestFill = UIFactory.Sprite(arrestClip.transform, "ArrestFill", BarWidth, 5, PoliceCarKit.Red, 2.5f);
+        arrestFill.pivot = UIWidget.Pivot.Left;
+        arrestFill.transform.localPosition = new Vector3(left, -17f, 0f);
+
+        var bars = clip.gameObject.AddComponent<ShowDistancePCAndPoliceWexel>();
+        bars.texture = fill;
+        bars.iconTexture = icon;
+        bars.uiPanel = clip;
+        bars.panelArest = arrestClip;
+        bars.minValue = 0f;
+        bars.maxValue = BarWidth * 2f;
+        bars.minValuePArest = 0f;
+        bars.maxValuePArest = BarWidth * 2f;
+        bars.colorMaxDistance = PoliceCarKit.Blue;
+        bars.colorMinDistance = PoliceCarKit.Red;
+        bars.colorWhenArest = new Color(1f, 0.85f, 0.2f, 1f);
+        fill.color = icon.color = bars.colorMaxDistance;
+
+        bg.gameObject.AddComponent<ReferenceSliderDistance>(); // hides the bar until a pursuit shows it
+        if (layout != null)
+        {
+            layout.pDistancePcAndPolice = bg.gameObject;
+            bg.transform.localPosition = new Vector3(-layout.offsetWhenTwo, 0f, 0f);
+        }
+        return (bg.gameObject, bars);
+    }
+
+    // ---- the dashboard's police badges ----
+
+    static void Badges()
+    {
+        var s = Speedometer.obj;
+        if (s == null) return;
+        foreach (var set in new[] { s.dashboardDay, s.dashboardNight })
+        {
+            if (set == null) continue;
+            set.policeExterior = Badge(set.exterior, new Vector3(-118f, 112f, 0f));
+            set.policeInterior = Badge(set.interior, new Vector3(-166f, 0f, 0f));
+        }
+    }
+
+    static GameObject? Badge(GameObject? layout, Vector3 at)
+    {
+        if (layout == null) return null;
+        var badge = UIFactory.Sprite(layout.transform, "Police", 58, 44, UIStyle.slate, 12f);
+        badge.transform.localPosition = at;
+        UIFactory.Widget<PoliceBadgeGlyph>(badge.transform, "Glyph", 40, 32);
+        badge.gameObject.AddComponent<ChangeVisibilityDirection>().isVisible = true;
+        badge.gameObject.SetActive(false);
+        return badge.gameObject;
+    }
+}
+
+/// <summary>An arrow pointing along the widget's x axis: a shaft and a broad head.</summary>
+public sealed class PoliceArrowGlyph : UIWidget
+{
+    protected override void OnDraw(in UIDrawContext c)
+    {
+        var col = c.Tint(color);
+        if (col.a <= 0f) return;
+        var bl = c.bl; var br = c.br; var tl = c.tl;
+        Vector2 P(float u, float v) => bl + (br - bl) * u + (tl - bl) * v;
+        float w = Math.Max(2f, 0.14f * (tl - bl).magnitude);
+        Canvas2D.Line(P(0.05f, 0.5f), P(0.62f, 0.5f), w * 1.1f, col);
+        Canvas2D.Line(P(0.45f, 0.95f), P(0.98f, 0.5f), w, col);
+        Canvas2D.Line(P(0.45f, 0.05f), P(0.98f, 0.5f), w, col);
+        Canvas2D.Line(P(0.45f, 0.95f), P(0.45f, 0.05f), w * 0.8f, col);
+    }
+}
+
+/// <summary>A police car seen from the front: the roof bar's blue and red lamps over the body.</summary>
+public sealed class PoliceBadgeGlyph : UIWidget
+{
+    protected override void OnDraw(in UIDrawContext c)
+    {
+        var col = c.Tint(color);
+        var r = c.rect;
+        float u = Math.Min(r.width, r.height / 0.8f) / 2f;
+        var m = r.center;
+        var body = c.Tint(Color.white);
+        Canvas2D.FillRect(new Rect(m.x - 0.95f * u, m.y - 0.05f * u, 1.9f * u, 0.55f * u), body, 0.12f * u);
+        Canvas2D.FillRect(new Rect(m.x - 0.6f * u, m.y - 0.4f * u, 1.2f * u, 0.4f * u), body, 0.1f * u);
+        Canvas2D.FillRect(new Rect(m.x - 0.5f * u, m.y - 0.66f * u, 0.48f * u, 0.24f * u), c.Tint(PoliceCarKit.Blue), 0.06f * u);
+        Canvas2D.FillRect(new Rect(m.x + 0.02f * u, m.y - 0.66f * u, 0.48f * u, 0.24f * u), c.Tint(PoliceCarKit.Red), 0.06f * u);
+        Canvas2D.FillRect(new Rect(m.x - 0.75f * u, m.y + 0.52f * u, 0.3f * u, 0.2f * u), col, 0.05f * u);
+        Canvas2D.FillRect(new Rect(m.x + 0.45f * u, m.y + 0.52f * u, 0.3f * u, 0.2f * u), col, 0.05f * u);
+        Canvas2D.FillRect(new Rect(m.x - 0.4f * u, m.y + 0.1f * u, 0.8f * u, 0.22f * u), col, 0.05f * u);
+    }
+}

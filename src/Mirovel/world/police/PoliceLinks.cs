@@ -1,0 +1,51 @@
+namespace Mirovel.Game;
+
+/// <summary>Points the car's, the road's and the drive's police seams at the police.</summary>
+public static class PoliceLinks
+{
+    public static void Install()
+    {
+        WorldLinks.policeCars = () => PoliceTraffic.listPolice().Where(p => p != null);
+        VehicleLinks.scenePolice = () => PoliceSettings.usePoliceStatic;
+        VehicleLinks.chasingPolice = ChasingPolice;
+        VehicleLinks.policeCollision = c =>
+        {
+            var a = ActivatePolice.obj;
+            if (a != null && a.enabled) a.CollisionCheck(c);
+        };
+        DriveLinks.hidePoliceMessage = PoliceCauseLabel.Hide;
+    }
+
+    static IEnumerable<(int, IList<Transform>)> ChasingPolice()
+    {
+        // A copy: the breadcrumbs are added while the list is walked.
+        foreach (var p in PoliceTraffic.listActivePolice().ToArray())
+            if (p != null) yield return (p.policeId, p.waypointsTransform);
+    }
+}
+
+/// <summary>Puts every static of the police back to its start-of-process value (tests).</summary>
+internal static class PoliceStatics
+{
+    internal static void Reset()
+    {
+        PoliceTraffic.Reset();
+        PoliceCauseLabel.Reset();
+        ActivatePolice.obj = null;
+        ActivatePoliceWhenRed.trafficCrossed = _ => { };
+        PoliceSettings.obj = null;
+        PoliceSettings.usePoliceStatic = false;
+        DestroyPolice.obj = null;
+        IsVisibilityPolice.obj = null;
+        ScriptPolice.obj = null;
+        FogLight.obj = null;
+        PoliceFlasher.obj = null;
+        SoundPolice.obj = null;
+        SetMaterialPolice.policeCount = 0;
+        ShowDirectionOnPolice.obj = null;
+        ShowDistancePCAndPoliceWexel.obj = null;
+        ShowDistancePCAndPoliceWexel.arest = false;
+        ReferenceSliderDistance.obj = null;
+        ShowPoliceCause.obj = null;
+    }
+}
