@@ -85,7 +85,7 @@ public sealed class ActivatePolice : Behaviour
         if (p != null)
         {
             // The traffic controller stops and lends its lane cursor before the pursuit controller wakes.
-            PoliceTraffic.takeOverFromTraffic(p);
+            PoliceTraffic.TakeOverFromTraffic(p);
             p.enabled = true;
         }
         enabled = false;
@@ -105,7 +105,7 @@ public sealed class ActivatePolice : Behaviour
         {
             var list = PoliceTraffic.listActivePolice();
             if (!list.Contains(p)) list.Add(p);
-            PoliceTraffic.leaveTrafficLists(p);
+            PoliceTraffic.LeaveTrafficLists(p);
         }
         var sound = GetComponentInChildren<SoundPolice>(true);
         if (sound != null) sound.enabled = true;
@@ -149,8 +149,8 @@ public sealed class ActivatePoliceWhenRed : Behaviour
     {
         var go = other.attachedRigidbody != null ? other.attachedRigidbody.gameObject : other.gameObject;
         if (go.CompareTag(playerTag) && transform.InverseTransformPoint(go.transform.position).z < 0f)
-            foreach (var p in PoliceTraffic.listPolice())
-                if (p != null && p.activatePolice != null) p.activatePolice.redSemaphore = true;
+            foreach (var p in PoliceTraffic.All())
+                if (p.activatePolice != null) p.activatePolice.redSemaphore = true;
         if (go.CompareTag(trafficTag)) trafficCrossed(other);
     }
 }
@@ -206,7 +206,7 @@ public sealed class DestroyPolice : Behaviour
 
     public void TCDeleteAndCreate()
     {
-        if (scriptPolice != null) PoliceTraffic.deleteCar(scriptPolice);
+        if (scriptPolice != null) PoliceTraffic.DeleteCar(scriptPolice);
         CancelInvoke(nameof(Check));
         DisablePolice();
     }
@@ -242,10 +242,8 @@ public sealed class IgnoreLayerCollision : Behaviour
 
     public override void Update()
     {
-        if (!PoliceTraffic.spawnerExists()) return;
-        foreach (var p in PoliceTraffic.listActivePolice())
+        foreach (var p in PoliceTraffic.Chasing())
         {
-            if (p == null) continue;
             bool drawn = p.isVisibilePolice == null || p.isVisibilePolice.visibility;
             if (!drawn && !p.isIgnoreLayer)
             {

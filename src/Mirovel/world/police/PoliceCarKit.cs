@@ -282,6 +282,12 @@ public static class PoliceCarKit
         var police = car.GetComponent<ScriptPolice>();
         var list = PoliceTraffic.listPolice();
         if (police != null && !list.Contains(police)) list.Add(police);
+        SwitchOnParts(car);
+    }
+
+    /// <summary>The traffic switches a police car on: its activation, fog lamps and intermittent siren wake.</summary>
+    public static void SwitchOnParts(GameObject car)
+    {
         var a = car.GetComponent<ActivatePolice>();
         if (a != null) a.enabled = true;
         var fog = car.GetComponent<FogLight>();

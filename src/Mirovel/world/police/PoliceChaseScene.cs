@@ -1,13 +1,15 @@
 namespace Mirovel.Game;
 
 /// <summary>
-/// Developer scenes of a pursuit: the drive with a police car parked ahead in the next lane; the
-/// car drives past it at full throttle (the speed cause), then, in the arrest scene, stops and
-/// waits for the police.
+/// Developer scenes of a pursuit, on the same road every time: the car passes a parked police car
+/// at speed (the speed cause) and drives on at a pace the police can follow, a second police car
+/// joining further on; in the arrest scene the car speeds toward a police car, stops short of it
+/// and waits.
 /// </summary>
 public static class PoliceChaseScene
 {
     public const string Name = "police-chase", ArrestName = "police-arrest";
+    static int Seed => int.TryParse(Environment.GetEnvironmentVariable("POLICE_CHASE_SEED"), out int s) ? s : 13;
 
     public static void Register()
     {
@@ -19,6 +21,7 @@ public static class PoliceChaseScene
     {
         Stores.Protected.SetBool(Keys.AnimationLabel, false); // no curtain
         Stores.Protected.SetBool(Keys.Day, true);
+        Random.InitState(Seed); // the same road every time
         GameScene.Build(scene);
         var d = new GameObject("PoliceChase").AddComponent<ChaseDirector>();
         d.arrest = arrest;
@@ -28,8 +31,8 @@ public static class PoliceChaseScene
     sealed class ChaseDirector : Behaviour
     {
         public bool arrest;
-        public float passSpeed = 175f, cruiseSpeed = 70f;
-        [NonSerialized] bool placed, passed;
+        public float passSpeed = 185f, cruiseSpeed = 60f;
+        [NonSerialized] bool placed, passed, stopped;
         [NonSerialized] float clock, nextLog;
 
         public override void Update()
@@ -46,23 +49,42 @@ public static class PoliceChaseScene
             }
             bool chasing = PoliceTraffic.listActivePolice().Count > 0;
             if (!passed && chasing && Player.currentSpeed >= 150f) passed = true;
-            // Full throttle up to the pass; afterwards a speed the police can catch, or a stop (arrest).
+            // Up to the pass at full speed; afterwards a speed the police can catch, slower in bends, or a stop (arrest).
             float want = !passed ? 250f : arrest ? 0f : cruiseSpeed;
+            if (bend > 0.06f) want = Math.Min(want, bend > 0.2f ? 30f : 45f);
             bool throttle = Player.currentSpeed < want;
-            bool brake = Player.currentSpeed > want + 10f;
+            // Once stopped for the arrest only the handbrake holds the car: a held brake at a standstill reverses.
+            if (arrest && passed && Player.currentSpeed <= 2f) stopped = true;
+            bool brake = passed && (arrest ? !stopped : Player.currentSpeed > want + 8f);
+            Steer(car.transform);
             DriveInputSources.Set(DriveControl.Throttle, this, throttle);
             DriveInputSources.Set(DriveControl.Brake, this, brake);
+            DriveInputSources.Set(DriveControl.Handbrake, this, stopped);
+        }
+
+        /// <summary>Sideways over forward of the lane's point nearest the given distance ahead.</summary>
+        static float LaneBearing(EnvironmentSettings env, Transform car, int lane, float look)
+        {
+            float bestX = 0f, best = float.MaxValue;
+            foreach (var m in env.EnvironmentDirect)
+            {
+                if (lane >= m.aaWayPointsTransforms.Length) continue;
+                foreach (var t in m.aaWayPointsTransforms[lane])
+                {
+                    var q = car.InverseTransformPoint(t.position);
+                    float dz = Math.Abs(q.z - look);
+                    if (q.z > 2f && dz < best) { best = dz; bestX = q.x / Math.Max(1f, q.z); }
+                }
+            }
+            return bestX;
         }
 
         void LogState()
         {
             var ci = System.Globalization.CultureInfo.InvariantCulture;
-            var line = "t=" + clock.ToString("0.0", ci) + " v=" + Player.currentSpeed.ToString("0", ci);
-            if (clock < 0.5f && Drivetrain.obj != null)
-                foreach (var k in Drivetrain.obj.netPowerRPM.keys) line += " key(" + k.time.ToString("0", ci) + "," + k.value.ToString("0", ci) + ")";
-            foreach (var p in PoliceTraffic.listPolice())
+            var line = "t=" + clock.ToString("0.0", ci) + " v=" + Player.currentSpeed.ToString("0", ci) + " pc=" + Player.carPosition + " " + steerInfo;
+            foreach (var p in PoliceTraffic.All())
             {
-                if (p == null) continue;
                 line += " | " + p.name + (p.enabled ? " chasing" : p.activatePolice != null && p.activatePolice.activation ? " activated" : " traffic")
                     + " d=" + Vector3.Distance(p.transform.position, Player.carPosition).ToString("0", ci)
                     + " at=" + p.transform.position.ToString() + " car=" + Player.carPosition.ToString() + " v=" + p.speed.ToString("0", ci) + " wait=" + p.waitPlayerIfBack + " steer=" + p.inputSteer.ToString("0.00", ci)
@@ -72,16 +94,67 @@ public static class PoliceChaseScene
         }
 
         [NonSerialized] readonly List<(Vector3 at, Quaternion rotation)> pending = new();
+        [NonSerialized] string steerInfo = "";
+        [NonSerialized] float bend;
+        [NonSerialized] float steerError;
+
+        /// <summary>
+        /// The scene's driver keeps the car on its lane by turning the body and its velocity toward
+        /// the lane ahead: the car's own steering cannot be fed a measured amount from here.
+        /// </summary>
+        public override void FixedUpdate()
+        {
+            var car = Player.obj;
+            if (car == null || car.first || !placed) return;
+            var body = car.GetComponent<Rigidbody>();
+            if (body == null || body.isKinematic) return;
+            float turn = Mathf.Clamp(MathF.Atan(steerError) * Mathf.Rad2Deg, -70f * Time.fixedDeltaTime, 70f * Time.fixedDeltaTime);
+            var q = Quaternion.AngleAxis(turn, Vector3.up);
+            body.rotation = q * body.rotation;
+            body.velocity = q * body.velocity;
+        }
+
+        /// <summary>Keeps the car in its lane: the lane of the nearest lane point, steered toward a point of it some way ahead.</summary>
+        void Steer(Transform car)
+        {
+            var env = EnvironmentSettings.obj;
+            if (env == null) return;
+            int lane = -1;
+            float near = float.MaxValue;
+            var at = car.position;
+            foreach (var m in env.EnvironmentDirect)
+                for (int l = 0; l < m.aaWayPointsTransforms.Length; l++)
+                    foreach (var t in m.aaWayPointsTransforms[l])
+                    {
+                        var w = t.position;
+                        float d = (new Vector3(w.x, at.y, w.z) - at).sqrMagnitude;
+                        if (d < near) { near = d; lane = l; }
+                    }
+            if (lane < 0) return;
+            float look = Math.Clamp(Player.currentSpeed * 0.25f, 8f, 35f);
+            float bestX = LaneBearing(env, car, lane, look);
+            float farX = LaneBearing(env, car, lane, look * 2.5f);
+            bend = Math.Max(Math.Abs(bestX), Math.Abs(farX));
+            steerInfo = "lane=" + lane + " near=" + MathF.Sqrt(near).ToString("0.0") + " bx=" + bestX.ToString("0.000");
+            steerError = bestX;
+        }
+
 
         void Place(Transform car)
         {
             placed = true;
-            // A rolling start: the pass comes within seconds.
+            // A rolling start: the pass comes at once, and there is room to slow down before the first bend.
             var body = car.GetComponent<Rigidbody>();
             if (body != null) body.velocity = car.forward * (passSpeed / 3.6f);
+            if (arrest)
+            {
+                // Head-on in the car's own lane: the car speeds toward it, then stops short of it.
+                pending.Add((car.position + car.forward * 190f, car.rotation * Quaternion.Euler(0f, 180f, 0f)));
+                return;
+            }
             // One car parked in the next lane ahead, one further on, facing the other way.
-            pending.Add((car.position + car.forward * 190f + car.right * -3.6f, car.rotation));
-            pending.Add((car.position + car.forward * 420f + car.right * -7.2f, car.rotation * Quaternion.Euler(0f, 180f, 0f)));
+            pending.Add((car.position + car.forward * 40f + car.right * -3.6f, car.rotation));
+            pending.Add((car.position + car.forward * 460f + car.right * -7.2f, car.rotation * Quaternion.Euler(0f, 180f, 0f)));
         }
 
         /// <summary>A pending car goes on the road once the road under it exists (the road grows ahead of the car).</summary>
@@ -104,6 +177,7 @@ public static class PoliceChaseScene
         {
             DriveInputSources.Set(DriveControl.Throttle, this, false);
             DriveInputSources.Set(DriveControl.Brake, this, false);
+            DriveInputSources.Set(DriveControl.Handbrake, this, false);
         }
     }
 }

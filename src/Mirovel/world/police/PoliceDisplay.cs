@@ -149,7 +149,7 @@ public sealed class ShowDistancePCAndPoliceWexel : Behaviour
 
     public override void OnEnable()
     {
-        if (!PoliceTraffic.spawnerExists() || PoliceTraffic.listActivePolice().Count == 0) gameObject.SetActive(false);
+        if (PoliceTraffic.listActivePolice().Count == 0) gameObject.SetActive(false);
     }
 
     public override void Update()
@@ -157,11 +157,10 @@ public sealed class ShowDistancePCAndPoliceWexel : Behaviour
         if (!started) return;
         maxTimeArest = 0f;
         distance = float.MaxValue;
-        var list = PoliceTraffic.listActivePolice();
+        var list = PoliceTraffic.Chasing().ToList();
         var player = Player.myTransform;
         foreach (var p in list)
         {
-            if (p == null) continue;
             maxTimeArest = Math.Max(maxTimeArest, p.timerArest);
             if (player != null) distance = Math.Min(distance, Vector3.Distance(player.position, p.myTransform.position));
         }
@@ -172,7 +171,7 @@ public sealed class ShowDistancePCAndPoliceWexel : Behaviour
         result = minValue + (maxValue - minValue) * ratio;
         if (uiPanel != null) uiPanel.baseClipRegion = Clip(oldClipRange, result);
 
-        float arrestTime = list.Count > 0 && list[0] != null ? list[0].arestTime : 0f;
+        float arrestTime = list.Count > 0 ? list[0].arestTime : 0f;
         ratioArest = arest ? (arrestTime == 0f ? 0f : Mathf.Clamp01(maxTimeArest / arrestTime)) : 0f;
         result = arest ? minValuePArest + ratioArest * (maxValuePArest - minValuePArest) : minValuePArest;
         if (panelArest != null) panelArest.baseClipRegion = Clip(oldClipRangeArest, result);

@@ -198,11 +198,13 @@ public sealed class SoundPolice : Behaviour
         seconds += Time.deltaTime;
         float d = float.MaxValue;
         var player = Player.myTransform;
-        var list = PoliceTraffic.listActivePolice();
-        if (player != null)
-            foreach (var p in list)
-                if (p != null) d = Math.Min(d, Vector3.Distance(player.position, p.myTransform.position));
-        if (list.Count == 0 || d >= distanceForWorkingSound)
+        int chasing = 0;
+        foreach (var p in PoliceTraffic.Chasing())
+        {
+            chasing++;
+            if (player != null) d = Math.Min(d, Vector3.Distance(player.position, p.myTransform.position));
+        }
+        if (chasing == 0 || d >= distanceForWorkingSound)
         {
             needActivateSound = false;
             Stop();

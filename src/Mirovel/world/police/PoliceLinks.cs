@@ -5,7 +5,9 @@ public static class PoliceLinks
 {
     public static void Install()
     {
-        WorldLinks.policeCars = () => PoliceTraffic.listPolice().Where(p => p != null);
+        WorldLinks.policeCars = () => PoliceTraffic.All().ToArray();
+        TrafficLinks.activatePolice = PoliceCarKit.SwitchOnParts;
+        TrafficLinks.freezePolice = () => { foreach (var p in PoliceTraffic.Chasing()) p.StopPolice(); };
         VehicleLinks.scenePolice = () => PoliceSettings.usePoliceStatic;
         VehicleLinks.chasingPolice = ChasingPolice;
         VehicleLinks.policeCollision = c =>
@@ -19,8 +21,7 @@ public static class PoliceLinks
     static IEnumerable<(int, IList<Transform>)> ChasingPolice()
     {
         // A copy: the breadcrumbs are added while the list is walked.
-        foreach (var p in PoliceTraffic.listActivePolice().ToArray())
-            if (p != null) yield return (p.policeId, p.waypointsTransform);
+        foreach (var p in PoliceTraffic.Chasing()) yield return (p.policeId, p.waypointsTransform);
     }
 }
 

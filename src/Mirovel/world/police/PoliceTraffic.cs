@@ -1,47 +1,66 @@
 namespace Mirovel.Game;
 
 /// <summary>
-/// Where the police reach the traffic: the spawner's two police lists, the police strength, and
-/// the traffic controller each police car drives with until its pursuit starts. The defaults run
-/// the police on their own (lists held here, no traffic controller), which is what a car built
-/// without the traffic needs; the traffic points these at its spawner and controller.
+/// Where the police meet the traffic: the spawner's two police lists, the police strength of the
+/// difficulty, and the traffic controller each police car drives with until its pursuit starts.
+/// Without a spawner (a bare scene, tests) the police keep lists of their own here.
 /// </summary>
 public static class PoliceTraffic
 {
-    static List<ScriptPolice>? ownAll, ownActive;
-
-    /// <summary>The police spawner exists (the off-screen contact switch and the distance bar need it).</summary>
-    public static Func<bool> spawnerExists = () => true;
+    static List<ITrafficPolice>? ownAll, ownActive;
 
     /// <summary>Every police car on the road.</summary>
-    public static Func<List<ScriptPolice>> listPolice = () => ownAll ??= new();
+    public static List<ITrafficPolice> listPolice() => CreateSmartTraffic.obj is { } s ? s.listPolice : ownAll ??= new();
 
     /// <summary>The chasing police cars, oldest first.</summary>
-    public static Func<List<ScriptPolice>> listActivePolice = () => ownActive ??= new();
+    public static List<ITrafficPolice> listActivePolice() => CreateSmartTraffic.obj is { } s ? s.listActivePolice : ownActive ??= new();
 
-    /// <summary>Police strength from the difficulty, 0.5 to 1.</summary>
-    public static Func<float> coefPolice = () => 1f;
-
-    /// <summary>Takes the car out of the traffic's two direction lists when its pursuit starts.</summary>
-    public static Action<ScriptPolice> leaveTrafficLists = _ => { };
-
-    /// <summary>
-    /// The hand-over: switches the car's traffic controller off and gives its lane cursor and lane
-    /// kind to the pursuit controller.
-    /// </summary>
-    public static Action<ScriptPolice> takeOverFromTraffic = _ => { };
-
-    /// <summary>Removes a chasing car from the road: out of both lists, breadcrumbs gone, a replacement queued, destroyed.</summary>
-    public static Action<ScriptPolice> deleteCar = DeleteAlone;
-
-    /// <summary>Moves a lane cursor on (lane kind, whether to change lanes) and gives its new target, or none.</summary>
-    public static Func<W.WayPointPointer, int, Transform?> nextLaneWaypoint = (_, _) => null;
-
-    /// <summary>The road module a lane cursor stands on, or none.</summary>
-    public static Func<W.WayPointPointer, EnvironmentModuleSettings?> moduleOfCursor = _ => null;
-
-    static void DeleteAlone(ScriptPolice police)
+    /// <summary>The live pursuit controllers of the chase list.</summary>
+    public static IEnumerable<ScriptPolice> Chasing()
     {
+        foreach (var p in listActivePolice().ToArray())
+            if (p is ScriptPolice s && s != null) yield return s;
+    }
+
+    /// <summary>The live pursuit controllers of every police car on the road.</summary>
+    public static IEnumerable<ScriptPolice> All()
+    {
+        foreach (var p in listPolice().ToArray())
+            if (p is ScriptPolice s && s != null) yield return s;
+    }
+
+    /// <summary>Police strength from the difficulty (full strength without a spawner).</summary>
+    public static float coefPolice() => CreateSmartTraffic.obj is { } s ? s.coefPolice : 1f;
+
+    /// <summary>The pursuit starts: the car leaves the traffic's two direction lists.</summary>
+    public static void LeaveTrafficLists(ScriptPolice police)
+    {
+        var s = CreateSmartTraffic.obj;
+        var ai = police.GetComponent<SmartAICar2_3>();
+        if (s == null || ai == null) return;
+        s.TCsWithEnvironmentDirection_toLast.Remove(ai);
+        s.TCsWithEnvironmentDirection_toFirst.Remove(ai);
+    }
+
+    /// <summary>The hand-over: the traffic controller stops and lends its lane cursor and lane kind.</summary>
+    public static void TakeOverFromTraffic(ScriptPolice police)
+    {
+        var ai = police.GetComponent<SmartAICar2_3>();
+        if (ai == null) return;
+        ai.enabled = false;
+        police.waypoints = ai.wayPointPtr;
+        police.direction = ai.direction;
+    }
+
+    /// <summary>Removes a chasing car: out of both lists, breadcrumbs gone, a replacement queued, destroyed.</summary>
+    public static void DeleteCar(ScriptPolice police)
+    {
+        var ai = police.GetComponent<SmartAICar2_3>();
+        if (ai != null)
+        {
+            ai.Delete(true, true);
+            return;
+        }
         listPolice().Remove(police);
         listActivePolice().Remove(police);
         police.DestroyWaypoints();
@@ -52,14 +71,5 @@ public static class PoliceTraffic
     {
         ownAll = null;
         ownActive = null;
-        spawnerExists = () => true;
-        listPolice = () => ownAll ??= new();
-        listActivePolice = () => ownActive ??= new();
-        coefPolice = () => 1f;
-        leaveTrafficLists = _ => { };
-        takeOverFromTraffic = _ => { };
-        deleteCar = DeleteAlone;
-        nextLaneWaypoint = (_, _) => null;
-        moduleOfCursor = _ => null;
     }
 }

@@ -7,7 +7,7 @@ namespace Mirovel.Game;
 /// obstacles with weighted rays and evasive points. The drive, the arrest, contacts and recovery,
 /// the photo-mode freeze, the wheel models and the sounds are in the other half of the class.
 /// </summary>
-public sealed partial class ScriptPolice : Behaviour, IRoadPoliceCar
+public sealed partial class ScriptPolice : Behaviour, ITrafficPolice
 {
     public enum RotateFromCollision { None = 0, Left = 1, Right = 2 }
 
@@ -126,7 +126,7 @@ public sealed partial class ScriptPolice : Behaviour, IRoadPoliceCar
         waypoint2 = new GameObject("W2").transform;
         virtualPlayer = new GameObject("VirtualPlayer").transform;
         virtualPolice = new GameObject("VirtualPolice").transform;
-        if (waypoints != null && PoliceTraffic.moduleOfCursor(waypoints) is { } m) TriggerAction.policeCurrentModule = m;
+        if (waypoints?.Module is { } m) TriggerAction.policeCurrentModule = m;
 
         var player = Player.myTransform;
         if (player != null && Vector3.Dot(myTransform.forward, player.forward) < 0f && myTransform.InverseTransformPoint(player.position).z > 0f)
@@ -429,8 +429,7 @@ public sealed partial class ScriptPolice : Behaviour, IRoadPoliceCar
         var q = myTransform.InverseTransformPoint(new Vector3(targetWayPoint.x, myTransform.position.y, targetWayPoint.z));
         if (waitPlayerIfBack)
         {
-            if (q.magnitude < 9f && waypoints != null && PoliceTraffic.nextLaneWaypoint(waypoints, direction) is { } next)
-                targetWayPoint = next.position;
+            if (q.magnitude < 9f && waypoints != null) targetWayPoint = waypoints.ToNextWP(direction, false);
             return;
         }
         if (distanceAtPlayer < distancePcAndTc && playerT != null)

@@ -743,7 +743,8 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
             {
                 spawner.listPolice.Remove(pursuit);
                 pursuit.DestroyWaypoints();
-                if (isPolice) spawner.listActivePolice.Remove(pursuit);
+                // A chasing car still driven by this controller (in its hand-over delay) leaves the chase too.
+                spawner.listActivePolice.Remove(pursuit);
             }
             spawner.TCsWithEnvironmentDirection_toLast.Remove(this);
             spawner.TCsWithEnvironmentDirection_toFirst.Remove(this);
