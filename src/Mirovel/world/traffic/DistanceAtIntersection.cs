@@ -14,12 +14,12 @@ public sealed class DistanceAtIntersection : Behaviour
     /// <summary>This module set the shared flag.</summary>
     public bool localIsNearIntersection;
 
-    static bool NearFlag { get => nearFlagStandIn; set => nearFlagStandIn = value; }
-    static bool nearFlagStandIn;
+    static bool NearFlag { get => CreateSmartTraffic.isNearIntersection; set => CreateSmartTraffic.isNearIntersection = value; }
 
     public override void Awake()
     {
         obj = this;
+        TrafficLinks.intersectionDistanceExists = () => obj != null;
         if (!TryDistance(out float d)) return;
         if (d < nearDistanceIntersection)
         {
