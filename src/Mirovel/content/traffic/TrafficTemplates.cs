@@ -141,7 +141,17 @@ public static class TrafficTemplates
         if (d.police) Livery(d, full);
         var fullMesh = full.ToMesh(d.key + " traffic body");
         rig.body = Drawn(car.transform, "Body", fullMesh, paint, kit.trim, kit.chrome, kit.glass, kit.headLamp, kit.tailLamp, kit.indicatorLamp);
-        rig.lod1 = Drawn(car.transform, "BodyLod1", parts.lod1.ToMesh(d.key + " traffic lod1"), paint, kit.trim);
+        // The distant bodies keep their lamps (as trim colours), so a car reads from afar; the police car keeps its livery.
+        var lamps = new MeshBuilder();
+        lamps.Merge(parts.headLights.ToMesh(), Matrix4x4.identity, new Color(0.95f, 0.93f, 0.85f), TrafficBody.TrimSlot);
+        lamps.Merge(parts.rearLights.ToMesh(), Matrix4x4.identity, new Color(0.75f, 0.06f, 0.05f), TrafficBody.TrimSlot);
+        var lampMesh = lamps.ToMesh();
+        parts.lod1.Merge(lampMesh, Matrix4x4.identity, null, TrafficBody.TrimSlot);
+        parts.lod2.Merge(lampMesh, Matrix4x4.identity, null, TrafficBody.TrimSlot);
+        var lod1Mesh = d.police ? fullMesh : parts.lod1.ToMesh(d.key + " traffic lod1");
+        rig.lod1 = d.police
+            ? Drawn(car.transform, "BodyLod1", lod1Mesh, paint, kit.trim, kit.chrome, kit.glass, kit.headLamp, kit.tailLamp, kit.indicatorLamp)
+            : Drawn(car.transform, "BodyLod1", lod1Mesh, paint, kit.trim);
         rig.lod2 = Drawn(car.transform, "BodyLod2", parts.lod2.ToMesh(d.key + " traffic lod2"), paint, kit.trim);
         rig.lod2.castShadows = false;
 

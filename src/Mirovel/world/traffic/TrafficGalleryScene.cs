@@ -17,6 +17,9 @@ public static class TrafficGalleryScene
         GameBoot.RegisterDeveloperScene(FarName, _ => Build(false, true));
     }
 
+    // Two cars in each band: near, middle and far.
+    static readonly float[] FarAt = { 25f, 55f, 100f, 150f, 230f, 380f };
+
     static void Build(bool night, bool far)
     {
         WorldLayers.Apply();
@@ -27,7 +30,7 @@ public static class TrafficGalleryScene
         // The lorry last, at the right, so it hides nothing.
         var names = new[] { TrafficDesigns.Hatch, TrafficDesigns.Saloon, TrafficDesigns.Estate, TrafficDesigns.Police, TrafficDesigns.Van, TrafficDesigns.Lorry }
             .Select(d => d.prefabName).ToArray();
-        float x = 6.2f;
+        float x = 10.8f;
         var placed = new List<(GameObject car, string label)>();
         var rng = new System.Random(7);
         for (int i = 0; i < names.Length; i++)
@@ -40,7 +43,7 @@ public static class TrafficGalleryScene
             if (far)
             {
                 // Down the road, each at the middle of another band.
-                at = new Vector3((i % 2 == 0 ? -1.8f : 1.8f), 0f, 12f + i * 45f);
+                at = new Vector3((i % 2 == 0 ? -1.8f : 1.8f), 0f, FarAt[i]);
                 rot = Quaternion.Euler(0f, 180f, 0f);
             }
             else
@@ -52,8 +55,8 @@ public static class TrafficGalleryScene
                 rot = Quaternion.Euler(0f, -35f, 0f);
             }
             var car = EngineObject.Instantiate(template, at, rot);
-            Show(car, rng.Next(design.paints.Length), night, braking: i % 2 == 1, signal: i == 2 ? -1 : i == 3 ? 1 : 0);
-            placed.Add((car, design.key));
+            Show(car, rng.Next(design.paints.Length), night, braking: i % 2 == 1, signal: i == 2 ? -1 : i == 3 ? 1 : 0, bands: far);
+            placed.Add((car, far ? design.key + " " + ((int)at.z).ToString(System.Globalization.CultureInfo.InvariantCulture) + " m" : design.key));
         }
         if (!far)
         {
@@ -77,22 +80,27 @@ public static class TrafficGalleryScene
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         if (far)
         {
-            camGo.transform.position = new Vector3(0f, 2.2f, -6f);
-            camGo.transform.LookAt(new Vector3(0f, 1.2f, 80f));
+            // A long lens from low behind the line: every car large enough to judge its band's body.
+            camGo.transform.position = new Vector3(0f, 6f, 0f);
+            camGo.transform.LookAt(new Vector3(0f, 0.5f, 160f));
         }
         else
         {
-            camGo.transform.position = new Vector3(-0.5f, 7f, 24.5f);
-            camGo.transform.LookAt(new Vector3(0.3f, 0.6f, 1.5f));
+            camGo.transform.position = new Vector3(0f, 7.5f, 27f);
+            camGo.transform.LookAt(new Vector3(0f, 0.6f, 1.5f));
         }
         var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = far ? 40f : 34f;
+        cam.fieldOfView = far ? 9f : 34f;
+        if (far) WorldLinks.playerTransform = () => camGo != null ? camGo.transform : null;
         camGo.AddComponent<AudioListener>();
-        new GameObject("Labels").AddComponent<TrafficGalleryLabels>().cars = placed;
+        var labels = new GameObject("Labels").AddComponent<TrafficGalleryLabels>();
+        labels.cars = placed;
+        labels.beside = far;
     }
 
-    /// <summary>Shows a car as the AI car and its level of detail would: one paint, band 0, lights as asked.</summary>
-    static void Show(GameObject car, int paint, bool night, bool braking, int signal, bool damaged = false)
+    /// <summary>Shows a car as the AI car and its level of detail would: one paint, band 0 (or its band by
+    /// distance), lights as asked.</summary>
+    static void Show(GameObject car, int paint, bool night, bool braking, int signal, bool damaged = false, bool bands = false)
     {
         var design = TrafficTemplates.DesignOf(car.name.Replace("(Clone)", ""));
         var paints = design != null ? TrafficTemplates.Paints(design) : Array.Empty<Material>();
@@ -104,10 +112,11 @@ public static class TrafficGalleryScene
                 mats[0] = paints[paint % paints.Length];
                 r.sharedMaterials = mats;
             }
-            if (r.gameObject.name is "BodyLod1" or "BodyLod2" or "LodWheels") r.enabled = false;
+            if (!bands && r.gameObject.name is "BodyLod1" or "BodyLod2" or "LodWheels") r.enabled = false;
         }
+        // The far line keeps the level of detail running, measured from the camera.
         foreach (var b in car.GetComponentsInChildren<Behaviour>(true))
-            if (b is not LensFlare) b.enabled = false;
+            if (b is not LensFlare && !(bands && b is TrafficLod)) b.enabled = false;
         var rb = car.GetComponent<Rigidbody>();
         if (rb != null) rb.isKinematic = true;
         void Set(string name, bool on) { var t = car.transform.Find(name); if (t != null) t.gameObject.SetActive(on); }
@@ -176,6 +185,8 @@ public static class TrafficGalleryScene
 public sealed class TrafficGalleryLabels : Behaviour
 {
     [NonSerialized] public List<(GameObject car, string label)> cars = new();
+    /// <summary>Beside each car at its mid-height (the far line, where labels under the cars would hide the next ones).</summary>
+    public bool beside;
 
     public override void LateUpdate()
     {
@@ -188,14 +199,20 @@ public sealed class TrafficGalleryLabels : Behaviour
             // On the floor just in front of the car as the camera sees it.
             var body = car.transform.Find("Body")?.GetComponent<MeshRenderer>();
             var front = car.transform.position;
-            if (body != null) front.z = body.bounds.max.z + 0.3f;
+            if (body != null) front.z = cam.transform.position.z > front.z ? body.bounds.max.z + 0.3f : body.bounds.min.z - 0.3f;
+            if (beside && body != null) front = body.bounds.center + new Vector3(Math.Sign(front.x) * (body.bounds.extents.x + 0.6f), 0f, 0f);
             var p = cam.WorldToScreenPoint(front);
             if (p.z <= 0f) continue;
             var size = Canvas2D.MeasureText(label, 24f, true);
             float w = size.x + 24f;
             float x = p.x - w * 0.5f, y = Screen.height - p.y + 6f;
+            if (beside)
+            {
+                x = front.x < 0f ? p.x - w : p.x;
+                y = Screen.height - p.y - 17f;
+            }
             Canvas2D.FillRect(new Rect(x, y, w, 34f), slate, 8f);
-            Canvas2D.Text(label, new Vector2(p.x - size.x * 0.5f, y + 4f), 24f, Color.white, true);
+            Canvas2D.Text(label, new Vector2(x + 12f, y + 4f), 24f, Color.white, true);
         }
     }
 }
