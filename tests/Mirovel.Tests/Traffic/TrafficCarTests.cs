@@ -214,19 +214,25 @@ public class TrafficCarTests : TrafficTestBase
     }
 
     [Fact]
-    public void A_car_exactly_at_its_reset_distance_stays_and_one_farther_goes()
+    public void A_car_exactly_at_its_reset_distance_stays_and_one_farther_goes_replaced_by_the_way_it_drives()
     {
         var r = EmptyRoad();
-        var car = CarAt(r, 2, Ahead(r, 60f));
-        car.enabled = false;
-        var p = r.player.position;
-        car.transform.position = p + (car.transform.position - p).normalized * car.resetDistance * 0.999999f;
-        car.CheckIfRespawn();
-        Assert.False(car.deleted);
-        car.transform.position = p + (car.transform.position - p).normalized * (car.resetDistance + 0.5f);
-        car.CheckIfRespawn();
-        Assert.True(car.deleted);
-        var queued = Assert.Single(r.spawner.laneWithTraffic[2].trafficStructure);
-        Assert.True(queued.ahead);
+        // An oncoming car far ahead, still coming: replaced from its lane's end. A car of the player's
+        // sense gone ahead: replaced from its lane's start.
+        foreach (var (lane, away) in new[] { (2, false), (0, true) })
+        {
+            var car = CarAt(r, lane, Ahead(r, 60f));
+            car.enabled = false;
+            var p = r.player.position;
+            car.transform.position = p + (car.transform.position - p).normalized * car.resetDistance * 0.999999f;
+            car.CheckIfRespawn();
+            Assert.False(car.deleted);
+            car.transform.position = p + (car.transform.position - p).normalized * (car.resetDistance + 0.5f);
+            car.targetWayPoint = car.transform.position + car.transform.forward * 8f;
+            car.CheckIfRespawn();
+            Assert.True(car.deleted);
+            var queued = Assert.Single(r.spawner.laneWithTraffic[lane].trafficStructure);
+            Assert.Equal(away, queued.ahead);
+        }
     }
 }
