@@ -172,6 +172,7 @@ internal sealed partial class ModuleBuilder
         Lanes(main, "Lanes", out module.Lanes);
         Lanes(cross, "IntersectionLanes", out module.intersectionLane);
         Turns(arm, w);
+        JunctionTriggers(main, cross, arm, w);
 
         Connector("leftCube", main, 0f);
         Connector("rightCube", main, IntersectionLength);

@@ -37,6 +37,7 @@ public static class WorldSetup
 
         var createTraffic = new GameObject("CreateSmartTraffic");
         createTraffic.SetActive(false);
+        createTraffic.AddComponent<CreateSmartTraffic>();
 
         // Filled in before it wakes: its creation resolves the level against the template list.
         var loaderGo = new GameObject("CreateLevel");

@@ -16,6 +16,8 @@ public partial class SmartAICar2_3
     /// <see cref="distanceBeforeChangeLane"/> ahead, then move over there.</summary>
     public void StartChangeLane(LEFT_RIGHT side)
     {
+        // On a turn the cursor's lane is the turn's index: there is no lane beside it.
+        if (direction == 2 || changeArray) return;
         if (!changeLane) return;
         changeLane = false;
         if (changeLaneStage != ChangeLaneStage.None || wayPointPtr == null) return;

@@ -700,19 +700,30 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
     /// <summary>After every drive step: the end of the road, or a player too far away, removes the car.</summary>
     public void CheckIfRespawn()
     {
-        if (IsEnd(targetWayPoint))
+        // A module taken off the road under the car (parked, and perhaps placed again elsewhere) ends its road at once.
+        if (IsEnd(targetWayPoint) || OffTheRoad())
         {
             Delete(true, false);
             return;
         }
-        var player = WorldLinks.playerTransform();
-        var p = player != null ? player.position : Player.carPosition;
+        var p = PlayerPosition();
         var here = transform.position;
-        if ((here - p).magnitude > resetDistance)
-        {
-            bool ahead = player != null ? player.InverseTransformPoint(here).z > 0f : true;
-            Delete(ahead, false);
-        }
+        if ((here - p).magnitude > resetDistance) Delete(DrivesAway(p), false);
+    }
+
+    // "Ahead" is taken along the car's own way: a car gone past the player is replaced from its lane's
+    // start, one left behind from its lane's end. In the player's frame an oncoming car that passed
+    // would be replaced behind the player, and the oncoming lanes would empty ahead of the player.
+    bool DrivesAway(Vector3 player)
+    {
+        var here = transform.position;
+        return Vector3.Dot(targetWayPoint - here, here - player) > 0f;
+    }
+
+    bool OffTheRoad()
+    {
+        var node = wayPointPtr?.EnvironmentModuleNode;
+        return node != null && node.List == null;
     }
 
     /// <summary>
@@ -760,9 +771,7 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
         if (wayPointPtr.idArray != cut) return;
         var m = wayPointPtr.Module;
         if (m is not null && m.id == idRepart) return;
-        var here = transform.position;
-        bool away = Vector3.Dot(targetWayPoint - here, here - PlayerPosition()) > 0f;
-        Delete(away, false);
+        Delete(DrivesAway(PlayerPosition()), false);
     }
 
     /// <summary>Re-reads the target from the cursor (after the world moved).</summary>

@@ -65,7 +65,7 @@ public sealed class TriggerChangeDirection : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(tag)) return;
+        if (!TriggerAction.Tagged(other, tag)) return;
         lastCollider = other;
         var car = other.attachedRigidbody != null ? other.attachedRigidbody.GetComponent<SmartAICar2_3>() : other.GetComponentInParent<SmartAICar2_3>();
         if (car == null || !car.withPhysics) return;

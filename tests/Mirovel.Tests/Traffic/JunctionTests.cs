@@ -1,0 +1,142 @@
+using Mirovel.Game;
+using W;
+
+namespace Mirovel.Tests.Traffic;
+
+public class JunctionTests : TrafficTestBase
+{
+    sealed record Junction(EnvironmentSettings env, CreateSmartTraffic spawner, EnvironmentModuleSettings crossing, TriggerChangeDirection[] triggers);
+
+    static Junction Build()
+    {
+        var env = CrossingInTheMiddle(5);
+        FillLanes(env, carsPerLane: 0);
+        Player();
+        var s = Spawner();
+        Frames(1);
+        var crossing = env.EnvironmentDirect.First(m => m.intersection);
+        return new Junction(env, s, crossing, crossing.GetComponentsInChildren<TriggerChangeDirection>(true));
+    }
+
+    /// <summary>A driving car on a lane of the main road (or of the crossing road) at the waypoint nearest to a point.</summary>
+    static SmartAICar2_3 CarNear(Junction j, int lane, Vector3 at, int table = 0)
+    {
+        var c = j.spawner.lanesWayPoint[lane].Clone();
+        c.ChangeArray(table);
+        var w = c.ToFirstWP(table);
+        WayPointPointer? best = null;
+        float bestD = float.MaxValue;
+        for (; w != Vector3.zero; w = c.ToNextWP(table, true))
+            if ((w - at).sqrMagnitude < bestD) { bestD = (w - at).sqrMagnitude; best = c.Clone(); best.ChangeArray(table); }
+        j.spawner.direction = table;
+        var car = j.spawner.CreateTC(best!.WayPoint(table), best, Template().GetComponent<SmartAICar2_3>()!, lane, false, 0);
+        car.maxSpeed = 60f;
+        return car;
+    }
+
+    static Collider Body(SmartAICar2_3 car) => car.GetComponent<BoxCollider>()!;
+
+    TriggerChangeDirection Entry(Junction j, int firstTurn) => j.triggers.First(t => !t.isExitTrigger && t.wayointsArrayGO[0] == j.crossing.turn[firstTurn]);
+
+    [Fact]
+    public void An_entry_sends_a_car_straight_on_with_chance_one_in_paths_plus_one_and_handles_each_car_once()
+    {
+        var j = Build();
+        var entry = Entry(j, 0);
+        entry.wayointsArrayGO = new[] { j.crossing.turn[0], j.crossing.turn[1], j.crossing.Lanes[1] };
+        entry.Start();
+        Assert.Equal(new[] { (2, 0), (2, 1), (0, 1) }, entry.arrayInfo.Select(a => (a.idArray, a.lane)));
+        var car = CarNear(j, 0, entry.transform.position);
+        Mirovel.Random.InitState(77);
+        int straight = 0;
+        const int Trials = 2000;
+        for (int i = 0; i < Trials; i++)
+        {
+            entry.lastIDGameObject = 0;
+            car.changeArray = false;
+            entry.OnTriggerEnter(Body(car));
+            if (!car.changeArray) straight++;
+            car.maxSpeed = 60f;
+        }
+        Assert.InRange(straight, Trials / 4 - 80, Trials / 4 + 80);
+
+        // The same car again: a warning, and nothing changes.
+        car.changeArray = false;
+        car.triggerEnterChangeWaypoint = false;
+        entry.OnTriggerEnter(Body(car));
+        Assert.True(Log.Contains("Check if tree are mo other objects with this tag and no collider child in collider"));
+        Assert.False(car.triggerEnterChangeWaypoint);
+
+        // A kinematic car passes as if there were no junction.
+        var far = CarNear(j, 1, entry.transform.position + Vector3.up * 0.01f);
+        far.withPhysics = false;
+        entry.OnTriggerEnter(Body(far));
+        Assert.False(far.triggerEnterChangeWaypoint);
+        Assert.Equal(0, far.direction);
+    }
+
+    [Theory]
+    // lane of creation, turn taken, exit lane of the crossing road, the way the car then drives along x
+    [InlineData(1, 0, 0, 1f)]   // right from the inner DIRECT lane onto the outer DIRECT crossing lane: the fault flipped it
+    [InlineData(0, 1, 3, -1f)]  // left onto a BACK crossing lane
+    [InlineData(2, 3, 1, 1f)]   // a BACK car turning left onto a DIRECT crossing lane
+    [InlineData(3, 2, 2, -1f)]  // a BACK car turning right onto a BACK crossing lane
+    public void A_turned_car_drives_its_new_lane_in_that_lanes_sense(int lane, int turn, int exitLane, float sense)
+    {
+        var j = Build();
+        var entry = j.triggers.First(t => !t.isExitTrigger && t.wayointsArrayGO.Contains(j.crossing.turn[turn]));
+        var exit = j.triggers.First(t => t.isExitTrigger && t.wayointsArrayGO.Contains(j.crossing.intersectionLane[exitLane]));
+        var car = CarNear(j, lane, entry.transform.position);
+        // Take the chosen turn: draw until it comes up.
+        int wanted = Array.IndexOf(entry.wayointsArrayGO, j.crossing.turn[turn]);
+        do
+        {
+            entry.lastIDGameObject = 0;
+            car.changeArray = false;
+            car.maxSpeed = 60f;
+            car.wayPointPtr!.traficLane = lane;
+            car.traficLane = lane;
+            car.direction = 0;
+            car.wayPointPtr.ChangeArray(0);
+            entry.OnTriggerEnter(Body(car));
+        } while (entry.rnd != wanted);
+        Assert.Equal(2, car.direction);
+        Assert.Equal(20f, car.maxSpeed);
+        Assert.Equal(turn, car.wayPointPtr.traficLane);
+        // The turn's waypoints come in their authored order, whatever the cursor's kind.
+        int i0 = car.wayPointPtr.index;
+        car.wayPointPtr.Clone().ToNextWP(2, false);
+        var walk = Copy(car.wayPointPtr);
+        walk.ToNextWP(2, false);
+        Assert.Equal(i0 + 1, walk.index);
+        Assert.True(car.isTurnLeft || car.isTurnRight);
+
+        int pick = Array.IndexOf(exit.wayointsArrayGO, j.crossing.intersectionLane[exitLane]);
+        do
+        {
+            exit.lastIDGameObject = 0;
+            car.changeArray = true;
+            car.triggerEnterChangeWaypoint = true;
+            car.maxSpeed = 20f;
+            exit.OnTriggerEnter(Body(car));
+        } while (exit.rnd != pick);
+        Assert.Equal((1, exitLane, 60f), (car.direction, car.traficLane, car.maxSpeed));
+        Assert.False(car.changeArray || car.triggerEnterChangeWaypoint || car.isTurnLeft || car.isTurnRight);
+        Assert.Equal(1, car.wayPointPtr.idArray);
+        var a = car.wayPointPtr.WayPoint(1);
+        var b = Copy(car.wayPointPtr).ToNextWP(1, false);
+        Assert.Equal(sense, MathF.Sign(b.x - a.x));
+        var list = j.env.RoadLanes[exitLane].direction == DIRECT_BACK.BACK ? j.spawner.TCsWithEnvironmentDirection_toFirst : j.spawner.TCsWithEnvironmentDirection_toLast;
+        Assert.Contains(car, list);
+        Assert.Same(list, car.TCsWithSameEnvDirection);
+        Assert.Single(Cars(j.spawner), c => c == car);
+    }
+
+    static WayPointPointer Copy(WayPointPointer c)
+    {
+        var k = c.Clone();
+        k.idArray = c.idArray;
+        k.inverseDirection = c.inverseDirection;
+        return k;
+    }
+}

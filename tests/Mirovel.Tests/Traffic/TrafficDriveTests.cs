@@ -1,0 +1,77 @@
+using Mirovel.Game;
+using W;
+
+namespace Mirovel.Tests.Traffic;
+
+/// <summary>The game scene's world with its traffic, and a stand-in car driving the road.</summary>
+public class TrafficDriveTests : TrafficTestBase
+{
+    sealed record Drive(GameWorld world, EnvironmentSettings env, CreateSmartTraffic traffic, LaneFollower car);
+
+    static Drive Start(string levelTerm, float speed, float turnChance, bool boxCars)
+    {
+        var levels = CatalogueLoader.LoadLevels()!;
+        SetLevelInfo.Create(levels);
+        var p = Stores.Protected;
+        p.SetInt(Keys.IdLevel, levels.levels.First(l => l.nameLevel == levelTerm).idGooglePlay);
+        p.SetBool(Keys.Day, true);
+        p.SetInt(Keys.RangeMin, 200);
+        p.SetInt(Keys.RangeMax, 800);
+        p.SetFloat(Keys.GraphicsVisibility, 1f);
+        p.SetInt(Keys.DensityTraffic, 1);
+        var world = WorldSetup.BuildGame(SceneManager.GetActiveScene());
+        var parent = new GameObject("PlayerParent").transform;
+        world.MovesWithWorld(parent);
+        var car = LaneFollower.Create(parent, withBody: false);
+        car.speed = speed;
+        car.turnChance = turnChance;
+        WorldLinks.playerTransform = () => car.transform;
+        WorldLinks.playerUpdatePosition = car.UpdatePosition;
+        Frames(1, 0.02f);
+        var env = EnvironmentSettings.obj!;
+        if (boxCars) FillLanes(env, carsPerLane: 3, minSpeed: 50, maxSpeed: 80);
+        Frames(1, 0.02f);
+        return new Drive(world, env, CreateSmartTraffic.obj!, car);
+    }
+
+    [Theory]
+    [InlineData("LEVEL_MOTORWAY", 0.3f, 600f)]
+    [InlineData("LEVEL_HARBOUR", 0f, 180f)]
+    public void Ten_minutes_of_driving_keep_every_lane_at_its_count_and_no_car_on_a_parked_module(string level, float turnChance, float seconds)
+    {
+        var d = Start(level, 25f, turnChance, boxCars: true);
+        var lanes = d.env.RoadLanes;
+        var counts = lanes.Select(l => l.carsCount).ToArray();
+        Assert.All(counts, c => Assert.True(c > 0));
+        int frames = (int)(seconds / 0.02f);
+        var aheadSeen = new int[lanes.Length];
+        int samples = 0, turned = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            Frames(1, 0.02f);
+            if (f % 25 != 0) continue;
+            samples++;
+            for (int l = 0; l < lanes.Length; l++) Assert.Equal(counts[l], d.traffic.CarsOfLane(l));
+            var player = d.car.transform;
+            var parked = new List<SmartAICar2_3>();
+            foreach (var car in Cars(d.traffic))
+            {
+                if (car.deleted) continue;
+                var node = car.wayPointPtr!.EnvironmentModuleNode!;
+                // A module is parked after the frame's updates; its cars go at the next physics step.
+                if (node.List == null || !node.Value.isUsed) parked.Add(car);
+                var rel = player.InverseTransformPoint(car.transform.position);
+                if (rel.z > 20f && rel.z < 250f && car.direction != 2) aheadSeen[car.EnvLaneNumSrc]++;
+                if (car.direction != 0) turned++;
+            }
+            if (parked.Count == 0) continue;
+            Frames(1, 0.02f);
+            f++;
+            Assert.All(parked, c => Assert.True(c == null, "a car is left on a parked module"));
+        }
+        // Both directions keep traffic in front of the player, and cars took the junctions' paths.
+        Assert.All(aheadSeen, a => Assert.True(a / (float)samples > 0.8f, "cars ahead per lane: " + string.Join(", ", aheadSeen.Select(x => (x / (float)samples).ToString("F2")))));
+        Assert.True(turned > 0);
+        Assert.True(d.car.distance > seconds * 20f);
+    }
+}
