@@ -187,6 +187,7 @@ public static class TrafficTemplates
         rig.hornClips = TrafficSounds.Horns(d);
         rig.bands = d.bands;
         TrafficWiring.Wire(rig);
+        if (d.police) PoliceCarKit.EquipTemplate(car); // the pursuit parts (world/police)
         return car;
     }
 

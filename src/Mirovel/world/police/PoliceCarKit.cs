@@ -51,8 +51,7 @@ public static class PoliceCarKit
 
     /// <summary>
     /// Adds the pursuit parts. The activation stays off until the traffic switches the car on; the
-    /// pursuit controller until the hand-over. The body renderer (the car's look) reports whether a
-    /// camera draws the car.
+    /// pursuit controller until the hand-over.
     /// </summary>
     public static void Equip(GameObject car, Renderer body, Shape shape, Wheels wheels)
     {
@@ -61,7 +60,8 @@ public static class PoliceCarKit
         var t = car.transform;
         var bar = LightBar(t, shape, out var blueFlare, out var redFlare);
 
-        var visible = body.gameObject.GetComponent<IsVisibilityPolice>() ?? body.gameObject.AddComponent<IsVisibilityPolice>();
+        // The light bar's renderer is drawn at every distance; the body's bands are switched by distance.
+        var visible = bar.gameObject.AddComponent<IsVisibilityPolice>();
 
         var materials = car.AddComponent<SetMaterialPolice>();
         materials.policeMesh = bar;
@@ -196,6 +196,42 @@ public static class PoliceCarKit
         f.screenSize = 0.09f;
         go.SetActive(false);
         return f;
+    }
+
+    // ---- the traffic's police car ----
+
+    /// <summary>
+    /// The pursuit parts on the traffic's police template: its wheel colliders and wheels, its body
+    /// for the bumper and roof, and a light bar of our own in place of the template's (the flashers
+    /// need their lamps in one renderer with a slot each).
+    /// </summary>
+    public static void EquipTemplate(GameObject car)
+    {
+        var t = car.transform;
+        var bodyT = t.Find("Body");
+        var body = bodyT != null ? bodyT.GetComponent<MeshRenderer>() : null;
+        var mesh = bodyT != null ? bodyT.GetComponent<MeshFilter>()?.sharedMesh : null;
+        WheelCollider? W(string n) => t.Find("WheelColliders/" + n)?.GetComponent<WheelCollider>();
+        Transform? M(string n) => t.Find("Wheels/" + n);
+        var fl = W("ColliderFL"); var fr = W("ColliderFR"); var rl = W("ColliderRL"); var rr = W("ColliderRR");
+        if (body == null || mesh == null || fl == null || fr == null || rl == null || rr == null)
+        {
+            Log.Error("The police template lacks its body or wheel colliders", car);
+            return;
+        }
+        var b = mesh.bounds;
+        var roof = new Vector3(0f, b.max.y, b.center.z);
+        var old = t.Find("LightBar");
+        if (old != null)
+        {
+            roof = old.localPosition;
+            EngineObject.DestroyImmediate(old.gameObject);
+        }
+        var shape = new Shape(halfWidth: b.extents.x, frontZ: b.max.z, roofY: roof.y, roofZ: roof.z, bumperY: b.min.y + 0.3f);
+        Equip(car, body, shape, new Wheels(fl, fr, rl, rr, M("WheelFL"), M("WheelFR"), M("WheelRL"), M("WheelRR")));
+        var police = car.GetComponent<ScriptPolice>()!;
+        police.stopSignals = t.Find("StopSignals")?.gameObject;
+        police.COM = t.Find("CenterOfMass") ?? police.COM;
     }
 
     // ---- a police car of its own, for the developer scene and tests ----

@@ -33,7 +33,7 @@ public static class PoliceChaseScene
         public bool arrest;
         public float passSpeed = 185f, cruiseSpeed = 60f;
         [NonSerialized] bool placed, passed, stopped;
-        [NonSerialized] float clock, nextLog;
+        [NonSerialized] float clock, nextLog, spawnerSeen;
 
         public override void Update()
         {
@@ -85,16 +85,18 @@ public static class PoliceChaseScene
             var line = "t=" + clock.ToString("0.0", ci) + " v=" + Player.currentSpeed.ToString("0", ci) + " pc=" + Player.carPosition + " " + steerInfo;
             foreach (var p in PoliceTraffic.All())
             {
-                line += " | " + p.name + (p.enabled ? " chasing" : p.activatePolice != null && p.activatePolice.activation ? " activated" : " traffic")
+                line += " | " + p.name + " ai.en=" + (p.GetComponent<SmartAICar2_3>() is { } ai && ai.enabled) + " iA=" + (p.activatePolice?.isActivated ?? false) + " act.en=" + (p.activatePolice != null && p.activatePolice.enabled) + " s=" + (p.activatePolice?.seconds ?? -1f).ToString("0.0", ci) + (p.enabled ? " chasing" : p.activatePolice != null && p.activatePolice.activation ? " activated" : " traffic")
                     + " d=" + Vector3.Distance(p.transform.position, Player.carPosition).ToString("0", ci)
                     + " at=" + p.transform.position.ToString() + " car=" + Player.carPosition.ToString() + " v=" + p.speed.ToString("0", ci) + " wait=" + p.waitPlayerIfBack + " steer=" + p.inputSteer.ToString("0.00", ci)
                     + " brake=" + p.FrontLeftWheel?.brakeTorque.ToString("0", ci) + " arrest=" + p.timerArest.ToString("0.0", ci);
             }
+            foreach (var g in spawned) line += " {" + (g == null ? "gone" : g.transform.position.ToString()) + "}";
             Log.Info(line);
         }
 
         [NonSerialized] readonly List<(Vector3 at, Quaternion rotation)> pending = new();
         [NonSerialized] string steerInfo = "";
+        [NonSerialized] readonly List<GameObject> spawned = new();
         [NonSerialized] float bend;
         [NonSerialized] float steerError;
 
@@ -160,16 +162,31 @@ public static class PoliceChaseScene
         /// <summary>A pending car goes on the road once the road under it exists (the road grows ahead of the car).</summary>
         void SpawnReady()
         {
+            // The cars go in the spawner's police lists, so they wait for it to run.
+            if (CreateSmartTraffic.obj == null) return;
+            if ((spawnerSeen += Time.deltaTime) < 0.3f) return;
             for (int i = pending.Count - 1; i >= 0; i--)
             {
                 var (at, rotation) = pending[i];
                 if (!Physics.Raycast(at + Vector3.up * 20f, Vector3.down, out var hit, 40f, WorldLayers.RoadMask)) continue;
                 pending.RemoveAt(i);
-                var go = PoliceCarKit.BuildStandIn();
+                // The traffic's police car, parked: its traffic controller is never switched on here.
+                var template = Resources.Load<GameObject>(TrafficTemplates.PoliceName);
                 var traffic = TrafficParentReference.obj != null ? TrafficParentReference.obj.transform : null;
-                if (traffic != null) go.transform.SetParent(traffic, true);
-                go.transform.SetPositionAndRotation(hit.point + Vector3.up * 0.55f, rotation);
+                GameObject go;
+                if (template != null)
+                {
+                    go = Instantiate(template, traffic);
+                    go.transform.SetPositionAndRotation(hit.point, rotation);
+                }
+                else
+                {
+                    go = PoliceCarKit.BuildStandIn();
+                    if (traffic != null) go.transform.SetParent(traffic, true);
+                    go.transform.SetPositionAndRotation(hit.point + Vector3.up * 0.55f, rotation);
+                }
                 PoliceCarKit.SwitchOn(go);
+                spawned.Add(go);
             }
         }
 

@@ -42,10 +42,13 @@ public static class PoliceHud
     static (GameObject template, Transform parent) Arrows(Transform parent)
     {
         var centre = UIFactory.Child(parent, "PoliceArrows");
-        centre.AddComponent<UIAnchor>().side = UIAnchor.Side.Center;
+        // The frame sits above the speed cluster, between the bars at the top and the cluster at the bottom.
+        var anchor = centre.AddComponent<UIAnchor>();
+        anchor.side = UIAnchor.Side.Center;
+        anchor.offset = new Vector2(0f, 90f);
         var root = UIRoot.Find(parent);
         var size = root != null ? root.virtualSize : new Vector2(1280f, 720f);
-        float rW = size.x / 2f - 80f, rH = size.y / 2f - 120f;
+        float rW = size.x / 2f - 90f, rH = size.y / 2f - 190f;
 
         var template = UIFactory.Child(centre.transform, "PoliceArrow");
         template.SetActive(false);
@@ -56,7 +59,7 @@ public static class PoliceHud
         top.transform.localPosition = new Vector3(0f, rH, 0f);
         var target = UIFactory.Child(template.transform, "Target");
         var arrow = UIFactory.Child(target.transform, "Arrow");
-        var glyph = UIFactory.Widget<PoliceArrowGlyph>(arrow.transform, "Glyph", 64, 56);
+        var glyph = UIFactory.Widget<PoliceArrowGlyph>(arrow.transform, "Glyph", 72, 60);
         show.arrowTexture = glyph;
         show.redColor = PoliceCarKit.Red;
         show.blueColor = PoliceCarKit.Blue;
@@ -123,7 +126,9 @@ public static class PoliceHud
         arrestFill.pivot = UIWidget.Pivot.Left;
         arrestFill.transform.localPosition = new Vector3(left, -17f, 0f);
 
-        var bars = clip.gameObject.AddComponent<ShowDistancePCAndPoliceWexel>();
+        // The root hides itself first; the bars on it then wake only when a pursuit shows it.
+        bg.gameObject.AddComponent<ReferenceSliderDistance>();
+        var bars = bg.gameObject.AddComponent<ShowDistancePCAndPoliceWexel>();
         bars.texture = fill;
         bars.iconTexture = icon;
         bars.uiPanel = clip;
@@ -137,7 +142,6 @@ public static class PoliceHud
         bars.colorWhenArest = new Color(1f, 0.85f, 0.2f, 1f);
         fill.color = icon.color = bars.colorMaxDistance;
 
-        bg.gameObject.AddComponent<ReferenceSliderDistance>(); // hides the bar until a pursuit shows it
         if (layout != null)
         {
             layout.pDistancePcAndPolice = bg.gameObject;
@@ -172,7 +176,7 @@ public static class PoliceHud
     }
 }
 
-/// <summary>An arrow pointing along the widget's x axis: a shaft and a broad head.</summary>
+/// <summary>An arrow pointing along the widget's x axis: a short shaft and a solid head.</summary>
 public sealed class PoliceArrowGlyph : UIWidget
 {
     protected override void OnDraw(in UIDrawContext c)
@@ -181,11 +185,16 @@ public sealed class PoliceArrowGlyph : UIWidget
         if (col.a <= 0f) return;
         var bl = c.bl; var br = c.br; var tl = c.tl;
         Vector2 P(float u, float v) => bl + (br - bl) * u + (tl - bl) * v;
-        float w = Math.Max(2f, 0.14f * (tl - bl).magnitude);
-        Canvas2D.Line(P(0.05f, 0.5f), P(0.62f, 0.5f), w * 1.1f, col);
-        Canvas2D.Line(P(0.45f, 0.95f), P(0.98f, 0.5f), w, col);
-        Canvas2D.Line(P(0.45f, 0.05f), P(0.98f, 0.5f), w, col);
-        Canvas2D.Line(P(0.45f, 0.95f), P(0.45f, 0.05f), w * 0.8f, col);
+        float h = (tl - bl).magnitude;
+        Canvas2D.Line(P(0.05f, 0.5f), P(0.5f, 0.5f), Math.Max(3f, 0.3f * h), col);
+        // The head filled with strokes from its base to its tip.
+        const int strokes = 8;
+        float w = Math.Max(2f, h / strokes * 1.3f);
+        for (int i = 0; i <= strokes; i++)
+        {
+            float v = 0.04f + 0.92f * i / strokes;
+            Canvas2D.Line(P(0.42f, v), P(0.98f, 0.5f), w * 0.6f, col);
+        }
     }
 }
 
