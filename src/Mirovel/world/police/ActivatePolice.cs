@@ -117,9 +117,11 @@ public sealed class ActivatePolice : Behaviour
     }
 
     /// <summary>The crash cause: the player hit something of the listed tags within the radius.</summary>
-    public void CollisionCheck(Collision collision)
+    public void CollisionCheck(Collision collision) => CollisionCheck(collision.gameObject);
+
+    public void CollisionCheck(GameObject other)
     {
-        if (!colisionTags.Contains(collision.gameObject.tag)) return;
+        if (!colisionTags.Contains(other.tag)) return;
         if (DistanceToPlayer() > distanceColisionForActivate || isActivated || activation) return;
         causeActivate = crashText;
         Activate();

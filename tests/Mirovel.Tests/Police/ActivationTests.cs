@@ -1,0 +1,180 @@
+using Mirovel.Game;
+using DriveGame = Mirovel.Game.Game;
+
+namespace Mirovel.Tests.Police;
+
+/// <summary>When a police car starts its pursuit, the hand-over from the traffic controller, removal far behind.</summary>
+public class ActivationTests : PoliceTestBase
+{
+    [Theory]
+    [InlineData(199.9f, 150f, false, true, "SPEED")]
+    [InlineData(199.9f, 149.9f, false, false, "")]
+    [InlineData(200f, 150f, false, false, "")]
+    [InlineData(200.1f, 150f, false, false, "")]
+    [InlineData(199.9f, 149.9f, true, true, "CRASH")]
+    [InlineData(200f, 10f, true, true, "CRASH")]
+    [InlineData(200.1f, 150f, true, false, "")]
+    public void The_causes_need_the_police_car_near_and_the_car_fast(float distance, float kmh, bool crash, bool starts, string cause)
+    {
+        var car = PoliceCar(Vector3.zero);
+        var a = Activation(car);
+        PlayerAt(new Vector3(0f, 0.5f, distance), kmh);
+        var hit = new GameObject("Wall") { tag = "Scenery" };
+        if (crash) a.CollisionCheck(hit);
+        else a.Check();
+        Assert.Equal(starts, a.activation);
+        Assert.Equal(cause, a.causeActivate);
+        Assert.Equal(starts, PoliceTraffic.listActivePolice().Contains(Pursuit(car)));
+    }
+
+    [Fact]
+    public void A_crash_with_an_object_of_another_tag_starts_nothing()
+    {
+        var a = Activation(PoliceCar(Vector3.zero));
+        PlayerAt(new Vector3(0f, 0.5f, 10f), 0f);
+        a.CollisionCheck(new GameObject("Bush"));
+        Assert.False(a.activation);
+    }
+
+    [Fact]
+    public void Once_a_pursuit_runs_a_near_police_car_joins_without_a_cause_label()
+    {
+        var first = PoliceCar(Vector3.zero);
+        var second = PoliceCar(new Vector3(8f, 0f, 0f));
+        var cause = new GameObject("Label");
+        cause.AddComponent<UILabel>();
+        PoliceCauseLabel.Create(cause, new GameObject("Parent").transform);
+        PlayerAt(new Vector3(0f, 0.5f, 150f), 0f);
+        Activation(first).Activate();
+        Activation(second).Check();
+        Assert.True(Activation(second).activation);
+        Assert.Equal("", Activation(second).causeActivate);
+
+        HandOver(second);
+        Assert.True(Pursuit(second).enabled);
+        Assert.False(PoliceCauseLabel.animatorPoliceGO!.activeSelf);
+        Assert.Equal(new[] { Pursuit(first), Pursuit(second) }, PoliceTraffic.listActivePolice().ToArray());
+    }
+
+    [Fact]
+    public void The_stop_line_arms_every_police_car_from_the_approach_side_only_and_the_next_check_uses_or_drops_it()
+    {
+        var nearCar = PoliceCar(Vector3.zero);
+        var farCar = PoliceCar(new Vector3(0f, 0f, 400f));
+        var line = new GameObject("StopLine").AddComponent<ActivatePoliceWhenRed>();
+        line.transform.position = new Vector3(0f, 0f, 100f);
+        var playerCollider = player.gameObject.AddComponent<BoxCollider>();
+
+        PlayerAt(new Vector3(0f, 0.5f, 101f), 40f); // the far side
+        line.OnTriggerEnter(playerCollider);
+        Assert.False(Activation(nearCar).redSemaphore);
+
+        PlayerAt(new Vector3(0f, 0.5f, 99f), 40f);
+        line.OnTriggerEnter(playerCollider);
+        Assert.True(Activation(nearCar).redSemaphore);
+        Assert.True(Activation(farCar).redSemaphore);
+
+        Activation(nearCar).Check();
+        Activation(farCar).Check();
+        Assert.Equal("REDLIGHT", Activation(nearCar).causeActivate);
+        Assert.False(Activation(farCar).activation);
+        Assert.False(Activation(farCar).redSemaphore);
+    }
+
+    [Fact]
+    public void The_hand_over_comes_two_to_three_seconds_after_activation_and_swaps_the_controllers()
+    {
+        TrafficTemplates.RegisterAll();
+        var car = EngineObject.Instantiate(Resources.Load<GameObject>(TrafficTemplates.PoliceName)!);
+        car.transform.position = new Vector3(0f, 0.05f, 0f);
+        PoliceCarKit.SwitchOn(car);
+        // Its controller stays off: without a road it would remove the car at once.
+        var ai = car.GetComponent<SmartAICar2_3>()!;
+        var cursor = new W.WayPointPtr_NextWPDToEnvLast(0);
+        ai.wayPointPtr = cursor;
+        ai.direction = 1;
+        PlayerAt(new Vector3(0f, 0.5f, 100f), 160f);
+        Steps(1); // the check at 0 s starts the pursuit
+
+        var a = Activation(car);
+        Assert.True(a.activation);
+        Steps(99);
+        Assert.False(Pursuit(car).enabled); // 2 s: the counter has reached the delay, the check has not come yet
+        Steps(51);
+        var p = Pursuit(car);
+        Assert.True(p.enabled);
+        Assert.False(ai.enabled);
+        Assert.False(a.enabled);
+        Assert.True(a.isActivated);
+        Assert.Equal(1500f, car.GetComponent<Rigidbody>()!.mass);
+        Assert.True(car.GetComponent<DestroyPolice>()!.enabled);
+        Assert.Same(cursor, p.waypoints);
+        Assert.Equal(1, p.direction);
+        Assert.Single(p.waypointsTransform); // the breadcrumb of the hand-over
+    }
+
+    [Fact]
+    public void A_pursuer_at_400_m_stays_and_at_400_1_m_goes_taking_the_display_with_it()
+    {
+        var car = PoliceCar(Vector3.zero);
+        var p = HandOver(car);
+        var root = new GameObject("DistanceBar");
+        root.AddComponent<ReferenceSliderDistance>(); // hides itself
+        root.SetActive(true);
+        var arrow = Activation(car).arrow = new GameObject("Arrow");
+        var remove = car.GetComponent<DestroyPolice>()!;
+
+        PlayerAt(new Vector3(0f, 0.5f, 400f), 0f);
+        remove.Check();
+        Steps(1);
+        Assert.True(car != null);
+
+        PlayerAt(new Vector3(0f, 0.5f, 400.1f), 0f);
+        remove.Check();
+        Steps(1);
+        Assert.True(car == null);
+        Assert.Empty(PoliceTraffic.listActivePolice());
+        Assert.False(root.activeSelf);
+        Assert.True(arrow == null);
+    }
+
+    [Fact]
+    public void A_police_car_removed_by_its_traffic_controller_during_the_hand_over_delay_leaves_the_chase_list()
+    {
+        TrafficTemplates.RegisterAll();
+        var spawner = new GameObject("Spawner");
+        spawner.SetActive(false);
+        spawner.AddComponent<CreateSmartTraffic>();
+        spawner.SetActive(true);
+        var car = EngineObject.Instantiate(Resources.Load<GameObject>(TrafficTemplates.PoliceName)!);
+        PoliceCarKit.SwitchOn(car);
+        PlayerAt(new Vector3(0f, 0.5f, 50f), 0f);
+        Activation(car).Activate();
+        Assert.Single(PoliceTraffic.listActivePolice());
+
+        car.GetComponent<SmartAICar2_3>()!.Delete(true, false); // too far from the player, as traffic
+        Assert.Empty(PoliceTraffic.listActivePolice());
+        Assert.Empty(PoliceTraffic.listPolice());
+    }
+
+    [Fact]
+    public void Off_screen_pursuers_lose_contact_and_the_one_moved_last_keeps_the_slot()
+    {
+        var one = HandOver(PoliceCar(Vector3.zero));
+        var two = HandOver(PoliceCar(new Vector3(8f, 0f, 0f)));
+        one.raycastLayers = 111;
+        two.raycastLayers = 222;
+        var ignore = new GameObject("Ignore").AddComponent<IgnoreLayerCollision>();
+        Frames(1); // nothing draws them headless
+        Assert.True(one.isIgnoreLayer && two.isIgnoreLayer);
+        Assert.Equal(WorldLayers.PoliceGhost, one.gameObject.layer);
+        Assert.Equal(222, ignore.oldLayer);
+        Assert.Equal(ignore.layerWhenPoliceIsNotVisibility, one.raycastLayers);
+
+        one.isVisibilePolice!.visibility = true;
+        Frames(1);
+        Assert.False(one.isIgnoreLayer);
+        Assert.Equal(WorldLayers.Police, one.gameObject.layer);
+        Assert.Equal(222, one.raycastLayers); // the one slot
+    }
+}
