@@ -98,7 +98,7 @@ public sealed partial class ScriptPolice
     public void ScrapeStep(float contactX, float dt)
     {
         rotateFromCollision = contactX > 0f ? RotateFromCollision.Left : RotateFromCollision.Right;
-        StopCoroutine(nameof(StopChangeDirection));
+        // Every step of contact starts a timer of its own; the first to run out clears the steer.
         StartCoroutine(nameof(StopChangeDirection));
         secondsCollisionStay += dt;
         if (secondsCollisionStay > delay)
@@ -132,7 +132,7 @@ public sealed partial class ScriptPolice
             if (Ray(origin, Turn(f, up, a), len, raycastLayers, out _)) return;
         if (Ray(origin, f, longRayDistance, raycastLayers, out _)) return;
         if (!reversing) return;
-        StopCoroutine(nameof(StopReversing));
+        // A timer per clear step; the first ends the reversing 1.5 s after the way was first clear.
         StartCoroutine(nameof(StopReversing));
     }
 
