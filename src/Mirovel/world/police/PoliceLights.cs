@@ -242,9 +242,12 @@ public sealed class SoundPolice : Behaviour
         }
     }
 
-    public override void OnCollisionEnter(Collision collision)
+    public override void OnCollisionEnter(Collision collision) => HitBy(collision.gameObject);
+
+    /// <summary>A contact began with this object: a hit by the player silences the siren for a while.</summary>
+    public void HitBy(GameObject other)
     {
-        if (!playerTags.Contains(collision.gameObject.tag)) return;
+        if (!playerTags.Contains(other.tag)) return;
         Stop();
         seconds = 0f;
         step = 1;
