@@ -11,7 +11,8 @@ public class JunctionTests : TrafficTestBase
     {
         var env = CrossingInTheMiddle(5);
         FillLanes(env, carsPerLane: 0);
-        Player();
+        // Watching from beside the crossing, out of the cars' way.
+        Player(env.PCPosition + new Vector3(-25f, 0f, -25f));
         var s = Spawner();
         Frames(1);
         var crossing = env.EnvironmentDirect.First(m => m.intersection);
@@ -138,5 +139,38 @@ public class JunctionTests : TrafficTestBase
         k.idArray = c.idArray;
         k.inverseDirection = c.inverseDirection;
         return k;
+    }
+
+    [Fact]
+    public void A_physical_car_takes_a_turn_through_the_crossing_and_drives_on_along_the_crossing_road()
+    {
+        var j = Build();
+        var entry = Entry(j, 0);
+        // Only the right turn on offer, many times over: straight on is one chance in 41.
+        entry.arrayInfo = Enumerable.Repeat(new TriggerChangeDirection.ArrayInfo { idArray = 2, lane = 0 }, 40).ToArray();
+        var centre = j.crossing.transform.position;
+        var car = CarNear(j, 0, entry.transform.position - j.crossing.transform.forward * 40f);
+        car.maxSpeed = 40f;
+        bool turned = false, onCross = false;
+        float across = 0f;
+        for (int i = 0; i < 1500 && car != null && !car.deleted; i++)
+        {
+            Frames(1, 0.02f);
+            turned |= car.direction == 2;
+            if (car.direction == 1)
+            {
+                onCross = true;
+                across = Vector3.Dot(car.transform.position - centre, j.crossing.transform.right);
+                if (across > 60f) break;
+            }
+        }
+        Assert.True(turned && onCross, "turned " + turned + " on the crossing road " + onCross);
+        Assert.True(across > 60f, "only " + across + " m along the crossing road");
+        Assert.False(car!.deleted);
+        Assert.Equal(0, car.traficLane);
+        // On its lane: beside the crossing lane's waypoints.
+        var lane = j.crossing.aaWayPointsFront[0];
+        var side = Vector3.Dot(car.transform.position - lane[0], j.crossing.transform.forward);
+        Assert.InRange(side, -1f, 1f);
     }
 }

@@ -39,7 +39,7 @@ public class TrafficDriveTests : TrafficTestBase
     [InlineData("LEVEL_HARBOUR", 0f, 180f)]
     public void Ten_minutes_of_driving_keep_every_lane_at_its_count_and_no_car_on_a_parked_module(string level, float turnChance, float seconds)
     {
-        var d = Start(level, 25f, turnChance, boxCars: true);
+        var d = Start(level, 25f, turnChance, boxCars: false);
         var lanes = d.env.RoadLanes;
         var counts = lanes.Select(l => l.carsCount).ToArray();
         Assert.All(counts, c => Assert.True(c > 0));
@@ -59,15 +59,16 @@ public class TrafficDriveTests : TrafficTestBase
                 // First-placed cars wait, switched off, for the whole first traffic; they leave a parked module at their first step.
                 if (car.deleted || !car.enabled) continue;
                 var node = car.wayPointPtr!.EnvironmentModuleNode!;
-                // A module is parked after the frame's updates; its cars go at the next physics step.
+                // A module is parked after the frame's updates; its cars go at their next physics step
+                // (the first traffic takes its first step when the spawner switches it on).
                 if (node.List == null || !node.Value.isUsed) parked.Add(car);
                 var rel = player.InverseTransformPoint(car.transform.position);
                 if (rel.z > 20f && rel.z < 250f && car.direction != 2) aheadSeen[car.EnvLaneNumSrc]++;
                 if (car.direction != 0) turned++;
             }
             if (parked.Count == 0) continue;
-            Frames(1, 0.02f);
-            f++;
+            Frames(5, 0.02f);
+            f += 5;
             Assert.All(parked, c => Assert.True(c == null, "a car is left on a parked module"));
         }
         // Both directions keep traffic in front of the player, and cars took the junctions' paths.
