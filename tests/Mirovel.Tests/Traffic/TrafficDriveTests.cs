@@ -56,7 +56,8 @@ public class TrafficDriveTests : TrafficTestBase
             var parked = new List<SmartAICar2_3>();
             foreach (var car in Cars(d.traffic))
             {
-                if (car.deleted) continue;
+                // First-placed cars wait, switched off, for the whole first traffic; they leave a parked module at their first step.
+                if (car.deleted || !car.enabled) continue;
                 var node = car.wayPointPtr!.EnvironmentModuleNode!;
                 // A module is parked after the frame's updates; its cars go at their next physics step
                 // (the first traffic takes its first step when the spawner switches it on).

@@ -51,6 +51,20 @@ public class TrafficTemplateTests : GameTestBase
         Assert.Equal(design.police, t.transform.Find("LightBar") != null);
     }
 
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Horns_sound_without_clipping_and_the_lorry_sounds_lowest(string name)
+    {
+        var d = TrafficTemplates.DesignOf(name)!;
+        foreach (float seconds in new[] { 0.28f, 0.75f })
+        {
+            var s = TrafficSounds.Horn(d, seconds);
+            Assert.InRange(s.Max(MathF.Abs), 0.5f, 0.81f);
+            Assert.Equal(Synth.Frames(seconds), s.Length);
+        }
+        Assert.True(d == TrafficDesigns.Lorry || d.hornLow > TrafficDesigns.Lorry.hornHigh);
+    }
+
     [Fact]
     public void An_instance_has_one_paint_of_its_type_on_every_band_and_the_damaged_model()
     {

@@ -48,7 +48,7 @@ public static class TrafficTemplates
         public readonly Material brakeGlow = Glow("TrafficBrakeGlow", new Color(1f, 0.08f, 0.05f), 2.4f);
         public readonly Material indicatorGlow = Glow("TrafficIndicatorGlow", new Color(1f, 0.58f, 0.08f), 2.6f);
         public readonly Material headGlow = Glow("TrafficHeadGlow", new Color(1f, 0.96f, 0.86f), 2.2f);
-        public readonly Material tailGlow = Glow("TrafficTailGlow", new Color(1f, 0.08f, 0.05f), 1.0f);
+        public readonly Material tailGlow = Glow("TrafficTailGlow", new Color(1f, 0.08f, 0.05f), 1.4f);
         public readonly Material barBlue = Glow("PoliceBarBlue", new Color(0.10f, 0.30f, 1f), 0.35f);
         public readonly Material barRed = Glow("PoliceBarRed", new Color(1f, 0.08f, 0.06f), 0.35f);
         public readonly Material shadow = Shadow();
@@ -317,7 +317,7 @@ public static class TrafficTemplates
         foreach (var side in new[] { headL, headR })
             Flare(night.transform, Centre(side) + new Vector3(0f, 0f, 0.05f), new Color(1f, 0.95f, 0.85f), 0.9f, 0.09f);
         foreach (var side in new[] { tailL, tailR })
-            Flare(night.transform, Centre(side) - new Vector3(0f, 0f, 0.05f), new Color(1f, 0.15f, 0.1f), 0.5f, 0.045f);
+            Flare(night.transform, Centre(side) - new Vector3(0f, 0f, 0.05f), new Color(1f, 0.15f, 0.1f), 0.7f, 0.06f);
 
         rig.turnLeft = left;
         rig.turnRight = right;

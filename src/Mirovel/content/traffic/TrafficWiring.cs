@@ -57,7 +57,8 @@ internal static class TrafficWiring
         ai.engineClip = rig.engineClip;
         ai.engineVolumeRolloff = AnimationCurve.Linear(0f, 1f, 150f, 0f);
         ai.hornSounds = rig.hornClips;
-        ai.collisionTags = new Tags("Player", TrafficTemplates.TrafficTag, TrafficTemplates.PoliceTag);
+        // The driven car and the police crash a car; a nudge between two traffic cars does not leave both wrecked.
+        ai.collisionTags = new Tags("Player", TrafficTemplates.PoliceTag);
         ai.resetDistance = ResetDistance;
         ai.spawnDistance = SpawnDistance;
         ai.spawnCheckDistance = SpawnCheckDistance;

@@ -17,7 +17,8 @@ internal sealed class LevelKit
         water = Material.Lit(Color.white, style.key + " water");
         water.SetFloat("_Reflection", 0.55f);
         // Traffic-light lamps stay dark until a light switches them.
-        signal = new Material("Emissive") { name = style.key + " signal" };
+        // Dark lenses read as off by day; a lit one glows with its own colour.
+        signal = new Material("Emissive") { name = style.key + " signal", color = new Color(0.3f, 0.3f, 0.3f) };
         signal.SetFloat("_Intensity", 0f);
     }
 }

@@ -690,7 +690,7 @@ internal sealed partial class ModuleBuilder
         states[2].colliders = StopColliders("StopCollidersCross");
         light.layerActiveTrafficLight = WorldLayers.StopLine;
         light.layerInactiveTrafficLight = WorldLayers.StopLineIdle;
-        light.maxIntensity = 2.5f;
+        light.maxIntensity = 4f;
         // Flares grow with distance so a light reads from afar; near, the lamp itself is seen.
         light.lensFlareIntensity.minDistance = new ControlTrafficLight.IntensityAtDistance { distance = 40f, Intensity = 0.35f };
         light.lensFlareIntensity.middleDistance = new ControlTrafficLight.IntensityAtDistance { distance = 100f, Intensity = 0.6f };

@@ -1,9 +1,9 @@
 namespace Mirovel.Game;
 
 /// <summary>
-/// Developer scenes "traffic-road-LEVEL-day|night[-crossing]": the endless road of a level with
-/// its traffic, its lights at the junctions and a stand-in car driving the lanes, seen from behind
-/// (or, with "-watch", from a fixed spot beside the road). The stored level and light are put back on quit.
+/// Developer scenes "traffic-road-LEVEL-day|night[-crossing][-watch]": the endless road of a level
+/// with its traffic, its lights at the junctions and a stand-in car driving the lanes, seen from
+/// behind; "-crossing" starts on the junction, "-watch" keeps the stand-in standing, high behind it. The stored level and light are put back once the level is built.
 /// </summary>
 public static class TrafficRoadScene
 {
@@ -13,10 +13,10 @@ public static class TrafficRoadScene
     {
         foreach (var style in LevelStyle.All)
             foreach (bool day in new[] { true, false })
-                foreach (string end in new[] { "", "-crossing", "-watch" })
+                foreach (string end in new[] { "", "-crossing", "-watch", "-crossing-watch" })
                 {
                     var s = style;
-                    bool d = day, crossing = end == "-crossing", watch = end == "-watch";
+                    bool d = day, crossing = end.StartsWith("-crossing", StringComparison.Ordinal), watch = end.EndsWith("-watch", StringComparison.Ordinal);
                     GameBoot.RegisterDeveloperScene(Name + "-" + s.key.ToLowerInvariant() + "-" + (d ? "day" : "night") + end, sc => Build(sc, s, d, crossing, watch));
                 }
     }
@@ -30,6 +30,7 @@ public static class TrafficRoadScene
         var keep = new GameObject("TrafficRoad").AddComponent<TrafficRoadOverlay>();
         keep.level = p.GetInt(Keys.IdLevel, 0);
         keep.day = p.GetBool(Keys.Day, false);
+        keep.testTrack = p.GetBool(Keys.TestTrackSelected, false);
         p.SetInt(Keys.IdLevel, LevelId(style));
         p.SetBool(Keys.Day, day);
         p.SetBool(Keys.TestTrackSelected, false);
@@ -82,17 +83,23 @@ public static class TrafficRoadScene
     }
 }
 
-/// <summary>The traffic's figures in a corner, and the stored level and light put back when the scene ends.</summary>
+/// <summary>The traffic's figures in a corner, and the stored level and light put back.</summary>
 public sealed class TrafficRoadOverlay : Behaviour
 {
     public int level;
-    public bool day;
+    public bool day, testTrack;
     [NonSerialized] public LaneFollower? car;
 
-    public override void OnDestroy()
+    // The level is built in the first frame; then the stored choice goes back.
+    public override void Start() => StartCoroutine(PutBack());
+
+    System.Collections.IEnumerator PutBack()
     {
-        Stores.Protected.SetInt(Keys.IdLevel, level);
-        Stores.Protected.SetBool(Keys.Day, day);
+        yield return new WaitForEndOfFrame();
+        var p = Stores.Protected;
+        p.SetInt(Keys.IdLevel, level);
+        p.SetBool(Keys.Day, day);
+        p.SetBool(Keys.TestTrackSelected, testTrack);
     }
 
     public override void LateUpdate()
