@@ -114,6 +114,9 @@ public sealed class ActivatePolice : Behaviour
         if (policeFlasher != null) policeFlasher.enabled = true;
         activation = true;
         seconds = 0f;
+        // A car that joins before the traffic switched it on has just left the lists the traffic
+        // switches cars on from: its counter must run, or it would wait in the chase list for ever.
+        enabled = true;
     }
 
     /// <summary>The crash cause: the player hit something of the listed tags within the radius.</summary>

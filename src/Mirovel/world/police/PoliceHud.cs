@@ -84,7 +84,8 @@ public static class PoliceHud
         // The template lives outside the interface, switched off; the label is made from it.
         var template = new GameObject("PoliceLabelTemplate");
         template.SetActive(false);
-        var card = UIFactory.Sprite(template.transform, "Card", 640, 76, UIStyle.slate, UIStyle.CornerRadius);
+        var fade = UIFactory.Panel(template.transform, "Fade", 6);
+        var card = UIFactory.Sprite(fade.transform, "Card", 640, 76, UIStyle.slate, UIStyle.CornerRadius);
         var stripe = UIFactory.Sprite(card.transform, "Stripe", 640, 8, PoliceCarKit.Blue, 4f);
         stripe.transform.localPosition = new Vector3(0f, -34f, 0f);
         var stripe2 = UIFactory.Sprite(card.transform, "StripeRed", 320, 8, PoliceCarKit.Red, 4f);
@@ -92,7 +93,8 @@ public static class PoliceHud
         stripe2.transform.localPosition = new Vector3(0f, -34f, 0f);
         var text = UIFactory.Label(card.transform, "Cause", "", UIStyle.Title, Color.white, bold: true);
         text.transform.localPosition = new Vector3(0f, 4f, 0f);
-        var anim = card.gameObject.AddComponent<PoliceLabelAnimator>();
+        var anim = fade.gameObject.AddComponent<PoliceLabelAnimator>();
+        anim.panel = fade;
         anim.widget = card;
         PoliceCauseLabel.Create(template, holder.transform);
         PoliceCauseLabel.animatorPoliceGO!.transform.localPosition = Vector3.zero;
