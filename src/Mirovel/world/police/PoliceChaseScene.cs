@@ -85,18 +85,16 @@ public static class PoliceChaseScene
             var line = "t=" + clock.ToString("0.0", ci) + " v=" + Player.currentSpeed.ToString("0", ci) + " pc=" + Player.carPosition + " " + steerInfo;
             foreach (var p in PoliceTraffic.All())
             {
-                line += " | " + p.name + " ai.en=" + (p.GetComponent<SmartAICar2_3>() is { } ai && ai.enabled) + " iA=" + (p.activatePolice?.isActivated ?? false) + " act.en=" + (p.activatePolice != null && p.activatePolice.enabled) + " s=" + (p.activatePolice?.seconds ?? -1f).ToString("0.0", ci) + (p.enabled ? " chasing" : p.activatePolice != null && p.activatePolice.activation ? " activated" : " traffic")
+                line += " | " + p.name + (p.enabled ? " chasing" : p.activatePolice != null && p.activatePolice.activation ? " activated" : " traffic")
                     + " d=" + Vector3.Distance(p.transform.position, Player.carPosition).ToString("0", ci)
-                    + " at=" + p.transform.position.ToString() + " car=" + Player.carPosition.ToString() + " v=" + p.speed.ToString("0", ci) + " wait=" + p.waitPlayerIfBack + " steer=" + p.inputSteer.ToString("0.00", ci)
+                    + " at=" + p.transform.position.ToString() + " v=" + p.speed.ToString("0", ci) + " wait=" + p.waitPlayerIfBack + " steer=" + p.inputSteer.ToString("0.00", ci)
                     + " brake=" + p.FrontLeftWheel?.brakeTorque.ToString("0", ci) + " arrest=" + p.timerArest.ToString("0.0", ci);
             }
-            foreach (var g in spawned) line += " {" + (g == null ? "gone" : g.transform.position.ToString()) + "}";
             Log.Info(line);
         }
 
         [NonSerialized] readonly List<(Vector3 at, Quaternion rotation)> pending = new();
         [NonSerialized] string steerInfo = "";
-        [NonSerialized] readonly List<GameObject> spawned = new();
         [NonSerialized] float bend;
         [NonSerialized] float steerError;
 
@@ -186,7 +184,6 @@ public static class PoliceChaseScene
                     go.transform.SetPositionAndRotation(hit.point + Vector3.up * 0.55f, rotation);
                 }
                 PoliceCarKit.SwitchOn(go);
-                spawned.Add(go);
             }
         }
 
