@@ -114,6 +114,28 @@ public class ActivationTests : PoliceTestBase
     }
 
     [Fact]
+    public void A_hand_over_without_a_cause_still_gets_its_arrow_under_the_drives_arrow_parent()
+    {
+        var game = new GameObject("Game").AddComponent<DriveGame>();
+        var parent = new GameObject("Arrows").transform;
+        var template = new GameObject("ArrowTemplate");
+        template.SetActive(false);
+        template.AddComponent<ShowDirectionOnPolice>();
+        template.transform.localPosition = new Vector3(3f, 4f, 0f);
+        game.prefabArrow = template;
+        game.parentPoliceArrow = parent;
+        var car = PoliceCar(Vector3.zero);
+        PlayerAt(new Vector3(0f, 0.5f, 300f), 0f);
+        HandOver(car);
+        var arrow = Activation(car).arrow!;
+        Assert.Same(parent, arrow.transform.parent);
+        Assert.True(arrow.activeSelf);
+        Assert.Equal(new Vector3(3f, 4f, 0f), arrow.transform.localPosition);
+        Assert.Same(car.transform, arrow.GetComponent<ShowDirectionOnPolice>()!.policeTransform);
+        Assert.Single(Pursuit(car).waypointsTransform);
+    }
+
+    [Fact]
     public void A_pursuer_at_400_m_stays_and_at_400_1_m_goes_taking_the_display_with_it()
     {
         var car = PoliceCar(Vector3.zero);
