@@ -121,6 +121,7 @@ public static class WorldContent
             lanes[i] = new RoadLane { direction = i < s.lanesEachWay ? W.DIRECT_BACK.DIRECT : W.DIRECT_BACK.BACK, carsCount = s.carsPerLane };
         env.RoadLanes = lanes;
         env.policeSettings = new SettingsPolice { probability = 2, maxDuplicate = 1 };
+        env.briefingPrefabName = Briefings.TemplateName(s.key);
         return go;
     }
 }
