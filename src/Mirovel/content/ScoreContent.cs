@@ -76,7 +76,7 @@ public static class ScoreContent
 public sealed class LabelShadow : Behaviour
 {
     public UILabel? source, shadow;
-    public Color colour = new(0.05f, 0.06f, 0.09f, 0.7f);
+    public Color colour = new(0.05f, 0.06f, 0.09f, 0.85f);
 
     public override void LateUpdate()
     {

@@ -3,11 +3,12 @@ namespace Mirovel.Game;
 /// <summary>
 /// Developer scenes: the drive, paused (or crashed) after a second, to look at the pause and
 /// game-over menus in the window; and "drive-score" (with "-incar" for the inside view), a car
-/// driving itself down a straight road past box cars on the traffic layer, to look at the scores.
+/// driving itself down a straight road past box cars on the traffic layer, to look at the scores;
+/// "drive-briefing", the level's briefing over the stopped drive.
 /// </summary>
 public static class DriveTestScene
 {
-    public const string PauseName = "drive-pause", GameOverName = "drive-gameover", ScoreName = "drive-score";
+    public const string PauseName = "drive-pause", GameOverName = "drive-gameover", ScoreName = "drive-score", BriefingName = "drive-briefing";
 
     public static void Register()
     {
@@ -15,6 +16,21 @@ public static class DriveTestScene
         GameBoot.RegisterDeveloperScene(GameOverName, s => Build(s, crash: true));
         GameBoot.RegisterDeveloperScene(ScoreName, _ => BuildScore(inCar: false));
         GameBoot.RegisterDeveloperScene(ScoreName + "-incar", _ => BuildScore(inCar: true));
+        GameBoot.RegisterDeveloperScene(BriefingName, s =>
+        {
+            Build(s, crash: false, end: false);
+            new GameObject("OpenBriefing").AddComponent<OpenBriefing>();
+        });
+    }
+
+    /// <summary>Opens the level's briefing over the stopped drive, as the curtain's start button does.</summary>
+    sealed class OpenBriefing : Behaviour
+    {
+        public override void Start()
+        {
+            Time.timeScale = 0f;
+            BriefingController.obj?.ShowBriefing();
+        }
     }
 
     static void BuildScore(bool inCar)
@@ -73,11 +89,11 @@ public static class DriveTestScene
         }
     }
 
-    static void Build(Scene scene, bool crash)
+    static void Build(Scene scene, bool crash, bool end = true)
     {
         Stores.Protected.SetBool(Keys.AnimationLabel, false); // no curtain
         GameScene.Build(scene);
-        new GameObject("DriveTest").AddComponent<EndDriveLater>().crash = crash;
+        if (end) new GameObject("DriveTest").AddComponent<EndDriveLater>().crash = crash;
     }
 
     sealed class EndDriveLater : Behaviour

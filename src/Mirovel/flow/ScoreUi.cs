@@ -103,8 +103,8 @@ public static class ScoreUi
         var refs = points.gameObject.AddComponent<ReferenceLabels>();
         refs.labelScore = points;
 
+        // Built active: the labels publish themselves when created and then hide until the inside view shows them.
         var cockpit = UIFactory.Child(panel.transform, "CockpitScores");
-        cockpit.SetActive(false);
         var interior = cockpit.AddComponent<AnimationLabelInterior>();
         interior.parentScore = cockpit;
         interior.labelLeft = CockpitLabel(cockpit.transform, "Left", UIAnchor.Side.Left, new Vector2(CockpitOffset.x, CockpitOffset.y));
