@@ -52,6 +52,21 @@ public static class PlayerCarKit
             if (c is not WheelCollider) c.gameObject.layer = WorldLayers.Player;
         CarWeather.Attach(car);
         if (car.GetComponent<changeCamera>() == null) CarCameraRig.AddTo(car);
+        EquipTrafficParts(car);
+    }
+
+    /// <summary>
+    /// What the traffic needs of the driven car: its body colliders carry the tag the traffic's rays
+    /// honk at (the car's root keeps "Player"), and the horn ray that moves traffic aside while the horn sounds.
+    /// </summary>
+    static void EquipTrafficParts(GameObject car)
+    {
+        Mirovel.Tags.Define(TrafficTemplates.PlayerColliderTag);
+        foreach (var c in car.GetComponentsInChildren<Collider>(true))
+            if (c is not WheelCollider && c.gameObject != car) c.gameObject.tag = TrafficTemplates.PlayerColliderTag;
+        var horn = car.GetComponent<ChangeLaneTraficOnRaycastHit>() ?? car.AddComponent<ChangeLaneTraficOnRaycastHit>();
+        var signal = car.GetComponent<SignalReference>();
+        if (signal != null) signal.changeLaneTraficOnRaycastHit = horn;
     }
 
     /// <summary>Other cars first (named layers, when the world defines them), then the default layer.</summary>

@@ -74,7 +74,7 @@ internal sealed class LevelStyle
             key = "Harbour", nameTerm = "LEVEL_HARBOUR", kind = SceneryKind.Industrial, lanesEachWay = 2, solidCentre = true,
             asphalt = C(0x26272A), lines = C(0xD8D6CC), kerb = C(0xB9A448), verge = C(0x5A5A52), ground = C(0x4C4D4A),
             lampGlow = C(0xFFB050), lampLight = C(0xFF9A3C), lampSpacing = 35f, weather = WeatherType.Rain,
-            weights = new[] { 4, 2, 2, 2, 2 }, pools = new[] { 4, 3, 3, 3, 1 },
+            weights = new[] { 4, 2, 2, 2, 2 }, pools = new[] { 4, 3, 3, 3, 1 }, carsPerLane = 3,
             day = new TimeLook
             {
                 skyTop = C(0x5F6E80), horizon = C(0xA8B1BA), skyBottom = C(0x8E969C), sunSize = 0f,
@@ -137,7 +137,7 @@ internal sealed class LevelStyle
             key = "Alpine", nameTerm = "LEVEL_ALPINE", kind = SceneryKind.Mountain, lanesEachWay = 1, laneWidth = 3.6f,
             asphalt = C(0x34373C), lines = C(0xF2F2EC), kerb = C(0xC8CCD0), verge = C(0xE8EEF4), ground = C(0xE4EAF0),
             vergeWidth = 2f, lampGlow = C(0xFFE6C0), lampLight = C(0xFFDDB0), lampSpacing = 60f, weather = WeatherType.Snow,
-            weights = new[] { 3, 3, 3, 2, 1 }, pools = new[] { 4, 3, 3, 3, 1 },
+            weights = new[] { 3, 3, 3, 2, 1 }, pools = new[] { 4, 3, 3, 3, 1 }, carsPerLane = 3,
             day = new TimeLook
             {
                 skyTop = C(0x4A7CC0), horizon = C(0xD4DEE8), skyBottom = C(0xC4CED8), sunSize = 0.035f,

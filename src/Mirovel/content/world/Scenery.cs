@@ -610,12 +610,16 @@ internal sealed partial class ModuleBuilder
     }
 
     /// <summary>A signal post at each corner, its lamp heads facing the approach on its right; three
-    /// lamp meshes, one per light state, that a traffic light switches.</summary>
+    /// lamp meshes, one per light state, with a flare at every lamp, that the light controller on the
+    /// group (at the centre of the crossing) switches together with the stop colliders.</summary>
     void TrafficLights(float arm, float w, float zc)
     {
         float hw = style.halfRoad, o = hw + style.kerbWidth + 1f;
         var group = Child("TrafficLight");
+        group.transform.localPosition = new Vector3(0f, 0f, zc);
         var lamps = new[] { new MeshBuilder(), new MeshBuilder(), new MeshBuilder() };
+        var flares = new[] { new List<(Vector3, Color)>(), new List<(Vector3, Color)>(), new List<(Vector3, Color)>() };
+        Color green = Hex(0x30E060), amber = Hex(0xFFB020), red = Hex(0xFF2A20);
         // Each post stands on the right of its approach, just before the stop line, facing the cars.
         var posts = new (Vector3 at, Vector3 face, bool main)[]
         {
@@ -625,6 +629,7 @@ internal sealed partial class ModuleBuilder
             (new Vector3(hw + 1.5f, 0f, zc + o), Vector3.right, false),
         };
         var postGo = Child("SignalPosts", group.transform);
+        postGo.transform.localPosition = new Vector3(0f, 0f, -zc);
         foreach (var (at, face, main) in posts)
         {
             solid.Paint(Hex(0x3A3E44)).Cylinder(at, at + new Vector3(0, 4.2f, 0), 0.1f, 6);
@@ -632,9 +637,16 @@ internal sealed partial class ModuleBuilder
             solid.Paint(Hex(0x202226)).Box(head, new Vector3(0.45f, 1.4f, 0.45f));
             var lens = head + face * 0.24f;
             // State 1 lets the main road go, state 3 the crossing road, state 2 is the change-over.
-            lamps[0].Paint(main ? Hex(0x30E060) : Hex(0xFF2A20)).Box(lens + new Vector3(0, main ? -0.42f : 0.42f, 0), new Vector3(0.3f, 0.3f, 0.3f));
-            lamps[1].Paint(Hex(0xFFB020)).Box(lens, new Vector3(0.3f, 0.3f, 0.3f));
-            lamps[2].Paint(main ? Hex(0xFF2A20) : Hex(0x30E060)).Box(lens + new Vector3(0, main ? 0.42f : -0.42f, 0), new Vector3(0.3f, 0.3f, 0.3f));
+            var top = lens + new Vector3(0, 0.42f, 0);
+            var bottom = lens + new Vector3(0, -0.42f, 0);
+            var (l1, c1) = main ? (bottom, green) : (top, red);
+            var (l3, c3) = main ? (top, red) : (bottom, green);
+            lamps[0].Paint(c1).Box(l1, new Vector3(0.3f, 0.3f, 0.3f));
+            lamps[1].Paint(amber).Box(lens, new Vector3(0.3f, 0.3f, 0.3f));
+            lamps[2].Paint(c3).Box(l3, new Vector3(0.3f, 0.3f, 0.3f));
+            flares[0].Add((l1 + face * 0.2f, c1));
+            flares[1].Add((lens + face * 0.2f, amber));
+            flares[2].Add((l3 + face * 0.2f, c3));
             var pillar = Child("Pillar", postGo.transform);
             pillar.transform.localPosition = at + new Vector3(0, 2.1f, 0);
             pillar.layer = WorldLayers.Scenery;
@@ -648,13 +660,50 @@ internal sealed partial class ModuleBuilder
             sr.castShadows = false;
             pillar.AddComponent<Pillar>().pillarShadow = shadow;
         }
+        var light = group.AddComponent<ControlTrafficLight>();
+        var states = new[] { light.trafficLightSettings.state1, light.trafficLightSettings.state2, light.trafficLightSettings.state3 };
         for (int i = 0; i < 3; i++)
         {
             var go = Child("LampState" + (i + 1), group.transform);
+            go.transform.localPosition = new Vector3(0f, 0f, -zc);
             go.AddComponent<MeshFilter>().sharedMesh = lamps[i].ToMesh(root.name + " lamps " + (i + 1));
             var r = go.AddComponent<MeshRenderer>();
             r.sharedMaterial = kit.signal;
             r.castShadows = false;
+            var list = new List<LensFlare>();
+            foreach (var (at, colour) in flares[i])
+            {
+                var f = Child("Flare", go.transform);
+                f.transform.localPosition = at;
+                var flare = f.AddComponent<LensFlare>();
+                flare.color = colour;
+                flare.brightness = 0f;
+                flare.screenSize = 0.07f;
+                list.Add(flare);
+            }
+            states[i].material = kit.signal;
+            states[i].meshRenderTrafficLight = r;
+            states[i].lensFlares = list.ToArray();
         }
+        // State 1 lets the main road pass, state 3 the crossing road.
+        states[0].colliders = StopColliders("StopCollidersMain");
+        states[2].colliders = StopColliders("StopCollidersCross");
+        light.layerActiveTrafficLight = WorldLayers.StopLine;
+        light.layerInactiveTrafficLight = WorldLayers.StopLineIdle;
+        light.maxIntensity = 2.5f;
+        // Flares grow with distance so a light reads from afar; near, the lamp itself is seen.
+        light.lensFlareIntensity.minDistance = new ControlTrafficLight.IntensityAtDistance { distance = 40f, Intensity = 0.35f };
+        light.lensFlareIntensity.middleDistance = new ControlTrafficLight.IntensityAtDistance { distance = 100f, Intensity = 0.6f };
+        light.lensFlareIntensity.farDistance = new ControlTrafficLight.IntensityAtDistance { distance = 160f, Intensity = 0.9f };
+
+        var distance = group.AddComponent<DistanceAtIntersection>();
+        module.distanceAtIntersection = distance;
+    }
+
+    GameObject[] StopColliders(string groupName)
+    {
+        var g = root.transform.Find(groupName);
+        if (g == null) return Array.Empty<GameObject>();
+        return g.Children().Select(t => t.gameObject).ToArray();
     }
 }

@@ -13,6 +13,7 @@ public static class WorldContent
     public static void RegisterAll()
     {
         if (Resources.Exists(Marker)) return;
+        TrafficTemplates.RegisterAll();
         foreach (var style in LevelStyle.All) Register(style);
     }
 
@@ -116,11 +117,8 @@ public static class WorldContent
         env.nightCubemapConfiguration = new CubemapConfiguration { cubemapName = CubeName(s, false), reflectionPower = 0.45f, fresnelPower = 2f, reflectionColor = s.night.reflection };
         env.daySkidmarksConfiguration = new SkidmarksConfiguration { skidmarksColor = s.day.skid };
         env.nightSkidmarksConfiguration = new SkidmarksConfiguration { skidmarksColor = s.night.skid };
-        var lanes = new RoadLane[s.lanesEachWay * 2];
-        for (int i = 0; i < lanes.Length; i++)
-            lanes[i] = new RoadLane { direction = i < s.lanesEachWay ? W.DIRECT_BACK.DIRECT : W.DIRECT_BACK.BACK, carsCount = s.carsPerLane };
-        env.RoadLanes = lanes;
-        env.policeSettings = new SettingsPolice { probability = 2, maxDuplicate = 1 };
+        env.RoadLanes = TrafficLanes.Lanes(s);
+        env.policeSettings = TrafficLanes.Police(s);
         env.briefingPrefabName = Briefings.TemplateName(s.key);
         return go;
     }

@@ -13,7 +13,7 @@ public sealed class LaneTC
 
 /// <summary>One traffic lane of a level: its driving sense, how many cars it keeps and which.</summary>
 [Serializable]
-public sealed class RoadLane
+public sealed partial class RoadLane
 {
     public W.DIRECT_BACK direction;
     public int carsCount;

@@ -78,6 +78,7 @@ internal static class WorldStatics
     internal static void Reset()
     {
         WorldLinks.Reset();
+        TrafficStatics.Reset();
         EnvironmentSettings.obj = null;
         EnvironmentSettings.skidmarksColor = Color.black;
         EnvironmentReference.obj = null;
