@@ -43,8 +43,9 @@ public static class DriveTestScene
     }
 
     /// <summary>
-    /// Box cars on the traffic layer, put ahead of the driven car in a repeating pattern of lanes
-    /// (next lane, verge, far lane), so passes score each band of the distance table.
+    /// Parked traffic cars (box cars when no traffic template is registered) put ahead of the driven
+    /// car in a repeating pattern of lanes (next lane, verge, far lane), so passes score each band of
+    /// the distance table.
     /// </summary>
     sealed class BoxTraffic : Behaviour
     {
@@ -56,6 +57,8 @@ public static class DriveTestScene
         float nextZ = 60f;
         int count;
         Material? paint;
+
+        public override void Awake() => TrafficTemplates.EnsureRegistered();
 
         public override void Update()
         {
@@ -71,11 +74,34 @@ public static class DriveTestScene
             }
         }
 
+        /// <summary>A traffic car standing still: its own behaviours off, its body kinematic, its distant bodies hidden.</summary>
+        GameObject? Parked(Vector3 at)
+        {
+            var names = TrafficTemplates.TrafficNames;
+            if (names.Length == 0 || Resources.Load<GameObject>(names[count % names.Length]) is not { } template) return null;
+            var go = Instantiate(template, at - new Vector3(0f, 0.75f, 0f), Quaternion.identity);
+            foreach (var b in go.GetComponentsInChildren<Behaviour>(true))
+                if (b is not LensFlare and not Collider) b.enabled = false;
+            foreach (var r in go.GetComponentsInChildren<MeshRenderer>(true))
+                if (r.gameObject.name is "BodyLod1" or "BodyLod2" or "LodWheels") r.enabled = false;
+            if (go.GetComponent<Rigidbody>() is { } rb) rb.isKinematic = true;
+            return go;
+        }
+
         void Spawn()
         {
+            var at = new Vector3(lanes[count % lanes.Length], 0.75f, nextZ);
+            var parked = Parked(at);
+            if (parked != null)
+            {
+                cars.Add(parked);
+                count++;
+                nextZ += Spacing;
+                return;
+            }
             paint ??= Material.Lit(Color.white, "box car");
             var go = new GameObject("BoxCar") { layer = WorldLayers.Traffic, tag = "AI" };
-            go.transform.position = new Vector3(lanes[count % lanes.Length], 0.75f, nextZ);
+            go.transform.position = at;
             var mb = new MeshBuilder().Paint(paints[count % paints.Length]).ChamferBox(Vector3.zero, new Vector3(1.8f, 1f, 4.2f), 0.08f)
                 .Paint(new Color(0.08f, 0.1f, 0.13f)).ChamferBox(new Vector3(0f, 0.75f, -0.3f), new Vector3(1.5f, 0.55f, 2.2f), 0.06f);
             go.AddComponent<MeshFilter>().sharedMesh = mb.ToMesh("box car");
