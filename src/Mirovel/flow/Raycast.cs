@@ -86,7 +86,8 @@ public sealed class Raycast : Behaviour
         scoreScript = ScoreSettings.obj;
         if (scoreScript == null)
         {
-            Log.Warning("No scoring tables in this scene: near misses do not score", this);
+            // The garage's podium car carries the part too; only a drive misses its tables.
+            if (!InfoScenes.InMenuScene) Log.Warning("No scoring tables in this scene: near misses do not score", this);
             return;
         }
         standardScore = scoreScript.standardScore;

@@ -18,12 +18,13 @@ public class ScoringTests : FlowTestBase
     ScoreUi.Objects ui = null!;
     readonly List<GameObject> boxes = new();
 
-    void Drive(float speed = 100f)
+    void Drive(float speed = 100f, ScoreTablesData? tables = null)
     {
         Scoring.Install();
         var cam = new GameObject("Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.transform.position = new Vector3(0f, 2.5f, -7f);
         ui = ScoreUi.Build(UIRoot.Create("UI").transform);
+        if (tables != null) ScoreSettings.obj!.Apply(tables);
         car = new GameObject("Car");
         drivetrain = car.AddComponent<Drivetrain>();
         drivetrain.enabled = false; // no simulation: the test sets the speed
@@ -73,6 +74,20 @@ public class ScoringTests : FlowTestBase
             Pass(s * metres);
             Assert.Equal(points, Raycast.totalScore);
         }
+    }
+
+    [Fact]
+    public void Tables_of_one_row_give_their_coefficient_to_every_pass_in_reach()
+    {
+        const string json = """
+            { "standardScore": 50, "DistanceCoefficients": [ { "rayDistance": 10, "coefficient": 2 } ],
+              "SpeedCoefficients": [ { "speed": 40, "coefficient": 3 } ] }
+            """;
+        Drive(tables: ScoreTables.Parse(json, "one row", out _));
+        Pass(9f);
+        Assert.Equal(300, Raycast.totalScore);
+        Pass(-1f);
+        Assert.Equal(300 + 600, Raycast.totalScore);
     }
 
     [Fact]
