@@ -34,7 +34,7 @@ public static class Briefings
     {
         var root = new GameObject(TemplateName(key)) { layer = UIFactory.Layer };
         var t = root.transform;
-        var shade = UIFactory.Sprite(t, "Shade", 2600, 1200, new Color(0f, 0f, 0f, 0.45f));
+        var shade = UIFactory.Sprite(t, "Shade", 2600, 1200, new Color(0f, 0f, 0f, 0.6f));
         UIHitBox.AddTo(shade.gameObject);
         var card = UIFactory.Sprite(t, "Card", CardWidth, CardHeight, UIStyle.slate, UIStyle.CornerRadius);
         var c = card.transform;
@@ -46,19 +46,21 @@ public static class Briefings
         var line = UIFactory.Sprite(c, "Underline", 110, 6, UIStyle.accent, 3f);
         FlowUi.Place(line, 0, 124);
 
+        // The lines stack from under the title; one that wraps pushes the next down, its bullet by its first line.
+        float top = 96f;
         int i = 0;
         foreach (var term in Terms(key))
         {
-            float y = 80 - i * 68;
-            var dot = UIFactory.Sprite(c, "Bullet" + (i + 1), 12, 12, UIStyle.accent, 6f);
-            FlowUi.Place(dot, -CardWidth / 2 + 48, y - 2);
-            var text = UIFactory.Label(c, "Line" + (i + 1), Localization.Get(term), UIStyle.Body);
+            i++;
+            var text = UIFactory.Label(c, "Line" + i, Localization.Get(term), UIStyle.Body);
             text.overflow = UILabel.Overflow.GrowHeight;
             text.alignment = UILabel.Alignment.Left;
             text.width = CardWidth - 110;
-            text.pivot = UIWidget.Pivot.Left;
-            FlowUi.Place(text, -CardWidth / 2 + 70, y);
-            i++;
+            text.pivot = UIWidget.Pivot.TopLeft;
+            FlowUi.Place(text, -CardWidth / 2 + 70, top);
+            var dot = UIFactory.Sprite(c, "Bullet" + i, 12, 12, UIStyle.accent, 6f);
+            FlowUi.Place(dot, -CardWidth / 2 + 48, top - UIStyle.Body / 2f);
+            top -= text.textSize.y + 30f;
         }
 
         var go = UIFactory.Button(c, "Go", Localization.Get("BRIEFING_GO"), 220, 68, accent: true);
