@@ -3,8 +3,8 @@ namespace Mirovel.Game;
 /// <summary>
 /// The game's parts of every drivable car template, added by the template's builder: the touch
 /// controller (tuned like the template's own controller), the near-miss scoring, the car state with
-/// its damage table and life, the photo-mode freeze, the nitro exhaust flames with their flares, and the camera rig
-/// with the car's lights and horn (unless the template put its own rig on first).
+/// its damage table and life, the photo-mode freeze, the nitro exhaust flames with their flares,
+/// and the camera rig with the car's lights and horn (unless the template put its own rig on first).
 /// </summary>
 public static class PlayerCarKit
 {
