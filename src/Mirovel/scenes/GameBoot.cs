@@ -29,6 +29,7 @@ public static class GameBoot
         RegisterDeveloperScene(RenderTestScene.NightName, RenderTestScene.BuildNight);
         RoadTestScene.Register();
         TrafficGalleryScene.Register();
+        TrafficRoadScene.Register();
         SceneManager.Register(BootIndex, "boot", s => BootScene.Build(s, startScene));
         SceneManager.Register(MenuIndex, "menu", MenuScene.Build);
         SceneManager.Register(GameIndex, "game", GameScene.Build);

@@ -72,7 +72,7 @@ public sealed class ControlTrafficLight : Behaviour
     public override void Update()
     {
         if (changeCameraWithButton.photoModePause) return;
-        var player = Player.obj != null ? Player.myTransform : null;
+        var player = TrafficPlayer.Transform();
         float d = player != null ? Vector3.Distance(transform.position, player.position) : float.PositiveInfinity;
         var bands = lensFlareIntensity;
         LastStateDistance band;

@@ -54,8 +54,16 @@ public sealed class DistanceAtIntersection : Behaviour
 
     bool TryDistance(out float d)
     {
-        var p = Player.myTransform;
+        var p = TrafficPlayer.Transform();
         d = p != null ? Vector3.Distance(transform.position, p.position) : 0f;
         return p != null;
     }
+}
+
+/// <summary>The driven car as the traffic's outer parts see it (a developer scene's stand-in counts too).</summary>
+internal static class TrafficPlayer
+{
+    public static Transform? Transform() => WorldLinks.playerTransform() ?? (Player.obj != null ? Player.myTransform : null);
+
+    public static Vector3 Position() => Transform() is { } t ? t.position : Player.carPosition;
 }
