@@ -2,9 +2,9 @@ namespace Mirovel.Game;
 
 /// <summary>
 /// The game's parts of every drivable car template, added by the template's builder: the touch
-/// controller (tuned like the template's own controller), the car state with its damage table and
-/// life, the photo-mode freeze, the nitro exhaust flames with their flares, and the camera rig
-/// with the car's lights and horn (unless the template put its own rig on first).
+/// controller (tuned like the template's own controller), the near-miss scoring, the car state with
+/// its damage table and life, the photo-mode freeze, the nitro exhaust flames with their flares,
+/// and the camera rig with the car's lights and horn (unless the template put its own rig on first).
 /// </summary>
 public static class PlayerCarKit
 {
@@ -33,9 +33,10 @@ public static class PlayerCarKit
             if (own != null) CopyTuning(own, mobile);
         }
 
+        var scoring = Scoring.AddTo(car);
         var player = car.GetComponent<Player>() ?? car.AddComponent<Player>();
         player.collisionOffTags = new Tags(RoadTag);
-        player.collisionTagsForRename = new Tags(TrafficTag, PoliceTag);
+        player.collisionTagsForRename = new Tags(scoring.raycastTags.list);
 
         var live = car.GetComponent<PlayerLive>() ?? car.AddComponent<PlayerLive>();
         live.maxQuantityLife = Life;
