@@ -5,7 +5,7 @@ namespace Mirovel.Game;
 /// "Traffic_Van", "Traffic_Lorry" and the police car "Traffic_Police") and their materials.
 ///
 /// A traffic template, from its root down (root: Rigidbody, the AI car and its level of detail;
-/// tag "Traffic" or "Police", layer Traffic or Police):
+/// tag "AI" or, on the police car, "Police"; layer Traffic or Police):
 /// <code>
 /// Traffic_X
 ///   Body            band 0: paint, trim, chrome, glass, headlamp, tail-lamp and indicator slots
@@ -27,7 +27,8 @@ namespace Mirovel.Game;
 public static class TrafficTemplates
 {
     public const string Prefix = "Traffic_";
-    public const string TrafficTag = PlayerCarKit.TrafficTag, PoliceTag = PlayerCarKit.PoliceTag;
+    /// <summary>Traffic cars carry "AI": the junction, stop-line and road triggers look for it. The police car keeps the police tag.</summary>
+    public const string TrafficTag = "AI", PoliceTag = PlayerCarKit.PoliceTag;
     /// <summary>Material slots of the band-0 body.</summary>
     public const int GlassSlot = 3, HeadLampSlot = 4, TailLampSlot = 5, IndicatorSlot = 6;
 
