@@ -10,8 +10,9 @@ public static class PlayerCarKit
 {
     /// <summary>Objects with these tags never cost life (the road surface under a landing car).</summary>
     public const string RoadTag = "Road";
-    /// <summary>Traffic and police cars are renamed when hit, so the near-miss scoring skips them.</summary>
-    public const string TrafficTag = "Traffic", PoliceTag = "Police";
+    /// <summary>Traffic and police cars are renamed when hit, so the near-miss scoring skips them. Traffic
+    /// cars carry "AI", the tag the junction, stop-line and road triggers look for.</summary>
+    public const string TrafficTag = "AI", PoliceTag = "Police";
     /// <summary>Layers whose objects are cars; everything solid on the default layer is the world.</summary>
     public const string TrafficLayer = "Traffic", PoliceLayer = "Police";
     /// <summary>The world's solid scenery (buildings, posts, rails), when the world defines the layer.</summary>

@@ -28,7 +28,7 @@ public static class TrafficTemplates
 {
     public const string Prefix = "Traffic_";
     /// <summary>Traffic cars carry "AI": the junction, stop-line and road triggers look for it. The police car keeps the police tag.</summary>
-    public const string TrafficTag = "AI", PoliceTag = PlayerCarKit.PoliceTag;
+    public const string TrafficTag = PlayerCarKit.TrafficTag, PoliceTag = PlayerCarKit.PoliceTag;
     /// <summary>Material slots of the band-0 body.</summary>
     public const int GlassSlot = 3, HeadLampSlot = 4, TailLampSlot = 5, IndicatorSlot = 6;
 
