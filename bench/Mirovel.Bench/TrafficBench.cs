@@ -51,58 +51,56 @@ public abstract class TrafficScene
     }
 }
 
-/// <summary>One whole frame (one fixed step of 0.02 s).</summary>
+/// <summary>
+/// One whole frame (one fixed step of 0.02 s), and the physics step alone. The frame times its
+/// physics step apart and writes, at the end of each run, how a frame splits into the world's and
+/// the traffic's own logic and the physics step ("// traffic frame split" in the log).
+/// </summary>
 [MemoryDiagnoser]
 public class TrafficFrameBench : TrafficScene
 {
-    [GlobalSetup]
-    public void Setup() => Build();
+    readonly System.Diagnostics.Stopwatch physicsClock = new(), frameClock = new();
+    long frames;
+
+    [GlobalSetup(Target = nameof(Frame))]
+    public void SetupFrame()
+    {
+        Build();
+        foreach (var h in physics)
+        {
+            EngineHooks.PhysicsStep.Remove(h);
+            EngineHooks.PhysicsStep.Add(dt => { physicsClock.Start(); h(dt); physicsClock.Stop(); });
+        }
+    }
+
+    [GlobalSetup(Target = nameof(PhysicsStep))]
+    public void SetupPhysics() => Build();
 
     [Benchmark]
-    public void Frame() => Engine.Frame(Step);
-
-    [GlobalCleanup]
-    public void Cleanup() => TearDown();
-}
-
-/// <summary>
-/// The two parts of a frame, each measured on a world that a whole frame has just advanced: the
-/// world's and the traffic's own logic (the frame with its physics step taken out) and the
-/// physics step alone (bodies, wheels, contacts and triggers).
-/// </summary>
-[MemoryDiagnoser]
-[InvocationCount(1)]
-[IterationCount(300)]
-public class TrafficPartsBench : TrafficScene
-{
-    [GlobalSetup]
-    public void Setup() => Build();
-
-    [IterationSetup(Target = nameof(WorldAndTraffic))]
-    public void BeforeLogic()
+    public void Frame()
     {
+        frameClock.Start();
         Engine.Frame(Step);
-        foreach (var h in physics) EngineHooks.PhysicsStep.Remove(h);
+        frameClock.Stop();
+        frames++;
     }
 
-    [IterationCleanup(Target = nameof(WorldAndTraffic))]
-    public void AfterLogic()
-    {
-        foreach (var h in physics) EngineHooks.PhysicsStep.Add(h);
-    }
-
-    [IterationSetup(Target = nameof(Physics))]
-    public void BeforePhysics() => Engine.Frame(Step);
-
+    /// <summary>The physics step alone (bodies, wheels, contacts and triggers) on the same world.</summary>
     [Benchmark]
-    public void WorldAndTraffic() => Engine.Frame(Step);
-
-    [Benchmark]
-    public void Physics()
+    public void PhysicsStep()
     {
         foreach (var h in physics) h(Step);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => TearDown();
+    public void Cleanup()
+    {
+        if (frames > 0)
+        {
+            double frame = frameClock.Elapsed.TotalMilliseconds * 1000.0 / frames, phys = physicsClock.Elapsed.TotalMilliseconds * 1000.0 / frames;
+            int cars = CreateSmartTraffic.obj is { } t ? t.TCsWithEnvironmentDirection_toLast.Count + t.TCsWithEnvironmentDirection_toFirst.Count : 0;
+            Console.WriteLine(FormattableString.Invariant($"// traffic frame split {Level}: frame {frame:F1} us = world and traffic logic {frame - phys:F1} us + physics {phys:F1} us, {cars} cars, {frames} frames"));
+        }
+        TearDown();
+    }
 }

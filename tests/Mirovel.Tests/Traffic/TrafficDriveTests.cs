@@ -46,6 +46,7 @@ public class TrafficDriveTests : TrafficTestBase
         int frames = (int)(seconds / 0.02f);
         var aheadSeen = new int[lanes.Length];
         int samples = 0, turned = 0;
+        var turning = new HashSet<SmartAICar2_3>();
         for (int f = 0; f < frames; f++)
         {
             Frames(1, 0.02f);
@@ -65,6 +66,7 @@ public class TrafficDriveTests : TrafficTestBase
                 var rel = player.InverseTransformPoint(car.transform.position);
                 if (rel.z > 20f && rel.z < 250f && car.direction != 2) aheadSeen[car.EnvLaneNumSrc]++;
                 if (car.direction != 0) turned++;
+                if (car.direction == 2) turning.Add(car);
             }
             if (parked.Count == 0) continue;
             Frames(5, 0.02f);
@@ -74,6 +76,7 @@ public class TrafficDriveTests : TrafficTestBase
         // Both directions keep traffic in front of the player, and cars took the junctions' paths.
         Assert.All(aheadSeen, a => Assert.True(a / (float)samples > 0.8f, "cars ahead per lane: " + string.Join(", ", aheadSeen.Select(x => (x / (float)samples).ToString("F2")))));
         Assert.True(turned > 0);
+        Assert.True(turning.Count >= 3, turning.Count + " cars seen turning");
         Assert.True(d.car.distance > seconds * 20f);
     }
 }

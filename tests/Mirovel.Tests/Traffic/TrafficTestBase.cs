@@ -13,7 +13,7 @@ public abstract class TrafficTestBase : WorldTestBase
 
     protected TrafficTestBase()
     {
-        Mirovel.Tags.Define("AI", "PlayerColliderForTC");
+        Mirovel.Tags.Define(TrafficTemplates.TrafficTag, TrafficTemplates.PoliceTag, TrafficTemplates.PlayerColliderTag);
         Resources.RegisterTemplate(BoxCar, () => BuildBoxCar(BoxCar));
         Resources.RegisterTemplate(PoliceBox, () => BuildBoxCar(PoliceBox, police: true));
     }
@@ -24,10 +24,10 @@ public abstract class TrafficTestBase : WorldTestBase
         base.Dispose();
     }
 
-    /// <summary>A 1,200 kg box car tagged "AI" on the traffic layer, its wheel colliders under one child, its controller off.</summary>
+    /// <summary>A 1,200 kg box car tagged and layered as traffic, its wheel colliders under one child, its controller off.</summary>
     protected static GameObject BuildBoxCar(string name, bool police = false)
     {
-        var go = new GameObject(name) { tag = "AI", layer = WorldLayers.Traffic };
+        var go = new GameObject(name) { tag = police ? TrafficTemplates.PoliceTag : TrafficTemplates.TrafficTag, layer = police ? WorldLayers.Police : WorldLayers.Traffic };
         var rb = go.AddComponent<Rigidbody>();
         rb.mass = 1200f;
         var box = go.AddComponent<BoxCollider>();

@@ -43,6 +43,8 @@ internal sealed partial class ModuleBuilder
         box.isTrigger = true;
         box.size = new Vector3(style.halfRoad, 3f, 1.5f);
         var t = go.AddComponent<TriggerChangeDirection>();
+        // The traffic templates tag their cars so; police cars keep their own tag and go straight on.
+        t.tag = TrafficTemplates.TrafficTag;
         t.repart = module;
         t.isExitTrigger = exit;
         t.wayointsArrayGO = paths;
