@@ -1,6 +1,6 @@
 namespace Mirovel.Game;
 
-/// <summary>The flow's authored resources: the music, the hint pictures, the menu backdrop and the interface sounds.</summary>
+/// <summary>The flow's authored resources: the music, the hint pictures, the menu backdrop, the level briefings, the score labels and the interface sounds.</summary>
 public static class FlowContent
 {
     /// <summary>Registers everything once per engine start; the menu's music starts rendering in the background.</summary>
@@ -9,6 +9,8 @@ public static class FlowContent
         if (Resources.Exists(InterfaceSounds.ClickClip)) return;
         Music.Register();
         HintPictures.Register();
+        Briefings.Register();
+        ScoreContent.Register();
         Synth.Register(InterfaceSounds.ClickClip, Click);
         Music.Prewarm(Music.MenuTracks.Concat(Music.DriveTracks));
     }

@@ -2,7 +2,8 @@ namespace Mirovel.Game;
 
 /// <summary>
 /// The drive's own interface: the drive controller with its pause and game-over menus, the
-/// darkening of the game-over fade, the clock and kilometre labels and the briefing holder.
+/// darkening of the game-over fade, the clock and kilometre labels, the score display and the
+/// briefing holder.
 /// </summary>
 public static class DriveUi
 {
@@ -29,6 +30,7 @@ public static class DriveUi
         pauseButton.gameObject.AddComponent<PauseOnClick>();
 
         BuildDriveLabels(parent);
+        ScoreUi.Build(parent);
 
         var overlayPanel = UIFactory.Panel(parent, "GameOverFade", MenuDepth - 1);
         overlayPanel.gameObject.AddComponent<UIAnchor>().side = UIAnchor.Side.Center;
@@ -46,7 +48,8 @@ public static class DriveUi
         game.menuForGameOver = BuildMenu(menu.transform, "GameOverMenu", "GAME_OVER", game, loadingToMenu, withResume: false);
         menu.gameObject.SetActive(false);
 
-        var brief = UIFactory.Panel(parent, "Briefing", MenuDepth + 1);
+        // Over the curtain, whose start button opens it.
+        var brief = UIFactory.Panel(parent, "Briefing", FlowUi.LoadingDepth + 1);
         brief.gameObject.AddComponent<UIAnchor>().side = UIAnchor.Side.Center;
         brief.gameObject.AddComponent<BriefingController>().briefingParent = brief.transform;
 

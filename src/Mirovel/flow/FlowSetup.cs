@@ -11,6 +11,7 @@ public static class FlowSetup
     {
         FlowContent.Register();
         InterfaceSounds.Install();
+        Scoring.Install();
         DataLinks.resetAudioListener = ResetAudioListener;
         new GameObject("InfoScenes").AddComponent<InfoScenes>();
     }
@@ -164,7 +165,9 @@ public static class FlowSetup
         slide.enabled = false;
         curtain.AddComponent<DisableObjectOnEnable>().goForDisable = new GameObject?[] { menuButton };
         curtain.AddComponent<ActivateObjectOnDisable>().goForActivate = new GameObject?[] { menuButton };
-        parts.btnStart.AddComponent<ShowAnimationLoading>().animationLoading = slide;
+        var start = parts.btnStart.AddComponent<ShowAnimationLoading>();
+        start.animationLoading = slide;
+        start.briefing = BriefingController.obj;
         curtain.SetActive(true);
     }
 }

@@ -75,6 +75,9 @@ public sealed class Game : Behaviour
         DriveLinks.resetDriveTotals?.Invoke();
         VehicleLinks.crashGameOver = () => { if (obj != null) obj.PauseAndShowGameOver(obj.Crash); };
         VehicleLinks.raceMode = () => obj != null && obj.raceMode;
+        // The race fields are filled by the races; the car's placement reads them from the start.
+        VehicleLinks.raceChosen = () => obj != null && (obj.drag || obj.circuit);
+        VehicleLinks.raceStartMark = () => obj != null && obj.initialPositionOnRaceTrack != null ? obj.initialPositionOnRaceTrack.transform : null;
         DataLinks.driveClockSeconds = () => Timer.obj != null ? Timer.obj.timePlayed : 0f;
     }
 

@@ -85,6 +85,7 @@ internal static class FlowStatics
         Timer.obj = null;
         SetLabelDistance.obj = null;
         BriefingController.obj = null;
+        Scoring.ResetStatics();
         DriveLinks.Reset();
     }
 }

@@ -165,6 +165,7 @@ public sealed class Player : Behaviour
     {
         if (isGameOver) return;
         if (collision != null) VehicleLinks.policeCollision?.Invoke(collision);
+        VehicleLinks.scoringCollision?.Invoke(gameObject, other);
         if (SceneManager.GetActiveScene().buildIndex == GameBoot.MenuIndex || isOpenFreeRide != 0) return;
         if (collisionOffTags.Contains(other.tag)) return;
         if (collisionTagsForRename.Contains(other.tag)) other.name = RenamedOnHit;

@@ -2,16 +2,17 @@ namespace Mirovel.Game;
 
 /// <summary>
 /// The game's parts of every drivable car template, added by the template's builder: the touch
-/// controller (tuned like the template's own controller), the car state with its damage table and
-/// life, the photo-mode freeze, the nitro exhaust flames with their flares, and the camera rig
-/// with the car's lights and horn (unless the template put its own rig on first).
+/// controller (tuned like the template's own controller), the near-miss scoring, the car state with
+/// its damage table and life, the photo-mode freeze, the nitro exhaust flames with their flares,
+/// and the camera rig with the car's lights and horn (unless the template put its own rig on first).
 /// </summary>
 public static class PlayerCarKit
 {
     /// <summary>Objects with these tags never cost life (the road surface under a landing car).</summary>
     public const string RoadTag = "Road";
-    /// <summary>Traffic and police cars are renamed when hit, so the near-miss scoring skips them.</summary>
-    public const string TrafficTag = "Traffic", PoliceTag = "Police";
+    /// <summary>Traffic and police cars are renamed when hit, so the near-miss scoring skips them. Traffic
+    /// cars carry "AI", the tag the junction, stop-line and road triggers look for.</summary>
+    public const string TrafficTag = "AI", PoliceTag = "Police";
     /// <summary>Layers whose objects are cars; everything solid on the default layer is the world.</summary>
     public const string TrafficLayer = "Traffic", PoliceLayer = "Police";
     /// <summary>The world's solid scenery (buildings, posts, rails), when the world defines the layer.</summary>
@@ -33,9 +34,10 @@ public static class PlayerCarKit
             if (own != null) CopyTuning(own, mobile);
         }
 
+        var scoring = Scoring.AddTo(car);
         var player = car.GetComponent<Player>() ?? car.AddComponent<Player>();
         player.collisionOffTags = new Tags(RoadTag);
-        player.collisionTagsForRename = new Tags(TrafficTag, PoliceTag);
+        player.collisionTagsForRename = new Tags(scoring.raycastTags.list);
 
         var live = car.GetComponent<PlayerLive>() ?? car.AddComponent<PlayerLive>();
         live.maxQuantityLife = Life;

@@ -71,6 +71,9 @@ public static class VehicleLinks
     /// <summary>Subscribes a refill (score of a pass) and a penalty handler to the live scoring.</summary>
     public static Action<Action<float>, Action>? subscribeScoreEvents;
 
+    /// <summary>Hands a collision of the car (the car, the other object) to its scoring, which takes back a pass it just scored.</summary>
+    public static Action<GameObject, GameObject>? scoringCollision;
+
     // ---- the driver model ----
 
     /// <summary>Switches the driver figure of a car off (hands, feet and the figure).</summary>
@@ -128,6 +131,7 @@ public static class VehicleLinks
         scoringOf = _ => null;
         scoringTags = _ => null;
         subscribeScoreEvents = null;
+        scoringCollision = null;
         hideDriver = null;
         fitLightColor = fitNeon = fitGlassColor = null;
         fitSuspension = null;

@@ -165,21 +165,23 @@ public class DriveControllerTests : FlowTestBase
     [Fact]
     public void A_new_drive_starts_its_totals_from_zero_and_photo_mode_ends_with_the_drive()
     {
-        int resets = 0;
         var g = Boot();
         Frames(60);
         Assert.True(Timer.obj!.timePlayed > 0.9f);
         changeCameraWithButton.photoModePause = true;
-        DriveLinks.resetDriveTotals = () => resets++;
+        Raycast.totalScore = 700; // the last drive's points
+        Player.distance = 1225f;
 
-        // The next drive: a pause in its first frame credits no time of the last one.
+        // The next drive: a pause in its first frame, long before the car's scoring starts, credits nothing of the last one.
         SceneManager.LoadScene(GameBoot.GameIndex);
         Frames(1);
         Assert.False(changeCameraWithButton.photoModePause);
-        Assert.Equal(1, resets);
-        int before = P.GetInt(Keys.TotalTime);
+        Assert.Equal(0, Raycast.totalScore);
+        int time = P.GetInt(Keys.TotalTime), points = P.GetInt(Keys.ScoreCar);
+        Player.distance = 1225f;
         DriveGame.obj!.Pause();
-        Assert.Equal(before, P.GetInt(Keys.TotalTime));
+        Assert.Equal(time, P.GetInt(Keys.TotalTime));
+        Assert.Equal(points, P.GetInt(Keys.ScoreCar));
     }
 
     [Fact]

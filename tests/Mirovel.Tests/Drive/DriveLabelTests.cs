@@ -133,4 +133,49 @@ public class DriveLabelTests : FlowTestBase
         toggle.value = true;
         Assert.False(P.GetBool(Keys.DoNotShowBriefing));
     }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Russian")]
+    public void Every_level_carries_a_briefing_panel_with_its_texts_in_both_languages(string language)
+    {
+        Localization.Load(Path.Combine(AppContext.BaseDirectory, "content", "lang"));
+        Localization.CurrentLanguage = language;
+        WorldContent.RegisterAll();
+        FlowContent.Register();
+        Log.Clear();
+        var names = new List<string>();
+        foreach (var level in CatalogueLoader.LoadLevels()!.levels)
+        {
+            var style = LevelStyle.ForTerm(level.nameLevel)!;
+            var env = Resources.Load<GameObject>(style.templateName)!.GetComponent<EnvironmentSettings>()!;
+            var panel = Resources.Load<GameObject>(env.briefingPrefabName);
+            Assert.NotNull(panel);
+            Assert.NotNull(panel!.GetComponentInChildren<CloseBrief>(true));
+            Assert.Same(panel.GetComponentInChildren<CloseBrief>(true), panel.GetComponentInChildren<BriefToggle>(true)!.closeBrief);
+            var texts = panel.GetComponentsInChildren<UILabel>(true).Select(l => l.text).ToList();
+            Assert.Contains(Localization.Get(level.nameLevel), texts);
+            names.Add(env.briefingPrefabName);
+        }
+        Assert.Equal(4, names.Distinct().Count());
+        Assert.Empty(Log.Entries);
+        Localization.CurrentLanguage = Localization.FallbackLanguage;
+    }
+
+    [Theory]
+    [InlineData(false, true, 0f)]
+    [InlineData(true, false, 1f)]
+    public void The_curtains_start_offers_the_briefing_unless_it_was_declined_for_good(bool declined, bool shown, float timeScale)
+    {
+        Resources.Register("BriefingTest", () => new GameObject("BriefingTest"));
+        DriveLinks.levelBriefing = () => "BriefingTest";
+        P.SetBool(Keys.DoNotShowBriefing, declined);
+        var holder = new GameObject("Briefing").AddComponent<BriefingController>();
+        var start = new GameObject("Start").AddComponent<ShowAnimationLoading>();
+        start.briefing = holder;
+        Time.timeScale = 0f;
+        start.OnClick();
+        Assert.Equal(shown, holder.gameObject.activeSelf);
+        Assert.Equal(timeScale, Time.timeScale);
+    }
 }

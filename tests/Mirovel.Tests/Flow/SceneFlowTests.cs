@@ -45,9 +45,16 @@ public class SceneFlowTests : FlowTestBase
         int level = P.GetInt(Keys.IdLevel);
         Assert.Equal(1, P.GetInt(Keys.Of(Keys.HintLevel, level)));
 
+        // Start offers the level's briefing over the curtain, time still stopped; its button lets the drive run.
         Click("FlowUI/Curtain/Content/Backdrop/BottomBand/Start");
+        Frames(2);
+        Assert.Equal(0f, Time.timeScale);
+        var go = BriefingController.obj!.GetComponentInChildren<CloseBrief>();
+        Assert.NotNull(go);
+        go!.gameObject.SendMessage("OnClick");
         Frames(40);
         Assert.Equal(1f, Time.timeScale);
+        Assert.False(BriefingController.obj.gameObject.activeSelf);
         Assert.Null(GameObject.Find("FlowUI/Curtain"));
 
         // Back to the menu from the pause menu, through the loading screen with a menu hint; the menu music fades in.

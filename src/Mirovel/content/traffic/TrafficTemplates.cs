@@ -5,7 +5,7 @@ namespace Mirovel.Game;
 /// "Traffic_Van", "Traffic_Lorry" and the police car "Traffic_Police") and their materials.
 ///
 /// A traffic template, from its root down (root: Rigidbody, the AI car and its level of detail;
-/// tag "Traffic" or "Police", layer Traffic or Police):
+/// tag "AI" or, on the police car, "Police"; layer Traffic or Police):
 /// <code>
 /// Traffic_X
 ///   Body            band 0: paint, trim, chrome, glass, headlamp, tail-lamp and indicator slots
@@ -27,6 +27,7 @@ namespace Mirovel.Game;
 public static class TrafficTemplates
 {
     public const string Prefix = "Traffic_";
+    /// <summary>Traffic cars carry "AI": the junction, stop-line and road triggers look for it. The police car keeps the police tag.</summary>
     public const string TrafficTag = PlayerCarKit.TrafficTag, PoliceTag = PlayerCarKit.PoliceTag;
     /// <summary>Material slots of the band-0 body.</summary>
     public const int GlassSlot = 3, HeadLampSlot = 4, TailLampSlot = 5, IndicatorSlot = 6;
@@ -429,6 +430,59 @@ public static class TrafficTemplates
             if (!arch) CarBody.SideStrip(shape, b, TrafficBody.TrimSlot, PoliceBlue, a, c, 2.7f, 3.75f, 0.004f);
             CarBody.SideStrip(shape, b, TrafficBody.TrimSlot, PoliceStripe, a, c, 3.8f, 3.95f, 0.004f);
         }
+        Lettering(shape, b, "POLICE", d.body!.sideGlassFrontZ - 0.05f, d.body!.sideGlassRearZ + 0.05f);
+    }
+
+    // Block letters three cells wide and five high, the top row first.
+    static readonly Dictionary<char, string[]> Letters = new()
+    {
+        ['P'] = new[] { "111", "101", "111", "100", "100" },
+        ['O'] = new[] { "111", "101", "101", "101", "111" },
+        ['L'] = new[] { "100", "100", "100", "100", "111" },
+        ['I'] = new[] { "111", "010", "010", "010", "111" },
+        ['C'] = new[] { "111", "100", "100", "100", "111" },
+        ['E'] = new[] { "111", "100", "110", "100", "111" },
+    };
+
+    /// <summary>White block letters on the blue band of both doors, read from the rear to the front on the
+    /// right side and from the front to the rear on the left, as a viewer beside the car reads them.</summary>
+    static void Lettering(BodyShape shape, MeshBuilder b, string text, float front, float rear)
+    {
+        int cols = text.Length * 4 - 1;
+        float cell = Math.Min((front - rear) / cols, 0.09f);
+        float start = (front + rear) * 0.5f - cell * cols * 0.5f;
+        // Inside the lower side band (ring points 3 to 4), so every cell is flat.
+        const float kTop = 3.7f, kBottom = 3.02f;
+        float row = (kTop - kBottom) / 5f;
+        var white = new Color(0.96f, 0.96f, 0.96f);
+        foreach (float side in new[] { 1f, -1f })
+            for (int i = 0; i < text.Length; i++)
+            {
+                if (!Letters.TryGetValue(text[i], out var glyph)) continue;
+                for (int r = 0; r < 5; r++)
+                    for (int c = 0; c < 3; c++)
+                    {
+                        if (glyph[r][c] != '1') continue;
+                        int col = i * 4 + c;
+                        // The right side reads toward +z, the left toward -z.
+                        float z0 = side > 0f ? start + col * cell : start + (cols - 1 - col) * cell;
+                        float k1 = kTop - r * row, k0 = k1 - row;
+                        Cell(shape, b, white, z0, z0 + cell, k0, k1, side);
+                    }
+            }
+    }
+
+    static void Cell(BodyShape shape, MeshBuilder b, Color colour, float z0, float z1, float k0, float k1, float side)
+    {
+        var r0 = shape.Ring(z0); var r1 = shape.Ring(z1);
+        var p0 = BodyShape.Along(r0, k0); var p1 = BodyShape.Along(r0, k1);
+        var p2 = BodyShape.Along(r1, k1); var p3 = BodyShape.Along(r1, k0);
+        var n = Vector3.Cross(p2 - p0, p3 - p1);
+        if (n.sqrMagnitude < 1e-12f) return;
+        var off = n.normalized * 0.007f;
+        Vector3 S(Vector3 v) => new(v.x * side, v.y, v.z);
+        var normal = S(n);
+        b.Submesh(TrafficBody.TrimSlot).Paint(colour).Quad(S(p0 + off), S(p1 + off), S(p2 + off), S(p3 + off), normal);
     }
 
     static void LightBar(TrafficRig rig, TrafficBody parts, Kit kit)

@@ -119,6 +119,7 @@ public static class WorldContent
         env.nightSkidmarksConfiguration = new SkidmarksConfiguration { skidmarksColor = s.night.skid };
         env.RoadLanes = TrafficLanes.Lanes(s);
         env.policeSettings = TrafficLanes.Police(s);
+        env.briefingPrefabName = Briefings.TemplateName(s.key);
         return go;
     }
 }

@@ -118,6 +118,7 @@ public static class CarCameraRig
         orbit.maxHeight = 3.6f;
         orbitGo.transform.localPosition = new Vector3(0f, o.orbitHeight, -o.orbitDistance);
         orbitGo.AddComponent<ChangeVisibilitySpeedometer>().isVisible = true;
+        orbitGo.AddComponent<ShowScore>().exterior = true;
         var orbitLights = orbitGo.AddComponent<ShowHightLightOnCamera>();
         orbitLights.showHightLight = true;
         orbitLights.hightLightGO = glow.gameObject;
@@ -130,6 +131,7 @@ public static class CarCameraRig
         inCarGo.transform.localRotation = Quaternion.Euler(5f, 0f, 0f);
         var inCarCam = View(inCarGo, 64f, 0.05f);
         inCarGo.AddComponent<ChangeVisibilitySpeedometer>().isVisible = false;
+        inCarGo.AddComponent<ShowScore>().exterior = false;
         var inCarLights = inCarGo.AddComponent<ShowHightLightOnCamera>();
         inCarLights.showHightLight = false;
         inCarLights.hightLightGO = glow.gameObject;

@@ -17,7 +17,7 @@ public static class HudTestScene
         GameBoot.RegisterDeveloperScene(NightName + "-incar", _ => Build(false, true));
     }
 
-    static void Build(bool isDay, bool inCar)
+    internal static void Build(bool isDay, bool inCar)
     {
         CameraLinks.isDay = () => isDay;
         CameraLinks.settingsExist = () => true;

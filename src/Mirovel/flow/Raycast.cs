@@ -1,0 +1,229 @@
+using System.Globalization;
+
+namespace Mirovel.Game;
+
+/// <summary>
+/// Near-miss scoring on the driven car: a ray to each side every frame; a tagged car met ahead of
+/// the ray's origin while the car is fast and close enough scores from the speed and distance
+/// tables, times a combo that runs while passes follow within the combo window. Hitting the car
+/// scored last inside the window takes its points back. Every car met is renamed "Points" and
+/// never scores again.
+/// </summary>
+public sealed class Raycast : Behaviour
+{
+    public delegate void NewScore(float score);
+    public delegate void NewScoreLeft(float score, float scoreForView, int comboIndex);
+    public delegate void NewScoreRight(float score, float scoreForView, int comboIndex);
+    public delegate void LostScore(float score, float scoreForView, int comboIndex);
+
+    /// <summary>Every scored pass, with the multiplied points.</summary>
+    [field: NonSerialized] public event NewScore? onNewScore;
+    public AudioClip[] overtakes = Array.Empty<AudioClip>();
+    [NonSerialized] public AudioSource? leftAudio, rightAudio;
+    [field: NonSerialized] public event NewScoreLeft? onNewScoreLeft;
+    [field: NonSerialized] public event NewScoreRight? onNewScoreRight;
+    [field: NonSerialized] public event LostScore? onLostScore;
+
+    /// <summary>The scoring of the car created last.</summary>
+    public static Raycast? obj;
+    public int raycastLayer;
+    [NonSerialized] public int lastCollisionId;
+    /// <summary>Points of the last pass, multiplied; 0 when none can be taken back.</summary>
+    [NonSerialized] public int scorePoints;
+    [NonSerialized] public int scorePointsForView;
+    /// <summary>Floating labels are shown (the outside views); the cockpit labels show the rest.</summary>
+    public static bool showScore = true;
+    public GameObject? lblAboveTCScorePoints, lblAboveTCScorePointsCollision;
+    [NonSerialized] public GameObject? labelParent;
+    public int longRayDistance = 100;
+    public Tags raycastTags = new();
+    public float rayMoveDistanceForward, rayMoveDistanceRight, rayMoveDistanceUp;
+    /// <summary>Points of the current drive.</summary>
+    public static int totalScore;
+    [NonSerialized] public Drivetrain? driveTrain;
+    [NonSerialized] public UICamera? UICamera;
+    [NonSerialized] public RaycastHit hit;
+    [NonSerialized] public UILabel? lblScore;
+    [NonSerialized] public Color lblScoreSavColor = Color.white;
+    [NonSerialized] public SpeedCoefficient[] speedCoefficients = Array.Empty<SpeedCoefficient>();
+    [NonSerialized] public DistanceCoefficient[] distanceCoefficients = Array.Empty<DistanceCoefficient>();
+    [NonSerialized] public ScoreSettings? scoreScript;
+    [NonSerialized] public float minSpeed, maxRayDistance, maxSpeedCoefficient, maxRayDistanceCoefficient;
+    [NonSerialized] public Transform? myTransform;
+    [NonSerialized] public int indexCombo;
+    public float maxSecondsForCombo = 4f;
+    [NonSerialized] public float seconds;
+    public string tagColor = "[54BBE8]";
+
+    public const string ScoredName = "Points";
+    public const int MaxCombo = 10;
+    public static readonly Color ScoreColor = new(1f, 235f / 255f, 4f / 255f, 1f);
+    public static readonly Color PenaltyColor = new(1f, 0f, 0f, 1f);
+
+    [NonSerialized] float standardScore;
+
+    public override void Awake() => obj = this;
+
+    public override void Start()
+    {
+        leftAudio = gameObject.AddComponent<AudioSource>();
+        rightAudio = gameObject.AddComponent<AudioSource>();
+        leftAudio.playOnAwake = rightAudio.playOnAwake = false;
+
+        // The combo window is the floating label's life.
+        var anim = lblAboveTCScorePoints != null ? lblAboveTCScorePoints.GetComponent<AnimationLabel>() : null;
+        if (anim != null) maxSecondsForCombo = anim.duration;
+
+        myTransform = transform;
+        var refs = ReferenceLabels.obj;
+        labelParent = refs != null ? refs.gameObject : null;
+        lblScore = refs != null ? refs.labelScore : null;
+        if (lblScore != null) lblScoreSavColor = lblScore.color;
+        totalScore = 0;
+        driveTrain = GetComponentInChildren<Drivetrain>(true);
+        UICamera = ReferenceCamera.obj != null ? ReferenceCamera.obj.cameraMenu : null;
+
+        scoreScript = ScoreSettings.obj;
+        if (scoreScript == null)
+        {
+            // The garage's podium car carries the part too; only a drive misses its tables.
+            if (!InfoScenes.InMenuScene) Log.Warning("No scoring tables in this scene: near misses do not score", this);
+            return;
+        }
+        standardScore = scoreScript.standardScore;
+        speedCoefficients = scoreScript.SpeedCoefficients;
+        distanceCoefficients = scoreScript.DistanceCoefficients;
+        minSpeed = speedCoefficients.Length > 0 ? speedCoefficients.Min(r => r.speed) : 0f;
+        maxSpeedCoefficient = speedCoefficients.Length > 0 ? speedCoefficients.Max(r => r.coefficient) : 0f;
+        maxRayDistance = distanceCoefficients.Length > 0 ? distanceCoefficients.Max(r => r.rayDistance) : 0f;
+        maxRayDistanceCoefficient = distanceCoefficients.Length > 0 ? distanceCoefficients.Max(r => r.coefficient) : 0f;
+    }
+
+    public override void OnDestroy()
+    {
+        if (obj == this) obj = null;
+    }
+
+    public override void Update()
+    {
+        if (scoreScript == null || changeCameraWithButton.photoModePause) return;
+        seconds += Time.deltaTime;
+        if (seconds >= maxSecondsForCombo)
+        {
+            scorePoints = 0;
+            indexCombo = 0;
+            seconds = 0f;
+        }
+        Side(+1);
+        Side(-1);
+    }
+
+    void Side(int s)
+    {
+        var t = myTransform != null ? myTransform : transform;
+        var forward = t.forward;
+        var right = t.right;
+        var origin = t.position + forward * rayMoveDistanceForward + right * (s * rayMoveDistanceRight) + t.up * rayMoveDistanceUp;
+        if (!Physics.Raycast(origin, right * s, out hit, longRayDistance, raycastLayer)) return;
+        var other = hit.transform.gameObject;
+        if (!raycastTags.Contains(other.tag) || other.name == ScoredName) return;
+        // Marked at first sight: a car first met behind the origin never scores later.
+        other.name = ScoredName;
+        float speed = driveTrain != null ? driveTrain.currentSpeed : 0f;
+        if (Vector3.Dot(forward, other.transform.position - origin) <= 0f || !(speed > minSpeed) || !(hit.distance < maxRayDistance)) return;
+
+        int basePoints = (int)(DistanceCoefficientFor(hit.distance) * SpeedCoefficientFor(speed) * standardScore);
+        seconds = 0f;
+        if (indexCombo < MaxCombo) indexCombo++;
+        string combo = indexCombo == 1 ? "" : tagColor + "X" + indexCombo.ToString(CultureInfo.InvariantCulture) + "[-]";
+        scorePointsForView = basePoints;
+        scorePoints = basePoints * indexCombo;
+        lastCollisionId = other.GetInstanceID();
+        onNewScore?.Invoke(scorePoints);
+        if (s > 0) onNewScoreRight?.Invoke(scorePoints, scorePointsForView, indexCombo);
+        else onNewScoreLeft?.Invoke(scorePoints, scorePointsForView, indexCombo);
+
+        var source = s > 0 ? rightAudio : leftAudio;
+        if (overtakes.Length > 0 && source != null)
+        {
+            source.clip = overtakes[Random.Range(0, overtakes.Length)];
+            source.volume = (1f - Mathf.Clamp01(hit.distance / maxRayDistance)) * VehicleLinks.effectsVolume();
+            source.Play();
+        }
+
+        totalScore += scorePoints;
+        ShowTotal(ScoreColor, s > 0 ? 3f : 1f);
+        if (showScore) FloatingLabel(lblAboveTCScorePoints, hit.point, scorePointsForView.ToString(CultureInfo.InvariantCulture) + combo);
+    }
+
+    /// <summary>The first band whose next row the speed has not reached; past the last, the largest coefficient.</summary>
+    public float SpeedCoefficientFor(float speed)
+    {
+        var t = speedCoefficients;
+        for (int i = 0; i < t.Length - 1; i++)
+            if (speed < t[i + 1].speed) return t[i].coefficient;
+        return maxSpeedCoefficient;
+    }
+
+    /// <summary>The first band whose next row the distance is beyond; inside the last, the largest coefficient.</summary>
+    public float DistanceCoefficientFor(float distance)
+    {
+        var t = distanceCoefficients;
+        for (int j = 0; j < t.Length - 1; j++)
+            if (distance > t[j + 1].rayDistance) return t[j].coefficient;
+        return maxRayDistanceCoefficient;
+    }
+
+    /// <summary>A collision of the car (from its collision handler): the car scored last, hit inside the combo window, takes its points back.</summary>
+    public void CollisionWith(GameObject other)
+    {
+        if (other == null || !raycastTags.Contains(other.tag)) return;
+        if (other.GetInstanceID() != lastCollisionId || scorePoints == 0) return;
+        ShowAboveTCScorePoints(scorePoints, other.transform.position);
+        scorePoints = 0;
+    }
+
+    /// <summary>The penalty: the points of the last pass come off the total and the combo ends.</summary>
+    public void ShowAboveTCScorePoints(int scorePoints, Vector3 collisionWorldPoint)
+    {
+        seconds = 0f;
+        string combo = indexCombo < 2 ? "" : "X" + indexCombo.ToString(CultureInfo.InvariantCulture);
+        if (showScore) FloatingLabel(lblAboveTCScorePointsCollision, collisionWorldPoint, scorePointsForView.ToString(CultureInfo.InvariantCulture) + combo);
+        onLostScore?.Invoke(scorePoints, scorePointsForView, indexCombo);
+        totalScore -= scorePoints;
+        ShowTotal(PenaltyColor, 1f);
+        indexCombo = 0;
+    }
+
+    void ShowTotal(Color c, float restoreAfter)
+    {
+        if (lblScore == null) return;
+        lblScore.text = totalScore.ToString(CultureInfo.InvariantCulture);
+        lblScore.color = c;
+        Invoke(nameof(Set_lblScoreSavColor), restoreAfter);
+    }
+
+    public void Set_lblScoreSavColor()
+    {
+        if (lblScore != null) lblScore.color = lblScoreSavColor;
+    }
+
+    /// <summary>A copy of a label template where the point shows through the live camera, a metre above it (over the car).</summary>
+    void FloatingLabel(GameObject? template, Vector3 worldPoint, string text)
+    {
+        if (template == null || labelParent == null) return;
+        var cam = changeCamera.curCamera != null ? changeCamera.curCamera : Camera.main;
+        if (cam == null) return;
+        var screen = cam.WorldToScreenPoint(worldPoint + Vector3.up);
+        if (screen.z <= 0f) return; // behind the camera: nowhere on the screen
+        var copy = Instantiate(template, labelParent.transform);
+        copy.transform.position = Mirovel.UICamera.ScreenToWorld(new Vector2(screen.x, screen.y));
+        var label = copy.GetComponent<UILabel>();
+        if (label != null)
+        {
+            label.text = text;
+            label.depth = 9;
+        }
+        copy.SetActive(true);
+    }
+}
