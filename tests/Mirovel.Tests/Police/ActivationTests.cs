@@ -19,7 +19,7 @@ public class ActivationTests : PoliceTestBase
         var car = PoliceCar(Vector3.zero);
         var a = Activation(car);
         PlayerAt(new Vector3(0f, 0.5f, distance), kmh);
-        var hit = new GameObject("Wall") { tag = "Scenery" };
+        var hit = new GameObject("TrafficCar") { tag = PlayerCarKit.TrafficTag };
         if (crash) a.CollisionCheck(hit);
         else a.Check();
         Assert.Equal(starts, a.activation);

@@ -11,7 +11,7 @@ public sealed class ActivatePolice : Behaviour
 
     public float timeCheck = 1f;
     [NonSerialized] public bool isActivated;
-    public Tags colisionTags = new(PlayerCarKit.TrafficTag, PlayerCarKit.PoliceTag, "Scenery");
+    public Tags colisionTags = new(PlayerCarKit.TrafficTag, PlayerCarKit.PoliceTag);
     public float distanceColisionForActivate = 200f;
     public float speedPCForActivate = 150f;
     public float delay = 2f;
