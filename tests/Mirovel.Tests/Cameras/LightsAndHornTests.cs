@@ -7,11 +7,10 @@ public class LightsAndHornTests : CameraTestBase
     /// <summary>A controller whose brake key the test sets.</summary>
     sealed class Pedals : CarController
     {
-        public float brakeValue;
         protected override void GetInput(out float throttleInput, out float brakeInput, out float steerInput,
             out float handbrakeInput, out float clutchInput, out bool startEngineInput, out int targetGear)
         {
-            throttleInput = 0f; brakeInput = brakeValue; steerInput = 0f; handbrakeInput = 0f; clutchInput = 0f;
+            throttleInput = 0f; brakeInput = 0f; steerInput = 0f; handbrakeInput = 0f; clutchInput = 0f;
             startEngineInput = false; targetGear = Drivetrain.firstGear;
         }
         public void Press(bool down) => brakeKey = down;
