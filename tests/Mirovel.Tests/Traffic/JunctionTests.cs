@@ -90,6 +90,7 @@ public class JunctionTests : TrafficTestBase
         var car = CarNear(j, lane, entry.transform.position);
         // Take the chosen turn: draw until it comes up.
         int wanted = Array.IndexOf(entry.wayointsArrayGO, j.crossing.turn[turn]);
+        int draws = 0;
         do
         {
             entry.lastIDGameObject = 0;
@@ -100,7 +101,8 @@ public class JunctionTests : TrafficTestBase
             car.direction = 0;
             car.wayPointPtr.ChangeArray(0);
             entry.OnTriggerEnter(Body(car));
-        } while (entry.rnd != wanted);
+        } while (entry.rnd != wanted && ++draws < 500);
+        Assert.Equal(wanted, entry.rnd);
         Assert.Equal(2, car.direction);
         Assert.Equal(20f, car.maxSpeed);
         Assert.Equal(turn, car.wayPointPtr.traficLane);
@@ -113,6 +115,12 @@ public class JunctionTests : TrafficTestBase
         Assert.True(car.isTurnLeft || car.isTurnRight);
 
         int pick = Array.IndexOf(exit.wayointsArrayGO, j.crossing.intersectionLane[exitLane]);
+        // An exit answers only cars driving out through it: not this one, still facing its approach.
+        exit.lastIDGameObject = 0;
+        car.changeArray = true;
+        exit.OnTriggerEnter(Body(car));
+        Assert.Equal(2, car.direction);
+        car.transform.rotation = exit.transform.rotation;
         do
         {
             exit.lastIDGameObject = 0;
@@ -120,7 +128,8 @@ public class JunctionTests : TrafficTestBase
             car.triggerEnterChangeWaypoint = true;
             car.maxSpeed = 20f;
             exit.OnTriggerEnter(Body(car));
-        } while (exit.rnd != pick);
+        } while (exit.rnd != pick && ++draws < 1000);
+        Assert.Equal(pick, exit.rnd);
         Assert.Equal((1, exitLane, 60f), (car.direction, car.traficLane, car.maxSpeed));
         Assert.False(car.changeArray || car.triggerEnterChangeWaypoint || car.isTurnLeft || car.isTurnRight);
         Assert.Equal(1, car.wayPointPtr.idArray);

@@ -20,6 +20,8 @@ public class DriveTests : WorldTestBase
         p.SetInt(Keys.RangeMin, 200);
         p.SetInt(Keys.RangeMax, 800);
         p.SetFloat(Keys.GraphicsVisibility, visibility);
+        // Without traffic: its draws would change the road's sequence of module types.
+        p.SetInt(Keys.DensityTraffic, -1);
         var world = WorldSetup.BuildGame(SceneManager.GetActiveScene());
         var parent = new GameObject("PlayerParent").transform;
         world.MovesWithWorld(parent);

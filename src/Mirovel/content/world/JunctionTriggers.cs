@@ -22,23 +22,24 @@ internal sealed partial class ModuleBuilder
             return list.ToArray();
         }
         // Entries: approaches toward +z and -z on the main road, toward +x and -x on the crossing road.
-        Junction(parent, main, before - 6f, hw * 0.5f, false, new[] { Turn(0), Turn(1) });
-        Junction(parent, main, after + 6f, -hw * 0.5f, false, new[] { Turn(2), Turn(3) });
-        Junction(parent, cross, before - 6f, hw * 0.5f, false, new[] { Turn(4), Turn(5) });
-        Junction(parent, cross, after + 6f, -hw * 0.5f, false, new[] { Turn(6), Turn(7) });
+        Junction(parent, main, before - 6f, hw * 0.5f, false, false, new[] { Turn(0), Turn(1) });
+        Junction(parent, main, after + 6f, -hw * 0.5f, true, false, new[] { Turn(2), Turn(3) });
+        Junction(parent, cross, before - 6f, hw * 0.5f, false, false, new[] { Turn(4), Turn(5) });
+        Junction(parent, cross, after + 6f, -hw * 0.5f, true, false, new[] { Turn(6), Turn(7) });
         // Exits, just outside the crossing square.
-        Junction(parent, main, arm + w + 1f, hw * 0.5f, true, Lanes(module.Lanes, true));
-        Junction(parent, main, arm - 1f, -hw * 0.5f, true, Lanes(module.Lanes, false));
-        Junction(parent, cross, arm + w + 1f, hw * 0.5f, true, Lanes(module.intersectionLane, true));
-        Junction(parent, cross, arm - 1f, -hw * 0.5f, true, Lanes(module.intersectionLane, false));
+        Junction(parent, main, arm + w + 1f, hw * 0.5f, false, true, Lanes(module.Lanes, true));
+        Junction(parent, main, arm - 1f, -hw * 0.5f, true, true, Lanes(module.Lanes, false));
+        Junction(parent, cross, arm + w + 1f, hw * 0.5f, false, true, Lanes(module.intersectionLane, true));
+        Junction(parent, cross, arm - 1f, -hw * 0.5f, true, true, Lanes(module.intersectionLane, false));
     }
 
-    void Junction(GameObject parent, RoadPath path, float s, float x, bool exit, Transform[] paths)
+    /// <summary>A junction trigger facing the way its half of the road is driven (<paramref name="againstPath"/> for the half driven toward the path's start).</summary>
+    void Junction(GameObject parent, RoadPath path, float s, float x, bool againstPath, bool exit, Transform[] paths)
     {
         var go = Child(exit ? "JunctionExit" : "JunctionEntry", parent.transform);
         go.layer = WorldLayers.RoadTrigger;
         go.transform.localPosition = path.At(s, x, 1.5f);
-        go.transform.localRotation = path.Rotation(s);
+        go.transform.localRotation = path.Rotation(s) * Quaternion.Euler(0f, againstPath ? 180f : 0f, 0f);
         var box = go.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(style.halfRoad, 3f, 1.5f);

@@ -1,9 +1,10 @@
 namespace Mirovel.Game;
 
 /// <summary>
-/// Developer scenes "traffic-road-LEVEL-day|night[-crossing][-watch]": the endless road of a level
-/// with its traffic, its lights at the junctions and a stand-in car driving the lanes, seen from
-/// behind; "-crossing" starts on the junction, "-watch" keeps the stand-in standing, high behind it. The stored level and light are put back once the level is built.
+/// Developer scenes "traffic-road-LEVEL-day|night[-crossing][-watch|-junction]": the endless road of a
+/// level with its traffic, its lights at the junctions and a stand-in car driving the lanes, seen from
+/// behind; "-crossing" starts on the junction, "-watch" keeps the stand-in standing, high behind it,
+/// "-junction" looks down on the crossing it waits at. The stored level and light are put back once the level is built.
 /// </summary>
 public static class TrafficRoadScene
 {
@@ -13,15 +14,17 @@ public static class TrafficRoadScene
     {
         foreach (var style in LevelStyle.All)
             foreach (bool day in new[] { true, false })
-                foreach (string end in new[] { "", "-crossing", "-watch", "-crossing-watch" })
+                foreach (string end in new[] { "", "-crossing", "-watch", "-crossing-watch", "-junction" })
                 {
                     var s = style;
-                    bool d = day, crossing = end.StartsWith("-crossing", StringComparison.Ordinal), watch = end.EndsWith("-watch", StringComparison.Ordinal);
-                    GameBoot.RegisterDeveloperScene(Name + "-" + s.key.ToLowerInvariant() + "-" + (d ? "day" : "night") + end, sc => Build(sc, s, d, crossing, watch));
+                    bool d = day, junction = end == "-junction",
+                        crossing = junction || end.StartsWith("-crossing", StringComparison.Ordinal),
+                        watch = junction || end.EndsWith("-watch", StringComparison.Ordinal);
+                    GameBoot.RegisterDeveloperScene(Name + "-" + s.key.ToLowerInvariant() + "-" + (d ? "day" : "night") + end, sc => Build(sc, s, d, crossing, watch, junction));
                 }
     }
 
-    static void Build(Scene scene, LevelStyle style, bool day, bool crossing, bool watch)
+    static void Build(Scene scene, LevelStyle style, bool day, bool crossing, bool watch, bool junction)
     {
         WorldContent.RegisterAll();
         var env = Resources.Load<GameObject>(style.templateName)?.GetComponent<EnvironmentSettings>();
@@ -43,8 +46,10 @@ public static class TrafficRoadScene
 
         var carParent = new GameObject("PlayerParent").transform;
         world.MovesWithWorld(carParent);
-        var car = LaneFollower.Create(carParent);
+        var car = LaneFollower.Create(carParent, withBody: !junction);
         car.speed = watch ? 0f : 22f;
+        // Over the crossing the stand-in is only the view's anchor: the traffic drives through it.
+        if (junction && car.GetComponent<BoxCollider>() is { } box) box.enabled = false;
         car.turnChance = 0.5f;
         WorldLinks.playerTransform = () => car != null ? car.transform : null;
         WorldLinks.playerUpdatePosition = car.UpdatePosition;
@@ -58,7 +63,14 @@ public static class TrafficRoadScene
         camGo.AddComponent<AudioListener>();
         var view = camGo.AddComponent<RoadTestChaseView>();
         view.target = car.transform;
-        if (watch)
+        if (junction)
+        {
+            // Above the crossing the stand-in waits at, looking down on it.
+            view.back = 6f;
+            view.up = 34f;
+            view.ahead = 26f;
+        }
+        else if (watch)
         {
             // High beside the road, looking along it.
             view.back = 16f;

@@ -69,6 +69,9 @@ public sealed class TriggerChangeDirection : Behaviour
         lastCollider = other;
         var car = other.attachedRigidbody != null ? other.attachedRigidbody.GetComponent<SmartAICar2_3>() : other.GetComponentInParent<SmartAICar2_3>();
         if (car == null || !car.withPhysics) return;
+        // Each trigger faces the way its half of the road is driven: a car crossing it the other way
+        // (one cutting the corner of its own turn) is not at this approach or exit.
+        if (Vector3.Dot(car.transform.forward, transform.forward) < 0.3f) return;
         int id = car.gameObject.GetInstanceID();
         if (id == lastIDGameObject)
         {
