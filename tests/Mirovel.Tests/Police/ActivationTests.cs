@@ -82,6 +82,42 @@ public class ActivationTests : PoliceTestBase
     }
 
     [Fact]
+    public void A_traffic_car_stops_seeing_stop_lines_between_the_line_it_enters_by_and_the_one_it_leaves_by()
+    {
+        TrafficTemplates.RegisterAll();
+        var car = EngineObject.Instantiate(Resources.Load<GameObject>(TrafficTemplates.TrafficNames[0])!);
+        var ai = car.GetComponent<SmartAICar2_3>()!;
+        var colliders = car.GetComponentsInChildren<BoxCollider>(true);
+        const int bit = 1 << WorldLayers.StopLine;
+        var entry = new GameObject("Entry").AddComponent<ActivatePoliceWhenRed>();
+        var exit = new GameObject("Exit").AddComponent<ActivatePoliceWhenRed>();
+        entry.trafficTag = exit.trafficTag = TrafficTemplates.TrafficTag;
+
+        // Every collider of the car enters; the line counts the car once.
+        foreach (var c in colliders) entry.OnTriggerEnter(c);
+        Assert.Equal(0, ai.raycastLayers & bit);
+        Assert.True(ai.betweenSemaphore);
+
+        foreach (var c in colliders) exit.OnTriggerEnter(c);
+        Assert.Equal(bit, ai.raycastLayers & bit);
+        Assert.False(ai.betweenSemaphore);
+    }
+
+    [Fact]
+    public void Every_intersection_has_a_stop_line_trigger_across_each_approach()
+    {
+        WorldContent.RegisterAll();
+        foreach (var style in LevelStyle.All)
+        {
+            var junction = Resources.Load<GameObject>(ModuleBuilder.TemplateName(style, ModuleKind.Intersection));
+            Assert.NotNull(junction);
+            var lines = junction!.GetComponentsInChildren<ActivatePoliceWhenRed>(true);
+            Assert.Equal(4, lines.Length);
+            Assert.All(lines, l => Assert.Equal(WorldLayers.RoadTrigger, l.gameObject.layer));
+        }
+    }
+
+    [Fact]
     public void The_hand_over_comes_two_to_three_seconds_after_activation_and_swaps_the_controllers()
     {
         TrafficTemplates.RegisterAll();

@@ -174,6 +174,7 @@ internal sealed partial class ModuleBuilder
         Lanes(cross, "IntersectionLanes", out module.intersectionLane);
         Turns(arm, w);
         JunctionTriggers(main, cross, arm, w);
+        RedLightTriggers(main, cross, arm, w);
 
         Connector("leftCube", main, 0f);
         Connector("rightCube", main, IntersectionLength);
@@ -215,6 +216,30 @@ internal sealed partial class ModuleBuilder
         StopCollider(mainGroup, main.At(arm + w + 1f, -hw * 0.5f, 1f), 180f, hw);
         StopCollider(crossGroup, cross.At(arm - 1f, hw * 0.5f, 1f), 90f, hw);
         StopCollider(crossGroup, cross.At(arm + w + 1f, -hw * 0.5f, 1f), -90f, hw);
+    }
+
+    /// <summary>
+    /// One trigger across the whole road at each stop line, facing into the crossing: a car passes
+    /// the one of its approach going in and the one of its way out going out.
+    /// </summary>
+    void RedLightTriggers(RoadPath main, RoadPath cross, float arm, float w)
+    {
+        var parent = Child("RedLightTriggers");
+        void Trigger(RoadPath path, float s, bool againstPath)
+        {
+            var go = Child("RedLightTrigger", parent.transform);
+            go.layer = WorldLayers.RoadTrigger;
+            go.transform.localPosition = path.At(s, 0f, 1.5f);
+            go.transform.localRotation = path.Rotation(s) * Quaternion.Euler(0f, againstPath ? 180f : 0f, 0f);
+            var box = go.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(style.halfRoad * 2f, 3f, 1f);
+            go.AddComponent<ActivatePoliceWhenRed>().trafficTag = TrafficTemplates.TrafficTag;
+        }
+        Trigger(main, arm - 1f, false);
+        Trigger(main, arm + w + 1f, true);
+        Trigger(cross, arm - 1f, false);
+        Trigger(cross, arm + w + 1f, true);
     }
 
     static void StopCollider(GameObject group, Vector3 at, float yaw, float width)

@@ -147,8 +147,8 @@ public sealed class ActivatePoliceWhenRed : Behaviour
     public string trafficTag = "AI";
     public TypeSemaphore typeSemaphore;
 
-    /// <summary>A traffic car crossed the line: its stop-line bit and junction state flip (the traffic wires this).</summary>
-    public static Action<Collider> trafficCrossed = _ => { };
+    /// <summary>The car that crossed last: a car of several colliders enters once per collider.</summary>
+    [NonSerialized] int lastTrafficId;
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -156,7 +156,20 @@ public sealed class ActivatePoliceWhenRed : Behaviour
         if (go.CompareTag(playerTag) && transform.InverseTransformPoint(go.transform.position).z < 0f)
             foreach (var p in PoliceTraffic.All())
                 if (p.activatePolice != null) p.activatePolice.redSemaphore = true;
-        if (go.CompareTag(trafficTag)) trafficCrossed(other);
+        if (go.CompareTag(trafficTag)) TrafficCrossed(go);
+    }
+
+    /// <summary>Between the stop line it entered by and the one it leaves by, a car no longer sees the other approaches' stop colliders.</summary>
+    void TrafficCrossed(GameObject go)
+    {
+        var car = go.GetComponent<SmartAICar2_3>();
+        if (car == null) return;
+        int id = go.GetInstanceID();
+        if (id == lastTrafficId) return;
+        lastTrafficId = id;
+        const int bit = 1 << WorldLayers.StopLine;
+        car.raycastLayers = car.betweenSemaphore ? car.raycastLayers | bit : car.raycastLayers ^ bit;
+        car.betweenSemaphore = !car.betweenSemaphore;
     }
 }
 

@@ -33,7 +33,6 @@ internal static class PoliceStatics
         PoliceTraffic.Reset();
         PoliceCauseLabel.Reset();
         ActivatePolice.obj = null;
-        ActivatePoliceWhenRed.trafficCrossed = _ => { };
         PoliceSettings.obj = null;
         PoliceSettings.usePoliceStatic = false;
         DestroyPolice.obj = null;
