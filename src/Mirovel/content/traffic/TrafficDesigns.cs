@@ -87,18 +87,8 @@ public static class TrafficDesigns
         }),
     };
 
-    static BodySection[] SaloonSections() => new[]
-    {
-        S(-2.38f, 0.27f, 0.66f, 0.88f, 0.95f, 0.84f, 0.80f, 0.66f),
-        S(-2.26f, 0.22f, 0.72f, 0.92f, 1.04f, 0.88f, 0.84f, 0.70f),
-        S(-1.62f, 0.19f, 0.74f, 0.93f, 1.06f, 0.89f, 0.85f, 0.68f),
-        S(-0.92f, 0.18f, 0.74f, 0.92f, 1.43f, 0.90f, 0.85f, 0.60f),
-        S(0.08f, 0.18f, 0.74f, 0.92f, 1.45f, 0.90f, 0.85f, 0.61f),
-        S(0.88f, 0.18f, 0.74f, 0.90f, 0.97f, 0.90f, 0.85f, 0.70f),
-        S(1.70f, 0.18f, 0.72f, 0.84f, 0.90f, 0.88f, 0.84f, 0.70f),
-        S(2.24f, 0.20f, 0.64f, 0.74f, 0.80f, 0.86f, 0.82f, 0.66f),
-        S(2.34f, 0.24f, 0.58f, 0.68f, 0.75f, 0.80f, 0.76f, 0.60f),
-    };
+    // The everyday saloon shares the driven saloon's lines.
+    static BodySection[] SaloonSections() => (BodySection[])CarDesigns.Brava.sections.Clone();
 
     static void SaloonDetails(CarDesign d)
     {
