@@ -8,7 +8,7 @@ public enum SyncronizeStatus { Syncronize = 0, NotSyncronize = 1, SyncronizeErro
 public sealed class SyncronizationInfoGPGInitial
 {
     public GameObject? menuSyncronize;
-    public TextSlot synchronizationStatus = new();
+    public UILabel? synchronizationStatus;
     public GameObject?[] controlElements = Array.Empty<GameObject?>();
     public GameObject?[] panelsForShow = Array.Empty<GameObject?>();
     public GameObject?[] panelsForHide = Array.Empty<GameObject?>();
@@ -17,7 +17,7 @@ public sealed class SyncronizationInfoGPGInitial
 /// <summary>The regular sync panel of the menu.</summary>
 public sealed class SyncronizationInfoGPGSync
 {
-    public TextSlot synchronizationStatus = new();
+    public UILabel? synchronizationStatus;
     public GameObject?[] controlElements = Array.Empty<GameObject?>();
 }
 
@@ -31,7 +31,8 @@ public sealed class SyncronizationSettings
 /// Keeps one cloud copy of all progress in a saved game of the games service, by played time: a
 /// cloud copy that has played strictly longer is downloaded into the stored keys, otherwise the local
 /// progress is uploaded. One instance lives for the whole process and adopts the panels of every
-/// later menu scene.
+/// later menu scene. A scene that gives the manager its panels sets them before the object wakes
+/// (created inactive, filled, then activated), since a later menu's copy hands them over in Awake.
 /// </summary>
 public sealed class SynchronizationManager : Behaviour
 {
@@ -60,7 +61,7 @@ public sealed class SynchronizationManager : Behaviour
     public float secondsForView = 2f;
     public int timePlayed;
     public event Action? onGetResultAfterWait;
-    public GameObject? btnSyncronization;
+    public UIButton? btnSyncronization;
     public bool isInitialSyncPanel;
     public GameObject? toggleAutoSynchronization;
     public bool authenticated;
@@ -90,6 +91,7 @@ public sealed class SynchronizationManager : Behaviour
             survivor.StartProcedure();
             survivor.btnSyncronization = btnSyncronization;
             survivor.toggleAutoSynchronization = toggleAutoSynchronization;
+            if (btnSyncronization != null) btnSyncronization.onClick.Add(survivor.SyncronizeInSyncPanel);
             Destroy(gameObject);
             return;
         }
@@ -103,6 +105,7 @@ public sealed class SynchronizationManager : Behaviour
         if (obj == this && !started)
         {
             started = true;
+            if (btnSyncronization != null) btnSyncronization.onClick.Add(SyncronizeInSyncPanel);
             StartProcedure();
         }
     }
@@ -376,7 +379,11 @@ public sealed class SynchronizationManager : Behaviour
         statusLine = "[c][ffffff]" + Localization.Get("SYNC_STATUS") + "[-][/c] " + Localization.Get(term);
         statusColor = color;
         var label = isInitialSyncPanel ? synchronizationSettings.initialSyncPanelGPG.synchronizationStatus : synchronizationSettings.syncPanelGPG.synchronizationStatus;
-        label.text = statusLine;
+        if (label != null)
+        {
+            label.text = statusLine;
+            label.color = color;
+        }
         Log.Info("Cloud: " + Localization.Get(term));
     }
 

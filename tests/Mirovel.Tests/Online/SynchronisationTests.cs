@@ -151,12 +151,24 @@ public class SynchronisationTests : OnlineTestBase
         copy.SetActive(false);
         var m2 = copy.AddComponent<SynchronizationManager>();
         m2.synchronizationSettings.initialSyncPanelGPG.panelsForShow = new GameObject?[] { panel };
+        var label = new GameObject("status").AddComponent<UILabel>();
+        m2.synchronizationSettings.syncPanelGPG.synchronizationStatus = label;
+        var button = new GameObject("sync").AddComponent<UIButton>();
+        m2.btnSyncronization = button;
         copy.SetActive(true);
         Frames(2);
         Assert.Same(manager, SynchronizationManager.obj);
         Assert.True(copy == null);
         // Signed in already: the surviving manager shows the copy's panels at once.
         Assert.True(panel.activeSelf);
+
+        // The copy's sync button now runs the survivor's synchronisation, which writes the copy's label.
+        int opens = service.OpenCount;
+        foreach (var click in button.onClick) click();
+        Frames(10);
+        Assert.Equal(opens + 1, service.OpenCount);
+        Assert.EndsWith(Localization.Get(SynchronizationManager.TermSyncSucceed), label.text);
+        Assert.Equal(manager.colorConnected, label.color);
     }
 
     [Fact]
