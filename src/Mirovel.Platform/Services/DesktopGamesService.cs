@@ -65,7 +65,7 @@ public sealed class DesktopGamesService : IGamesService
     public DesktopGamesServiceOptions Options { get; }
     public bool IsSignedIn { get; private set; }
 
-    /// <summary>Every operation asked of the service, in order (tests and the debug log).</summary>
+    /// <summary>How many sign-ins, opens and commits were asked of the service (tests, debugging).</summary>
     public int SignInCount { get; private set; }
     public int OpenCount { get; private set; }
     public int CommitCount { get; private set; }
