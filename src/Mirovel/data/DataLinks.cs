@@ -75,5 +75,6 @@ internal static class DataCoreStatics
         PPGraphicsLevelDepended.needUpdateBloom = false;
         Settings.graphicsLevel = 0;
         FlowStatics.Reset();
+        OnlineStatics.Reset();
     }
 }

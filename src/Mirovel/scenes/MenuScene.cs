@@ -7,6 +7,7 @@ public static class MenuScene
         GameDataScene.BuildMenu();
         WorldSetup.BuildMenu();
         FlowSetup.BuildMenu(scene);
+        OnlineSetup.BuildMenu();
     }
 }
 

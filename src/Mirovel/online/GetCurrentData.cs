@@ -1,0 +1,310 @@
+namespace Mirovel.Game;
+
+/// <summary>The catalogues as the cloud copy sees them: empty when none was ever created.</summary>
+static class Catalogue
+{
+    public static Cars[] Cars => SetCarInfo.isNotNull ? SetCarInfo.obj!.cars : System.Array.Empty<Cars>();
+    public static Levels[] Levels => SetLevelInfo.isNotNull ? SetLevelInfo.obj!.levels : System.Array.Empty<Levels>();
+    public static UseElements Use => SetCarInfo.isNotNull ? SetCarInfo.obj!.useElements : new UseElements();
+    public static int LightCount => SetCarInfo.isNotNull ? SetCarInfo.obj!.lightUpgrade.Length : 0;
+    public static int NeonCount => SetCarInfo.isNotNull ? SetCarInfo.obj!.neonUpgrade.Length : 0;
+
+    public static int CarIndex(int id)
+    {
+        var cars = Cars;
+        for (int i = 0; i < cars.Length; i++) if (cars[i].idGoogplePlay == id) return i;
+        return -1;
+    }
+
+    public static int LevelIndex(int id)
+    {
+        var levels = Levels;
+        for (int i = 0; i < levels.Length; i++) if (levels[i].idGooglePlay == id) return i;
+        return -1;
+    }
+
+    public static Cars? Car(int id) => CarIndex(id) is int i and >= 0 ? Cars[i] : null;
+}
+
+/// <summary>
+/// Keeps the one cloud record of the process: builds it from the stored keys, refreshes the groups
+/// the garage marked as changed, and writes a downloaded record back into the keys.
+/// </summary>
+public static partial class GetCurrentData
+{
+    public static GameSaveStruct? data;
+    public static bool renewAll = true;
+
+    static KeyValueStore P => Stores.Protected;
+
+    /// <summary>The kept record, brought up to date with the local progress.</summary>
+    public static GameSaveStruct GetCurrentDataNow()
+    {
+        P.Save();
+        if (data == null) renewAll = true;
+        if (!renewAll) return ChangeLocalData();
+        renewAll = false;
+
+        var cars = Catalogue.Cars;
+        var use = Catalogue.Use;
+        var d = new GameSaveStruct { carsInfo = new CarsInfo?[cars.Length] };
+        data = d;
+        d.idSelectedCar = P.GetInt(Keys.IdCar, 0);
+        d.day = P.GetBool(Keys.Day, false);
+        d.totalScoreCar = ScoreCar.GetTotalScoreCar(0);
+        for (int i = 0; i < cars.Length; i++)
+        {
+            var car = cars[i];
+            int id = car.idGoogplePlay;
+            var info = new CarsInfo
+            {
+                scoreCar = ScoreCar.GetScoreCar(id),
+                idGooglePlay = id,
+                isOpenCar = P.GetBool(Keys.Of(Keys.IsOpenCar, id), false),
+                idSelectedColor = P.GetInt(Keys.Of(Keys.MaterialId, id), 0),
+            };
+            d.carsInfo[i] = info;
+            if (use.useGlassUpgrade) ReadGlass(info, id);
+            if (use.useSafetySystem) info.safetyInfo = ReadAids(id);
+            if (use.useWheelUpgrade)
+            {
+                info.selectedWheel = P.GetInt(Keys.Of(Keys.IdWheel, id), 0);
+                ReadWheelShape(info, id);
+                info.whellUpgrade = ReadWheelFlags(car, id);
+            }
+            if (use.useNeonUpgrade)
+            {
+                info.neonUpgrade = ReadNeonFlags(id);
+                info.selectedNeon = P.GetInt(Keys.Of(Keys.IdNeon, id), 0);
+            }
+            if (use.useLightUpgrade)
+            {
+                info.selectedLightColor = P.GetInt(Keys.Of(Keys.IdLight, id), 0);
+                info.lightUpgrade = ReadLightFlags(id);
+            }
+            if (use.useTuningUpgrade) info.tuningInfo = ReadTuning(car, id);
+            if (use.useEngineUpgrade) info.engineUpgrade = ReadEngine(car, id);
+            if (use.useSuspension) info.suspensionUpgrade = ReadSuspension(car, id);
+            if (use.useBrakeUpgrade) info.brakeUpgrade = ReadBrakes(car, id);
+            if (use.useTransmisionUpgrade)
+            {
+                info.transmisionUpgrade = ReadTransmission(car, id);
+                info.driveWheelName = P.GetString(Keys.Of(Keys.DRIVEWHEELS, id), "");
+            }
+            if (use.useN2OUpgrade)
+            {
+                info.lastN2OBuyed = P.GetInt(Keys.Of(Keys.N2OLastId, id), 0);
+                info.N2OUpgrade = ReadNitro(car, id);
+            }
+        }
+        d.disablePoliceStatus = P.GetInt(Keys.DisablePolice, 0);
+        d.boostKmStatus = P.GetInt(Keys.BoostKm, 0);
+        d.boostPointsStatus = P.GetInt(Keys.BoostPoints, 0);
+        d.selectedLevelId = P.GetInt(Keys.IdLevel, 0);
+        d.totalDistanceLevel = DistanceLevel.GetTotalDistance(0);
+
+        var levels = Catalogue.Levels;
+        d.levelsInfo = new LevelsInfo?[levels.Length];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            int id = levels[i].idGooglePlay;
+            d.levelsInfo[i] = new LevelsInfo
+            {
+                distanceLevel = DistanceLevel.GetDistance(id),
+                idGooglePlay = id,
+                isOpenLevel = P.GetBool(Keys.Of(Keys.IsOpenLevel, id), false),
+                timePlayed = P.GetInt(Keys.Of(Keys.TimePlayed, id), 0),
+            };
+        }
+        return d;
+    }
+
+    /// <summary>The kept record refreshed in place: the always-refreshed values and the flagged groups.</summary>
+    public static GameSaveStruct ChangeLocalData()
+    {
+        var d = data!;
+        var use = Catalogue.Use;
+        d.day = P.GetBool(Keys.Day, false);
+
+        int carId = InfoScenes.InMenuScene && DataLinks.podiumCar() is (int podiumId, _) ? podiumId : P.GetInt(Keys.IdCar, 0);
+        if (SnapshotFlags.BuyCarOnClick || SnapshotFlags.SelectCar) d.idSelectedCar = P.GetInt(Keys.IdCar, 0);
+        d.totalScoreCar = ScoreCar.GetTotalScoreCar(0);
+
+        int index = Catalogue.CarIndex(carId);
+        // A car the record does not hold (unknown id, or a record older than the catalogue) is not refreshed.
+        var info = d.carsInfo != null && (uint)index < (uint)d.carsInfo.Length ? d.carsInfo[index] : null;
+        if (info != null)
+        {
+            var car = Catalogue.Cars[index];
+            info.scoreCar = ScoreCar.GetScoreCar(carId);
+            if (SnapshotFlags.BuyCarOnClick)
+            {
+                info.isOpenCar = P.GetBool(Keys.Of(Keys.IsOpenCar, carId), false);
+                SnapshotFlags.BuyCarOnClick = false;
+            }
+            info.idSelectedColor = P.GetInt(Keys.Of(Keys.MaterialId, carId), 0);
+            if (use.useGlassUpgrade) ReadGlass(info, carId);
+
+            if (use.useSafetySystem && (SnapshotFlags.ChangeABS || SnapshotFlags.ChangeESP || SnapshotFlags.ChangeTSK))
+            {
+                info.safetyInfo = ReadAids(carId);
+                SnapshotFlags.ChangeABS = SnapshotFlags.ChangeESP = SnapshotFlags.ChangeTSK = false;
+            }
+            if (use.useWheelUpgrade)
+            {
+                if (SnapshotFlags.BuyWheelOnClick || SnapshotFlags.InstallWheelOnClick)
+                {
+                    info.selectedWheel = P.GetInt(Keys.Of(Keys.IdWheel, carId), 0);
+                    SnapshotFlags.InstallWheelOnClick = false;
+                }
+                ReadWheelShape(info, carId);
+                if (SnapshotFlags.BuyWheelOnClick)
+                {
+                    info.whellUpgrade = ReadWheelFlags(car, carId);
+                    SnapshotFlags.BuyWheelOnClick = false;
+                }
+            }
+            if (use.useNeonUpgrade && (SnapshotFlags.BuyNeonOnClick || SnapshotFlags.InstallNeonOnClick || SnapshotFlags.UninstallNeonOnClick))
+            {
+                info.selectedNeon = P.GetInt(Keys.Of(Keys.IdNeon, carId), 0);
+                SnapshotFlags.InstallNeonOnClick = SnapshotFlags.UninstallNeonOnClick = false;
+                if (SnapshotFlags.BuyNeonOnClick)
+                {
+                    info.neonUpgrade = ReadNeonFlags(carId);
+                    SnapshotFlags.BuyNeonOnClick = false;
+                }
+            }
+            if (use.useLightUpgrade && (SnapshotFlags.BuyLightOnClick || SnapshotFlags.InstallLightOnClick))
+            {
+                info.selectedLightColor = P.GetInt(Keys.Of(Keys.IdLight, carId), 0);
+                SnapshotFlags.InstallLightOnClick = false;
+                if (SnapshotFlags.BuyLightOnClick)
+                {
+                    info.lightUpgrade = ReadLightFlags(carId);
+                    SnapshotFlags.BuyLightOnClick = false;
+                }
+            }
+            if (use.useTuningUpgrade && (SnapshotFlags.BuyTuningOnClick || SnapshotFlags.InstallTuningOnClick))
+            {
+                info.tuningInfo = ReadTuning(car, carId);
+                SnapshotFlags.BuyTuningOnClick = SnapshotFlags.InstallTuningOnClick = false;
+            }
+            // A flag whose feature is switched off stays raised.
+            if (SnapshotFlags.BuyOnClickEngine && use.useEngineUpgrade)
+            {
+                info.engineUpgrade = ReadEngine(car, carId);
+                SnapshotFlags.BuyOnClickEngine = false;
+            }
+            if (SnapshotFlags.BuyOnClickSuspension && use.useSuspension)
+            {
+                info.suspensionUpgrade = ReadSuspension(car, carId);
+                SnapshotFlags.BuyOnClickSuspension = false;
+            }
+            if (SnapshotFlags.BuyOnClickBrake && use.useBrakeUpgrade)
+            {
+                info.brakeUpgrade = ReadBrakes(car, carId);
+                SnapshotFlags.BuyOnClickBrake = false;
+            }
+            if (SnapshotFlags.BuyTransmisionOnClick && use.useTransmisionUpgrade)
+            {
+                info.transmisionUpgrade = ReadTransmission(car, carId);
+                info.driveWheelName = P.GetString(Keys.Of(Keys.DRIVEWHEELS, carId), "");
+                SnapshotFlags.BuyTransmisionOnClick = false;
+            }
+            if (SnapshotFlags.BuyN2OOnClick && use.useN2OUpgrade)
+            {
+                info.lastN2OBuyed = P.GetInt(Keys.Of(Keys.N2OLastId, carId), 0);
+                info.N2OUpgrade = ReadNitro(car, carId);
+                SnapshotFlags.BuyN2OOnClick = false;
+            }
+        }
+
+        int levelId = P.GetInt(Keys.IdLevel, 0);
+        if (SnapshotFlags.BtnSelectLevel || SnapshotFlags.BuyLevelOnClick) d.selectedLevelId = levelId;
+        d.totalDistanceLevel = DistanceLevel.GetTotalDistance(0);
+        int levelIndex = Catalogue.LevelIndex(levelId);
+        var level = d.levelsInfo != null && (uint)levelIndex < (uint)d.levelsInfo.Length ? d.levelsInfo[levelIndex] : null;
+        if (level != null)
+        {
+            level.distanceLevel = DistanceLevel.GetDistance(levelId);
+            level.timePlayed = P.GetInt(Keys.Of(Keys.TimePlayed, levelId), 0);
+            if (SnapshotFlags.BuyLevelOnClick) level.isOpenLevel = P.GetBool(Keys.Of(Keys.IsOpenLevel, levelId), false);
+        }
+        if (SnapshotFlags.DisablePolice) d.disablePoliceStatus = P.GetInt(Keys.DisablePolice, 0);
+        if (SnapshotFlags.BoostKm) d.boostKmStatus = P.GetInt(Keys.BoostKm, 0);
+        if (SnapshotFlags.BoostPoints) d.boostPointsStatus = P.GetInt(Keys.BoostPoints, 0);
+        return d;
+    }
+
+    // ---- readers of one group of one car ----
+
+    static void ReadGlass(CarsInfo info, int id)
+    {
+        info.idSelectedColorGlass = P.GetInt(Keys.Of(Keys.MaterialIdGlass, id), 0);
+        info.transparencyGlass = P.GetFloat(Keys.Of(Keys.TransparencyGlass, id), 0f);
+    }
+
+    static SafetyInfo ReadAids(int id) => new()
+    {
+        abs = P.GetBool(Keys.Of(Keys.ABS, id), false),
+        esp = P.GetBool(Keys.Of(Keys.ESP, id), false),
+        tcs = P.GetBool(Keys.Of(Keys.TCS, id), false),
+    };
+
+    static void ReadWheelShape(CarsInfo info, int id)
+    {
+        info.idSelectedColorRim = P.GetInt(Keys.Of(Keys.MaterialIdRim, id), 0);
+        info.sizeWheelFrontX = P.GetFloat(Keys.Of(Keys.SizeWheelFrontX, id), 0f);
+        info.sizeWheelFrontYZ = P.GetFloat(Keys.Of(Keys.SizeWheelFrontYZ, id), 0f);
+        info.sizeWheelRearX = P.GetFloat(Keys.Of(Keys.SizeWheelRearX, id), 0f);
+        info.sizeWheelRearYZ = P.GetFloat(Keys.Of(Keys.SizeWheelRearYZ, id), 0f);
+        info.heightFrontWheels = P.GetFloat(Keys.Of(Keys.HeightFrontWheels, id), 0f);
+        info.heightRearWheels = P.GetFloat(Keys.Of(Keys.HeightRearWheels, id), 0f);
+        info.camberFrontWheels = P.GetFloat(Keys.Of(Keys.CamberFrontWheels, id), 0f);
+        info.camberRearWheels = P.GetFloat(Keys.Of(Keys.CamberRearWheels, id), 0f);
+    }
+
+    static T?[] Flags<T>(int count, int id, string word, Func<bool, T> make) where T : class
+    {
+        var a = new T?[count];
+        for (int e = 0; e < count; e++) a[e] = make(P.GetBool(Keys.Bought(id, word, e), false));
+        return a;
+    }
+
+    static WhellInfo?[] ReadWheelFlags(Cars car, int id) =>
+        Flags(car.whellUpgrade.Length, id, Keys.Upgrade.Wheel, b => new WhellInfo { isOpenWheel = b });
+    static NeonInfo?[] ReadNeonFlags(int id) =>
+        Flags(Catalogue.NeonCount, id, Keys.Upgrade.Neon, b => new NeonInfo { isOpenNeon = b });
+    static LightInfo?[] ReadLightFlags(int id) =>
+        Flags(Catalogue.LightCount, id, Keys.Upgrade.Light, b => new LightInfo { isOpenLight = b });
+    static EngineInfo?[] ReadEngine(Cars car, int id) =>
+        Flags(car.engineUpgrade.Length, id, Keys.Upgrade.Engine, b => new EngineInfo { isOpenEngine = b });
+    static SuspensionInfo?[] ReadSuspension(Cars car, int id) =>
+        Flags(car.suspensionUpgrade.Length, id, Keys.Upgrade.Suspension, b => new SuspensionInfo { isOpenSuspension = b });
+    static BrakeInfo?[] ReadBrakes(Cars car, int id) =>
+        Flags(car.brakeUpgrade.Length, id, Keys.Upgrade.Brake, b => new BrakeInfo { isOpenBrake = b });
+    static TransimisionInfo?[] ReadTransmission(Cars car, int id) =>
+        Flags(car.transmisionUpgrade.Length, id, Keys.Upgrade.Transmision, b => new TransimisionInfo { isOpenTransmision = b });
+    static N2OInfo?[] ReadNitro(Cars car, int id) =>
+        Flags(car.n20Upgrade.Length, id, Keys.Upgrade.N2O, b => new N2OInfo { isOpenN2O = b });
+
+    static TuningInfoGP?[] ReadTuning(Cars car, int id)
+    {
+        var cats = car.tuningUpgradeArr;
+        var a = new TuningInfoGP?[cats.Length];
+        for (int j = 0; j < cats.Length; j++)
+        {
+            var cat = cats[j];
+            var el = new TuningInfoElement?[cat.tuningInfoArr.Length];
+            for (int e = 0; e < el.Length; e++) el[e] = new TuningInfoElement { isOpenElement = P.GetBool(Keys.BoughtTuning(id, cat.name, e), false) };
+            a[j] = new TuningInfoGP { idSelectedElement = P.GetInt(Keys.FittedTuning(cat.name, id), 0), element = el };
+        }
+        return a;
+    }
+
+    internal static void ResetStatics()
+    {
+        data = null;
+        renewAll = true;
+    }
+}
