@@ -181,6 +181,7 @@ public sealed class ChangeCar : Behaviour
         }
         Show(btnInfoGO, isOpenCar);
         Show(btnCloseGO, !isOpenCar && !affordable);
+        if (btnCloseGO != null && btnCloseGO.activeSelf) btnCloseGO.GetComponent<ShowCloseInfo>()?.Refresh();
         Show(btnBuyGO, !isOpenCar && affordable);
         Show(btnTestDriveGO, !isOpenCar);
         Show(btnCustomise, isOpenCar);
@@ -403,7 +404,10 @@ public sealed class ShowCloseInfo : Behaviour
     public UILabel? lblCarName, lblCarInfo;
     public int indexCar;
 
-    public override void OnEnable()
+    public override void OnEnable() => Refresh();
+
+    /// <summary>Also called by the podium on each rebuild: the panel stays shown while the player browses locked cars.</summary>
+    public void Refresh()
     {
         if (Catalogue.Shown() is not (Cars record, int index)) return;
         indexCar = index;

@@ -47,6 +47,16 @@ public class PodiumTests : GarageTestBase
         // Not affordable with an empty wallet: the locked marker says how many points are missing.
         Assert.True(Shown(Actions + "Locked"));
         Assert.False(Shown(Actions + "Buy"));
+        // The locked panel stays shown while browsing locked cars; it must follow each car's price.
+        for (int i = start + 1; i < Cars.Length; i++)
+        {
+            Podium.indexCar = i;
+            Podium.ChangeCarNow(Podium.idCurrentCar);
+            if (Shown(Actions + "Locked"))
+                Assert.Contains(Cars[i].needScoreCar.ToString(System.Globalization.CultureInfo.InvariantCulture), GameObject.Find(Actions + "Locked/Info")!.GetComponent<UILabel>()!.text);
+        }
+        Podium.indexCar = start + 1;
+        Podium.ChangeCarNow(Podium.idCurrentCar);
 
         // A balance equal to the price buys it; the wallet display follows.
         int price = Cars[start + 1].needScoreCar;
