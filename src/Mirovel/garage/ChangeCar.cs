@@ -471,5 +471,6 @@ internal static class GarageStatics
         CurrencyUpdater.ResetStatics();
         ChangeMenuOnClick.ResetStatics();
         ShowingScores.ResetStatics();
+        UpgradeStatics.Reset();
     }
 }

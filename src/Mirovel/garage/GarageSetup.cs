@@ -141,6 +141,18 @@ public static class GarageSetup
         var select = BuildActions(page, changeCar);
         BuildCarousel(page, changeCar, select);
 
+        // The upgrade shops open over the right-hand column; the garage's own buttons make way meanwhile.
+        var hide = new GameObject?[] { page.Find("ActionsCorner")?.gameObject, page.Find("PrevCorner")?.gameObject, page.Find("NextCorner")?.gameObject, t.Find("Start")?.gameObject };
+        var shop = UpgradeShopUi.Build(page, hide);
+        var customise = UIFactory.Button(page.Find("ActionsCorner")!, "Customise", Localization.Get("UPGRADES"), 300, 52);
+        Bottom(customise);
+        FlowUi.Place(customise, 0, 64 + 12);
+        customise.gameObject.SetActive(false);
+        var opens = customise.gameObject.AddComponent<UpdateMenus>();
+        opens.menusToEnable = new GameObject?[] { shop };
+        opens.menusToDisable = hide;
+        changeCar.btnCustomise = customise.gameObject;
+
         // A drive starts with the selected car on the podium: its look values are read under the podium's id.
         var start = t.Find("Start")?.GetComponent<UIButton>();
         if (start != null)
@@ -152,8 +164,8 @@ public static class GarageSetup
             var w = start.GetComponent<UIWidget>();
             if (w != null) w.pivot = UIWidget.Pivot.BottomRight;
             CenterCaption(start, w);
-            var back = start.gameObject.AddComponent<ChangeCarOnBackMenu>();
-            start.onClick.Insert(0, back.OnClick);
+            // Its click message reaches this component too.
+            start.gameObject.AddComponent<ChangeCarOnBackMenu>();
         }
     }
 
@@ -242,14 +254,13 @@ public static class GarageSetup
         selected.transform.localPosition = caption.transform.localPosition;
         onSelect.labelWhenEnabled = caption.gameObject;
         onSelect.labelWhenDisabled = selected.gameObject;
+        // The toolkit sends the click message to every component of the button object.
         var selectCar = select.gameObject.AddComponent<SelectCar>();
         selectCar.changeStateBtn = onSelect;
-        select.onClick.Add(selectCar.OnClick);
 
         var buy = UIFactory.Button(corner, "Buy", Localization.Get("BUY"), 300, 64, accent: true);
         Bottom(buy);
-        var buyCar = buy.gameObject.AddComponent<BuyCarOnClick>();
-        buy.onClick.Add(buyCar.OnClick);
+        buy.gameObject.AddComponent<BuyCarOnClick>();
         buy.gameObject.SetActive(false);
 
         var locked = UIFactory.Sprite(corner, "Locked", 300, 64, UIStyle.slate, 10f);
@@ -298,7 +309,6 @@ public static class GarageSetup
         btnNext.changeStateBtnSelect = select;
         btnNext.changeCar = changeCar;
         btnNext.setCarInfo = SetCarInfo.obj;
-        next.btn.onClick.Add(btnNext.OnClick);
 
         var btnPrev = prev.btn!.gameObject.AddComponent<BtnPrevCar>();
         btnPrev.changeStateBtnNext = next;
@@ -306,7 +316,6 @@ public static class GarageSetup
         btnPrev.changeStateBtnSelect = select;
         btnPrev.changeCar = changeCar;
         btnPrev.setCarInfo = SetCarInfo.obj;
-        prev.btn.onClick.Add(btnPrev.OnClick);
     }
 
     static OnChangeStateBtn Arrow(Transform parent, string name, string glyph, UIWidget.Pivot pivot)

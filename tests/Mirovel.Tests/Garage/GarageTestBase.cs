@@ -23,7 +23,8 @@ public abstract class GarageTestBase : FlowTestBase
     {
         var go = GameObject.Find(path);
         Assert.True(go != null, path + " is not shown");
-        go!.GetComponent<UIButton>()!.OnClick();
+        // As the toolkit delivers a tap: the message reaches every component of the object.
+        go!.SendMessage("OnClick");
     }
 
     protected static bool Shown(string path) => GameObject.Find(path) is { } go && go.activeInHierarchy;

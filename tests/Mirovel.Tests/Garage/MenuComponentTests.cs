@@ -129,11 +129,11 @@ public class MenuComponentTests : GarageTestBase
         var first = go.AddComponent<ShowingScores>();
         first.lblCarScore = go.AddComponent<UILabel>();
         go.SetActive(true);
-        Assert.Equal("40 POINTS", first.lblCarScore.text); // no language loaded: the term reads as itself
+        Assert.Equal("40 " + Localization.Get("POINTS"), first.lblCarScore.text);
         ScoreCar.SetTotalScoreCar(0, 10);
         ShowingScores.update = true;
         Frames(1);
-        Assert.Equal("10 POINTS", first.lblCarScore.text);
+        Assert.Equal("10 " + Localization.Get("POINTS"), first.lblCarScore.text);
         Assert.False(ShowingScores.update);
     }
 
