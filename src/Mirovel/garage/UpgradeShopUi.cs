@@ -189,7 +189,7 @@ internal static class UpgradeShopUi
         var go = UIFactory.Child(parent, name);
         go.SetActive(false);
         var t = go.transform;
-        float top = H / 2f - 150f;
+        float top = H / 2f - 175f;
         var nameLabel = UIFactory.Label(t, "Name", "", UIStyle.Body, bold: true);
         nameLabel.pivot = UIWidget.Pivot.TopLeft;
         FlowUi.Place(nameLabel, -W / 2 + 24, top + 20);
