@@ -325,3 +325,97 @@ public sealed class SetScrollBarOnCenterCustomize : Behaviour
     public UIScrollBar? scrollBar;
     public override void Start() { if (scrollBar != null) scrollBar.value = 0.04f; }
 }
+
+public sealed class EnableObjectsOnClick : Behaviour
+{
+    public GameObject?[] objectsToEnable = Array.Empty<GameObject?>();
+    public void OnClick() => MenuSwitch.Show(objectsToEnable, true);
+}
+
+public sealed class DisableObjectsOnClick : Behaviour
+{
+    public GameObject?[] objectsToDisable = Array.Empty<GameObject?>();
+    public void OnClick() => MenuSwitch.Show(objectsToDisable, false);
+}
+
+public sealed class Wexel_OnClick_Activate : Behaviour
+{
+    public GameObject?[] activate = Array.Empty<GameObject?>();
+    public GameObject?[] deactivate = Array.Empty<GameObject?>();
+
+    public void OnClick()
+    {
+        MenuSwitch.Show(activate, true);
+        MenuSwitch.Show(deactivate, false);
+    }
+}
+
+/// <summary>Each time it is shown: destroys the listed objects.</summary>
+public sealed class DestroyOnEnable : Behaviour
+{
+    public GameObject?[] objectsToDestroy = Array.Empty<GameObject?>();
+
+    public override void OnEnable()
+    {
+        foreach (var go in objectsToDestroy) if (go != null) Destroy(go);
+    }
+}
+
+/// <summary>Swaps two pictures with the state of its toggle.</summary>
+public sealed class ChangeBackground : Behaviour
+{
+    public UIWidget? onSelected, onDeselected;
+    [NonSerialized] public UIToggle? toggle;
+
+    public override void Awake()
+    {
+        toggle = GetComponent<UIToggle>();
+        toggle?.onChange.Add(Changed);
+    }
+
+    public void Changed()
+    {
+        if (toggle == null) return;
+        bool on = toggle.value;
+        if (onDeselected != null) onDeselected.gameObject.SetActive(!on);
+        if (onSelected != null) onSelected.gameObject.SetActive(on);
+    }
+}
+
+/// <summary>A marker component of the menus; it has no behaviour.</summary>
+public sealed class Checklist : Behaviour { }
+
+/// <summary>A toolkit label that shows one localisation term.</summary>
+public sealed class GetLanguage : Behaviour
+{
+    public string LanguageKey = "";
+
+    public override void Start()
+    {
+        var label = GetComponent<UILabel>();
+        if (label != null) label.text = Localization.Get(LanguageKey);
+    }
+}
+
+/// <summary>A shop tile that grows from 128 to 180 units square as it nears a point of the screen.</summary>
+public sealed class RedimensionSprite : Behaviour
+{
+    public BoxCollider? boxColider;
+    public Vector3 pos;
+
+    public override void LateUpdate()
+    {
+        var sprite = GetComponent<UIWidget>();
+        float d = Vector3.Distance(pos, transform.position);
+        int size = (int)(180f - 52f * Math.Min(d, 1f));
+        if (sprite != null) sprite.SetSize(size, size);
+        if (boxColider != null) boxColider.size = new Vector3(size, size, 0f);
+    }
+}
+
+/// <summary>The tiles of an endless list and its reference point; it has no behaviour.</summary>
+public sealed class InfiniteScroll : Behaviour
+{
+    public List<UIWidget> spriteList = new();
+    public Vector3 pos = new(-1f, 0f, 0f);
+}

@@ -151,4 +151,31 @@ public class MenuComponentTests : GarageTestBase
         Frames(1, dt);
         Assert.Equal(expected, bar.value, 3);
     }
+
+    [Theory]
+    [InlineData(0f, 180)]
+    [InlineData(0.5f, 154)]
+    [InlineData(0.999f, 128)]
+    [InlineData(7f, 128)]
+    public void Tiles_grow_towards_their_point_in_whole_sizes(float distance, int size)
+    {
+        var tile = UIFactory.Sprite(new GameObject("P").transform, "Tile", 10, 10, Color.white);
+        tile.transform.position = new Vector3(distance, 0f, 0f);
+        var r = tile.gameObject.AddComponent<RedimensionSprite>();
+        r.boxColider = tile.gameObject.AddComponent<BoxCollider>();
+        Frames(1);
+        Assert.Equal(size, tile.width);
+        Assert.Equal(size, tile.height);
+        Assert.Equal(new Vector3(size, size, 0f), r.boxColider.size);
+    }
+
+    [Theory]
+    [InlineData("grand Prix", GetLanguageText.Modifier.None, "grand Prix")]
+    [InlineData("grand Prix", GetLanguageText.Modifier.Uppercase, "GRAND PRIX")]
+    [InlineData("grand Prix", GetLanguageText.Modifier.Lowercase, "grand prix")]
+    [InlineData("grand Prix", GetLanguageText.Modifier.UpperFirst, "Grand Prix")]
+    [InlineData("", GetLanguageText.Modifier.UpperFirst, "")]
+    [InlineData("grand", (GetLanguageText.Modifier)9, "grand")]
+    public void Caption_modifiers(string text, GetLanguageText.Modifier m, string expected) =>
+        Assert.Equal(expected, GetLanguageText.Apply(text, m));
 }
