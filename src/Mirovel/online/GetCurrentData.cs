@@ -1,6 +1,6 @@
 namespace Mirovel.Game;
 
-/// <summary>The catalogues as the cloud copy sees them: empty when none was ever created.</summary>
+/// <summary>The catalogues as the garage and the cloud copy see them: empty when none was ever created.</summary>
 static class Catalogue
 {
     public static Cars[] Cars => SetCarInfo.isNotNull ? SetCarInfo.obj!.cars : System.Array.Empty<Cars>();
@@ -24,6 +24,17 @@ static class Catalogue
     }
 
     public static Cars? Car(int id) => CarIndex(id) is int i and >= 0 ? Cars[i] : null;
+
+    public static int Length(SetCarInfo? info) => (info ?? SetCarInfo.obj)?.cars.Length ?? 0;
+
+    /// <summary>The catalogue record of the podium car and its index, or null without podium or catalogue.</summary>
+    public static (Cars record, int index)? Shown()
+    {
+        var car = ChangeCar.obj;
+        var info = SetCarInfo.obj;
+        if (car == null || info is null || (uint)car.indexCar >= (uint)info.cars.Length) return null;
+        return (info.cars[car.indexCar], car.indexCar);
+    }
 }
 
 /// <summary>

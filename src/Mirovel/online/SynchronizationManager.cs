@@ -313,7 +313,7 @@ public sealed class SynchronizationManager : Behaviour
             case SyncronizeStatus.Syncronize:
                 NotifyOutDate.SetOutDate(false);
                 P.SetInt(Keys.StatusSyncronize, StoredSynchronised);
-                if (InfoScenes.InMenuScene && DataLinks.podiumCar() != null) OnlineLinks.showPodiumCar?.Invoke(P.GetInt(Keys.IdCar, 0));
+                if (InfoScenes.InMenuScene && DataLinks.podiumCar() != null) OnlineLinks.showPodiumCar(P.GetInt(Keys.IdCar, 0));
                 break;
             case SyncronizeStatus.NotSyncronize: P.SetInt(Keys.StatusSyncronize, StoredNotSynchronised); break;
             case SyncronizeStatus.SyncronizeError: P.SetInt(Keys.StatusSyncronize, StoredError); break;

@@ -122,7 +122,7 @@ public static partial class GetCurrentData
             WriteFlags(info.suspensionUpgrade, car.suspensionUpgrade.Length, name + "suspension", skipped, (e, s) =>
             {
                 SetBought(id, Keys.Upgrade.Suspension, e, s.isOpenSuspension);
-                if (s.isOpenSuspension) OnlineLinks.buySuspension(id, e);
+                if (s.isOpenSuspension) BuySuspension.BuySuspensionNow(id, e);
             });
         }
         if (use.useBrakeUpgrade)
@@ -131,7 +131,7 @@ public static partial class GetCurrentData
             WriteFlags(info.brakeUpgrade, car.brakeUpgrade.Length, name + "brakes", skipped, (e, b) =>
             {
                 SetBought(id, Keys.Upgrade.Brake, e, b.isOpenBrake);
-                if (b.isOpenBrake) OnlineLinks.buyBrake(id, e);
+                if (b.isOpenBrake) new BuyBrake().BuyBrakeNow(id, e);
             });
         }
         if (use.useTransmisionUpgrade)
@@ -139,7 +139,7 @@ public static partial class GetCurrentData
             // Steps the cloud has not bought are left as stored: a download never takes a purchase back here.
             WriteFlags(info.transmisionUpgrade, car.transmisionUpgrade.Length, name + "transmission", skipped, (e, t) =>
             {
-                if (t.isOpenTransmision) OnlineLinks.buyTransmission(id, e);
+                if (t.isOpenTransmision) BuyTransmision.BuyTransmisionNow(id, e);
             });
             string layout = info.driveWheelName ?? "";
             if (System.Array.IndexOf(DriveLayouts, layout) >= 0) P.SetString(Keys.Of(Keys.DRIVEWHEELS, id), layout);

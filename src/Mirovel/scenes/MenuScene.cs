@@ -6,7 +6,8 @@ public static class MenuScene
     {
         GameDataScene.BuildMenu();
         WorldSetup.BuildMenu();
-        FlowSetup.BuildMenu(scene);
+        var start = FlowSetup.BuildMenu(scene);
+        if (start.uiMenu != null) start.garage = GarageSetup.Build(start.uiMenu);
         OnlineSetup.BuildMenu();
     }
 }

@@ -1,0 +1,458 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Mirovel.Game;
+
+/// <summary>
+/// The garage's podium car: builds the shown catalogue car with its stored paint and parts, holds
+/// it still on the podium, fills its labels and lays out the garage buttons for a bought or a not
+/// yet bought car. Its published instance tells the rest of the game which car is on show.
+/// </summary>
+public sealed class ChangeCar : Behaviour
+{
+    public UILabel? lblPower;
+    public UILabel? lblTransmision;
+
+    /// <summary>The live podium; kept after the menu scene ends so the game scene can read the shown car's id and index.</summary>
+    public static ChangeCar? obj;
+
+    public GameObject? podum;
+    [NonSerialized] int _indexCar;
+    [NonSerialized] int _idCurrentCar;
+    public float carPosHeight = 2f;
+    [NonSerialized] public GameObject? currentCar;
+    public SetCarInfo? setCarInfo;
+    public UILabel? lblNameCar;
+    public OnChangeStateBtn? changeStateBtnSelect;
+    public UILabel? lblSelectForBtn;
+    public GameObject? btnCloseGO;
+    public GameObject? btnBuyGO;
+    public GameObject? btnTestDriveGO;
+    public GameObject? btnInfoGO;
+    public GameObject? btnCustomise;
+    public UILabel? lblPrice;
+    public GameObject? texturePriceDisplay;
+    public GameObject? spriteNew;
+    public string carName = "";
+    public int scoreCar;
+    public bool isOpenCar;
+
+    /// <summary>Catalogue position of the shown car; setting it moves the id along.</summary>
+    public int indexCar
+    {
+        get => _indexCar;
+        set { _indexCar = value; _idCurrentCar = ConvertIdToGPId.ToIdGP(value); }
+    }
+
+    /// <summary>Catalogue id of the shown car (the id in every per-car key); setting it moves the index along.</summary>
+    public int idCurrentCar
+    {
+        get => _idCurrentCar;
+        set { _idCurrentCar = value; _indexCar = ConvertIdToGPId.GPIdToId(value); }
+    }
+
+    public override void Start()
+    {
+        obj = this;
+        DataLinks.podiumCar = PodiumRecord;
+        VehicleLinks.releaseUnusedAssets = UnloadUnusedAssetsEndOfFrame;
+        MobileCarController._steerInput = 0f;
+        MobileCarController._accelerometer = false;
+        setCarInfo ??= SetCarInfo.obj;
+        idCurrentCar = Stores.Protected.GetInt(Keys.IdCar, 0);
+        ChangeCarNow(idCurrentCar);
+    }
+
+    // A reference test, not the engine's "destroyed is none": the game scene still reads the id and index.
+    static (int id, int index)? PodiumRecord() => obj is { } c ? (c._idCurrentCar, c._indexCar) : null;
+
+    Cars? Record()
+    {
+        var info = setCarInfo ?? SetCarInfo.obj;
+        if (info is null || (uint)_indexCar >= (uint)info.cars.Length) return null;
+        return info.cars[_indexCar];
+    }
+
+    public void ChangeCarNow(int idCar)
+    {
+        if (currentCar != null) Destroy(currentCar);
+        currentCar = null;
+        GetCar(idCar);
+        UnloadUnusedAssetsEndOfFrame();
+    }
+
+    public void UnloadUnusedAssetsEndOfFrame()
+    {
+        if (isActiveAndEnabled) StartCoroutine(UnloadAtEndOfFrame());
+    }
+
+    static IEnumerator UnloadAtEndOfFrame()
+    {
+        yield return new WaitForEndOfFrame();
+        Resources.UnloadUnusedAssets();
+    }
+
+    void GetCar(int id)
+    {
+        var info = setCarInfo ?? SetCarInfo.obj;
+        var record = Record();
+        if (info is null || record is null)
+        {
+            Log.Warning("The garage has no catalogue car for id " + id + "; the podium stays empty", this);
+            return;
+        }
+        var p = Stores.Protected;
+
+        var paint = CarPaint.PaletteColor(Keys.Of(Keys.MaterialId, id), this);
+        if (paint is Color c)
+        {
+            if ((uint)_indexCar < (uint)info.materialCarsNames.Length) CarPaint.SetMaterialColor(info.materialCarsNames[_indexCar], c);
+            if ((uint)_indexCar < (uint)info.materialLodsNames.Length) CarPaint.SetMaterialColor(info.materialLodsNames[_indexCar], c);
+        }
+
+        // The bare template: the podium car needs the body and its fittings, not the controls, life and camera rig.
+        var template = Resources.Exists(CarTemplates.BarePrefix + record.carPrefabName)
+            ? Resources.Load<GameObject>(CarTemplates.BarePrefix + record.carPrefabName)
+            : Resources.Load<GameObject>(record.carPrefabName);
+        if (template == null) return;
+        var car = Instantiate(template);
+        car.name = record.carPrefabName;
+        currentCar = car;
+
+        if (podum != null)
+        {
+            car.transform.SetParent(podum.transform.parent, false);
+            car.transform.position = podum.transform.position + Vector3.up * carPosHeight;
+            car.transform.rotation = podum.transform.rotation;
+            // Turning with the podium: the car rides on it.
+            car.transform.SetParent(podum.transform, true);
+        }
+        HoldStill(car);
+
+        ShowInfoCar(id);
+
+        var use = info.useElements;
+        if (use.useTuningUpgrade) SetTuning();
+        if (use.useSuspension) SetSuspensionNow();
+        if (use.useLightUpgrade) SetLight();
+        if (use.useNeonUpgrade) SetNeonNow();
+        if (use.useGlassUpgrade) SetGlassNow();
+        if (use.useWheelUpgrade) SetWheel();
+
+        if (lblNameCar != null) lblNameCar.text = record.carName;
+        carName = record.carName;
+        scoreCar = ScoreCar.GetTotalScoreCar(id);
+        isOpenCar = p.GetBool(Keys.Of(Keys.IsOpenCar, id), false);
+        if (spriteNew != null) spriteNew.SetActive(record.isNew && !isOpenCar);
+        LayOutButtons(record, id);
+    }
+
+    /// <summary>No drive on the podium: the body is frozen in place and the simulation, sound and controls are off.</summary>
+    static void HoldStill(GameObject car)
+    {
+        var body = car.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.isKinematic = true;
+            body.constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ;
+        }
+        var player = car.GetComponent<Player>();
+        if (player != null) player.enabled = false;
+        var drivetrain = car.GetComponentInChildren<Drivetrain>(true);
+        if (drivetrain != null)
+        {
+            drivetrain.automatic = false;
+            drivetrain.enabled = false;
+        }
+        foreach (var b in car.GetComponentsInChildren<Behaviour>(true))
+            if (b is CarController or CarDynamics or EngineSoundController or AerodynamicDrag or Wheel) b.enabled = false;
+    }
+
+    void LayOutButtons(Cars record, int id)
+    {
+        bool affordable = scoreCar >= record.needScoreCar;
+        if (texturePriceDisplay != null) texturePriceDisplay.SetActive(!isOpenCar);
+        if (!isOpenCar && lblPrice != null)
+            lblPrice.text = Localization.Get("PRICE") + " " + record.needScoreCar.ToString(CultureInfo.InvariantCulture) + " " + Localization.Get("POINTS");
+        if (changeStateBtnSelect != null)
+        {
+            changeStateBtnSelect.gameObject.SetActive(isOpenCar);
+            if (isOpenCar) changeStateBtnSelect.ChangeState(Stores.Protected.GetInt(Keys.IdCar, 0) != id);
+        }
+        Show(btnInfoGO, isOpenCar);
+        Show(btnCloseGO, !isOpenCar && !affordable);
+        if (btnCloseGO != null && btnCloseGO.activeSelf) btnCloseGO.GetComponent<ShowCloseInfo>()?.Refresh();
+        Show(btnBuyGO, !isOpenCar && affordable);
+        Show(btnTestDriveGO, !isOpenCar);
+        Show(btnCustomise, isOpenCar);
+    }
+
+    static void Show(GameObject? go, bool on) { if (go != null) go.SetActive(on); }
+
+    /// <summary>The power (template plus bought engine steps) and the stored drive layout of the car.</summary>
+    public void ShowInfoCar(int idCar)
+    {
+        var record = Record();
+        float power = 0f;
+        var drivetrain = currentCar != null ? currentCar.GetComponentInChildren<Drivetrain>(true) : null;
+        if (drivetrain != null) power = drivetrain.maxPower;
+        if (record != null)
+            for (int i = 0; i < record.engineUpgrade.Length; i++)
+                if (Stores.Protected.GetBool(Keys.Bought(idCar, Keys.Upgrade.Engine, i), false)) power += record.engineUpgrade[i].maxPower;
+        if (lblPower != null) lblPower.text = power.ToString(CultureInfo.InvariantCulture);
+        if (lblTransmision != null) lblTransmision.text = Stores.Protected.GetString(Keys.Of(Keys.DRIVEWHEELS, idCar), "");
+    }
+
+    // ---- re-applying one kind of stored part to the shown car ----
+
+    public void SetLight()
+    {
+        if (currentCar != null) VehicleLinks.fitLightColor?.Invoke(idCurrentCar, Keys.Of(Keys.IdLight, idCurrentCar), currentCar);
+    }
+
+    public void SetNeonNow()
+    {
+        if (currentCar != null) VehicleLinks.fitNeon?.Invoke(idCurrentCar, Keys.Of(Keys.IdNeon, idCurrentCar), currentCar);
+    }
+
+    public void SetGlassNow()
+    {
+        if (currentCar != null) VehicleLinks.fitGlassColor?.Invoke(idCurrentCar, Keys.Of(Keys.MaterialIdGlass, idCurrentCar), currentCar);
+    }
+
+    public void SetWheel()
+    {
+        if (currentCar == null) return;
+        var fl = findChildInHierarchy(currentCar, "WheelFL");
+        var rr = findChildInHierarchy(currentCar, "WheelRR");
+        if (fl != null) SetNewWheel.wheelsFrontPositionY = fl.localPosition.y;
+        if (rr != null) SetNewWheel.wheelsRearPositionY = rr.localPosition.y;
+        SetWheelWithoutPosition();
+        StartCoroutine(CamberLater());
+    }
+
+    IEnumerator CamberLater()
+    {
+        yield return new WaitForSeconds(0.2f);
+        if (currentCar != null) SetNewWheel.SetCamber(currentCar);
+    }
+
+    public void SetWheelWithoutPosition()
+    {
+        if (currentCar != null) SetNewWheel.SetNewWheelNow(idCurrentCar, Stores.Protected.GetInt(Keys.Of(Keys.IdWheel, idCurrentCar), 0), currentCar);
+    }
+
+    public void SetTuning()
+    {
+        if (currentCar != null) SetNewTuning.SetNewTuningNow(idCurrentCar, currentCar);
+    }
+
+    public void SetSuspensionNow()
+    {
+        if (currentCar != null) VehicleLinks.fitSuspension?.Invoke(idCurrentCar, currentCar);
+    }
+
+    /// <summary>The first descendant of source (inactive ones included) whose name starts with name.</summary>
+    public static Transform? findChildInHierarchy(GameObject? source, string name) => source == null ? null : source.transform.FindDeepPrefix(name);
+
+    internal static void ResetStatics() => obj = null;
+}
+
+/// <summary>Steps the podium to the next catalogue car.</summary>
+public sealed class BtnNextCar : Behaviour
+{
+    public OnChangeStateBtn? changeStateBtnNext, changeStateBtnPrev, changeStateBtnSelect;
+    public ChangeCar? changeCar;
+    public SetCarInfo? setCarInfo;
+    /// <summary>The highest catalogue index; 0 until the button has been shown once.</summary>
+    public int nrTotalCars;
+
+    public override void OnEnable() => StartCoroutine(CountNextFrame());
+
+    IEnumerator CountNextFrame()
+    {
+        yield return new WaitForSeconds(0f);
+        int length = Catalogue.Length(setCarInfo);
+        nrTotalCars = length - 1;
+        var car = changeCar ?? ChangeCar.obj;
+        // Disabled as well as enabled: a selected last car must not offer a next that does nothing.
+        if (car != null) changeStateBtnNext?.ChangeState(car.indexCar + 1 != length);
+    }
+
+    public void OnClick()
+    {
+        var car = changeCar ?? ChangeCar.obj;
+        if (car == null || car.indexCar >= nrTotalCars) return;
+        changeStateBtnSelect?.ChangeState(true);
+        car.indexCar += 1;
+        car.ChangeCarNow(car.idCurrentCar);
+        if (car.indexCar == nrTotalCars) changeStateBtnNext?.ChangeState(false);
+        if (changeStateBtnPrev?.btn is { isEnabled: false }) changeStateBtnPrev.ChangeState(true);
+    }
+}
+
+/// <summary>Steps the podium to the previous catalogue car.</summary>
+public sealed class BtnPrevCar : Behaviour
+{
+    public OnChangeStateBtn? changeStateBtnNext, changeStateBtnPrev, changeStateBtnSelect;
+    public ChangeCar? changeCar;
+    public SetCarInfo? setCarInfo;
+
+    public override void OnEnable() => StartCoroutine(CheckNextFrame());
+
+    IEnumerator CheckNextFrame()
+    {
+        yield return new WaitForSeconds(0f);
+        var car = changeCar ?? ChangeCar.obj;
+        if (car != null) changeStateBtnPrev?.ChangeState(car.indexCar != 0);
+    }
+
+    public void OnClick()
+    {
+        var car = changeCar ?? ChangeCar.obj;
+        if (car == null || car.indexCar <= 0) return;
+        changeStateBtnSelect?.ChangeState(true);
+        car.indexCar -= 1;
+        car.ChangeCarNow(car.idCurrentCar);
+        if (car.indexCar == 0) changeStateBtnPrev?.ChangeState(false);
+        if (changeStateBtnNext?.btn is { isEnabled: false }) changeStateBtnNext.ChangeState(true);
+    }
+}
+
+/// <summary>Buys the podium car with points, then opens and selects it.</summary>
+public sealed class BuyCarOnClick : Behaviour
+{
+    public int scoreCar, idCurrentCar, indexCar, costElement;
+    /// <summary>The cloud snapshot refreshes this group next time.</summary>
+    public static bool needToSave { get => SnapshotFlags.BuyCarOnClick; set => SnapshotFlags.BuyCarOnClick = value; }
+
+    public void OnClick()
+    {
+        var car = ChangeCar.obj;
+        var info = SetCarInfo.obj;
+        if (car == null || info is null) return;
+        idCurrentCar = car.idCurrentCar;
+        indexCar = car.indexCar;
+        if ((uint)indexCar >= (uint)info.cars.Length) return;
+        costElement = info.cars[indexCar].needScoreCar;
+        scoreCar = ScoreCar.GetTotalScoreCar(idCurrentCar);
+        ScoreCar.SetTotalScoreCar(idCurrentCar, scoreCar - costElement);
+        var p = Stores.Protected;
+        p.SetBool(Keys.Of(Keys.IsOpenCar, idCurrentCar), true);
+        car.ChangeCarNow(car.idCurrentCar);
+        p.SetInt(Keys.IdCar, car.idCurrentCar);
+        car.ChangeCarNow(car.idCurrentCar);
+        needToSave = true;
+        GarageLinks.AfterCarChange();
+        CurrencyUpdater.obj?.SetNewScore();
+    }
+
+    internal static void ResetStatics() => needToSave = false;
+}
+
+/// <summary>Makes the podium car the one the next drive uses.</summary>
+public sealed class SelectCar : Behaviour
+{
+    public OnChangeStateBtn? changeStateBtn;
+    /// <summary>The cloud snapshot refreshes this group next time.</summary>
+    public static bool needToSave { get => SnapshotFlags.SelectCar; set => SnapshotFlags.SelectCar = value; }
+
+    public void OnClick()
+    {
+        var car = ChangeCar.obj;
+        if (car == null) return;
+        changeStateBtn?.ChangeState(false);
+        Stores.Protected.SetInt(Keys.IdCar, car.idCurrentCar);
+        needToSave = true;
+        GarageLinks.AfterCarChange();
+    }
+
+    internal static void ResetStatics() => needToSave = false;
+}
+
+/// <summary>Puts the selected car back on the podium after browsing.</summary>
+public sealed class ChangeCarOnBackMenu : Behaviour
+{
+    public int idCurrentCar;
+
+    public void OnClick()
+    {
+        var car = ChangeCar.obj;
+        if (car == null) return;
+        idCurrentCar = Stores.Protected.GetInt(Keys.IdCar, 0);
+        car.idCurrentCar = idCurrentCar;
+        car.ChangeCarNow(idCurrentCar);
+    }
+}
+
+/// <summary>The shown car's name and price, each time it is shown.</summary>
+public sealed class ShowCostCar : Behaviour
+{
+    public UILabel? lblCarName, lblPrice;
+    public int indexCar;
+
+    public override void OnEnable()
+    {
+        if (Catalogue.Shown() is not (Cars record, int index)) return;
+        indexCar = index;
+        if (lblCarName != null) lblCarName.text = record.carName;
+        if (lblPrice != null) lblPrice.text = Localization.Get("PRICE") + " " + record.needScoreCar.ToString(CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>The locked car's panel: how many more points it takes.</summary>
+public sealed class ShowCloseInfo : Behaviour
+{
+    public UILabel? lblCarName, lblCarInfo;
+    public int indexCar;
+
+    public override void OnEnable() => Refresh();
+
+    /// <summary>Also called by the podium on each rebuild: the panel stays shown while the player browses locked cars.</summary>
+    public void Refresh()
+    {
+        if (Catalogue.Shown() is not (Cars record, int index)) return;
+        indexCar = index;
+        if (lblCarName != null) lblCarName.text = record.carName;
+        int missing = record.needScoreCar - ScoreCar.GetTotalScoreCar(0);
+        if (lblCarInfo != null)
+            lblCarInfo.text = Localization.Get("EARN") + " " + missing.ToString(CultureInfo.InvariantCulture) + " " + Localization.Get("POINTS") + ".";
+    }
+}
+
+/// <summary>Refreshes the podium's power and drive labels each time it is shown.</summary>
+public sealed class RenewCarInfo : Behaviour
+{
+    public override void OnEnable()
+    {
+        var car = ChangeCar.obj;
+        if (car != null) car.ShowInfoCar(car.idCurrentCar);
+    }
+}
+
+/// <summary>What follows a car change on the cloud side.</summary>
+public static class GarageLinks
+{
+    /// <summary>After a car is bought or selected: snapshot now, local progress newer, a silent synchronisation.</summary>
+    internal static void AfterCarChange()
+    {
+        GetCurrentData.GetCurrentDataNow();
+        NotifyOutDate.SetOutDate(true);
+        DriveLinks.silentSync?.Invoke();
+    }
+}
+
+/// <summary>Puts every static of the garage back to its start-of-process value (tests).</summary>
+internal static class GarageStatics
+{
+    internal static void Reset()
+    {
+        ChangeCar.ResetStatics();
+        BuyCarOnClick.ResetStatics();
+        SelectCar.ResetStatics();
+        CurrencyUpdater.ResetStatics();
+        ChangeMenuOnClick.ResetStatics();
+        ShowingScores.ResetStatics();
+        UpgradeStatics.Reset();
+    }
+}

@@ -1,0 +1,357 @@
+namespace Mirovel.Game;
+
+/// <summary>
+/// The garage of the menu scene: the showroom with its turning podium and camera, and the garage
+/// page over it (car name and figures, carousel arrows, wallet, price, buy and select).
+/// </summary>
+public static class GarageSetup
+{
+    static readonly Color Horizon = new(0.11f, 0.13f, 0.17f);
+
+    /// <summary>Builds the garage, inactive; the menu's page gets its controls. Returns the root the menu switches on.</summary>
+    public static GameObject Build(GameObject menuPage)
+    {
+        CarTemplates.EnsureRegistered();
+        var root = new GameObject("Garage");
+        root.SetActive(false);
+        var podium = BuildShowroom(root.transform);
+
+        // The driven car's wheel limits, so the podium car stands at the ride height it drives with.
+        var config = new GameObject("ConfigurationPlayer");
+        config.transform.SetParent(root.transform, false);
+        var limits = config.AddComponent<ConfigurationPlayer>();
+        limits.minHeightWheels = PlayerCarScene.MinHeightWheels;
+        limits.maxHeightWheels = PlayerCarScene.MaxHeightWheels;
+        limits.maxCamberAngle = PlayerCarScene.MaxCamberAngle;
+
+        var changeCarGo = new GameObject("ChangeCar");
+        changeCarGo.transform.SetParent(root.transform, false);
+        var changeCar = changeCarGo.AddComponent<ChangeCar>();
+        changeCar.podum = podium;
+        changeCar.carPosHeight = PodiumHeight;
+        changeCar.setCarInfo = SetCarInfo.obj;
+
+        BuildPage(menuPage, changeCar);
+        return root;
+    }
+
+    public const float PodiumHeight = 0.22f;
+
+    static GameObject BuildShowroom(Transform parent)
+    {
+        RenderSettings.skybox = new Material("Sky/Gradient") { name = "garage sky" };
+        RenderSettings.skybox.SetColor("_TopColor", new Color(0.05f, 0.06f, 0.09f));
+        RenderSettings.skybox.SetColor("_HorizonColor", Horizon);
+        RenderSettings.skybox.SetColor("_BottomColor", new Color(0.08f, 0.09f, 0.11f));
+        RenderSettings.skybox.SetFloat("_SunSize", 0f);
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.ExponentialSquared;
+        RenderSettings.fogColor = Horizon;
+        RenderSettings.fogDensity = 0.045f;
+        RenderSettings.ambientMode = AmbientMode.Trilight;
+        RenderSettings.ambientSkyColor = new Color(0.50f, 0.56f, 0.70f);
+        RenderSettings.ambientEquatorColor = new Color(0.36f, 0.38f, 0.44f);
+        RenderSettings.ambientGroundColor = new Color(0.20f, 0.19f, 0.18f);
+        RenderSettings.ambientIntensity = 0.9f;
+        RenderSettings.customReflection = new Cubemap { tint = new Color(0.55f, 0.60f, 0.72f) };
+
+        var sun = new GameObject("GarageLight").AddComponent<Light>();
+        sun.transform.SetParent(parent, false);
+        sun.type = LightType.Directional;
+        sun.color = new Color(1f, 0.96f, 0.90f);
+        sun.intensity = 1.05f;
+        sun.shadows = LightShadows.Hard;
+        sun.shadowStrength = 0.6f;
+        sun.transform.rotation = Quaternion.Euler(50f, 30f, 0f);
+        RenderSettings.sun = sun;
+
+        var floor = new GameObject("Floor");
+        floor.transform.SetParent(parent, false);
+        var fb = new MeshBuilder();
+        Disc(fb, 40f, 0f, 48, new Color(0.17f, 0.19f, 0.23f));
+        Disc(fb, 3.9f, 0.004f, 48, new Color(0.24f, 0.27f, 0.32f));
+        floor.AddComponent<MeshFilter>().sharedMesh = fb.ToMesh("garage floor");
+        floor.AddComponent<MeshRenderer>().sharedMaterial = Material.Lit(Color.white, "garage floor");
+
+        var podium = new GameObject("Podium");
+        podium.transform.SetParent(parent, false);
+        var pb = new MeshBuilder();
+        pb.Paint(new Color(0.30f, 0.33f, 0.38f)).Cylinder(Vector3.zero, new Vector3(0f, PodiumHeight - 0.03f, 0f), 3.2f, 48);
+        pb.Paint(UIStyle.accent).Cylinder(new Vector3(0f, PodiumHeight - 0.03f, 0f), new Vector3(0f, PodiumHeight, 0f), 3.2f, 48);
+        pb.Paint(new Color(0.36f, 0.39f, 0.45f)).Cylinder(new Vector3(0f, PodiumHeight - 0.03f, 0f), new Vector3(0f, PodiumHeight + 0.002f, 0f), 3.05f, 48);
+        podium.AddComponent<MeshFilter>().sharedMesh = pb.ToMesh("podium");
+        podium.AddComponent<MeshRenderer>().sharedMaterial = Material.Lit(Color.white, "podium");
+        // The car's face and flank towards the camera first.
+        podium.transform.localRotation = Quaternion.Euler(0f, 215f, 0f);
+        podium.AddComponent<PodiumTurn>();
+
+        var camGo = new GameObject("GarageCamera") { tag = "MainCamera" };
+        camGo.transform.SetParent(parent, false);
+        camGo.transform.position = new Vector3(0f, 2.3f, -8.6f);
+        camGo.transform.LookAt(new Vector3(0f, 0.55f, 0f));
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 36f;
+        cam.nearClipPlane = 0.1f;
+        cam.farClipPlane = 200f;
+        return podium;
+    }
+
+    static void Disc(MeshBuilder b, float radius, float y, int segments, Color c)
+    {
+        b.Paint(c);
+        var centre = new Vector3(0f, y, 0f);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * Mathf.PI * 2f / segments, a1 = (i + 1) * Mathf.PI * 2f / segments;
+            var p0 = new Vector3(Mathf.Sin(a0) * radius, y, Mathf.Cos(a0) * radius);
+            var p1 = new Vector3(Mathf.Sin(a1) * radius, y, Mathf.Cos(a1) * radius);
+            b.Triangle(centre, p0, p1, Vector3.up);
+        }
+    }
+
+    // ---- the garage page ----
+
+    static void BuildPage(GameObject menuPage, ChangeCar changeCar)
+    {
+        var t = menuPage.transform;
+        // The showroom is the menu's background now; the title moves to the corner.
+        var backdrop = t.Find("Backdrop");
+        if (backdrop != null) backdrop.gameObject.SetActive(false);
+        var titleCorner = FlowUi.Corner(t, "TitleCorner", UIAnchor.Side.TopLeft, new Vector2(40, -40));
+        var title = t.Find("Title")?.GetComponent<UILabel>();
+        if (title != null)
+        {
+            title.transform.SetParent(titleCorner, false);
+            title.fontSize = UIStyle.Large;
+            title.pivot = UIWidget.Pivot.TopLeft;
+            FlowUi.Place(title, 0, 0);
+        }
+        var underline = t.Find("Underline");
+        if (underline != null)
+        {
+            underline.SetParent(titleCorner, false);
+            var u = underline.GetComponent<UIWidget>();
+            if (u != null) { u.pivot = UIWidget.Pivot.TopLeft; u.width = 96; }
+            underline.localPosition = new Vector3(2, -62, 0);
+        }
+
+        var page = UIFactory.Child(t, "GaragePage").transform;
+        BuildWallet(page);
+        BuildCarCard(page, changeCar);
+        var select = BuildActions(page, changeCar);
+        BuildCarousel(page, changeCar, select);
+
+        // The upgrade shops open over the right-hand column; the garage's own buttons make way meanwhile.
+        var hide = new GameObject?[] { page.Find("ActionsCorner")?.gameObject, page.Find("PrevCorner")?.gameObject, page.Find("NextCorner")?.gameObject, t.Find("Start")?.gameObject,
+            t.Find("SoundCorner")?.gameObject }; // at 4:3 the shop reaches over the sound card
+        var shop = UpgradeShopUi.Build(page, hide);
+        var customise = UIFactory.Button(page.Find("ActionsCorner")!, "Customise", Localization.Get("UPGRADES"), 300, 52);
+        Bottom(customise);
+        FlowUi.Place(customise, 0, 64 + 12);
+        customise.gameObject.SetActive(false);
+        var opens = customise.gameObject.AddComponent<UpdateMenus>();
+        opens.menusToEnable = new GameObject?[] { shop };
+        opens.menusToDisable = hide;
+        changeCar.btnCustomise = customise.gameObject;
+
+        // A drive starts with the selected car on the podium: its look values are read under the podium's id.
+        var start = t.Find("Start")?.GetComponent<UIButton>();
+        if (start != null)
+        {
+            // Anchored in place, so the button keeps its path in the menu page.
+            var anchor = start.gameObject.AddComponent<UIAnchor>();
+            anchor.side = UIAnchor.Side.BottomRight;
+            anchor.offset = new Vector2(-40, 40);
+            var w = start.GetComponent<UIWidget>();
+            if (w != null) w.pivot = UIWidget.Pivot.BottomRight;
+            CenterCaption(start, w);
+            // Its click message reaches this component too.
+            start.gameObject.AddComponent<ChangeCarOnBackMenu>();
+        }
+    }
+
+    static void CenterCaption(UIButton b, UIWidget? w)
+    {
+        var caption = b.GetComponentInChildren<UILabel>(true);
+        if (caption == null || w == null) return;
+        var off = UIWidget.PivotOffset(w.pivot);
+        caption.transform.localPosition = new Vector3((0.5f - off.x) * w.width, (0.5f - off.y) * w.height, 0);
+    }
+
+    static void BuildWallet(Transform page)
+    {
+        var corner = FlowUi.Corner(page, "WalletCorner", UIAnchor.Side.TopRight, new Vector2(-40, -40));
+        var card = UIFactory.Sprite(corner, "Wallet", 250, 104, UIStyle.slate, UIStyle.CornerRadius);
+        card.pivot = UIWidget.Pivot.TopRight;
+        var c = card.transform;
+        // The coin and road glyphs stand for the two currencies.
+        var coin = UIFactory.Sprite(c, "Coin", 30, 30, new Color(1f, 0.78f, 0.2f), 15f);
+        FlowUi.Place(coin, -216, -28);
+        var coinInner = UIFactory.Sprite(coin.transform, "Inner", 18, 18, new Color(0.93f, 0.62f, 0.1f), 9f);
+        FlowUi.Place(coinInner, 0, 0);
+        var road = UIFactory.Sprite(c, "Road", 30, 30, UIStyle.track, 6f);
+        FlowUi.Place(road, -216, -76);
+        var dash = UIFactory.Sprite(road.transform, "Dash", 4, 18, Color.white, 2f);
+        FlowUi.Place(dash, 0, 0);
+
+        var points = UIFactory.Label(c, "Points", "0", UIStyle.Body, bold: true);
+        points.pivot = UIWidget.Pivot.Right;
+        points.alignment = UILabel.Alignment.Right;
+        FlowUi.Place(points, -24, -28);
+        var km = UIFactory.Label(c, "Kilometers", "0", UIStyle.Body, bold: true);
+        km.pivot = UIWidget.Pivot.Right;
+        km.alignment = UILabel.Alignment.Right;
+        FlowUi.Place(km, -24 - 40, -76);
+        var kmUnit = UIFactory.Label(c, "KmUnit", Localization.Get("KILOMETER_RANGE"), UIStyle.Small, UIStyle.disabledText);
+        kmUnit.pivot = UIWidget.Pivot.Right;
+        FlowUi.Place(kmUnit, -24, -76);
+
+        var wallet = card.gameObject.AddComponent<CurrencyUpdater>();
+        wallet.labelPoints = points;
+        wallet.labelKilometers = km;
+    }
+
+    static void BuildCarCard(Transform page, ChangeCar changeCar)
+    {
+        var top = FlowUi.Corner(page, "CarCorner", UIAnchor.Side.Top, new Vector2(0, -40));
+        var name = UIFactory.Label(top, "CarName", "", UIStyle.Large, bold: true);
+        name.pivot = UIWidget.Pivot.Top;
+        FlowUi.Place(name, 0, 0);
+        var figures = UIFactory.Label(top, "Figures", "", UIStyle.Body, UIStyle.accent, bold: true);
+        figures.pivot = UIWidget.Pivot.Top;
+        FlowUi.Place(figures, 0, -62);
+        var power = UIFactory.Label(top, "Power", "", UIStyle.Body);
+        var layout = UIFactory.Label(top, "Layout", "", UIStyle.Body);
+        power.gameObject.SetActive(false);
+        layout.gameObject.SetActive(false);
+        var line = figures.gameObject.AddComponent<CarFiguresLine>();
+        line.power = power;
+        line.layout = layout;
+        line.target = figures;
+
+        var badge = UIFactory.Sprite(top, "New", 86, 32, UIStyle.accent, 16f);
+        FlowUi.Place(badge, 0, -120);
+        UIFactory.Label(badge.transform, "Caption", Localization.Get("NEW"), UIStyle.Small, bold: true);
+        badge.gameObject.SetActive(false);
+
+        changeCar.lblNameCar = name;
+        changeCar.lblPower = power;
+        changeCar.lblTransmision = layout;
+        changeCar.spriteNew = badge.gameObject;
+    }
+
+    static OnChangeStateBtn BuildActions(Transform page, ChangeCar changeCar)
+    {
+        // Above the start button, in the right-hand column that stays clear of the sound card at 4:3.
+        var corner = FlowUi.Corner(page, "ActionsCorner", UIAnchor.Side.BottomRight, new Vector2(-40, 40 + 76 + 16));
+
+        var select = UIFactory.Button(corner, "Select", "", 300, 64);
+        Bottom(select);
+        var onSelect = select.gameObject.AddComponent<OnChangeStateBtn>();
+        onSelect.btn = select;
+        var caption = select.GetComponentInChildren<UILabel>(true)!;
+        caption.text = Localization.Get("SELECT");
+        var selected = UIFactory.Label(select.transform, "CaptionSelected", Localization.Get("SELECTED"), UIStyle.Body, UIStyle.disabledText, true);
+        selected.transform.localPosition = caption.transform.localPosition;
+        onSelect.labelWhenEnabled = caption.gameObject;
+        onSelect.labelWhenDisabled = selected.gameObject;
+        // The toolkit sends the click message to every component of the button object.
+        var selectCar = select.gameObject.AddComponent<SelectCar>();
+        selectCar.changeStateBtn = onSelect;
+
+        var buy = UIFactory.Button(corner, "Buy", Localization.Get("BUY"), 300, 64, accent: true);
+        Bottom(buy);
+        buy.gameObject.AddComponent<BuyCarOnClick>();
+        buy.gameObject.SetActive(false);
+
+        var locked = UIFactory.Sprite(corner, "Locked", 300, 64, UIStyle.slate, 10f);
+        locked.pivot = UIWidget.Pivot.BottomRight;
+        var lockedTitle = UIFactory.Label(locked.transform, "Title", Localization.Get("NOT_ENOUGH_POINTS"), UIStyle.Small, UIStyle.disabledText, true);
+        FlowUi.Place(lockedTitle, -150, 44);
+        var lockedInfo = UIFactory.Label(locked.transform, "Info", "", UIStyle.Small);
+        FlowUi.Place(lockedInfo, -150, 20);
+        var closeInfo = locked.gameObject.AddComponent<ShowCloseInfo>();
+        closeInfo.lblCarInfo = lockedInfo;
+        locked.gameObject.SetActive(false);
+
+        var price = UIFactory.Sprite(corner, "Price", 300, 52, UIStyle.slate, 10f);
+        price.pivot = UIWidget.Pivot.BottomRight;
+        FlowUi.Place(price, 0, 64 + 12);
+        var priceLabel = UIFactory.Label(price.transform, "Label", "", UIStyle.Body, bold: true);
+        FlowUi.Place(priceLabel, -150, 26);
+        price.gameObject.SetActive(false);
+
+        changeCar.changeStateBtnSelect = onSelect;
+        changeCar.btnBuyGO = buy.gameObject;
+        changeCar.btnCloseGO = locked.gameObject;
+        changeCar.texturePriceDisplay = price.gameObject;
+        changeCar.lblPrice = priceLabel;
+        return onSelect;
+    }
+
+    static void Bottom(UIButton b)
+    {
+        var w = b.GetComponent<UIWidget>()!;
+        w.pivot = UIWidget.Pivot.BottomRight;
+        FlowUi.Place(b, 0, 0);
+        CenterCaption(b, w);
+    }
+
+    static void BuildCarousel(Transform page, ChangeCar changeCar, OnChangeStateBtn select)
+    {
+        var left = FlowUi.Corner(page, "PrevCorner", UIAnchor.Side.Left, new Vector2(40, 0));
+        var right = FlowUi.Corner(page, "NextCorner", UIAnchor.Side.Right, new Vector2(-40, 0));
+        var prev = Arrow(left, "PrevCar", "<", UIWidget.Pivot.Left);
+        var next = Arrow(right, "NextCar", ">", UIWidget.Pivot.Right);
+
+        var btnNext = next.btn!.gameObject.AddComponent<BtnNextCar>();
+        btnNext.changeStateBtnNext = next;
+        btnNext.changeStateBtnPrev = prev;
+        btnNext.changeStateBtnSelect = select;
+        btnNext.changeCar = changeCar;
+        btnNext.setCarInfo = SetCarInfo.obj;
+
+        var btnPrev = prev.btn!.gameObject.AddComponent<BtnPrevCar>();
+        btnPrev.changeStateBtnNext = next;
+        btnPrev.changeStateBtnPrev = prev;
+        btnPrev.changeStateBtnSelect = select;
+        btnPrev.changeCar = changeCar;
+        btnPrev.setCarInfo = SetCarInfo.obj;
+    }
+
+    static OnChangeStateBtn Arrow(Transform parent, string name, string glyph, UIWidget.Pivot pivot)
+    {
+        var b = UIFactory.Button(parent, name, glyph, 72, 120);
+        var w = b.GetComponent<UIWidget>()!;
+        w.pivot = pivot;
+        FlowUi.Place(b, 0, 0);
+        CenterCaption(b, w);
+        var caption = b.GetComponentInChildren<UILabel>(true)!;
+        caption.fontSize = UIStyle.Large;
+        var state = b.gameObject.AddComponent<OnChangeStateBtn>();
+        state.btn = b;
+        return state;
+    }
+}
+
+/// <summary>The podium turns slowly so every side of the car is seen.</summary>
+public sealed class PodiumTurn : Behaviour
+{
+    public float degreesPerSecond = 14f;
+
+    public override void Update() => transform.Rotate(0f, degreesPerSecond * Time.unscaledDeltaTime, 0f);
+}
+
+/// <summary>Joins the podium's power and drive labels into one line with the unit.</summary>
+public sealed class CarFiguresLine : Behaviour
+{
+    public UILabel? power, layout, target;
+
+    public override void LateUpdate()
+    {
+        if (target == null || power == null || layout == null) return;
+        string line = power.text.Length > 0 ? power.text + " " + Localization.Get("POWER_KW") : "";
+        if (layout.text.Length > 0) line += (line.Length > 0 ? "  ·  " : "") + layout.text;
+        target.text = line;
+    }
+}

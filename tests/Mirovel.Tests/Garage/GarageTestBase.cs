@@ -1,0 +1,31 @@
+using Mirovel.Game;
+using Mirovel.Tests.Flow;
+
+namespace Mirovel.Tests.Garage;
+
+/// <summary>Garage tests: the data, vehicle and garage statics are cleared around each test.</summary>
+public abstract class GarageTestBase : FlowTestBase
+{
+    protected GarageTestBase()
+    {
+        VehicleStatics.Reset();
+        GarageStatics.Reset();
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        VehicleStatics.Reset();
+        GarageStatics.Reset();
+    }
+
+    protected static void Click(string path)
+    {
+        var go = GameObject.Find(path);
+        Assert.True(go != null, path + " is not shown");
+        // As the toolkit delivers a tap: the message reaches every component of the object.
+        go!.SendMessage("OnClick");
+    }
+
+    protected static bool Shown(string path) => GameObject.Find(path) is { } go && go.activeInHierarchy;
+}
