@@ -139,7 +139,23 @@ public sealed class ToggleAutoSynchronize : Behaviour
         toggleAutoSynchronization?.onChange.Add(Store);
     }
 
-    public override void OnEnable() => toggleAutoSynchronization?.Set(Stores.Protected.GetBool(Keys.AutoSynchronizationStatus, false), false);
+    [NonSerialized] SynchronizationManager? listening;
+
+    public override void OnEnable()
+    {
+        Show();
+        // A silent synchronisation may switch the setting off while the switch is on screen.
+        listening = SynchronizationManager.obj;
+        if (listening != null) listening.onGetResultAfterWait += Show;
+    }
+
+    public override void OnDisable()
+    {
+        if (listening != null) listening.onGetResultAfterWait -= Show;
+        listening = null;
+    }
+
+    void Show() => toggleAutoSynchronization?.Set(Stores.Protected.GetBool(Keys.AutoSynchronizationStatus, false), false);
 
     void Store()
     {

@@ -114,13 +114,21 @@ public class StatusDisplayTests : OnlineTestBase
     }
 
     [Fact]
-    public void The_switch_shows_and_stores_the_automatic_setting()
+    public void The_switch_shows_and_stores_the_automatic_setting_and_follows_the_manager()
     {
         var card = Menu();
         Frames(30);
         Assert.True(card.autoToggle.value);
         card.autoToggle.value = false;
         Assert.False(P.GetBool(Keys.AutoSynchronizationStatus, true));
+
+        // A silent synchronisation that finds the player signed out turns the setting off under the shown switch.
+        card.autoToggle.value = true;
+        SynchronizationManager.obj!.authenticated = false;
+        SynchronizationManager.SilentSync();
+        Frames(2);
+        Assert.False(P.GetBool(Keys.AutoSynchronizationStatus, true));
+        Assert.False(card.autoToggle.value);
     }
 
     [Fact]
