@@ -89,3 +89,25 @@ public class CheckInternetTests : GameTestBase
         Assert.Throws<JsonException>(() => InternetSettings.Parse("null"));
     }
 }
+
+public class OnlineCheckSceneTests : GameTestBase
+{
+    [Fact]
+    public void The_developer_scene_answers_in_the_background_and_asks_the_blocking_way_only_on_its_button()
+    {
+        var probe = new ScriptedHttpProbe { status = 0, NetworkAvailable = true };
+        HttpProbes.Current = probe;
+        InternetSettings.Current = new InternetSettings { internetCheckAddress = "https://probe.test/a", internetCheckAsyncAddress = "https://probe.test/b" };
+        OnlineCheckScene.Build(SceneManager.GetActiveScene());
+        Frames(3);
+        var page = EngineObject.FindObjectOfType<OnlineCheckPage>()!;
+        Assert.EndsWith(Localization.Get("Connected"), page.network!.text);
+        Assert.EndsWith(Localization.Get("NotConnected"), page.async!.text);
+        Assert.Equal(new[] { "https://probe.test/b" }, probe.requests);
+
+        probe.status = 200;
+        page.AskBlocking();
+        Assert.EndsWith(Localization.Get("Connected"), page.blocking!.text);
+        Assert.Equal(2, probe.requests.Count);
+    }
+}
