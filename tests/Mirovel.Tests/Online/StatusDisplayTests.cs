@@ -60,6 +60,36 @@ public class StatusDisplayTests : OnlineTestBase
         Assert.True(card.autoToggle.gameObject.activeSelf);
     }
 
+    [Fact]
+    public void The_menu_after_a_drive_shows_its_regular_card_at_once_and_a_purchase_since_shows_out_of_date()
+    {
+        SceneManager.Register(GameBoot.MenuIndex, "menu", _ => { });
+        SceneManager.LoadScene(GameBoot.MenuIndex);
+        Frames(2);
+        var first = Menu();
+        Frames(30);
+        var manager = SynchronizationManager.obj;
+        SceneManager.LoadScene(GameBoot.MenuIndex);
+        Frames(2);
+        Assert.True(first.root == null);
+        NotifyOutDate.SetOutDate(true);
+
+        var card = OnlineSetup.BuildMenu();
+        Frames(1);
+        Assert.Same(manager, SynchronizationManager.obj);
+        Assert.False(card.initialCard.activeSelf);
+        Assert.True(card.syncCard.activeSelf);
+        Assert.Equal(Term("SYNC_STATUS") + " " + Term("SynchronizationOutDated"), card.syncStatus.plainText);
+        Assert.Equal(StatusSynchronizeCloud.obj!.colorOutdated, card.syncStatus.color);
+
+        int opens = service.OpenCount;
+        card.syncButton.OnClick();
+        Frames(30);
+        Assert.Equal(opens + 1, service.OpenCount);
+        Assert.Equal(Term("SYNC_STATUS") + " " + Term("SynchronizationSucceed"), card.syncStatus.plainText);
+        Assert.True(card.syncButton.gameObject.activeSelf);
+    }
+
     [Theory]
     [InlineData(0, false, "NotSyncronized", "disconnected")]
     [InlineData(1, false, "SynchronizationSucceed", "connected")]
