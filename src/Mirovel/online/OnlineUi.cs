@@ -36,6 +36,7 @@ public static class OnlineUi
         var initial = Card(corner, "CloudInitial", out var initialStatus);
         initialStatus.text = StatusSynchronizeCloud.Line(terms.GetStatusConnecting());
         initialStatus.color = terms.colorOther;
+        FlowUi.FadeInWhenShown(initial);
         initial.SetActive(false);
 
         var sync = Card(corner, "CloudSync", out var syncStatus);
