@@ -31,6 +31,7 @@ public static class GameBoot
         TrafficGalleryScene.Register();
         TrafficRoadScene.Register();
         PoliceChaseScene.Register();
+        OnlineCheckScene.Register();
         SceneManager.Register(BootIndex, "boot", s => BootScene.Build(s, startScene));
         SceneManager.Register(MenuIndex, "menu", MenuScene.Build);
         SceneManager.Register(GameIndex, "game", GameScene.Build);
