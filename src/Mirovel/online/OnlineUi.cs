@@ -16,7 +16,7 @@ public sealed class CloudCardParts
 }
 
 /// <summary>
-/// The cloud card at the bottom right of the menu, in its own interface root so that the other
+/// The cloud card at the top left of the menu, under the title, in its own interface root so that the other
 /// menu pages keep their layout; its panels draw over the menu's backdrop and under the loading panel.
 /// </summary>
 public static class OnlineUi
@@ -24,14 +24,17 @@ public static class OnlineUi
     /// <summary>Above the menu page's backdrop (its root panel is 0), below the loading panel.</summary>
     public const int PanelDepth = 1;
 
-    public const int CardWidth = 420, CardHeight = 224, Margin = 40, Pad = 24;
+    public const int CardWidth = 340, CardHeight = 168, Margin = 40, Pad = 18;
+    /// <summary>From the top of the screen to the card's top: under the menu's title, above the carousel's arrows.</summary>
+    public const int Top = 128;
 
     public const string TermHeading = "CLOUD", TermSyncButton = "SYNCHRONIZE", TermAutoSync = "AUTO_SYNC";
 
     public static CloudCardParts BuildCard(StatusSynchronizeCloud terms)
     {
         var root = UIRoot.Create("OnlineUI");
-        var corner = FlowUi.Corner(root.transform, "CloudCorner", UIAnchor.Side.BottomRight, new Vector2(-Margin, Margin));
+        // The card is drawn up and left of its corner point; the garage holds the bottom right.
+        var corner = FlowUi.Corner(root.transform, "CloudCorner", UIAnchor.Side.TopLeft, new Vector2(Margin + CardWidth, -(Top + CardHeight)));
 
         var initial = Card(corner, "CloudInitial", out var initialStatus);
         initialStatus.text = StatusSynchronizeCloud.Line(terms.GetStatusConnecting());
@@ -45,16 +48,16 @@ public static class OnlineUi
         connection.pivot = UIWidget.Pivot.Right;
         FlowUi.Place(connection, -Pad, CardHeight - Pad + 6 - UIStyle.Title / 2f);
 
-        var button = UIFactory.Button(c, "SyncButton", Localization.Get(TermSyncButton), 200, 56);
+        var button = UIFactory.Button(c, "SyncButton", Localization.Get(TermSyncButton), 200, 48);
         var caption = button.GetComponentInChildren<UILabel>(true)!;
         var bg = button.GetComponent<UISprite>()!;
         bg.width = Math.Max(180, (int)MathF.Ceiling(caption.textSize.x) + 40);
         bg.pivot = UIWidget.Pivot.Left;
         caption.transform.localPosition = new Vector3(bg.width / 2f, 0f, 0f);
-        FlowUi.Place(button, -CardWidth + Pad, Pad + 28);
+        FlowUi.Place(button, -CardWidth + Pad, Pad + 24);
 
         var toggle = UIFactory.Toggle(c, "AutoSync", Localization.Get(TermAutoSync));
-        FlowUi.Place(toggle, -CardWidth + Pad + bg.width + 20, Pad + 28);
+        FlowUi.Place(toggle, -CardWidth + Pad + bg.width + 20, Pad + 24);
         toggle.gameObject.AddComponent<ToggleAutoSynchronize>().toggleAutoSynchronization = toggle;
 
         var reset = sync.AddComponent<ResetStatusOnEnable>();
@@ -85,7 +88,7 @@ public static class OnlineUi
         status.alignment = UILabel.Alignment.Left;
         status.width = CardWidth - 2 * Pad;
         status.pivot = UIWidget.Pivot.TopLeft;
-        FlowUi.Place(status, -CardWidth + Pad, CardHeight - Pad - UIStyle.Title - 16);
+        FlowUi.Place(status, -CardWidth + Pad, CardHeight - Pad - UIStyle.Title - 8);
         return panel.gameObject;
     }
 }
