@@ -141,10 +141,13 @@ public static class GarageSetup
         var select = BuildActions(page, changeCar);
         BuildCarousel(page, changeCar, select);
 
+        var perksOpener = PerksUi.BuildOpener(page);
+
         // The upgrade shops open over the right-hand column; the garage's own buttons make way meanwhile.
-        var hide = new GameObject?[] { page.Find("ActionsCorner")?.gameObject, page.Find("PrevCorner")?.gameObject, page.Find("NextCorner")?.gameObject, t.Find("Start")?.gameObject,
+        var hide = new GameObject?[] { page.Find("ActionsCorner")?.gameObject, perksOpener, page.Find("PrevCorner")?.gameObject, page.Find("NextCorner")?.gameObject, t.Find("Start")?.gameObject,
             t.Find("SoundCorner")?.gameObject }; // at 4:3 the shop reaches over the sound card
         var shop = UpgradeShopUi.Build(page, hide);
+        PerksUi.Build(t, page, perksOpener, hide);
         var customise = UIFactory.Button(page.Find("ActionsCorner")!, "Customise", Localization.Get("UPGRADES"), 300, 52);
         Bottom(customise);
         FlowUi.Place(customise, 0, 64 + 12);
