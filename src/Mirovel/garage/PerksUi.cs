@@ -9,7 +9,7 @@ namespace Mirovel.Game;
 /// </summary>
 internal static class PerksUi
 {
-    const int W = 520, H = 420, RowW = W - 48, RowH = 92;
+    const int W = 520, H = 480, RowW = W - 48, RowH = 92;
 
     /// <summary>The opener under the wallet; its corner goes into the garage's list of what makes way for a page.</summary>
     public static GameObject BuildOpener(Transform page)
@@ -28,6 +28,9 @@ internal static class PerksUi
     public static GameObject Build(Transform uiRoot, Transform page, GameObject opener, GameObject?[] hideWhileOpen)
     {
         var window = UIMessageWindow.Build<MessageWindow>(uiRoot, Localization.Get("CLOSE"));
+        // Solid, so the page under the window does not read through its text.
+        var box = window.messageWindow!.transform.Find("Box")?.GetComponent<UISprite>();
+        if (box != null) box.color = new Color(UIStyle.slate.r, UIStyle.slate.g, UIStyle.slate.b, 1f);
 
         var corner = FlowUi.Corner(page, "PerksPageCorner", UIAnchor.Side.Right, new Vector2(-40, -60));
         var panel = UIFactory.Sprite(corner, "PerksPage", W, H, UIStyle.slate, UIStyle.CornerRadius);
@@ -68,6 +71,10 @@ internal static class PerksUi
         police.buy.onClick.Add(policePerk.BuyDisablePoliceFeature);
         police.cost.text = policePerk.priceDisablePolice.ToString(ci) + " " + Localization.Get("POINTS");
 
+        var chooser = PoliceChooser(s);
+        // The scale gains its "disabled" step the moment the switch-off is bought.
+        police.buy.onClick.Add(chooser.Show);
+
         var opens = opener.transform.Find("Perks")!.gameObject.AddComponent<UpdateMenus>();
         opens.menusToEnable = new GameObject?[] { panel.gameObject };
         opens.menusToDisable = hideWhileOpen;
@@ -75,6 +82,31 @@ internal static class PerksUi
         close.menusToEnable = hideWhileOpen;
         close.menusToDisable = new GameObject?[] { panel.gameObject };
         return panel.gameObject;
+    }
+
+    static ChangeDificultyPolice PoliceChooser(Transform parent)
+    {
+        var line = UIFactory.Child(parent, "PoliceDifficulty").transform;
+        line.localPosition = new Vector3(0f, H / 2 - 96 - 3 * (RowH + 12) - 30, 0f);
+        var caption = UIFactory.Label(line, "Caption", Localization.Get("POLICE_DIFFICULTY"), UIStyle.Body, bold: true);
+        caption.pivot = UIWidget.Pivot.Left;
+        FlowUi.Place(caption, -RowW / 2 + 18, 0);
+        var prev = UIFactory.Button(line, "Prev", "<", 48, 44);
+        FlowUi.Place(prev, RowW / 2 - 206, 0);
+        var value = UIFactory.Label(line, "Value", "", UIStyle.Body, UIStyle.accent, true);
+        FlowUi.Place(value, RowW / 2 - 116, 0);
+        var next = UIFactory.Button(line, "Next", ">", 48, 44);
+        FlowUi.Place(next, RowW / 2 - 26, 0);
+
+        var chooser = line.gameObject.AddComponent<ChangeDificultyPolice>();
+        chooser.labelNameDificulty = value;
+        chooser.changeStateBtnPrev = prev.gameObject.AddComponent<OnChangeStateBtn>();
+        chooser.changeStateBtnPrev.btn = prev;
+        chooser.changeStateBtnNext = next.gameObject.AddComponent<OnChangeStateBtn>();
+        chooser.changeStateBtnNext.btn = next;
+        prev.onClick.Add(chooser.Prev);
+        next.onClick.Add(chooser.Next);
+        return chooser;
     }
 
     static (GameObject row, UIButton buy, GameObject sold, UILabel cost) Row(Transform parent, string name, int index, string nameTerm, string infoTerm)

@@ -106,14 +106,31 @@ public class PerkTests : GarageTestBase
     }
 
     [Fact]
-    public void The_switch_off_bought_in_the_garage_leaves_the_next_drive_without_police()
+    public void The_switch_off_adds_the_disabled_step_and_the_next_drive_has_no_police()
     {
         OpenPerks();
+        const string chooser = Page + "PoliceDifficulty/";
+        Assert.Equal(1, P.GetInt(Keys.PoliceDificulty, 0)); // the first run's value
+        Assert.Equal(Localization.Get("Middle"), Text(chooser + "Value"));
+        Click(chooser + "Prev");
+        Assert.Equal(Localization.Get("Easy"), Text(chooser + "Value"));
+        Assert.False(GameObject.Find(chooser + "Prev")!.GetComponent<UIButton>()!.isEnabled);
+
         ScoreCar.SetTotalScoreCar(0, 100000);
         Click(Page + "DisablePolice/Buy");
-        // With the perk the difficulty's first step means "disabled".
-        P.SetInt(Keys.PoliceDificulty, 0);
+        // The same stored 0 now reads as "disabled", the lowest step.
+        Assert.Equal(Localization.Get("Disabled"), Text(chooser + "Value"));
+        Assert.False(GameObject.Find(chooser + "Prev")!.GetComponent<UIButton>()!.isEnabled);
+        Click(chooser + "Next");
+        Click(chooser + "Next");
+        Click(chooser + "Next");
+        Click(chooser + "Next");
+        Assert.Equal(Localization.Get("VeryHard"), Text(chooser + "Value"));
+        Assert.False(GameObject.Find(chooser + "Next")!.GetComponent<UIButton>()!.isEnabled);
+        for (int i = 0; i < 4; i++) Click(chooser + "Prev");
+
         int flag = P.GetInt(Keys.DisablePolice, 0), difficulty = P.GetInt(Keys.PoliceDificulty, 0);
+        Assert.Equal((1, 0), (flag, difficulty));
         Assert.Equal(0, CreateLevel.PoliceLimit(flag, difficulty, 3));
         Assert.Equal(0.01f, CreateSmartTraffic.CoefPolice(flag, difficulty));
     }
