@@ -136,6 +136,20 @@ public class PerkTests : GarageTestBase
     }
 
     [Fact]
+    public void A_perk_bought_after_a_snapshot_reaches_the_next_snapshot()
+    {
+        OpenPerks();
+        var before = GetCurrentData.GetCurrentDataNow();
+        Assert.Equal(0, before.boostPointsStatus);
+        ScoreCar.SetTotalScoreCar(0, 250000);
+        Click(Page + "BoostPoints/Buy");
+        var after = GetCurrentData.GetCurrentDataNow();
+        Assert.Equal(1, after.boostPointsStatus);
+        Assert.Equal(50000, after.totalScoreCar);
+        Assert.Equal(0, after.boostKmStatus);
+    }
+
+    [Fact]
     public void Without_a_live_window_a_message_goes_nowhere()
     {
         MessageWindow.Show("nothing");
