@@ -454,5 +454,6 @@ internal static class GarageStatics
         ChangeMenuOnClick.ResetStatics();
         ShowingScores.ResetStatics();
         UpgradeStatics.Reset();
+        LevelNavigation.ResetStatics();
     }
 }
