@@ -94,7 +94,10 @@ public sealed class LevelNavigation : Behaviour
         Show(toggleDayNight, true);
         if (textureLevel != null)
         {
-            textureLevel.SetTexture(day ? level.textureDayName : level.textureNightName);
+            // The pictures are optional content: a missing one is no error.
+            string picture = day ? level.textureDayName : level.textureNightName;
+            if (Resources.Exists(picture)) textureLevel.SetTexture(picture);
+            else textureLevel.mainTexture = null;
             // Without a picture the time of day's stand-in behind it shows.
             Show(textureLevel.gameObject, textureLevel.mainTexture != null);
         }
