@@ -193,22 +193,23 @@ public static class LevelChoiceUi
         nav.lblCost = priceLabel;
 
         // A bought level shows what was driven on it.
-        var info = UIFactory.Sprite(corner, "Info", 300, 76, UIStyle.slate, 10f);
+        var info = UIFactory.Sprite(corner, "Info", 300, 52, UIStyle.slate, 10f);
         info.pivot = UIWidget.Pivot.BottomRight;
         FlowUi.Place(info, 0, upper);
         var distance = UIFactory.Label(info.transform, "Distance", "", UIStyle.Small);
-        FlowUi.Place(distance, -150, 52);
+        FlowUi.Place(distance, -150, 38);
         var speed = UIFactory.Label(info.transform, "AvgSpeed", "", UIStyle.Small);
-        FlowUi.Place(speed, -150, 24);
+        FlowUi.Place(speed, -150, 14);
         info.gameObject.SetActive(false);
         nav.infoGO = info.gameObject;
         nav.lblDistance = distance;
         nav.lblAvgSpeed = speed;
 
         // The exact kilometre balance, to the hundredth the page compares with.
-        var balance = UIFactory.Label(corner, "Balance", "", UIStyle.Small, UIStyle.disabledText);
-        balance.pivot = UIWidget.Pivot.BottomLeft;
-        FlowUi.Place(balance, -300 + 8, upper + 76 + 8);
+        var balance = UIFactory.Label(corner, "Balance", "", UIStyle.Small, bold: true);
+        // Between the next arrow and the panels of the column.
+        balance.pivot = UIWidget.Pivot.BottomRight;
+        FlowUi.Place(balance, -8, upper + 52 + 6);
         nav.lblKilometers = balance;
     }
 
