@@ -142,7 +142,8 @@ public static class GarageSetup
         BuildCarousel(page, changeCar, select);
 
         // The upgrade shops open over the right-hand column; the garage's own buttons make way meanwhile.
-        var hide = new GameObject?[] { page.Find("ActionsCorner")?.gameObject, page.Find("PrevCorner")?.gameObject, page.Find("NextCorner")?.gameObject, t.Find("Start")?.gameObject,
+        LevelChoiceUi.Build(t, page);
+        var hide = new GameObject?[] { page.Find("WalletCorner/Levels")?.gameObject, page.Find("ActionsCorner")?.gameObject, page.Find("PrevCorner")?.gameObject, page.Find("NextCorner")?.gameObject, t.Find("Start")?.gameObject,
             t.Find("SoundCorner")?.gameObject }; // at 4:3 the shop reaches over the sound card
         var shop = UpgradeShopUi.Build(page, hide);
         var customise = UIFactory.Button(page.Find("ActionsCorner")!, "Customise", Localization.Get("UPGRADES"), 300, 52);
@@ -153,7 +154,6 @@ public static class GarageSetup
         opens.menusToEnable = new GameObject?[] { shop };
         opens.menusToDisable = hide;
         changeCar.btnCustomise = customise.gameObject;
-        LevelChoiceUi.Build(t, page);
 
         // A drive starts with the selected car on the podium: its look values are read under the podium's id.
         var start = t.Find("Start")?.GetComponent<UIButton>();

@@ -84,6 +84,17 @@ public class LevelChoiceTests : GarageTestBase
     }
 
     [Fact]
+    public void The_upgrade_shop_covers_the_level_button_so_it_makes_way_and_comes_back()
+    {
+        OpenMenu();
+        Assert.True(Shown(OpenButton));
+        Click("MenuUI/GaragePage/ActionsCorner/Customise");
+        Assert.False(Shown(OpenButton));
+        Click("MenuUI/GaragePage/UpgradeCorner/Upgrades/Content/Back");
+        Assert.True(Shown(OpenButton));
+    }
+
+    [Fact]
     public void With_the_test_track_chosen_every_bought_level_can_be_selected_and_buying_keeps_the_track()
     {
         OpenMenu();
