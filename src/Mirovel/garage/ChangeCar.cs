@@ -455,5 +455,6 @@ internal static class GarageStatics
         ShowingScores.ResetStatics();
         UpgradeStatics.Reset();
         MessageWindow.ResetStatics();
+        LevelNavigation.ResetStatics();
     }
 }

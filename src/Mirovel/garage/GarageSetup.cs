@@ -144,7 +144,8 @@ public static class GarageSetup
         var perksOpener = PerksUi.BuildOpener(page);
 
         // The upgrade shops open over the right-hand column; the garage's own buttons make way meanwhile.
-        var hide = new GameObject?[] { page.Find("ActionsCorner")?.gameObject, perksOpener, page.Find("PrevCorner")?.gameObject, page.Find("NextCorner")?.gameObject, t.Find("Start")?.gameObject,
+        LevelChoiceUi.Build(t, page);
+        var hide = new GameObject?[] { page.Find("WalletCorner/Levels")?.gameObject, page.Find("ActionsCorner")?.gameObject, perksOpener, page.Find("PrevCorner")?.gameObject, page.Find("NextCorner")?.gameObject, t.Find("Start")?.gameObject,
             t.Find("SoundCorner")?.gameObject }; // at 4:3 the shop reaches over the sound card
         var shop = UpgradeShopUi.Build(page, hide);
         PerksUi.Build(t, page, perksOpener, hide);

@@ -11,10 +11,10 @@ internal static class PerksUi
 {
     const int W = 520, H = 480, RowW = W - 48, RowH = 92;
 
-    /// <summary>The opener under the wallet; its corner goes into the garage's list of what makes way for a page.</summary>
+    /// <summary>The opener under the wallet and the level button; its corner goes into the garage's list of what makes way for a page.</summary>
     public static GameObject BuildOpener(Transform page)
     {
-        var corner = FlowUi.Corner(page, "PerksCorner", UIAnchor.Side.TopRight, new Vector2(-40, -40 - 104 - 12));
+        var corner = FlowUi.Corner(page, "PerksCorner", UIAnchor.Side.TopRight, new Vector2(-40, -40 - 104 - 12 - 52 - 12));
         var open = UIFactory.Button(corner, "Perks", Localization.Get("PERKS"), 250, 52);
         var w = open.GetComponent<UIWidget>()!;
         w.pivot = UIWidget.Pivot.TopRight;

@@ -1,0 +1,270 @@
+using System.Globalization;
+
+namespace Mirovel.Game;
+
+/// <summary>
+/// The level page: one level at a time with previous and next, its picture by day or by night,
+/// and buy or select for the next drive. <see cref="idCurrentLevel"/> is the page's cursor;
+/// "IdLevel" changes only by select or buy.
+/// </summary>
+public sealed class LevelNavigation : Behaviour
+{
+    public static LevelNavigation? obj;
+
+    public OnChangeStateBtn? changeStateBtnNext, changeStateBtnPrev, changeStateBtnSelect;
+    public GameObject? priceDisplayGO, btnBuyGO, btnCloseGO, btnNextGO, btnPrevGO;
+    public GameObject? textureLockDayGO, textureLockNightGO, spriteNew, kmWallet, toggleDayNight, infoGO;
+    public UITexture? textureLevel;
+    public UISprite? pictureBack;
+    public UILabel? lblName, lblCost, lblKilometers, lblScoreNeed, lblDistance, lblAvgSpeed;
+
+    public int nrTotalLevels;
+    public int indexLevelSelected;
+    int _idLevelSelected;
+    static int _idCurrentLevel;
+    public static int indexCurrentLevel;
+    public bool lastState;
+
+    public int idLevelSelected
+    {
+        get => _idLevelSelected;
+        set { _idLevelSelected = value; indexLevelSelected = ConvertIdToGPId.GPIdToIdForLevel(value); }
+    }
+
+    /// <summary>The level under the cursor; its setter keeps <see cref="indexCurrentLevel"/> in step.</summary>
+    public static int idCurrentLevel
+    {
+        get => _idCurrentLevel;
+        set { _idCurrentLevel = value; indexCurrentLevel = ConvertIdToGPId.GPIdToIdForLevel(value); }
+    }
+
+    static readonly Color DaySky = new(0.42f, 0.62f, 0.86f), NightSky = new(0.07f, 0.09f, 0.20f);
+
+    static Levels[] Catalogue => SetLevelInfo.isNotNull ? SetLevelInfo.obj!.levels : Array.Empty<Levels>();
+
+    public override void Awake()
+    {
+        idCurrentLevel = Stores.Protected.GetInt(Keys.IdLevel, 0);
+        obj = this;
+    }
+
+    GameObject? cloudCard;
+
+    public override void OnEnable()
+    {
+        // On screens narrower than 16:10 the picture needs the top-left corner: the cloud card makes way while the page is open.
+        cloudCard = null;
+        var card = GameObject.Find("OnlineUI/CloudCorner");
+        if (card != null && card.activeSelf && Screen.width < Screen.height * 1.6f)
+        {
+            cloudCard = card;
+            card.SetActive(false);
+        }
+        if (!lastState) idCurrentLevel = Stores.Protected.GetInt(Keys.IdLevel, 0);
+        ChangeLevel(idCurrentLevel);
+        SetStateButtons();
+    }
+
+    // Hidden with its parent (the page stays switched on), the cursor is kept; closed by itself it returns to the stored level.
+    public override void OnDisable()
+    {
+        lastState = gameObject.activeSelf;
+        if (cloudCard != null) cloudCard.SetActive(true);
+        cloudCard = null;
+    }
+
+    /// <summary>Refreshes the page for a level id.</summary>
+    public void ChangeLevel(int idCurrentLevel)
+    {
+        var p = Stores.Protected;
+        var levels = Catalogue;
+        if (levels.Length == 0) return;
+        // A stored id outside the catalogue (an older or foreign copy) shows the first level rather than failing.
+        int index = ConvertIdToGPId.GPIdToIdForLevel(idCurrentLevel);
+        if (index < 0)
+        {
+            index = ConvertIdToGPId.SafeLevelIndex(idCurrentLevel);
+            LevelNavigation.idCurrentLevel = idCurrentLevel = levels[index].idGooglePlay;
+        }
+        var level = levels[index];
+        idLevelSelected = p.GetInt(Keys.IdLevel, 0);
+        bool day = p.GetBool(Keys.Day, false);
+        var ci = CultureInfo.InvariantCulture;
+
+        Show(toggleDayNight, true);
+        if (textureLevel != null)
+        {
+            // The pictures are optional content: a missing one is no error.
+            string picture = day ? level.textureDayName : level.textureNightName;
+            if (Resources.Exists(picture)) textureLevel.SetTexture(picture);
+            else textureLevel.mainTexture = null;
+            // Without a picture the time of day's stand-in behind it shows.
+            Show(textureLevel.gameObject, textureLevel.mainTexture != null);
+        }
+        if (pictureBack != null) pictureBack.color = day ? DaySky : NightSky;
+        if (lblName != null) lblName.text = Localization.Get(level.nameLevel);
+        Show(btnNextGO, true);
+        Show(btnPrevGO, true);
+        Show(kmWallet, true);
+
+        float balance = DistanceLevel.GetTotalDistance(0);
+        string km = Localization.Get("KILOMETER_RANGE");
+        if (lblKilometers != null) lblKilometers.text = balance.ToString("0.00", ci) + " " + km;
+        bool bought = p.GetBool(Keys.Of(Keys.IsOpenLevel, idCurrentLevel), false);
+        Show(spriteNew, level.isNew && !bought);
+
+        if (bought)
+        {
+            Show(btnCloseGO, false);
+            Show(btnBuyGO, false);
+            Show(priceDisplayGO, false);
+            Show(textureLockDayGO, false);
+            Show(textureLockNightGO, false);
+            if (changeStateBtnSelect != null)
+            {
+                changeStateBtnSelect.gameObject.SetActive(true);
+                changeStateBtnSelect.ChangeState(idLevelSelected != idCurrentLevel || p.GetBool(Keys.TestTrackSelected, false));
+            }
+            Show(infoGO, true);
+            if (lblDistance != null) lblDistance.text = LevelLabels.Distance(idCurrentLevel);
+            if (lblAvgSpeed != null) lblAvgSpeed.text = LevelLabels.AvgSpeed(idCurrentLevel);
+        }
+        else
+        {
+            Show(priceDisplayGO, true);
+            if (lblCost != null) lblCost.text = Localization.Get("PRICE") + " " + level.needScoreLevel.ToString(ci) + " " + km;
+            bool affordable = balance >= level.needScoreLevel;
+            Show(btnBuyGO, affordable);
+            Show(btnCloseGO, !affordable);
+            if (lblScoreNeed != null) lblScoreNeed.text = LevelLabels.ScoreNeed(level.needScoreLevel, balance);
+            changeStateBtnSelect?.gameObject.SetActive(false);
+            Show(infoGO, false);
+            Show(textureLockDayGO, day);
+            Show(textureLockNightGO, !day);
+        }
+    }
+
+    public void SetStateButtons()
+    {
+        int count = Catalogue.Length;
+        nrTotalLevels = count - 1;
+        changeStateBtnNext?.ChangeState(indexCurrentLevel + 1 < count);
+        changeStateBtnPrev?.ChangeState(indexCurrentLevel > 0);
+    }
+
+    public void OnClickNextLevel() => Step(+1);
+    public void OnClickPrevLevel() => Step(-1);
+
+    void Step(int d)
+    {
+        var levels = Catalogue;
+        int next = indexCurrentLevel + d;
+        if (next < 0 || next > levels.Length - 1) return;
+        idCurrentLevel = levels[next].idGooglePlay;
+        ChangeLevel(idCurrentLevel);
+        SetStateButtons();
+    }
+
+    /// <summary>The day/night toggle: the pictures follow the stored choice.</summary>
+    public void ChangeTextureDayNight(bool day)
+    {
+        Stores.Protected.SetBool(Keys.Day, day);
+        ChangeLevel(idCurrentLevel);
+    }
+
+    static void Show(GameObject? go, bool on) { if (go != null && go.activeSelf != on) go.SetActive(on); }
+
+    internal static void ResetStatics()
+    {
+        obj = null;
+        _idCurrentLevel = 0;
+        indexCurrentLevel = 0;
+    }
+}
+
+/// <summary>Selects the level under the cursor for the next drive (the test track is no longer chosen).</summary>
+public sealed class BtnSelectLevel : Behaviour
+{
+    /// <summary>The cloud snapshot refreshes the level group next time.</summary>
+    public static bool needToSave { get => SnapshotFlags.BtnSelectLevel; set => SnapshotFlags.BtnSelectLevel = value; }
+
+    public void OnClick()
+    {
+        var p = Stores.Protected;
+        int id = LevelNavigation.idCurrentLevel;
+        p.SetBool(Keys.TestTrackSelected, false);
+        p.SetInt(Keys.IdLevel, id);
+        LevelNavigation.obj?.ChangeLevel(id);
+        needToSave = true;
+        LevelLinks.AfterLevelChange();
+    }
+}
+
+/// <summary>Buys the level under the cursor with kilometres and selects it.</summary>
+public sealed class BuyLevelOnClick : Behaviour
+{
+    public float distanceLevel;
+    public int idCurrentLevel;
+    public int costElement;
+
+    public static bool needToSave { get => SnapshotFlags.BuyLevelOnClick; set => SnapshotFlags.BuyLevelOnClick = value; }
+
+    public void OnClick()
+    {
+        idCurrentLevel = LevelNavigation.idCurrentLevel;
+        int index = ConvertIdToGPId.GPIdToIdForLevel(idCurrentLevel);
+        if (index < 0 || !SetLevelInfo.isNotNull) return;
+        var p = Stores.Protected;
+        // A second tap before the page refreshes must not buy twice or take the wallet below zero.
+        if (p.GetBool(Keys.Of(Keys.IsOpenLevel, idCurrentLevel), false)) return;
+        distanceLevel = DistanceLevel.GetTotalDistance(0);
+        costElement = SetLevelInfo.obj!.levels[index].needScoreLevel;
+        if (distanceLevel < costElement) return;
+        DistanceLevel.SetTotalDistance(0, distanceLevel - costElement);
+        p.SetBool(Keys.Of(Keys.IsOpenLevel, idCurrentLevel), true);
+        p.SetInt(Keys.IdLevel, idCurrentLevel);
+        needToSave = true;
+        GetCurrentData.GetCurrentDataNow();
+        LevelNavigation.obj?.ChangeLevel(idCurrentLevel);
+        CurrencyUpdater.obj?.SetNewScore();
+        NotifyOutDate.SetOutDate(true);
+        DriveLinks.silentSync?.Invoke();
+    }
+}
+
+/// <summary>The level page's figures as text.</summary>
+public static class LevelLabels
+{
+    static CultureInfo Ci => CultureInfo.InvariantCulture;
+
+    /// <summary>The kilometres still missing to afford a price.</summary>
+    public static string ScoreNeed(int price, float balance) =>
+        Localization.Get("DISTANCE_NEED") + " " + Math.Max(0f, price - balance).ToString("0.0", Ci) + " " + Localization.Get("KILOMETERS");
+
+    public static string Distance(int idLevel) =>
+        Localization.Get("DISTANCE") + ": " + DistanceLevel.GetDistance(idLevel).ToString("0.00", Ci) + " " + Localization.Get("KILOMETER_RANGE");
+
+    /// <summary>Kilometres per hour of drive clock on that level, whole; 0 when the level was never played.</summary>
+    public static int AverageSpeed(int idLevel)
+    {
+        int seconds = Stores.Protected.GetInt(Keys.Of(Keys.TimePlayed, idLevel), 0);
+        if (seconds <= 0) return 0;
+        // In floating point: whole hours would divide by zero for every drive under an hour.
+        double v = DistanceLevel.GetDistance(idLevel) / (seconds / 3600.0);
+        return v > int.MaxValue ? int.MaxValue : (int)v;
+    }
+
+    public static string AvgSpeed(int idLevel) =>
+        Localization.Get("AVERAGESPEED") + ": " + AverageSpeed(idLevel).ToString(Ci) + " " + Localization.Get("KMH");
+}
+
+/// <summary>What follows a level change on the cloud side.</summary>
+public static class LevelLinks
+{
+    internal static void AfterLevelChange()
+    {
+        GetCurrentData.GetCurrentDataNow();
+        NotifyOutDate.SetOutDate(true);
+        DriveLinks.silentSync?.Invoke();
+    }
+}
