@@ -33,6 +33,36 @@ public static class RenderSettings
 
     static RenderSettings() => Reset();
 
+    /// <summary>Makes a three-colour gradient the sky; the material is returned for its other settings (sun size, stars).</summary>
+    public static Material GradientSky(string name, Color top, Color horizon, Color bottom)
+    {
+        var m = new Material("Sky/Gradient") { name = name };
+        m.SetColor("_TopColor", top);
+        m.SetColor("_HorizonColor", horizon);
+        m.SetColor("_BottomColor", bottom);
+        skybox = m;
+        return m;
+    }
+
+    /// <summary>Exponential-squared fog of a colour and density.</summary>
+    public static void DenseFog(Color color, float density)
+    {
+        fog = true;
+        fogMode = FogMode.ExponentialSquared;
+        fogColor = color;
+        fogDensity = density;
+    }
+
+    /// <summary>Ambient light from sky, horizon and ground colours.</summary>
+    public static void Trilight(Color sky, Color equator, Color ground, float intensity)
+    {
+        ambientMode = AmbientMode.Trilight;
+        ambientSkyColor = sky;
+        ambientEquatorColor = equator;
+        ambientGroundColor = ground;
+        ambientIntensity = intensity;
+    }
+
     internal static void Reset()
     {
         fog = false;

@@ -39,20 +39,10 @@ public static class GarageSetup
 
     static GameObject BuildShowroom(Transform parent)
     {
-        RenderSettings.skybox = new Material("Sky/Gradient") { name = "garage sky" };
-        RenderSettings.skybox.SetColor("_TopColor", new Color(0.05f, 0.06f, 0.09f));
-        RenderSettings.skybox.SetColor("_HorizonColor", Horizon);
-        RenderSettings.skybox.SetColor("_BottomColor", new Color(0.08f, 0.09f, 0.11f));
-        RenderSettings.skybox.SetFloat("_SunSize", 0f);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.ExponentialSquared;
-        RenderSettings.fogColor = Horizon;
-        RenderSettings.fogDensity = 0.045f;
-        RenderSettings.ambientMode = AmbientMode.Trilight;
-        RenderSettings.ambientSkyColor = new Color(0.50f, 0.56f, 0.70f);
-        RenderSettings.ambientEquatorColor = new Color(0.36f, 0.38f, 0.44f);
-        RenderSettings.ambientGroundColor = new Color(0.20f, 0.19f, 0.18f);
-        RenderSettings.ambientIntensity = 0.9f;
+        var sky = RenderSettings.GradientSky("garage sky", new Color(0.05f, 0.06f, 0.09f), Horizon, new Color(0.08f, 0.09f, 0.11f));
+        sky.SetFloat("_SunSize", 0f);
+        RenderSettings.DenseFog(Horizon, 0.045f);
+        RenderSettings.Trilight(new Color(0.50f, 0.56f, 0.70f), new Color(0.36f, 0.38f, 0.44f), new Color(0.20f, 0.19f, 0.18f), 0.9f);
         RenderSettings.customReflection = new Cubemap { tint = new Color(0.55f, 0.60f, 0.72f) };
 
         var sun = new GameObject("GarageLight").AddComponent<Light>();

@@ -14,19 +14,9 @@ public static class DriveStandIns
     /// <summary>The test ground, its start pose for the car, light and sky.</summary>
     public static void BuildWorld()
     {
-        RenderSettings.skybox = new Material("Sky/Gradient") { name = "drive sky" };
-        RenderSettings.skybox.SetColor("_TopColor", new Color(0.22f, 0.45f, 0.82f));
-        RenderSettings.skybox.SetColor("_HorizonColor", sky);
-        RenderSettings.skybox.SetColor("_BottomColor", new Color(0.5f, 0.52f, 0.5f));
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.ExponentialSquared;
-        RenderSettings.fogColor = sky;
-        RenderSettings.fogDensity = 0.006f;
-        RenderSettings.ambientMode = AmbientMode.Trilight;
-        RenderSettings.ambientSkyColor = new Color(0.50f, 0.60f, 0.78f);
-        RenderSettings.ambientEquatorColor = new Color(0.42f, 0.45f, 0.50f);
-        RenderSettings.ambientGroundColor = new Color(0.26f, 0.24f, 0.22f);
-        RenderSettings.ambientIntensity = 0.75f;
+        RenderSettings.GradientSky("drive sky", new Color(0.22f, 0.45f, 0.82f), sky, new Color(0.5f, 0.52f, 0.5f));
+        RenderSettings.DenseFog(sky, 0.006f);
+        RenderSettings.Trilight(new Color(0.50f, 0.60f, 0.78f), new Color(0.42f, 0.45f, 0.50f), new Color(0.26f, 0.24f, 0.22f), 0.75f);
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.type = LightType.Directional;
         sun.color = new Color(1f, 0.93f, 0.80f);

@@ -17,20 +17,10 @@ public static class RenderTestScene
 
     static void Build(bool night)
     {
-        RenderSettings.skybox = new Material("Sky/Gradient") { name = "day sky" };
-        RenderSettings.skybox.SetColor("_TopColor", new Color(0.20f, 0.42f, 0.80f));
-        RenderSettings.skybox.SetColor("_HorizonColor", horizon);
-        RenderSettings.skybox.SetColor("_BottomColor", new Color(0.55f, 0.58f, 0.55f));
-        RenderSettings.skybox.SetFloat("_SunSize", 0.05f);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.ExponentialSquared;
-        RenderSettings.fogColor = horizon;
-        RenderSettings.fogDensity = 0.0085f;
-        RenderSettings.ambientMode = AmbientMode.Trilight;
-        RenderSettings.ambientSkyColor = new Color(0.50f, 0.60f, 0.78f);
-        RenderSettings.ambientEquatorColor = new Color(0.42f, 0.45f, 0.50f);
-        RenderSettings.ambientGroundColor = new Color(0.26f, 0.24f, 0.22f);
-        RenderSettings.ambientIntensity = 0.75f;
+        var sky = RenderSettings.GradientSky("day sky", new Color(0.20f, 0.42f, 0.80f), horizon, new Color(0.55f, 0.58f, 0.55f));
+        sky.SetFloat("_SunSize", 0.05f);
+        RenderSettings.DenseFog(horizon, 0.0085f);
+        RenderSettings.Trilight(new Color(0.50f, 0.60f, 0.78f), new Color(0.42f, 0.45f, 0.50f), new Color(0.26f, 0.24f, 0.22f), 0.75f);
         RenderSettings.customReflection = new Cubemap { tint = new Color(0.6f, 0.7f, 0.85f) };
 
         var sun = new GameObject("Sun").AddComponent<Light>();

@@ -324,20 +324,10 @@ public static class TestLook
 
     public static Light Day()
     {
-        RenderSettings.skybox = new Material("Sky/Gradient") { name = "test sky" };
-        RenderSettings.skybox.SetColor("_TopColor", new Color(0.22f, 0.45f, 0.82f));
-        RenderSettings.skybox.SetColor("_HorizonColor", Horizon);
-        RenderSettings.skybox.SetColor("_BottomColor", new Color(0.55f, 0.58f, 0.55f));
-        RenderSettings.skybox.SetFloat("_SunSize", 0.05f);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.ExponentialSquared;
-        RenderSettings.fogColor = Horizon;
-        RenderSettings.fogDensity = 0.0035f;
-        RenderSettings.ambientMode = AmbientMode.Trilight;
-        RenderSettings.ambientSkyColor = new Color(0.52f, 0.62f, 0.80f);
-        RenderSettings.ambientEquatorColor = new Color(0.45f, 0.48f, 0.52f);
-        RenderSettings.ambientGroundColor = new Color(0.28f, 0.26f, 0.24f);
-        RenderSettings.ambientIntensity = 0.8f;
+        var sky = RenderSettings.GradientSky("test sky", new Color(0.22f, 0.45f, 0.82f), Horizon, new Color(0.55f, 0.58f, 0.55f));
+        sky.SetFloat("_SunSize", 0.05f);
+        RenderSettings.DenseFog(Horizon, 0.0035f);
+        RenderSettings.Trilight(new Color(0.52f, 0.62f, 0.80f), new Color(0.45f, 0.48f, 0.52f), new Color(0.28f, 0.26f, 0.24f), 0.8f);
         RenderSettings.customReflection = new Cubemap { tint = new Color(0.62f, 0.72f, 0.88f) };
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.type = LightType.Directional;

@@ -135,20 +135,10 @@ public static class TrafficGalleryScene
     static void Night()
     {
         var horizon = new Color(0.10f, 0.13f, 0.22f);
-        RenderSettings.skybox = new Material("Sky/Gradient") { name = "gallery night sky" };
-        RenderSettings.skybox.SetColor("_TopColor", new Color(0.02f, 0.04f, 0.10f));
-        RenderSettings.skybox.SetColor("_HorizonColor", horizon);
-        RenderSettings.skybox.SetColor("_BottomColor", new Color(0.06f, 0.07f, 0.1f));
-        RenderSettings.skybox.SetFloat("_Stars", 0.7f);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.ExponentialSquared;
-        RenderSettings.fogColor = horizon;
-        RenderSettings.fogDensity = 0.005f;
-        RenderSettings.ambientMode = AmbientMode.Trilight;
-        RenderSettings.ambientSkyColor = new Color(0.22f, 0.29f, 0.48f);
-        RenderSettings.ambientEquatorColor = new Color(0.16f, 0.2f, 0.32f);
-        RenderSettings.ambientGroundColor = new Color(0.07f, 0.07f, 0.09f);
-        RenderSettings.ambientIntensity = 1f;
+        var sky = RenderSettings.GradientSky("gallery night sky", new Color(0.02f, 0.04f, 0.10f), horizon, new Color(0.06f, 0.07f, 0.1f));
+        sky.SetFloat("_Stars", 0.7f);
+        RenderSettings.DenseFog(horizon, 0.005f);
+        RenderSettings.Trilight(new Color(0.22f, 0.29f, 0.48f), new Color(0.16f, 0.2f, 0.32f), new Color(0.07f, 0.07f, 0.09f), 1f);
         var moon = new GameObject("Moon").AddComponent<Light>();
         moon.type = LightType.Directional;
         moon.color = new Color(0.55f, 0.62f, 0.85f);
