@@ -343,7 +343,7 @@ public sealed class BuyCarOnClick : Behaviour
         p.SetInt(Keys.IdCar, car.idCurrentCar);
         car.ChangeCarNow(car.idCurrentCar);
         needToSave = true;
-        GarageLinks.AfterCarChange();
+        CarChange.After();
         CurrencyUpdater.obj?.SetNewScore();
     }
 
@@ -364,7 +364,7 @@ public sealed class SelectCar : Behaviour
         changeStateBtn?.ChangeState(false);
         Stores.Protected.SetInt(Keys.IdCar, car.idCurrentCar);
         needToSave = true;
-        GarageLinks.AfterCarChange();
+        CarChange.After();
     }
 
     internal static void ResetStatics() => needToSave = false;
@@ -431,10 +431,10 @@ public sealed class RenewCarInfo : Behaviour
 }
 
 /// <summary>What follows a car change on the cloud side.</summary>
-public static class GarageLinks
+internal static class CarChange
 {
     /// <summary>After a car is bought or selected: snapshot now, local progress newer, a silent synchronisation.</summary>
-    internal static void AfterCarChange()
+    internal static void After()
     {
         GetCurrentData.GetCurrentDataNow();
         NotifyOutDate.SetOutDate(true);

@@ -8,21 +8,7 @@ public class LevelTrafficTests : TrafficTestBase
     [Fact]
     public void The_level_traffic_turns_at_junctions_and_waits_at_red_lights()
     {
-        var levels = CatalogueLoader.LoadLevels()!;
-        SetLevelInfo.Create(levels);
-        var p = Stores.Protected;
-        p.SetInt(Keys.IdLevel, levels.levels.First(l => l.nameLevel == "LEVEL_HARBOUR").idGooglePlay);
-        p.SetBool(Keys.Day, true);
-        p.SetInt(Keys.DensityTraffic, 1);
-        var world = WorldSetup.BuildGame(SceneManager.GetActiveScene());
-        var parent = new GameObject("PlayerParent").transform;
-        world.MovesWithWorld(parent);
-        var car = LaneFollower.Create(parent, withBody: false);
-        car.speed = 20f;
-        WorldLinks.playerTransform = () => car.transform;
-        WorldLinks.playerUpdatePosition = car.UpdatePosition;
-        Frames(2, 0.02f);
-        var traffic = CreateSmartTraffic.obj!;
+        var traffic = DriveLevel("LEVEL_HARBOUR", 20f).traffic;
 
         bool turned = false, stopped = false;
         for (int f = 0; f < 6000 && !(turned && stopped); f++)

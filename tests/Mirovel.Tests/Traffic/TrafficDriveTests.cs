@@ -6,40 +6,12 @@ namespace Mirovel.Tests.Traffic;
 /// <summary>The game scene's world with its traffic, and a stand-in car driving the road.</summary>
 public class TrafficDriveTests : TrafficTestBase
 {
-    sealed record Drive(GameWorld world, EnvironmentSettings env, CreateSmartTraffic traffic, LaneFollower car);
-
-    static Drive Start(string levelTerm, float speed, float turnChance, bool boxCars)
-    {
-        var levels = CatalogueLoader.LoadLevels()!;
-        SetLevelInfo.Create(levels);
-        var p = Stores.Protected;
-        p.SetInt(Keys.IdLevel, levels.levels.First(l => l.nameLevel == levelTerm).idGooglePlay);
-        p.SetBool(Keys.Day, true);
-        p.SetInt(Keys.RangeMin, 200);
-        p.SetInt(Keys.RangeMax, 800);
-        p.SetFloat(Keys.GraphicsVisibility, 1f);
-        p.SetInt(Keys.DensityTraffic, 1);
-        var world = WorldSetup.BuildGame(SceneManager.GetActiveScene());
-        var parent = new GameObject("PlayerParent").transform;
-        world.MovesWithWorld(parent);
-        var car = LaneFollower.Create(parent, withBody: false);
-        car.speed = speed;
-        car.turnChance = turnChance;
-        WorldLinks.playerTransform = () => car.transform;
-        WorldLinks.playerUpdatePosition = car.UpdatePosition;
-        Frames(1, 0.02f);
-        var env = EnvironmentSettings.obj!;
-        if (boxCars) FillLanes(env, carsPerLane: 3, minSpeed: 50, maxSpeed: 80);
-        Frames(1, 0.02f);
-        return new Drive(world, env, CreateSmartTraffic.obj!, car);
-    }
-
     [Theory]
     [InlineData("LEVEL_MOTORWAY", 0.3f, 600f)]
     [InlineData("LEVEL_HARBOUR", 0f, 180f)]
     public void Ten_minutes_of_driving_keep_every_lane_at_its_count_and_no_car_on_a_parked_module(string level, float turnChance, float seconds)
     {
-        var d = Start(level, 25f, turnChance, boxCars: false);
+        var d = DriveLevel(level, 25f, turnChance, boxCars: false);
         var lanes = d.env.RoadLanes;
         var counts = lanes.Select(l => l.carsCount).ToArray();
         Assert.All(counts, c => Assert.True(c > 0));

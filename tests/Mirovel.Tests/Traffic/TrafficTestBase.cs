@@ -11,6 +11,35 @@ public abstract class TrafficTestBase : WorldTestBase
 {
     protected const string BoxCar = "TestBoxCar", PoliceBox = "TestPoliceBox";
 
+    protected sealed record Drive(GameWorld world, EnvironmentSettings env, CreateSmartTraffic traffic, LaneFollower car);
+
+    /// <summary>The game scene's world of a level with its traffic and a stand-in car driving its lanes.</summary>
+    protected static Drive DriveLevel(string levelTerm, float speed, float turnChance = 0f, bool boxCars = false)
+    {
+        var levels = CatalogueLoader.LoadLevels()!;
+        SetLevelInfo.Create(levels);
+        var p = Stores.Protected;
+        p.SetInt(Keys.IdLevel, levels.levels.First(l => l.nameLevel == levelTerm).idGooglePlay);
+        p.SetBool(Keys.Day, true);
+        p.SetInt(Keys.RangeMin, 200);
+        p.SetInt(Keys.RangeMax, 800);
+        p.SetFloat(Keys.GraphicsVisibility, 1f);
+        p.SetInt(Keys.DensityTraffic, 1);
+        var world = WorldSetup.BuildGame(SceneManager.GetActiveScene());
+        var parent = new GameObject("PlayerParent").transform;
+        world.MovesWithWorld(parent);
+        var car = LaneFollower.Create(parent, withBody: false);
+        car.speed = speed;
+        car.turnChance = turnChance;
+        WorldLinks.playerTransform = () => car.transform;
+        WorldLinks.playerUpdatePosition = car.UpdatePosition;
+        Frames(1, 0.02f);
+        var env = EnvironmentSettings.obj!;
+        if (boxCars) FillLanes(env, carsPerLane: 3, minSpeed: 50, maxSpeed: 80);
+        Frames(1, 0.02f);
+        return new Drive(world, env, CreateSmartTraffic.obj!, car);
+    }
+
     protected TrafficTestBase()
     {
         Mirovel.Tags.Define(TrafficTemplates.TrafficTag, TrafficTemplates.PoliceTag, TrafficTemplates.PlayerColliderTag);
