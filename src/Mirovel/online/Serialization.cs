@@ -11,11 +11,27 @@ public sealed class Serialization
 
     const string Lib = NrbfLibraries.Game;
 
-    static readonly string[] KnownTypes =
-    {
-        "CarsInfo", "LevelsInfo", "SafetyInfo", "EngineInfo", "TransimisionInfo", "WhellInfo", "TuningInfoGP",
-        "TuningInfoElement", "BrakeInfo", "LightInfo", "NeonInfo", "N2OInfo", "SuspensionInfo",
-    };
+    // Only these members are converted from a cloud copy; anything else in it is skipped unread.
+    static readonly NrbfSchema Schema = new NrbfSchema(Lib)
+        .Type("GameSaveStruct", "carsInfo", "levelsInfo", "idSelectedCar", "totalScoreCar", "day", "totalDistanceLevel",
+            "selectedLevelId", "disablePoliceStatus", "boostKmStatus", "boostPointsStatus")
+        .Type("CarsInfo", "idGooglePlay", "scoreCar", "isOpenCar", "idSelectedColor", "idSelectedColorRim", "idSelectedColorGlass",
+            "selectedWheel", "selectedLightColor", "selectedNeon", "lastN2OBuyed", "transparencyGlass", "sizeWheelFrontX",
+            "sizeWheelFrontYZ", "sizeWheelRearX", "sizeWheelRearYZ", "heightFrontWheels", "heightRearWheels",
+            "camberFrontWheels", "camberRearWheels", "driveWheelName", "safetyInfo", "engineUpgrade", "transmisionUpgrade",
+            "whellUpgrade", "tuningInfo", "brakeUpgrade", "lightUpgrade", "neonUpgrade", "N2OUpgrade", "suspensionUpgrade")
+        .Type("LevelsInfo", "idGooglePlay", "distanceLevel", "timePlayed", "isOpenLevel")
+        .Type("SafetyInfo", "esp", "abs", "tcs")
+        .Type("EngineInfo", "isOpenEngine")
+        .Type("TransimisionInfo", "isOpenTransmision")
+        .Type("WhellInfo", "isOpenWheel")
+        .Type("TuningInfoGP", "idSelectedElement", "element")
+        .Type("TuningInfoElement", "isOpenElement")
+        .Type("BrakeInfo", "isOpenBrake")
+        .Type("LightInfo", "isOpenLight")
+        .Type("NeonInfo", "isOpenNeon")
+        .Type("N2OInfo", "isOpenN2O")
+        .Type("SuspensionInfo", "isOpenSuspension");
 
     /// <summary>The record's bytes. A failure here is not caught: the caller then commits nothing.</summary>
     public byte[] serialization(GameSaveStruct newData) => NrbfWriter.Write(Write(newData));
@@ -27,7 +43,7 @@ public sealed class Serialization
     public GameSaveStruct deserialization(byte[]? data)
     {
         dataIsNull = false;
-        var read = NrbfReader.Read(data, "GameSaveStruct", Lib, KnownTypes);
+        var read = NrbfReader.Read(data, "GameSaveStruct", Schema);
         if (read.Ok)
         {
             try { return Read(read.Root!); }

@@ -156,6 +156,92 @@ public class NrbfTests
         }
     }
 
+    // Arrays are written this long and then made to claim 2^24 slots by patching the length and the null run.
+    const int Marker = 0x12345, Claimed = 1 << 24;
+
+    static NrbfClassArray Nulls(int length = Marker) => new("Car", Game, new NrbfClass?[length]);
+
+    static byte[] Claiming(NrbfClass root)
+    {
+        byte[] bytes = NrbfWriter.Write(root);
+        byte[] from = BitConverter.GetBytes(Marker), to = BitConverter.GetBytes(Claimed);
+        int patched = 0;
+        for (int i = 0; i + 4 <= bytes.Length; i++)
+            if (bytes.AsSpan(i, 4).SequenceEqual(from)) { to.CopyTo(bytes, i); patched++; }
+        Assert.True(patched >= 2 && patched % 2 == 0, "each array's length and null run");
+        return bytes;
+    }
+
+    /// <summary>Small streams that claim far more than their size: runs of nulls, and records reached many times over.</summary>
+    public static TheoryData<string, byte[]> OverBudget
+    {
+        get
+        {
+            var sixteen = new NrbfClass("GameSave", Game);
+            for (int i = 0; i < 16; i++) sixteen.Add("cars" + i, Nulls());
+            // 3,000 references to one car holding 3,000 references to one level holding 3,000 nulls:
+            // a few kilobytes that a copy as a tree would make 27 billion slots of.
+            var level = new NrbfClass("Level", Game).Add("cars", Nulls(3000));
+            var car = new NrbfClass("Car", Game).Add("levels", new NrbfClassArray("Level", Game, Enumerable.Repeat<NrbfClass?>(level, 3000).ToArray()));
+            return new()
+            {
+                { "one array of 2^24 nulls", Claiming(new NrbfClass("GameSave", Game).Add("cars", Nulls())) },
+                { "sixteen such arrays", Claiming(sixteen) },
+                { "a list whose items claim 2^24 slots", Claiming(new NrbfClass("GameSave", Game).Add("path", NrbfList.Create("Sample", Game, [], capacity: Marker))) },
+                { "a string array of nulls", Claiming(new NrbfClass("GameSave", Game).Add("tags", new string?[Marker])) },
+                { "an object array of nulls", Claiming(new NrbfClass("GameSave", Game).Add("misc", new object?[Marker])) },
+                { "shared records nested three deep", NrbfWriter.Write(new NrbfClass("GameSave", Game).Add("cars", new NrbfClassArray("Car", Game, Enumerable.Repeat<NrbfClass?>(car, 3000).ToArray()))) },
+            };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(OverBudget))]
+    public void Streams_that_claim_more_than_their_size_allows_are_refused(string _, byte[] bytes)
+    {
+        Assert.True(bytes.Length < 64 << 10);
+        var result = NrbfReader.Read(bytes, "GameSave", Game, Known);
+        Assert.False(result.Ok);
+        Assert.Contains("memory budget", result.Error);
+        Assert.Contains(bytes.Length + " bytes", result.Error);
+    }
+
+    [Fact]
+    public void Dense_streams_of_small_records_and_a_few_shared_ones_stay_within_the_budget()
+    {
+        // One bool per record is the most a stream packs into its bytes; a long list of them must still read.
+        var samples = Enumerable.Range(0, 20000).Select(i => (NrbfClass?)new NrbfClass("Sample", Game).Add("brake", i % 3 == 0)).ToList();
+        var shared = Car(4, "grey");
+        var root = new NrbfClass("GameSave", Game)
+            .Add("path", NrbfList.Create("Sample", Game, samples))
+            .Add("cars", new NrbfClassArray("Car", Game, Enumerable.Repeat<NrbfClass?>(shared, 50).ToArray()));
+        var read = ReadOk(NrbfWriter.Write(root));
+        Assert.Equal(20000, NrbfList.Items(read.Get<NrbfClass>("path")).Count(s => s != null));
+        Assert.All(read.Get<NrbfClassArray>("cars").Items, c => Assert.Same(read.Get<NrbfClassArray>("cars").Items[0], c));
+    }
+
+    [Fact]
+    public void Only_the_members_asked_for_are_converted_and_the_rest_is_skipped_unread()
+    {
+        var bytes = Claiming(new NrbfClass("GameSave", Game)
+            .Add("count", 3)
+            .Add("junk", Nulls())
+            .Add("foreign", new NrbfClass("Payload", Game).Add("cmd", "rm"))
+            .Add("car", Car(1, "red")));
+        var schema = new NrbfSchema(Game).Type("GameSave", "count", "car").Type("Car", "id").Type("Vec3", "x");
+
+        var result = NrbfReader.Read(bytes, "GameSave", schema);
+        Assert.True(result.Ok, result.Error);
+        var root = result.Root!;
+        Assert.Equal(new[] { "count", "car" }, root.Members.Select(m => m.Name));
+        var car = root.Get<NrbfClass>("car");
+        Assert.Equal(new[] { "id" }, car.Members.Select(m => m.Name));
+
+        // Asked for, the same members refuse the stream.
+        Assert.Contains("memory budget", NrbfReader.Read(bytes, "GameSave", schema.Type("GameSave", "junk")).Error);
+        Assert.Contains("unexpected type Payload", NrbfReader.Read(bytes, "GameSave", schema.Type("GameSave", "foreign")).Error);
+    }
+
     static void AssertEquivalent(object? expected, object? actual, string path, HashSet<(object, object)> seen)
     {
         if (expected == null || actual == null)

@@ -54,6 +54,10 @@ public class SnapshotTests : OnlineTestBase
             var good = new Serialization().serialization(Sample());
             var nan = Sample();
             nan.totalDistanceLevel = float.NaN;
+            // A car list of 0x12345 nulls, patched to claim 2^24 in its length and its run of nulls.
+            var nulls = new Serialization().serialization(new GameSaveStruct { carsInfo = new CarsInfo?[0x12345] });
+            for (int i = 0; i + 4 <= nulls.Length; i++)
+                if (nulls.AsSpan(i, 4).SequenceEqual(BitConverter.GetBytes(0x12345))) BitConverter.GetBytes(1 << 24).CopyTo(nulls, i);
             return new()
             {
                 { "empty", Array.Empty<byte>() },
@@ -63,6 +67,7 @@ public class SnapshotTests : OnlineTestBase
                 { "a foreign type inside", NrbfWriter.Write(new NrbfClass("GameSaveStruct", NrbfLibraries.Game).Add("carsInfo", new NrbfClass("Payload", NrbfLibraries.Game).Add("x", 1))) },
                 { "a member missing", NrbfWriter.Write(new NrbfClass("GameSaveStruct", NrbfLibraries.Game).Add("day", true)) },
                 { "a wallet that is not a number", new Serialization().serialization(nan) },
+                { "a car list of 16,777,216 nulls", nulls },
             };
         }
     }
