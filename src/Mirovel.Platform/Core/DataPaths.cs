@@ -30,17 +30,6 @@ public static class DataPaths
         return Path.Combine(Root, fileName);
     }
 
-    /// <summary>Writes a file atomically: a temporary file beside it, flushed, then renamed over it.</summary>
-    public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
-    {
-        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        string tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(true);
-        }
-        System.IO.File.Move(tmp, path, true);
-    }
+    /// <summary>Writes a file atomically and durably (see <see cref="DurableFile.Write"/>).</summary>
+    public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes) => DurableFile.Write(path, bytes);
 }

@@ -45,7 +45,7 @@ public sealed class DesktopGamesServiceOptions
 
 /// <summary>
 /// The desktop stand-in of the games service: a folder holding each saved game as its bytes
-/// ("NAME.save") and its metadata ("NAME.meta", played time and description), both written atomically.
+/// ("NAME.save") and its metadata ("NAME.meta", played time and description), both written durably.
 /// Results are posted to the main-thread queue, so callbacks come from the next frame.
 /// </summary>
 public sealed class DesktopGamesService : IGamesService
@@ -147,8 +147,8 @@ public sealed class DesktopGamesService : IGamesService
         {
             // Bytes first, metadata last: a crash in between leaves the old played time, so the
             // next synchronisation uploads again rather than trusting a half-written copy.
-            DataPaths.WriteAllBytesAtomic(PathOf(game.Name, DataExt), data);
-            DataPaths.WriteAllBytesAtomic(PathOf(game.Name, MetaExt), JsonSerializer.SerializeToUtf8Bytes(new MetaFile
+            DurableFile.Write(PathOf(game.Name, DataExt), data);
+            DurableFile.Write(PathOf(game.Name, MetaExt), JsonSerializer.SerializeToUtf8Bytes(new MetaFile
             {
                 playedMilliseconds = (long)played.TotalMilliseconds,
                 description = meta.Description,

@@ -34,7 +34,7 @@ public sealed class KeyValueStore
     public string FilePath { get; }
     public bool IsProtected { get; }
     public string BackupPath => FilePath + ".bak";
-    string TempPath => FilePath + ".tmp";
+    string TempPath => FilePath + DurableFile.TempSuffix;
 
     /// <summary>True when there are changes that <see cref="Save"/> has not written yet.</summary>
     public bool IsDirty { get { lock (gate) return dirty; } }
@@ -302,8 +302,9 @@ public sealed class KeyValueStore
     // ---------------------------------------------------------------- saving
 
     /// <summary>
-    /// Writes the file if anything changed: a temporary file, flushed, then renamed over the old one.
-    /// A protected store first keeps the previous good file as its backup.
+    /// Writes the file if anything changed, durably (<see cref="DurableFile"/>): a temporary file,
+    /// flushed, renamed over the old one, the folder flushed. A protected store first keeps the
+    /// previous good file as its backup, durably too, before the new file replaces it.
     /// Returns false (and logs) when the file could not be written; the changes stay pending.
     /// </summary>
     public bool Save()
@@ -314,15 +315,11 @@ public sealed class KeyValueStore
             try
             {
                 byte[] content = Serialize();
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+                DurableFile.Write(FilePath, content, () =>
                 {
-                    fs.Write(content);
-                    fs.Flush(true);
-                }
-                BeforeReplace?.Invoke();
-                if (IsProtected) KeepBackup();
-                File.Move(TempPath, FilePath, true);
+                    BeforeReplace?.Invoke();
+                    if (IsProtected) KeepBackup();
+                });
                 dirty = false;
                 return true;
             }
@@ -335,21 +332,20 @@ public sealed class KeyValueStore
     }
 
     /// <summary>
-    /// Copies the current file to the backup, through a temporary copy so that the backup is never half written.
+    /// Writes the current file's bytes as the backup, durably, so that the backup is never half written.
     /// The file on disk is checked first: a bad one is moved aside rather than made the backup.
     /// </summary>
     void KeepBackup()
     {
         if (!File.Exists(FilePath)) return;
-        if (Parse(File.ReadAllBytes(FilePath), true, out _) is string problem)
+        byte[] current = File.ReadAllBytes(FilePath);
+        if (Parse(current, true, out _) is string problem)
         {
             string aside = MoveAside(FilePath);
             Log.Warning("Store " + FilePath + " on disk is damaged (" + problem + "); moved aside to " + aside + ", backup kept");
             return;
         }
-        string tmp = BackupPath + ".tmp";
-        File.Copy(FilePath, tmp, true);
-        File.Move(tmp, BackupPath, true);
+        DurableFile.Write(BackupPath, current);
     }
 
     /// <summary>The file's bytes; entries sorted by key so that equal contents give equal files.</summary>
