@@ -36,6 +36,7 @@ public static class DesktopWindow
         var audio = RaylibAudio.Open();
         AudioSystem.Backend = audio;
         Input.Backend = new RaylibInput();
+        UrlOpener.Current = new DesktopUrlOpener();
 
         int frames = 0;
         int lastTarget = Application.targetFrameRate;

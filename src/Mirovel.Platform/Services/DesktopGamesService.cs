@@ -23,7 +23,7 @@ public sealed class DesktopGamesServiceOptions
     {
         var o = new DesktopGamesServiceOptions();
         if (string.IsNullOrWhiteSpace(text)) return o;
-        foreach (var part in text.Split(';', ',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var part in text.Split([';', ','], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var kv = part.Split('=', 2, StringSplitOptions.TrimEntries);
             string key = kv[0].ToLowerInvariant(), value = kv.Length > 1 ? kv[1].ToLowerInvariant() : "";

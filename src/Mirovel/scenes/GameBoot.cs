@@ -32,6 +32,7 @@ public static class GameBoot
         TrafficRoadScene.Register();
         PoliceChaseScene.Register();
         OnlineCheckScene.Register();
+        AdvertisingPreview.Register(RegisterDeveloperScene);
         SceneManager.Register(BootIndex, "boot", s => BootScene.Build(s, startScene));
         SceneManager.Register(MenuIndex, "menu", MenuScene.Build);
         SceneManager.Register(GameIndex, "game", GameScene.Build);

@@ -79,7 +79,7 @@ public class DesktopGamesServiceTests : EngineTestBase
     [Fact]
     public void Sign_in_and_failures_follow_the_options()
     {
-        var o = DesktopGamesServiceOptions.Parse("signin=cancel; open-fails=2; read-fails=1; commit-fails=3; bogus=1");
+        var o = DesktopGamesServiceOptions.Parse("signin=cancel; open-fails=2, read-fails=1;commit-fails=3; bogus=1");
         Assert.Equal((SignInStatus.Canceled, 2, 1, 3), (o.signIn, o.failOpens, o.failReads, o.failCommits));
         Assert.Contains(Log.Entries, e => e.Message.Contains("bogus"));
 
