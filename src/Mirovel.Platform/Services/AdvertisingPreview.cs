@@ -37,10 +37,11 @@ public static class AdvertisingPreview
             b.onClick.Add(actions[i]);
         }
         var events = UIFactory.Label(card.transform, "Events", "", UIStyle.Small);
-        events.overflow = UILabel.Overflow.Clip;
+        events.overflow = UILabel.Overflow.GrowHeight;
         events.alignment = UILabel.Alignment.Left;
-        events.SetSize(820, 340);
-        events.transform.localPosition = new Vector3(0f, -90f, 0f);
+        events.pivot = UIWidget.Pivot.Top;
+        events.SetSize(820, UIStyle.Small);
+        events.transform.localPosition = new Vector3(0f, 90f, 0f);
         page.events = events;
     }
 }
