@@ -125,19 +125,17 @@ public class ConsentAndTermsTests : AdTestBase
     }
 
     [Fact]
-    public void Analytics_records_the_collection_switch_and_its_check_answers_from_the_switches()
+    public async Task Analytics_records_the_collection_switch_and_its_check_answers_from_the_switches()
     {
         var a = new DesktopAnalytics(dir.File("analytics.json"));
         Assert.False(a.IsCollectionEnabled);
-        var check = a.CheckAndFixDependenciesAsync();
-        Assert.True(check.Wait(5000));
-        Assert.Equal(DependencyStatus.Available, check.Result);
+        Assert.Equal(DependencyStatus.Available, await a.CheckAndFixDependenciesAsync());
         a.SetAnalyticsCollectionEnabled(true);
         Assert.True(Log.Contains("Analytics collection on", LogLevel.Info));
         Assert.True(new DesktopAnalytics(dir.File("analytics.json")).IsCollectionEnabled);
 
         var missing = new DesktopAnalytics(dir.File("other.json"), DesktopAdsOptions.Parse("analytics=unavailable"));
-        Assert.Equal(DependencyStatus.UnavailableOther, missing.CheckAndFixDependenciesAsync().Result);
+        Assert.Equal(DependencyStatus.UnavailableOther, await missing.CheckAndFixDependenciesAsync());
 
         File.WriteAllText(dir.File("broken.json"), "{ no");
         Assert.False(new DesktopAnalytics(dir.File("broken.json")).IsCollectionEnabled);
