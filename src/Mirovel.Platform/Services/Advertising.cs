@@ -6,33 +6,25 @@ namespace Mirovel;
 // (MainThreadQueue) before it touches game state, stores, scene objects or audio.
 
 /// <summary>Why an ad could not be loaded or shown.</summary>
-public class AdError
+public class AdError(int code, string message)
 {
-    public AdError(int code, string message, string domain = DesktopAds.ErrorDomain)
-    {
-        Code = code;
-        Message = message ?? "";
-        Domain = domain ?? "";
-    }
-
-    public int Code { get; }
-    public string Message { get; }
-    public string Domain { get; }
+    public int Code { get; } = code;
+    public string Message { get; } = message ?? "";
 
     /// <summary>The error's text.</summary>
     public override string ToString() => Message;
 }
 
 /// <summary>Why a load failed, with the network's response when there was one.</summary>
-public sealed class LoadAdError : AdError
+public sealed class AdLoadError : AdError
 {
-    public LoadAdError(int code, string message, ResponseInfo? responseInfo = null) : base(code, message) => ResponseInfo = responseInfo;
+    public AdLoadError(int code, string message, AdResponse? response = null) : base(code, message) => Response = response;
 
-    public ResponseInfo? ResponseInfo { get; }
+    public AdResponse? Response { get; }
 }
 
 /// <summary>What the network answered a request with.</summary>
-public sealed class ResponseInfo(string responseId, string adapterName)
+public sealed class AdResponse(string responseId, string adapterName)
 {
     public string ResponseId { get; } = responseId;
     public string AdapterName { get; } = adapterName;
@@ -40,10 +32,8 @@ public sealed class ResponseInfo(string responseId, string adapterName)
     public override string ToString() => "{ response " + ResponseId + ", adapter " + AdapterName + " }";
 }
 
-public enum AdValuePrecision { Unknown, Estimated, PublisherProvided, Precise }
-
-/// <summary>What one shown ad earned: the value in millionths of the currency's unit.</summary>
-public readonly record struct AdValue(long Value, string CurrencyCode, AdValuePrecision Precision);
+/// <summary>What one shown ad earned: the value in millionths of the currency's unit, and the currency's code.</summary>
+public readonly record struct AdRevenue(long Value, string CurrencyCode);
 
 /// <summary>The reward an ad unit gives for a video watched to its end.</summary>
 public readonly record struct Reward(string Type, double Amount);
@@ -57,12 +47,12 @@ public sealed class AdRequest
 public enum AdapterState { NotReady, Ready }
 
 /// <summary>How one ad network adapter came through the start of the SDK.</summary>
-public readonly record struct AdapterStatus(AdapterState InitializationState, string Description, int LatencyMillis);
+public readonly record struct AdapterStatus(AdapterState State, string Description);
 
 /// <summary>The adapters the SDK started, by name.</summary>
-public sealed class InitializationStatus(IReadOnlyDictionary<string, AdapterStatus> adapters)
+public sealed class AdsStartStatus(IReadOnlyDictionary<string, AdapterStatus> adapters)
 {
-    public IReadOnlyDictionary<string, AdapterStatus> GetAdapterStatusMap() => adapters;
+    public IReadOnlyDictionary<string, AdapterStatus> Adapters => adapters;
 }
 
 /// <summary>
@@ -72,36 +62,37 @@ public sealed class InitializationStatus(IReadOnlyDictionary<string, AdapterStat
 /// </summary>
 public interface IRewardedAd
 {
-    event Action? FullScreenContentOpened;
-    event Action? FullScreenContentClosed;
-    event Action<AdError>? FullScreenContentFailed;
+    event Action? Opened;
+    event Action? Closed;
+    event Action<AdError>? FailedToOpen;
     /// <summary>The network's revenue event for this ad.</summary>
-    event Action<AdValue>? Paid;
+    event Action<AdRevenue>? Paid;
 
     /// <summary>Loaded, not shown yet and not destroyed.</summary>
-    bool CanShowAd();
+    bool CanShow();
 
     /// <summary>Covers the screen with the video; the callback runs when the player has earned the reward.</summary>
-    void Show(Action<Reward> onUserEarnedReward);
+    void Show(Action<Reward> onRewardEarned);
 
     void Destroy();
 
-    ResponseInfo? GetResponseInfo();
+    /// <summary>What the network answered the load with.</summary>
+    AdResponse? Response { get; }
 }
 
 /// <summary>The advertising SDK.</summary>
 public interface IAdsService
 {
     /// <summary>Starts the SDK; the handler gets the status of each adapter.</summary>
-    void Initialize(Action<InitializationStatus> onInitialized);
+    void Initialize(Action<AdsStartStatus> onInitialized);
 
     /// <summary>The volume of the ads' sound, 0..1.</summary>
-    void SetApplicationVolume(float volume);
+    void SetVolume(float volume);
 
-    float ApplicationVolume { get; }
+    float Volume { get; }
 
     /// <summary>Loads a rewarded video of a unit; the callback gets the ad or an error (a broken network may give neither).</summary>
-    void LoadRewarded(string adUnitId, AdRequest request, Action<IRewardedAd?, LoadAdError?> onLoaded);
+    void LoadRewarded(string adUnitId, AdRequest request, Action<IRewardedAd?, AdLoadError?> onLoaded);
 }
 
 // ---- consent ----
@@ -109,17 +100,17 @@ public interface IAdsService
 public enum ConsentStatus { Unknown, NotRequired, Required, Obtained }
 
 /// <summary>What a consent update is asked with.</summary>
-public sealed class ConsentRequestParameters
+public sealed class ConsentRequest
 {
     /// <summary>The player is under the age of consent: no consent form, no personalised ads.</summary>
-    public bool TagForUnderAgeOfConsent { get; init; }
+    public bool UnderAgeOfConsent { get; init; }
 
     /// <summary>The privacy page the consent form links to (a setting of the game).</summary>
     public string PrivacyPolicyAddress { get; init; } = "";
 }
 
 /// <summary>Why a consent update or the consent form failed.</summary>
-public sealed class FormError(int code, string message)
+public sealed class ConsentError(int code, string message)
 {
     public int ErrorCode { get; } = code;
     public string Message { get; } = message ?? "";
@@ -136,10 +127,10 @@ public interface IConsentService
     bool CanRequestAds();
 
     /// <summary>Brings the consent information up to date; the callback gets null or the error.</summary>
-    void Update(ConsentRequestParameters request, Action<FormError?> onUpdated);
+    void Update(ConsentRequest request, Action<ConsentError?> onUpdated);
 
     /// <summary>Shows the consent form when the player must answer it; the callback comes when it is dismissed, or at once when no form is needed.</summary>
-    void LoadAndShowConsentFormIfRequired(Action<FormError?> onDismissed);
+    void ShowFormIfRequired(Action<ConsentError?> onDismissed);
 
     /// <summary>Forgets the stored consent, so that the next update asks again.</summary>
     void Reset();
@@ -163,8 +154,7 @@ public interface ITermsDialog
 
 public enum DependencyStatus
 {
-    Available, UnavailableDisabled, UnavailableInvalid, UnavailableMissing, UnavailablePermission,
-    UnavailableUpdating, UnavailableUpdateRequired, UnavailableOther,
+    Available, Missing, Disabled, UpdateRequired, Unavailable,
 }
 
 /// <summary>The analytics SDK's application instance.</summary>
@@ -179,13 +169,13 @@ public sealed class AnalyticsApp(string name)
 public interface IAnalyticsService
 {
     /// <summary>Completes on a worker thread.</summary>
-    Task<DependencyStatus> CheckAndFixDependenciesAsync();
+    Task<DependencyStatus> CheckDependenciesAsync();
 
-    AnalyticsApp DefaultInstance { get; }
+    AnalyticsApp DefaultApp { get; }
 
     bool IsCollectionEnabled { get; }
 
-    void SetAnalyticsCollectionEnabled(bool enabled);
+    void SetCollectionEnabled(bool enabled);
 }
 
 /// <summary>

@@ -80,11 +80,11 @@ public sealed class AdvertisingPreviewPage : Behaviour
     {
         var consent = new DesktopConsent(Path.Combine(DataPaths.Root, AdvertisingPreview.PreviewConsentFile), AdvertisingServices.Options);
         consent.Reset();
-        consent.Update(new ConsentRequestParameters { PrivacyPolicyAddress = PrivacyAddress }, error =>
+        consent.Update(new ConsentRequest { PrivacyPolicyAddress = PrivacyAddress }, error =>
         {
             Line("consent update: " + (error?.Message ?? "ok, " + consent.ConsentStatus));
             if (error != null) return;
-            consent.LoadAndShowConsentFormIfRequired(e =>
+            consent.ShowFormIfRequired(e =>
                 Line("consent form: " + (e?.Message ?? "answered, personalised " + consent.Personalised + ", ads " + consent.CanRequestAds())));
         });
     }
@@ -94,7 +94,7 @@ public sealed class AdvertisingPreviewPage : Behaviour
         if (ads == null)
         {
             ads = new DesktopAds(AdvertisingServices.Options);
-            ads.Initialize(s => Line("initialised: " + string.Join(", ", s.GetAdapterStatusMap().Select(a => a.Key + " " + a.Value.InitializationState))));
+            ads.Initialize(s => Line("initialised: " + string.Join(", ", s.Adapters.Select(a => a.Key + " " + a.Value.State))));
         }
         Line("loading " + DesktopAds.SampleRewardedUnitId);
         ads.LoadRewarded(DesktopAds.SampleRewardedUnitId, AdRequest.Default, (ad, error) =>
@@ -104,10 +104,10 @@ public sealed class AdvertisingPreviewPage : Behaviour
                 Line("load failed: " + (error?.Message ?? "neither ad nor error"));
                 return;
             }
-            Line("loaded " + ad.GetResponseInfo());
-            ad.FullScreenContentOpened += () => Line("opened");
-            ad.FullScreenContentClosed += () => Line("closed");
-            ad.FullScreenContentFailed += e => Line("failed to show: " + e.Message);
+            Line("loaded " + ad.Response);
+            ad.Opened += () => Line("opened");
+            ad.Closed += () => Line("closed");
+            ad.FailedToOpen += e => Line("failed to show: " + e.Message);
             ad.Paid += v => Line("paid " + v.Value + " " + v.CurrencyCode);
             // Shown from the main thread, as the game does.
             MainThreadQueue.Post(() => ad.Show(r => Line("reward earned: " + r.Amount + " " + r.Type)));

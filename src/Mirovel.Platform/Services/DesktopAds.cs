@@ -74,7 +74,7 @@ public sealed class DesktopAdsOptions
                 case "update-fails" when count: o.failConsentUpdates = n; break;
                 case "form-fails" when count: o.failConsentForms = n; break;
                 case "analytics" when value is "ok": o.analytics = DependencyStatus.Available; break;
-                case "analytics" when value is "unavailable": o.analytics = DependencyStatus.UnavailableOther; break;
+                case "analytics" when value is "unavailable": o.analytics = DependencyStatus.Unavailable; break;
                 default: Log.Warning("Ads option ignored: '" + part + "'"); break;
             }
         }
@@ -153,13 +153,12 @@ internal sealed class EventThread(string name)
 /// </summary>
 public sealed class DesktopAds : IAdsService
 {
-    public const string ErrorDomain = "org.mirovel.desktop-ads";
     public const string AdapterName = "Mirovel.DesktopAds";
 
     /// <summary>The published sample unit for rewarded ads: it always fills, and its video says it is a test.</summary>
     public const string SampleRewardedUnitId = "desktop-sample-rewarded";
 
-    public const int ErrorInternal = 0, ErrorInvalidRequest = 1, ErrorNoFill = 3, ErrorAlreadyUsed = 4, ErrorNotReady = 5;
+    public const int ErrorInternal = 100, ErrorInvalidRequest = 101, ErrorNoFill = 102, ErrorAlreadyUsed = 103, ErrorNotReady = 104;
 
     readonly EventThread events = new("ads events");
     volatile bool initialized;
@@ -177,24 +176,24 @@ public sealed class DesktopAds : IAdsService
     public int ShowCount => shows;
     int loads, shows;
 
-    public float ApplicationVolume => Volatile.Read(ref volume);
+    public float Volume => Volatile.Read(ref volume);
 
-    public void SetApplicationVolume(float v) => Volatile.Write(ref volume, float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f);
+    public void SetVolume(float v) => Volatile.Write(ref volume, float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f);
 
-    public void Initialize(Action<InitializationStatus> onInitialized)
+    public void Initialize(Action<AdsStartStatus> onInitialized)
     {
         ArgumentNullException.ThrowIfNull(onInitialized);
         events.Raise(() =>
         {
             initialized = true;
-            onInitialized(new InitializationStatus(new Dictionary<string, AdapterStatus>
+            onInitialized(new AdsStartStatus(new Dictionary<string, AdapterStatus>
             {
-                [AdapterName] = new(AdapterState.Ready, "The desktop stand-in", 0),
+                [AdapterName] = new(AdapterState.Ready, "The desktop stand-in"),
             }));
         });
     }
 
-    public void LoadRewarded(string adUnitId, AdRequest request, Action<IRewardedAd?, LoadAdError?> onLoaded)
+    public void LoadRewarded(string adUnitId, AdRequest request, Action<IRewardedAd?, AdLoadError?> onLoaded)
     {
         ArgumentNullException.ThrowIfNull(onLoaded);
         Interlocked.Increment(ref loads);
@@ -203,28 +202,28 @@ public sealed class DesktopAds : IAdsService
         // The answer is decided now, so that the order of loads is the order of their failures.
         Action answer;
         if (string.IsNullOrWhiteSpace(unit))
-            answer = () => onLoaded(null, new LoadAdError(ErrorInvalidRequest, "Invalid request: no ad unit id"));
+            answer = () => onLoaded(null, new AdLoadError(ErrorInvalidRequest, "Invalid request: no ad unit id"));
         else if (Options.load == DesktopAdsOptions.Load.Never)
             return;
         else if (Options.load == DesktopAdsOptions.Load.Empty)
             answer = () => onLoaded(null, null);
         else if (Options.load == DesktopAdsOptions.Load.Fail || DesktopAdsOptions.Consume(ref Options.failLoads))
-            answer = () => onLoaded(null, new LoadAdError(ErrorNoFill, "No fill", Response()));
+            answer = () => onLoaded(null, new AdLoadError(ErrorNoFill, "No fill", NewResponse()));
         else
         {
-            var ad = new DesktopRewardedAd(this, unit, Response());
+            var ad = new DesktopRewardedAd(this, unit, NewResponse());
             answer = () => onLoaded(ad, null);
         }
         // Events run in order, so a load asked right after the start sees the start done.
         events.Raise(() =>
         {
             if (delay > 0) Thread.Sleep(delay);
-            if (!initialized) onLoaded(null, new LoadAdError(ErrorInternal, "The ads service is not initialised"));
+            if (!initialized) onLoaded(null, new AdLoadError(ErrorInternal, "The ads service is not initialised"));
             else answer();
         });
     }
 
-    ResponseInfo Response() => new("desktop-" + Interlocked.Increment(ref nextResponse).ToString(CultureInfo.InvariantCulture), AdapterName);
+    AdResponse NewResponse() => new("desktop-" + Interlocked.Increment(ref nextResponse).ToString(CultureInfo.InvariantCulture), AdapterName);
 
     internal void Raise(Action a) => events.Raise(a);
     internal void RaiseTogether(Action a, Action b) => events.RaiseTogether(a, b);
@@ -237,12 +236,12 @@ public sealed class DesktopRewardedAd : IRewardedAd
     enum State { Loaded, Showing, Used, Destroyed }
 
     readonly DesktopAds service;
-    readonly ResponseInfo response;
+    readonly AdResponse response;
     readonly object gate = new();
     State state = State.Loaded;
     Action<Reward>? onReward;
 
-    internal DesktopRewardedAd(DesktopAds service, string unitId, ResponseInfo response)
+    internal DesktopRewardedAd(DesktopAds service, string unitId, AdResponse response)
     {
         this.service = service;
         UnitId = unitId;
@@ -255,19 +254,19 @@ public sealed class DesktopRewardedAd : IRewardedAd
     public static readonly Reward StandInReward = new("coins", 10);
 
     /// <summary>What the stand-in pays for a shown video: 0.0125 in euros.</summary>
-    public static readonly AdValue StandInValue = new(12500, "EUR", AdValuePrecision.Estimated);
+    public static readonly AdRevenue StandInValue = new(12500, "EUR");
 
-    public event Action? FullScreenContentOpened;
-    public event Action? FullScreenContentClosed;
-    public event Action<AdError>? FullScreenContentFailed;
-    public event Action<AdValue>? Paid;
+    public event Action? Opened;
+    public event Action? Closed;
+    public event Action<AdError>? FailedToOpen;
+    public event Action<AdRevenue>? Paid;
 
     /// <summary>The overlay while the video is up (tests, the developer scene).</summary>
     public RewardedVideoOverlay? Overlay { get; private set; }
 
-    public bool CanShowAd() { lock (gate) return state == State.Loaded; }
+    public bool CanShow() { lock (gate) return state == State.Loaded; }
 
-    public ResponseInfo? GetResponseInfo() => response;
+    public AdResponse? Response => response;
 
     public void Destroy()
     {
@@ -282,9 +281,9 @@ public sealed class DesktopRewardedAd : IRewardedAd
         MainThreadQueue.Post(() => { if (Overlay) EngineObject.Destroy(Overlay!.gameObject); Overlay = null; });
     }
 
-    public void Show(Action<Reward> onUserEarnedReward)
+    public void Show(Action<Reward> onRewardEarned)
     {
-        ArgumentNullException.ThrowIfNull(onUserEarnedReward);
+        ArgumentNullException.ThrowIfNull(onRewardEarned);
         service.CountShow();
         AdError? refused = null;
         lock (gate)
@@ -299,12 +298,12 @@ public sealed class DesktopRewardedAd : IRewardedAd
             else
             {
                 state = State.Showing;
-                onReward = onUserEarnedReward;
+                onReward = onRewardEarned;
             }
         }
         if (refused != null)
         {
-            service.Raise(() => FullScreenContentFailed?.Invoke(refused));
+            service.Raise(() => FailedToOpen?.Invoke(refused));
             return;
         }
         var o = service.Options;
@@ -320,7 +319,7 @@ public sealed class DesktopRewardedAd : IRewardedAd
 
     void OnOpened()
     {
-        service.Raise(() => FullScreenContentOpened?.Invoke());
+        service.Raise(() => Opened?.Invoke());
         if (service.Options.paid == DesktopAdsOptions.PaidAt.Open) service.Raise(() => Paid?.Invoke(StandInValue));
     }
 
@@ -340,7 +339,7 @@ public sealed class DesktopRewardedAd : IRewardedAd
             if (state != State.Showing) return;
             state = State.Used;
         }
-        service.Raise(() => FullScreenContentClosed?.Invoke());
+        service.Raise(() => Closed?.Invoke());
         if (earned && service.Options.reward == DesktopAdsOptions.RewardOrder.AfterClose) RaiseReward();
     }
 

@@ -39,27 +39,27 @@ public sealed class DesktopConsent : IConsentService
         lock (gate) return status is ConsentStatus.Obtained or ConsentStatus.NotRequired;
     }
 
-    public void Update(ConsentRequestParameters request, Action<FormError?> onUpdated)
+    public void Update(ConsentRequest request, Action<ConsentError?> onUpdated)
     {
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(onUpdated);
         if (DesktopAdsOptions.Consume(ref Options.failConsentUpdates))
         {
-            events.Raise(() => onUpdated(new FormError(2, "The consent information could not be updated (no connection)")));
+            events.Raise(() => onUpdated(new ConsentError(2, "The consent information could not be updated (no connection)")));
             return;
         }
         var stored = Read();
         lock (gate)
         {
             privacyAddress = request.PrivacyPolicyAddress ?? "";
-            status = Options.consentNotRequired || request.TagForUnderAgeOfConsent ? ConsentStatus.NotRequired
+            status = Options.consentNotRequired || request.UnderAgeOfConsent ? ConsentStatus.NotRequired
                 : stored != null ? ConsentStatus.Obtained
                 : ConsentStatus.Required;
         }
         events.Raise(() => onUpdated(null));
     }
 
-    public void LoadAndShowConsentFormIfRequired(Action<FormError?> onDismissed)
+    public void ShowFormIfRequired(Action<ConsentError?> onDismissed)
     {
         ArgumentNullException.ThrowIfNull(onDismissed);
         string address;
@@ -67,14 +67,14 @@ public sealed class DesktopConsent : IConsentService
         {
             if (status != ConsentStatus.Required || formUp)
             {
-                var error = status == ConsentStatus.Unknown ? new FormError(1, "The consent information was not updated first")
-                    : formUp ? new FormError(3, "The consent form is already shown") : null;
+                var error = status == ConsentStatus.Unknown ? new ConsentError(1, "The consent information was not updated first")
+                    : formUp ? new ConsentError(3, "The consent form is already shown") : null;
                 events.Raise(() => onDismissed(error));
                 return;
             }
             if (DesktopAdsOptions.Consume(ref Options.failConsentForms))
             {
-                events.Raise(() => onDismissed(new FormError(4, "The consent form could not be loaded")));
+                events.Raise(() => onDismissed(new ConsentError(4, "The consent form could not be loaded")));
                 return;
             }
             formUp = true;
@@ -90,7 +90,7 @@ public sealed class DesktopConsent : IConsentService
                 if (problem == null) status = ConsentStatus.Obtained;
             }
             Log.Info("Consent form answered: " + (personalised ? "consent" : "no consent"));
-            events.Raise(() => onDismissed(problem == null ? null : new FormError(5, problem)));
+            events.Raise(() => onDismissed(problem == null ? null : new ConsentError(5, problem)));
         }));
     }
 
@@ -196,17 +196,17 @@ public sealed class DesktopAnalytics : IAnalyticsService
 
     public DesktopAdsOptions Options { get; }
 
-    public AnalyticsApp DefaultInstance { get; } = new("[DEFAULT]");
+    public AnalyticsApp DefaultApp { get; } = new("default");
 
     public bool IsCollectionEnabled => enabled;
 
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    public Task<DependencyStatus> CheckDependenciesAsync()
     {
         var status = Options.analytics;
         return Task.Run(() => status);
     }
 
-    public void SetAnalyticsCollectionEnabled(bool on)
+    public void SetCollectionEnabled(bool on)
     {
         enabled = on;
         Log.Info("Analytics collection " + (on ? "on" : "off"));

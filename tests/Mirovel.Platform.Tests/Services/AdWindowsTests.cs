@@ -6,11 +6,11 @@ public class ConsentAndTermsTests : AdTestBase
 
     DesktopConsent Consent(string switches = "") => new(dir.File("consent.json"), DesktopAdsOptions.Parse(switches));
 
-    FormError? Update(DesktopConsent c, bool underAge = false)
+    ConsentError? Update(DesktopConsent c, bool underAge = false)
     {
         var answers = new Events(mainThread);
-        FormError? error = null;
-        c.Update(new ConsentRequestParameters { PrivacyPolicyAddress = Privacy, TagForUnderAgeOfConsent = underAge }, e => { error = e; answers.Add("updated"); });
+        ConsentError? error = null;
+        c.Update(new ConsentRequest { PrivacyPolicyAddress = Privacy, UnderAgeOfConsent = underAge }, e => { error = e; answers.Add("updated"); });
         Until(() => answers.Count == 1, "the update");
         Assert.True(answers.AllOffMainThread);
         return error;
@@ -25,7 +25,7 @@ public class ConsentAndTermsTests : AdTestBase
         Assert.False(c.CanRequestAds());
 
         var dismissed = new Events(mainThread);
-        c.LoadAndShowConsentFormIfRequired(e => dismissed.Add(e?.Message ?? "answered"));
+        c.ShowFormIfRequired(e => dismissed.Add(e?.Message ?? "answered"));
         Until(() => c.Form != null, "the form");
         TapOn(WidgetOf(c.Form!.privacyLink!));
         Assert.Equal(new[] { Privacy }, opener.opened);
@@ -45,7 +45,7 @@ public class ConsentAndTermsTests : AdTestBase
         var again = Consent();
         Assert.Null(Update(again));
         Assert.Equal(ConsentStatus.Obtained, again.ConsentStatus);
-        again.LoadAndShowConsentFormIfRequired(e => dismissed.Add(e?.Message ?? "no form"));
+        again.ShowFormIfRequired(e => dismissed.Add(e?.Message ?? "no form"));
         Until(() => dismissed.Count == 2, "the answer without a form");
         Assert.Equal("no form", dismissed.Names[1]);
         Assert.Null(again.Form);
@@ -65,15 +65,15 @@ public class ConsentAndTermsTests : AdTestBase
         Assert.Null(Update(c));
 
         var dismissed = new Events(mainThread);
-        c.LoadAndShowConsentFormIfRequired(e => dismissed.Add(e?.Message ?? "answered"));
+        c.ShowFormIfRequired(e => dismissed.Add(e?.Message ?? "answered"));
         Until(() => dismissed.Count == 1, "the form's failure");
         Assert.Equal("The consent form could not be loaded", dismissed.Names[0]);
         Assert.False(c.CanRequestAds());
 
-        c.LoadAndShowConsentFormIfRequired(e => dismissed.Add(e?.Message ?? "answered"));
+        c.ShowFormIfRequired(e => dismissed.Add(e?.Message ?? "answered"));
         Until(() => c.Form != null, "the form");
         // Asked again while it is up: refused, the form stays one.
-        c.LoadAndShowConsentFormIfRequired(e => dismissed.Add(e?.Message ?? "answered"));
+        c.ShowFormIfRequired(e => dismissed.Add(e?.Message ?? "answered"));
         Until(() => dismissed.Count == 2, "the refusal");
         Assert.Equal("The consent form is already shown", dismissed.Names[1]);
         TapOn(WidgetOf(c.Form!.consentButton!));
@@ -129,13 +129,13 @@ public class ConsentAndTermsTests : AdTestBase
     {
         var a = new DesktopAnalytics(dir.File("analytics.json"));
         Assert.False(a.IsCollectionEnabled);
-        Assert.Equal(DependencyStatus.Available, await a.CheckAndFixDependenciesAsync());
-        a.SetAnalyticsCollectionEnabled(true);
+        Assert.Equal(DependencyStatus.Available, await a.CheckDependenciesAsync());
+        a.SetCollectionEnabled(true);
         Assert.True(Log.Contains("Analytics collection on", LogLevel.Info));
         Assert.True(new DesktopAnalytics(dir.File("analytics.json")).IsCollectionEnabled);
 
         var missing = new DesktopAnalytics(dir.File("other.json"), DesktopAdsOptions.Parse("analytics=unavailable"));
-        Assert.Equal(DependencyStatus.UnavailableOther, await missing.CheckAndFixDependenciesAsync());
+        Assert.Equal(DependencyStatus.Unavailable, await missing.CheckDependenciesAsync());
 
         File.WriteAllText(dir.File("broken.json"), "{ no");
         Assert.False(new DesktopAnalytics(dir.File("broken.json")).IsCollectionEnabled);

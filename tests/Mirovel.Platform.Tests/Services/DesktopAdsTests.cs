@@ -15,7 +15,7 @@ public class DesktopAdsTests : AdTestBase
     IRewardedAd Loaded(DesktopAds ads, string unit = DesktopAds.SampleRewardedUnitId)
     {
         IRewardedAd? ad = null;
-        LoadAdError? error = null;
+        AdLoadError? error = null;
         bool answered = false;
         ads.LoadRewarded(unit, AdRequest.Default, (a, e) => { ad = a; error = e; answered = true; });
         Until(() => answered, "the load");
@@ -28,9 +28,9 @@ public class DesktopAdsTests : AdTestBase
     {
         var ad = Loaded(ads);
         var events = new Events(mainThread);
-        ad.FullScreenContentOpened += () => events.Add("opened");
-        ad.FullScreenContentClosed += () => events.Add("closed");
-        ad.FullScreenContentFailed += e => events.Add("failed: " + e.Message);
+        ad.Opened += () => events.Add("opened");
+        ad.Closed += () => events.Add("closed");
+        ad.FailedToOpen += e => events.Add("failed: " + e.Message);
         ad.Paid += v => events.Add("paid " + v.Value + " " + v.CurrencyCode);
         return (ad, events);
     }
@@ -42,11 +42,11 @@ public class DesktopAdsTests : AdTestBase
     {
         var ads = Started(new DesktopAdsOptions { videoSeconds = 2f });
         var (ad, events) = Watched(ads);
-        Assert.True(ad.CanShowAd());
+        Assert.True(ad.CanShow());
         Time.timeScale = 0f; // the game pauses under the video; the video goes on
 
         ad.Show(r => events.Add("earned " + r.Amount + " " + r.Type));
-        Assert.False(ad.CanShowAd());
+        Assert.False(ad.CanShow());
         Until(() => events.Count == 2, "opened and paid");
         var overlay = Overlay(ad)!;
         Assert.Equal(new[] { "opened", "paid 12500 EUR" }, events.Names);
@@ -104,7 +104,7 @@ public class DesktopAdsTests : AdTestBase
         Frame();
         Assert.Equal(expected, events.Names.Select(n => n.Split(' ', ':')[0]));
         Assert.Null(Overlay(ad));
-        Assert.False(ad.CanShowAd());
+        Assert.False(ad.CanShow());
 
         // The failures are counted: the next ad shows.
         if (expected[0] == "failed")
@@ -154,11 +154,11 @@ public class DesktopAdsTests : AdTestBase
 
     public static TheoryData<string, string, string> Loads => new()
     {
-        { "load-fails=1", DesktopAds.SampleRewardedUnitId, "error 3 No fill" },
-        { "load=fail", DesktopAds.SampleRewardedUnitId, "error 3 No fill" },
+        { "load-fails=1", DesktopAds.SampleRewardedUnitId, "error 102 No fill" },
+        { "load=fail", DesktopAds.SampleRewardedUnitId, "error 102 No fill" },
         { "load=empty", DesktopAds.SampleRewardedUnitId, "neither" },
-        { "", "", "error 1 Invalid request: no ad unit id" },
-        { "", "ca-app-live-unit", "ad" },
+        { "", "", "error 101 Invalid request: no ad unit id" },
+        { "", "live-rewarded-unit", "ad" },
     };
 
     [Theory]
@@ -167,7 +167,7 @@ public class DesktopAdsTests : AdTestBase
     {
         var ads = Started(DesktopAdsOptions.Parse(switches));
         var answers = new Events(mainThread);
-        Action<IRewardedAd?, LoadAdError?> record = (ad, e) =>
+        Action<IRewardedAd?, AdLoadError?> record = (ad, e) =>
             answers.Add(ad != null ? "ad" : e != null ? "error " + e.Code + " " + e : "neither");
         ads.LoadRewarded(unit, AdRequest.Default, record);
         Until(() => answers.Count == 1, "the answer");
@@ -208,7 +208,7 @@ public class DesktopAdsTests : AdTestBase
         Assert.Equal(DesktopAdsOptions.RewardOrder.AfterClose, o.reward);
         Assert.Equal(DesktopAdsOptions.PaidAt.WithReward, o.paid);
         Assert.Equal((true, 1, 3), (o.consentNotRequired, o.failConsentUpdates, o.failConsentForms));
-        Assert.Equal(DependencyStatus.UnavailableOther, o.analytics);
+        Assert.Equal(DependencyStatus.Unavailable, o.analytics);
         Assert.True(Log.Contains("Ads option ignored: 'bogus=1'", LogLevel.Warning));
         Assert.True(Log.Contains("Ads option ignored: 'seconds=-4'", LogLevel.Warning));
 
