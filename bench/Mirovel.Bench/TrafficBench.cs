@@ -22,7 +22,6 @@ public abstract class TrafficScene
         Directory.CreateDirectory(dataDir);
         DataPaths.Root = dataDir;
         Stores.Open(dataDir);
-        WorldStatics.Reset();
         var levels = CatalogueLoader.LoadLevels()!;
         SetLevelInfo.Create(levels);
         var p = Stores.Protected;

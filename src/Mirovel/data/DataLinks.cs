@@ -59,22 +59,3 @@ public static class DataLinks
         drivenCar = () => null;
     }
 }
-
-/// <summary>Puts every static of the data core back to its start-of-process value (tests).</summary>
-internal static class DataCoreStatics
-{
-    internal static void Reset()
-    {
-        DataLinks.Reset();
-        CatalogueLoader.contentDirOverride = null;
-        SetCarInfo.ResetStatics();
-        SetLevelInfo.ResetStatics();
-        ConvertIdToGPId.Reset();
-        MyRealTimePlayed.ResetStatics();
-        MenuSettings.ResetStatics();
-        PPGraphicsLevelDepended.needUpdateBloom = false;
-        Settings.graphicsLevel = 0;
-        FlowStatics.Reset();
-        OnlineStatics.Reset();
-    }
-}

@@ -35,4 +35,10 @@ public static class InterfaceSounds
         }
         source!.PlayOneShot(clip, volume);
     }
+
+    internal static void ResetStatics()
+    {
+        volume = 1f;
+        source = null;
+    }
 }

@@ -68,24 +68,3 @@ public static class ProcessManager
         return true;
     }
 }
-
-/// <summary>The flow's statics back to their start-of-process values (tests).</summary>
-internal static class FlowStatics
-{
-    internal static void Reset()
-    {
-        InfoScenes.obj = null;
-        ChangeVolumeInTime.isFromGameScene = false;
-        SetSFXVolume.ResetStatics();
-        PlayList.ResetStatics();
-        ReferenceSliderMusicVolume.ResetStatics();
-        SetTestTrackInfo.ResetStatics();
-        InterfaceSounds.volume = 1f;
-        Game.obj = null;
-        Timer.obj = null;
-        SetLabelDistance.obj = null;
-        BriefingController.obj = null;
-        Scoring.ResetStatics();
-        DriveLinks.Reset();
-    }
-}

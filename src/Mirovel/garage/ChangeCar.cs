@@ -441,20 +441,3 @@ internal static class CarChange
         DriveLinks.silentSync?.Invoke();
     }
 }
-
-/// <summary>Puts every static of the garage back to its start-of-process value (tests).</summary>
-internal static class GarageStatics
-{
-    internal static void Reset()
-    {
-        ChangeCar.ResetStatics();
-        BuyCarOnClick.ResetStatics();
-        SelectCar.ResetStatics();
-        CurrencyUpdater.ResetStatics();
-        ChangeMenuOnClick.ResetStatics();
-        ShowingScores.ResetStatics();
-        UpgradeStatics.Reset();
-        MessageWindow.ResetStatics();
-        LevelNavigation.ResetStatics();
-    }
-}

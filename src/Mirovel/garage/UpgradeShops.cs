@@ -364,17 +364,3 @@ public sealed class BuyTransmisionOnClick : UpgradeConfirm
     protected override UpgradeRegistry? Registry => ReferenceObjectTransmision.obj;
     protected override void RaiseNeedToSave() => needToSave = true;
 }
-
-internal static class UpgradeStatics
-{
-    internal static void Reset()
-    {
-        BuyOnClickEngine.needToSave = BuyOnClickBrake.needToSave = BuyN2OOnClick.needToSave = false;
-        BuyOnClickSuspension.needToSave = BuyTransmisionOnClick.needToSave = false;
-        ReferenceObjectEngine.obj = null;
-        ReferenceObjectBrake.obj = null;
-        ReferenceN2O.obj = null;
-        ReferenceObjectSuspension.obj = null;
-        ReferenceObjectTransmision.obj = null;
-    }
-}

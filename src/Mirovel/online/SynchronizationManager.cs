@@ -409,21 +409,6 @@ public sealed class SynchronizeOnClick : Behaviour
     public void OnClick() => SynchronizationManager.obj?.StartSyncronize(true);
 }
 
-/// <summary>Puts every static of the cloud copy back to its start-of-process value (tests).</summary>
-internal static class OnlineStatics
-{
-    internal static void Reset()
-    {
-        SynchronizationManager.ResetStatics();
-        GetCurrentData.ResetStatics();
-        Serialization.ResetStatics();
-        SnapshotFlags.Reset();
-        OnlineLinks.Reset();
-        StatusSynchronizeCloud.ResetStatics();
-        InternetSettings.Reset();
-    }
-}
-
 /// <summary>The cloud copy's objects in the menu scene.</summary>
 public static class OnlineSetup
 {

@@ -152,26 +152,3 @@ internal static class OpenStores
         catch (InvalidOperationException) { return null; }
     }
 }
-
-/// <summary>Puts every static of the driven car back to its start-of-process value (tests).</summary>
-internal static class VehicleStatics
-{
-    internal static void Reset()
-    {
-        VehicleLinks.Reset();
-        CreatePlayer.ResetStatics();
-        SetNewWheel.ResetStatics();
-        Player.ResetStatics();
-        PlayerLive.ResetStatics();
-        StopCar.ResetStatics();
-        MobileCarController.ResetStatics();
-        DriveInputSources.ResetStatics();
-        DrivingKeys.ResetStatics();
-        N2OIncementSpeed.ResetStatics();
-        DisplayTouchId.ResetStatics();
-        IncrementSpeed.throttleSliderValue = 0f;
-        DecrementSpeed.brakeSliderValue = 0f;
-        Drivetrain.ResetStatics();
-        ConfigurationPlayer.obj = null;
-    }
-}

@@ -2,24 +2,10 @@ using Mirovel.Game;
 
 namespace Mirovel.Tests.Cameras;
 
-/// <summary>A fresh engine and stores, the camera and display statics at their start values, and a small car with views.</summary>
+/// <summary>A fresh engine and stores, the camera links installed, and a small car with views.</summary>
 public abstract class CameraTestBase : GameTestBase
 {
-    protected CameraTestBase() => ResetStatics();
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        ResetStatics();
-    }
-
-    static void ResetStatics()
-    {
-        DataCoreStatics.Reset();
-        VehicleStatics.Reset();
-        CameraStatics.Reset();
-        CameraLinks.Install();
-    }
+    protected CameraTestBase() => CameraLinks.Install();
 
     /// <summary>Makes the active scene the one with this build index (1 menu, 2 game).</summary>
     protected static void EnterScene(int buildIndex)

@@ -2,22 +2,9 @@ using Mirovel.Game;
 
 namespace Mirovel.Tests.Car;
 
-/// <summary>Driven-car tests: the data core's and the car's statics are cleared around each test.</summary>
+/// <summary>Driven-car tests: a fresh engine and stores, with the stores and physics steps at hand.</summary>
 public abstract class CarTestBase : GameTestBase
 {
-    protected CarTestBase()
-    {
-        DataCoreStatics.Reset();
-        VehicleStatics.Reset();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        DataCoreStatics.Reset();
-        VehicleStatics.Reset();
-    }
-
     protected static KeyValueStore P => Stores.Protected;
 
     /// <summary>Frames of exactly one physics step each.</summary>

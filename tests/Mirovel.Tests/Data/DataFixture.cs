@@ -2,17 +2,9 @@ using Mirovel.Game;
 
 namespace Mirovel.Tests.Data;
 
-/// <summary>Data-core tests: the data core's statics are cleared around each test.</summary>
+/// <summary>Data-core tests: a fresh engine and stores, with both stores at hand.</summary>
 public abstract class DataTestBase : GameTestBase
 {
-    protected DataTestBase() => DataCoreStatics.Reset();
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        DataCoreStatics.Reset();
-    }
-
     protected static KeyValueStore P => Stores.Protected;
     protected static KeyValueStore Pl => Stores.Plain;
 

@@ -10,12 +10,6 @@ public class DriveControllerTests : FlowTestBase
 {
     int syncs;
 
-    public override void Dispose()
-    {
-        changeCameraWithButton.photoModePause = false; // read by the car simulation of later tests
-        base.Dispose();
-    }
-
     DriveGame Boot()
     {
         Assert.True(GameBoot.Install("game", out _));

@@ -10,12 +10,6 @@ public class DriveLabelTests : FlowTestBase
 {
     static string Km => Localization.Get("KILOMETER_RANGE");
 
-    public override void Dispose()
-    {
-        changeCameraWithButton.photoModePause = false;
-        base.Dispose();
-    }
-
     [Theory]
     [InlineData(3725, "02:05")]
     [InlineData(59, "00:59")]

@@ -2,17 +2,9 @@ using Mirovel.Game;
 
 namespace Mirovel.Tests.Flow;
 
-/// <summary>Flow tests: the game's statics are cleared around each test; scenes are small builders of the test's own.</summary>
+/// <summary>Flow tests: a fresh engine and stores; scenes are small builders of the test's own.</summary>
 public abstract class FlowTestBase : GameTestBase
 {
-    protected FlowTestBase() => DataCoreStatics.Reset();
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        DataCoreStatics.Reset();
-    }
-
     protected static KeyValueStore P => Stores.Protected;
 
     /// <summary>Registers a scene under a build index, loads it (built at the end of a frame) and runs its first frame.</summary>

@@ -3,22 +3,9 @@ using Mirovel.Tests.Flow;
 
 namespace Mirovel.Tests.Garage;
 
-/// <summary>Garage tests: the data, vehicle and garage statics are cleared around each test.</summary>
+/// <summary>Garage tests: a fresh engine and stores, and taps on the garage's buttons.</summary>
 public abstract class GarageTestBase : FlowTestBase
 {
-    protected GarageTestBase()
-    {
-        VehicleStatics.Reset();
-        GarageStatics.Reset();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        VehicleStatics.Reset();
-        GarageStatics.Reset();
-    }
-
     protected static void Click(string path)
     {
         var go = GameObject.Find(path);

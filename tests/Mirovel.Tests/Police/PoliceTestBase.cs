@@ -13,10 +13,6 @@ public abstract class PoliceTestBase : GameTestBase
 
     protected PoliceTestBase()
     {
-        VehicleStatics.Reset();
-        CameraStatics.Reset();
-        WorldStatics.Reset();
-        PoliceStatics.Reset();
         WorldLayers.Apply();
         Mirovel.Tags.Define(PlayerCarKit.TrafficTag, PlayerCarKit.PoliceTag, "AI", "Scenery");
         var ground = new GameObject("Ground") { layer = WorldLayers.Road };
@@ -29,16 +25,6 @@ public abstract class PoliceTestBase : GameTestBase
         player = car.AddComponent<Player>();
         PoliceLinks.Install();
         Frames(1);
-    }
-
-    public override void Dispose()
-    {
-        changeCameraWithButton.photoModePause = false;
-        PoliceStatics.Reset();
-        WorldStatics.Reset();
-        VehicleStatics.Reset();
-        CameraStatics.Reset();
-        base.Dispose();
     }
 
     /// <summary>Puts the driven car somewhere, facing +z unless told, at a speed in km/h.</summary>

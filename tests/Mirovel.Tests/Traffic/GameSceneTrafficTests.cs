@@ -5,14 +5,6 @@ namespace Mirovel.Tests.Traffic;
 /// <summary>The game scene as built for a drive: every level's traffic in both directions, frozen by photo mode.</summary>
 public class GameSceneTrafficTests : TrafficTestBase
 {
-    public GameSceneTrafficTests() => VehicleStatics.Reset();
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        VehicleStatics.Reset();
-    }
-
     [Theory]
     [InlineData("LEVEL_HARBOUR")]
     [InlineData("LEVEL_MOTORWAY")]

@@ -47,12 +47,6 @@ public abstract class TrafficTestBase : WorldTestBase
         Resources.RegisterTemplate(PoliceBox, () => BuildBoxCar(PoliceBox, police: true));
     }
 
-    public override void Dispose()
-    {
-        changeCameraWithButton.photoModePause = false;
-        base.Dispose();
-    }
-
     /// <summary>A 1,200 kg box car tagged and layered as traffic, its wheel colliders under one child, its controller off.</summary>
     protected static GameObject BuildBoxCar(string name, bool police = false)
     {

@@ -5,14 +5,6 @@ namespace Mirovel.Tests.World;
 /// <summary>The game scene as it is built for a drive, with the driven car on the level's road.</summary>
 public class GameSceneTests : WorldTestBase
 {
-    public GameSceneTests() => VehicleStatics.Reset();
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        VehicleStatics.Reset();
-    }
-
     [Fact]
     public void The_driven_car_starts_on_the_level_recycles_the_road_and_keeps_its_distance_across_a_shift()
     {

@@ -3,7 +3,7 @@ using Mirovel.Game;
 namespace Mirovel.Tests.World;
 
 /// <summary>
-/// A fresh engine with the world's statics reset, its layers applied and its content registered;
+/// A fresh engine with the world's layers applied and its content registered;
 /// helpers build a level from a chosen type table of the real road modules and drive a stand-in car.
 /// </summary>
 public abstract class WorldTestBase : GameTestBase
@@ -13,18 +13,9 @@ public abstract class WorldTestBase : GameTestBase
 
     protected WorldTestBase()
     {
-        WorldStatics.Reset();
-        DataCoreStatics.Reset();
         WorldLayers.Apply();
         WorldContent.RegisterAll();
         Mirovel.Random.InitState(1234);
-    }
-
-    public override void Dispose()
-    {
-        WorldStatics.Reset();
-        DataCoreStatics.Reset();
-        base.Dispose();
     }
 
     /// <summary>One row of a test level's type table.</summary>

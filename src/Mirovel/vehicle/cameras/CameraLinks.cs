@@ -56,22 +56,3 @@ public interface IInteriorView
     bool photoMode { get; set; }
     void ResetPosition();
 }
-
-/// <summary>Puts every static of the cameras, lights and heads-up display back to its start value (tests).</summary>
-internal static class CameraStatics
-{
-    internal static void Reset()
-    {
-        CameraLinks.Reset();
-        changeCamera.obj = null;
-        changeCamera.curCamera = null;
-        changeCamera.currentCamera = 0;
-        changeCameraWithButton.photoModePause = false;
-        CarCameraScript.obj = null;
-        BrakeLights.obj = null;
-        SignalReference.obj = null;
-        SignalOnClick.obj = null;
-        Speedometer.obj = null;
-        SetPositionPanel.obj = null;
-    }
-}

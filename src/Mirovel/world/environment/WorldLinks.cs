@@ -71,27 +71,3 @@ public static class WorldLinks
         skidmarksShifted = null;
     }
 }
-
-/// <summary>Puts every static of the world back to its start-of-process value (tests).</summary>
-internal static class WorldStatics
-{
-    internal static void Reset()
-    {
-        WorldLinks.Reset();
-        TrafficStatics.Reset();
-        EnvironmentSettings.obj = null;
-        EnvironmentSettings.skidmarksColor = Color.black;
-        EnvironmentReference.obj = null;
-        TrafficParentReference.obj = null;
-        TriggerAction.ResetStatics();
-        TriggerAction.activateRaycastPolice = true;
-        TriggerAction.policeCurrentModule = null;
-        FloatingOrigin.obj = null;
-        CreateLevel.obj = null;
-        SetNumberRepart.obj = null;
-        W.WayPointPtr_NextWPDToEnvLast.leftLastLine = 0;
-        W.WayPointPtr_NextWPDToEnvLast.rightLastLine = 0;
-        W.WayPointPtr_NextWPDToEnvFirst.leftLastLine = -1;
-        W.WayPointPtr_NextWPDToEnvFirst.rightLastLine = 0;
-    }
-}

@@ -24,28 +24,3 @@ public static class PoliceLinks
         foreach (var p in PoliceTraffic.Chasing()) yield return (p.policeId, p.waypointsTransform);
     }
 }
-
-/// <summary>Puts every static of the police back to its start-of-process value (tests).</summary>
-internal static class PoliceStatics
-{
-    internal static void Reset()
-    {
-        PoliceTraffic.Reset();
-        PoliceCauseLabel.Reset();
-        ActivatePolice.obj = null;
-        PoliceSettings.obj = null;
-        PoliceSettings.usePoliceStatic = false;
-        DestroyPolice.obj = null;
-        IsVisibilityPolice.obj = null;
-        ScriptPolice.obj = null;
-        FogLight.obj = null;
-        PoliceFlasher.obj = null;
-        SoundPolice.obj = null;
-        SetMaterialPolice.policeCount = 0;
-        ShowDirectionOnPolice.obj = null;
-        ShowDistancePCAndPoliceWexel.obj = null;
-        ShowDistancePCAndPoliceWexel.arest = false;
-        ReferenceSliderDistance.obj = null;
-        ShowPoliceCause.obj = null;
-    }
-}

@@ -37,16 +37,3 @@ public static class TrafficLinks
         intersectionDistanceExists = () => false;
     }
 }
-
-/// <summary>Puts every static of the traffic back to its start value (tests).</summary>
-internal static class TrafficStatics
-{
-    internal static void Reset()
-    {
-        TrafficLinks.Reset();
-        CreateSmartTraffic.obj = null;
-        CreateSmartTraffic.isNearIntersection = false;
-        SmartAICar2_3.obj = null;
-        SmartAICar2_3.countCar = 0;
-    }
-}

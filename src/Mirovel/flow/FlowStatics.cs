@@ -1,0 +1,24 @@
+using System.Runtime.CompilerServices;
+
+namespace Mirovel.Game;
+
+/// <summary>Puts every static of the drive flow and its scoring back to its start-of-process value when the engine is reset.</summary>
+internal static class FlowStatics
+{
+#pragma warning disable CA2255 // the engine's reset hook is the game's only reset; tests reach it through Engine.Reset
+    [ModuleInitializer]
+    internal static void Register() => EngineHooks.Reset.Add(Reset, DataStatics.ResetOrder);
+#pragma warning restore CA2255
+
+    static void Reset()
+    {
+        InfoScenes.obj = null;
+        ChangeVolumeInTime.isFromGameScene = false;
+        Game.obj = null;
+        Timer.obj = null;
+        SetLabelDistance.obj = null;
+        BriefingController.obj = null;
+        Scoring.ResetStatics();
+        DriveLinks.Reset();
+    }
+}
