@@ -48,6 +48,8 @@ static class Runner
         }
         if (o.Screenshot != null && o.Headless) Console.Error.WriteLine("--screenshot needs the window; ignored with --headless");
 
+        DataPaths.AppFolderName = "mirovel";
+        Application.productName = "Mirovel";
         if (o.DataDir != null) DataPaths.Root = o.DataDir;
         Log.Echo = true;
         Log.OpenFile(DataPaths.File("mirovel.log"));
@@ -64,7 +66,7 @@ static class Runner
 
         int code;
         if (o.Headless) code = RunHeadless(o);
-        else code = DesktopWindow.Run(new WindowOptions(width, height, Frames: o.Frames, Seconds: o.Seconds, ScreenshotPath: o.Screenshot));
+        else code = DesktopWindow.Run(new WindowOptions(width, height, Frames: o.Frames, Seconds: o.Seconds, ScreenshotPath: o.Screenshot) { Title = Application.productName });
         Log.CloseFile();
         return code;
     }

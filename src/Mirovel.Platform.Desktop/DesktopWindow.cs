@@ -4,9 +4,12 @@ using NVec2 = System.Numerics.Vector2;
 
 namespace Mirovel.Desktop;
 
-/// <summary>Options of one run of the window.</summary>
-public sealed record WindowOptions(int Width = 1280, int Height = 720, string Title = "Mirovel",
-    int? Frames = null, float? Seconds = null, string? ScreenshotPath = null);
+/// <summary>Options of one run of the window; the app gives the window its title.</summary>
+public sealed record WindowOptions(int Width = 1280, int Height = 720,
+    int? Frames = null, float? Seconds = null, string? ScreenshotPath = null)
+{
+    public required string Title { get; init; }
+}
 
 /// <summary>
 /// The native window: opens it, runs the engine's frames at the target rate, draws the 2-D layer

@@ -180,7 +180,8 @@ public static class Application
     public static int targetFrameRate { get; set; } = 60;
     public static string persistentDataPath => DataPaths.Root;
     public static string version { get; set; } = "1.0.0";
-    public static string productName => "Mirovel";
+    /// <summary>The app's name as the player sees it (the window's title); the app sets it.</summary>
+    public static string productName { get; set; } = "";
     public static bool isFocused { get; internal set; } = true;
 
     public static void Quit() => quitRequested = true;

@@ -3,9 +3,6 @@ namespace Mirovel;
 /// <summary>Library names as they appear in MS-NRBF streams.</summary>
 public static class NrbfLibraries
 {
-    /// <summary>The library the game's serialisable records are named in.</summary>
-    public const string Game = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
-
     /// <summary>The system library: classes in it are written without a library record.</summary>
     public const string System = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
 

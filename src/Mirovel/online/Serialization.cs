@@ -9,10 +9,11 @@ public sealed class Serialization
     /// <summary>Why the last read failed.</summary>
     public static string error = "";
 
-    const string Lib = NrbfLibraries.Game;
+    /// <summary>The library the cloud copy names the game's records in; stored copies carry it, so it never changes.</summary>
+    public const string Library = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
 
     // Only these members are converted from a cloud copy; anything else in it is skipped unread.
-    static readonly NrbfSchema Schema = new NrbfSchema(Lib)
+    static readonly NrbfSchema Schema = new NrbfSchema(Library)
         .Type("GameSaveStruct", "carsInfo", "levelsInfo", "idSelectedCar", "totalScoreCar", "day", "totalDistanceLevel",
             "selectedLevelId", "disablePoliceStatus", "boostKmStatus", "boostPointsStatus")
         .Type("CarsInfo", "idGooglePlay", "scoreCar", "isOpenCar", "idSelectedColor", "idSelectedColorRim", "idSelectedColorGlass",
@@ -68,19 +69,19 @@ public sealed class Serialization
 
     // ---- writing ----
 
-    static NrbfClass C(string type) => new(type, Lib);
+    static NrbfClass C(string type) => new(type, Library);
 
     static NrbfClassArray? Array<T>(T?[]? items, string type, Func<T, NrbfClass> write) where T : class =>
-        items == null ? null : new NrbfClassArray(type, Lib, items.Select(i => i == null ? null : write(i)).ToArray());
+        items == null ? null : new NrbfClassArray(type, Library, items.Select(i => i == null ? null : write(i)).ToArray());
 
     static NrbfClass AddArray<T>(NrbfClass c, string member, T?[]? items, string type, Func<T, NrbfClass> write) where T : class =>
-        c.Add(member, NrbfType.ClassArray(type, Lib), Array(items, type, write));
+        c.Add(member, NrbfType.ClassArray(type, Library), Array(items, type, write));
 
     static NrbfClassArray? Flags<T>(T?[]? items, string type, string member, Func<T, bool> get) where T : class =>
         Array(items, type, i => C(type).Add(member, get(i)));
 
     static NrbfClass AddFlags<T>(NrbfClass c, string member, T?[]? items, string type, string flag, Func<T, bool> get) where T : class =>
-        c.Add(member, NrbfType.ClassArray(type, Lib), Flags(items, type, flag, get));
+        c.Add(member, NrbfType.ClassArray(type, Library), Flags(items, type, flag, get));
 
     static NrbfClass Write(GameSaveStruct s)
     {
@@ -108,7 +109,7 @@ public sealed class Serialization
             .Add("heightFrontWheels", i.heightFrontWheels).Add("heightRearWheels", i.heightRearWheels)
             .Add("camberFrontWheels", i.camberFrontWheels).Add("camberRearWheels", i.camberRearWheels)
             .Add("driveWheelName", NrbfType.String, i.driveWheelName)
-            .Add("safetyInfo", NrbfType.Class("SafetyInfo", Lib), i.safetyInfo == null ? null
+            .Add("safetyInfo", NrbfType.Class("SafetyInfo", Library), i.safetyInfo == null ? null
                 : C("SafetyInfo").Add("esp", i.safetyInfo.esp).Add("abs", i.safetyInfo.abs).Add("tcs", i.safetyInfo.tcs));
         AddFlags(c, "engineUpgrade", i.engineUpgrade, "EngineInfo", "isOpenEngine", e => e.isOpenEngine);
         AddFlags(c, "transmisionUpgrade", i.transmisionUpgrade, "TransimisionInfo", "isOpenTransmision", e => e.isOpenTransmision);

@@ -5,7 +5,7 @@ namespace Mirovel.Serialization.Tests;
 
 public class NrbfTests
 {
-    const string Game = NrbfLibraries.Game;
+    const string Game = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
     static readonly string[] Known = ["Car", "Vec3", "Sample", "Level"];
 
     static NrbfClass Vec3(float x, float y, float z, bool valueType) =>

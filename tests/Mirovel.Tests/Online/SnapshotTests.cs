@@ -63,9 +63,9 @@ public class SnapshotTests : OnlineTestBase
                 { "empty", Array.Empty<byte>() },
                 { "random", Enumerable.Range(0, 200).Select(i => (byte)(i * 37 + 11)).ToArray() },
                 { "truncated", good[..(good.Length / 2)] },
-                { "another root", NrbfWriter.Write(new NrbfClass("CarsInfo", NrbfLibraries.Game).Add("idGooglePlay", 1)) },
-                { "a foreign type inside", NrbfWriter.Write(new NrbfClass("GameSaveStruct", NrbfLibraries.Game).Add("carsInfo", new NrbfClass("Payload", NrbfLibraries.Game).Add("x", 1))) },
-                { "a member missing", NrbfWriter.Write(new NrbfClass("GameSaveStruct", NrbfLibraries.Game).Add("day", true)) },
+                { "another root", NrbfWriter.Write(new NrbfClass("CarsInfo", Serialization.Library).Add("idGooglePlay", 1)) },
+                { "a foreign type inside", NrbfWriter.Write(new NrbfClass("GameSaveStruct", Serialization.Library).Add("carsInfo", new NrbfClass("Payload", Serialization.Library).Add("x", 1))) },
+                { "a member missing", NrbfWriter.Write(new NrbfClass("GameSaveStruct", Serialization.Library).Add("day", true)) },
                 { "a wallet that is not a number", new Serialization().serialization(nan) },
                 { "a car list of 16,777,216 nulls", nulls },
             };
