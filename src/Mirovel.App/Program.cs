@@ -48,6 +48,7 @@ static class Runner
         }
         if (o.Screenshot != null && o.Headless) Console.Error.WriteLine("--screenshot needs the window; ignored with --headless");
 
+        // The app names itself: the platform builds in none of the game's names.
         DataPaths.AppFolderName = "mirovel";
         Application.productName = "Mirovel";
         if (o.DataDir != null) DataPaths.Root = o.DataDir;

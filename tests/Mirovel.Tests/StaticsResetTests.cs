@@ -36,6 +36,8 @@ public class StaticsResetTests : GameTestBase
     public void Every_mutable_static_of_the_game_returns_to_its_start_value_on_engine_reset()
     {
         RuntimeHelpers.RunModuleConstructor(GameAssembly.ManifestModule.ModuleHandle);
+        // An entry whose field is gone would keep a later field of that name out of the check.
+        Assert.Empty(Kept.Keys.Except(StaticFields().Select(Key)));
         var fields = StaticFields().Where(f => !Kept.ContainsKey(Key(f))).ToList();
         var mutable = fields.Where(f => !f.IsInitOnly).ToList();
         var collections = fields.Where(f => f.IsInitOnly && IsCollectionHolder(f.FieldType)).ToList();
@@ -56,7 +58,7 @@ public class StaticsResetTests : GameTestBase
                 // Guards the check itself: a written value it cannot tell apart would pass unseen.
                 if (Back(start[f], f.GetValue(null), v)) problems.Add(Where(f) + ": the test's written value looks like the start value");
             }
-            catch (Exception e) when (e is NotSupportedException or ArgumentException or MemberAccessException)
+            catch (Exception e) when (e is NotSupportedException or ArgumentException or MemberAccessException or InvalidCastException)
             {
                 problems.Add(Where(f) + ": the test cannot write a different value (" + e.Message + ")");
             }
