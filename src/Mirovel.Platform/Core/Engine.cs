@@ -83,6 +83,7 @@ public static class Engine
     static void Frame(float realDelta, double realNow)
     {
         if (!IsRunning) Begin();
+        FrameStats.FrameStart();
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         lastReal = realNow;
         Time.realtimeD = realNow;
@@ -125,13 +126,16 @@ public static class Engine
         Scheduler.RunInvokes();
         World.RunLateUpdate();
         foreach (var h in EngineHooks.BeforeRender.Calls) Guard(h);
+        FrameStats.RenderStart();
         foreach (var h in EngineHooks.Render.Calls) Guard(h);
+        FrameStats.RenderEnd();
         Scheduler.RunEndOfFrame();
         foreach (var h in EngineHooks.FrameEnd.Calls) Guard(h);
         World.RunTimedDestroys();
         World.FlushDestroys();
         SceneManager.PerformPendingLoad();
         World.Compact();
+        FrameStats.FrameEnd();
     }
 
     static void Guard(Action a)
