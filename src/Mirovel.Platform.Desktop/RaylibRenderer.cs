@@ -15,37 +15,45 @@ namespace Mirovel.Desktop;
 /// drawn at a lower scale, anti-aliased, graded and given bloom), then onto the window, where the
 /// interface is drawn over it. The engine frame is left-handed; z is mirrored only in the view matrix
 /// handed to OpenGL, and front faces (clockwise on screen) are kept by culling GL's front faces.
+/// Lit colours are tone mapped as they are drawn; the target's alpha holds each pixel's glow.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderCounters, IDisposable
 {
     const int RL_QUADS = 0x0007;
-    const int CullFront = 0;
+    const int CullFront = 0, CullBack = 1;
+    const int GL_ZERO = 0, GL_ONE = 1, GL_SRC_ALPHA = 0x0302, GL_ONE_MINUS_SRC_ALPHA = 0x0303, GL_FUNC_ADD = 0x8006;
 
     RShader surface, depthShader, sprite, sky, post, bright, blur;
     RMaterial surfaceMat, depthMat;
     RenderTexture2D scene, bloomA, bloomB;
     RenderTexture2D shadow;
     int shadowSize;
+    bool shadowSampler;
     bool inScene, anyView, sceneValid;
     int sceneW, sceneH, bloomW, bloomH;
     Mirovel.Texture2D? softDot, flareStar;
     RTexture white;
+    int drawCalls, triangles;
 
     // Uniform locations.
     int uBase, uTint, uUvST, uSurface, uEye, uSunDir, uSunColor, uAmbSky, uAmbEq, uAmbGround, uRefl, uFogColor, uFogParams,
-        uLightCount, uLightPos, uLightColor, uLightDir, uShadowParams, uLightVP, uDepthLightVP;
+        uLightCount, uLightPos, uLightColor, uLightDir, uShadowParams, uShadowFade, uLightVP, uBlended, uDepthLightVP;
     int sEye, sFogColor, sFogParams, sAdditive, sLight;
     int kInvVP, kViewport, kEye, kTop, kHorizon, kBottom, kSunDir, kSunColor, kStars, kExponent;
     int pTexel, pOptions, pTex1, pTex2, bTexel, bThreshold, lStep;
 
     readonly NVec4[] lightPos = new NVec4[8], lightColor = new NVec4[8], lightDir = new NVec4[8];
 
+    /// <summary>Draw calls of the last frame: shadow map, sky, surfaces, sprite batches and the post passes.</summary>
+    public int DrawCalls => drawCalls;
+    public int Triangles => triangles;
+
     public RaylibRenderer()
     {
         surface = Load(Shaders.SurfaceVs, Shaders.SurfaceFs);
         depthShader = Load(Shaders.DepthVs, Shaders.DepthFs);
         sprite = Load(Shaders.SpriteVs, Shaders.SpriteFs);
-        sky = Load(Shaders.QuadVs, Shaders.SkyFs);
+        sky = Load(Shaders.SkyVs, Shaders.SkyFs);
         post = Load(Shaders.QuadVs, Shaders.PostFs);
         bright = Load(Shaders.QuadVs, Shaders.BrightFs);
         blur = Load(Shaders.QuadVs, Shaders.BlurFs);
@@ -56,7 +64,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         uAmbSky = L(surface, "ambSky"); uAmbEq = L(surface, "ambEquator"); uAmbGround = L(surface, "ambGround");
         uRefl = L(surface, "reflColor"); uFogColor = L(surface, "fogColor"); uFogParams = L(surface, "fogParams");
         uLightCount = L(surface, "lightCount"); uLightPos = L(surface, "lightPos"); uLightColor = L(surface, "lightColor");
-        uLightDir = L(surface, "lightDir"); uShadowParams = L(surface, "shadowParams"); uLightVP = L(surface, "lightVP");
+        uLightDir = L(surface, "lightDir"); uShadowParams = L(surface, "shadowParams"); uShadowFade = L(surface, "shadowFade");
+        uLightVP = L(surface, "lightVP"); uBlended = L(surface, "blended");
         uDepthLightVP = L(depthShader, "lightVP");
         sEye = L(sprite, "eyePos"); sFogColor = L(sprite, "fogColor"); sFogParams = L(sprite, "fogParams"); sAdditive = L(sprite, "additive"); sLight = L(sprite, "spriteLight");
         kInvVP = L(sky, "invViewProj"); kViewport = L(sky, "viewport"); kEye = L(sky, "eyePos"); kTop = L(sky, "topColor");
@@ -140,6 +149,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void BeginFrame(int width, int height, in PostSettings p)
     {
         anyView = false;
+        drawCalls = triangles = 0;
         float scale = Mathf.Clamp(p.renderScale <= 0 ? 1f : p.renderScale, 0.25f, 1f);
         int w = Math.Max(1, (int)(width * scale)), h = Math.Max(1, (int)(height * scale));
         if (!sceneValid || w != sceneW || h != sceneH)
@@ -174,37 +184,36 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         int vw = Math.Max(1, (int)(v.pixelRect.width * sx)), vh = Math.Max(1, (int)(v.pixelRect.height * sy));
         var cam = v.camera;
 
-        Matrix4x4 lightVP = Matrix4x4.identity;
         bool shadowOn = v.shadowsOn && v.shadowCasters.Count > 0 && v.sun != null;
         if (shadowOn)
         {
             LeaveScene();
-            lightVP = RenderShadowMap(v);
+            shadowOn = RenderShadowMap(v);
         }
         EnterScene();
         if (!anyView)
         {
             anyView = true;
-            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearColor(0, 0, 0, 0);
             Rlgl.ClearScreenBuffers();
         }
         Rlgl.DrawRenderBatchActive();
 
-        // Clear this camera's rectangle.
+        // Clear this camera's rectangle; alpha 0, as nothing there glows.
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
         switch (v.clear)
         {
             case CameraClearFlags.SolidColor:
                 var bg = R(v.background);
-                Rlgl.ClearColor(bg.R, bg.G, bg.B, 255);
+                Rlgl.ClearColor(bg.R, bg.G, bg.B, 0);
                 Rlgl.ClearScreenBuffers();
                 break;
             case CameraClearFlags.Skybox:
                 if (v.sky == null)
                 {
                     var b2 = R(v.background);
-                    Rlgl.ClearColor(b2.R, b2.G, b2.B, 255);
+                    Rlgl.ClearColor(b2.R, b2.G, b2.B, 0);
                     Rlgl.ClearScreenBuffers();
                 }
                 else Gl.Clear(Gl.DEPTH_BUFFER_BIT);
@@ -214,28 +223,49 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 break;
         }
         Rlgl.DisableScissorTest();
-        if (v.clear == CameraClearFlags.Skybox && v.sky != null) DrawSky(v, vx, vy, vw, vh);
 
         // 3-D state.
         Rlgl.DrawRenderBatchActive();
         var savedProj = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
+        var proj = N(GlPerspective(cam.fieldOfView, cam.aspect, cam.nearClipPlane, cam.farClipPlane));
+        var view = N(MirrorZ(v.view));
         Rlgl.Viewport(vx, vy, vw, vh);
-        Rlgl.SetMatrixProjection(N(GlPerspective(cam.fieldOfView, cam.aspect, cam.nearClipPlane, cam.farClipPlane)));
-        Rlgl.SetMatrixModelView(N(MirrorZ(v.view)));
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
-        SetViewUniforms(v, shadowOn, lightVP);
+        // Opaque surfaces write their glow into alpha, so they are not blended.
+        SetViewUniforms(v, shadowOn);
+        Set(surface, uBlended, 0f);
+        Rlgl.DisableColorBlend();
         Material? lastMat = null;
         int lastLightStart = -1, lastLightCount = -1;
         foreach (ref readonly var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(v.opaque))
             DrawItem(v, in d, ref lastMat, ref lastLightStart, ref lastLightCount);
+
+        // The sky behind them: only the pixels left uncovered are shaded.
+        if (v.clear == CameraClearFlags.Skybox && v.sky != null)
+        {
+            Rlgl.SetMatrixProjection(savedProj);
+            Rlgl.SetMatrixModelView(savedView);
+            Rlgl.Viewport(0, 0, sceneW, sceneH);
+            DrawSky(v, vx, vy, vw, vh);
+            Rlgl.Viewport(vx, vy, vw, vh);
+            Rlgl.SetMatrixProjection(proj);
+            Rlgl.SetMatrixModelView(view);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFront);
+        }
+        Rlgl.EnableColorBlend();
+
         if (v.transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
+            Set(surface, uBlended, 1f);
             lastMat = null;
             foreach (ref readonly var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(v.transparent))
                 DrawItem(v, in d, ref lastMat, ref lastLightStart, ref lastLightCount);
@@ -244,14 +274,29 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         DrawSprites(v);
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(1);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProj);
         Rlgl.SetMatrixModelView(savedView);
         Rlgl.Viewport(0, 0, sceneW, sceneH);
     }
 
-    void SetViewUniforms(RenderView v, bool shadowOn, in Matrix4x4 lightVP)
+    /// <summary>Blending that keeps the target's alpha (the glow of what lies behind).</summary>
+    static void BlendOver(bool additive)
+    {
+        Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, additive ? GL_ONE : GL_ONE_MINUS_SRC_ALPHA, GL_ZERO, GL_ONE, GL_FUNC_ADD, GL_FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Premultiplied light added to the picture, its glow added to the target's alpha.</summary>
+    static void BlendAddGlow()
+    {
+        Rlgl.SetBlendFactorsSeparate(GL_ONE, GL_ONE, GL_ONE, GL_ONE, GL_FUNC_ADD, GL_FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
+    void SetViewUniforms(RenderView v, bool shadowOn)
     {
         var s = surface;
         Set(s, uEye, V3(v.eye));
@@ -274,18 +319,19 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Set(s, uFogColor, fc); Set(s, uFogParams, fp);
         if (shadowOn)
         {
-            float texel = 1f / shadowSize;
-            float range = QualitySettings.shadowDistance * 2f + 100f;
-            float worldTexel = QualitySettings.shadowDistance * 2f / shadowSize;
-            Set(s, uShadowParams, new NVec4(1f, texel, Mathf.Clamp01(v.sun!.shadowStrength), worldTexel / range * 1.5f));
-            Set(s, uLightVP, lightVP);
+            // A texel and a half along the light, in the map's depth units (depth = (z * m22 + m23 + 1) / 2).
+            float bias = v.shadowTexel * 1.5f * MathF.Abs(v.shadowMatrix.m22) * 0.5f;
+            Set(s, uShadowParams, new NVec4(1f, 1f / shadowSize, Mathf.Clamp01(v.sun!.shadowStrength), bias));
+            Set(s, uShadowFade, new NVec4(v.shadowDistance * 0.8f, v.shadowDistance, QualitySettings.softShadows ? 4f : 1f, 0f));
+            Set(s, uLightVP, v.shadowMatrix);
             surfaceMat.Maps[1].Texture = shadow.Depth;
         }
         else
         {
             Set(s, uShadowParams, NVec4.Zero);
             Set(s, uLightVP, Matrix4x4.identity);
-            surfaceMat.Maps[1].Texture = white;
+            // The shadow sampler keeps a depth texture bound even when it is not read.
+            surfaceMat.Maps[1].Texture = shadowSize > 0 ? shadow.Depth : white;
         }
     }
 
@@ -327,7 +373,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             };
             Set(sh, uSurface, new NVec4(model, m.GetFloat("_Intensity", 1f), m.GetFloat("_AlphaPower", 0.5f), m.GetFloat("_Reflection", 0f)));
             surfaceMat.Maps[0].Texture = m.mainTexture is Mirovel.Texture2D t ? GpuCache.Texture(t) : white;
-            if (m.isTransparent) Rlgl.SetBlendMode(m.shader.model == ShadingModel.ParticleAdditive ? BlendMode.Additive : BlendMode.Alpha);
+            if (m.isTransparent) BlendOver(m.shader.model == ShadingModel.ParticleAdditive);
         }
         if (d.lightStart != lastStart || d.lightCount != lastCount)
         {
@@ -352,12 +398,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
         Raylib.DrawMesh(g.subs[d.submesh], surfaceMat, N(d.model));
+        drawCalls++;
+        triangles += g.subs[d.submesh].TriangleCount;
     }
 
     // ---- shadows ----
-    Matrix4x4 RenderShadowMap(RenderView v)
+    /// <summary>Draws the casters into the sun's depth map; false when the map cannot be made.</summary>
+    bool RenderShadowMap(RenderView v)
     {
-        int size = QualitySettings.ShadowMapSize;
+        int size = Math.Max(64, v.shadowMapSize);
         if (size != shadowSize)
         {
             if (shadowSize > 0) { Rlgl.UnloadFramebuffer(shadow.Id); Rlgl.UnloadTexture(shadow.Depth.Id); }
@@ -370,44 +419,35 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.FramebufferAttach(shadow.Id, shadow.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             if (!Rlgl.FramebufferComplete(shadow.Id)) Log.Warning("The shadow map target is incomplete; shadows may be missing");
             Rlgl.DisableFramebuffer();
+            shadowSampler = Gl.MakeShadowSampler(shadow.Depth.Id);
+            if (!shadowSampler) Log.Warning("Depth comparison is not available; drawing without shadows");
             shadowSize = size;
         }
-        float extent = Math.Max(1f, QualitySettings.shadowDistance);
-        float range = extent * 2f + 100f;
-        var dir = v.sun!.transform.forward;
-        var rot = Quaternion.LookRotation(dir, Math.Abs(dir.y) > 0.99f ? Vector3.forward : Vector3.up);
-        var camFwd = v.camera.transform.forward;
-        var focus = v.eye + new Vector3(camFwd.x, 0, camFwd.z).normalized * (extent * 0.5f);
-        // Snap the focus to whole shadow texels in the light's frame, so edges do not crawl as the camera moves.
-        var inv = Quaternion.Inverse(rot);
-        var lf = inv * focus;
-        float texel = extent * 2f / size;
-        lf.x = MathF.Floor(lf.x / texel) * texel;
-        lf.y = MathF.Floor(lf.y / texel) * texel;
-        focus = rot * lf;
-        var eye = focus - dir * (range * 0.5f);
-        var view = Matrix4x4.TRS(eye, rot, Vector3.one).inverse;
-        var ortho = new Matrix4x4 { m00 = 1f / extent, m11 = 1f / extent, m22 = 2f / range, m23 = -1f, m33 = 1f };
-        var vp = ortho * view;
+        if (!shadowSampler) return false;
 
         Raylib.BeginTextureMode(shadow);
-        Rlgl.ClearColor(255, 255, 255, 255);
-        Rlgl.ClearScreenBuffers();
+        Gl.Clear(Gl.DEPTH_BUFFER_BIT);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Gl.PolygonOffset(true);
-        Set(depthShader, uDepthLightVP, vp);
+        // Only the faces turned away from the sun go in: closed shapes cast the same shadow, the
+        // ground (all faces toward the sun) costs nothing, and lit faces never shadow themselves.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableColorBlend();
+        Gl.PolygonOffset(true, 1.5f, 2f);
+        Set(depthShader, uDepthLightVP, v.shadowMatrix);
         foreach (ref readonly var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(v.shadowCasters))
         {
             var g = GpuCache.Mesh(d.mesh);
-            if (d.submesh < g.subs.Length && g.valid[d.submesh]) Raylib.DrawMesh(g.subs[d.submesh], depthMat, N(d.model));
+            if (d.submesh >= g.subs.Length || !g.valid[d.submesh]) continue;
+            Raylib.DrawMesh(g.subs[d.submesh], depthMat, N(d.model));
+            drawCalls++;
         }
         Gl.PolygonOffset(false);
-        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
-        return vp;
+        return true;
     }
 
     // ---- sky ----
@@ -435,8 +475,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (sun == null || sunSize <= 0f) sunCol = Mirovel.Color.black;
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
+        Gl.DepthFunc(Gl.LEQUAL);
         Raylib.BeginShaderMode(sky);
         Set(sky, kInvVP, vp.inverse);
         Set(sky, kViewport, new NVec4(vx, vy, vw, vh));
@@ -448,6 +490,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Set(sky, kExponent, Math.Max(0.05f, exponent));
         Raylib.DrawRectangle(vx, sceneH - vy - vh, vw, vh, RColor.White);
         Raylib.EndShaderMode();
+        drawCalls++;
+        Gl.DepthFunc(Gl.LESS);
         Rlgl.EnableDepthMask();
     }
 
@@ -498,7 +542,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             var mat = ps.material;
             bool additive = mat != null && mat.shader.model == ShadingModel.ParticleAdditive;
-            SetBlend(additive);
+            SetBlend(additive ? 0.3f : 0f);
             var tint = mat == null ? Mirovel.Color.white : mat.TryGetColor("_TintColor", out var tc) ? tc : mat.color;
             var tex = mat?.mainTexture is Mirovel.Texture2D t ? GpuCache.Texture(t) : GpuCache.Texture(softDot!);
             Rlgl.SetTexture(tex.Id);
@@ -527,14 +571,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         if (v.texts.Count > 0)
         {
-            SetBlend(false);
+            SetBlend(0f);
             Set(sprite, sLight, NVec3.One);
             foreach (var t in v.texts) DrawText3D(t, v, right, up);
         }
 
         if (v.flares.Count > 0)
         {
-            SetBlend(true);
+            SetBlend(1f);
             Rlgl.SetTexture(GpuCache.Texture(flareStar!).Id);
             float tanHalf = MathF.Tan(v.camera.fieldOfView * Mathf.Deg2Rad * 0.5f);
             foreach (var f in v.flares)
@@ -564,11 +608,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    void SetBlend(bool additive)
+    /// <summary>Blended sprites (glow 0), or added ones giving the bloom that much glow.</summary>
+    void SetBlend(float glow)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-        Set(sprite, sAdditive, additive ? 1f : 0f);
+        drawCalls++;
+        if (glow > 0f) BlendAddGlow(); else BlendOver(false);
+        Set(sprite, sAdditive, glow);
     }
 
     static void Quad(Vector3 c, Vector3 a, Vector3 b, RColor col)
@@ -594,20 +640,30 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var s = tr.lossyScale;
         float lineH = t.characterSize * (t.billboard ? 1f : Math.Abs(s.y));
         float k = lineH / font.BaseSize;
-        var lines = t.text.Split('\n');
-        float total = lines.Length * lineH * t.lineSpacing;
+        var text = t.text.AsSpan();
+        int lineCount = text.Count('\n') + 1;
+        float total = lineCount * lineH * t.lineSpacing;
         float ax = t.anchor switch { TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0f, TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 1f, _ => 0.5f };
         float ay = t.anchor switch { TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0f, TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => 1f, _ => 0.5f };
         var col = R(t.color);
         float texW = font.Texture.Width, texH = font.Texture.Height;
-        var widths = lines.Select(l => Raylib.MeasureTextEx(font, l, font.BaseSize, 0).X * k).ToArray();
-        float block = widths.Length == 0 ? 0f : widths.Max();
-        for (int li = 0; li < lines.Length; li++)
+        float block = 0f;
+        for (var rest = text; ;)
         {
-            float al = t.alignment == TextAlignment.Left ? 0f : t.alignment == TextAlignment.Right ? 1f : 0.5f;
-            float x = -ax * block + (block - widths[li]) * al;
+            int nl = rest.IndexOf('\n');
+            block = Math.Max(block, LineWidth(font, nl < 0 ? rest : rest[..nl]) * k);
+            if (nl < 0) break;
+            rest = rest[(nl + 1)..];
+        }
+        float al = t.alignment == TextAlignment.Left ? 0f : t.alignment == TextAlignment.Right ? 1f : 0.5f;
+        int li = 0;
+        for (var rest = text; ; li++)
+        {
+            int nl = rest.IndexOf('\n');
+            var line = nl < 0 ? rest : rest[..nl];
+            float x = -ax * block + (block - LineWidth(font, line) * k) * al;
             float yTop = ay * total - li * lineH * t.lineSpacing;
-            foreach (var rune in lines[li].EnumerateRunes())
+            foreach (var rune in line.EnumerateRunes())
             {
                 int gi = Raylib.GetGlyphIndex(font, rune.Value);
                 var g = font.Glyphs[gi];
@@ -630,7 +686,21 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 }
                 x += (g.AdvanceX > 0 ? g.AdvanceX : rec.Width) * k;
             }
+            if (nl < 0) break;
+            rest = rest[(nl + 1)..];
         }
+    }
+
+    /// <summary>A line's width in the font's pixels, as the glyphs are laid out above.</summary>
+    static float LineWidth(Font font, ReadOnlySpan<char> line)
+    {
+        float w = 0f;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            int gi = Raylib.GetGlyphIndex(font, rune.Value);
+            w += font.Glyphs[gi].AdvanceX > 0 ? font.Glyphs[gi].AdvanceX : font.Recs[gi].Width;
+        }
+        return w;
     }
 
     // ---- post ----
@@ -649,11 +719,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.SetShaderValueTexture(post, pTex2, lutSize > 0 ? GpuCache.Texture(p.lookup!) : white);
         Raylib.DrawTexturePro(scene.Texture, new Rectangle(0, 0, sceneW, -sceneH), new Rectangle(0, 0, sw, sh), NVec2.Zero, 0f, RColor.White);
         Raylib.EndShaderMode();
+        drawCalls++;
     }
 
     void RunBloom(in PostSettings p)
     {
-        int div = p.bloomHighQuality ? 2 : 4;
+        // A quarter of the scene's size is enough for a soft glow; the cheap kind takes an eighth.
+        int div = p.bloomHighQuality ? 4 : 8;
         int w = Math.Max(1, sceneW / div), h = Math.Max(1, sceneH / div);
         if (w != bloomW || h != bloomH)
         {
@@ -666,11 +738,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         Raylib.BeginTextureMode(bloomA);
         Raylib.BeginShaderMode(bright);
-        Set(bright, bTexel, new NVec2(1f / sceneW, 1f / sceneH));
+        // Four filtered taps a texel apart cover four by four scene pixels, so small lamps do not flicker.
+        Set(bright, bTexel, new NVec2(2f / sceneW, 2f / sceneH));
         Set(bright, bThreshold, Mathf.Clamp01(p.bloomThreshold));
         Raylib.DrawTexturePro(scene.Texture, new Rectangle(0, 0, sceneW, -sceneH), new Rectangle(0, 0, w, h), NVec2.Zero, 0f, RColor.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
+        drawCalls++;
         int passes = p.bloomHighQuality ? 2 : 1;
         for (int i = 0; i < passes; i++)
         {
@@ -688,6 +762,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.DrawTexturePro(from.Texture, new Rectangle(0, 0, bloomW, -bloomH), new Rectangle(0, 0, bloomW, bloomH), NVec2.Zero, 0f, RColor.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
+        drawCalls++;
     }
 
     public (int width, int height, Color32[] pixels)? ReadFrame()

@@ -48,6 +48,8 @@ internal static class Shaders
         """;
 
     // Shading models: 0 lit, 1 unlit, 2 emissive, 3 glass.
+    // The lit colour is tone mapped here, so the 8-bit scene target never clips; how far a pixel
+    // was over white goes into alpha, which the bloom reads (blended passes keep the target's alpha).
     public const string SurfaceFs = """
         #version 330
         in vec3 fragPos;
@@ -56,7 +58,7 @@ internal static class Shaders
         in vec2 fragUV;
         in vec4 fragShadow;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
+        uniform sampler2DShadow texture1;
         uniform vec4 baseColor;
         uniform vec4 tintColor;
         uniform vec4 uvST;
@@ -74,7 +76,9 @@ internal static class Shaders
         uniform vec4 lightPos[8];  // xyz, range
         uniform vec4 lightColor[8];// rgb * intensity, type (1 point, 2 spot)
         uniform vec4 lightDir[8];  // spot direction, cos of half the cone
-        uniform vec4 shadowParams; // on, texel size, strength, bias
+        uniform vec4 shadowParams; // on, texel size, strength, depth bias
+        uniform vec4 shadowFade;   // fade start, fade end (metres from the eye), taps (1 or 4), -
+        uniform float blended;     // 1 in the blended pass: alpha is the opacity, not the glow
         out vec4 finalColor;
 
         float fogFactor(float d)
@@ -86,24 +90,36 @@ internal static class Shaders
             return clamp(exp(-e * e), 0.0, 1.0);
         }
 
-        float shadowAt(vec3 n)
+        // Each fetch compares and filters four texels in hardware; four fetches on a rotated grid
+        // give a soft edge several texels wide.
+        float shadowAt(vec3 n, float dist)
         {
-            if (shadowParams.x < 0.5) return 1.0;
-            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
-            if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
+            if (shadowParams.x < 0.5 || dist >= shadowFade.y) return 1.0;
+            vec3 p = fragShadow.xyz * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
-            float bias = shadowParams.w * (1.0 + 3.0 * slope);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(texture1, p.xy + vec2(x, y) * shadowParams.y).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                }
-            lit /= 9.0;
-            // Fade out towards the far edge of the map.
-            float edge = smoothstep(0.85, 1.0, max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0);
-            return mix(mix(1.0, lit, shadowParams.z), 1.0, edge);
+            float z = p.z - shadowParams.w * (1.0 + 2.0 * slope);
+            float lit;
+            if (shadowFade.z > 1.5)
+            {
+                vec2 t = vec2(shadowParams.y);
+                lit = 0.25 * (texture(texture1, vec3(p.xy + vec2(-0.5, -1.5) * t, z)) + texture(texture1, vec3(p.xy + vec2(1.5, -0.5) * t, z))
+                            + texture(texture1, vec3(p.xy + vec2(0.5, 1.5) * t, z)) + texture(texture1, vec3(p.xy + vec2(-1.5, 0.5) * t, z)));
+            }
+            else lit = texture(texture1, vec3(p.xy, z));
+            float fade = smoothstep(shadowFade.x, shadowFade.y, dist);
+            return mix(mix(1.0, lit, shadowParams.z), 1.0, fade);
+        }
+
+        // Linear up to the knee, then a soft shoulder that approaches white but never reaches it;
+        // the hue is kept, and only the very brightest lean toward white, as film does.
+        vec3 toneMap(vec3 c, float m)
+        {
+            const float knee = 0.6;
+            if (m <= knee) return c;
+            float y = (m - knee) / (1.0 - knee);
+            float t = knee + (1.0 - knee) * y / (1.0 + y);
+            return mix(c * (t / m), vec3(t), clamp((m - 1.5) * 0.08, 0.0, 0.3));
         }
 
         void main()
@@ -119,6 +135,7 @@ internal static class Shaders
             vec3 v = toEye / max(dist, 0.0001);
             vec3 col;
             float alpha = albedo.a;
+            float glow = 0.0;
             if (model == 1)
             {
                 col = albedo.rgb;
@@ -127,16 +144,16 @@ internal static class Shaders
             {
                 vec3 amb = n.y >= 0.0 ? mix(ambEquator, ambSky, n.y) : mix(ambEquator, ambGround, -n.y);
                 float ndl = max(dot(n, -sunDir), 0.0);
-                vec3 light = amb + sunColor * ndl * shadowAt(n);
+                vec3 light = amb + sunColor * (ndl > 0.0 ? ndl * shadowAt(n, dist) : 0.0);
                 for (int i = 0; i < 8; i++)
                 {
                     if (i >= lightCount) break;
                     vec3 d = lightPos[i].xyz - fragPos;
-                    float len = length(d);
+                    float len2 = dot(d, d);
                     float range = lightPos[i].w;
-                    if (len >= range) continue;
-                    vec3 l = d / max(len, 0.0001);
-                    float k = 1.0 - (len * len) / (range * range);
+                    if (len2 >= range * range) continue;
+                    vec3 l = d * inversesqrt(max(len2, 1e-8));
+                    float k = 1.0 - len2 / (range * range);
                     float att = k * k;
                     if (lightColor[i].w > 1.5)
                     {
@@ -146,24 +163,34 @@ internal static class Shaders
                     light += lightColor[i].rgb * att * max(dot(n, l), 0.0);
                 }
                 col = albedo.rgb * light;
-                float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-                if (model == 3)
+                if (model == 3 || surface.w > 0.0)
                 {
+                    float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
                     vec3 h = normalize(-sunDir + v);
-                    float spec = pow(max(dot(n, h), 0.0), 64.0);
-                    col = mix(col, reflColor * tintColor.rgb, 0.35 + 0.5 * fres) + sunColor * spec;
-                    alpha = clamp(surface.z + (1.0 - surface.z) * fres * 0.6, 0.0, 1.0);
+                    if (model == 3)
+                    {
+                        float spec = pow(max(dot(n, h), 0.0), 64.0);
+                        col = mix(col, reflColor * tintColor.rgb, 0.35 + 0.5 * fres) + sunColor * spec;
+                        alpha = clamp(surface.z + (1.0 - surface.z) * fres * 0.6, 0.0, 1.0);
+                    }
+                    else
+                    {
+                        float spec = pow(max(dot(n, h), 0.0), 48.0) * surface.w;
+                        col = mix(col, reflColor, surface.w * (0.15 + 0.6 * fres)) + sunColor * spec;
+                    }
                 }
-                else if (surface.w > 0.0)
+                if (model == 2)
                 {
-                    vec3 h = normalize(-sunDir + v);
-                    float spec = pow(max(dot(n, h), 0.0), 48.0) * surface.w;
-                    col = mix(col, reflColor, surface.w * (0.15 + 0.6 * fres)) + sunColor * spec;
+                    vec3 e = albedo.rgb * surface.y;
+                    col += e;
+                    glow = clamp(max(e.r, max(e.g, e.b)) * 0.5, 0.0, 1.0);
                 }
-                if (model == 2) col += albedo.rgb * surface.y;
             }
-            col = mix(fogColor.rgb, col, fogFactor(dist));
-            finalColor = vec4(col, alpha);
+            float m = max(col.r, max(col.g, col.b));
+            glow = max(glow, clamp((m - 1.5) * 0.3, 0.0, 1.0));
+            float f = fogFactor(dist);
+            col = mix(fogColor.rgb, toneMap(col, m), f);
+            finalColor = vec4(col, blended > 0.5 ? alpha : glow * f);
         }
         """;
 
@@ -201,6 +228,8 @@ internal static class Shaders
         }
         """;
 
+    // Blended sprites keep the target's alpha; added ones (flares, flames) are premultiplied here
+    // and add their glow to it.
     public const string SpriteFs = """
         #version 330
         in vec2 fragUV;
@@ -211,7 +240,7 @@ internal static class Shaders
         uniform vec3 eyePos;
         uniform vec4 fogColor;
         uniform vec4 fogParams;
-        uniform float additive;
+        uniform float additive;    // 0 blended, else the glow an added sprite gives the bloom
         uniform vec3 spriteLight;  // how lit blended sprites are (smoke darkens at night)
         out vec4 finalColor;
         float fogFactor(float d)
@@ -225,11 +254,22 @@ internal static class Shaders
         void main()
         {
             vec4 c = texture(texture0, fragUV) * fragColor * colDiffuse;
-            if (additive < 0.5) c.rgb *= spriteLight;
             float f = fogFactor(length(fragPos - eyePos));
             // Added light fades to nothing in fog; blended sprites take the fog colour.
-            if (additive > 0.5) c.rgb *= f; else c.rgb = mix(fogColor.rgb, c.rgb, f);
-            finalColor = c;
+            if (additive > 0.0) finalColor = vec4(c.rgb * (c.a * f), c.a * f * additive);
+            else finalColor = vec4(mix(fogColor.rgb, c.rgb * spriteLight, f), c.a);
+        }
+        """;
+
+    /// <summary>The sky pass: a full-target rectangle at the far plane, drawn behind what is already there.</summary>
+    public const string SkyVs = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = gl_Position.w;
         }
         """;
 
@@ -257,11 +297,13 @@ internal static class Shaders
             vec3 col = y >= 0.0 ? mix(horizonColor, topColor, pow(clamp(y, 0.0, 1.0), exponent))
                                 : mix(horizonColor, bottomColor, pow(clamp(-y, 0.0, 1.0), 0.5));
             float s = dot(dir, sunDir);
+            float bright = 0.0;
             if (sunColor.a > 0.0)
             {
-                float disc = smoothstep(sunColor.a - 0.00025, sunColor.a + 0.00025, s);
+                float disc = smoothstep(sunColor.a - 0.00025, sunColor.a + 0.00025, s) * step(-0.02, y);
                 float glow = pow(max(s, 0.0), 300.0) * 0.5 + pow(max(s, 0.0), 12.0) * 0.12;
-                col += sunColor.rgb * (disc + glow) * step(-0.02, y);
+                col += sunColor.rgb * (disc + glow * step(-0.02, y));
+                bright = disc;
             }
             if (stars > 0.0 && y > 0.0)
             {
@@ -270,7 +312,7 @@ internal static class Shaders
                 float star = step(0.9975, h) * (0.5 + 0.5 * hash(cell + 7.0));
                 col += vec3(star) * stars * smoothstep(0.0, 0.25, y);
             }
-            finalColor = vec4(col, 1.0);
+            finalColor = vec4(min(col, vec3(1.0)), bright);
         }
         """;
 
@@ -296,6 +338,8 @@ internal static class Shaders
             float lM = luma(cM), lNW = luma(cNW), lNE = luma(cNE), lSW = luma(cSW), lSE = luma(cSE);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            // Most of a picture has no edge: leave it as it is, at a third of the cost.
+            if (lMax - lMin < max(0.04, lMax * 0.125)) return cM;
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
             float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
@@ -322,7 +366,8 @@ internal static class Shaders
         {
             vec2 uv = fragTexCoord;
             vec3 c = options.x > 0.5 ? fxaa(uv) : texture(texture0, uv).rgb;
-            if (options.y > 0.0) c += texture(texture1, uv).rgb * options.y;
+            // Glow is added like light on film: it brightens toward white without clipping.
+            if (options.y > 0.0) c = 1.0 - (1.0 - c) * (1.0 - clamp(texture(texture1, uv).rgb * options.y, 0.0, 1.0));
             if (options.z > 0.0) c = mix(c, lookup(c), options.z);
             finalColor = vec4(c, 1.0);
         }
@@ -336,17 +381,21 @@ internal static class Shaders
         uniform vec2 texel;
         uniform float threshold;
         out vec4 finalColor;
-        void main()
+        // What glows: pixels that were brighter than white before tone mapping (their alpha), and
+        // pixels over the threshold, the more the brighter.
+        vec3 bright(vec4 c)
         {
-            vec3 c = vec3(0.0);
-            c += texture(texture0, fragTexCoord + vec2(-0.5, -0.5) * texel).rgb;
-            c += texture(texture0, fragTexCoord + vec2(0.5, -0.5) * texel).rgb;
-            c += texture(texture0, fragTexCoord + vec2(-0.5, 0.5) * texel).rgb;
-            c += texture(texture0, fragTexCoord + vec2(0.5, 0.5) * texel).rgb;
-            c *= 0.25;
             float l = max(c.r, max(c.g, c.b));
             float k = clamp((l - threshold) / max(1.0 - threshold, 0.05), 0.0, 1.0);
-            finalColor = vec4(c * k, 1.0);
+            return c.rgb * max(c.a, k * k);
+        }
+        void main()
+        {
+            vec3 c = bright(texture(texture0, fragTexCoord + vec2(-0.5, -0.5) * texel));
+            c += bright(texture(texture0, fragTexCoord + vec2(0.5, -0.5) * texel));
+            c += bright(texture(texture0, fragTexCoord + vec2(-0.5, 0.5) * texel));
+            c += bright(texture(texture0, fragTexCoord + vec2(0.5, 0.5) * texel));
+            finalColor = vec4(c * 0.25, 1.0);
         }
         """;
 
