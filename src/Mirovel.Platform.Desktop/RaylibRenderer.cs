@@ -23,12 +23,41 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderCounters, IDi
     const int CullFront = 0, CullBack = 1;
     const int GL_ZERO = 0, GL_ONE = 1, GL_SRC_ALPHA = 0x0302, GL_ONE_MINUS_SRC_ALPHA = 0x0303, GL_FUNC_ADD = 0x8006;
 
-    RShader surface, depthShader, sprite, sky, post, bright, blur;
+    /// <summary>One compiled combination of the surface shader, with its uniform locations.</summary>
+    sealed class SurfaceProgram
+    {
+        public RShader shader;
+        public int uBase, uTint, uUvST, uSurface, uEye, uSunDir, uSunColor, uAmbSky, uAmbEq, uAmbGround, uRefl, uFogColor, uFogParams,
+            uLightCount, uLightPos, uLightColor, uLightDir, uShadowParams, uShadowFade, uLightVP;
+        /// <summary>The view whose uniforms it holds.</summary>
+        public int view = -1;
+    }
+
+    /// <summary>One compiled combination of the final pass.</summary>
+    sealed class PostProgram
+    {
+        public RShader shader;
+        public int pTexel, pOptions, pTex1, pTex2;
+    }
+
+    readonly Dictionary<int, SurfaceProgram> surfaces = new();
+    readonly PostProgram?[] posts = new PostProgram?[8];
+    SurfaceProgram? current;
+    int viewSerial;
+    /// <summary>The sky shader, with and without stars, and its uniform locations.</summary>
+    sealed class SkyProgram
+    {
+        public RShader shader;
+        public int kInvVP, kViewport, kEye, kTop, kHorizon, kBottom, kSunDir, kSunColor, kStars, kExponent;
+    }
+
+    readonly SkyProgram?[] skies = new SkyProgram?[2];
+    RShader depthShader, sprite, bright, blur;
     RMaterial surfaceMat, depthMat;
     RenderTexture2D scene, bloomA, bloomB;
     RenderTexture2D shadow;
     int shadowSize;
-    bool shadowSampler;
+    bool shadowSampler, shadowsThisView;
     bool inScene, anyView, sceneValid;
     int sceneW, sceneH, bloomW, bloomH;
     Mirovel.Texture2D? softDot, flareStar;
@@ -36,11 +65,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderCounters, IDi
     int drawCalls, triangles;
 
     // Uniform locations.
-    int uBase, uTint, uUvST, uSurface, uEye, uSunDir, uSunColor, uAmbSky, uAmbEq, uAmbGround, uRefl, uFogColor, uFogParams,
-        uLightCount, uLightPos, uLightColor, uLightDir, uShadowParams, uShadowFade, uLightVP, uBlended, uDepthLightVP;
+    int uDepthLightVP;
     int sEye, sFogColor, sFogParams, sAdditive, sLight;
-    int kInvVP, kViewport, kEye, kTop, kHorizon, kBottom, kSunDir, kSunColor, kStars, kExponent;
-    int pTexel, pOptions, pTex1, pTex2, bTexel, bThreshold, lStep;
+    int bTexel, bThreshold, lStep;
 
     readonly NVec4[] lightPos = new NVec4[8], lightColor = new NVec4[8], lightDir = new NVec4[8];
 
@@ -50,32 +77,17 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderCounters, IDi
 
     public RaylibRenderer()
     {
-        surface = Load(Shaders.SurfaceVs, Shaders.SurfaceFs);
         depthShader = Load(Shaders.DepthVs, Shaders.DepthFs);
         sprite = Load(Shaders.SpriteVs, Shaders.SpriteFs);
-        sky = Load(Shaders.SkyVs, Shaders.SkyFs);
-        post = Load(Shaders.QuadVs, Shaders.PostFs);
         bright = Load(Shaders.QuadVs, Shaders.BrightFs);
         blur = Load(Shaders.QuadVs, Shaders.BlurFs);
 
         int L(RShader s, string n) => Raylib.GetShaderLocation(s, n);
-        uBase = L(surface, "baseColor"); uTint = L(surface, "tintColor"); uUvST = L(surface, "uvST"); uSurface = L(surface, "surface");
-        uEye = L(surface, "eyePos"); uSunDir = L(surface, "sunDir"); uSunColor = L(surface, "sunColor");
-        uAmbSky = L(surface, "ambSky"); uAmbEq = L(surface, "ambEquator"); uAmbGround = L(surface, "ambGround");
-        uRefl = L(surface, "reflColor"); uFogColor = L(surface, "fogColor"); uFogParams = L(surface, "fogParams");
-        uLightCount = L(surface, "lightCount"); uLightPos = L(surface, "lightPos"); uLightColor = L(surface, "lightColor");
-        uLightDir = L(surface, "lightDir"); uShadowParams = L(surface, "shadowParams"); uShadowFade = L(surface, "shadowFade");
-        uLightVP = L(surface, "lightVP"); uBlended = L(surface, "blended");
         uDepthLightVP = L(depthShader, "lightVP");
         sEye = L(sprite, "eyePos"); sFogColor = L(sprite, "fogColor"); sFogParams = L(sprite, "fogParams"); sAdditive = L(sprite, "additive"); sLight = L(sprite, "spriteLight");
-        kInvVP = L(sky, "invViewProj"); kViewport = L(sky, "viewport"); kEye = L(sky, "eyePos"); kTop = L(sky, "topColor");
-        kHorizon = L(sky, "horizonColor"); kBottom = L(sky, "bottomColor"); kSunDir = L(sky, "sunDir"); kSunColor = L(sky, "sunColor");
-        kStars = L(sky, "stars"); kExponent = L(sky, "exponent");
-        pTexel = L(post, "texel"); pOptions = L(post, "options"); pTex1 = L(post, "texture1"); pTex2 = L(post, "texture2");
         bTexel = L(bright, "texel"); bThreshold = L(bright, "threshold"); lStep = L(blur, "step");
 
         surfaceMat = Raylib.LoadMaterialDefault();
-        surfaceMat.Shader = surface;
         depthMat = Raylib.LoadMaterialDefault();
         depthMat.Shader = depthShader;
         white = GpuCache.Texture(Mirovel.Texture2D.whiteTexture);
@@ -104,12 +116,75 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderCounters, IDi
         return s;
     }
 
+    /// <summary>The surface program for a combination, compiled on first use.</summary>
+    SurfaceProgram Surface(in SurfaceFeatures f)
+    {
+        int key = f.Key;
+        if (surfaces.TryGetValue(key, out var p)) return p;
+        var s = Raylib.LoadShaderFromMemory(Shaders.SurfaceVs, Shaders.Surface(in f));
+        if (!Raylib.IsShaderValid(s))
+        {
+            Log.Error("A surface shader failed to compile (" + f.model + ", key " + key + "); drawing it plainly");
+            // The plainest combination stands in; if even that fails, raylib's default shader draws.
+            if (key != 0) { p = Surface(default); surfaces[key] = p; return p; }
+        }
+        int L(string n) => Raylib.GetShaderLocation(s, n);
+        p = new SurfaceProgram
+        {
+            shader = s,
+            uBase = L("baseColor"), uTint = L("tintColor"), uUvST = L("uvST"), uSurface = L("surface"),
+            uEye = L("eyePos"), uSunDir = L("sunDir"), uSunColor = L("sunColor"),
+            uAmbSky = L("ambSky"), uAmbEq = L("ambEquator"), uAmbGround = L("ambGround"),
+            uRefl = L("reflColor"), uFogColor = L("fogColor"), uFogParams = L("fogParams"),
+            uLightCount = L("lightCount"), uLightPos = L("lightPos"), uLightColor = L("lightColor"), uLightDir = L("lightDir"),
+            uShadowParams = L("shadowParams"), uShadowFade = L("shadowFade"), uLightVP = L("lightVP"),
+        };
+        surfaces[key] = p;
+        return p;
+    }
+
+    SkyProgram Sky(bool stars)
+    {
+        if (skies[stars ? 1 : 0] is SkyProgram k) return k;
+        var s = Load(Shaders.SkyVs, Shaders.Sky(stars));
+        int L(string n) => Raylib.GetShaderLocation(s, n);
+        k = new SkyProgram
+        {
+            shader = s,
+            kInvVP = L("invViewProj"), kViewport = L("viewport"), kEye = L("eyePos"), kTop = L("topColor"), kHorizon = L("horizonColor"),
+            kBottom = L("bottomColor"), kSunDir = L("sunDir"), kSunColor = L("sunColor"), kStars = L("stars"), kExponent = L("exponent"),
+        };
+        skies[stars ? 1 : 0] = k;
+        return k;
+    }
+
+    PostProgram Post(bool fxaa, bool bloom, bool lookup)
+    {
+        int key = (fxaa ? 1 : 0) | (bloom ? 2 : 0) | (lookup ? 4 : 0);
+        if (posts[key] is PostProgram p) return p;
+        var s = Load(Shaders.QuadVs, Shaders.Post(fxaa, bloom, lookup));
+        p = new PostProgram
+        {
+            shader = s,
+            pTexel = Raylib.GetShaderLocation(s, "texel"), pOptions = Raylib.GetShaderLocation(s, "options"),
+            pTex1 = Raylib.GetShaderLocation(s, "texture1"), pTex2 = Raylib.GetShaderLocation(s, "texture2"),
+        };
+        posts[key] = p;
+        return p;
+    }
+
     public void Dispose()
     {
         if (sceneValid) Raylib.UnloadRenderTexture(scene);
         if (bloomW > 0) { Raylib.UnloadRenderTexture(bloomA); Raylib.UnloadRenderTexture(bloomB); }
         if (shadowSize > 0) { Rlgl.UnloadFramebuffer(shadow.Id); Rlgl.UnloadTexture(shadow.Depth.Id); }
-        foreach (var s in new[] { surface, depthShader, sprite, sky, post, bright, blur }) Raylib.UnloadShader(s);
+        foreach (var p in surfaces.Values.Distinct()) Raylib.UnloadShader(p.shader);
+        surfaces.Clear();
+        foreach (var p in posts) if (p != null) Raylib.UnloadShader(p.shader);
+        Array.Clear(posts);
+        foreach (var k in skies) if (k != null) Raylib.UnloadShader(k.shader);
+        Array.Clear(skies);
+        foreach (var s in new[] { depthShader, sprite, bright, blur }) Raylib.UnloadShader(s);
         GpuCache.Clear();
     }
 
@@ -239,13 +314,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderCounters, IDi
         Rlgl.SetCullFace(CullFront);
 
         // Opaque surfaces write their glow into alpha, so they are not blended.
-        SetViewUniforms(v, shadowOn);
-        Set(surface, uBlended, 0f);
+        PrepareView(v, shadowOn);
         Rlgl.DisableColorBlend();
-        Material? lastMat = null;
-        int lastLightStart = -1, lastLightCount = -1;
         foreach (ref readonly var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(v.opaque))
-            DrawItem(v, in d, ref lastMat, ref lastLightStart, ref lastLightCount);
+            DrawItem(v, in d, false);
 
         // The sky behind them: only the pixels left uncovered are shaded.
         if (v.clear == CameraClearFlags.Skybox && v.sky != null)
@@ -261,18 +333,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderCounters, IDi
             Rlgl.SetCullFace(CullFront);
         }
         Rlgl.EnableColorBlend();
-
         if (v.transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            Set(surface, uBlended, 1f);
-            lastMat = null;
             foreach (ref readonly var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(v.transparent))
-                DrawItem(v, in d, ref lastMat, ref lastLightStart, ref lastLightCount);
+                DrawItem(v, in d, true);
             Rlgl.EnableDepthMask();
         }
         DrawSprites(v);
-
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.SetCullFace(CullBack);
@@ -296,43 +364,68 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderCounters, IDi
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 
-    void SetViewUniforms(RenderView v, bool shadowOn)
+    // The view's uniforms, worked out once and handed to each program the view uses.
+    NVec3 vEye, vSunDir, vSunColor, vAmbSky, vAmbEq, vAmbGround, vRefl;
+    NVec4 vFogColor, vFogParams, vShadowParams, vShadowFade;
+    Matrix4x4 vLightVP;
+    int vFog, vShadowTaps;
+    Material? lastMat;
+    int lastLightStart, lastLightCount;
+
+    void PrepareView(RenderView v, bool shadowOn)
     {
-        var s = surface;
-        Set(s, uEye, V3(v.eye));
+        viewSerial++;
+        current = null;
+        lastMat = null;
+        lastLightStart = lastLightCount = -1;
+        vEye = V3(v.eye);
         var sun = v.sun;
-        Set(s, uSunDir, sun != null ? V3(sun.transform.forward) : new NVec3(0, -1, 0));
-        Set(s, uSunColor, sun != null ? C3(sun.color * sun.intensity) : NVec3.Zero);
-        if (RenderSettings.ambientMode == AmbientMode.Flat)
-        {
-            var a = C3(RenderSettings.ambientSkyColor * RenderSettings.ambientIntensity);
-            Set(s, uAmbSky, a); Set(s, uAmbEq, a); Set(s, uAmbGround, a);
-        }
-        else
-        {
-            Set(s, uAmbSky, C3(RenderSettings.ambientSkyColor * RenderSettings.ambientIntensity));
-            Set(s, uAmbEq, C3(RenderSettings.ambientEquatorColor * RenderSettings.ambientIntensity));
-            Set(s, uAmbGround, C3(RenderSettings.ambientGroundColor * RenderSettings.ambientIntensity));
-        }
-        Set(s, uRefl, C3(ReflectionColor(v)));
-        var (fc, fp) = Fog();
-        Set(s, uFogColor, fc); Set(s, uFogParams, fp);
+        vSunDir = sun != null ? V3(sun.transform.forward) : new NVec3(0, -1, 0);
+        vSunColor = sun != null ? C3(sun.color * sun.intensity) : NVec3.Zero;
+        float k = RenderSettings.ambientIntensity;
+        vAmbSky = C3(RenderSettings.ambientSkyColor * k);
+        bool flat = RenderSettings.ambientMode == AmbientMode.Flat;
+        vAmbEq = flat ? vAmbSky : C3(RenderSettings.ambientEquatorColor * k);
+        vAmbGround = flat ? vAmbSky : C3(RenderSettings.ambientGroundColor * k);
+        vRefl = C3(ReflectionColor(v));
+        (vFogColor, vFogParams) = Fog();
+        vFog = !RenderSettings.fog ? 0 : RenderSettings.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        shadowsThisView = shadowOn;
+        vShadowTaps = shadowOn ? (QualitySettings.softShadows ? 4 : 1) : 0;
         if (shadowOn)
         {
             // A texel and a half along the light, in the map's depth units (depth = (z * m22 + m23 + 1) / 2).
             float bias = v.shadowTexel * 1.5f * MathF.Abs(v.shadowMatrix.m22) * 0.5f;
-            Set(s, uShadowParams, new NVec4(1f, 1f / shadowSize, Mathf.Clamp01(v.sun!.shadowStrength), bias));
-            Set(s, uShadowFade, new NVec4(v.shadowDistance * 0.8f, v.shadowDistance, QualitySettings.softShadows ? 4f : 1f, 0f));
-            Set(s, uLightVP, v.shadowMatrix);
+            vShadowParams = new NVec4(1f, 1f / shadowSize, Mathf.Clamp01(v.sun!.shadowStrength), bias);
+            vShadowFade = new NVec4(v.shadowDistance * 0.8f, v.shadowDistance, 0f, 0f);
+            vLightVP = v.shadowMatrix;
             surfaceMat.Maps[1].Texture = shadow.Depth;
         }
         else
         {
-            Set(s, uShadowParams, NVec4.Zero);
-            Set(s, uLightVP, Matrix4x4.identity);
-            // The shadow sampler keeps a depth texture bound even when it is not read.
-            surfaceMat.Maps[1].Texture = shadowSize > 0 ? shadow.Depth : white;
+            vLightVP = Matrix4x4.identity;
+            surfaceMat.Maps[1].Texture = white;
         }
+    }
+
+    /// <summary>Makes a program current, giving it this view's uniforms if it does not have them yet.</summary>
+    void Use(SurfaceProgram p)
+    {
+        if (ReferenceEquals(p, current)) return;
+        current = p;
+        lastMat = null;
+        lastLightStart = lastLightCount = -1;
+        surfaceMat.Shader = p.shader;
+        if (p.view == viewSerial) return;
+        p.view = viewSerial;
+        var s = p.shader;
+        Set(s, p.uEye, vEye);
+        Set(s, p.uSunDir, vSunDir); Set(s, p.uSunColor, vSunColor);
+        Set(s, p.uAmbSky, vAmbSky); Set(s, p.uAmbEq, vAmbEq); Set(s, p.uAmbGround, vAmbGround);
+        Set(s, p.uRefl, vRefl);
+        Set(s, p.uFogColor, vFogColor); Set(s, p.uFogParams, vFogParams);
+        Set(s, p.uShadowParams, vShadowParams); Set(s, p.uShadowFade, vShadowFade);
+        Set(s, p.uLightVP, vLightVP);
     }
 
     static Mirovel.Color ReflectionColor(RenderView v)
@@ -351,51 +444,61 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderCounters, IDi
         return (C4(RenderSettings.fogColor), new NVec4(mode, RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
     }
 
-    void DrawItem(RenderView v, in DrawItem d, ref Material? lastMat, ref int lastStart, ref int lastCount)
+    void DrawItem(RenderView v, in DrawItem d, bool blended)
     {
         var g = GpuCache.Mesh(d.mesh);
         if (d.submesh >= g.subs.Length || !g.valid[d.submesh]) return;
         var m = d.material;
+        var model = m.shader.model switch
+        {
+            ShadingModel.Unlit or ShadingModel.ParticleAdditive or ShadingModel.ParticleAlpha => ShadingModel.Unlit,
+            ShadingModel.Emissive or ShadingModel.Glass => m.shader.model,
+            _ => ShadingModel.Lit,
+        };
+        var tex = m.mainTexture as Mirovel.Texture2D;
+        float reflection = m.GetFloat("_Reflection", 0f);
+        var features = new SurfaceFeatures
+        {
+            model = model,
+            reflect = model != ShadingModel.Unlit && model != ShadingModel.Glass && reflection > 0f,
+            textured = tex != null,
+            lights = model != ShadingModel.Unlit && d.lightCount > 0,
+            blended = blended,
+            shadowTaps = model == ShadingModel.Unlit || !d.receiveShadows ? 0 : vShadowTaps,
+            fog = vFog,
+        };
+        var p = Surface(in features);
+        Use(p);
+        var sh = p.shader;
         if (!ReferenceEquals(m, lastMat))
         {
             lastMat = m;
-            var sh = surface;
-            Set(sh, uBase, C4(m.color));
-            Set(sh, uTint, C4(m.TryGetColor("_TintColor", out var tint) ? tint : Mirovel.Color.white));
+            Set(sh, p.uBase, C4(m.color));
+            Set(sh, p.uTint, C4(m.TryGetColor("_TintColor", out var tint) ? tint : Mirovel.Color.white));
             var st = m.GetVector("_MainTex_ST");
-            Set(sh, uUvST, st == default ? new NVec4(1, 1, 0, 0) : new NVec4(st.x, st.y, st.z, st.w));
-            float model = m.shader.model switch
-            {
-                ShadingModel.Unlit or ShadingModel.ParticleAdditive or ShadingModel.ParticleAlpha => 1f,
-                ShadingModel.Emissive => 2f,
-                ShadingModel.Glass => 3f,
-                _ => 0f,
-            };
-            Set(sh, uSurface, new NVec4(model, m.GetFloat("_Intensity", 1f), m.GetFloat("_AlphaPower", 0.5f), m.GetFloat("_Reflection", 0f)));
-            surfaceMat.Maps[0].Texture = m.mainTexture is Mirovel.Texture2D t ? GpuCache.Texture(t) : white;
-            if (m.isTransparent) BlendOver(m.shader.model == ShadingModel.ParticleAdditive);
+            Set(sh, p.uUvST, st == default ? new NVec4(1, 1, 0, 0) : new NVec4(st.x, st.y, st.z, st.w));
+            Set(sh, p.uSurface, new NVec4(0f, m.GetFloat("_Intensity", 1f), m.GetFloat("_AlphaPower", 0.5f), reflection));
+            surfaceMat.Maps[0].Texture = tex != null ? GpuCache.Texture(tex) : white;
+            if (blended) BlendOver(m.shader.model == ShadingModel.ParticleAdditive);
         }
-        if (d.lightStart != lastStart || d.lightCount != lastCount)
+        if (features.lights && (d.lightStart != lastLightStart || d.lightCount != lastLightCount))
         {
-            lastStart = d.lightStart; lastCount = d.lightCount;
+            lastLightStart = d.lightStart; lastLightCount = d.lightCount;
             int n = Math.Min(8, d.lightCount);
             for (int i = 0; i < n; i++)
             {
                 var l = v.lights[v.itemLights[d.lightStart + i]];
-                var p = l.transform.position;
-                lightPos[i] = new NVec4(p.x, p.y, p.z, l.range);
+                var pos = l.transform.position;
+                lightPos[i] = new NVec4(pos.x, pos.y, pos.z, l.range);
                 var c = l.color * l.intensity;
                 lightColor[i] = new NVec4(c.r, c.g, c.b, l.type == LightType.Spot ? 2f : 1f);
                 var f = l.transform.forward;
                 lightDir[i] = new NVec4(f.x, f.y, f.z, MathF.Cos(Mathf.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad));
             }
-            Set(surface, uLightCount, n);
-            if (n > 0)
-            {
-                Raylib.SetShaderValueV(surface, uLightPos, lightPos, ShaderUniformDataType.Vec4, n);
-                Raylib.SetShaderValueV(surface, uLightColor, lightColor, ShaderUniformDataType.Vec4, n);
-                Raylib.SetShaderValueV(surface, uLightDir, lightDir, ShaderUniformDataType.Vec4, n);
-            }
+            Set(sh, p.uLightCount, n);
+            Raylib.SetShaderValueV(sh, p.uLightPos, lightPos, ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV(sh, p.uLightColor, lightColor, ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV(sh, p.uLightDir, lightDir, ShaderUniformDataType.Vec4, n);
         }
         Raylib.DrawMesh(g.subs[d.submesh], surfaceMat, N(d.model));
         drawCalls++;
@@ -479,15 +582,17 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderCounters, IDi
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Gl.DepthFunc(Gl.LEQUAL);
+        var k = Sky(stars > 0f);
+        var sky = k.shader;
         Raylib.BeginShaderMode(sky);
-        Set(sky, kInvVP, vp.inverse);
-        Set(sky, kViewport, new NVec4(vx, vy, vw, vh));
-        Set(sky, kEye, V3(v.eye));
-        Set(sky, kTop, C3(top)); Set(sky, kHorizon, C3(horizon)); Set(sky, kBottom, C3(bottom));
-        Set(sky, kSunDir, V3(toSun.normalized));
-        Set(sky, kSunColor, new NVec4(sunCol.r, sunCol.g, sunCol.b, Math.Max(sunCol.r, Math.Max(sunCol.g, sunCol.b)) > 0f ? MathF.Cos(sunSize * 0.5f) : 0f));
-        Set(sky, kStars, stars);
-        Set(sky, kExponent, Math.Max(0.05f, exponent));
+        Set(sky, k.kInvVP, vp.inverse);
+        Set(sky, k.kViewport, new NVec4(vx, vy, vw, vh));
+        Set(sky, k.kEye, V3(v.eye));
+        Set(sky, k.kTop, C3(top)); Set(sky, k.kHorizon, C3(horizon)); Set(sky, k.kBottom, C3(bottom));
+        Set(sky, k.kSunDir, V3(toSun.normalized));
+        Set(sky, k.kSunColor, new NVec4(sunCol.r, sunCol.g, sunCol.b, Math.Max(sunCol.r, Math.Max(sunCol.g, sunCol.b)) > 0f ? MathF.Cos(sunSize * 0.5f) : 0f));
+        Set(sky, k.kStars, stars);
+        Set(sky, k.kExponent, Math.Max(0.05f, exponent));
         Raylib.DrawRectangle(vx, sceneH - vy - vh, vw, vh, RColor.White);
         Raylib.EndShaderMode();
         drawCalls++;
@@ -711,12 +816,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderCounters, IDi
         bool bloom = p.bloom && p.bloomIntensity > 0f;
         if (bloom) RunBloom(p);
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
-        Raylib.BeginShaderMode(post);
-        Set(post, pTexel, new NVec2(1f / sceneW, 1f / sceneH));
         float lutSize = p.lookup != null && p.lookup.width == p.lookup.height * p.lookup.height ? p.lookup.height : 0f;
-        Set(post, pOptions, new NVec4(p.antiAliasing ? 1f : 0f, bloom ? p.bloomIntensity : 0f, lutSize > 0 ? p.lookupContribution : 0f, Math.Max(lutSize, 2f)));
-        Raylib.SetShaderValueTexture(post, pTex1, bloom ? bloomA.Texture : white);
-        Raylib.SetShaderValueTexture(post, pTex2, lutSize > 0 ? GpuCache.Texture(p.lookup!) : white);
+        bool lookup = lutSize > 0 && p.lookupContribution > 0f;
+        var pp = Post(p.antiAliasing, bloom, lookup);
+        var post = pp.shader;
+        Raylib.BeginShaderMode(post);
+        Set(post, pp.pTexel, new NVec2(1f / sceneW, 1f / sceneH));
+        Set(post, pp.pOptions, new NVec4(0f, bloom ? p.bloomIntensity : 0f, lookup ? p.lookupContribution : 0f, Math.Max(lutSize, 2f)));
+        if (pp.pTex1 >= 0) Raylib.SetShaderValueTexture(post, pp.pTex1, bloom ? bloomA.Texture : white);
+        if (pp.pTex2 >= 0) Raylib.SetShaderValueTexture(post, pp.pTex2, lookup ? GpuCache.Texture(p.lookup!) : white);
         Raylib.DrawTexturePro(scene.Texture, new Rectangle(0, 0, sceneW, -sceneH), new Rectangle(0, 0, sw, sh), NVec2.Zero, 0f, RColor.White);
         Raylib.EndShaderMode();
         drawCalls++;

@@ -10,6 +10,7 @@ public struct DrawItem
     public Matrix4x4 model;
     /// <summary>Distance from the eye to the bounds' centre (transparent items are drawn far to near).</summary>
     public float distance;
+    /// <summary>Takes the sun's shadow: the renderer asks for it and the item reaches into the sun's box.</summary>
     public bool receiveShadows;
     /// <summary>Local lights touching this item: indices into RenderView.lights, from lightStart.</summary>
     public int lightStart, lightCount;
@@ -417,7 +418,8 @@ internal static class RenderSystem
             var model = r.transform.localToWorldMatrix;
             var wb = Renderer.Transformed(mesh.bounds, model);
             bool inView = GeometryUtility.TestPlanesAABB(planes, wb);
-            bool caster = shadows && r.castShadows && InShadowBox(wb);
+            bool inBox = shadows && InShadowBox(wb);
+            bool caster = inBox && r.castShadows;
             if (!inView && !caster) continue;
             float dist = (wb.center - eye).magnitude;
             var mats = r.RawMaterials;
@@ -443,7 +445,7 @@ internal static class RenderSystem
                 var item = new DrawItem
                 {
                     renderer = r, mesh = mesh, submesh = s, material = m, model = model, distance = dist,
-                    receiveShadows = r.receiveShadows, lightStart = lightStart, lightCount = lightCount,
+                    receiveShadows = r.receiveShadows && inBox, lightStart = lightStart, lightCount = lightCount,
                 };
                 if (inView) (m.isTransparent ? v.transparent : v.opaque).Add(item);
                 if (caster && !m.isTransparent) v.shadowCasters.Add(item);
