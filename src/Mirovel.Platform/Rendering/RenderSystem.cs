@@ -398,8 +398,8 @@ internal static class RenderSystem
         }
         if (v.lights.Count > 1)
         {
-            lightOrder.eye = eye;
-            v.lights.Sort(lightOrder);
+            sortEye = eye;
+            v.lights.Sort(nearestLightFirst);
         }
         if (v.lights.Count > MaxViewLights) v.lights.RemoveRange(MaxViewLights, v.lights.Count - MaxViewLights);
 
@@ -543,12 +543,8 @@ internal static class RenderSystem
 
     static float Score(Light l, Vector3 eye) => (l.transform.position - eye).magnitude - l.range * 0.5f;
 
-    /// <summary>Nearest first, counting half a light's reach; one instance, so sorting allocates nothing.</summary>
-    sealed class LightOrder : IComparer<Light>
-    {
-        public Vector3 eye;
-        public int Compare(Light? a, Light? b) => Score(a!, eye).CompareTo(Score(b!, eye));
-    }
-
-    static readonly LightOrder lightOrder = new();
+    // Nearest first, counting half a light's reach. One cached delegate, so sorting allocates
+    // nothing (a comparer object would be wrapped in a new delegate by every sort).
+    static Vector3 sortEye;
+    static readonly Comparison<Light> nearestLightFirst = static (a, b) => Score(a, sortEye).CompareTo(Score(b, sortEye));
 }
