@@ -57,7 +57,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderCounters, IDi
     RenderTexture2D scene, bloomA, bloomB;
     RenderTexture2D shadow;
     int shadowSize;
-    bool shadowSampler, shadowsThisView;
+    bool shadowSampler;
     bool inScene, anyView, sceneValid;
     int sceneW, sceneH, bloomW, bloomH;
     Mirovel.Texture2D? softDot, flareStar;
@@ -390,7 +390,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderCounters, IDi
         vRefl = C3(ReflectionColor(v));
         (vFogColor, vFogParams) = Fog();
         vFog = !RenderSettings.fog ? 0 : RenderSettings.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
-        shadowsThisView = shadowOn;
         vShadowTaps = shadowOn ? (QualitySettings.softShadows ? 4 : 1) : 0;
         if (shadowOn)
         {
