@@ -15,18 +15,22 @@ var dataDir = new Option<string?>("--data-dir") { Description = "Where stores, g
 var scene = new Option<string?>("--scene") { Description = "Start in this scene: menu or game (developer scenes too)" };
 var fixedDt = new Option<float?>("--fixed-dt") { Description = "A fixed frame step in seconds, for repeatable runs" };
 var size = new Option<string?>("--size") { Description = "Window size in pixels, WIDTHxHEIGHT (default 1280x720)" };
+var stats = new Option<bool>("--stats") { Description = "Print frame statistics to standard output when quitting" };
 
-var root = new RootCommand("Mirovel, a driving game") { headless, frames, seconds, screenshot, dataDir, scene, fixedDt, size };
+var root = new RootCommand("Mirovel, a driving game") { headless, frames, seconds, screenshot, dataDir, scene, fixedDt, size, stats };
 root.SetAction(parse =>
 {
     var o = new RunOptions(
         parse.GetValue(headless), parse.GetValue(frames), parse.GetValue(seconds), parse.GetValue(screenshot),
-        parse.GetValue(dataDir), parse.GetValue(scene), parse.GetValue(fixedDt), parse.GetValue(size));
+        parse.GetValue(dataDir), parse.GetValue(scene), parse.GetValue(fixedDt), parse.GetValue(size)) { Stats = parse.GetValue(stats) };
     return Runner.Run(o);
 });
 return root.Parse(args).Invoke();
 
-sealed record RunOptions(bool Headless, int? Frames, float? Seconds, string? Screenshot, string? DataDir, string? Scene, float? FixedDt, string? Size = null);
+sealed record RunOptions(bool Headless, int? Frames, float? Seconds, string? Screenshot, string? DataDir, string? Scene, float? FixedDt, string? Size = null)
+{
+    public bool Stats { get; init; }
+}
 
 static class Runner
 {
@@ -64,10 +68,12 @@ static class Runner
             return 2;
         }
         Engine.FixedFrameStep = o.FixedDt ?? (o.Headless ? 1f / 60f : null);
+        FrameStats.Enabled = o.Stats;
 
         int code;
         if (o.Headless) code = RunHeadless(o);
         else code = DesktopWindow.Run(new WindowOptions(width, height, Frames: o.Frames, Seconds: o.Seconds, ScreenshotPath: o.Screenshot) { Title = Application.productName });
+        if (o.Stats) Console.Out.WriteLine(FrameStats.Report());
         Log.CloseFile();
         return code;
     }

@@ -23,7 +23,8 @@ public static class DesktopWindow
     public static int Run(WindowOptions o)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // No multisampling: the 3-D view is drawn off screen and smoothed by the post pass.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(o.Width, o.Height, o.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -125,11 +126,15 @@ public static class DesktopWindow
         (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
 
+    static readonly Stack<Rect> clips = new();
+
     static void DrawCanvas()
     {
-        var clips = new Stack<Rect>();
-        foreach (var c in Canvas2D.Commands)
+        clips.Clear();
+        var commands = Canvas2D.Commands;
+        for (int i = 0; i < commands.Count; i++)
         {
+            var c = commands[i];
             switch (c.kind)
             {
                 case Canvas2D.Kind.Rect:

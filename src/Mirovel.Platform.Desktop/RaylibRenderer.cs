@@ -15,58 +15,79 @@ namespace Mirovel.Desktop;
 /// drawn at a lower scale, anti-aliased, graded and given bloom), then onto the window, where the
 /// interface is drawn over it. The engine frame is left-handed; z is mirrored only in the view matrix
 /// handed to OpenGL, and front faces (clockwise on screen) are kept by culling GL's front faces.
+/// Lit colours are tone mapped as they are drawn; the target's alpha holds each pixel's glow.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderCounters, IDisposable
 {
     const int RL_QUADS = 0x0007;
-    const int CullFront = 0;
+    const int CullFront = 0, CullBack = 1;
+    const int GL_ZERO = 0, GL_ONE = 1, GL_SRC_ALPHA = 0x0302, GL_ONE_MINUS_SRC_ALPHA = 0x0303, GL_FUNC_ADD = 0x8006;
 
-    RShader surface, depthShader, sprite, sky, post, bright, blur;
+    /// <summary>One compiled combination of the surface shader, with its uniform locations.</summary>
+    sealed class SurfaceProgram
+    {
+        public RShader shader;
+        public int uBase, uTint, uUvST, uSurface, uEye, uSunDir, uSunColor, uAmbSky, uAmbEq, uAmbGround, uRefl, uFogColor, uFogParams,
+            uLightCount, uLightPos, uLightColor, uLightDir, uShadowParams, uShadowFade, uLightVP;
+        /// <summary>The view whose uniforms it holds.</summary>
+        public int view = -1;
+    }
+
+    /// <summary>One compiled combination of the final pass.</summary>
+    sealed class PostProgram
+    {
+        public RShader shader;
+        public int pTexel, pOptions, pTex1, pTex2;
+    }
+
+    readonly Dictionary<int, SurfaceProgram> surfaces = new();
+    readonly PostProgram?[] posts = new PostProgram?[8];
+    SurfaceProgram? current;
+    int viewSerial;
+    /// <summary>The sky shader, with and without stars, and its uniform locations.</summary>
+    sealed class SkyProgram
+    {
+        public RShader shader;
+        public int kInvVP, kViewport, kEye, kTop, kHorizon, kBottom, kSunDir, kSunColor, kStars, kExponent;
+    }
+
+    readonly SkyProgram?[] skies = new SkyProgram?[2];
+    RShader depthShader, sprite, bright, blur;
     RMaterial surfaceMat, depthMat;
     RenderTexture2D scene, bloomA, bloomB;
     RenderTexture2D shadow;
     int shadowSize;
+    bool shadowSampler;
     bool inScene, anyView, sceneValid;
     int sceneW, sceneH, bloomW, bloomH;
     Mirovel.Texture2D? softDot, flareStar;
     RTexture white;
+    int drawCalls, triangles;
 
     // Uniform locations.
-    int uBase, uTint, uUvST, uSurface, uEye, uSunDir, uSunColor, uAmbSky, uAmbEq, uAmbGround, uRefl, uFogColor, uFogParams,
-        uLightCount, uLightPos, uLightColor, uLightDir, uShadowParams, uLightVP, uDepthLightVP;
+    int uDepthLightVP;
     int sEye, sFogColor, sFogParams, sAdditive, sLight;
-    int kInvVP, kViewport, kEye, kTop, kHorizon, kBottom, kSunDir, kSunColor, kStars, kExponent;
-    int pTexel, pOptions, pTex1, pTex2, bTexel, bThreshold, lStep;
+    int bTexel, bThreshold, lStep;
 
     readonly NVec4[] lightPos = new NVec4[8], lightColor = new NVec4[8], lightDir = new NVec4[8];
 
+    /// <summary>Draw calls of the last frame: shadow map, sky, surfaces, sprite batches and the post passes.</summary>
+    public int DrawCalls => drawCalls;
+    public int Triangles => triangles;
+
     public RaylibRenderer()
     {
-        surface = Load(Shaders.SurfaceVs, Shaders.SurfaceFs);
         depthShader = Load(Shaders.DepthVs, Shaders.DepthFs);
         sprite = Load(Shaders.SpriteVs, Shaders.SpriteFs);
-        sky = Load(Shaders.QuadVs, Shaders.SkyFs);
-        post = Load(Shaders.QuadVs, Shaders.PostFs);
         bright = Load(Shaders.QuadVs, Shaders.BrightFs);
         blur = Load(Shaders.QuadVs, Shaders.BlurFs);
 
         int L(RShader s, string n) => Raylib.GetShaderLocation(s, n);
-        uBase = L(surface, "baseColor"); uTint = L(surface, "tintColor"); uUvST = L(surface, "uvST"); uSurface = L(surface, "surface");
-        uEye = L(surface, "eyePos"); uSunDir = L(surface, "sunDir"); uSunColor = L(surface, "sunColor");
-        uAmbSky = L(surface, "ambSky"); uAmbEq = L(surface, "ambEquator"); uAmbGround = L(surface, "ambGround");
-        uRefl = L(surface, "reflColor"); uFogColor = L(surface, "fogColor"); uFogParams = L(surface, "fogParams");
-        uLightCount = L(surface, "lightCount"); uLightPos = L(surface, "lightPos"); uLightColor = L(surface, "lightColor");
-        uLightDir = L(surface, "lightDir"); uShadowParams = L(surface, "shadowParams"); uLightVP = L(surface, "lightVP");
         uDepthLightVP = L(depthShader, "lightVP");
         sEye = L(sprite, "eyePos"); sFogColor = L(sprite, "fogColor"); sFogParams = L(sprite, "fogParams"); sAdditive = L(sprite, "additive"); sLight = L(sprite, "spriteLight");
-        kInvVP = L(sky, "invViewProj"); kViewport = L(sky, "viewport"); kEye = L(sky, "eyePos"); kTop = L(sky, "topColor");
-        kHorizon = L(sky, "horizonColor"); kBottom = L(sky, "bottomColor"); kSunDir = L(sky, "sunDir"); kSunColor = L(sky, "sunColor");
-        kStars = L(sky, "stars"); kExponent = L(sky, "exponent");
-        pTexel = L(post, "texel"); pOptions = L(post, "options"); pTex1 = L(post, "texture1"); pTex2 = L(post, "texture2");
         bTexel = L(bright, "texel"); bThreshold = L(bright, "threshold"); lStep = L(blur, "step");
 
         surfaceMat = Raylib.LoadMaterialDefault();
-        surfaceMat.Shader = surface;
         depthMat = Raylib.LoadMaterialDefault();
         depthMat.Shader = depthShader;
         white = GpuCache.Texture(Mirovel.Texture2D.whiteTexture);
@@ -95,12 +116,75 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return s;
     }
 
+    /// <summary>The surface program for a combination, compiled on first use.</summary>
+    SurfaceProgram Surface(in SurfaceFeatures f)
+    {
+        int key = f.Key;
+        if (surfaces.TryGetValue(key, out var p)) return p;
+        var s = Raylib.LoadShaderFromMemory(Shaders.SurfaceVs, Shaders.Surface(in f));
+        if (!Raylib.IsShaderValid(s))
+        {
+            Log.Error("A surface shader failed to compile (" + f.model + ", key " + key + "); drawing it plainly");
+            // The plainest combination stands in; if even that fails, raylib's default shader draws.
+            if (key != 0) { p = Surface(default); surfaces[key] = p; return p; }
+        }
+        int L(string n) => Raylib.GetShaderLocation(s, n);
+        p = new SurfaceProgram
+        {
+            shader = s,
+            uBase = L("baseColor"), uTint = L("tintColor"), uUvST = L("uvST"), uSurface = L("surface"),
+            uEye = L("eyePos"), uSunDir = L("sunDir"), uSunColor = L("sunColor"),
+            uAmbSky = L("ambSky"), uAmbEq = L("ambEquator"), uAmbGround = L("ambGround"),
+            uRefl = L("reflColor"), uFogColor = L("fogColor"), uFogParams = L("fogParams"),
+            uLightCount = L("lightCount"), uLightPos = L("lightPos"), uLightColor = L("lightColor"), uLightDir = L("lightDir"),
+            uShadowParams = L("shadowParams"), uShadowFade = L("shadowFade"), uLightVP = L("lightVP"),
+        };
+        surfaces[key] = p;
+        return p;
+    }
+
+    SkyProgram Sky(bool stars)
+    {
+        if (skies[stars ? 1 : 0] is SkyProgram k) return k;
+        var s = Load(Shaders.SkyVs, Shaders.Sky(stars));
+        int L(string n) => Raylib.GetShaderLocation(s, n);
+        k = new SkyProgram
+        {
+            shader = s,
+            kInvVP = L("invViewProj"), kViewport = L("viewport"), kEye = L("eyePos"), kTop = L("topColor"), kHorizon = L("horizonColor"),
+            kBottom = L("bottomColor"), kSunDir = L("sunDir"), kSunColor = L("sunColor"), kStars = L("stars"), kExponent = L("exponent"),
+        };
+        skies[stars ? 1 : 0] = k;
+        return k;
+    }
+
+    PostProgram Post(bool fxaa, bool bloom, bool lookup)
+    {
+        int key = (fxaa ? 1 : 0) | (bloom ? 2 : 0) | (lookup ? 4 : 0);
+        if (posts[key] is PostProgram p) return p;
+        var s = Load(Shaders.QuadVs, Shaders.Post(fxaa, bloom, lookup));
+        p = new PostProgram
+        {
+            shader = s,
+            pTexel = Raylib.GetShaderLocation(s, "texel"), pOptions = Raylib.GetShaderLocation(s, "options"),
+            pTex1 = Raylib.GetShaderLocation(s, "texture1"), pTex2 = Raylib.GetShaderLocation(s, "texture2"),
+        };
+        posts[key] = p;
+        return p;
+    }
+
     public void Dispose()
     {
         if (sceneValid) Raylib.UnloadRenderTexture(scene);
         if (bloomW > 0) { Raylib.UnloadRenderTexture(bloomA); Raylib.UnloadRenderTexture(bloomB); }
         if (shadowSize > 0) { Rlgl.UnloadFramebuffer(shadow.Id); Rlgl.UnloadTexture(shadow.Depth.Id); }
-        foreach (var s in new[] { surface, depthShader, sprite, sky, post, bright, blur }) Raylib.UnloadShader(s);
+        foreach (var p in surfaces.Values.Distinct()) Raylib.UnloadShader(p.shader);
+        surfaces.Clear();
+        foreach (var p in posts) if (p != null) Raylib.UnloadShader(p.shader);
+        Array.Clear(posts);
+        foreach (var k in skies) if (k != null) Raylib.UnloadShader(k.shader);
+        Array.Clear(skies);
+        foreach (var s in new[] { depthShader, sprite, bright, blur }) Raylib.UnloadShader(s);
         GpuCache.Clear();
     }
 
@@ -140,6 +224,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void BeginFrame(int width, int height, in PostSettings p)
     {
         anyView = false;
+        drawCalls = triangles = 0;
         float scale = Mathf.Clamp(p.renderScale <= 0 ? 1f : p.renderScale, 0.25f, 1f);
         int w = Math.Max(1, (int)(width * scale)), h = Math.Max(1, (int)(height * scale));
         if (!sceneValid || w != sceneW || h != sceneH)
@@ -174,37 +259,36 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         int vw = Math.Max(1, (int)(v.pixelRect.width * sx)), vh = Math.Max(1, (int)(v.pixelRect.height * sy));
         var cam = v.camera;
 
-        Matrix4x4 lightVP = Matrix4x4.identity;
         bool shadowOn = v.shadowsOn && v.shadowCasters.Count > 0 && v.sun != null;
         if (shadowOn)
         {
             LeaveScene();
-            lightVP = RenderShadowMap(v);
+            shadowOn = RenderShadowMap(v);
         }
         EnterScene();
         if (!anyView)
         {
             anyView = true;
-            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearColor(0, 0, 0, 0);
             Rlgl.ClearScreenBuffers();
         }
         Rlgl.DrawRenderBatchActive();
 
-        // Clear this camera's rectangle.
+        // Clear this camera's rectangle; alpha 0, as nothing there glows.
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
         switch (v.clear)
         {
             case CameraClearFlags.SolidColor:
                 var bg = R(v.background);
-                Rlgl.ClearColor(bg.R, bg.G, bg.B, 255);
+                Rlgl.ClearColor(bg.R, bg.G, bg.B, 0);
                 Rlgl.ClearScreenBuffers();
                 break;
             case CameraClearFlags.Skybox:
                 if (v.sky == null)
                 {
                     var b2 = R(v.background);
-                    Rlgl.ClearColor(b2.R, b2.G, b2.B, 255);
+                    Rlgl.ClearColor(b2.R, b2.G, b2.B, 0);
                     Rlgl.ClearScreenBuffers();
                 }
                 else Gl.Clear(Gl.DEPTH_BUFFER_BIT);
@@ -214,79 +298,133 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 break;
         }
         Rlgl.DisableScissorTest();
-        if (v.clear == CameraClearFlags.Skybox && v.sky != null) DrawSky(v, vx, vy, vw, vh);
 
         // 3-D state.
         Rlgl.DrawRenderBatchActive();
         var savedProj = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
+        var proj = N(GlPerspective(cam.fieldOfView, cam.aspect, cam.nearClipPlane, cam.farClipPlane));
+        var view = N(MirrorZ(v.view));
         Rlgl.Viewport(vx, vy, vw, vh);
-        Rlgl.SetMatrixProjection(N(GlPerspective(cam.fieldOfView, cam.aspect, cam.nearClipPlane, cam.farClipPlane)));
-        Rlgl.SetMatrixModelView(N(MirrorZ(v.view)));
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
-        SetViewUniforms(v, shadowOn, lightVP);
-        Material? lastMat = null;
-        int lastLightStart = -1, lastLightCount = -1;
+        // Opaque surfaces write their glow into alpha, so they are not blended.
+        PrepareView(v, shadowOn);
+        Rlgl.DisableColorBlend();
         foreach (ref readonly var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(v.opaque))
-            DrawItem(v, in d, ref lastMat, ref lastLightStart, ref lastLightCount);
+            DrawItem(v, in d, false);
+
+        // The sky behind them: only the pixels left uncovered are shaded.
+        if (v.clear == CameraClearFlags.Skybox && v.sky != null)
+        {
+            Rlgl.SetMatrixProjection(savedProj);
+            Rlgl.SetMatrixModelView(savedView);
+            Rlgl.Viewport(0, 0, sceneW, sceneH);
+            DrawSky(v, vx, vy, vw, vh);
+            Rlgl.Viewport(vx, vy, vw, vh);
+            Rlgl.SetMatrixProjection(proj);
+            Rlgl.SetMatrixModelView(view);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFront);
+        }
+        Rlgl.EnableColorBlend();
         if (v.transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            lastMat = null;
             foreach (ref readonly var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(v.transparent))
-                DrawItem(v, in d, ref lastMat, ref lastLightStart, ref lastLightCount);
+                DrawItem(v, in d, true);
             Rlgl.EnableDepthMask();
         }
         DrawSprites(v);
-
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(1);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProj);
         Rlgl.SetMatrixModelView(savedView);
         Rlgl.Viewport(0, 0, sceneW, sceneH);
     }
 
-    void SetViewUniforms(RenderView v, bool shadowOn, in Matrix4x4 lightVP)
+    /// <summary>Blending that keeps the target's alpha (the glow of what lies behind).</summary>
+    static void BlendOver(bool additive)
     {
-        var s = surface;
-        Set(s, uEye, V3(v.eye));
+        Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, additive ? GL_ONE : GL_ONE_MINUS_SRC_ALPHA, GL_ZERO, GL_ONE, GL_FUNC_ADD, GL_FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Premultiplied light added to the picture, its glow added to the target's alpha.</summary>
+    static void BlendAddGlow()
+    {
+        Rlgl.SetBlendFactorsSeparate(GL_ONE, GL_ONE, GL_ONE, GL_ONE, GL_FUNC_ADD, GL_FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
+    // The view's uniforms, worked out once and handed to each program the view uses.
+    NVec3 vEye, vSunDir, vSunColor, vAmbSky, vAmbEq, vAmbGround, vRefl;
+    NVec4 vFogColor, vFogParams, vShadowParams, vShadowFade;
+    Matrix4x4 vLightVP;
+    int vFog, vShadowTaps;
+    Material? lastMat;
+    int lastLightStart, lastLightCount;
+
+    void PrepareView(RenderView v, bool shadowOn)
+    {
+        viewSerial++;
+        current = null;
+        lastMat = null;
+        lastLightStart = lastLightCount = -1;
+        vEye = V3(v.eye);
         var sun = v.sun;
-        Set(s, uSunDir, sun != null ? V3(sun.transform.forward) : new NVec3(0, -1, 0));
-        Set(s, uSunColor, sun != null ? C3(sun.color * sun.intensity) : NVec3.Zero);
-        if (RenderSettings.ambientMode == AmbientMode.Flat)
-        {
-            var a = C3(RenderSettings.ambientSkyColor * RenderSettings.ambientIntensity);
-            Set(s, uAmbSky, a); Set(s, uAmbEq, a); Set(s, uAmbGround, a);
-        }
-        else
-        {
-            Set(s, uAmbSky, C3(RenderSettings.ambientSkyColor * RenderSettings.ambientIntensity));
-            Set(s, uAmbEq, C3(RenderSettings.ambientEquatorColor * RenderSettings.ambientIntensity));
-            Set(s, uAmbGround, C3(RenderSettings.ambientGroundColor * RenderSettings.ambientIntensity));
-        }
-        Set(s, uRefl, C3(ReflectionColor(v)));
-        var (fc, fp) = Fog();
-        Set(s, uFogColor, fc); Set(s, uFogParams, fp);
+        vSunDir = sun != null ? V3(sun.transform.forward) : new NVec3(0, -1, 0);
+        vSunColor = sun != null ? C3(sun.color * sun.intensity) : NVec3.Zero;
+        float k = RenderSettings.ambientIntensity;
+        vAmbSky = C3(RenderSettings.ambientSkyColor * k);
+        bool flat = RenderSettings.ambientMode == AmbientMode.Flat;
+        vAmbEq = flat ? vAmbSky : C3(RenderSettings.ambientEquatorColor * k);
+        vAmbGround = flat ? vAmbSky : C3(RenderSettings.ambientGroundColor * k);
+        vRefl = C3(ReflectionColor(v));
+        (vFogColor, vFogParams) = Fog();
+        vFog = !RenderSettings.fog ? 0 : RenderSettings.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        vShadowTaps = shadowOn ? (QualitySettings.softShadows ? 4 : 1) : 0;
         if (shadowOn)
         {
-            float texel = 1f / shadowSize;
-            float range = QualitySettings.shadowDistance * 2f + 100f;
-            float worldTexel = QualitySettings.shadowDistance * 2f / shadowSize;
-            Set(s, uShadowParams, new NVec4(1f, texel, Mathf.Clamp01(v.sun!.shadowStrength), worldTexel / range * 1.5f));
-            Set(s, uLightVP, lightVP);
+            // A texel and a half along the light, in the map's depth units (depth = (z * m22 + m23 + 1) / 2).
+            float bias = v.shadowTexel * 1.5f * MathF.Abs(v.shadowMatrix.m22) * 0.5f;
+            vShadowParams = new NVec4(1f, 1f / shadowSize, Mathf.Clamp01(v.sun!.shadowStrength), bias);
+            vShadowFade = new NVec4(v.shadowDistance * 0.8f, v.shadowDistance, 0f, 0f);
+            vLightVP = v.shadowMatrix;
             surfaceMat.Maps[1].Texture = shadow.Depth;
         }
         else
         {
-            Set(s, uShadowParams, NVec4.Zero);
-            Set(s, uLightVP, Matrix4x4.identity);
+            vLightVP = Matrix4x4.identity;
             surfaceMat.Maps[1].Texture = white;
         }
+    }
+
+    /// <summary>Makes a program current, giving it this view's uniforms if it does not have them yet.</summary>
+    void Use(SurfaceProgram p)
+    {
+        if (ReferenceEquals(p, current)) return;
+        current = p;
+        lastMat = null;
+        lastLightStart = lastLightCount = -1;
+        surfaceMat.Shader = p.shader;
+        if (p.view == viewSerial) return;
+        p.view = viewSerial;
+        var s = p.shader;
+        Set(s, p.uEye, vEye);
+        Set(s, p.uSunDir, vSunDir); Set(s, p.uSunColor, vSunColor);
+        Set(s, p.uAmbSky, vAmbSky); Set(s, p.uAmbEq, vAmbEq); Set(s, p.uAmbGround, vAmbGround);
+        Set(s, p.uRefl, vRefl);
+        Set(s, p.uFogColor, vFogColor); Set(s, p.uFogParams, vFogParams);
+        Set(s, p.uShadowParams, vShadowParams); Set(s, p.uShadowFade, vShadowFade);
+        Set(s, p.uLightVP, vLightVP);
     }
 
     static Mirovel.Color ReflectionColor(RenderView v)
@@ -305,59 +443,72 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return (C4(RenderSettings.fogColor), new NVec4(mode, RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
     }
 
-    void DrawItem(RenderView v, in DrawItem d, ref Material? lastMat, ref int lastStart, ref int lastCount)
+    void DrawItem(RenderView v, in DrawItem d, bool blended)
     {
         var g = GpuCache.Mesh(d.mesh);
         if (d.submesh >= g.subs.Length || !g.valid[d.submesh]) return;
         var m = d.material;
+        var model = m.shader.model switch
+        {
+            ShadingModel.Unlit or ShadingModel.ParticleAdditive or ShadingModel.ParticleAlpha => ShadingModel.Unlit,
+            ShadingModel.Emissive or ShadingModel.Glass => m.shader.model,
+            _ => ShadingModel.Lit,
+        };
+        var tex = m.mainTexture as Mirovel.Texture2D;
+        float reflection = m.GetFloat("_Reflection", 0f);
+        var features = new SurfaceFeatures
+        {
+            model = model,
+            reflect = model != ShadingModel.Unlit && model != ShadingModel.Glass && reflection > 0f,
+            textured = tex != null,
+            lights = model != ShadingModel.Unlit && d.lightCount > 0,
+            blended = blended,
+            shadowTaps = model == ShadingModel.Unlit || !d.receiveShadows ? 0 : vShadowTaps,
+            fog = vFog,
+        };
+        var p = Surface(in features);
+        Use(p);
+        var sh = p.shader;
         if (!ReferenceEquals(m, lastMat))
         {
             lastMat = m;
-            var sh = surface;
-            Set(sh, uBase, C4(m.color));
-            Set(sh, uTint, C4(m.TryGetColor("_TintColor", out var tint) ? tint : Mirovel.Color.white));
+            Set(sh, p.uBase, C4(m.color));
+            Set(sh, p.uTint, C4(m.TryGetColor("_TintColor", out var tint) ? tint : Mirovel.Color.white));
             var st = m.GetVector("_MainTex_ST");
-            Set(sh, uUvST, st == default ? new NVec4(1, 1, 0, 0) : new NVec4(st.x, st.y, st.z, st.w));
-            float model = m.shader.model switch
-            {
-                ShadingModel.Unlit or ShadingModel.ParticleAdditive or ShadingModel.ParticleAlpha => 1f,
-                ShadingModel.Emissive => 2f,
-                ShadingModel.Glass => 3f,
-                _ => 0f,
-            };
-            Set(sh, uSurface, new NVec4(model, m.GetFloat("_Intensity", 1f), m.GetFloat("_AlphaPower", 0.5f), m.GetFloat("_Reflection", 0f)));
-            surfaceMat.Maps[0].Texture = m.mainTexture is Mirovel.Texture2D t ? GpuCache.Texture(t) : white;
-            if (m.isTransparent) Rlgl.SetBlendMode(m.shader.model == ShadingModel.ParticleAdditive ? BlendMode.Additive : BlendMode.Alpha);
+            Set(sh, p.uUvST, st == default ? new NVec4(1, 1, 0, 0) : new NVec4(st.x, st.y, st.z, st.w));
+            Set(sh, p.uSurface, new NVec4(0f, m.GetFloat("_Intensity", 1f), m.GetFloat("_AlphaPower", 0.5f), reflection));
+            surfaceMat.Maps[0].Texture = tex != null ? GpuCache.Texture(tex) : white;
+            if (blended) BlendOver(m.shader.model == ShadingModel.ParticleAdditive);
         }
-        if (d.lightStart != lastStart || d.lightCount != lastCount)
+        if (features.lights && (d.lightStart != lastLightStart || d.lightCount != lastLightCount))
         {
-            lastStart = d.lightStart; lastCount = d.lightCount;
+            lastLightStart = d.lightStart; lastLightCount = d.lightCount;
             int n = Math.Min(8, d.lightCount);
             for (int i = 0; i < n; i++)
             {
                 var l = v.lights[v.itemLights[d.lightStart + i]];
-                var p = l.transform.position;
-                lightPos[i] = new NVec4(p.x, p.y, p.z, l.range);
+                var pos = l.transform.position;
+                lightPos[i] = new NVec4(pos.x, pos.y, pos.z, l.range);
                 var c = l.color * l.intensity;
                 lightColor[i] = new NVec4(c.r, c.g, c.b, l.type == LightType.Spot ? 2f : 1f);
                 var f = l.transform.forward;
                 lightDir[i] = new NVec4(f.x, f.y, f.z, MathF.Cos(Mathf.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad));
             }
-            Set(surface, uLightCount, n);
-            if (n > 0)
-            {
-                Raylib.SetShaderValueV(surface, uLightPos, lightPos, ShaderUniformDataType.Vec4, n);
-                Raylib.SetShaderValueV(surface, uLightColor, lightColor, ShaderUniformDataType.Vec4, n);
-                Raylib.SetShaderValueV(surface, uLightDir, lightDir, ShaderUniformDataType.Vec4, n);
-            }
+            Set(sh, p.uLightCount, n);
+            Raylib.SetShaderValueV(sh, p.uLightPos, lightPos, ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV(sh, p.uLightColor, lightColor, ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV(sh, p.uLightDir, lightDir, ShaderUniformDataType.Vec4, n);
         }
         Raylib.DrawMesh(g.subs[d.submesh], surfaceMat, N(d.model));
+        drawCalls++;
+        triangles += g.subs[d.submesh].TriangleCount;
     }
 
     // ---- shadows ----
-    Matrix4x4 RenderShadowMap(RenderView v)
+    /// <summary>Draws the casters into the sun's depth map; false when the map cannot be made.</summary>
+    bool RenderShadowMap(RenderView v)
     {
-        int size = QualitySettings.ShadowMapSize;
+        int size = Math.Max(64, v.shadowMapSize);
         if (size != shadowSize)
         {
             if (shadowSize > 0) { Rlgl.UnloadFramebuffer(shadow.Id); Rlgl.UnloadTexture(shadow.Depth.Id); }
@@ -370,44 +521,35 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.FramebufferAttach(shadow.Id, shadow.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             if (!Rlgl.FramebufferComplete(shadow.Id)) Log.Warning("The shadow map target is incomplete; shadows may be missing");
             Rlgl.DisableFramebuffer();
+            shadowSampler = Gl.MakeShadowSampler(shadow.Depth.Id);
+            if (!shadowSampler) Log.Warning("Depth comparison is not available; drawing without shadows");
             shadowSize = size;
         }
-        float extent = Math.Max(1f, QualitySettings.shadowDistance);
-        float range = extent * 2f + 100f;
-        var dir = v.sun!.transform.forward;
-        var rot = Quaternion.LookRotation(dir, Math.Abs(dir.y) > 0.99f ? Vector3.forward : Vector3.up);
-        var camFwd = v.camera.transform.forward;
-        var focus = v.eye + new Vector3(camFwd.x, 0, camFwd.z).normalized * (extent * 0.5f);
-        // Snap the focus to whole shadow texels in the light's frame, so edges do not crawl as the camera moves.
-        var inv = Quaternion.Inverse(rot);
-        var lf = inv * focus;
-        float texel = extent * 2f / size;
-        lf.x = MathF.Floor(lf.x / texel) * texel;
-        lf.y = MathF.Floor(lf.y / texel) * texel;
-        focus = rot * lf;
-        var eye = focus - dir * (range * 0.5f);
-        var view = Matrix4x4.TRS(eye, rot, Vector3.one).inverse;
-        var ortho = new Matrix4x4 { m00 = 1f / extent, m11 = 1f / extent, m22 = 2f / range, m23 = -1f, m33 = 1f };
-        var vp = ortho * view;
+        if (!shadowSampler) return false;
 
         Raylib.BeginTextureMode(shadow);
-        Rlgl.ClearColor(255, 255, 255, 255);
-        Rlgl.ClearScreenBuffers();
+        Gl.Clear(Gl.DEPTH_BUFFER_BIT);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Gl.PolygonOffset(true);
-        Set(depthShader, uDepthLightVP, vp);
+        // Only the faces turned away from the sun go in: closed shapes cast the same shadow, the
+        // ground (all faces toward the sun) costs nothing, and lit faces never shadow themselves.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableColorBlend();
+        Gl.PolygonOffset(true, 1.5f, 2f);
+        Set(depthShader, uDepthLightVP, v.shadowMatrix);
         foreach (ref readonly var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(v.shadowCasters))
         {
             var g = GpuCache.Mesh(d.mesh);
-            if (d.submesh < g.subs.Length && g.valid[d.submesh]) Raylib.DrawMesh(g.subs[d.submesh], depthMat, N(d.model));
+            if (d.submesh >= g.subs.Length || !g.valid[d.submesh]) continue;
+            Raylib.DrawMesh(g.subs[d.submesh], depthMat, N(d.model));
+            drawCalls++;
         }
         Gl.PolygonOffset(false);
-        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
-        return vp;
+        return true;
     }
 
     // ---- sky ----
@@ -435,19 +577,25 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (sun == null || sunSize <= 0f) sunCol = Mirovel.Color.black;
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
+        Gl.DepthFunc(Gl.LEQUAL);
+        var k = Sky(stars > 0f);
+        var sky = k.shader;
         Raylib.BeginShaderMode(sky);
-        Set(sky, kInvVP, vp.inverse);
-        Set(sky, kViewport, new NVec4(vx, vy, vw, vh));
-        Set(sky, kEye, V3(v.eye));
-        Set(sky, kTop, C3(top)); Set(sky, kHorizon, C3(horizon)); Set(sky, kBottom, C3(bottom));
-        Set(sky, kSunDir, V3(toSun.normalized));
-        Set(sky, kSunColor, new NVec4(sunCol.r, sunCol.g, sunCol.b, Math.Max(sunCol.r, Math.Max(sunCol.g, sunCol.b)) > 0f ? MathF.Cos(sunSize * 0.5f) : 0f));
-        Set(sky, kStars, stars);
-        Set(sky, kExponent, Math.Max(0.05f, exponent));
+        Set(sky, k.kInvVP, vp.inverse);
+        Set(sky, k.kViewport, new NVec4(vx, vy, vw, vh));
+        Set(sky, k.kEye, V3(v.eye));
+        Set(sky, k.kTop, C3(top)); Set(sky, k.kHorizon, C3(horizon)); Set(sky, k.kBottom, C3(bottom));
+        Set(sky, k.kSunDir, V3(toSun.normalized));
+        Set(sky, k.kSunColor, new NVec4(sunCol.r, sunCol.g, sunCol.b, Math.Max(sunCol.r, Math.Max(sunCol.g, sunCol.b)) > 0f ? MathF.Cos(sunSize * 0.5f) : 0f));
+        Set(sky, k.kStars, stars);
+        Set(sky, k.kExponent, Math.Max(0.05f, exponent));
         Raylib.DrawRectangle(vx, sceneH - vy - vh, vw, vh, RColor.White);
         Raylib.EndShaderMode();
+        drawCalls++;
+        Gl.DepthFunc(Gl.LESS);
         Rlgl.EnableDepthMask();
     }
 
@@ -498,7 +646,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             var mat = ps.material;
             bool additive = mat != null && mat.shader.model == ShadingModel.ParticleAdditive;
-            SetBlend(additive);
+            SetBlend(additive ? 0.3f : 0f);
             var tint = mat == null ? Mirovel.Color.white : mat.TryGetColor("_TintColor", out var tc) ? tc : mat.color;
             var tex = mat?.mainTexture is Mirovel.Texture2D t ? GpuCache.Texture(t) : GpuCache.Texture(softDot!);
             Rlgl.SetTexture(tex.Id);
@@ -527,14 +675,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         if (v.texts.Count > 0)
         {
-            SetBlend(false);
+            SetBlend(0f);
             Set(sprite, sLight, NVec3.One);
             foreach (var t in v.texts) DrawText3D(t, v, right, up);
         }
 
         if (v.flares.Count > 0)
         {
-            SetBlend(true);
+            SetBlend(1f);
             Rlgl.SetTexture(GpuCache.Texture(flareStar!).Id);
             float tanHalf = MathF.Tan(v.camera.fieldOfView * Mathf.Deg2Rad * 0.5f);
             foreach (var f in v.flares)
@@ -564,11 +712,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    void SetBlend(bool additive)
+    /// <summary>Blended sprites (glow 0), or added ones giving the bloom that much glow.</summary>
+    void SetBlend(float glow)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-        Set(sprite, sAdditive, additive ? 1f : 0f);
+        drawCalls++;
+        if (glow > 0f) BlendAddGlow(); else BlendOver(false);
+        Set(sprite, sAdditive, glow);
     }
 
     static void Quad(Vector3 c, Vector3 a, Vector3 b, RColor col)
@@ -594,20 +744,30 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var s = tr.lossyScale;
         float lineH = t.characterSize * (t.billboard ? 1f : Math.Abs(s.y));
         float k = lineH / font.BaseSize;
-        var lines = t.text.Split('\n');
-        float total = lines.Length * lineH * t.lineSpacing;
+        var text = t.text.AsSpan();
+        int lineCount = text.Count('\n') + 1;
+        float total = lineCount * lineH * t.lineSpacing;
         float ax = t.anchor switch { TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0f, TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 1f, _ => 0.5f };
         float ay = t.anchor switch { TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0f, TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => 1f, _ => 0.5f };
         var col = R(t.color);
         float texW = font.Texture.Width, texH = font.Texture.Height;
-        var widths = lines.Select(l => Raylib.MeasureTextEx(font, l, font.BaseSize, 0).X * k).ToArray();
-        float block = widths.Length == 0 ? 0f : widths.Max();
-        for (int li = 0; li < lines.Length; li++)
+        float block = 0f;
+        for (var rest = text; ;)
         {
-            float al = t.alignment == TextAlignment.Left ? 0f : t.alignment == TextAlignment.Right ? 1f : 0.5f;
-            float x = -ax * block + (block - widths[li]) * al;
+            int nl = rest.IndexOf('\n');
+            block = Math.Max(block, LineWidth(font, nl < 0 ? rest : rest[..nl]) * k);
+            if (nl < 0) break;
+            rest = rest[(nl + 1)..];
+        }
+        float al = t.alignment == TextAlignment.Left ? 0f : t.alignment == TextAlignment.Right ? 1f : 0.5f;
+        int li = 0;
+        for (var rest = text; ; li++)
+        {
+            int nl = rest.IndexOf('\n');
+            var line = nl < 0 ? rest : rest[..nl];
+            float x = -ax * block + (block - LineWidth(font, line) * k) * al;
             float yTop = ay * total - li * lineH * t.lineSpacing;
-            foreach (var rune in lines[li].EnumerateRunes())
+            foreach (var rune in line.EnumerateRunes())
             {
                 int gi = Raylib.GetGlyphIndex(font, rune.Value);
                 var g = font.Glyphs[gi];
@@ -630,7 +790,21 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 }
                 x += (g.AdvanceX > 0 ? g.AdvanceX : rec.Width) * k;
             }
+            if (nl < 0) break;
+            rest = rest[(nl + 1)..];
         }
+    }
+
+    /// <summary>A line's width in the font's pixels, as the glyphs are laid out above.</summary>
+    static float LineWidth(Font font, ReadOnlySpan<char> line)
+    {
+        float w = 0f;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            int gi = Raylib.GetGlyphIndex(font, rune.Value);
+            w += font.Glyphs[gi].AdvanceX > 0 ? font.Glyphs[gi].AdvanceX : font.Recs[gi].Width;
+        }
+        return w;
     }
 
     // ---- post ----
@@ -641,19 +815,24 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         bool bloom = p.bloom && p.bloomIntensity > 0f;
         if (bloom) RunBloom(p);
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
-        Raylib.BeginShaderMode(post);
-        Set(post, pTexel, new NVec2(1f / sceneW, 1f / sceneH));
         float lutSize = p.lookup != null && p.lookup.width == p.lookup.height * p.lookup.height ? p.lookup.height : 0f;
-        Set(post, pOptions, new NVec4(p.antiAliasing ? 1f : 0f, bloom ? p.bloomIntensity : 0f, lutSize > 0 ? p.lookupContribution : 0f, Math.Max(lutSize, 2f)));
-        Raylib.SetShaderValueTexture(post, pTex1, bloom ? bloomA.Texture : white);
-        Raylib.SetShaderValueTexture(post, pTex2, lutSize > 0 ? GpuCache.Texture(p.lookup!) : white);
+        bool lookup = lutSize > 0 && p.lookupContribution > 0f;
+        var pp = Post(p.antiAliasing, bloom, lookup);
+        var post = pp.shader;
+        Raylib.BeginShaderMode(post);
+        Set(post, pp.pTexel, new NVec2(1f / sceneW, 1f / sceneH));
+        Set(post, pp.pOptions, new NVec4(0f, bloom ? p.bloomIntensity : 0f, lookup ? p.lookupContribution : 0f, Math.Max(lutSize, 2f)));
+        if (pp.pTex1 >= 0) Raylib.SetShaderValueTexture(post, pp.pTex1, bloom ? bloomA.Texture : white);
+        if (pp.pTex2 >= 0) Raylib.SetShaderValueTexture(post, pp.pTex2, lookup ? GpuCache.Texture(p.lookup!) : white);
         Raylib.DrawTexturePro(scene.Texture, new Rectangle(0, 0, sceneW, -sceneH), new Rectangle(0, 0, sw, sh), NVec2.Zero, 0f, RColor.White);
         Raylib.EndShaderMode();
+        drawCalls++;
     }
 
     void RunBloom(in PostSettings p)
     {
-        int div = p.bloomHighQuality ? 2 : 4;
+        // A quarter of the scene's size is enough for a soft glow; the cheap kind takes an eighth.
+        int div = p.bloomHighQuality ? 4 : 8;
         int w = Math.Max(1, sceneW / div), h = Math.Max(1, sceneH / div);
         if (w != bloomW || h != bloomH)
         {
@@ -666,11 +845,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         Raylib.BeginTextureMode(bloomA);
         Raylib.BeginShaderMode(bright);
-        Set(bright, bTexel, new NVec2(1f / sceneW, 1f / sceneH));
+        // Four filtered taps a texel apart cover four by four scene pixels, so small lamps do not flicker.
+        Set(bright, bTexel, new NVec2(2f / sceneW, 2f / sceneH));
         Set(bright, bThreshold, Mathf.Clamp01(p.bloomThreshold));
         Raylib.DrawTexturePro(scene.Texture, new Rectangle(0, 0, sceneW, -sceneH), new Rectangle(0, 0, w, h), NVec2.Zero, 0f, RColor.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
+        drawCalls++;
         int passes = p.bloomHighQuality ? 2 : 1;
         for (int i = 0; i < passes; i++)
         {
@@ -688,6 +869,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.DrawTexturePro(from.Texture, new Rectangle(0, 0, bloomW, -bloomH), new Rectangle(0, 0, bloomW, bloomH), NVec2.Zero, 0f, RColor.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
+        drawCalls++;
     }
 
     public (int width, int height, Color32[] pixels)? ReadFrame()

@@ -54,6 +54,21 @@ public static class Engine
     static readonly Stopwatch clock = new();
     static double lastReal;
 
+    static int compactAfter;
+
+    /// <summary>
+    /// Building a scene leaves most of what it allocated behind as garbage in the oldest
+    /// generation, which the collector would keep (and keep resident) for minutes. When set, the
+    /// heap is collected and compacted once, just after the new scene's first frame was shown.
+    /// </summary>
+    public static bool CompactAfterSceneLoad { get; set; } = true;
+
+    static void CompactMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     /// <summary>When set, every frame lasts exactly this long in real time too (repeatable runs).</summary>
     public static float? FixedFrameStep { get; set; }
 
@@ -83,6 +98,8 @@ public static class Engine
     static void Frame(float realDelta, double realNow)
     {
         if (!IsRunning) Begin();
+        FrameStats.FrameStart();
+        if (compactAfter > 0 && --compactAfter == 0) CompactMemory();
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         lastReal = realNow;
         Time.realtimeD = realNow;
@@ -125,13 +142,18 @@ public static class Engine
         Scheduler.RunInvokes();
         World.RunLateUpdate();
         foreach (var h in EngineHooks.BeforeRender.Calls) Guard(h);
+        FrameStats.RenderStart();
         foreach (var h in EngineHooks.Render.Calls) Guard(h);
+        FrameStats.RenderEnd();
         Scheduler.RunEndOfFrame();
         foreach (var h in EngineHooks.FrameEnd.Calls) Guard(h);
         World.RunTimedDestroys();
         World.FlushDestroys();
+        bool loading = SceneManager.HasPendingLoad;
         SceneManager.PerformPendingLoad();
+        if (loading && CompactAfterSceneLoad) compactAfter = 2;
         World.Compact();
+        FrameStats.FrameEnd();
     }
 
     static void Guard(Action a)
@@ -167,6 +189,7 @@ public static class Engine
         lastReal = 0;
         FixedFrameStep = null;
         IsRunning = false;
+        compactAfter = 0;
         Application.ResetState();
         foreach (var h in EngineHooks.Reset.Calls) Guard(h);
     }

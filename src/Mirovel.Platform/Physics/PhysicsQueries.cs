@@ -67,27 +67,54 @@ internal static partial class PhysicsWorld
         return true;
     }
 
+    static readonly Comparison<RaycastHit> nearestFirst = static (a, b) => a.distance.CompareTo(b.distance);
+
     internal static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
     {
-        if (!(maxDistance > 0f) || !JitterConvert.IsFinite(origin)) return Array.Empty<RaycastHit>();
+        int n = CollectAll(origin, direction, maxDistance, layerMask, q);
+        if (n == 0) return Array.Empty<RaycastHit>();
+        var result = new RaycastHit[n];
+        for (int i = 0; i < n; i++) result[i] = qHits[i];
+        qHits.Clear();
+        return result;
+    }
+
+    /// <summary>Every collider along the ray, nearest first, into the caller's buffer; how many were written.</summary>
+    internal static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        int n = Math.Min(CollectAll(origin, direction, maxDistance, layerMask, q), results.Length);
+        for (int i = 0; i < n; i++) results[i] = qHits[i];
+        qHits.Clear();
+        return n;
+    }
+
+    /// <summary>Leaves the distinct colliders hit, each at its nearest hit, nearest first, at the start of qHits.</summary>
+    static int CollectAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        qHits.Clear();
+        if (!(maxDistance > 0f) || !JitterConvert.IsFinite(origin)) return 0;
         float len = direction.magnitude;
-        if (!(len > 1e-12f) || !float.IsFinite(len)) return Array.Empty<RaycastHit>();
+        if (!(len > 1e-12f) || !float.IsFinite(len)) return 0;
         SyncForQuery();
-        if (world == null) return Array.Empty<RaycastHit>();
+        if (world == null) return 0;
         qOrigin = origin.J();
         qDir = (direction / len).J();
         qMask = layerMask;
         qTriggers = Physics.HitsTriggers(q);
-        qHits.Clear();
         float maxL = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         world.DynamicTree.RayCast(qOrigin, qDir, maxL, preFilter, postAll, out _, out _, out _);
-        // A mesh gives one hit per triangle crossed; report each collider once, at its nearest hit.
-        qHits.Sort((a, b) => a.distance.CompareTo(b.distance));
-        var result = new List<RaycastHit>(qHits.Count);
-        foreach (var h in qHits)
-            if (!result.Exists(x => ReferenceEquals(x.collider, h.collider))) result.Add(h);
-        qHits.Clear();
-        return result.ToArray();
+        // A mesh gives one hit per triangle crossed; keep each collider once, at its nearest hit.
+        qHits.Sort(nearestFirst);
+        int kept = 0;
+        for (int i = 0; i < qHits.Count; i++)
+        {
+            var h = qHits[i];
+            bool seen = false;
+            for (int k = 0; k < kept && !seen; k++) seen = ReferenceEquals(qHits[k].collider, h.collider);
+            if (!seen) qHits[kept++] = h;
+        }
+        qHits.RemoveRange(kept, qHits.Count - kept);
+        return kept;
     }
 
     internal static Collider[] Overlap<T>(ref T prim, JQuaternion orientation, JVector position, JBoundingBox box,

@@ -130,7 +130,10 @@ public static class QualitySettings
         public float renderScale = 1f;
         public bool bloomHighQuality;
         public int particleRaycastBudget = 256;
+        /// <summary>Point and spot lights that may light one object at once.</summary>
         public int maxLocalLights = 8;
+        /// <summary>Shadow edges filtered over several texels (else over one).</summary>
+        public bool softShadows;
     }
 
     static readonly List<Level> levels = new();
@@ -143,6 +146,7 @@ public static class QualitySettings
     public static float shadowDistance;
     public static float renderScale;
     public static int maxLocalLights;
+    public static bool softShadows;
     /// <summary>Whether the last level change asked for expensive changes at once.</summary>
     public static bool lastChangeWasExpensive { get; private set; }
 
@@ -175,6 +179,7 @@ public static class QualitySettings
         shadowDistance = l.shadowDistance;
         renderScale = l.renderScale;
         maxLocalLights = l.maxLocalLights;
+        softShadows = l.softShadows;
         lastChangeWasExpensive = applyExpensiveChanges;
         changed?.Invoke();
     }
@@ -182,21 +187,25 @@ public static class QualitySettings
     public static void IncreaseLevel(bool applyExpensiveChanges = false) => SetQualityLevel(current + 1, applyExpensiveChanges);
     public static void DecreaseLevel(bool applyExpensiveChanges = false) => SetQualityLevel(current - 1, applyExpensiveChanges);
 
-    /// <summary>Pixels along one side of the sun's shadow map for the current resolution.</summary>
+    /// <summary>
+    /// Pixels along one side of the sun's shadow map for the current resolution. The map is fitted
+    /// to the shadowed part of the view, so the finest size already gives texels of a few centimetres.
+    /// </summary>
     public static int ShadowMapSize => shadowResolution switch
     {
         ShadowResolution.Low => 512,
         ShadowResolution.Medium => 1024,
-        ShadowResolution.High => 2048,
-        _ => 4096,
+        ShadowResolution.High => 1536,
+        _ => 2048,
     };
 
     internal static void Reset()
     {
         levels.Clear();
-        levels.Add(new Level { name = "Low", antiAliasing = 0, shadows = ShadowQuality.Disable, shadowResolution = ShadowResolution.Low, shadowDistance = 30f, renderScale = 0.75f, maxLocalLights = 4 });
-        levels.Add(new Level { name = "Medium", antiAliasing = 2, shadows = ShadowQuality.HardOnly, shadowResolution = ShadowResolution.Medium, shadowDistance = 50f, renderScale = 1f, maxLocalLights = 8 });
-        levels.Add(new Level { name = "High", antiAliasing = 2, shadows = ShadowQuality.HardOnly, shadowResolution = ShadowResolution.High, shadowDistance = 70f, renderScale = 1f, bloomHighQuality = true, maxLocalLights = 8 });
+        // The levels differ where the cost is: pixels drawn, lights per pixel, the shadow map and its filter.
+        levels.Add(new Level { name = "Low", antiAliasing = 0, shadows = ShadowQuality.Disable, shadowResolution = ShadowResolution.Low, shadowDistance = 30f, renderScale = 0.6f, maxLocalLights = 2 });
+        levels.Add(new Level { name = "Medium", antiAliasing = 2, shadows = ShadowQuality.HardOnly, shadowResolution = ShadowResolution.Medium, shadowDistance = 50f, renderScale = 0.8f, maxLocalLights = 4 });
+        levels.Add(new Level { name = "High", antiAliasing = 2, shadows = ShadowQuality.HardOnly, shadowResolution = ShadowResolution.High, shadowDistance = 70f, renderScale = 1f, bloomHighQuality = true, maxLocalLights = 6, softShadows = true });
         current = levels.Count - 1;
         SetQualityLevel(current, true);
     }

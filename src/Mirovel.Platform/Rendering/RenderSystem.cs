@@ -10,6 +10,7 @@ public struct DrawItem
     public Matrix4x4 model;
     /// <summary>Distance from the eye to the bounds' centre (transparent items are drawn far to near).</summary>
     public float distance;
+    /// <summary>Takes the sun's shadow: the renderer asks for it and the item reaches into the sun's box.</summary>
     public bool receiveShadows;
     /// <summary>Local lights touching this item: indices into RenderView.lights, from lightStart.</summary>
     public int lightStart, lightCount;
@@ -35,13 +36,21 @@ public sealed class RenderView
     public readonly List<int> itemLights = new();
     public readonly List<DrawItem> opaque = new();
     public readonly List<DrawItem> transparent = new();
-    /// <summary>Everything that casts a shadow near the camera (not culled by the view).</summary>
+    /// <summary>Everything that casts a shadow into the shadowed part of the view (culled by the sun's box, not the view).</summary>
     public readonly List<DrawItem> shadowCasters = new();
     public readonly List<ParticleSystem> particles = new();
     public readonly List<LensFlare> flares = new();
     public readonly List<TextMesh> texts = new();
     public readonly Plane[] planes = new Plane[6];
     public bool shadowsOn;
+    /// <summary>World to the sun's shadow map (x, y, z in -1..1), fitted around the view up to shadowDistance.</summary>
+    public Matrix4x4 shadowMatrix = Matrix4x4.identity;
+    /// <summary>How far from the eye shadows reach (they fade out before it).</summary>
+    public float shadowDistance;
+    /// <summary>Size of one shadow-map texel in metres (the larger side), for the depth bias.</summary>
+    public float shadowTexel;
+    /// <summary>Pixels along one side of the shadow map.</summary>
+    public int shadowMapSize;
 
     internal void Clear()
     {
@@ -74,6 +83,13 @@ public interface IRenderBackend
     void EndScene(in PostSettings post);
     /// <summary>The picture of the frame drawn so far, rows bottom-up; null when there is none.</summary>
     (int width, int height, Color32[] pixels)? ReadFrame();
+}
+
+/// <summary>A backend that counts what it really submitted (shadow map, sky and post passes too).</summary>
+public interface IRenderCounters
+{
+    int DrawCalls { get; }
+    int Triangles { get; }
 }
 
 /// <summary>Draws nothing; reads back a frame of the clear colour (headless runs and tests).</summary>
@@ -324,6 +340,7 @@ internal static class RenderSystem
         }
         Camera.current = null;
         backend.EndScene(post);
+        if (backend is IRenderCounters counted) { drawCalls = counted.DrawCalls; tris = counted.Triangles; }
         Graphics.drawCallsLastFrame = drawCalls;
         Graphics.trianglesLastFrame = tris;
     }
@@ -380,13 +397,16 @@ internal static class RenderSystem
             v.lights.Add(l);
         }
         if (v.lights.Count > 1)
-            v.lights.Sort((a, b) => Score(a, eye).CompareTo(Score(b, eye)));
+        {
+            sortEye = eye;
+            v.lights.Sort(nearestLightFirst);
+        }
         if (v.lights.Count > MaxViewLights) v.lights.RemoveRange(MaxViewLights, v.lights.Count - MaxViewLights);
 
         bool shadows = QualitySettings.shadows != ShadowQuality.Disable && QualitySettings.shadowDistance > 0f &&
                        v.sun is not null && v.sun.shadows != LightShadows.None;
+        if (shadows) FitShadow(v, cam, v.sun!, QualitySettings.shadowDistance, QualitySettings.ShadowMapSize);
         v.shadowsOn = shadows;
-        float shadowReach = QualitySettings.shadowDistance;
         int perItem = Math.Clamp(QualitySettings.maxLocalLights, 0, MaxLightsPerItem);
 
         for (int i = 0; i < renderers.Count; i++)
@@ -398,7 +418,8 @@ internal static class RenderSystem
             var model = r.transform.localToWorldMatrix;
             var wb = Renderer.Transformed(mesh.bounds, model);
             bool inView = GeometryUtility.TestPlanesAABB(planes, wb);
-            bool caster = shadows && r.castShadows && (wb.center - eye).magnitude - wb.extents.magnitude < shadowReach;
+            bool inBox = shadows && InShadowBox(wb);
+            bool caster = inBox && r.castShadows;
             if (!inView && !caster) continue;
             float dist = (wb.center - eye).magnitude;
             var mats = r.RawMaterials;
@@ -424,7 +445,7 @@ internal static class RenderSystem
                 var item = new DrawItem
                 {
                     renderer = r, mesh = mesh, submesh = s, material = m, model = model, distance = dist,
-                    receiveShadows = r.receiveShadows, lightStart = lightStart, lightCount = lightCount,
+                    receiveShadows = r.receiveShadows && inBox, lightStart = lightStart, lightCount = lightCount,
                 };
                 if (inView) (m.isTransparent ? v.transparent : v.opaque).Add(item);
                 if (caster && !m.isTransparent) v.shadowCasters.Add(item);
@@ -453,5 +474,77 @@ internal static class RenderSystem
             if (t.isActiveAndEnabled && t.text.Length > 0 && cam.Sees(t.gameObject.layer)) v.texts.Add(t);
     }
 
+    // The sun's box of the current view, in the sun's frame (x right, y up, z along the light).
+    static Matrix4x4 shadowToLight;
+    static Vector3 shadowMin, shadowMax;
+
+    /// <summary>How far toward the sun casters are looked for beyond the shadowed part of the view.</summary>
+    public const float ShadowCasterReach = 150f;
+
+    /// <summary>
+    /// Fits the sun's orthographic view around the part of the camera's view within the shadow
+    /// distance (a box in the sun's frame, stretched toward the sun so that casters outside the view
+    /// still throw their shadows into it). The box's sides snap to steps and its corner to whole
+    /// texels, so shadow edges stand still while the camera moves.
+    /// </summary>
+    internal static void FitShadow(RenderView v, Camera cam, Light sun, float distance, int mapSize)
+    {
+        var dir = sun.transform.forward;
+        var rot = Quaternion.LookRotation(dir, MathF.Abs(dir.y) > 0.99f ? Vector3.forward : Vector3.up);
+        var toLight = Quaternion.Inverse(rot);
+        var t = cam.transform;
+        Vector3 pos = t.position, fwd = t.forward, right = t.right, up = t.up;
+        float near = Math.Max(0.01f, cam.nearClipPlane), far = Math.Clamp(distance, near + 0.1f, Math.Max(near + 0.1f, cam.farClipPlane));
+        float tanV = MathF.Tan(Mathf.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * Mathf.Deg2Rad), aspect = cam.aspect;
+        Vector3 lo = new(float.MaxValue, float.MaxValue, float.MaxValue), hi = -lo;
+        for (int k = 0; k < 8; k++)
+        {
+            float d = (k & 4) == 0 ? near : far;
+            float hh = d * tanV, hw = hh * aspect;
+            var corner = pos + fwd * d + right * ((k & 1) == 0 ? -hw : hw) + up * ((k & 2) == 0 ? -hh : hh);
+            var p = toLight * corner;
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
+        }
+        // Whole steps of size, then whole texels of position.
+        float step = Math.Max(1f, distance / 16f);
+        float w = MathF.Ceiling((hi.x - lo.x) / step + 0.001f) * step, h = MathF.Ceiling((hi.y - lo.y) / step + 0.001f) * step;
+        float tx = w / mapSize, ty = h / mapSize;
+        float x0 = MathF.Floor((lo.x + hi.x - w) * 0.5f / tx) * tx, y0 = MathF.Floor((lo.y + hi.y - h) * 0.5f / ty) * ty;
+        float z0 = lo.z - ShadowCasterReach, z1 = hi.z + 1f;
+        shadowToLight = Matrix4x4.Rotate(toLight);
+        shadowMin = new Vector3(x0, y0, z0);
+        shadowMax = new Vector3(x0 + w, y0 + h, z1);
+        var ortho = new Matrix4x4
+        {
+            m00 = 2f / w, m03 = -1f - 2f * x0 / w,
+            m11 = 2f / h, m13 = -1f - 2f * y0 / h,
+            m22 = 2f / (z1 - z0), m23 = -1f - 2f * z0 / (z1 - z0),
+            m33 = 1f,
+        };
+        v.shadowMatrix = ortho * shadowToLight;
+        v.shadowDistance = far;
+        v.shadowTexel = Math.Max(tx, ty);
+        v.shadowMapSize = mapSize;
+    }
+
+    /// <summary>Whether a world box reaches into the sun's box of the view.</summary>
+    static bool InShadowBox(Bounds wb)
+    {
+        ref readonly var m = ref shadowToLight;
+        var c = m.MultiplyPoint3x4(wb.center);
+        var e = wb.extents;
+        float ex = MathF.Abs(m.m00) * e.x + MathF.Abs(m.m01) * e.y + MathF.Abs(m.m02) * e.z;
+        float ey = MathF.Abs(m.m10) * e.x + MathF.Abs(m.m11) * e.y + MathF.Abs(m.m12) * e.z;
+        float ez = MathF.Abs(m.m20) * e.x + MathF.Abs(m.m21) * e.y + MathF.Abs(m.m22) * e.z;
+        return c.x + ex >= shadowMin.x && c.x - ex <= shadowMax.x && c.y + ey >= shadowMin.y && c.y - ey <= shadowMax.y &&
+               c.z + ez >= shadowMin.z && c.z - ez <= shadowMax.z;
+    }
+
     static float Score(Light l, Vector3 eye) => (l.transform.position - eye).magnitude - l.range * 0.5f;
+
+    // Nearest first, counting half a light's reach. One cached delegate, so sorting allocates
+    // nothing (a comparer object would be wrapped in a new delegate by every sort).
+    static Vector3 sortEye;
+    static readonly Comparison<Light> nearestLightFirst = static (a, b) => Score(a, sortEye).CompareTo(Score(b, sortEye));
 }

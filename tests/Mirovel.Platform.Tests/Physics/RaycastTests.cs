@@ -99,4 +99,34 @@ public class RaycastTests : PhysicsTestBase
         Frames(1);
         Assert.False(Physics.Raycast(Vector3.zero, Vector3.forward));
     }
+
+    [Fact]
+    public void Hits_into_a_buffer_match_all_hits_keep_the_nearest_when_short_and_allocate_nothing()
+    {
+        Scene();
+        // A mesh crossed at two triangles is one hit, at its nearer crossing.
+        var fold = new GameObject("fold").AddComponent<MeshCollider>();
+        fold.SetTriangles(
+            new[] { new Vector3(-2, -1, 14), new Vector3(-2, 3, 14), new Vector3(2, 3, 14), new Vector3(2, -1, 14),
+                    new Vector3(-2, -1, 16), new Vector3(-2, 3, 16), new Vector3(2, 3, 16), new Vector3(2, -1, 16) },
+            new[] { 0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7 });
+        var o = new Vector3(0, 0, -10);
+        var all = Physics.RaycastAll(o, Vector3.forward, 100f, -1, QueryTriggerInteraction.Collide);
+        Assert.Equal(new[] { "car", "zone", "wall", "fold" }, all.Select(h => h.collider.name).ToArray());
+        MathAssert.Near(24f, all[3].distance, 1e-3f);
+
+        var buffer = new RaycastHit[8];
+        int n = Physics.RaycastNonAlloc(new Ray(o, Vector3.forward), buffer, 100f, -1, QueryTriggerInteraction.Collide);
+        Assert.Equal(all.Select(h => (h.collider, h.distance)), buffer.Take(n).Select(h => (h.collider, h.distance)));
+
+        var two = new RaycastHit[2];
+        Assert.Equal(2, Physics.RaycastNonAlloc(o, Vector3.forward, two, 100f, -1, QueryTriggerInteraction.Collide));
+        Assert.Equal(new[] { "car", "zone" }, two.Select(h => h.collider.name).ToArray());
+        Assert.Equal(0, Physics.RaycastNonAlloc(o, Vector3.back, two, 100f));
+        Assert.Equal(0, Physics.RaycastNonAlloc(o, Vector3.zero, two, 100f));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Physics.RaycastNonAlloc(o, Vector3.forward, buffer, 100f, -1, QueryTriggerInteraction.Collide);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

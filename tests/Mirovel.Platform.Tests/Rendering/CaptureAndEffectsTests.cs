@@ -138,7 +138,7 @@ public class CaptureAndEffectsTests : EngineTestBase
         QualitySettings.SetQualityLevel(5, true);
         Assert.Equal(2, QualitySettings.GetQualityLevel());
         QualitySettings.shadowResolution = ShadowResolution.VeryHigh;
-        Assert.Equal(4096, QualitySettings.ShadowMapSize);
+        Assert.Equal(2048, QualitySettings.ShadowMapSize);
     }
 
     [Fact]

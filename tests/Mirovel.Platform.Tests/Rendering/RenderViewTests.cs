@@ -9,11 +9,19 @@ public class RenderViewTests : EngineTestBase
     {
         public readonly List<(string cam, List<string> opaque, List<string> transparent, List<string> casters, List<List<string>> lights)> views = new();
         public PostSettings post;
+        public Matrix4x4 shadowMatrix;
+        public float shadowTexel;
         public void BeginFrame(int w, int h, in PostSettings p) { views.Clear(); post = p; }
-        public void DrawView(RenderView v) => views.Add((v.camera.name,
+        public void DrawView(RenderView v) => Keep(v, (v.camera.name,
             v.opaque.Select(d => d.renderer.name).ToList(), v.transparent.Select(d => d.renderer.name).ToList(),
             v.shadowCasters.Select(d => d.renderer.name).ToList(),
             v.opaque.Select(d => Enumerable.Range(d.lightStart, d.lightCount).Select(i => v.lights[v.itemLights[i]].name).ToList()).ToList()));
+        void Keep(RenderView v, (string, List<string>, List<string>, List<string>, List<List<string>>) view)
+        {
+            views.Add(view);
+            shadowMatrix = v.shadowMatrix;
+            shadowTexel = v.shadowTexel;
+        }
         public void EndScene(in PostSettings p) { }
         public (int width, int height, Color32[] pixels)? ReadFrame() => null;
     }
@@ -70,6 +78,7 @@ public class RenderViewTests : EngineTestBase
         }
         var sun = new GameObject("sun").AddComponent<Light>();
         sun.type = LightType.Directional;
+        QualitySettings.maxLocalLights = 8;
         Frames(1);
         var lights = cap.views[0].lights[0];
         Assert.Equal(8, lights.Count);
@@ -100,6 +109,51 @@ public class RenderViewTests : EngineTestBase
         QualitySettings.shadows = ShadowQuality.Disable;
         Frames(1);
         Assert.Empty(cap.views[0].casters);
+    }
+
+    [Fact]
+    public void The_sun_box_holds_the_shadowed_view_takes_casters_upwind_of_it_and_moves_in_whole_texels()
+    {
+        var cap = Setup();
+        var sun = new GameObject("sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.shadows = LightShadows.Hard;
+        sun.transform.rotation = Quaternion.Euler(40, 30, 0);
+        QualitySettings.SetQualityLevel(2);
+        QualitySettings.shadowDistance = 40f;
+        var toSun = -sun.transform.forward;
+        var m = Material.Lit(Color.white);
+        Thing("near", new Vector3(0, 0, 10), m);
+        Thing("upwind", new Vector3(0, 0, 20) + toSun * 60f, m);    // out of view, its shadow falls into it
+        Thing("downwind", new Vector3(0, 0, 20) - toSun * 60f, m);  // below the ground the view sees
+        Thing("far ahead", new Vector3(0, 0, 120), m);              // seen, beyond the shadows
+        Frames(1);
+        Assert.Contains("far ahead", cap.views[0].opaque);
+        Assert.Equal(new[] { "near", "upwind" }, cap.views[0].casters.OrderBy(x => x));
+
+        // Every corner of the view up to the shadow distance lies in the map.
+        var cam = EngineObject.FindObjectOfType<Camera>()!;
+        float tan = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        foreach (float d in new[] { cam.nearClipPlane, 40f })
+            foreach (float sx in new[] { -1f, 1f })
+                foreach (float sy in new[] { -1f, 1f })
+                {
+                    var p = cap.shadowMatrix.MultiplyPoint(new Vector3(sx * d * tan * cam.aspect, sy * d * tan, d));
+                    Assert.InRange(p.x, -1f, 1f);
+                    Assert.InRange(p.y, -1f, 1f);
+                    Assert.InRange(p.z, -1f, 1f);
+                }
+
+        // A small move shifts a fixed point's place in the map by whole texels, so edges stay put.
+        var probe = new Vector3(3, 0, 15);
+        var before = cap.shadowMatrix.MultiplyPoint(probe);
+        cam.transform.position = new Vector3(0.37f, 0, 0.21f);
+        Frames(1);
+        var after = cap.shadowMatrix.MultiplyPoint(probe);
+        int size = QualitySettings.ShadowMapSize;
+        float shiftX = (after.x - before.x) * size / 2f, shiftY = (after.y - before.y) * size / 2f;
+        Assert.Equal(MathF.Round(shiftX), shiftX, 2);
+        Assert.Equal(MathF.Round(shiftY), shiftY, 2);
     }
 
     [Fact]

@@ -1,0 +1,69 @@
+namespace Mirovel.Tests.Core;
+
+/// <summary>Once a scene has settled, physics, ray queries and drawing make no garbage.</summary>
+public class SteadyFrameTests : EngineTestBase
+{
+    /// <summary>Rays into a buffer after each physics step, as traffic and wheels cast them.</summary>
+    sealed class Prober : Behaviour
+    {
+        readonly RaycastHit[] hits = new RaycastHit[8];
+        public int seen;
+        public override void OnCollisionStay(Collision c) => seen += Physics.RaycastNonAlloc(transform.position, Vector3.down, hits, 20f);
+    }
+
+    [Fact]
+    public void A_lit_shadowed_scene_with_bodies_rays_and_particles_allocates_nothing_per_frame()
+    {
+        Screen.SetSize(1280, 720);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 5, -15);
+        var sun = new GameObject("sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.shadows = LightShadows.Soft;
+        sun.transform.rotation = Quaternion.Euler(45, 30, 0);
+        // More lights than one item may take, so they are sorted and picked every frame.
+        for (int i = 0; i < 12; i++)
+        {
+            var l = new GameObject("lamp" + i).AddComponent<Light>();
+            l.type = i % 2 == 0 ? LightType.Point : LightType.Spot;
+            l.range = 15f;
+            l.transform.position = new Vector3(i * 3f - 18f, 4f, 10f + i);
+        }
+        var ground = new GameObject("ground");
+        ground.AddComponent<BoxCollider>().size = new Vector3(100, 1, 100);
+        ground.AddComponent<MeshFilter>().sharedMesh = new MeshBuilder().Box(Vector3.zero, new Vector3(100, 1, 100)).ToMesh();
+        ground.AddComponent<MeshRenderer>().sharedMaterial = Material.Lit(Color.gray);
+        var glass = new Material("Glass");
+        for (int i = 0; i < 5; i++)
+        {
+            var box = new GameObject("box" + i);
+            box.transform.position = new Vector3(i * 2f - 4f, 3f + i, 8f);
+            box.AddComponent<BoxCollider>();
+            box.AddComponent<Rigidbody>();
+            box.AddComponent<MeshFilter>().sharedMesh = new MeshBuilder().Box(Vector3.zero, Vector3.one).ToMesh();
+            box.AddComponent<MeshRenderer>().sharedMaterials = new[] { i % 2 == 0 ? Material.Lit(Color.red) : glass };
+            box.AddComponent<Prober>();
+        }
+        var smoke = new GameObject("smoke").AddComponent<ParticleSystem>();
+        smoke.rateOverTime = 30f;
+        smoke.startLifetime = 2f;
+        Frames(240);
+
+        // The frame's physics, visibility, particles, culling, light picking and drawing, one
+        // hook at a time (input polling belongs to the input layer and is measured there).
+        var physics = EngineHooks.PhysicsStep.Calls;
+        var beforeRender = EngineHooks.BeforeRender.Calls;
+        var render = EngineHooks.Render.Calls;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 120; f++)
+        {
+            foreach (var h in physics) h(0.02f);
+            foreach (var h in beforeRender) h();
+            foreach (var h in render) h();
+        }
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(EngineObject.FindObjectOfType<Prober>()!.seen > 0);
+        Assert.True(Graphics.drawCallsLastFrame > 0);
+        Assert.Equal(0, made);
+    }
+}
