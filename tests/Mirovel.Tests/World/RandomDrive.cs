@@ -41,16 +41,21 @@ internal sealed class RandomDrive
         + " m, farthest " + farthest.ToString("0.0") + " m, out " + framesOut + " frames, put back " + putBacks
         + ", top " + topSpeed.ToString("0") + " km/h, " + turns + " turns, " + junctions + " junctions" + (gameOver ? ", game over" : "") + (firstOut != null ? " (" + firstOut + ")" : "");
 
-    /// <summary>The game scene of a level with the stored car, traffic and police, built as a drive starts.</summary>
-    public static void BuildScene(string levelTerm, bool day, int carId = 1, bool freeRide = true)
+    /// <summary>
+    /// The game scene of a level with its traffic and police and a catalogue car, built as a drive
+    /// starts from the garage: the car catalogue (which builds the car templates) comes first.
+    /// </summary>
+    public static void BuildScene(string levelTerm, bool day, string car = "Car_Brava", bool freeRide = true, bool traffic = true)
     {
+        CarTemplates.EnsureRegistered();
+        var cars = SetCarInfo.Create(CatalogueLoader.LoadCars()!);
         var levels = CatalogueLoader.LoadLevels()!;
         SetLevelInfo.Create(levels);
         var p = Stores.Protected;
         p.SetInt(Keys.IdLevel, levels.levels.First(l => l.nameLevel == levelTerm).idGooglePlay);
-        p.SetInt(Keys.IdCar, carId);
+        p.SetInt(Keys.IdCar, cars.cars.First(c => c.carPrefabName == car).idGoogplePlay);
         p.SetBool(Keys.Day, day);
-        p.SetInt(Keys.DensityTraffic, 1);
+        p.SetInt(Keys.DensityTraffic, traffic ? 1 : -1);
         p.SetInt(Keys.RangeMin, 200);
         p.SetInt(Keys.RangeMax, 800);
         // Hits cost nothing, so that a crash does not end the drive before the world is explored.

@@ -98,8 +98,7 @@ public class SolidWorldTests : WorldTestBase
 
     static RoadSafetyNet DriveStarted()
     {
-        RandomDrive.BuildScene("LEVEL_MOTORWAY", true);
-        Stores.Protected.SetInt(Keys.DensityTraffic, -1);
+        RandomDrive.BuildScene("LEVEL_MOTORWAY", true, traffic: false);
         Frames(3, 0.02f);
         return EngineObject.FindObjectOfType<RoadSafetyNet>()!;
     }
