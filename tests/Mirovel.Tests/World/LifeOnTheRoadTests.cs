@@ -125,4 +125,34 @@ public class LifeOnTheRoadTests : WorldTestBase
         var label = game.GOGameOverInfo!.GetComponentInChildren<UILabel>(true)!;
         Assert.Equal(Localization.Get(game.Crash), label.text);
     }
+
+    /// <summary>
+    /// The shipped nitro elements, in points per second of refill: a good drive (three minutes, a
+    /// close pass at motorway speed every five seconds in combos of three) refills each gauge a
+    /// few times over, and a single such pass refills a small part of it.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_shipped_nitro_refills_its_gauge_a_few_times_in_a_good_drive(int element)
+    {
+        RandomDrive.BuildScene("LEVEL_MOTORWAY", true, "Car_Brava", traffic: false,
+            bought: car => Stores.Protected.SetInt(Keys.Of(Keys.N2OLastId, car.idGoogplePlay), element));
+        Frames(10, 0.02f);
+        var d = Drivetrain.obj!;
+        var shipped = SetCarInfo.obj!.N2OGeneralUpgrade[element];
+        Assert.Equal(shipped.time, d.timeNitro);
+        Assert.Equal(shipped.coefficient, d.coefficient);
+
+        var tables = ScoreTables.Load()!;
+        float pass = tables.standardScore * tables.DistanceCoefficients[1].coefficient * tables.SpeedCoefficients[1].coefficient * 3f;
+        float drive = pass * (180f / 5f);
+        d.secondsNitro = d.timeNitro;
+        d.newScore(pass);
+        float refilled = d.timeNitro - d.secondsNitro;
+        Assert.Equal(pass / shipped.coefficient, refilled, 3);
+        Assert.InRange(refilled / d.timeNitro, 0.03f, 0.2f);
+        Assert.InRange(drive / (shipped.coefficient * shipped.time), 2f, 6f);
+    }
 }

@@ -45,7 +45,7 @@ internal sealed class RandomDrive
     /// The game scene of a level with its traffic and police and a catalogue car, built as a drive
     /// starts from the garage: the car catalogue (which builds the car templates) comes first.
     /// </summary>
-    public static void BuildScene(string levelTerm, bool day, string car = "Car_Brava", bool freeRide = true, bool traffic = true)
+    public static void BuildScene(string levelTerm, bool day, string car = "Car_Brava", bool freeRide = true, bool traffic = true, Action<Cars>? bought = null)
     {
         CarTemplates.EnsureRegistered();
         var cars = SetCarInfo.Create(CatalogueLoader.LoadCars()!);
@@ -53,7 +53,9 @@ internal sealed class RandomDrive
         SetLevelInfo.Create(levels);
         var p = Stores.Protected;
         p.SetInt(Keys.IdLevel, levels.levels.First(l => l.nameLevel == levelTerm).idGooglePlay);
-        p.SetInt(Keys.IdCar, cars.cars.First(c => c.carPrefabName == car).idGoogplePlay);
+        var record = cars.cars.First(c => c.carPrefabName == car);
+        p.SetInt(Keys.IdCar, record.idGoogplePlay);
+        bought?.Invoke(record);
         p.SetBool(Keys.Day, day);
         p.SetInt(Keys.DensityTraffic, traffic ? 1 : -1);
         p.SetInt(Keys.RangeMin, 200);
