@@ -17,6 +17,8 @@ public class CarCameraScript : Behaviour
     /// <summary>Damping per degree of yaw error while a finger drags.</summary>
     public float smoothing = 1.5f;
     public int raycastLayer = LayerMask.DefaultRaycastLayers;
+    /// <summary>Layers of the other vehicles, which the view is kept out of even where the obstacle ray misses them.</summary>
+    public int keepClearOf;
     public Transform? car;
     public float distance = 6.4f;
     public float height = 1.4f;
@@ -247,10 +249,13 @@ public class CarCameraScript : Behaviour
         float length = GetDistanceCarACamera();
         if (isObstacole) length = oldDistanceRay;
         else oldDistanceRay = length;
+        // The ray reaches past the camera, and the camera stops short of what it hits, by the reach
+        // of its near plane's corners: a wall or a car right behind it is never clipped open.
+        float clearance = NearPlaneReach();
         if (directionRaycast != Vector3.zero &&
-            Physics.Raycast(carPosition, directionRaycast, out var hit, length, raycastLayer, QueryTriggerInteraction.Ignore))
+            Physics.Raycast(carPosition, directionRaycast, out var hit, length + clearance, raycastLayer, QueryTriggerInteraction.Ignore))
         {
-            me.position = hit.point;
+            me.position = carPosition + directionRaycast * Math.Max(hit.distance - clearance, hit.distance * 0.5f);
             if (!isObstacole)
             {
                 me.LookAt(car);
@@ -263,7 +268,20 @@ public class CarCameraScript : Behaviour
             isObstacole = false;
             distance = distanceCopy;
         }
+        // A car stopped right behind or beside ours can still reach into the view where the one ray
+        // passes it by (over a bonnet, past a corner): in toward our car until the near plane is clear.
+        for (int i = 0; i < 24 && keepClearOf != 0 && Physics.CheckSphere(me.position, clearance, keepClearOf, QueryTriggerInteraction.Ignore); i++)
+            me.position = Vector3.MoveTowards(me.position, carPosition, 0.25f);
         return isObstacole;
+    }
+
+    /// <summary>How far the corners of the near plane are from the camera.</summary>
+    float NearPlaneReach()
+    {
+        if (cameraScript == null) return 0.5f;
+        float v = MathF.Tan(Math.Clamp(cameraScript.fieldOfView, 1f, 170f) * 0.5f * Mathf.Deg2Rad);
+        float h = v * Math.Max(cameraScript.aspect, 1e-3f);
+        return cameraScript.nearClipPlane * MathF.Sqrt(1f + v * v + h * h);
     }
 
     /// <summary>Distance from the ray origin above the car to the camera; keeps the unit direction.</summary>
