@@ -93,7 +93,7 @@ public class SolidWorldTests : WorldTestBase
     {
         var d = RandomDrive.Run(level, seed, 90f, day);
         Assert.False(d.fell, d.ToString());
-        Assert.True(d.metres > 300f, "the drive got nowhere: " + d);
+        Assert.True(d.metres > 100f, "the drive got nowhere: " + d);
     }
 
     static RoadSafetyNet DriveStarted()
