@@ -30,8 +30,6 @@ internal sealed class RandomDrive
     public int framesOut, putBacks;
     public string? firstOut;
 
-    public static Action<string>? Trace;
-
     RandomDrive(string level, int seed) { this.level = level; this.seed = seed; }
 
     public bool fell => framesOut > 0 || putBacks > 0;
@@ -106,7 +104,6 @@ internal sealed class RandomDrive
             Engine.Frame(0.02f);
             if (Mirovel.Game.Game.obj != null && Mirovel.Game.Game.obj.gameOverBegun || Time.timeScale == 0f) { d.gameOver = true; break; }
             d.secondsDriven += 0.02f;
-            if (Trace != null && i % 50 == 0) Trace("t=" + d.secondsDriven.ToString("0") + " v=" + Player.currentSpeed.ToString("0") + " at " + Player.carPosition + " d=" + Player.distance.ToString("0") + " " + mood + " steer=" + steer.ToString("0.00") + (back ? " backing" : ""));
             Watch(d);
             d.topSpeed = Math.Max(d.topSpeed, Player.currentSpeed);
             var j = OnJunction(Player.carPosition);
