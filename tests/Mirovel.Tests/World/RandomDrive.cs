@@ -14,7 +14,6 @@ internal sealed class RandomDrive
     public const float BeyondBarriers = 30f;
     /// <summary>A body this far under the road has gone through the ground.</summary>
     public const float ThroughGround = 2f;
-    const string PutBackLine = "Car left the road";
 
     public readonly string level;
     public readonly int seed;
@@ -79,41 +78,44 @@ internal sealed class RandomDrive
         float steer = 0f, hold = 0f, stuck = 0f, backing = 0f, noise = 0f;
         bool turnWish = true;
         int putBacks = 0;
-        void Count(LogEntry e) { if (e.Message.StartsWith(PutBackLine, StringComparison.Ordinal)) putBacks++; }
+        void Count(LogEntry e) { if (e.Message == RoadSafetyNet.PutBackMessage) putBacks++; }
         Log.Logged += Count;
         int frames = (int)(seconds / 0.02f);
         bool axis = TriggerAction.directDirection;
         EnvironmentModuleSettings? lastJunction = null;
-        for (int i = 0; i < frames; i++)
+        try
         {
-            if ((hold -= 0.02f) <= 0f)
+            for (int i = 0; i < frames; i++)
             {
-                double r = rng.NextDouble();
-                mood = r < 0.7 ? Mood.Follow : r < 0.9 ? Mood.Hold : Mood.Wild;
-                hold = mood == Mood.Wild ? 0.3f + (float)rng.NextDouble() * 0.8f : 0.5f + (float)rng.NextDouble() * 3f;
-                noise = (float)(rng.NextDouble() - 0.5) * 0.4f;
-                if (rng.NextDouble() < 0.3) turnWish = rng.Next(2) == 0;
-                if (mood == Mood.Wild) steer = rng.Next(3) == 0 ? (float)(rng.NextDouble() * 2.0 - 1.0) : rng.Next(2) == 0 ? -1f : 1f;
+                if ((hold -= 0.02f) <= 0f)
+                {
+                    double r = rng.NextDouble();
+                    mood = r < 0.7 ? Mood.Follow : r < 0.9 ? Mood.Hold : Mood.Wild;
+                    hold = mood == Mood.Wild ? 0.3f + (float)rng.NextDouble() * 0.8f : 0.5f + (float)rng.NextDouble() * 3f;
+                    noise = (float)(rng.NextDouble() - 0.5) * 0.4f;
+                    if (rng.NextDouble() < 0.3) turnWish = rng.Next(2) == 0;
+                    if (mood == Mood.Wild) steer = rng.Next(3) == 0 ? (float)(rng.NextDouble() * 2.0 - 1.0) : rng.Next(2) == 0 ? -1f : 1f;
+                }
+                if (mood == Mood.Follow) steer = Math.Clamp(FollowSteer(turnWish) + noise, -1f, 1f);
+                bool back = backing > 0f;
+                if (back) backing -= 0.02f;
+                MobileCarController.throttlewexel = !back;
+                MobileCarController.brakewexel = back;
+                MobileCarController._steerInput = back ? -steer : steer;
+                Engine.Frame(0.02f);
+                if (Mirovel.Game.Game.obj != null && Mirovel.Game.Game.obj.gameOverBegun || Time.timeScale == 0f) { d.gameOver = true; break; }
+                d.secondsDriven += 0.02f;
+                Watch(d);
+                d.topSpeed = Math.Max(d.topSpeed, Player.currentSpeed);
+                var j = OnJunction(Player.carPosition);
+                if (j != null && j != lastJunction) d.junctions++;
+                lastJunction = j;
+                if (TriggerAction.directDirection != axis) { axis = TriggerAction.directDirection; d.turns++; }
+                if (Player.currentSpeed < 2f && !back) stuck += 0.02f; else stuck = 0f;
+                if (stuck > 1.5f) { backing = 1.5f; stuck = 0f; }
             }
-            if (mood == Mood.Follow) steer = Math.Clamp(FollowSteer(turnWish) + noise, -1f, 1f);
-            bool back = backing > 0f;
-            if (back) backing -= 0.02f;
-            MobileCarController.throttlewexel = !back;
-            MobileCarController.brakewexel = back;
-            MobileCarController._steerInput = back ? -steer : steer;
-            Engine.Frame(0.02f);
-            if (Mirovel.Game.Game.obj != null && Mirovel.Game.Game.obj.gameOverBegun || Time.timeScale == 0f) { d.gameOver = true; break; }
-            d.secondsDriven += 0.02f;
-            Watch(d);
-            d.topSpeed = Math.Max(d.topSpeed, Player.currentSpeed);
-            var j = OnJunction(Player.carPosition);
-            if (j != null && j != lastJunction) d.junctions++;
-            lastJunction = j;
-            if (TriggerAction.directDirection != axis) { axis = TriggerAction.directDirection; d.turns++; }
-            if (Player.currentSpeed < 2f && !back) stuck += 0.02f; else stuck = 0f;
-            if (stuck > 1.5f) { backing = 1.5f; stuck = 0f; }
         }
-        Log.Logged -= Count;
+        finally { Log.Logged -= Count; }
         d.putBacks = putBacks;
         d.metres = Player.distance;
         MobileCarController.throttlewexel = MobileCarController.brakewexel = false;
