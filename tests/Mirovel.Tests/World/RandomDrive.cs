@@ -78,7 +78,13 @@ internal sealed class RandomDrive
         float steer = 0f, hold = 0f, stuck = 0f, backing = 0f, noise = 0f;
         bool turnWish = true;
         int putBacks = 0;
-        void Count(LogEntry e) { if (e.Message == RoadSafetyNet.PutBackMessage) putBacks++; }
+        // The net speaks before it moves the car: where the car was, and on what.
+        void Count(LogEntry e)
+        {
+            if (e.Message != RoadSafetyNet.PutBackMessage) return;
+            putBacks++;
+            d.firstOut ??= "put back at t=" + d.secondsDriven.ToString("0.0") + " from " + Player.carPosition + ", " + Where();
+        }
         Log.Logged += Count;
         int frames = (int)(seconds / 0.02f);
         bool axis = TriggerAction.directDirection;
@@ -169,6 +175,18 @@ internal sealed class RandomDrive
         var to = target - at;
         float angle = Vector3.SignedAngle(fwd, new Vector3(to.x, 0f, to.z), Vector3.up);
         return Math.Clamp(angle / 25f, -1f, 1f);
+    }
+
+    /// <summary>The car's distance from the lanes, and the module in use nearest to it.</summary>
+    static string Where()
+    {
+        var car = Player.myTransform;
+        var env = EnvironmentSettings.obj;
+        if (car == null || env == null) return "no car";
+        RoadSafetyNet.NearestLane(env, car.position, out _, out _, out float distance);
+        var near = env.ModulesInUse().MinBy(m => (m.transform.position - car.position).sqrMagnitude);
+        return distance.ToString("0.0") + " m from the lanes, speed " + Player.currentSpeed.ToString("0") + " km/h, near "
+            + (near == null ? "nothing" : near.name + (near.directDirection ? " (main)" : " (cross)"));
     }
 
     static Vector3 JunctionCentre(EnvironmentModuleSettings m) =>
