@@ -8,7 +8,7 @@ namespace Mirovel.Game;
 internal sealed partial class ModuleBuilder
 {
     /// <summary>How thick and how high the boxes behind a barrier's face are, metres.</summary>
-    public const float BarrierDepth = 2.5f, BarrierTop = 1.3f;
+    public const float BarrierDepth = 2.5f, BarrierTop = 2.5f;
     const float BarrierFoot = -0.5f, BarrierStep = 8f;
 
     /// <summary>Distance of the barriers' road-side face from the centre line: a little inside the verge's edge.</summary>
