@@ -62,6 +62,8 @@ public class CarCameraScript : Behaviour
     public int screenSizeMin, screenSizeMax;
 
     [NonSerialized] Drivetrain? drivetrain;
+    /// <summary>The layers of our own car's colliders.</summary>
+    [NonSerialized] int ownLayers;
     [NonSerialized] bool subscribed;
 
     /// <summary>The live orbit camera.</summary>
@@ -101,6 +103,11 @@ public class CarCameraScript : Behaviour
         if (rigidbodyCar == null && car != null) rigidbodyCar = car.GetComponentInParent<Rigidbody>(true);
         if (cameraScript == null) cameraScript = GetComponent<Camera>();
         if (drivetrain == null && car != null) drivetrain = car.GetComponentInParent<Drivetrain>(true);
+        if (ownLayers == 0 && car != null)
+            foreach (var c in car.GetComponentsInChildren<Collider>(true))
+                if (c is not WheelCollider && !c.isTrigger) ownLayers |= 1 << c.gameObject.layer;
+        // Only another car's layers count as others.
+        ownLayers &= ~keepClearOf;
     }
 
     public override void Start()
@@ -269,11 +276,41 @@ public class CarCameraScript : Behaviour
             distance = distanceCopy;
         }
         // A car stopped right behind or beside ours can still reach into the view where the one ray
-        // passes it by (over a bonnet, past a corner): in toward our car until the near plane is clear.
-        for (int i = 0; i < 24 && keepClearOf != 0 && Physics.CheckSphere(me.position, clearance, keepClearOf, QueryTriggerInteraction.Ignore); i++)
-            me.position = Vector3.MoveTowards(me.position, carPosition, 0.25f);
+        // passes it by (over a bonnet, past a corner), or stand so close that the slide ends in our
+        // own car: the first place clear of both, in toward our car, else above; with none, it stays.
+        if (keepClearOf != 0 && !ClearOfCars(me.position, clearance))
+        {
+            var start = me.position;
+            var p = start;
+            bool found = false;
+            while (!found && (p - carPosition).magnitude > ClosestToCar)
+            {
+                p = Vector3.MoveTowards(p, carPosition, 0.25f);
+                found = ClearOfCars(p, clearance);
+            }
+            for (float up = 0.25f; !found && up <= MostAbove; up += 0.25f)
+            {
+                p = start + Vector3.up * up;
+                found = ClearOfCars(p, clearance);
+            }
+            if (found)
+            {
+                me.position = p;
+                me.LookAt(car);
+            }
+        }
         return isObstacole;
     }
+
+    /// <summary>To keep clear of another car the camera never comes nearer our car's centre than this, nor rises more than this.</summary>
+    const float ClosestToCar = 3f, MostAbove = 4.5f;
+
+    /// <summary>Clear of the other cars by the near plane's reach, and out of our own car.</summary>
+    bool ClearOfCars(Vector3 at, float radius) =>
+        !Physics.CheckSphere(at, radius, keepClearOf, QueryTriggerInteraction.Ignore)
+        && (ownLayers == 0 || !Physics.CheckSphere(at, NearOwnCar, ownLayers, QueryTriggerInteraction.Ignore));
+
+    const float NearOwnCar = 0.2f;
 
     /// <summary>How far the corners of the near plane are from the camera.</summary>
     float NearPlaneReach()
