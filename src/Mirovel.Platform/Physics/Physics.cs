@@ -152,6 +152,15 @@ public static class Physics
         return PhysicsWorld.Overlap(ref sphere, JQuaternion.Identity, position.J(), box, layerMask, queryTriggerInteraction);
     }
 
+    /// <summary>Whether any collider touches a sphere; unlike <see cref="OverlapSphere"/> it makes no list (for per-frame checks).</summary>
+    public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        var sphere = SupportPrimitives.CreateSphere(Math.Max(radius, 1e-6f));
+        var box = new JBoundingBox(position.J() - new JVector(radius), position.J() + new JVector(radius));
+        return PhysicsWorld.Touches(ref sphere, JQuaternion.Identity, position.J(), box, layerMask, queryTriggerInteraction);
+    }
+
     /// <summary>Colliders touching a box given by its centre, half size and rotation.</summary>
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation = default,
         int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)

@@ -117,6 +117,29 @@ internal static partial class PhysicsWorld
         return kept;
     }
 
+    internal static bool Touches<T>(ref T prim, JQuaternion orientation, JVector position, JBoundingBox box,
+        int layerMask, QueryTriggerInteraction q) where T : ISupportMappable
+    {
+        SyncForQuery();
+        if (world == null) return false;
+        qCandidates.Clear();
+        world.DynamicTree.Query(qCandidates, in box);
+        bool triggers = Physics.HitsTriggers(q), found = false;
+        foreach (var p in qCandidates)
+        {
+            if (p is not IColliderShape cs || p is not RigidBodyShape shape) continue;
+            var c = cs.Owner;
+            if (!c.registered || (layerMask & (1 << c.Layer)) == 0 || (!triggers && c.isTrigger)) continue;
+            var b = shape.RigidBody;
+            if (b == null) continue;
+            var bo = b.Orientation;
+            var bp = b.Position;
+            if (NarrowPhase.Overlap(in prim, in shape, in orientation, in bo, in position, in bp)) { found = true; break; }
+        }
+        qCandidates.Clear();
+        return found;
+    }
+
     internal static Collider[] Overlap<T>(ref T prim, JQuaternion orientation, JVector position, JBoundingBox box,
         int layerMask, QueryTriggerInteraction q) where T : ISupportMappable
     {

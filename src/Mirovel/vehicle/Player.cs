@@ -135,6 +135,24 @@ public sealed class Player : Behaviour
         timerWhenNotOnGround = 0f;
     }
 
+    /// <summary>
+    /// Puts the car back at a pose on the road (the level's safety net): at rest, then the stuck-car
+    /// recovery lifts it clear; the jump counts as no distance and the chase camera follows at once.
+    /// </summary>
+    public void PutBack(Vector3 position, Quaternion rotation)
+    {
+        transform.SetPositionAndRotation(position, rotation);
+        var body = GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.velocity = Vector3.zero;
+            body.angularVelocity = Vector3.zero;
+        }
+        Respawn();
+        UpdatePosition();
+        VehicleLinks.resetOrbitCamera?.Invoke();
+    }
+
     /// <summary>Drops one breadcrumb at the car for every chasing police car; it moves with the world.</summary>
     public void AddWaypoint()
     {

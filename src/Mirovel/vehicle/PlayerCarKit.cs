@@ -13,11 +13,6 @@ public static class PlayerCarKit
     /// <summary>Traffic and police cars are renamed when hit, so the near-miss scoring skips them. Traffic
     /// cars carry "AI", the tag the junction, stop-line and road triggers look for.</summary>
     public const string TrafficTag = "AI", PoliceTag = "Police";
-    /// <summary>Layers whose objects are cars; everything solid on the default layer is the world.</summary>
-    public const string TrafficLayer = "Traffic", PoliceLayer = "Police";
-    /// <summary>The world's solid scenery (buildings, posts, rails), when the world defines the layer.</summary>
-    public const string SceneryLayer = "Scenery";
-
     /// <summary>Life of a car: the authored 50, five times over when the car starts.</summary>
     public const float Life = 50f;
     /// <summary>The most one collision can cost: another car, the world (walls, barriers, buildings).</summary>
@@ -70,23 +65,16 @@ public static class PlayerCarKit
         if (signal != null) signal.changeLaneTraficOnRaycastHit = horn;
     }
 
-    /// <summary>Other cars first (named layers, when the world defines them), then the default layer.</summary>
-    public static QuntityLifeOnCollision[] DamageTable()
+    /// <summary>
+    /// Other cars first (traffic and police), then the world's solid scenery (barriers, walls,
+    /// buildings, posts) and anything left on the default layer. The rows name the world's layers
+    /// themselves: the template is built once, often in the menu before any drive named them.
+    /// </summary>
+    public static QuntityLifeOnCollision[] DamageTable() => new[]
     {
-        int cars = 0;
-        foreach (var name in new[] { TrafficLayer, PoliceLayer })
-        {
-            int l = LayerMask.NameToLayer(name);
-            if (l >= 0) cars |= 1 << l;
-        }
-        var rows = new List<QuntityLifeOnCollision>();
-        if (cars != 0) rows.Add(new QuntityLifeOnCollision(cars, CarHitDamage));
-        int world = 1 << 0;
-        int scenery = LayerMask.NameToLayer(SceneryLayer);
-        if (scenery >= 0) world |= 1 << scenery;
-        rows.Add(new QuntityLifeOnCollision(world, WorldHitDamage));
-        return rows.ToArray();
-    }
+        new QuntityLifeOnCollision((1 << WorldLayers.Traffic) | (1 << WorldLayers.Police), CarHitDamage),
+        new QuntityLifeOnCollision((1 << WorldLayers.Scenery) | (1 << WorldLayers.Default), WorldHitDamage),
+    };
 
     static void CopyTuning(CarController from, CarController to)
     {

@@ -17,6 +17,11 @@ public class QueryTests : PhysicsTestBase
         Assert.Equal(new[] { "ball" }, Names(Physics.OverlapSphere(Vector3.zero, 1.45f)));
         Assert.Equal(new[] { "ball", "near" }, Names(Physics.OverlapSphere(Vector3.zero, 1.6f, ~0, QueryTriggerInteraction.Ignore)));
         Assert.Equal(new[] { "zone" }, Names(Physics.OverlapSphere(Vector3.zero, 1.6f, 1 << 9)));
+        // The yes-or-no form follows the same rules.
+        Assert.True(Physics.CheckSphere(Vector3.zero, 1.45f));
+        Assert.False(Physics.CheckSphere(Vector3.zero, 1.3f));
+        Assert.False(Physics.CheckSphere(new Vector3(0, 0, 1.3f), 0.3f, ~0, QueryTriggerInteraction.Ignore));
+        Assert.True(Physics.CheckSphere(new Vector3(0, 0, 1.3f), 0.3f, 1 << 9, QueryTriggerInteraction.Collide));
 
         // A thin box along x reaches both neighbours; turned 90° about y it reaches only the trigger.
         Assert.Equal(new[] { "ball", "far", "near" }, Names(Physics.OverlapBox(Vector3.zero, new Vector3(5, 0.1f, 0.1f), Quaternion.identity, ~0, QueryTriggerInteraction.Ignore)));

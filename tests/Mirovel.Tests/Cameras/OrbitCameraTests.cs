@@ -205,7 +205,8 @@ public class OrbitCameraTests : CameraTestBase
         wall.AddComponent<BoxCollider>().size = new Vector3(10f, 10f, 0.2f);
         Frames(2);
         Assert.True(car.orbit.isObstacole);
-        Assert.InRange(car.orbit.transform.position.z, -3.1f, -2.5f);
+        // In front of the wall's face (z -2.9) by the reach of the near plane's corners, about half a metre.
+        Assert.InRange(car.orbit.transform.position.z, -2.6f, -2.2f);
         float blockedLength = car.orbit.oldDistanceRay;
 
         drivetrain.currentSpeed = 100f;

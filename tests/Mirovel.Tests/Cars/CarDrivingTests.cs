@@ -1,12 +1,19 @@
 using Mirovel.Game;
 using Mirovel.Tests.Vehicle;
+using Xunit.Abstractions;
 
 namespace Mirovel.Tests.CarContent;
 
 /// <summary>Each car on flat tarmac, driven on the keyboard as a player would.</summary>
 public class CarCharacterTests : VehicleTestBase
 {
-    public CarCharacterTests() => CarTemplates.RegisterAll();
+    readonly ITestOutputHelper output;
+
+    public CarCharacterTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        CarTemplates.RegisterAll();
+    }
 
     static float ForwardKmh(GameObject car) => Vector3.Dot(car.GetComponent<Rigidbody>()!.velocity, car.transform.forward) * 3.6f;
 
@@ -23,7 +30,7 @@ public class CarCharacterTests : VehicleTestBase
         { "Car_Pebble",    9.5f, 12.5f,   165f, 195f },  // 70 kW city hatch
         { "Car_Vento",     6.5f, 8.0f,    230f, 265f },  // 150 kW coupé
         { "Car_Brava",     9.0f, 11.5f,   195f, 230f },  // 110 kW family saloon
-        { "Car_Kestrel",   5.8f, 7.2f,    260f, 300f },  // 260 kW rear-driven muscle car
+        { "Car_Kestrel",   5.5f, 7.2f,    260f, 300f },  // 260 kW rear-driven muscle car
         { "Car_Ridgeback", 8.5f, 10.5f,   180f, 215f },  // 140 kW, 1.9 t four-wheel-drive SUV
         { "Car_Halcyon",   4.0f, 5.4f,    320f, 370f },  // 450 kW supercar
     };
@@ -119,5 +126,43 @@ public class CarCharacterTests : VehicleTestBase
         Assert.True(onLoad.isPlaying);
         Assert.True(onLoad.pitch > idlePitch * 1.5f, "pitch " + onLoad.pitch + " at idle " + idlePitch);
         Assert.True(onLoad.volume > sound.engineNoThrottleSource.volume);
+    }
+
+    /// <summary>Up to 100 km/h on the keyboard, then the brake held: metres from the press to a stop, and the slowest wheel's rim speed over the car's.</summary>
+    float StopFrom100(string name, bool abs, out float slowestWheel)
+    {
+        Engine.Reset();
+        CarTemplates.RegisterAll();
+        VehicleTestScene.BuildGround(40000f);
+        var car = Place(name, new Vector3(0f, 0.05f, 0f));
+        foreach (var c in car.GetComponentsInChildren<CarController>()) c.ABS = abs;
+        var wheels = car.GetComponent<Axles>()!.allWheels;
+        Input.Scripted!.Press(KeyCode.UpArrow);
+        for (int i = 0; i < 30 * 50 && ForwardKmh(car) < 100f; i++) Steps(1);
+        Input.Scripted.Release(KeyCode.UpArrow);
+        Input.Scripted.Press(KeyCode.DownArrow);
+        var start = car.transform.position;
+        slowestWheel = float.PositiveInfinity;
+        for (int i = 0; i < 10 * 50 && ForwardKmh(car) > 0.2f; i++)
+        {
+            Steps(1);
+            float v = ForwardKmh(car) / 3.6f;
+            if (v > 5f) foreach (var w in wheels) slowestWheel = Math.Min(slowestWheel, w.angularVelocity * w.radius / v);
+        }
+        Input.Scripted.Release(KeyCode.DownArrow);
+        return (car.transform.position - start).magnitude;
+    }
+
+    [Fact]
+    public void The_stock_saloon_stops_from_100_in_35_to_40_m_with_abs_and_clearly_longer_on_locked_wheels()
+    {
+        float withAbs = StopFrom100("Car_Brava", true, out float slowestAbs);
+        float locked = StopFrom100("Car_Brava", false, out float slowestLocked);
+        output.WriteLine($"Brava 100-0 km/h: {withAbs:F1} m with ABS, {locked:F1} m on locked wheels");
+        Assert.InRange(withAbs, 35f, 40f);
+        Assert.InRange(locked, withAbs * 1.1f, 55f);
+        // The anti-lock brakes keep the wheels turning; without them the brakes lock them.
+        Assert.True(slowestAbs > 0.5f, "slowest wheel at " + slowestAbs);
+        Assert.True(slowestLocked < 0.05f, "slowest wheel at " + slowestLocked);
     }
 }

@@ -83,6 +83,8 @@ public sealed class CarDesign
     public float handbrakeTorque = 2000f;
     public float maxSteeringAngle = 33f;
     public TireType tires = TireType.sport;
+    /// <summary>Grip along the tyre over grip across it: road tyres brake and pull a little harder than they corner.</summary>
+    public float longitudinalGrip = 1.2f;
     public required float dragCoefficient, frontalArea;
 
     // ---- engine and gearbox ----

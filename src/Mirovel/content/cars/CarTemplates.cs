@@ -149,6 +149,7 @@ public static class CarTemplates
         a.handbrakeFrictionTorque = front ? 0f : design.handbrakeTorque;
         a.maxSteeringAngle = front ? design.maxSteeringAngle : 0f;
         a.tires = design.tires;
+        a.forwardGripFactor = design.longitudinalGrip;
     }
 
     static Wheel AddWheel(GameObject car, CarDesign design, CarKit kit, WheelSets.Cache meshes, string name, string modelName, Vector3 at, float drop)

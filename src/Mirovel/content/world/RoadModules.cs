@@ -194,6 +194,7 @@ internal sealed partial class ModuleBuilder
         StartPose(main, 12f);
         TrafficLights(arm, w, zc);
         IntersectionGround(main);
+        CornerBarriers(main, cross, zc);
         Corners(zc, hw + pad);
         Lamps(main, 0f, arm - 4f);
         Lamps(main, arm + w + 4f, IntersectionLength);

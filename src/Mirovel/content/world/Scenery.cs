@@ -17,6 +17,7 @@ internal sealed partial class ModuleBuilder
     void Surroundings(RoadPath path, float s0, float s1)
     {
         float hd = style.halfDeck;
+        Barriers(path, s0, s1);
         switch (style.kind)
         {
             case SceneryKind.City:
@@ -32,13 +33,11 @@ internal sealed partial class ModuleBuilder
                 Palms(path, s0, s1, hd + 3f, hd + 16f, 20f);
                 Palms(path, s0, s1, -hd - 14f, -hd - 4f, 34f);
                 Houses(path, s0, s1);
-                SeaWall(path, s0, s1);
                 Umbrellas(path, s0, s1);
                 break;
             case SceneryKind.Mountain:
                 RockFace(path, s0, s1);
                 Valley(path, s0, s1);
-                GuardRail(path, s0, s1, hd - 0.4f);
                 Pines(path, s0, s1);
                 ReflectorPosts(path, s0, s1);
                 break;
@@ -147,9 +146,11 @@ internal sealed partial class ModuleBuilder
         float hd = style.halfDeck;
         // Dunes to the right, a beach sloping under the sea to the left.
         var sand = style.ground;
-        ProfileSurface(solid, path, s0, s1,
-            new[] { new Vector2(hd, GroundY), new Vector2(hd + 20f, GroundY), new Vector2(hd + 45f, 1.5f), new Vector2(hd + 80f, 0.4f), new Vector2(hd + 130f, 3f), new Vector2(GroundReach, 2f) },
-            (p, n) => Shade(sand, 0.92f + 0.1f * n.y), 8f, Bumps(1.2f, 1, s1));
+        var dunes = new[] { new Vector2(hd, GroundY), new Vector2(hd + 20f, GroundY), new Vector2(hd + 45f, 1.5f), new Vector2(hd + 80f, 0.4f), new Vector2(hd + 130f, 3f), new Vector2(GroundReach, 2f) };
+        var bumps = Bumps(1.2f, 1, s1);
+        // Never below the flat sand: at a junction the crossing road's sea lies under these dunes.
+        ProfileSurface(solid, path, s0, s1, dunes, (p, n) => Shade(sand, 0.92f + 0.1f * n.y), 8f,
+            (s, k) => Math.Max(bumps(s, k), GroundY - dunes[k].y));
         ProfileSurface(solid, path, s0, s1,
             new[] { new Vector2(-hd - 30f, -1.2f), new Vector2(-hd - 14f, -0.3f), new Vector2(-hd, GroundY) },
             (p, n) => p.y < -0.45f ? Hex(0xC8B07C) : Shade(sand, 1.04f), 8f);
@@ -228,15 +229,6 @@ internal sealed partial class ModuleBuilder
         }
     }
 
-    void SeaWall(RoadPath path, float s0, float s1)
-    {
-        float x = -style.halfDeck + 0.3f;
-        var profile = new[] { new Vector2(-0.35f, 0f), new Vector2(-0.3f, 0.55f), new Vector2(0.3f, 0.55f), new Vector2(0.35f, 0f) };
-        solid.Paint(Hex(0xD8CCB0));
-        solid.Sweep(profile, Along(path, s0, s1, 4f, x, 0f), false);
-        SegmentColliders(path, s0, s1, x, 0.7f, 0.6f, 12f);
-    }
-
     void Umbrellas(RoadPath path, float s0, float s1)
     {
         var colours = new[] { Hex(0xE84A3C), Hex(0xF2C230), Hex(0x3A8CD8), Hex(0xF4F4F4) };
@@ -288,16 +280,6 @@ internal sealed partial class ModuleBuilder
         for (int i = 0; i + 1 < xs.Length; i++)
             if (x <= xs[i + 1]) return Mathf.Lerp(ys[i], ys[i + 1], (x - xs[i]) / (xs[i + 1] - xs[i]));
         return ys[^1];
-    }
-
-    void GuardRail(RoadPath path, float s0, float s1, float x)
-    {
-        solid.Paint(Hex(0xB8BEC6));
-        var beam = new[] { new Vector2(-0.05f, 0.45f), new Vector2(-0.05f, 0.75f), new Vector2(0.05f, 0.75f), new Vector2(0.05f, 0.45f) };
-        solid.Sweep(beam, Along(path, s0, s1, 4f, x, 0f), true);
-        solid.Paint(Hex(0x7C828A));
-        for (float s = s0 + 2f; s < s1; s += 4f) solid.Box(path.At(s, x + 0.12f, 0.4f), new Vector3(0.12f, 0.8f, 0.12f));
-        SegmentColliders(path, s0, s1, x, 0.3f, 0.8f, 12f);
     }
 
     void Pines(RoadPath path, float s0, float s1)
@@ -546,9 +528,10 @@ internal sealed partial class ModuleBuilder
         solid.Paint(Shade(concrete, 0.9f)).Box(new Vector3(0f, -0.8f, len * 0.5f), new Vector3(hd * 2f + 0.4f, 1.5f, len));
         foreach (float side in new[] { -1f, 1f })
         {
-            float x = side * (hd - 0.25f);
+            // The parapets are the bridge's barriers: their faces line up with the neighbours'.
+            float x = side * (Face + 0.25f);
             solid.Paint(concrete).Box(new Vector3(x, 0.5f, len * 0.5f), new Vector3(0.5f, 1f, len));
-            Solid(new Vector3(x, 0.5f, len * 0.5f), new Vector3(0.5f, 1f, len), 0f);
+            BarrierBoxes(path, 0f, len, side);
         }
         solid.Paint(Shade(concrete, 0.8f)).Box(new Vector3(0f, (low - 1.5f) * 0.5f - 0.8f, len * 0.5f), new Vector3(hd * 1.2f, -low, 3f));
     }

@@ -120,6 +120,10 @@ public static class WorldContent
         env.RoadLanes = TrafficLanes.Lanes(s);
         env.policeSettings = TrafficLanes.Police(s);
         env.briefingPrefabName = Briefings.TemplateName(s.key);
+        // Out of bounds a few metres behind the barriers, counted from the outermost lane.
+        var net = go.AddComponent<RoadSafetyNet>();
+        net.waypointHeight = ModuleBuilder.WaypointHeight;
+        net.maxDistanceFromLanes = ModuleBuilder.BarrierFace(s) + ModuleBuilder.BarrierDepth + 3f - (s.lanesEachWay - 0.5f) * s.laneWidth;
         return go;
     }
 }

@@ -110,6 +110,7 @@ public static class CarCameraRig
         orbit.distance = o.orbitDistance;
         orbit.height = o.orbitHeight;
         orbit.raycastLayer = LayerMask.DefaultRaycastLayers & ~(1 << UIFactory.Layer);
+        orbit.keepClearOf = (1 << WorldLayers.Traffic) | (1 << WorldLayers.Police);
         orbit.accelerometerMaxRotation = 6f;
         orbit.aceelerometerRotationSmothing = 3f;
         orbit.speedRotationHorizontal = 360f; // a drag across the screen turns the view once round

@@ -17,6 +17,8 @@ public class CarCameraScript : Behaviour
     /// <summary>Damping per degree of yaw error while a finger drags.</summary>
     public float smoothing = 1.5f;
     public int raycastLayer = LayerMask.DefaultRaycastLayers;
+    /// <summary>Layers of the other vehicles, which the view is kept out of even where the obstacle ray misses them.</summary>
+    public int keepClearOf;
     public Transform? car;
     public float distance = 6.4f;
     public float height = 1.4f;
@@ -60,6 +62,8 @@ public class CarCameraScript : Behaviour
     public int screenSizeMin, screenSizeMax;
 
     [NonSerialized] Drivetrain? drivetrain;
+    /// <summary>The layers of our own car's colliders.</summary>
+    [NonSerialized] int ownLayers;
     [NonSerialized] bool subscribed;
 
     /// <summary>The live orbit camera.</summary>
@@ -99,6 +103,11 @@ public class CarCameraScript : Behaviour
         if (rigidbodyCar == null && car != null) rigidbodyCar = car.GetComponentInParent<Rigidbody>(true);
         if (cameraScript == null) cameraScript = GetComponent<Camera>();
         if (drivetrain == null && car != null) drivetrain = car.GetComponentInParent<Drivetrain>(true);
+        if (ownLayers == 0 && car != null)
+            foreach (var c in car.GetComponentsInChildren<Collider>(true))
+                if (c is not WheelCollider && !c.isTrigger) ownLayers |= 1 << c.gameObject.layer;
+        // Only another car's layers count as others.
+        ownLayers &= ~keepClearOf;
     }
 
     public override void Start()
@@ -247,10 +256,13 @@ public class CarCameraScript : Behaviour
         float length = GetDistanceCarACamera();
         if (isObstacole) length = oldDistanceRay;
         else oldDistanceRay = length;
+        // The ray reaches past the camera, and the camera stops short of what it hits, by the reach
+        // of its near plane's corners: a wall or a car right behind it is never clipped open.
+        float clearance = NearPlaneReach();
         if (directionRaycast != Vector3.zero &&
-            Physics.Raycast(carPosition, directionRaycast, out var hit, length, raycastLayer, QueryTriggerInteraction.Ignore))
+            Physics.Raycast(carPosition, directionRaycast, out var hit, length + clearance, raycastLayer, QueryTriggerInteraction.Ignore))
         {
-            me.position = hit.point;
+            me.position = carPosition + directionRaycast * Math.Max(hit.distance - clearance, hit.distance * 0.5f);
             if (!isObstacole)
             {
                 me.LookAt(car);
@@ -263,7 +275,50 @@ public class CarCameraScript : Behaviour
             isObstacole = false;
             distance = distanceCopy;
         }
+        // A car stopped right behind or beside ours can still reach into the view where the one ray
+        // passes it by (over a bonnet, past a corner), or stand so close that the slide ends in our
+        // own car: the first place clear of both, in toward our car, else above; with none, it stays.
+        if (keepClearOf != 0 && !ClearOfCars(me.position, clearance))
+        {
+            var start = me.position;
+            var p = start;
+            bool found = false;
+            while (!found && (p - carPosition).magnitude > ClosestToCar)
+            {
+                p = Vector3.MoveTowards(p, carPosition, 0.25f);
+                found = ClearOfCars(p, clearance);
+            }
+            for (float up = 0.25f; !found && up <= MostAbove; up += 0.25f)
+            {
+                p = start + Vector3.up * up;
+                found = ClearOfCars(p, clearance);
+            }
+            if (found)
+            {
+                me.position = p;
+                me.LookAt(car);
+            }
+        }
         return isObstacole;
+    }
+
+    /// <summary>To keep clear of another car the camera never comes nearer our car's centre than this, nor rises more than this.</summary>
+    const float ClosestToCar = 3f, MostAbove = 4.5f;
+
+    /// <summary>Clear of the other cars by the near plane's reach, and out of our own car.</summary>
+    bool ClearOfCars(Vector3 at, float radius) =>
+        !Physics.CheckSphere(at, radius, keepClearOf, QueryTriggerInteraction.Ignore)
+        && (ownLayers == 0 || !Physics.CheckSphere(at, NearOwnCar, ownLayers, QueryTriggerInteraction.Ignore));
+
+    const float NearOwnCar = 0.2f;
+
+    /// <summary>How far the corners of the near plane are from the camera.</summary>
+    float NearPlaneReach()
+    {
+        if (cameraScript == null) return 0.5f;
+        float v = MathF.Tan(Math.Clamp(cameraScript.fieldOfView, 1f, 170f) * 0.5f * Mathf.Deg2Rad);
+        float h = v * Math.Max(cameraScript.aspect, 1e-3f);
+        return cameraScript.nearClipPlane * MathF.Sqrt(1f + v * v + h * h);
     }
 
     /// <summary>Distance from the ray origin above the car to the camera; keeps the unit direction.</summary>

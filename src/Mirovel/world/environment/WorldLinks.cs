@@ -31,6 +31,12 @@ public static class WorldLinks
     /// <summary>Re-bases the car's distance bookkeeping after the world moved, so the jump is not counted.</summary>
     public static Action? playerUpdatePosition;
 
+    /// <summary>The driven car has taken its start pose (before it, it stands wherever its template put it).</summary>
+    public static Func<bool> playerPlaced = () => false;
+
+    /// <summary>Puts the driven car back on the road at a pose, at rest, with the stuck-car recovery.</summary>
+    public static Action<Vector3, Quaternion>? putPlayerBack;
+
     /// <summary>Live traffic cars of the lanes driven toward the first, resp. the last module.</summary>
     public static Func<IEnumerable<IRoadTrafficCar>> trafficToFirst = () => Array.Empty<IRoadTrafficCar>();
     public static Func<IEnumerable<IRoadTrafficCar>> trafficToLast = () => Array.Empty<IRoadTrafficCar>();
@@ -52,6 +58,8 @@ public static class WorldLinks
     {
         playerTransform = () => Player.obj != null ? Player.myTransform : null;
         playerUpdatePosition = () => { if (Player.obj != null) Player.obj.UpdatePosition(); };
+        playerPlaced = () => Player.obj != null && !Player.obj.first;
+        putPlayerBack = (p, r) => { if (Player.obj != null) Player.obj.PutBack(p, r); };
         VehicleLinks.levelStartPose = () =>
             EnvironmentSettings.obj != null && !(CreateLevel.obj != null && CreateLevel.obj.isTestTrack)
                 ? (EnvironmentSettings.obj.PCPosition, EnvironmentSettings.obj.PCRotation)
@@ -63,6 +71,8 @@ public static class WorldLinks
     {
         playerTransform = () => null;
         playerUpdatePosition = null;
+        playerPlaced = () => false;
+        putPlayerBack = null;
         trafficToFirst = () => Array.Empty<IRoadTrafficCar>();
         trafficToLast = () => Array.Empty<IRoadTrafficCar>();
         policeCars = () => Array.Empty<IRoadPoliceCar>();
