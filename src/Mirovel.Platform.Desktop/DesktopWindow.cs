@@ -6,7 +6,7 @@ namespace Mirovel.Desktop;
 
 /// <summary>Options of one run of the window.</summary>
 public sealed record WindowOptions(int Width = 1280, int Height = 720, string Title = "Mirovel",
-    int? Frames = null, float? Seconds = null, string? ScreenshotPath = null);
+    int? Frames = null, float? Seconds = null, string? ScreenshotPath = null, InputScript? Script = null);
 
 /// <summary>
 /// The native window: opens it, runs the engine's frames at the target rate, draws the 2-D layer
@@ -27,6 +27,8 @@ public static class DesktopWindow
             Log.Error("The window could not be opened (no display or no OpenGL 3.3)");
             return 3;
         }
+        // Esc belongs to the game (pause, back); only closing the window ends the run.
+        Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(10, Application.targetFrameRate));
         LoadFonts();
         Canvas2D.MeasureText = Measure;
@@ -35,7 +37,7 @@ public static class DesktopWindow
         Graphics.Backend = renderer;
         var audio = RaylibAudio.Open();
         AudioSystem.Backend = audio;
-        Input.Backend = new RaylibInput();
+        Input.Backend = new RaylibInput { script = o.Script != null ? new InputScriptPlayer(o.Script) : null };
 
         int frames = 0;
         int lastTarget = Application.targetFrameRate;

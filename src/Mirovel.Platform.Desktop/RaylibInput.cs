@@ -10,6 +10,8 @@ public sealed class RaylibInput : IInputBackend
 {
     static readonly (KeyCode code, KeyboardKey key)[] keys = BuildMap();
     public readonly TiltEmulator tilt = new();
+    /// <summary>Scripted input played over the devices' own, as if a person pressed it.</summary>
+    public InputScriptPlayer? script;
 
     static (KeyCode, KeyboardKey)[] BuildMap()
     {
@@ -49,6 +51,7 @@ public sealed class RaylibInput : IInputBackend
         if (Raylib.IsKeyPressed(KeyboardKey.Enter)) typed.Append('\n');
         state.typed = typed.ToString();
         state.touches = null;
+        script?.Apply(state, Time.unscaledTime);
         tilt.Apply(state, Time.unscaledDeltaTime, Raylib.GetScreenWidth());
     }
 }
