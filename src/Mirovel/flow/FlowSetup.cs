@@ -81,6 +81,18 @@ public static class FlowSetup
         FlowUi.Place(startButton, 0, -30);
         startButton.GetComponentInChildren<UILabel>(true)!.fontSize = UIStyle.Title;
         startButton.onClick.Add(() => loading.root.SetActive(true));
+        UIKeyBinding.AddTo(startButton.gameObject, KeyCode.Return);
+
+        // Beside the game's name: the way out of the game (Esc only closes pages).
+        var quitCorner = FlowUi.Corner(t, "QuitCorner", UIAnchor.Side.TopLeft, new Vector2(40 + 230, -40));
+        var quit = UIFactory.Button(quitCorner, "Quit", Localization.Get("QUIT"), 120, 48);
+        var qw = quit.GetComponent<UIWidget>()!;
+        qw.pivot = UIWidget.Pivot.TopLeft;
+        FlowUi.Place(quit, 0, -8);
+        var qc = quit.GetComponentInChildren<UILabel>(true);
+        if (qc != null) qc.transform.localPosition = new Vector3(60, -24, 0);
+        var quitGame = quit.gameObject.AddComponent<QuitGame>();
+        quit.onClick.Add(quitGame.QuitGameNow);
 
         BuildSoundCard(t);
         return go;
@@ -165,6 +177,7 @@ public static class FlowSetup
         slide.enabled = false;
         curtain.AddComponent<DisableObjectOnEnable>().goForDisable = new GameObject?[] { menuButton };
         curtain.AddComponent<ActivateObjectOnDisable>().goForActivate = new GameObject?[] { menuButton };
+        UIKeyBinding.AddTo(parts.btnStart, KeyCode.Return);
         var start = parts.btnStart.AddComponent<ShowAnimationLoading>();
         start.animationLoading = slide;
         start.briefing = BriefingController.obj;
