@@ -119,7 +119,14 @@ public sealed class InputScriptPlayer : IInputBackend
     /// <summary>Tilt from the scripted keys when the player is the whole backend (headless).</summary>
     public readonly TiltEmulator tilt = new();
 
-    public InputScriptPlayer(InputScript script) => this.script = script;
+    /// <summary>When the script's time 0 falls on the run's clock (0: the start of the run).</summary>
+    public readonly double origin;
+
+    public InputScriptPlayer(InputScript script, double origin = 0)
+    {
+        this.script = script;
+        this.origin = origin;
+    }
 
     /// <summary>Every event has been played.</summary>
     public bool finished => next >= script.events.Count;
@@ -142,7 +149,7 @@ public sealed class InputScriptPlayer : IInputBackend
         var downThisFrame = new HashSet<KeyCode>();
         bool pressedThisFrame = false;
         var events = script.events;
-        while (next < events.Count && events[next].time <= now)
+        while (next < events.Count && events[next].time + origin <= now)
         {
             var e = events[next];
             // A release of what went down in this same frame waits for the next one.

@@ -54,7 +54,10 @@ public sealed class MobileCarController : CarController
         clutchInput = 0f;
         startEngineInput = false;
 
-        steerInput = _accelerometer ? TiltSteer(Input.acceleration.x) : _steerInput;
+        // The keys ramp; an on-screen button that steers last holds full input as it always did.
+        float keys = DrivingKeys.Ramp(veloKmh, Time.deltaTime);
+        var source = DriveInputSources.SteeringSource;
+        steerInput = _accelerometer ? TiltSteer(Input.acceleration.x) : source == null || DrivingKeys.IsKey(source) ? keys : _steerInput;
 
         if (sliderThrottleControl)
         {
