@@ -116,7 +116,7 @@ public sealed class Game : Behaviour
         var ci = CultureInfo.InvariantCulture;
         var live = PlayerLive.obj;
         string life = live != null
-            ? live.quantityLife.ToString("0.#", ci) + "/" + live.maxQuantityLife.ToString("0.#", ci)
+            ? Math.Max(0f, live.quantityLife).ToString("0.#", ci) + "/" + live.maxQuantityLife.ToString("0.#", ci)
             : "-/-";
         Log.Info("Drive credited: " + ((int)DataLinks.drivenMetres()).ToString(ci) + " m, " +
                  DataLinks.drivePoints().ToString(ci) + " points, " +

@@ -23,10 +23,14 @@ public sealed class PlayerSession : IDisposable
         Directory.CreateDirectory(this.dataDir);
     }
 
-    /// <summary>A fresh process: nothing of an earlier run is left but the files in the data folder.</summary>
-    public void Start(string? scene = null)
+    /// <summary>
+    /// A fresh process: nothing of an earlier run is left but the files in the data folder. The
+    /// random sequence starts from a seed, so a run replays alike.
+    /// </summary>
+    public void Start(string? scene = null, int seed = 1)
     {
         ResetProcess();
+        Random.InitState(seed);
         Assert.True(GameProcess.Start(dataDir, scene, out var problem), problem);
         Engine.FixedFrameStep = Step;
         Engine.Begin();
@@ -68,7 +72,41 @@ public sealed class PlayerSession : IDisposable
     /// <summary>The window closes: the quit, then the log is closed.</summary>
     public void Quit() => GameProcess.Stop();
 
-    public string LogText => File.ReadAllText(Path.Combine(dataDir, "mirovel.log"));
+    public string LogText
+    {
+        get
+        {
+            using var r = new StreamReader(new FileStream(Path.Combine(dataDir, "mirovel.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+            return r.ReadToEnd();
+        }
+    }
+
+    /// <summary>Writes stored progress before a run, as an earlier run would have left it.</summary>
+    public void Prepare(Action<KeyValueStore> write)
+    {
+        Stores.Open(dataDir);
+        write(Stores.Protected);
+        Assert.True(Stores.SaveAll());
+    }
+
+    // ---- the player's hands ----
+
+    /// <summary>A tap with the mouse on a shown button, then a few frames for it to act.</summary>
+    public void Tap(string path)
+    {
+        string at = At(path);
+        Play("0 press " + at + "\n0.1 release " + at + "\n");
+        RunUntil(Now + 0.2);
+    }
+
+    /// <summary>A short press of a key, then a few frames for it to act.</summary>
+    public void Key(string name)
+    {
+        Play("0 down " + name + "\n0.05 up " + name + "\n");
+        RunUntil(Now + 0.15);
+    }
+
+    public static bool Shown(string path) => GameObject.Find(path) != null;
 
     static void ResetProcess()
     {
