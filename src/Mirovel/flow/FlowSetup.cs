@@ -83,17 +83,6 @@ public static class FlowSetup
         startButton.onClick.Add(() => loading.root.SetActive(true));
         UIKeyBinding.AddTo(startButton.gameObject, KeyCode.Return);
 
-        // Beside the game's name: the way out of the game (Esc only closes pages).
-        var quitCorner = FlowUi.Corner(t, "QuitCorner", UIAnchor.Side.TopLeft, new Vector2(40 + 230, -40));
-        var quit = UIFactory.Button(quitCorner, "Quit", Localization.Get("QUIT"), 120, 48);
-        var qw = quit.GetComponent<UIWidget>()!;
-        qw.pivot = UIWidget.Pivot.TopLeft;
-        FlowUi.Place(quit, 0, -8);
-        var qc = quit.GetComponentInChildren<UILabel>(true);
-        if (qc != null) qc.transform.localPosition = new Vector3(60, -24, 0);
-        var quitGame = quit.gameObject.AddComponent<QuitGame>();
-        quit.onClick.Add(quitGame.QuitGameNow);
-
         BuildSoundCard(t);
         return go;
     }
@@ -134,6 +123,15 @@ public static class FlowSetup
             if (rows[i].type == AudioVolume.SoundType.MainMenuMusic) menuMusic = slider.gameObject;
         }
         card.gameObject.AddComponent<ReferenceSliderMusicVolume>().sliderMusicVolume = menuMusic;
+
+        // The way out of the game, with the settings at the heading's end (Esc only closes pages).
+        var quit = UIFactory.Button(c, "Quit", Localization.Get("QUIT"), 120, 44);
+        quit.GetComponent<UIWidget>()!.pivot = UIWidget.Pivot.TopRight;
+        FlowUi.Place(quit, 420 - 20, 224 - 16);
+        var caption = quit.GetComponentInChildren<UILabel>(true);
+        if (caption != null) caption.transform.localPosition = new Vector3(-60, -22, 0);
+        var quitGame = quit.gameObject.AddComponent<QuitGame>();
+        quit.onClick.Add(quitGame.QuitGameNow);
     }
 
     public static void BuildGame(Scene scene, PlayerCarScene? car = null)
