@@ -126,6 +126,8 @@ public sealed class Game : Behaviour
     /// <summary>The window closed or the game quit during the drive: credit it as a pause would, before the stores are saved.</summary>
     public override void OnApplicationQuit()
     {
+        // As a pause: the local progress is newer than the cloud copy, and the next run's sync uploads it.
+        NotifyOutDate.SetOutDate(true);
         if (raceMode) return;
         creditCause = "quit";
         Credit();

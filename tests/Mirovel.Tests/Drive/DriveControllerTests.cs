@@ -214,6 +214,8 @@ public class DriveControllerTests : FlowTestBase
         Frames(120); // two seconds on the drive clock
         DataLinks.drivePoints = () => 500;
         Player.distance = 1225.7f;
+        NotifyOutDate.SetOutDate(false);
+        Stores.Protected.Save();
         Log.Clear();
         switch (cause)
         {
@@ -231,6 +233,7 @@ public class DriveControllerTests : FlowTestBase
         onDisk.Load();
         Assert.Equal(1000, onDisk.GetInt(Keys.ScoreCar));
         Assert.Equal(2.44f, onDisk.GetFloat(Keys.DistanceLevel), 4);
+        Assert.True(onDisk.GetBool(Keys.OUTDATED));
     }
 
     static void Click(string path)
