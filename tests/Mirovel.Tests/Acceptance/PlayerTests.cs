@@ -237,7 +237,9 @@ public class PlayerTests : IDisposable
         var driver = new Driver(s);
         double start = PlayerSession.Now;
         s.RunUntil(() => PlayerSession.Now >= start + 60 || PlayerSession.Shown(GameOverMenu), start + 61, driver.Frame);
-        if (!PlayerSession.Shown(GameOverMenu)) s.Key("Escape");
+        // Esc pauses, unless a crash is fading to its game over already: either menu has the way back.
+        s.Key("Escape");
+        Assert.True(s.RunUntil(() => PlayerSession.Shown(PauseMenu) || PlayerSession.Shown(GameOverMenu), PlayerSession.Now + 3));
         string menu = PlayerSession.Shown(PauseMenu) ? PauseMenu : GameOverMenu;
         s.Tap(menu + "/Menu");
         Assert.True(s.RunUntil(() => InMenu, PlayerSession.Now + 10), "Menu did not lead back to the garage");

@@ -80,6 +80,26 @@ public class KeySteeringTests : CarTestBase
         Assert.InRange(Mathf.DeltaAngle(yaw, car.eulerAngles.y), 0.5f, 5f);
     }
 
+    [Fact]
+    public void Only_the_keys_ramp_a_button_or_a_value_written_into_the_static_steers_in_full()
+    {
+        var (_, _, controller) = DriveOnTarmac(0);
+        MobileCarController._steerInput = 0.5f;
+        Steps(2);
+        Assert.Equal(0.5f, controller.steerInput);
+        MobileCarController._steerInput = 0f;
+        Input.Scripted!.Press(KeyCode.D);
+        Steps(2);
+        Assert.InRange(controller.steerInput, 0.01f, 0.5f); // rising, at walking pace
+        var right = GameObject.Find("UI/DrivingControls/CarControlIphone/Left/BtnRight")!.GetComponent<RotateRight>()!;
+        right.OnPress(true);
+        Steps(1);
+        Assert.Equal(1f, controller.steerInput);
+        right.OnPress(false);
+        Steps(1);
+        Assert.InRange(controller.steerInput, 0.01f, 0.99f); // the key again, through its ramp
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
