@@ -55,6 +55,7 @@ public sealed class DrivingKeys : Behaviour
     public override void OnDisable()
     {
         if (live == this) live = null;
+        steer = 0f; // the next drive starts straight
         foreach (var b in bindings)
         {
             if (!b.down) continue;
@@ -109,8 +110,7 @@ public sealed class DrivingKeys : Behaviour
         // Going back towards the centre (released, turned the other way, or past a ceiling that fell with speed) returns; going out rises.
         bool returning = direction == 0 || Math.Sign(value) == -direction || Math.Abs(value) > Math.Abs(target);
         if (!returning) return Mathf.MoveTowards(value, target, RiseRateAt(kmh) * dt);
-        float back = Mathf.MoveTowards(value, direction == 0 || Math.Sign(value) == -direction ? 0f : target, ReturnRateAt(kmh) * dt);
-        return back;
+        return Mathf.MoveTowards(value, direction == 0 || Math.Sign(value) == -direction ? 0f : target, ReturnRateAt(kmh) * dt);
     }
 
     /// <summary>Whether a steering source is one of the keys (their steering goes through the ramp).</summary>
