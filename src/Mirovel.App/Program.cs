@@ -16,18 +16,19 @@ var scene = new Option<string?>("--scene") { Description = "Start in this scene:
 var fixedDt = new Option<float?>("--fixed-dt") { Description = "A fixed frame step in seconds, for repeatable runs" };
 var size = new Option<string?>("--size") { Description = "Window size in pixels, WIDTHxHEIGHT (default 1280x720)" };
 var stats = new Option<bool>("--stats") { Description = "Print frame statistics to standard output when quitting" };
+var inputScript = new Option<string?>("--input-script") { Description = "Play the input timeline in this file as if a person pressed it" };
 
-var root = new RootCommand("Mirovel, a driving game") { headless, frames, seconds, screenshot, dataDir, scene, fixedDt, size, stats };
+var root = new RootCommand("Mirovel, a driving game") { headless, frames, seconds, screenshot, dataDir, scene, fixedDt, size, stats, inputScript };
 root.SetAction(parse =>
 {
     var o = new RunOptions(
         parse.GetValue(headless), parse.GetValue(frames), parse.GetValue(seconds), parse.GetValue(screenshot),
-        parse.GetValue(dataDir), parse.GetValue(scene), parse.GetValue(fixedDt), parse.GetValue(size)) { Stats = parse.GetValue(stats) };
+        parse.GetValue(dataDir), parse.GetValue(scene), parse.GetValue(fixedDt), parse.GetValue(size), parse.GetValue(inputScript)) { Stats = parse.GetValue(stats) };
     return Runner.Run(o);
 });
 return root.Parse(args).Invoke();
 
-sealed record RunOptions(bool Headless, int? Frames, float? Seconds, string? Screenshot, string? DataDir, string? Scene, float? FixedDt, string? Size = null)
+sealed record RunOptions(bool Headless, int? Frames, float? Seconds, string? Screenshot, string? DataDir, string? Scene, float? FixedDt, string? Size = null, string? InputScript = null)
 {
     public bool Stats { get; init; }
 }
@@ -51,35 +52,43 @@ static class Runner
             }
         }
         if (o.Screenshot != null && o.Headless) Console.Error.WriteLine("--screenshot needs the window; ignored with --headless");
+        InputScript? script = null;
+        if (o.InputScript != null)
+        {
+            try { script = InputScript.Load(o.InputScript); }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("--input-script: " + e.Message);
+                return 2;
+            }
+        }
 
         // The app names itself: the platform builds in none of the game's names.
         DataPaths.AppFolderName = "mirovel";
         Application.productName = "Mirovel";
-        if (o.DataDir != null) DataPaths.Root = o.DataDir;
         Log.Echo = true;
-        Log.OpenFile(DataPaths.File("mirovel.log"));
-        Log.Info("Data folder: " + DataPaths.Root);
-        Stores.Open(DataPaths.Root);
-        Localization.Load(Path.Combine(AppContext.BaseDirectory, "content", "lang"));
-
-        if (!GameBoot.Install(o.Scene, out string? problem))
+        if (!GameProcess.Start(o.DataDir, o.Scene, out string? problem))
         {
             Console.Error.WriteLine(problem);
+            Log.CloseFile();
             return 2;
         }
         Engine.FixedFrameStep = o.FixedDt ?? (o.Headless ? 1f / 60f : null);
         FrameStats.Enabled = o.Stats;
+        if (script != null) Log.Info("Input script: " + o.InputScript + ", " + script.events.Count + " events over " + script.duration.ToString("0.##", CultureInfo.InvariantCulture) + " s");
 
         int code;
-        if (o.Headless) code = RunHeadless(o);
-        else code = DesktopWindow.Run(new WindowOptions(width, height, Frames: o.Frames, Seconds: o.Seconds, ScreenshotPath: o.Screenshot) { Title = Application.productName });
+        if (o.Headless) code = RunHeadless(o, width, height, script);
+        else code = DesktopWindow.Run(new WindowOptions(width, height, Frames: o.Frames, Seconds: o.Seconds, ScreenshotPath: o.Screenshot, Script: script) { Title = Application.productName });
         if (o.Stats) Console.Out.WriteLine(FrameStats.Report());
-        Log.CloseFile();
+        GameProcess.Stop();
         return code;
     }
 
-    static int RunHeadless(RunOptions o)
+    static int RunHeadless(RunOptions o, int width, int height, InputScript? script)
     {
+        Screen.SetSize(width, height);
+        if (script != null) Input.Backend = new InputScriptPlayer(script);
         Engine.Begin();
         int n = 0;
         int limit = o.Frames ?? (o.Seconds.HasValue ? int.MaxValue : 600);
@@ -92,7 +101,7 @@ static class Runner
                 if (o.Seconds is float s && Time.unscaledTime >= s) break;
             }
         }
-        finally { Engine.Shutdown(); }
+        finally { GameProcess.Quit(); }
         int errors = Log.Entries.Count(e => e.Level == LogLevel.Error);
         Log.Info("Ran " + n + " frames headless; " + errors + " errors logged");
         return 0;

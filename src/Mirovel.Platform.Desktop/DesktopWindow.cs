@@ -6,7 +6,7 @@ namespace Mirovel.Desktop;
 
 /// <summary>Options of one run of the window; the app gives the window its title.</summary>
 public sealed record WindowOptions(int Width = 1280, int Height = 720,
-    int? Frames = null, float? Seconds = null, string? ScreenshotPath = null)
+    int? Frames = null, float? Seconds = null, string? ScreenshotPath = null, InputScript? Script = null)
 {
     public required string Title { get; init; }
 }
@@ -31,6 +31,8 @@ public static class DesktopWindow
             Log.Error("The window could not be opened (no display or no OpenGL 3.3)");
             return 3;
         }
+        // Esc belongs to the game (pause, back); only closing the window ends the run.
+        Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(10, Application.targetFrameRate));
         LoadFonts();
         Canvas2D.MeasureText = Measure;
@@ -39,7 +41,7 @@ public static class DesktopWindow
         Graphics.Backend = renderer;
         var audio = RaylibAudio.Open();
         AudioSystem.Backend = audio;
-        Input.Backend = new RaylibInput();
+        Input.Backend = new RaylibInput { script = o.Script != null ? new InputScriptPlayer(o.Script) : null };
         UrlOpener.Current = new DesktopUrlOpener();
 
         int frames = 0;

@@ -30,8 +30,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Opens the device, or falls back to silence with one log line.</summary>
     public static RaylibAudio Open()
     {
-        Raylib.InitAudioDevice();
-        bool ok = Raylib.IsAudioDeviceReady();
+        // Without a sound card the search for one is noisy (the sound system's own lines on standard
+        // error, the library's warning); the game says it in one line of its own.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        bool ok = QuietNative.Run(() => { Raylib.InitAudioDevice(); return Raylib.IsAudioDeviceReady(); });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!ok) Log.Warning("No audio device: sound is off for this run");
         return new RaylibAudio(ok);
     }

@@ -10,27 +10,12 @@ public sealed class RaylibInput : IInputBackend
 {
     static readonly (KeyCode code, KeyboardKey key)[] keys = BuildMap();
     public readonly TiltEmulator tilt = new();
+    /// <summary>Scripted input played over the devices' own, as if a person pressed it.</summary>
+    public InputScriptPlayer? script;
 
-    static (KeyCode, KeyboardKey)[] BuildMap()
-    {
-        var list = new List<(KeyCode, KeyboardKey)>();
-        for (int i = 0; i < 26; i++) list.Add((KeyCode.A + i, KeyboardKey.A + i));
-        for (int i = 0; i < 10; i++) list.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
-        for (int i = 0; i < 12; i++) list.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
-        list.AddRange(new[]
-        {
-            (KeyCode.Space, KeyboardKey.Space), (KeyCode.Return, KeyboardKey.Enter), (KeyCode.Escape, KeyboardKey.Escape),
-            (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Delete, KeyboardKey.Delete),
-            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
-            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
-            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
-            (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
-            (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
-            (KeyCode.Minus, KeyboardKey.Minus), (KeyCode.Equals, KeyboardKey.Equal), (KeyCode.Comma, KeyboardKey.Comma),
-            (KeyCode.Period, KeyboardKey.Period), (KeyCode.Slash, KeyboardKey.Slash),
-        });
-        return list.ToArray();
-    }
+    // The script's key names are this library's own, so the map is built from them.
+    static (KeyCode, KeyboardKey)[] BuildMap() =>
+        InputScript.KeyNames.Select(kv => (kv.Value, Enum.Parse<KeyboardKey>(kv.Key))).ToArray();
 
     public void Poll(RawInput state)
     {
@@ -49,6 +34,7 @@ public sealed class RaylibInput : IInputBackend
         if (Raylib.IsKeyPressed(KeyboardKey.Enter)) typed.Append('\n');
         state.typed = typed.ToString();
         state.touches = null;
+        script?.Apply(state, Time.unscaledTime);
         tilt.Apply(state, Time.unscaledDeltaTime, Raylib.GetScreenWidth());
     }
 }

@@ -43,7 +43,11 @@ public static class Log
             if (file != null || Echo)
             {
                 string line = Format(entry);
-                try { file?.WriteLine(line); file?.Flush(); } catch { file = null; }
+                try
+                {
+                    if (file != null) { file.WriteLine(line); file.Flush(); RotateIfFull(); }
+                }
+                catch { file = null; }
                 if (Echo) (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
             }
         }
@@ -74,21 +78,50 @@ public static class Log
 
     public static void Clear() { lock (gate) entries.Clear(); }
 
-    /// <summary>Starts writing the log file (the previous run's file is kept as ".1").</summary>
-    public static void OpenFile(string path)
+    /// <summary>Size at which the log file is rotated: it becomes ".1" (replacing the older one) and a new file starts.</summary>
+    public const long DefaultMaxBytes = 2 * 1024 * 1024;
+
+    static string? filePath;
+    static long maxBytes = DefaultMaxBytes;
+
+    /// <summary>
+    /// Starts appending to the log file, after the earlier runs. A file past the size cap is first
+    /// rotated to ".1", so the log keeps at most about twice the cap on disk.
+    /// </summary>
+    public static void OpenFile(string path, long maxFileBytes = DefaultMaxBytes)
     {
         lock (gate)
         {
             file?.Dispose();
             file = null;
+            filePath = Path.GetFullPath(path);
+            maxBytes = Math.Max(1024, maxFileBytes);
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                if (File.Exists(path)) File.Copy(path, path + ".1", true);
-                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
+                Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+                if (File.Exists(filePath) && new FileInfo(filePath).Length >= maxBytes) Rotate();
+                file = Open();
+                string start = "---- run started " + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " ----";
+                file.WriteLine(start);
+                file.Flush();
             }
-            catch (Exception e) { entries.Add(new LogEntry(LogLevel.Warning, "Log file not opened: " + e.Message, null, 0)); }
+            catch (Exception e) { entries.Add(new LogEntry(LogLevel.Warning, "Log file not opened: " + e.Message, null, 0)); file = null; }
         }
+    }
+
+    static StreamWriter Open() =>
+        new(new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
+
+    static void Rotate() => File.Move(filePath!, filePath + ".1", true);
+
+    // Called under the gate after each line: a run that writes past the cap rotates as it goes.
+    static void RotateIfFull()
+    {
+        if (file == null || file.BaseStream.Length < maxBytes) return;
+        file.Dispose();
+        file = null;
+        Rotate();
+        file = Open();
     }
 
     public static void CloseFile() { lock (gate) { file?.Dispose(); file = null; } }

@@ -66,6 +66,7 @@ public static class Briefings
         var go = UIFactory.Button(c, "Go", Localization.Get("BRIEFING_GO"), 220, 68, accent: true);
         FlowUi.Place(go, CardWidth / 2 - 150, -CardHeight / 2 + 60);
         var close = go.gameObject.AddComponent<CloseBrief>();
+        UIKeyBinding.AddTo(go.gameObject, KeyCode.Return);
         var toggle = UIFactory.Toggle(c, "DoNotShow", Localization.Get("BRIEFING_DO_NOT_SHOW"));
         FlowUi.Place(toggle, -CardWidth / 2 + 40, -CardHeight / 2 + 60);
         var bt = toggle.gameObject.AddComponent<BriefToggle>();

@@ -15,6 +15,16 @@ public static class GameDataScene
         new GameObject("MyRealTimePlayed").AddComponent<MyRealTimePlayed>();
     }
 
+    /// <summary>Boot scene of a start straight into a drive or a developer scene: the catalogues and the first-launch defaults, as the menu would write them.</summary>
+    public static void BuildBoot()
+    {
+        var cars = CatalogueLoader.LoadCars();
+        if (cars != null) SetCarInfo.Create(cars);
+        var levels = CatalogueLoader.LoadLevels();
+        if (levels != null) SetLevelInfo.Create(levels);
+        new GameObject("MenuSettings").AddComponent<MenuSettings>();
+    }
+
     /// <summary>Game scene: the played-time counter.</summary>
     public static void BuildGame()
     {

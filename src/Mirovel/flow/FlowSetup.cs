@@ -81,6 +81,7 @@ public static class FlowSetup
         FlowUi.Place(startButton, 0, -30);
         startButton.GetComponentInChildren<UILabel>(true)!.fontSize = UIStyle.Title;
         startButton.onClick.Add(() => loading.root.SetActive(true));
+        UIKeyBinding.AddTo(startButton.gameObject, KeyCode.Return);
 
         BuildSoundCard(t);
         return go;
@@ -122,6 +123,15 @@ public static class FlowSetup
             if (rows[i].type == AudioVolume.SoundType.MainMenuMusic) menuMusic = slider.gameObject;
         }
         card.gameObject.AddComponent<ReferenceSliderMusicVolume>().sliderMusicVolume = menuMusic;
+
+        // The way out of the game, with the settings at the heading's end (Esc only closes pages).
+        var quit = UIFactory.Button(c, "Quit", Localization.Get("QUIT"), 120, 44);
+        quit.GetComponent<UIWidget>()!.pivot = UIWidget.Pivot.TopRight;
+        FlowUi.Place(quit, 420 - 20, 224 - 16);
+        var caption = quit.GetComponentInChildren<UILabel>(true);
+        if (caption != null) caption.transform.localPosition = new Vector3(-60, -22, 0);
+        var quitGame = quit.gameObject.AddComponent<QuitGame>();
+        quit.onClick.Add(quitGame.QuitGameNow);
     }
 
     public static void BuildGame(Scene scene, PlayerCarScene? car = null)
@@ -165,6 +175,7 @@ public static class FlowSetup
         slide.enabled = false;
         curtain.AddComponent<DisableObjectOnEnable>().goForDisable = new GameObject?[] { menuButton };
         curtain.AddComponent<ActivateObjectOnDisable>().goForActivate = new GameObject?[] { menuButton };
+        UIKeyBinding.AddTo(parts.btnStart, KeyCode.Return);
         var start = parts.btnStart.AddComponent<ShowAnimationLoading>();
         start.animationLoading = slide;
         start.briefing = BriefingController.obj;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 
 namespace Mirovel.Game;
 
@@ -62,6 +63,9 @@ public sealed class Game : Behaviour
     /// </summary>
     [NonSerialized] public bool gameOverBegun;
 
+    /// <summary>What ends (or halts) the drive at the next credit: "pause", "crash", "arrest" or "quit"; named in the log.</summary>
+    [NonSerialized] public string creditCause = "pause";
+
     public static readonly Color OverlayColor = Color.black;
     public const float OverlayAlpha = 0.45f, FadeStartTimeScale = 0.3f;
     public const float TabletAspect = 1.4f, PhoneAspect = 1.8f;
@@ -101,13 +105,38 @@ public sealed class Game : Behaviour
         Time.timeScale = 0f;
         AudioListener.pause = true;
         if (raceMode) return;
-        saveScore.SaveScoreGame();
+        Credit();
         DriveLinks.silentSync?.Invoke();
+    }
+
+    /// <summary>Credits the drive and names it in the log with its totals and what ended it.</summary>
+    void Credit()
+    {
+        saveScore.SaveScoreGame();
+        var ci = CultureInfo.InvariantCulture;
+        var live = PlayerLive.obj;
+        string life = live != null
+            ? Math.Max(0f, live.quantityLife).ToString("0.#", ci) + "/" + live.maxQuantityLife.ToString("0.#", ci)
+            : "-/-";
+        Log.Info("Drive credited: " + ((int)DataLinks.drivenMetres()).ToString(ci) + " m, " +
+                 DataLinks.drivePoints().ToString(ci) + " points, " +
+                 ((int)DataLinks.driveClockSeconds()).ToString(ci) + " s, life " + life + ", cause " + creditCause);
+    }
+
+    /// <summary>The window closed or the game quit during the drive: credit it as a pause would, before the stores are saved.</summary>
+    public override void OnApplicationQuit()
+    {
+        // As a pause: the local progress is newer than the cloud copy, and the next run's sync uploads it.
+        NotifyOutDate.SetOutDate(true);
+        if (raceMode) return;
+        creditCause = "quit";
+        Credit();
     }
 
     public void PauseAndShowMainMenu()
     {
         if (gameOverBegun) return;
+        creditCause = "pause";
         Pause();
         pause = true;
         if (UICarControl != null) UICarControl.SetActive(false);
@@ -119,6 +148,7 @@ public sealed class Game : Behaviour
     public void PauseAndShowGameOver()
     {
         if (gameOverBegun) return;
+        creditCause = "crash"; // the car is lost (water)
         ShowGameOver();
     }
 
@@ -137,6 +167,7 @@ public sealed class Game : Behaviour
     {
         if (gameOverBegun) return;
         gameOverBegun = true;
+        creditCause = message == Arrest ? "arrest" : "crash";
         var label = GOGameOverInfo != null ? GOGameOverInfo.GetComponentInChildren<UILabel>(true) : null;
         if (label != null) label.text = Localization.Get(message);
         seconds = 0f;

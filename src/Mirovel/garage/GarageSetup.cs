@@ -298,6 +298,8 @@ public static class GarageSetup
         var prev = Arrow(left, "PrevCar", "<", UIWidget.Pivot.Left);
         var next = Arrow(right, "NextCar", ">", UIWidget.Pivot.Right);
 
+        UIKeyBinding.AddTo(prev.btn!.gameObject, KeyCode.LeftArrow, KeyCode.A);
+        UIKeyBinding.AddTo(next.btn!.gameObject, KeyCode.RightArrow, KeyCode.D);
         var btnNext = next.btn!.gameObject.AddComponent<BtnNextCar>();
         btnNext.changeStateBtnNext = next;
         btnNext.changeStateBtnPrev = prev;

@@ -150,6 +150,7 @@ public static class LevelChoiceUi
         var back = Bottom(UIFactory.Button(corner, "Back", Localization.Get("BACK"), 300, 76), 0);
         back.GetComponentInChildren<UILabel>(true)!.fontSize = UIStyle.Title;
         var closes = back.gameObject.AddComponent<UpdateMenus>();
+        UIKeyBinding.AddTo(back.gameObject, KeyCode.Escape);
         closes.menusToEnable = hidden;
         closes.menusToDisable = new GameObject?[] { page };
 

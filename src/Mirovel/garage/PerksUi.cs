@@ -31,6 +31,7 @@ internal static class PerksUi
         // Solid, so the page under the window does not read through its text.
         var box = window.messageWindow!.transform.Find("Box")?.GetComponent<UISprite>();
         if (box != null) box.color = new Color(UIStyle.slate.r, UIStyle.slate.g, UIStyle.slate.b, 1f);
+        if (window.closeButton != null) UIKeyBinding.AddTo(window.closeButton.gameObject, KeyCode.Escape, KeyCode.Return);
 
         var corner = FlowUi.Corner(page, "PerksPageCorner", UIAnchor.Side.Right, new Vector2(-40, -60));
         var panel = UIFactory.Sprite(corner, "PerksPage", W, H, UIStyle.slate, UIStyle.CornerRadius);
@@ -79,6 +80,7 @@ internal static class PerksUi
         opens.menusToEnable = new GameObject?[] { panel.gameObject };
         opens.menusToDisable = hideWhileOpen;
         var close = back.gameObject.AddComponent<UpdateMenus>();
+        UIKeyBinding.AddTo(back.gameObject, KeyCode.Escape);
         close.menusToEnable = hideWhileOpen;
         close.menusToDisable = new GameObject?[] { panel.gameObject };
         return panel.gameObject;

@@ -100,6 +100,7 @@ internal static class UpgradeShopUi
         var back = UIFactory.Button(s, "Back", Localization.Get("BACK"), 120, 48);
         FlowUi.Place(back, W / 2 - 84, H / 2 - 44);
         var close = back.gameObject.AddComponent<UpdateMenus>();
+        UIKeyBinding.AddTo(back.gameObject, KeyCode.Escape);
 
         (string member, string term, Func<GameObject, (UpgradeList list, UpgradeRegistry reg, UpgradeInfoPanel buy, UpgradeInfoPanel noMoney)> add)[] members =
         {

@@ -54,6 +54,9 @@ public static class DriveInputSources
             _ => holders[(int)control].Count > 0,
         };
 
+    /// <summary>The steering source that holds the steering now (the one that pressed last); none when nothing steers.</summary>
+    public static object? SteeringSource => steer.Count > 0 ? steer[^1].source : null;
+
     public static bool HeldBy(DriveControl control, object source) =>
         control is DriveControl.SteerLeft or DriveControl.SteerRight
             ? steer.Exists(s => ReferenceEquals(s.source, source))

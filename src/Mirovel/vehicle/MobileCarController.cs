@@ -54,7 +54,12 @@ public sealed class MobileCarController : CarController
         clutchInput = 0f;
         startEngineInput = false;
 
-        steerInput = _accelerometer ? TiltSteer(Input.acceleration.x) : _steerInput;
+        // The keys ramp; an on-screen button that steers last holds full input as it always did, and
+        // so does a value written straight into the static; with nothing held the keys' ramp runs out.
+        float keys = DrivingKeys.Ramp(veloKmh, Time.deltaTime);
+        var source = DriveInputSources.SteeringSource;
+        float steer = source != null ? (DrivingKeys.IsKey(source) ? keys : _steerInput) : _steerInput != 0f ? _steerInput : keys;
+        steerInput = _accelerometer ? TiltSteer(Input.acceleration.x) : steer;
 
         if (sliderThrottleControl)
         {

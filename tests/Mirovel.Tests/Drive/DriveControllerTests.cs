@@ -197,6 +197,39 @@ public class DriveControllerTests : FlowTestBase
         Assert.Equal(1f, Time.timeScale);
     }
 
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("crash")]
+    [InlineData("arrest")]
+    [InlineData("quit")]
+    public void Every_credit_names_the_drive_s_totals_and_what_ended_it_in_the_log(string cause)
+    {
+        var g = Boot();
+        Frames(120); // two seconds on the drive clock
+        DataLinks.drivePoints = () => 500;
+        Player.distance = 1225.7f;
+        NotifyOutDate.SetOutDate(false);
+        Stores.Protected.Save();
+        Log.Clear();
+        switch (cause)
+        {
+            case "pause": g.PauseAndShowMainMenu(); break;
+            case "crash": VehicleLinks.crashGameOver!(); break;
+            case "arrest": g.PauseAndShowGameOver(g.Arrest); break;
+            case "quit": Engine.Shutdown(); break; // the window closes mid-drive
+        }
+        Frames(70);
+        var credits = Log.Entries.Where(e => e.Message.StartsWith("Drive credited: ", StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(credits);
+        Assert.Equal("Drive credited: 1225 m, 500 points, 2 s, life 250/250, cause " + cause, line.Message);
+        // Whatever ended the drive, the credit is in the store on disk.
+        var onDisk = new KeyValueStore(Path.Combine(dataDir, Stores.ProtectedFileName), isProtected: true);
+        onDisk.Load();
+        Assert.Equal(1000, onDisk.GetInt(Keys.ScoreCar));
+        Assert.Equal(2.44f, onDisk.GetFloat(Keys.DistanceLevel), 4);
+        Assert.True(onDisk.GetBool(Keys.OUTDATED));
+    }
+
     static void Click(string path)
     {
         var go = GameObject.Find(path);

@@ -85,6 +85,25 @@ public class SceneFlowTests : FlowTestBase
         Assert.Equal(0.2f, P.GetFloat(Keys.GameMenuMusic, 0.2f));
     }
 
+    [Theory]
+    [InlineData("game")]
+    [InlineData(DriveTestScene.PauseName)]
+    [InlineData(DriveTestScene.ScoreName)]
+    [InlineData(PoliceChaseScene.Name)]
+    [InlineData(HudTestScene.Name)]
+    public void A_start_straight_into_a_drive_gets_the_catalogues_and_first_launch_defaults_the_menu_would_write(string scene)
+    {
+        Assert.True(GameBoot.Install(scene, out var problem), problem);
+        Frames(3);
+        Assert.True(SetCarInfo.isNotNull && SetLevelInfo.isNotNull);
+        Assert.True(P.GetBool(Keys.SecondLaunch));
+        Assert.Equal(2, P.GetInt(Keys.GraphicsLevel));
+        Assert.Equal(1, P.GetInt(Keys.IdArcader));
+        Assert.False(P.GetBool(Keys.AutoSynchronizationStatus, true));
+        Assert.True(P.GetBool(Keys.IsSetCarInfo) && P.GetBool(Keys.IsSetLevelInfo));
+        Assert.Equal(0.2f, P.GetFloat(Keys.MainMenuMusic, 0f));
+    }
+
     sealed class Manager : Behaviour
     {
         public static Manager? obj;

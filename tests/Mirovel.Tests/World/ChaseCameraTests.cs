@@ -5,14 +5,6 @@ namespace Mirovel.Tests.World;
 /// <summary>The chase camera of the driven car among the level's real traffic and police templates.</summary>
 public class ChaseCameraTests : WorldTestBase
 {
-    public ChaseCameraTests() => VehicleStatics.Reset();
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        VehicleStatics.Reset();
-    }
-
     /// <summary>
     /// A car stopped close behind the driven car, or one it has just crashed into: the camera slides
     /// in front of it and keeps clear of it, never sitting inside or on it.

@@ -10,12 +10,9 @@ namespace Mirovel.Tests.World;
 /// </summary>
 public class LifeOnTheRoadTests : WorldTestBase
 {
-    public LifeOnTheRoadTests() => VehicleStatics.Reset();
-
     public override void Dispose()
     {
         base.Dispose();
-        VehicleStatics.Reset();
         WorldLayers.Apply();
     }
 

@@ -9,14 +9,6 @@ namespace Mirovel.Tests.World;
 /// </summary>
 public class SolidWorldTests : WorldTestBase
 {
-    public SolidWorldTests() => VehicleStatics.Reset();
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        VehicleStatics.Reset();
-    }
-
     public static TheoryData<string, string> Modules()
     {
         var data = new TheoryData<string, string>();
