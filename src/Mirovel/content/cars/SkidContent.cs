@@ -14,6 +14,8 @@ public static class SkidContent
     public static readonly string[] SmokeTemplates = { "SkidSmoke", "SkidGrass", "SkidSmokeSand", "SkidSmokeSnow", "SkidSmokeSnowTrack" };
 
     const int Size = 256;
+    /// <summary>How far inside its quarter the ribbon's coordinates stay (0.01 of the texture, 0.02 of a quarter).</summary>
+    const float SampledFrom = 0.02f;
 
     public static void RegisterAll()
     {
@@ -95,13 +97,15 @@ public static class SkidContent
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
             {
-                // The region's own coordinates: u across the strip, t along it, both 0..1.
+                // The region's own coordinates: u across the strip, t along it, both 0..1. The
+                // ribbon samples a quarter from 0.02 to 0.98 of its height, so t runs over that span.
                 bool right = x >= Size / 2, top = y >= Size / 2;
                 float u = (x % (Size / 2) + 0.5f) / (Size / 2f);
-                float t = (y % (Size / 2) + 0.5f) / (Size / 2f);
+                float t = ((y % (Size / 2) + 0.5f) / (Size / 2f) - SampledFrom) / (1f - 2f * SampledFrom);
                 float a = (right, top) switch
                 {
-                    (false, false) => Rubber(u, t),
+                    // This quarter is read to 0.49 across, not 0.5.
+                    (false, false) => Rubber(u / 0.98f, t),
                     (false, true) => Turf(u, t),
                     (true, true) => SandRut(u, t),
                     _ => SnowTread(u, t),
@@ -117,13 +121,6 @@ public static class SkidContent
     /// <summary>0 at the strip's edges, 1 inside, over a soft border of <paramref name="border"/>.</summary>
     static float Edge(float u, float border) => Mathf.Clamp01(Math.Min(u, 1f - u) / border);
 
-    static float Hash(int a, int b)
-    {
-        uint h = (uint)(a * 73856093) ^ (uint)(b * 19349663);
-        h ^= h >> 13; h *= 0x5bd1e995; h ^= h >> 15;
-        return (h & 1023) / 1023f;
-    }
-
     /// <summary>Dark rubber with a few faint grooves, the same all along.</summary>
     static float Rubber(float u, float t)
     {
@@ -131,15 +128,17 @@ public static class SkidContent
         return Edge(u, 0.14f) * (0.88f - grooves);
     }
 
-    /// <summary>Two ragged ruts of torn turf; the rag repeats twice along the piece.</summary>
+    /// <summary>Two ragged ruts of torn turf with clods thrown between; every wave repeats a whole number of times along the piece.</summary>
     static float Turf(float u, float t)
     {
-        int row = (int)(t * 16f) % 16;
-        float rag = 0.08f * (Hash(row, (int)(u * 10f)) - 0.5f) + 0.05f * MathF.Sin(t * MathF.PI * 4f);
+        const float tau = MathF.PI * 2f;
+        float rag = 0.05f * MathF.Sin(tau * 2f * t + u * 9f) + 0.03f * MathF.Sin(tau * 5f * t + 1.7f + u * 23f);
         float rut = Math.Max(Band(u, 0.28f + rag, 0.2f), Band(u, 0.72f - rag, 0.2f));
-        float clods = Hash((int)(u * 24f), row) > 0.82f ? 0.35f : 0f;
-        return Math.Clamp(rut * 0.8f + clods * Edge(u, 0.1f), 0f, 1f);
+        float clods = 0.45f * Mathf.Clamp01((MathF.Sin(tau * 3f * t + 7f * u) * MathF.Sin(31f * u + tau * t) - 0.7f) / 0.2f);
+        return Math.Clamp(rut * 0.8f + clods * Edge(u, 0.12f), 0f, 1f);
     }
+
+    static float Frac(float x) => x - MathF.Floor(x);
 
     /// <summary>A soft band of half-width w round c.</summary>
     static float Band(float u, float c, float w) => Mathf.Clamp01(1f - Math.Abs(u - c) / w);
@@ -147,7 +146,7 @@ public static class SkidContent
     /// <summary>A deep rut with chevron tread blocks, two chevrons along the piece.</summary>
     static float SandRut(float u, float t)
     {
-        float chevron = (t * 2f + Math.Abs(u - 0.5f) * 1.2f) % 1f;
+        float chevron = Frac(t * 2f + Math.Abs(u - 0.5f) * 1.2f);
         float tread = chevron < 0.45f ? 0.95f : 0.55f;
         return Edge(u, 0.2f) * tread;
     }
@@ -155,7 +154,7 @@ public static class SkidContent
     /// <summary>A fine block tread: five columns of blocks, three rows along the piece.</summary>
     static float SnowTread(float u, float t)
     {
-        float cu = u * 5f % 1f, ct = t * 3f % 1f;
+        float cu = Frac(u * 5f), ct = Frac(t * 3f);
         bool block = cu > 0.12f && cu < 0.88f && ct > 0.15f && ct < 0.85f;
         return Edge(u, 0.1f) * (block ? 0.85f : 0.35f);
     }
