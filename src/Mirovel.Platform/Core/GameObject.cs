@@ -61,6 +61,13 @@ public sealed class GameObject : EngineObject
 
     public bool CompareTag(string t) => tagName == t;
 
+    /// <summary>A copy's tag and layer, before it has components (so no one needs telling).</summary>
+    internal void CopyTagAndLayer(GameObject src)
+    {
+        tagName = src.tagName;
+        layerIndex = src.layerIndex;
+    }
+
     public bool activeSelf => activeSelfFlag;
     public bool activeInHierarchy => activeInHierarchyFlag;
 
