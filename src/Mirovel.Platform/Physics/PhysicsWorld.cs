@@ -500,6 +500,27 @@ internal static partial class PhysicsWorld
         rb.moveRot = null;
     }
 
+    static readonly List<Rigidbody> placing = new();
+
+    internal static void Place(GameObject root, Vector3 position, Quaternion rotation)
+    {
+        root.transform.SetPositionAndRotation(position, rotation);
+        placing.Clear();
+        root.CollectInChildren(placing, true);
+        foreach (var rb in placing)
+        {
+            rb.cachedVelocity = rb.cachedAngular = Vector3.zero;
+            var jb = rb.jb;
+            if (!rb.registered || jb == null) continue; // built where it stands at the next step
+            if (!rb.isKinematic) { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; }
+            rb.preStepVelocity = Vector3.zero;
+            Teleport(rb);
+            ForgetContacts(rb);
+            rb.WakeUp();
+        }
+        placing.Clear();
+    }
+
     // ---- per step ----
     /// <summary>Queries see objects moved since the last step (once per frame) and all new colliders.</summary>
     internal static void SyncForQuery()

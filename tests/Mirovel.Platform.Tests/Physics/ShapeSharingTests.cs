@@ -62,4 +62,36 @@ public class ShapeSharingTests : PhysicsTestBase
         Assert.True(Physics.Raycast(new Vector3(0, 5, 0), Vector3.down, out top, 10f));
         Assert.Equal(2f, top.point.y, 3);
     }
+    [Fact]
+    public void A_parked_pool_object_is_placed_at_rest_with_its_own_bodies_and_shapes()
+    {
+        Ground();
+        Resources.RegisterTemplate("Module", Template);
+        var pooled = EngineObject.Instantiate(Resources.Load<GameObject>("Module")!, new Vector3(99999, 0, 0), Quaternion.identity);
+        var car = pooled.transform.Find("car")!.GetComponent<Rigidbody>()!;
+        car.isKinematic = false;
+        car.velocity = new Vector3(30, 0, 0);
+        Steps(5);
+        var body = car.jb;
+        var shape = pooled.GetComponent<MeshCollider>()!.shapes[0];
+        var local = car.transform.localPosition;                      // it drove along inside its module
+
+        Physics.Place(pooled, new Vector3(0, 0.01f, 0), Quaternion.Euler(0, 90, 0));
+        Assert.Same(body, car.jb);                                   // nothing rebuilt
+        Assert.Equal(Vector3.zero, car.velocity);
+        var placed = pooled.transform.TransformPoint(local);
+        Assert.Equal(placed, car.position, new VectorNear(1e-3f));
+        Steps(1);
+        Assert.Same(shape, pooled.GetComponent<MeshCollider>()!.shapes[0]);
+        Assert.True(Physics.Raycast(new Vector3(2, 5, -3), Vector3.down, out var hit, 10f));
+        Assert.Same(pooled.GetComponent<MeshCollider>(), hit.collider);
+        Steps(50);                                                    // it settles where it was put
+        Assert.InRange((car.position - placed).magnitude, 0f, 0.2f);
+    }
+
+    sealed class VectorNear(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => (a - b).magnitude <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
 }
