@@ -24,6 +24,8 @@ internal static partial class PhysicsWorld
         public JVector impulseOnB;
         public bool asleep;
         public Vector3 relVelAB;
+        /// <summary>The reports each side receives, filled anew for every callback (read them during the call).</summary>
+        public readonly Collision toA = new(), toB = new();
     }
 
     static Dictionary<long, TriggerPair> triggersNow = new(), triggersBefore = new();
@@ -283,15 +285,15 @@ internal static partial class PhysicsWorld
         bool wantsSelf = Wants(self.gameObject);
         bool wantsBody = rb is not null && !ReferenceEquals(rb.gameObject, self.gameObject) && Wants(rb.gameObject);
         if (!wantsSelf && !wantsBody) return;
-        var col = new Collision
-        {
-            collider = other,
-            rigidbody = other.body,
-            relativeVelocity = toB ? p.relVelAB : -p.relVelAB,
-            impulse = (toB ? p.impulseOnB : -p.impulseOnB).V(),
-        };
+        // A lasting contact's report is one per side of the pair, reused step after step, so it makes
+        // no garbage; the start and the end of a contact are events of their own, each a new report.
+        var col = kind == Kind.Stay ? (toB ? p.toB : p.toA) : new Collision();
+        col.collider = other;
+        col.rigidbody = other.body;
+        col.relativeVelocity = toB ? p.relVelAB : -p.relVelAB;
+        col.impulse = (toB ? p.impulseOnB : -p.impulseOnB).V();
         int n = p.points.Count;
-        col.contactList = new ContactPoint[n];
+        if (col.contactList.Length < n) col.contactList = new ContactPoint[Math.Max(n, 4)];
         for (int i = 0; i < n; i++)
         {
             var cp = p.points[i];

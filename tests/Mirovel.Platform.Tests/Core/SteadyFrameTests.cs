@@ -133,4 +133,45 @@ public class SteadyFrameTests : EngineTestBase
         Assert.NotEqual(start, list.transform.localPosition);  // the list did move under the finger
         Assert.Equal(0, made);
     }
+    /// <summary>A crate held awake on the ground, nudged, hearing its contact every step.</summary>
+    sealed class Slider : Behaviour
+    {
+        public int stays;
+        public Vector3 normal;
+        public override void FixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            rb.WakeUp();
+            rb.AddForce(new Vector3(5f, 0f, 0f));
+        }
+        public override void OnCollisionStay(Collision c)
+        {
+            stays++;
+            if (c.contactCount > 0) normal = c.GetContact(0).normal;
+        }
+    }
+
+    [Fact]
+    public void Lasting_contacts_are_reported_every_step_without_garbage()
+    {
+        new GameObject("ground").AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
+        var crate = new GameObject("crate");
+        crate.transform.position = new Vector3(0, 1.0f, 0);
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>().mass = 10f;
+        var slider = crate.AddComponent<Slider>();
+        Frames(60, 0.02f);
+        var physics = EngineHooks.PhysicsStep.Calls;
+        int seen = slider.stays;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 100; f++)
+        {
+            slider.FixedUpdate();
+            foreach (var h in physics) h(0.02f);
+        }
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(slider.stays >= seen + 100, "a report every step");
+        Assert.True(slider.normal.y > 0.9f, "the ground pushes up: " + slider.normal);
+        Assert.Equal(0, made);
+    }
 }
