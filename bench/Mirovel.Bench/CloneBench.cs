@@ -229,6 +229,41 @@ public class CloneBench
         return go;
     }
 
+    GameObject? pooled;
+
+    [IterationSetup(Target = nameof(Reuse))]
+    public void MakePooled()
+    {
+        pooled ??= EngineObject.Instantiate(template, new Vector3(0f, 1f, 500f), Quaternion.identity);
+        Physics.SyncTransforms();
+    }
+
+    /// <summary>A pooled copy taken back and put out again: deactivated, placed, activated, physics ready.</summary>
+    [Benchmark]
+    public void Reuse()
+    {
+        var go = pooled!;
+        go.SetActive(false);
+        flip = !flip;
+        go.transform.SetPositionAndRotation(new Vector3(flip ? 0f : 70f, 1f, 0f), Quaternion.identity);
+        go.SetActive(true);
+        Physics.SyncTransforms();
+    }
+
+    [IterationSetup(Target = nameof(Place))]
+    public void MakePooledForPlace() => MakePooled();
+
+    /// <summary>A pooled copy kept active and parked, moved back onto the road with Physics.Place.</summary>
+    [Benchmark]
+    public void Place()
+    {
+        flip = !flip;
+        Physics.Place(pooled!, new Vector3(flip ? 0f : 70f, 1f, 0f), Quaternion.identity);
+        Physics.SyncTransforms();
+    }
+
+    bool flip;
+
     [IterationCleanup]
     public void DestroyClones()
     {
