@@ -188,9 +188,15 @@ internal static partial class PhysicsWorld
         foreach (ref var cd in raw.InactiveContacts) Gather(ref cd, true);
     }
 
+    // Bits 0-3 of a contact's usage mask are the points valid now, bits 4-7 those the last solve
+    // used: a body sliding fast breaks its points within the step's sub-steps (new ones come with
+    // the next step), so the points that pushed during the step count as touching too.
+    static uint PointsOf(in ContactData cd) => (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
+
     static void Gather(ref ContactData cd, bool asleep)
     {
-        if ((cd.UsageMask & ContactData.MaskContactAll) == 0) return;
+        uint used = PointsOf(cd);
+        if (used == 0) return;
         if (!shapes.TryGetValue(cd.Key.Key1, out var s1) || !shapes.TryGetValue(cd.Key.Key2, out var s2)) return;
         var b1 = s1.shape.RigidBody;
         var b2 = s2.shape.RigidBody;
@@ -216,7 +222,7 @@ internal static partial class PhysicsWorld
         var p2 = b2.Position;
         for (int i = 0; i < 4; i++)
         {
-            if ((cd.UsageMask & (1u << i)) == 0) continue;
+            if ((used & (1u << i)) == 0) continue;
             ref var c = ref ContactAt(ref cd, i);
             var n = c.Normal;
             var w1 = p1 + c.RelativePosition1;
