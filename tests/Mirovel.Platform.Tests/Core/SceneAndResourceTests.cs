@@ -119,6 +119,28 @@ public class SceneAndResourceTests : EngineTestBase
     }
 
     [Fact]
+    public void Component_lists_fill_a_kept_list_without_garbage()
+    {
+        var car = BuildCar();
+        var hidden = new GameObject("spare");
+        hidden.transform.SetParent(car.transform, false);
+        hidden.AddComponent<Wheel>();
+        hidden.SetActive(false);
+        var wheels = new List<Wheel> { null! };
+        var c = car.GetComponent<Car>()!;
+        c.GetComponentsInChildren(true, wheels);                  // warm
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        c.GetComponentsInChildren(false, wheels);
+        int active = wheels.Count;
+        c.GetComponentsInChildren(true, wheels);
+        int all = wheels.Count;
+        c.GetComponents(wheels);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((1, 2, 0), (active, all, wheels.Count));
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
     public void Unknown_resource_is_null_with_one_log_line()
     {
         Assert.Null(EngineObject.Instantiate("Nope"));
