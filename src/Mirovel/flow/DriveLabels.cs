@@ -93,7 +93,7 @@ public sealed class ShowGameOverResult : Behaviour
     public override void OnEnable()
     {
         float km = SaveScore.DriveKilometres((int)Player.distance);
-        int total = DataLinks.drivePoints();
+        int total = Raycast.totalScore;
         // The pause menu has room for two lines.
         string sep = Game.obj != null && Game.obj.pause ? "\n" : "";
         if (labelScore != null)

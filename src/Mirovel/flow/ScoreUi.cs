@@ -48,8 +48,6 @@ public static class Scoring
             r.onNewScore += s => refill(s);
             r.onLostScore += (_, _, _) => penalty();
         };
-        DataLinks.drivePoints = () => Raycast.totalScore;
-        DriveLinks.resetDriveTotals = () => Raycast.totalScore = 0;
         DriveLinks.levelBriefing = () =>
             EnvironmentSettings.obj is { } env && !string.IsNullOrEmpty(env.briefingPrefabName) ? env.briefingPrefabName : null;
     }

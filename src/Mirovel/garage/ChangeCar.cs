@@ -8,7 +8,7 @@ namespace Mirovel.Game;
 /// it still on the podium, fills its labels and lays out the garage buttons for a bought or a not
 /// yet bought car. Its published instance tells the rest of the game which car is on show.
 /// </summary>
-public sealed class ChangeCar : Behaviour
+public sealed class ChangeCar : Behaviour, IShownCar
 {
     public UILabel? lblPower;
     public UILabel? lblTransmision;
@@ -54,8 +54,6 @@ public sealed class ChangeCar : Behaviour
     public override void Start()
     {
         obj = this;
-        DataLinks.podiumCar = PodiumRecord;
-        VehicleLinks.releaseUnusedAssets = UnloadUnusedAssetsEndOfFrame;
         MobileCarController._steerInput = 0f;
         MobileCarController._accelerometer = false;
         setCarInfo ??= SetCarInfo.obj;
@@ -63,8 +61,11 @@ public sealed class ChangeCar : Behaviour
         ChangeCarNow(idCurrentCar);
     }
 
-    // A reference test, not the engine's "destroyed is none": the game scene still reads the id and index.
-    static (int id, int index)? PodiumRecord() => obj is { } c ? (c._idCurrentCar, c._indexCar) : null;
+    /// <summary>
+    /// The shown car's id and index for the drive that follows the menu. A reference test, not the
+    /// engine's "destroyed is none": the record outlives the menu scene.
+    /// </summary>
+    public static (int id, int index)? PodiumRecord() => obj is { } c ? (c._idCurrentCar, c._indexCar) : null;
 
     Cars? Record()
     {
@@ -128,6 +129,8 @@ public sealed class ChangeCar : Behaviour
             car.transform.SetParent(podum.transform, true);
         }
         HoldStill(car);
+        var drivetrain = car.GetComponentInChildren<Drivetrain>(true);
+        if (drivetrain != null) drivetrain.carId = id;
 
         ShowInfoCar(id);
 
@@ -234,12 +237,15 @@ public sealed class ChangeCar : Behaviour
     IEnumerator CamberLater()
     {
         yield return new WaitForSeconds(0.2f);
-        if (currentCar != null) SetNewWheel.SetCamber(currentCar);
+        if (currentCar != null) SetNewWheel.SetCamber(currentCar, idCurrentCar);
     }
 
     public void SetWheelWithoutPosition()
     {
-        if (currentCar != null) SetNewWheel.SetNewWheelNow(idCurrentCar, Stores.Protected.GetInt(Keys.Of(Keys.IdWheel, idCurrentCar), 0), currentCar);
+        if (currentCar == null) return;
+        SetNewWheel.SetNewWheelNow(idCurrentCar, Stores.Protected.GetInt(Keys.Of(Keys.IdWheel, idCurrentCar), 0), currentCar, idCurrentCar);
+        // The swapped-out wheel models go at the end of the frame.
+        UnloadUnusedAssetsEndOfFrame();
     }
 
     public void SetTuning()
@@ -397,6 +403,37 @@ public sealed class ShowCostCar : Behaviour
         indexCar = index;
         if (lblCarName != null) lblCarName.text = record.carName;
         if (lblPrice != null) lblPrice.text = Localization.Get("PRICE") + " " + record.needScoreCar.ToString(CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>A label that can be written to; stands where the garage's text widgets go.</summary>
+public sealed class TextSlot
+{
+    public string text = "";
+}
+
+/// <summary>Garage label: the podium car's name and the points earned with it, refreshed each time it is shown.</summary>
+public sealed class ShowScoreCar : Behaviour
+{
+    public TextSlot lblCarName = new();
+    public TextSlot lblCarScore = new();
+
+    public override void OnEnable() => Show();
+
+    public void Show()
+    {
+        var podium = ChangeCar.obj;
+        if (podium == null) return;
+        int id = podium.idCurrentCar, index = podium.indexCar;
+        lblCarName.text = "";
+        if (SetCarInfo.isNotNull)
+        {
+            var cars = SetCarInfo.obj!.cars;
+            // An index from a stale podium record must not reach the array: look the id up instead.
+            if ((uint)index >= (uint)cars.Length || cars[index].idGoogplePlay != id) index = ConvertIdToGPId.GPIdToId(id);
+            if (index >= 0) lblCarName.text = cars[index].carName;
+        }
+        lblCarScore.text = Localization.Get("SCORE") + ": " + ScoreCar.GetScoreCar(id);
     }
 }
 

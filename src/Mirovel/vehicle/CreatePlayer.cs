@@ -22,6 +22,8 @@ public sealed class CreatePlayer : Behaviour
     public GameObject[] n2oPGO = Array.Empty<GameObject>();
     /// <summary>The scene's fog effect object (the fog setting removes it).</summary>
     public GameObject? fogGO;
+    /// <summary>The drive the built car takes part in; handed by the scene's builder.</summary>
+    [NonSerialized] public DriveSession drive = null!;
 
     [NonSerialized] public int idCar;
     [NonSerialized] public int indexCar;
@@ -30,7 +32,13 @@ public sealed class CreatePlayer : Behaviour
 
     public const string InteriorLayer = "PlayerInterior";
 
-    public override void Awake() => obj = this;
+    public override void Awake()
+    {
+        obj = this;
+        if (drive != null) return;
+        Log.Error("CreatePlayer has no drive session", this);
+        enabled = false;
+    }
 
     public override void Start() => CreatePlayerNow();
 
@@ -54,6 +62,13 @@ public sealed class CreatePlayer : Behaviour
         if (template == null) return; // the resources log the missing name
         var car = Instantiate(template);
         currentCar = car;
+        var player = car.GetComponent<Player>();
+        if (player != null)
+        {
+            player.drive = drive;
+            drive.AttachCar(player);
+        }
+        else Log.Error("Car template " + carsName[indexCar] + " has no Player", this);
 
         AddPhysicsRaycaster(1);
         AddPhysicsRaycaster(2);
@@ -73,7 +88,11 @@ public sealed class CreatePlayer : Behaviour
 
         var drivetrain = car.GetComponentInChildren<Drivetrain>(true);
         StartCoroutine(StartDrivetain(drivetrain));
-        if (drivetrain != null) drivetrain.enabled = false;
+        if (drivetrain != null)
+        {
+            drivetrain.carId = idCar;
+            drivetrain.enabled = false;
+        }
 
         if (parent1) car.transform.SetParent(parent1!.transform);
 
@@ -112,10 +131,6 @@ public sealed class CreatePlayer : Behaviour
         return source.transform.FindDeepPrefix(name);
     }
 
-    /// <summary>The drive layout of a car template's drivetrain ("RWD", "FWD" or "AWD"); none without one.</summary>
-    public static string? DriveLayoutOf(GameObject template) =>
-        template.GetComponentInChildren<Drivetrain>(true)?.transmission.ToString();
-
     // ---- the catalogue record and the podium car's keys ----
 
     Cars? CarRecord()
@@ -129,7 +144,7 @@ public sealed class CreatePlayer : Behaviour
     /// The id and index that per-car look values are read under: the garage's podium car, which
     /// is the driven car when a drive starts; the driven car when there is no podium record.
     /// </summary>
-    internal (int id, int index) LookCar() => DataLinks.podiumCar() ?? (idCar, indexCar);
+    internal (int id, int index) LookCar() => drive.lookCar ?? (idCar, indexCar);
 
     // ---- build steps ----
 
@@ -171,14 +186,14 @@ public sealed class CreatePlayer : Behaviour
         var rr = findChildInHierarchy(car, "WheelRR");
         if (fl != null) SetNewWheel.wheelsFrontPositionY = fl.localPosition.y;
         if (rr != null) SetNewWheel.wheelsRearPositionY = rr.localPosition.y;
-        SetNewWheel.SetNewWheelNow(idCar, idWheel, car);
+        SetNewWheel.SetNewWheelNow(idCar, idWheel, car, LookCar().id);
         StartCoroutine(SetCamber());
     }
 
     IEnumerator SetCamber()
     {
         yield return new WaitForSeconds(0.2f);
-        if (currentCar != null) SetNewWheel.SetCamber(currentCar);
+        if (currentCar != null) SetNewWheel.SetCamber(currentCar, LookCar().id);
     }
 
     public void SetTuning()

@@ -7,10 +7,17 @@ namespace Mirovel.Game;
 /// driven car's drivetrain with its top speed and net-torque curve (the police take theirs from
 /// them), the photo-mode freeze and the gearbox's shift points under slider pedals.
 /// </summary>
-public partial class Drivetrain
+public partial class Drivetrain : IDriveLayout
 {
     /// <summary>The drivetrain of the car created last (the driven car in the game scene).</summary>
     public static Drivetrain? obj;
+
+    /// <summary>The catalogue id of the car, set by the builder that made it (the game scene's car builder, the
+    /// podium); a car no builder made (a developer scene's) is taken for the selected car.</summary>
+    [NonSerialized] public int? carId;
+
+    /// <summary>"RWD", "FWD" or "AWD": which wheels this drivetrain drives.</summary>
+    public string driveLayout => transmission.ToString();
 
     /// <summary>Capacity of the fitted nitro element, s.</summary>
     [NonSerialized] public float timeNitro;
@@ -95,16 +102,6 @@ public partial class Drivetrain
         netPowerRPM.AddKey(bestSpeed, bestNet);
     }
 
-    /// <summary>The catalogue id of the car this drivetrain belongs to.</summary>
-    int OwnCarId()
-    {
-        var car = CreatePlayer.currentCar;
-        if (CreatePlayer.obj != null && car != null && (transform == car.transform || transform.IsChildOf(car.transform)))
-            return CreatePlayer.obj.idCar;
-        if (DataLinks.podiumCar() is (int id, _)) return id;
-        return OpenStores.Protected?.GetInt(Keys.IdCar, 0) ?? 0;
-    }
-
     /// <summary>The start-up, after the builder enabled the drivetrain (the engine upgrades are fitted by then).</summary>
     public override void Start()
     {
@@ -117,7 +114,7 @@ public partial class Drivetrain
         if (SetCarInfo.isNotNull && info is not null && OpenStores.Protected is KeyValueStore p)
         {
             // The driven car's own nitro, also in a test drive of another car than the selected one.
-            int id = OwnCarId();
+            int id = carId ?? p.GetInt(Keys.IdCar, 0);
             N2OLastId = p.GetInt(Keys.Of(Keys.N2OLastId, id), 0);
             if (N2OLastId >= info.N2OGeneralUpgrade.Length)
             {

@@ -5,7 +5,7 @@ namespace Mirovel.Game;
 /// driven distance, the breadcrumbs for chasing police cars, the recovery of a car stuck off its
 /// wheels, and the damage of collisions, whose end is the crash game over.
 /// </summary>
-public sealed class Player : Behaviour
+public sealed class Player : Behaviour, IDrivenCar
 {
     // ---- shared live values (one driven car at a time) ----
     /// <summary>Metres driven in this drive, in steps of more than 1 m of horizontal travel.</summary>
@@ -21,6 +21,9 @@ public sealed class Player : Behaviour
     public delegate void LoseLife(float life);
     /// <summary>Raised after every damaging collision with the remaining life.</summary>
     [field: NonSerialized] public event LoseLife? onLoseLife;
+
+    /// <summary>The drive the car takes part in; handed by the car builder.</summary>
+    [NonSerialized] public DriveSession? drive;
 
     [NonSerialized] public bool isGameOver;
     public float distanceAddWaypoint = 50f;

@@ -99,13 +99,9 @@ public static class VehicleLinks
         foreach (var b in EngineObject.FindObjectsOfType<N2OIncementSpeed>(true)) yield return b.gameObject;
     }
 
-    /// <summary>Points the data core's links at the driven car.</summary>
+    /// <summary>Points the effects-volume links at the sound settings.</summary>
     public static void Install()
     {
-        DataLinks.drivenMetres = () => Player.distance;
-        DataLinks.templateDriveLayout = CreatePlayer.DriveLayoutOf;
-        DataLinks.tiltSteeringOn = () => MobileCarController._accelerometer = true;
-        DataLinks.drivenCar = () => CreatePlayer.currentCar;
         // Before the sound settings object exists the stored volume is not read yet: play at full volume.
         effectsVolume = () => SetSFXVolume.obj != null ? SetSFXVolume.ratioSound : 1f;
         subscribeEffectsVolume = a => { if (SetSFXVolume.obj != null) SetSFXVolume.obj.onNewScore += new SetSFXVolume.NewAudioVolume(a); };

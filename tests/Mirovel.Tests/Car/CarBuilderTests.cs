@@ -130,15 +130,11 @@ public class CarBuilderTests : CarTestBase
     }
 
     [Fact]
-    public void The_data_core_reads_the_driven_distance_the_template_layout_and_switches_tilt_through_the_car()
+    public void The_catalogue_s_first_run_stores_the_layout_of_each_template_s_drivetrain()
     {
-        VehicleLinks.Install();
-        RegisterTemplates();
-        Assert.Equal("RWD", DataLinks.templateDriveLayout(Resources.Load<GameObject>(TemplateA)!));
-        Player.distance = 1234f;
-        Assert.Equal(1234f, DataLinks.drivenMetres());
-        DataLinks.tiltSteeringOn!();
-        Assert.True(MobileCarController._accelerometer);
+        Install();
+        Assert.Equal("RWD", P.GetString(Keys.Of(Keys.DRIVEWHEELS, IdA)));
+        Assert.Equal("RWD", P.GetString(Keys.Of(Keys.DRIVEWHEELS, IdB)));
     }
 
     [Fact]

@@ -116,7 +116,7 @@ public static class CarFixture
         var at = start ?? new Vector3(0f, 0.6f, 0f);
         VehicleLinks.levelStartPose = () => (at, Quaternion.identity);
         var ui = UIRoot.Create("UI");
-        var s = PlayerCarScene.Build(ui.transform);
+        var s = PlayerCarScene.Build(ui.transform, new DriveSession());
         s.controls.ShowFor(16f / 9f);
         return s;
     }

@@ -45,7 +45,7 @@ public class KeySteeringTests : CarTestBase
         SetCarInfo.Create(CatalogueLoader.LoadCars()!);
         P.SetInt(Keys.IdCar, SetCarInfo.obj!.cars[carIndex].idGoogplePlay);
         VehicleTestScene.BuildGround(40000f);
-        var scene = PlayerCarScene.Build(UIRoot.Create("UI").transform);
+        var scene = PlayerCarScene.Build(UIRoot.Create("UI").transform, new DriveSession());
         scene.controls.ShowFor(16f / 9f);
         Steps(100); // settle on the springs
         var car = CreatePlayer.currentCar!.transform;

@@ -119,7 +119,7 @@ public class DriveControllerTests : FlowTestBase
     {
         var g = Boot();
         P.SetInt(Keys.ScoreCar, 100);
-        DataLinks.drivePoints = () => 500;
+        Raycast.totalScore = 500;
         Player.distance = 1225f;
 
         Click("Drive UI/DrivingControls/PauseCorner/Pause");
@@ -145,7 +145,7 @@ public class DriveControllerTests : FlowTestBase
         var g = Boot();
         g.raceMode = true;
         P.SetInt(Keys.ScoreCar, 100);
-        DataLinks.drivePoints = () => 500;
+        Raycast.totalScore = 500;
         Player.distance = 1225f;
         NotifyOutDate.SetOutDate(false);
 
@@ -206,7 +206,7 @@ public class DriveControllerTests : FlowTestBase
     {
         var g = Boot();
         Frames(120); // two seconds on the drive clock
-        DataLinks.drivePoints = () => 500;
+        Raycast.totalScore = 500;
         Player.distance = 1225.7f;
         NotifyOutDate.SetOutDate(false);
         Stores.Protected.Save();

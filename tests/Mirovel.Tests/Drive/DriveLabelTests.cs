@@ -61,7 +61,7 @@ public class DriveLabelTests : FlowTestBase
     {
         var game = new GameObject("Game").AddComponent<DriveGame>();
         game.pause = pause;
-        DataLinks.drivePoints = () => 1500;
+        Raycast.totalScore = 1500;
         Player.distance = 1225.7f;
         var panel = new GameObject("Results");
         panel.SetActive(false);

@@ -6,7 +6,7 @@ namespace Mirovel.Game;
 /// intersection may take a turning path onto the crossing road. It keeps a driven distance the
 /// way the car does, re-based when the world moves.
 /// </summary>
-public sealed class LaneFollower : Behaviour
+public sealed class LaneFollower : Behaviour, IDrivenCar
 {
     public float speed = 25f;
     /// <summary>Chance of taking a turn at each intersection.</summary>
