@@ -28,6 +28,7 @@ internal static class DataStatics
         MenuSettings.ResetStatics();
         PPGraphicsLevelDepended.needUpdateBloom = false;
         Settings.ResetStatics();
+        ChangeCameraEffectsLevel.ResetStatics();
         SetSFXVolume.ResetStatics();
         PlayList.ResetStatics();
         ReferenceSliderMusicVolume.ResetStatics();

@@ -155,6 +155,9 @@ public sealed class MenuSettings : Behaviour
 
     public void DeactivateTestDrive() => testDrive = false;
 
+    /// <summary>The catalogue id of the car being driven: the test-drive car while one is armed, else the selected car.</summary>
+    public static int DrivenCarId() => testDrive ? testDriveCar : Stores.Protected.GetInt(Keys.IdCar, 0);
+
     internal static void ResetStatics()
     {
         testDrive = false;
@@ -205,4 +208,15 @@ public interface IShownCar
 {
     int idCurrentCar { get; }
     int indexCar { get; }
+}
+
+/// <summary>The camera-effects setting; listeners (the orbit and interior cameras) re-read "CameraEffects".</summary>
+public static class ChangeCameraEffectsLevel
+{
+    public static event Action? cameraEffectsLevelChange;
+
+    /// <summary>Announces a change of the stored setting (the graphics page does on every change).</summary>
+    public static void Raise() => cameraEffectsLevelChange?.Invoke();
+
+    internal static void ResetStatics() => cameraEffectsLevelChange = null;
 }

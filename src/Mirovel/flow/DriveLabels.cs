@@ -150,7 +150,9 @@ public sealed class BriefingController : Behaviour
     public void ShowBriefing()
     {
         var p = Stores.Protected;
-        string? name = p.GetBool(Keys.TestTrackSelected, false) ? DriveLinks.testTrackBriefing() : DriveLinks.levelBriefing();
+        // The test track has no briefing of its own yet.
+        string? name = p.GetBool(Keys.TestTrackSelected, false) ? null
+            : EnvironmentSettings.obj is { } env && !string.IsNullOrEmpty(env.briefingPrefabName) ? env.briefingPrefabName : null;
         if (name != null && Resources.Load(name) is GameObject template)
         {
             gameObject.SetActive(true);

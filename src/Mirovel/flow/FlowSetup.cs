@@ -11,7 +11,6 @@ public static class FlowSetup
     {
         FlowContent.Register();
         InterfaceSounds.Install();
-        Scoring.Install();
         new GameObject("InfoScenes").AddComponent<InfoScenes>();
     }
 

@@ -137,9 +137,7 @@ public sealed class ChangeCar : Behaviour, IShownCar
         var use = info.useElements;
         if (use.useTuningUpgrade) SetTuning();
         if (use.useSuspension) SetSuspensionNow();
-        if (use.useLightUpgrade) SetLight();
-        if (use.useNeonUpgrade) SetNeonNow();
-        if (use.useGlassUpgrade) SetGlassNow();
+        // The headlight colour, neon and window tint fitters are called here once their shops exist.
         if (use.useWheelUpgrade) SetWheel();
 
         if (lblNameCar != null) lblNameCar.text = record.carName;
@@ -208,21 +206,6 @@ public sealed class ChangeCar : Behaviour, IShownCar
 
     // ---- re-applying one kind of stored part to the shown car ----
 
-    public void SetLight()
-    {
-        if (currentCar != null) VehicleLinks.fitLightColor?.Invoke(idCurrentCar, Keys.Of(Keys.IdLight, idCurrentCar), currentCar);
-    }
-
-    public void SetNeonNow()
-    {
-        if (currentCar != null) VehicleLinks.fitNeon?.Invoke(idCurrentCar, Keys.Of(Keys.IdNeon, idCurrentCar), currentCar);
-    }
-
-    public void SetGlassNow()
-    {
-        if (currentCar != null) VehicleLinks.fitGlassColor?.Invoke(idCurrentCar, Keys.Of(Keys.MaterialIdGlass, idCurrentCar), currentCar);
-    }
-
     public void SetWheel()
     {
         if (currentCar == null) return;
@@ -255,7 +238,7 @@ public sealed class ChangeCar : Behaviour, IShownCar
 
     public void SetSuspensionNow()
     {
-        if (currentCar != null) VehicleLinks.fitSuspension?.Invoke(idCurrentCar, currentCar);
+        if (currentCar != null) SetSuspension.SetSuspensionNow(idCurrentCar, currentCar);
     }
 
     /// <summary>The first descendant of source (inactive ones included) whose name starts with name.</summary>
@@ -349,7 +332,7 @@ public sealed class BuyCarOnClick : Behaviour
         p.SetInt(Keys.IdCar, car.idCurrentCar);
         car.ChangeCarNow(car.idCurrentCar);
         needToSave = true;
-        CarChange.After();
+        CloudRefresh.AfterPurchase();
         CurrencyUpdater.obj?.SetNewScore();
     }
 
@@ -370,7 +353,7 @@ public sealed class SelectCar : Behaviour
         changeStateBtn?.ChangeState(false);
         Stores.Protected.SetInt(Keys.IdCar, car.idCurrentCar);
         needToSave = true;
-        CarChange.After();
+        CloudRefresh.AfterPurchase();
     }
 
     internal static void ResetStatics() => needToSave = false;
@@ -464,17 +447,5 @@ public sealed class RenewCarInfo : Behaviour
     {
         var car = ChangeCar.obj;
         if (car != null) car.ShowInfoCar(car.idCurrentCar);
-    }
-}
-
-/// <summary>What follows a car change on the cloud side.</summary>
-internal static class CarChange
-{
-    /// <summary>After a car is bought or selected: snapshot now, local progress newer, a silent synchronisation.</summary>
-    internal static void After()
-    {
-        GetCurrentData.GetCurrentDataNow();
-        NotifyOutDate.SetOutDate(true);
-        DriveLinks.silentSync?.Invoke();
     }
 }

@@ -97,7 +97,6 @@ public sealed class SynchronizationManager : Behaviour
         }
         obj = this;
         DontDestroyOnLoad(gameObject);
-        DriveLinks.silentSync = SilentSync;
     }
 
     public override void Start()

@@ -14,9 +14,9 @@ public static class GameScene
         // Started straight in the drive (command line): the catalogue the menu would have made.
         if (!SetCarInfo.isNotNull && CatalogueLoader.LoadCars() is { } cars) SetCarInfo.Create(cars);
 
-        var world = WorldSetup.BuildGame(scene);
+        var world = WorldSetup.BuildGame(scene, drive);
         DriveStandIns.RegisterStandInCar();
-        new GameObject("Skidmarks").AddComponent<Skidmarks>();
+        world.floatingOrigin.skidmarks = new GameObject("Skidmarks").AddComponent<Skidmarks>();
         var ui = UIRoot.Create("Drive UI");
         var car = PlayerCarScene.Build(ui.transform, drive, DriveStandIns.StandInCar);
         world.MovesWithWorld(car.cars.transform);

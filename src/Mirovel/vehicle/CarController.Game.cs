@@ -19,7 +19,7 @@ public abstract partial class CarController
 
     partial void IsFrozen(ref bool frozen)
     {
-        if (VehicleLinks.photoModePause()) frozen = true;
+        if (changeCameraWithButton.photoModePause) frozen = true;
     }
 
     partial void SteeringStep(float dt, ref bool handled)

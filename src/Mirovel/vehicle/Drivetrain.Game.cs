@@ -16,6 +16,11 @@ public partial class Drivetrain : IDriveLayout
     /// podium); a car no builder made (a developer scene's) is taken for the selected car.</summary>
     [NonSerialized] public int? carId;
 
+    /// <summary>The nitro buttons of the drive's controls, handed by the car builder; none on a car without controls (the podium's).</summary>
+    [NonSerialized] public UIButton[]? nitroButtons;
+    /// <summary>The nitro is fitted and its controls are on: scored passes refill it.</summary>
+    [NonSerialized] public bool nitroReady;
+
     /// <summary>"RWD", "FWD" or "AWD": which wheels this drivetrain drives.</summary>
     public string driveLayout => transmission.ToString();
 
@@ -131,8 +136,9 @@ public partial class Drivetrain : IDriveLayout
             }
         }
 
-        if (element == null || SceneManager.GetActiveScene().buildIndex == GameBoot.MenuIndex) return;
+        if (element == null || nitroButtons == null) return;
         coefficient = element.coefficient;
+        nitroReady = true;
         if (timeNitro > secondsNitro)
         {
             float g = Gauge();
@@ -143,7 +149,6 @@ public partial class Drivetrain : IDriveLayout
             }
         }
         if (secondsNitro / timeNitro < 0.9f) EnableNitroButtons();
-        StartCoroutine(RegisterOnEvents());
     }
 
     /// <summary>Power and torque factor of a nitro element: its percentage on top of the engine's own.</summary>
@@ -159,19 +164,9 @@ public partial class Drivetrain : IDriveLayout
 
     static INitroGauge[] Gauges() => N2OIncementSpeed.obj != null ? N2OIncementSpeed.obj.showNitroScript : Array.Empty<INitroGauge>();
 
-    static void EnableNitroButtons()
+    void EnableNitroButtons()
     {
-        foreach (var go in VehicleLinks.nitroButtonObjects())
-        {
-            var b = go != null ? go.GetComponent<UIButton>() : null;
-            if (b != null) b.isEnabled = true;
-        }
-    }
-
-    IEnumerator RegisterOnEvents()
-    {
-        yield return null;
-        VehicleLinks.subscribeScoreEvents?.Invoke(newScore, lostScore);
+        foreach (var b in nitroButtons ?? Array.Empty<UIButton>()) if (b != null) b.isEnabled = true;
     }
 
     /// <summary>The per-frame nitro step; it keeps running in photo mode.</summary>
@@ -245,7 +240,7 @@ public partial class Drivetrain : IDriveLayout
 
     partial void IsFrozen(ref bool frozen)
     {
-        if (VehicleLinks.photoModePause()) frozen = true;
+        if (changeCameraWithButton.photoModePause) frozen = true;
     }
 
     /// <summary>

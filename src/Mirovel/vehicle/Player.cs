@@ -53,7 +53,7 @@ public sealed class Player : Behaviour, IDrivenCar
     {
         obj = this;
         myTransform = transform;
-        if (VehicleLinks.scoringTags(gameObject) is Tags t) collisionTagsForRename = t;
+        if (GetComponent<Raycast>() is { } scoring) collisionTagsForRename = scoring.raycastTags;
         isOpenFreeRide = Stores.Protected.GetInt(Keys.IsOpenFreeRide, 0);
         distance = 0f;
     }
@@ -62,8 +62,16 @@ public sealed class Player : Behaviour, IDrivenCar
     // at the template's pose is never pushed out of it.
     public override void Start()
     {
+        if (drive == null)
+        {
+            Log.Error("Player has no drive session", this);
+            enabled = false;
+            return;
+        }
         if (first) Place();
     }
+
+    public bool placed => !first;
 
     public override void Update()
     {
@@ -96,21 +104,22 @@ public sealed class Player : Behaviour, IDrivenCar
         if (distance > oldDistanceAddWaypoint + distanceAddWaypoint)
         {
             oldDistanceAddWaypoint = distance;
-            if (VehicleLinks.scenePolice()) AddWaypoint();
+            if (drive!.policeOn) AddWaypoint();
         }
     }
 
     /// <summary>The start pose from the level, or the test track's mark; tried every frame until one exists.</summary>
     void Place()
     {
-        if (VehicleLinks.levelStartPose() is (Vector3 p, Quaternion r))
+        var drive = this.drive!;
+        if (drive.level?.StartPose is (Vector3 p, Quaternion r))
         {
             transform.SetPositionAndRotation(p, r);
             drivetrainScript = GetComponentInChildren<Drivetrain>(true);
             first = false;
             oldPosition = new Vector3(p.x, 0f, p.z);
-            VehicleLinks.resetOrbitCamera?.Invoke();
-            if (VehicleLinks.scenePolice()) AddWaypoint();
+            ResetOrbitCamera();
+            if (drive.policeOn) AddWaypoint();
             return;
         }
         if (!Stores.Protected.GetBool(Keys.TestTrackSelected, false) && !MenuSettings.testDrive)
@@ -118,13 +127,19 @@ public sealed class Player : Behaviour, IDrivenCar
             Log.Info("CazExceptional", this);
             return;
         }
-        var mark = VehicleLinks.raceStartMark();
+        var mark = drive.raceStartMark;
         if (mark == null) return;
         first = false;
-        if (!VehicleLinks.raceChosen()) transform.SetPositionAndRotation(mark.position, mark.rotation);
+        if (!drive.raceChosen) transform.SetPositionAndRotation(mark.position, mark.rotation);
         var at = transform.position;
         oldPosition = new Vector3(at.x, 0f, at.z);
-        VehicleLinks.resetOrbitCamera?.Invoke();
+        ResetOrbitCamera();
+    }
+
+    /// <summary>The orbit camera goes behind the car at once.</summary>
+    static void ResetOrbitCamera()
+    {
+        if (CarCameraScript.obj != null) CarCameraScript.obj.ResetPosition();
     }
 
     public override void FixedUpdate() => carPosition = transform.position;
@@ -153,13 +168,14 @@ public sealed class Player : Behaviour, IDrivenCar
         }
         Respawn();
         UpdatePosition();
-        VehicleLinks.resetOrbitCamera?.Invoke();
+        ResetOrbitCamera();
     }
 
     /// <summary>Drops one breadcrumb at the car for every chasing police car; it moves with the world.</summary>
     public void AddWaypoint()
     {
-        foreach (var (policeId, waypoints) in VehicleLinks.chasingPolice())
+        if (drive == null) return;
+        foreach (var (policeId, waypoints) in drive.ChasingPolice())
         {
             var w = new GameObject("Waypoint" + policeId.ToString(System.Globalization.CultureInfo.InvariantCulture));
             w.transform.position = transform.position;
@@ -184,10 +200,9 @@ public sealed class Player : Behaviour, IDrivenCar
     /// <summary>One collision of the car body with another object.</summary>
     internal void Collide(GameObject other, Vector3 relativeVelocity, Vector3 normal, Collision? collision)
     {
-        if (isGameOver) return;
-        if (collision != null) VehicleLinks.policeCollision?.Invoke(collision);
-        VehicleLinks.scoringCollision?.Invoke(gameObject, other);
-        if (SceneManager.GetActiveScene().buildIndex == GameBoot.MenuIndex || isOpenFreeRide != 0) return;
+        if (isGameOver || drive == null) return;
+        drive.CarCollided(collision, gameObject, other);
+        if (InfoScenes.InMenuScene || isOpenFreeRide != 0) return;
         if (collisionOffTags.Contains(other.tag)) return;
         if (collisionTagsForRename.Contains(other.tag)) other.name = RenamedOnHit;
         if (collisionDamageOff) return;
@@ -196,10 +211,10 @@ public sealed class Player : Behaviour, IDrivenCar
         if (live == null) return;
         live.quantityLife -= Damage(relativeVelocity, normal, live.GetMaxDamage(other.layer));
         onLoseLife?.Invoke(live.quantityLife);
-        if (live.quantityLife <= 0f && !VehicleLinks.isTestTrack())
+        if (live.quantityLife <= 0f && !drive.isTestTrack)
         {
             isGameOver = true;
-            VehicleLinks.crashGameOver?.Invoke();
+            drive.GameOver();
         }
     }
 
@@ -281,7 +296,7 @@ public sealed class StopCar : Behaviour
     /// <summary>Photo-mode entry: keeps the velocity and makes the body kinematic.</summary>
     public void StopCarNow()
     {
-        if (!VehicleLinks.photoModePause() || isPaused) return;
+        if (!changeCameraWithButton.photoModePause || isPaused) return;
         var b = Body();
         if (b == null) return;
         velocity = b.velocity;
@@ -291,7 +306,7 @@ public sealed class StopCar : Behaviour
 
     public override void FixedUpdate()
     {
-        if (VehicleLinks.photoModePause() || !isPaused) return;
+        if (changeCameraWithButton.photoModePause || !isPaused) return;
         isPaused = false;
         var b = Body();
         if (b == null) return;

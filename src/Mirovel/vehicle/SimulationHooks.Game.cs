@@ -8,7 +8,7 @@ public partial class Wheel
 {
     partial void IsFrozen(ref bool frozen)
     {
-        if (VehicleLinks.photoModePause()) frozen = true;
+        if (changeCameraWithButton.photoModePause) frozen = true;
     }
 
     /// <summary>A new model was fitted: its resting pose is taken again on the next frame.</summary>
@@ -22,9 +22,12 @@ public partial class CarDynamics
     /// <summary>How much more the assistance corrects above 50 km/h.</summary>
     public float steerAssistantOffset;
 
+    /// <summary>Photo mode: the simulation stands still (set by the drive).</summary>
+    [NonSerialized] public bool frozen;
+
     partial void IsFrozen(ref bool frozen)
     {
-        if (VehicleLinks.photoModePause()) frozen = true;
+        if (this.frozen) frozen = true;
     }
 
     // The podium car of the garage keeps its authored tyres.
@@ -38,7 +41,7 @@ public partial class AerodynamicDrag
 {
     partial void IsFrozen(ref bool frozen)
     {
-        if (VehicleLinks.photoModePause()) frozen = true;
+        if (changeCameraWithButton.photoModePause) frozen = true;
     }
 }
 
@@ -56,25 +59,25 @@ public partial class Axles
 
 public partial class EngineSoundController
 {
-    [NonSerialized] Action? volumeListener;
+    [NonSerialized] SetSFXVolume.NewAudioVolume? volumeListener;
 
-    partial void AdjustVolume(ref float volume) => volume *= VehicleLinks.effectsVolume();
+    partial void AdjustVolume(ref float volume) => volume *= SetSFXVolume.Effective;
 
     public override void Start()
     {
         volumeListener = VolumeSoundRefresh;
-        VehicleLinks.subscribeEffectsVolume?.Invoke(volumeListener);
+        SetSFXVolume.Subscribe(volumeListener);
     }
 
     public override void OnDisable()
     {
-        if (volumeListener != null) VehicleLinks.unsubscribeEffectsVolume?.Invoke(volumeListener);
+        if (volumeListener != null) SetSFXVolume.Unsubscribe(volumeListener);
     }
 
     /// <summary>Re-applies the effects volume to the engine-start, gear-shift and anti-lock sounds at once; the rest follow within a step.</summary>
     public void VolumeSoundRefresh()
     {
-        float r = VehicleLinks.effectsVolume();
+        float r = SetSFXVolume.Effective;
         startEngineTriggerVolume = r * startEngineVolume;
         shiftTriggerVolumeNow = r * shiftTriggerVolume;
         ABSTriggerVolumeNow = r * ABSTriggerVolume;

@@ -75,16 +75,13 @@ public class CarBuilderTests : CarTestBase
         foreach (var go in s.controls.NitroObjects()) Assert.Equal(shown, go.activeSelf);
     }
 
-    sealed class FakeScoring : Behaviour { }
-
     [Fact]
     public void The_drivetrain_is_off_until_the_end_of_the_build_frame_and_scoring_comes_on_3_s_later_never_in_race_mode()
     {
         Install();
-        VehicleLinks.scoringOf = car => car.GetComponent<FakeScoring>() ?? car.AddComponent<FakeScoring>();
-        Scene();
+        var s = Scene();
         Frames(1);
-        var scoring = CreatePlayer.currentCar!.GetComponent<FakeScoring>()!;
+        var scoring = CreatePlayer.currentCar!.GetComponent<Raycast>()!;
         Assert.True(CarDrivetrain.enabled);
         Assert.False(scoring.enabled);
         Frames(170);
@@ -93,14 +90,14 @@ public class CarBuilderTests : CarTestBase
         Assert.True(scoring.enabled);
 
         // The race start destroys the car and builds again; in race mode scoring stays off.
-        VehicleLinks.raceMode = () => true;
+        Controller(s.drive).raceMode = true;
         EngineObject.DestroyImmediate(CreatePlayer.currentCar);
         CreatePlayer.obj!.CreatePlayerNow();
         Assert.False(CarDrivetrain.enabled);
         Frames(1);
         Assert.True(CarDrivetrain.enabled);
         Frames(240);
-        Assert.False(CreatePlayer.currentCar!.GetComponent<FakeScoring>()!.enabled);
+        Assert.False(CreatePlayer.currentCar!.GetComponent<Raycast>()!.enabled);
     }
 
     [Fact]

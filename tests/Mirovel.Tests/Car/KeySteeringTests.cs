@@ -39,8 +39,6 @@ public class KeySteeringTests : CarTestBase
 
     static (Transform car, Rigidbody body, MobileCarController controller) DriveOnTarmac(int carIndex)
     {
-        VehicleLinks.Install();
-        CameraLinks.Install();
         CarTemplates.RegisterAll();
         SetCarInfo.Create(CatalogueLoader.LoadCars()!);
         P.SetInt(Keys.IdCar, SetCarInfo.obj!.cars[carIndex].idGoogplePlay);

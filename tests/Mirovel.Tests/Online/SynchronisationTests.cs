@@ -100,7 +100,7 @@ public class SynchronisationTests : OnlineTestBase
         P.SetBool(Keys.AutoSynchronizationStatus, false);
         P.SetInt(Keys.StatusSyncronize, 0);
         int opens = service.OpenCount;
-        DriveLinks.silentSync!();
+        SynchronizationManager.SilentSync();
         Frames(5);
         Assert.Equal(opens, service.OpenCount);
         Assert.Equal(0, Stored);

@@ -65,7 +65,7 @@ public static class VehicleHud
         var speedo = go.AddComponent<Speedometer>();
         var daySet = Set(go.transform, "Day", day, out speedo.dashboardDay);
         var nightSet = Set(go.transform, "Night", night, out speedo.dashboardNight);
-        bool isDay = CameraLinks.isDay();
+        bool isDay = Stores.Protected.GetBool(Keys.Day, false);
         daySet.SetActive(isDay);
         nightSet.SetActive(!isDay);
         var (nitroBar, nitroGauge) = Bars(go.transform);
