@@ -113,7 +113,7 @@ public sealed class PauseOnClick : Behaviour
     public override void Update()
     {
         // Not in the frame it came back: the same Esc press closed the pause menu.
-        if (Time.frameCount != shownFrame && Input.GetKeyDown(KeyCode.Escape)) OnClick();
+        if (Time.frameCount != shownFrame && Input.GetKeyDown(DriveKeys.Pause)) OnClick();
     }
 
     public void OnClick() { if (Game.obj != null) Game.obj.PauseAndShowMainMenu(); }
@@ -129,7 +129,7 @@ public sealed class ResumeOnClick : Behaviour
     public override void Update()
     {
         // Not in the frame it opened: the same Esc press opened the pause menu.
-        if (Time.frameCount != shownFrame && Input.GetKeyDown(KeyCode.Escape)) OnClick();
+        if (Time.frameCount != shownFrame && Input.GetKeyDown(DriveKeys.Pause)) OnClick();
     }
 
     public void OnClick() { if (Game.obj != null) Game.obj.Resume(); }

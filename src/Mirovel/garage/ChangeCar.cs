@@ -167,6 +167,8 @@ public sealed class ChangeCar : Behaviour, IShownCar
         }
         foreach (var b in car.GetComponentsInChildren<Behaviour>(true))
             if (b is CarController or CarDynamics or EngineSoundController or AerodynamicDrag or Wheel) b.enabled = false;
+        // The podium shows the tyres the template authored.
+        foreach (var d in car.GetComponentsInChildren<CarDynamics>(true)) d.keepAuthoredTires = true;
     }
 
     void LayOutButtons(Cars record, int id)

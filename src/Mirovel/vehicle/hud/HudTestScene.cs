@@ -238,15 +238,15 @@ public static class HudTestScene
         {
             clutchInput = 0f;
             startEngineInput = false;
-            handbrakeInput = Input.GetKey(KeyCode.Space) ? 1f : 0f;
+            handbrakeInput = DriveKeys.Held(DriveControl.Handbrake) ? 1f : 0f;
             targetGear = drivetrain != null ? drivetrain.gear : Drivetrain.firstGear;
-            bool up = Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.W), down = Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.S);
-            bool left = Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A), right = Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D);
+            bool up = DriveKeys.Held(DriveControl.Throttle), down = DriveKeys.Held(DriveControl.Brake);
+            bool left = DriveKeys.Held(DriveControl.SteerLeft), right = DriveKeys.Held(DriveControl.SteerRight);
             if (up || down || left || right)
             {
                 throttleInput = up ? 1f : 0f;
                 brakeInput = down ? 1f : 0f;
-                steerInput = (right ? 1f : 0f) - (left ? 1f : 0f);
+                steerInput = DriveKeys.Axis(DriveControl.SteerLeft, DriveControl.SteerRight);
                 return;
             }
             float kmh = drivetrain != null ? drivetrain.currentSpeed : 0f;

@@ -52,22 +52,3 @@ public sealed class FloatingOrigin : Behaviour
         skidmarks.RefreshPositionSkidmarks(offset);
     }
 }
-
-public partial class Skidmarks
-{
-    /// <summary>Moves every stored section by -offset (the floating origin moved the world); the ribbon is rebuilt next late frame.</summary>
-    public void RefreshPositionSkidmarks(Vector3 offset)
-    {
-        if (skidmarks.Length == 0) Allocate();
-        // A plain translation: edges and tangents keep their shape, whatever the order of the ring
-        // or the width the wheels use now.
-        for (int i = 0; i < skidmarks.Length; i++)
-        {
-            ref var s = ref skidmarks[i];
-            s.pos -= offset;
-            s.posl -= offset;
-            s.posr -= offset;
-        }
-        updated = true;
-    }
-}

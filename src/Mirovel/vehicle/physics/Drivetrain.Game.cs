@@ -5,7 +5,7 @@ namespace Mirovel.Game;
 /// <summary>
 /// The game's additions to the drivetrain: the nitro gauge and boost, the publication of the
 /// driven car's drivetrain with its top speed and net-torque curve (the police take theirs from
-/// them), the photo-mode freeze and the gearbox's shift points under slider pedals.
+/// them), and the gearbox's shift points under slider pedals.
 /// </summary>
 public partial class Drivetrain : IDriveLayout
 {
@@ -236,33 +236,16 @@ public partial class Drivetrain : IDriveLayout
         CheckValue();
     }
 
-    // ---- hooks into the package ----
-
-    partial void IsFrozen(ref bool frozen)
-    {
-        if (changeCameraWithButton.photoModePause) frozen = true;
-    }
-
     /// <summary>
-    /// Under slider pedals the shift points follow the throttle: f = 0.3 + min(throttle, 0.7),
-    /// up at up-shift × f, down at or below max(down-shift × f, idle + 500), the clutch only engaged.
+    /// The automatic gearbox's shift points and whether it waits for a settled clutch. Under slider
+    /// pedals they follow the throttle: f = 0.3 + min(throttle, 0.7), up at up-shift × f, down at or
+    /// below max(down-shift × f, idle + 500), the clutch only engaged.
     /// </summary>
-    partial void AdjustShiftPoints(ref float upRPM, ref float downRPM, ref bool needSettledClutch)
-    {
-        if (!MobileCarController.sliderThrottleControl) return;
-        float f = 0.3f + Math.Clamp(throttle, 0f, 0.7f);
-        upRPM = shiftUpRPM * f;
-        downRPM = Math.Max(shiftDownRPM * f, minRPM + 500f);
-        needSettledClutch = false;
-    }
-
-    /// <summary>The automatic gearbox's shift points as the game sets them now.</summary>
     internal (float up, float down, bool settledClutch) ShiftPoints()
     {
-        float up = shiftUpRPM, down = shiftDownRPM;
-        bool settled = true;
-        AdjustShiftPoints(ref up, ref down, ref settled);
-        return (up, down, settled);
+        if (!MobileCarController.sliderThrottleControl) return (shiftUpRPM, shiftDownRPM, true);
+        float f = 0.3f + Math.Clamp(throttle, 0f, 0.7f);
+        return (shiftUpRPM * f, Math.Max(shiftDownRPM * f, minRPM + 500f), false);
     }
 
     internal static void ResetStatics() => obj = null;
