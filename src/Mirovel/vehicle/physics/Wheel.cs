@@ -11,7 +11,7 @@ namespace Mirovel.Game;
 /// slip angle and lateral slip are positive when the wheel points to the right of where its
 /// contact patch travels (as in a right turn), and the lateral force then pushes to the right.
 /// </summary>
-public class Wheel : Behaviour
+public partial class Wheel : Behaviour
 {
     public float radius = 0.32f;
     /// <summary>Radius of the rim, drawn inside the tyre.</summary>
@@ -319,6 +319,7 @@ public class Wheel : Behaviour
             groundVelocity = Vector3.zero;
             contactPoint = origin - up * length;
             groundNormal = up;
+            isUpdatedRaycast = false;
         }
         else
         {
@@ -329,6 +330,9 @@ public class Wheel : Behaviour
             groundCollider = best.collider;
             var gb = best.rigidbody;
             groundVelocity = gb != null ? gb.GetPointVelocity(best.point) : Vector3.zero;
+            var at = transform.position;
+            positionForSkidmarks = new Vector3(at.x, best.point.y, at.z);
+            isUpdatedRaycast = true;
             PickSurface();
         }
         RefreshGrip();
@@ -346,6 +350,7 @@ public class Wheel : Behaviour
     {
         physicMaterial = groundCollider != null ? groundCollider.sharedMaterial : null;
         if (groundCollider == pickedCollider) return;
+        if (SurfaceEntriesStep()) return;
         pickedCollider = groundCollider;
         // A material's friction is the tyre's grip on it; no material is dry tarmac.
         var m = physicMaterial;
@@ -408,6 +413,7 @@ public class Wheel : Behaviour
     /// <summary>At the end of the physics step: skid marks.</summary>
     internal void AfterPhysicsStep()
     {
+        if (SurfaceMarksStep()) return;
         slipSkidAmount = 0f;
         var sm = skidmarks;
         if (sm == null || !sm || !sm.isEnabled || !onGround || slipVelo <= slipVeloThreshold)
@@ -424,6 +430,7 @@ public class Wheel : Behaviour
     internal void FrameStep(float dt)
     {
         UpdateModelPose(dt);
+        if (SurfaceSmokeStep()) return;
         slipSmokeAmount = onGround ? Math.Clamp((slipVelo - slipVeloThreshold) / 10f, 0f, 1f) : 0f;
     }
 }
