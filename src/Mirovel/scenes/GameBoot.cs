@@ -21,6 +21,7 @@ public static class GameBoot
         problem = null;
         CarTemplates.RegisterAll();
         VehicleTestScene.Register();
+        SurfaceTestScene.Register();
         HudTestScene.Register();
         DriveTestScene.Register();
         RegisterDeveloperScene(RenderTestScene.Name, RenderTestScene.Build);

@@ -27,6 +27,9 @@ public partial class Wheel
     [NonSerialized] PhysicMaterial? pickedMaterial;
     [NonSerialized] bool materialPicked;
 
+    /// <summary>The car's speed, km/h: the driven car's is the player's; a developer scene's cars each have their own.</summary>
+    float CarSpeed => carDynamics != null && carDynamics.drivetrain != null ? carDynamics.drivetrain.currentSpeed : Player.currentSpeed;
+
     MyPhysicMaterial?[]? Entries => carDynamics != null && carDynamics.physicMaterials.Length > 0 ? carDynamics.physicMaterials : null;
 
     /// <summary>
@@ -71,7 +74,7 @@ public partial class Wheel
             return true;
         }
         var d = SkidMarkRules.Mark(typeSkidMarks, slipVelo, longitudinalSlipVelo, lateralSlipVelo, slipVeloThreshold,
-            Player.currentSpeed, minSpeed, maxSpeed, first, slipSkidAmount);
+            CarSpeed, minSpeed, maxSpeed, first, slipSkidAmount);
         slipSkidAmount = d.slipSkidAmount;
         first = d.first;
         if (d.action == SkidMarkAction.Append)
@@ -97,7 +100,7 @@ public partial class Wheel
             SetEmission(ps, false);
             return true;
         }
-        float? a = SkidMarkRules.SmokeAmount(typeSkidSmoke, slipVelo, slipVeloThreshold, Player.currentSpeed, minSpeed, maxSpeed);
+        float? a = SkidMarkRules.SmokeAmount(typeSkidSmoke, slipVelo, slipVeloThreshold, CarSpeed, minSpeed, maxSpeed);
         if (a is not float amount)
         {
             slipSmokeAmount = 0f;
