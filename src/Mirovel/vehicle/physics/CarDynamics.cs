@@ -156,9 +156,12 @@ public partial class CarDynamics : Behaviour
         GatherActiveWheels();
         FindGround();
         SuspensionStep(dt);
+        LoadBalanceStep();
         var dtr = BeginDrivetrainStep(dt);
         SubSteps(dt, dtr);
         ApplyForces();
+        YawPushStep(dt);
+        YawDampingStep(dt);
         dtr?.EndStep(forwardSpeed);
         AfterStep();
     }
@@ -166,6 +169,7 @@ public partial class CarDynamics : Behaviour
     void ReadBody()
     {
         forwardSpeed = Vector3.Dot(body!.velocity, transform.forward);
+        velo = Math.Abs(forwardSpeed);
         yawRate = Vector3.Dot(body.angularVelocity, transform.up);
     }
 

@@ -180,7 +180,7 @@ public partial class Wheel : Behaviour
         float capY = Math.Max(Math.Abs(vy) / Math.Max(absVx, 0.5f), tanPeak);
         latState = Math.Clamp(latState, -capY, capY);
 
-        float angle = MathF.Atan(latState) * Mathf.Rad2Deg;
+        float angle = RearSlipGainStep(MathF.Atan(latState) * Mathf.Rad2Deg);
         angle = Math.Clamp(angle, -maxSlipAngle, maxSlipAngle);
         slipAngle = angle;
 
@@ -206,6 +206,7 @@ public partial class Wheel : Behaviour
         float forwardGrip = axle?.forwardGripFactor ?? 1f, sideGrip = axle?.sidewaysGripFactor ?? 1f;
         fx *= limit * forwardGrip;
         fy *= limit * sideGrip;
+        DriftStep(dt, ref fx, ref fy);
 
         float low = Math.Clamp(1f - absVx / lowSpeed, 0f, 1f);
         lowSpeedDamping = low * lowSpeedDampingPerNewton * normalForce;
