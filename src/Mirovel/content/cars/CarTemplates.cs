@@ -128,6 +128,9 @@ public static class CarTemplates
         var floating = car.AddComponent<FloatingCar>();
         floating.colliderWater = lowerBody;
         floating.rigidbody1 = car.GetComponent<Rigidbody>();
+        // Lift is the density times half the box: enough that the car floats with its sills under water.
+        var box = lowerBody.size;
+        floating.WATER_DENSITY = FloatLift * design.mass / (0.5f * box.x * box.y * box.z);
         SetDrivetrain(car.GetComponent<Drivetrain>()!, design);
         var controller = car.GetComponent<AxisCarController>()!;
         controller.ABS = design.abs;
@@ -185,6 +188,9 @@ public static class CarTemplates
         d.automatic = true;
         d.gear = Drivetrain.firstGear;
     }
+
+    /// <summary>A car fully under water is lifted by this many times its weight.</summary>
+    const float FloatLift = 1.6f;
 
     /// <summary>The driven car's engine-stop sound, where the car is.</summary>
     static void WaterParts(GameObject car)

@@ -21,6 +21,9 @@ internal sealed partial class ModuleBuilder
     float BasinInner => -(style.halfDeck + 1f);
     float BasinOuter => BasinInner - BasinWidth;
 
+    /// <summary>The basin's far wall from the centre line (negative: the quay side).</summary>
+    public static float BasinOuterOffset(LevelStyle s) => -(s.halfDeck + 1f) - BasinWidth - BasinWall;
+
     /// <summary>A point of the quay that the basin takes (props keep out of it, with a margin).</summary>
     bool InDockBasin(float s, float x, float margin = 0f) =>
         HasDockBasin && s > BasinFrom - margin && s < BasinTo + margin && x < BasinInner + margin && x > BasinOuter - margin;
