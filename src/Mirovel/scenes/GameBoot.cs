@@ -27,6 +27,7 @@ public static class GameBoot
         RegisterDeveloperScene(RenderTestScene.Name, RenderTestScene.Build);
         RegisterDeveloperScene(RenderTestScene.NightName, RenderTestScene.BuildNight);
         RoadTestScene.Register();
+        DriveWaterScene.Register();
         TrafficGalleryScene.Register();
         TrafficRoadScene.Register();
         PoliceChaseScene.Register();

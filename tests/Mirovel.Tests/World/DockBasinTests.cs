@@ -29,6 +29,7 @@ public class DockBasinTests : WorldTestBase
         Assert.True(Player.obj!.isInTriggerFloatingCar);
         // Afloat: the body near the surface, not on the basin's floor far below.
         Assert.InRange(car.position.y, surface.y - 1.5f, surface.y + 0.5f);
+        Assert.True(Vector3.Angle(car.up, Vector3.up) < 30f, "floating tilted " + Vector3.Angle(car.up, Vector3.up) + " degrees");
         Assert.All(drivetrain.poweredWheels, w => Assert.False(w.onGround));
 
         int frames = 0;

@@ -131,6 +131,8 @@ public static class CarTemplates
         // Lift is the density times half the box: enough that the car floats with its sills under water.
         var box = lowerBody.size;
         floating.WATER_DENSITY = FloatLift * design.mass / (0.5f * box.x * box.y * box.z);
+        // Damped so that a car rolled off the quay settles on the water instead of tumbling.
+        floating.DAMPFER = design.mass * 0.25f;
         SetDrivetrain(car.GetComponent<Drivetrain>()!, design);
         var controller = car.GetComponent<AxisCarController>()!;
         controller.ABS = design.abs;
