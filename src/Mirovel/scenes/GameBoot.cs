@@ -28,6 +28,7 @@ public static class GameBoot
         RegisterDeveloperScene(RenderTestScene.NightName, RenderTestScene.BuildNight);
         RoadTestScene.Register();
         DriveWaterScene.Register();
+        DriveSkidScene.Register();
         TrafficGalleryScene.Register();
         TrafficRoadScene.Register();
         PoliceChaseScene.Register();
