@@ -29,7 +29,7 @@ public class DamageTests : VehicleTestBase
             nose = go.transform.Find("Nose")!.GetComponent<MeshFilter>()!;
             lamp = go.transform.Find("Lamp")!.GetComponent<MeshFilter>()!;
             shatter = lamp.GetComponent<ShatterPart>()!;
-            bumper = go.transform.Find("Bumper")!.GetComponent<DetachablePart>()!;
+            bumper = go.transform.FindDeep("Bumper")!.GetComponent<DetachablePart>()!;
             panel = bumper.transform.Find("Panel")!;
         }
 
@@ -345,6 +345,31 @@ public class DamageTests : VehicleTestBase
         Assert.True(ear.heard > 0);
         Assert.Equal(speed * speed, ear.relative.sqrMagnitude, 4);
         Assert.Equal(dents, !before.SequenceEqual(car.nose.sharedMesh!.vertices));
+    }
+
+    [Fact]
+    public void A_hidden_damageable_model_takes_no_damage_until_it_is_shown()
+    {
+        var template = DentCar.Template(glass, broken);
+        var model = new GameObject("Damaged");
+        model.transform.SetParent(template.transform, false);
+        template.transform.Find("Bumper")!.SetParent(model.transform, false);
+        model.SetActive(false);
+        template.GetComponent<VehicleDamageMain>()!.destructableLod = model;
+        var car = Make(template: template);
+        car.body.isKinematic = true;
+        car.bumper.looseForce = 0.5f;
+
+        var first = Shot("Untagged", new Vector3(0f, 0f, 1.305f + 0.02f), new Vector3(0f, 0f, -8f));
+        Steps(3);
+        Assert.False(car.bumper.detached); // the hidden bumper stays on the car
+        Assert.False(car.shatter.shattered);
+        EngineObject.DestroyImmediate(first.gameObject);
+
+        car.go.transform.Find("Damaged")!.gameObject.SetActive(true);
+        Shot("Untagged", new Vector3(0f, 0f, 1.305f + 0.02f), new Vector3(0f, 0f, -8f));
+        Steps(3);
+        Assert.True(car.bumper.detached);
     }
 
     [Theory]

@@ -29,6 +29,7 @@ public static class CarDamage
         public Material glass = null!, crackedGlass = null!;
         public Material headLamp = null!, tailLamp = null!, indicator = null!, brokenLamp = null!;
         public AudioClip? shatterClip;
+        /// <summary>Shards thrown by each pane and lamp as it breaks; none when unset (the traffic, which spawns often).</summary>
         public Material? shardMaterial;
     }
 
@@ -288,7 +289,7 @@ public static class CarDamage
         shatter.seamKeeper = seamKeeper;
         shatter.brokenMesh = Crazed(go.GetComponent<MeshFilter>()!.sharedMesh!, name.GetHashCode());
         shatter.brokenMaterial = new Material?[] { look.crackedGlass };
-        shatter.shatterParticles = Shards(go.transform, look, new Color(0.75f, 0.82f, 0.9f, 0.9f), mesh.bounds.size);
+        if (look.shardMaterial != null) shatter.shatterParticles = Shards(go.transform, look, new Color(0.75f, 0.82f, 0.9f, 0.9f), mesh.bounds.size);
         model.glass.Add(shatter);
         model.deform.Add(go.GetComponent<MeshFilter>()!);
         return shatter;
@@ -337,7 +338,7 @@ public static class CarDamage
         shatter.brokenMesh = Smashed(filter.sharedMesh!, name.GetHashCode());
         shatter.brokenMaterial = new Material?[] { look.brokenLamp, look.brokenLamp };
         var colour = lensMaterial == look.tailLamp ? new Color(0.9f, 0.15f, 0.1f, 0.9f) : new Color(0.95f, 0.95f, 0.9f, 0.9f);
-        shatter.shatterParticles = Shards(go.transform, look, colour, mesh.bounds.size);
+        if (look.shardMaterial != null) shatter.shatterParticles = Shards(go.transform, look, colour, mesh.bounds.size);
         into.Add(shatter);
         model.deform.Add(filter);
     }

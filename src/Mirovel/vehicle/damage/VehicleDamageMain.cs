@@ -99,6 +99,9 @@ public sealed class VehicleDamageMain : Behaviour
             destructableLod.SetActive(true);
             lodGroup.SetActive(false);
         }
+        // A damageable model that something else shows (the traffic's level of detail) takes no
+        // damage while it is hidden: a part coming off it would appear out of an intact car.
+        if (destructableLod != null && !destructableLod.activeInHierarchy) return;
         bool sounded = false, sparked = false;
         int n = Math.Min(collision.contactCount, maxCollisionPoints);
         for (int k = 0; k < n; k++)
