@@ -110,7 +110,7 @@ public sealed class VehicleDamageMain : Behaviour
             if (!sounded && crashSnd != null && crashClips.Length > 0)
             {
                 sounded = true;
-                crashSnd.PlayOneShot(crashClips[Random.Range(0, crashClips.Length)], Math.Min(velocity.magnitude * 0.1f, 1f) * VehicleLinks.effectsVolume());
+                crashSnd.PlayOneShot(crashClips[Random.Range(0, crashClips.Length)], Math.Min(velocity.magnitude * 0.1f, 1f) * SetSFXVolume.Effective);
             }
             if (!sparked && sparks != null)
             {
