@@ -287,7 +287,7 @@ public static class CarDamage
         var shatter = go.AddComponent<ShatterPart>();
         shatter.breakForce = 6f;
         shatter.seamKeeper = seamKeeper;
-        shatter.brokenMesh = Crazed(go.GetComponent<MeshFilter>()!.sharedMesh!, name.GetHashCode());
+        shatter.brokenMesh = Crazed(go.GetComponent<MeshFilter>()!.sharedMesh!, Seed(name));
         shatter.brokenMaterial = new Material?[] { look.crackedGlass };
         if (look.shardMaterial != null) shatter.shatterParticles = Shards(go.transform, look, new Color(0.75f, 0.82f, 0.9f, 0.9f), mesh.bounds.size);
         model.glass.Add(shatter);
@@ -335,7 +335,7 @@ public static class CarDamage
         shatter.breakForce = 5f;
         shatter.seamKeeper = holder;
         var filter = go.GetComponent<MeshFilter>()!;
-        shatter.brokenMesh = Smashed(filter.sharedMesh!, name.GetHashCode());
+        shatter.brokenMesh = Smashed(filter.sharedMesh!, Seed(name));
         shatter.brokenMaterial = new Material?[] { look.brokenLamp, look.brokenLamp };
         var colour = lensMaterial == look.tailLamp ? new Color(0.9f, 0.15f, 0.1f, 0.9f) : new Color(0.95f, 0.95f, 0.9f, 0.9f);
         if (look.shardMaterial != null) shatter.shatterParticles = Shards(go.transform, look, colour, mesh.bounds.size);
@@ -403,6 +403,14 @@ public static class CarDamage
     }
 
     // ---- the broken looks ----
+
+    /// <summary>A seed from a part's name that is the same in every run (string hashes are not).</summary>
+    static int Seed(string name)
+    {
+        int h = 17;
+        foreach (char c in name) h = unchecked(h * 31 + c);
+        return h;
+    }
 
     /// <summary>A crazed pane: every face cut at random into small shards with thin gaps, each a little lighter or darker.</summary>
     public static Mesh Crazed(Mesh pane, int seed)
