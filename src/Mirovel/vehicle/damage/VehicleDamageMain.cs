@@ -55,13 +55,11 @@ public sealed class VehicleDamageMain : Behaviour
         for (int i = 0; i < displaceParts.Length; i++)
             if (displaceParts[i] != null) initialPartPositions[i] = displaceParts[i].localPosition;
 
-        var axles = GetComponent<Axles>();
-        if (axles == null) return;
-        // The player car: its wheels and its flares are pushed too (they get no rest position back).
+        if (GetComponent<Axles>() == null) return;
+        // The player car: its flares are pushed too (they get no rest position back). Its wheels are
+        // not: they are the simulation's suspension mounts, and a mount pushed by a crash leaves the
+        // car crooked on the road and soon wrecked.
         var more = new List<Transform>(displaceParts);
-        foreach (var axle in axles.AllAxles())
-            foreach (var w in new[] { axle.leftWheel, axle.rightWheel })
-                if (w != null) more.Add(w.transform);
         foreach (var f in GetComponentsInChildren<LensFlare>(true)) more.Add(f.transform);
         displaceParts = more.ToArray();
     }
