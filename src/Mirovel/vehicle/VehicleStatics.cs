@@ -27,5 +27,6 @@ internal static class VehicleStatics
         Drivetrain.ResetStatics();
         ConfigurationPlayer.obj = null;
         Skidmarks.obj = null;
+        VehicleDamageMain.instance = null;
     }
 }
