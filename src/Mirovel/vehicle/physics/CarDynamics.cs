@@ -128,6 +128,8 @@ public partial class CarDynamics : Behaviour
         if (!setUp) SetUp();
         // The game switches controllers by the choice alone.
         if (controller != selectedFor || (carController is not null && !carController)) SelectController();
+        if (axles != null)
+            foreach (var w in axles.allWheels) w.HoldSmoke(frozen);
         if (frozen) return;
         if (carController && carController!.isActiveAndEnabled) carController.FrameStep();
         if (axles == null) return;

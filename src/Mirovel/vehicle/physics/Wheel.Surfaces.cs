@@ -23,7 +23,7 @@ public partial class Wheel
     [NonSerialized] public bool first = true;
     /// <summary>The surface entry under the tyre now.</summary>
     [NonSerialized] public MyPhysicMaterial? currentSurface;
-    [NonSerialized] bool smokeMade;
+    [NonSerialized] bool smokeMade, smokeHeld;
     [NonSerialized] PhysicMaterial? pickedMaterial;
     [NonSerialized] bool materialPicked;
 
@@ -144,6 +144,19 @@ public partial class Wheel
         }
         int current = currentSurface != null ? Array.IndexOf(entries, currentSurface) : 0;
         skidParticleCurrent = skidParticle.Length > 0 ? skidParticle[Math.Max(current, 0)] : null;
+    }
+
+    /// <summary>Photo mode: the smoke stands still where it is, and goes on when photo mode ends.</summary>
+    internal void HoldSmoke(bool hold)
+    {
+        if (hold == smokeHeld) return;
+        smokeHeld = hold;
+        foreach (var ps in skidParticle)
+        {
+            if (ps == null || !ps) continue;
+            if (hold) ps.Pause();
+            else ps.Play();
+        }
     }
 
     static void SetEmission(ParticleSystem? ps, bool on)
