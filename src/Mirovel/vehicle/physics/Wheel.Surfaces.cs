@@ -24,6 +24,7 @@ public partial class Wheel
     /// <summary>The surface entry under the tyre now.</summary>
     [NonSerialized] public MyPhysicMaterial? currentSurface;
     [NonSerialized] bool smokeMade, smokeHeld;
+    [NonSerialized] uint smokeSeed;
     [NonSerialized] PhysicMaterial? pickedMaterial;
     [NonSerialized] bool materialPicked;
 
@@ -108,7 +109,7 @@ public partial class Wheel
             return true;
         }
         slipSmokeAmount = amount;
-        var offset = SkidMarkRules.SmokeOffset(radius, Random.Range(-0.2f, 0.2f), Random.Range(0, 4));
+        var offset = SkidMarkRules.SmokeOffset(radius, SmokeRandom() * 0.4f - 0.2f, (int)(SmokeRandom() * 4f) & 3);
         ps.rateOverTimeMultiplier = SkidMarkRules.SmokeRate(Settings.graphicsLevel);
         ps.emissionEnabled = true;
         ps.transform.position = contactPoint + offset;
@@ -144,6 +145,18 @@ public partial class Wheel
         }
         int current = currentSurface != null ? Array.IndexOf(entries, currentSurface) : 0;
         skidParticleCurrent = skidParticle.Length > 0 ? skidParticle[Math.Max(current, 0)] : null;
+    }
+
+    /// <summary>
+    /// The smoke's jitter, 0..1, from the wheel's own sequence: a cosmetic effect must not draw from
+    /// the game's seeded random stream, or the traffic's choices would depend on how a tyre smokes.
+    /// </summary>
+    float SmokeRandom()
+    {
+        uint x = smokeSeed == 0 ? 0x9E3779B9u : smokeSeed;
+        x ^= x << 13; x ^= x >> 17; x ^= x << 5;
+        smokeSeed = x;
+        return (x & 0xFFFFFF) / 16777216f;
     }
 
     /// <summary>Photo mode: the smoke stands still where it is, and goes on when photo mode ends.</summary>
