@@ -9,7 +9,7 @@ public static class ShopTemplates
 {
     public const string TuningTile = "TuningTile", WheelTile = "WheelTile", TuningCategoryButton = "TuningCategoryButton";
 
-    public const int TileWidth = 320, TileHeight = 112, CellHeight = 124;
+    public const int TileWidth = 320, TileHeight = 104, CellHeight = 116;
     public const int CategoryWidth = 340, CategoryHeight = 84, CategoryCell = 94;
 
     static bool registered;
@@ -73,9 +73,9 @@ public static class ShopTemplates
         selected.depth = bg.depth - 1;
         selected.gameObject.SetActive(false);
 
-        var well = UIFactory.Sprite(t, "Well", 100, 100, UIStyle.Hex(0x1A1F29, 1f), 10f);
-        FlowUi.Place(well, -TileWidth / 2f + 62, 0);
-        var icon = UIFactory.Picture(well.transform, "Icon", 92, 92);
+        var well = UIFactory.Sprite(t, "Well", 92, 92, UIStyle.Hex(0x1A1F29, 1f), 10f);
+        FlowUi.Place(well, -TileWidth / 2f + 58, 0);
+        var icon = UIFactory.Picture(well.transform, "Icon", 84, 84);
         icon.color = Color.white;
 
         var cost = UIFactory.Label(t, "Cost", "", UIStyle.Body, UIStyle.accent, true);
