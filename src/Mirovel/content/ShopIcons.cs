@@ -41,11 +41,12 @@ public static class ShopIcons
             yield return ("IconNitro" + n, p => Nitro(p, n, 3));
             yield return ("IconSuspension" + n, p => Spring(p, n, 3));
         }
-        yield return ("IconTuningSpoiler", p => Spoiler(p, "Wing"));
-        yield return ("IconTuningBumper", p => Bumper(p, "Splitter"));
-        yield return ("IconTuningHood", p => Hood(p, "Scoop"));
-        yield return ("IconTuningRoof", p => Roof(p, "Rack"));
-        yield return ("IconTuningSteeringWheel", p => SteeringWheel(p, "Sport"));
+        // A category's picture is one of its parts inside the accent frame the category buttons share.
+        yield return ("IconTuningSpoiler", p => Category(p, () => Spoiler(p, "Wing")));
+        yield return ("IconTuningBumper", p => Category(p, () => Bumper(p, "Splitter")));
+        yield return ("IconTuningHood", p => Category(p, () => Hood(p, "Scoop")));
+        yield return ("IconTuningRoof", p => Category(p, () => Roof(p, "Rack")));
+        yield return ("IconTuningSteeringWheel", p => Category(p, () => SteeringWheel(p, "Sport")));
         foreach (var o in new[] { "Stock", "Lip", "Boot", "Duck", "Ducktail", "Wing", "Blade", "GT", "Swan", "Biplane", "Active", "Track" })
         { var s = o; yield return ("IconSpoiler" + s, p => Spoiler(p, s)); }
         foreach (var o in new[] { "Stock", "Street", "Sport", "Splitter", "Aero", "Track", "Canards", "Diffuser", "Executive", "Wide", "Bull", "Winch", "Rally" })
@@ -155,6 +156,12 @@ public static class ShopIcons
         Pips(p, step, of);
     }
 
+    static void Category(Painter p, Action draw)
+    {
+        draw();
+        p.Ring(Size / 2f, Size / 2f, Size / 2f - 4, 4, UIStyle.Hex(0xFF8A1E, 0.6f));
+    }
+
     // ---- the car's outlines ----
 
     /// <summary>The rear half of a car from the side, facing left (the boot at the right).</summary>
@@ -210,12 +217,17 @@ public static class ShopIcons
         switch (option)
         {
             case "Lip":
-            case "Boot":
                 p.Polygon(Accent, ex - 22, ey - 1, ex + 10, ey - 1, ex + 12, ey + 6);
                 break;
+            case "Boot":
+                // A saloon's boot lip: longer and flatter than a hatch's.
+                p.Polygon(Accent, ex - 36, ey - 1, ex + 10, ey - 1, ex + 12, ey + 5, ex - 30, ey + 2);
+                break;
             case "Duck":
-            case "Ducktail":
                 p.Polygon(Accent, ex - 34, ey - 1, ex + 10, ey - 1, ex + 14, ey + 14, ex - 6, ey + 6);
+                break;
+            case "Ducktail":
+                p.Polygon(Accent, ex - 40, ey - 1, ex + 10, ey - 1, ex + 16, ey + 20, ex - 8, ey + 9);
                 break;
             case "Wing":
                 Posts(p, ex - 4, ey, 16);

@@ -58,8 +58,10 @@ public static class OptionGrid
         foreach (var t in tiles)
         {
             if (t == null) continue;
-            // Out of the layout now: the deferred destroy would leave them counted by a grid laid out this frame.
+            // Out of the list now: the deferred destroy would leave them in it for the rest of the frame,
+            // where a page shown again at once would find them among its new tiles.
             t.SetActive(false);
+            t.transform.SetParent(null, false);
             EngineObject.Destroy(t);
         }
         tiles.Clear();

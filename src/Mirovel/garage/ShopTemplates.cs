@@ -12,12 +12,10 @@ public static class ShopTemplates
     public const int TileWidth = 320, TileHeight = 104, CellHeight = 116;
     public const int CategoryWidth = 340, CategoryHeight = 84, CategoryCell = 94;
 
-    static bool registered;
-
+    /// <summary>Registers the templates and the pictures once per engine run.</summary>
     public static void Register()
     {
-        if (registered && Resources.Exists(TuningTile)) return;
-        registered = true;
+        if (Resources.Exists(TuningTile)) return;
         ShopIcons.Register();
         Resources.RegisterTemplate(TuningTile, () => Tile(TuningTile, (go, t) =>
         {
