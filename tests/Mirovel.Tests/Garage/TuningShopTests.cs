@@ -234,4 +234,36 @@ public class TuningShopTests : ShopTestBase
             GameObject.Find(GaragePage + "TuningCorner/Tuning")!.SetActive(false);
         }
     }
+
+    [Fact]
+    public void A_long_list_has_a_scroll_bar_whose_end_buttons_jump_to_the_first_and_the_last_option()
+    {
+        OpenMenu();
+        WithOptions(6);
+        P.SetInt(Keys.FittedTuning(Car.tuningUpgradeArr[0].name, Id), 2);
+        OpenCategory(0);
+        Frames(1);
+        var view = GameObject.Find(Options + "List/View")!.GetComponent<UIScrollView>()!;
+        var bar = view.verticalScrollBar!;
+        Assert.True(Shown(Options + "List/ScrollBar") && Shown(Options + "List/Bottom"));
+        // Opened at the installed option: the bar stands between its ends.
+        Assert.InRange(bar.value, 0.05f, 0.95f);
+        bool InView(int i) => view.panel.Contains(GameObject.Find(Tile(i))!.transform.position);
+
+        Click(Options + "List/Bottom");
+        Frames(40);
+        Assert.Equal(1f, bar.value, 3);
+        Assert.True(InView(5) && !InView(0));
+        Click(Options + "List/Top");
+        Frames(40);
+        Assert.Equal(0f, bar.value, 3);
+        Assert.True(InView(0) && !InView(5));
+
+        // A list that fits its view has no bar.
+        Click(Options + "Back");
+        WithOptions(3);
+        Click(Tuning + "Categories/List/View/Grid/Category0");
+        Frames(1);
+        Assert.False(Shown(Options + "List/ScrollBar") || Shown(Options + "List/Top"));
+    }
 }
