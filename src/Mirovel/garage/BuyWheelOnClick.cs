@@ -28,7 +28,7 @@ public sealed class BuyWheelOnClick : Behaviour
         p.SetInt(Keys.Of(Keys.IdWheel, idCurrentCar), idElement);
         if (podium.currentCar != null)
         {
-            SetNewWheel.SetNewWheelNow(idCurrentCar, idElement, podium.currentCar);
+            SetNewWheel.SetNewWheelNow(idCurrentCar, idElement, podium.currentCar, idCurrentCar);
             podium.UnloadUnusedAssetsEndOfFrame();
         }
         needToSave = true;

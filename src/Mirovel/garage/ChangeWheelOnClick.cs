@@ -16,7 +16,7 @@ public sealed class ChangeWheelOnClick : Behaviour
         parentCar = podium.currentCar;
         if (parentCar != null)
         {
-            SetNewWheel.SetNewWheelNow(idCurrentCar, idElement, parentCar);
+            SetNewWheel.SetNewWheelNow(idCurrentCar, idElement, parentCar, idCurrentCar);
             podium.UnloadUnusedAssetsEndOfFrame();
         }
         var size = CheckIfCanChangeSize.obj;

@@ -10,7 +10,7 @@ internal static class ShopPurchase
     {
         ShowingScores.update = true;
         NotifyOutDate.SetOutDate(true);
-        DriveLinks.silentSync?.Invoke();
+        SynchronizationManager.SilentSync();
         CurrencyUpdater.obj?.SetNewScore();
     }
 

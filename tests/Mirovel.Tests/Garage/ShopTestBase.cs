@@ -15,8 +15,18 @@ public abstract class ShopTestBase : GarageTestBase
     protected static Cars Car => SetCarInfo.obj!.cars[Podium.indexCar];
     protected static int Id => Podium.idCurrentCar;
 
-    /// <summary>Silent synchronisations asked for since the menu opened.</summary>
-    protected int syncs;
+    DesktopGamesService cloud = null!;
+    int opensBefore;
+
+    /// <summary>Silent synchronisations asked for since the menu opened: each opens the cloud copy.</summary>
+    protected int syncs
+    {
+        get
+        {
+            Frames(5);
+            return cloud.OpenCount - opensBefore;
+        }
+    }
 
     protected void OpenMenu()
     {
@@ -25,7 +35,9 @@ public abstract class ShopTestBase : GarageTestBase
         // The menu's first synchronisation ends by showing the selected car on the podium: let it finish.
         for (int i = 0; i < 600 && SynchronizationManager.obj is { } m && m.busy; i++) Frames(1);
         Frames(5);
-        DriveLinks.silentSync = () => syncs++;
+        cloud = (DesktopGamesService)GamesServices.Current;
+        Stores.Protected.SetBool(Keys.AutoSynchronizationStatus, true);
+        opensBefore = cloud.OpenCount;
     }
 
     static GameObject Card(string path, Func<Transform, GameObject> build)

@@ -55,13 +55,14 @@ public class TuningShopTests : ShopTestBase
         Assert.True(Shown(Tuning + "BuyPanel"));
         Assert.False(Shown(Tuning + "Options"));
         Click(Tuning + "BuyPanel/Confirm");
+        // Flagged for the snapshot and marked newer than the cloud until the synchronisation it asked for has run.
+        Assert.True(BuyTuningOnClick.needToSave);
+        Assert.True(P.GetBool(Keys.OUTDATED));
         Frames(1);
         Assert.Equal(10_000 - price, ScoreCar.GetTotalScoreCar(0));
         Assert.Equal(1, P.GetInt(Keys.Of(Keys.CarTuning, category.name, Id)));
         Assert.True(P.GetBool(Keys.BoughtTuning(Id, category.name, 1)));
         Assert.Equal(1, P.GetInt(Keys.FittedTuning(category.name, Id)));
-        Assert.True(BuyTuningOnClick.needToSave);
-        Assert.True(P.GetBool(Keys.OUTDATED));
         Assert.Equal(1, syncs);
         Assert.Equal(N(10_000 - price) + " " + Localization.Get("POINTS"), Text(Options + "Points"));
 

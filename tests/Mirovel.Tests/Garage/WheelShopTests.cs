@@ -40,13 +40,14 @@ public class WheelShopTests : ShopTestBase
         Click(Options + "Buy");
         Assert.True(Shown(Wheels + "BuyPanel"));
         Click(Wheels + "BuyPanel/Confirm");
+        // Flagged for the snapshot and marked newer than the cloud until the synchronisation it asked for has run.
+        Assert.True(BuyWheelOnClick.needToSave);
+        Assert.True(P.GetBool(Keys.OUTDATED));
         Frames(1);
         Assert.Equal(10_000 - Price, ScoreCar.GetTotalScoreCar(0));
         Assert.Equal(2, P.GetInt(Keys.Of(Keys.CarWheel, Id)));
         Assert.True(P.GetBool(Keys.Bought(Id, Keys.Upgrade.Wheel, 2)));
         Assert.Equal(2, P.GetInt(Keys.Of(Keys.IdWheel, Id)));
-        Assert.True(BuyWheelOnClick.needToSave);
-        Assert.True(P.GetBool(Keys.OUTDATED));
         Assert.Equal(1, syncs);
         Assert.StartsWith(sets[2].wheelsPrefabName, FrontLeftMesh());
 
