@@ -10,7 +10,7 @@ public sealed class CreateElementForWheel : Behaviour
 {
     public static CreateElementForWheel? obj;
 
-    public string itemPrefabName = ShopTemplates.WheelTile;
+    public string itemPrefabName = PartTileTemplates.WheelTile;
     public GameObject? parentPrefab;
     public GameObject? buttonBuy, buttonClose, buttonInstall;
     public int idElement, idCurrentCar, indexCar, scoreCar;

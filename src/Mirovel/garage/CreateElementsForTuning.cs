@@ -12,7 +12,7 @@ public sealed class CreateElementsForTuning : Behaviour
     public static CreateElementsForTuning? obj;
 
     public int tuningElementId, idCurrentCar, indexCar, scoreCar, idElement;
-    public string itemPrefabName = ShopTemplates.TuningTile;
+    public string itemPrefabName = PartTileTemplates.TuningTile;
     public GameObject? parent;
     public int len;
     public UIPanel? panel;

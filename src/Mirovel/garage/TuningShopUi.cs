@@ -14,7 +14,7 @@ internal static class TuningShopUi
     /// <summary>Builds the page inactive; showing the card opens the categories page, its back button shows hideWhileOpen again.</summary>
     public static Parts Build(Transform menuPage, GameObject?[] hideWhileOpen)
     {
-        ShopTemplates.Register();
+        PartTileTemplates.Register();
         var (card, content) = ShopPage.Card(menuPage, "TuningCorner", "Tuning");
         var categories = ShopPage.Page(content, "Categories");
         var options = ShopPage.Page(content, "Options");
@@ -28,16 +28,16 @@ internal static class TuningShopUi
         ShopPage.Points(ct);
         var close = ShopPage.Back(ct);
         ShopPage.Switch(close.gameObject, hideWhileOpen, new GameObject?[] { card }.Concat(pages).ToArray());
-        var catList = ShopScroll.Build(ct, "List", ShopTemplates.CategoryWidth, 4 * ShopTemplates.CategoryCell,
-            ShopTemplates.CategoryWidth, ShopTemplates.CategoryCell, depth: 12);
+        var catList = ShopScroll.Build(ct, "List", PartTileTemplates.CategoryWidth, 4 * PartTileTemplates.CategoryCell,
+            PartTileTemplates.CategoryWidth, PartTileTemplates.CategoryCell, depth: 12);
         catList.holder.transform.localPosition = new Vector3(-14f, -14f, 0f);
-        catList.grid.transform.localPosition = new Vector3(0f, 4 * ShopTemplates.CategoryCell / 2f - ShopTemplates.CategoryCell / 2f, 0f);
+        catList.grid.transform.localPosition = new Vector3(0f, 4 * PartTileTemplates.CategoryCell / 2f - PartTileTemplates.CategoryCell / 2f, 0f);
         catList.holder.AddComponent<SetScrollBarOnCenter>().scrollBar = catList.bar;
         var buttons = categories.AddComponent<CreateButtons>();
         buttons.currentMenuGO = categories;
         buttons.PTuningGo = options;
         buttons.parentGO = catList.grid.gameObject;
-        buttons.buttonPrefab = Resources.Load<GameObject>(ShopTemplates.TuningCategoryButton);
+        buttons.buttonPrefab = Resources.Load<GameObject>(PartTileTemplates.TuningCategoryButton);
         buttons.scrollBar = catList.bar;
         buttons.grid = catList.grid;
 
@@ -46,8 +46,8 @@ internal static class TuningShopUi
         var title = ShopPage.Title(ot, "");
         title.gameObject.AddComponent<TuningCategoryTitle>().label = title;
         ShopPage.Points(ot);
-        var list = ShopScroll.Build(ot, "List", ShopTemplates.TileWidth, 3 * ShopTemplates.CellHeight,
-            ShopTemplates.TileWidth, ShopTemplates.CellHeight, depth: 12);
+        var list = ShopScroll.Build(ot, "List", PartTileTemplates.TileWidth, 3 * PartTileTemplates.CellHeight,
+            PartTileTemplates.TileWidth, PartTileTemplates.CellHeight, depth: 12);
         list.holder.transform.localPosition = new Vector3(-14f, -4f, 0f);
         list.grid.gameObject.AddComponent<SetCentralElementTuning>();
         var grid = options.AddComponent<CreateElementsForTuning>();

@@ -13,7 +13,7 @@ internal static class WheelShopUi
 
     public static Parts Build(Transform menuPage, GameObject?[] hideWhileOpen)
     {
-        ShopTemplates.Register();
+        PartTileTemplates.Register();
         var (card, content) = ShopPage.Card(menuPage, "WheelsCorner", "Wheels");
         var options = ShopPage.Page(content, "Options");
         var buy = ShopPage.Page(content, "BuyPanel");
@@ -25,8 +25,8 @@ internal static class WheelShopUi
         var ot = options.transform;
         ShopPage.Title(ot, Localization.Get("WHEELS"));
         ShopPage.Points(ot);
-        var list = ShopScroll.Build(ot, "List", ShopTemplates.TileWidth, 3 * ShopTemplates.CellHeight,
-            ShopTemplates.TileWidth, ShopTemplates.CellHeight, depth: 12);
+        var list = ShopScroll.Build(ot, "List", PartTileTemplates.TileWidth, 3 * PartTileTemplates.CellHeight,
+            PartTileTemplates.TileWidth, PartTileTemplates.CellHeight, depth: 12);
         list.holder.transform.localPosition = new Vector3(-14f, -4f, 0f);
         var grid = options.AddComponent<CreateElementForWheel>();
         grid.parentPrefab = list.grid.gameObject;

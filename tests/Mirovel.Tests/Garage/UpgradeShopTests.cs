@@ -102,6 +102,9 @@ public class UpgradeShopTests : GarageTestBase
     {
         Assert.Equal(330, UpgradeLine.Price(1001, 33));
         Assert.Equal(0, UpgradeLine.Price(99, 1));
+        // The product passes 32 bits; the price does not wrap.
+        Assert.Equal(30_000_000, UpgradeLine.Price(30_000_000, 100));
+        Assert.Equal(int.MaxValue, UpgradeLine.Price(int.MaxValue, 150));
         Assert.True(GameBoot.Install(null, out _));
         Frames(5);
         Car.brakeUpgrade = Array.Empty<BrakeUpgrade>();

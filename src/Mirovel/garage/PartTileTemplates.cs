@@ -5,7 +5,7 @@ namespace Mirovel.Game;
 /// tiles (picture, price with the coin, new badge, selection ring, installed and bought tags) and the
 /// tuning category buttons (picture, name, new badge).
 /// </summary>
-public static class ShopTemplates
+public static class PartTileTemplates
 {
     public const string TuningTile = "TuningTile", WheelTile = "WheelTile", TuningCategoryButton = "TuningCategoryButton";
 
