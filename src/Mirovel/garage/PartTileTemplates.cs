@@ -129,8 +129,9 @@ public static class PartTileTemplates
         arrow.kind = ShopGlyph.Kind.Right;
         arrow.color = UIStyle.disabledText;
         FlowUi.Place(arrow, CategoryWidth / 2f - 24, 0);
-        var badge = UIFactory.Sprite(t, "New", 72, 28, UIStyle.accent, 14f);
-        FlowUi.Place(badge, CategoryWidth / 2f - 90, 0);
+        // A sticker on the top edge, clear of a long name.
+        var badge = UIFactory.Sprite(t, "New", 64, 24, UIStyle.accent, 12f);
+        FlowUi.Place(badge, CategoryWidth / 2f - 64, CategoryHeight / 2f - 8);
         UIFactory.Label(badge.transform, "Caption", Localization.Get("NEW"), UIStyle.Small, bold: true);
         badge.gameObject.SetActive(false);
         var b = go.AddComponent<BtnTuningInfo>();

@@ -85,6 +85,9 @@ internal static class TuningShopUi
         var info = buy.AddComponent<SetInfoTuning>();
         info.iconTexture = ShopPage.Picture(bt, 60);
         ShopPage.Text(bt, "Question", Localization.Get("BUY_PART_QUESTION"), -50);
+        var price = buy.AddComponent<BuyPanelPrice>();
+        price.tuning = info;
+        price.label = ShopPage.Text(bt, "Price", "", -90, UIStyle.accent, bold: true);
         var confirm = ShopPage.Action(bt, "Confirm", Localization.Get("BUY"), W / 2f - 24 - 110, 220, accent: true);
         confirm.gameObject.AddComponent<BuyTuningOnClick>().setInfoTuning = info;
         ShopPage.Switch(confirm.gameObject, new GameObject?[] { options }, new GameObject?[] { buy });

@@ -70,6 +70,9 @@ internal static class WheelShopUi
         var info = buy.AddComponent<SetInfoWheel>();
         info.iconTexture = ShopPage.Picture(bt, 60);
         ShopPage.Text(bt, "Question", Localization.Get("BUY_WHEELS_QUESTION"), -50);
+        var price = buy.AddComponent<BuyPanelPrice>();
+        price.wheel = info;
+        price.label = ShopPage.Text(bt, "Price", "", -90, UIStyle.accent, bold: true);
         var confirm = ShopPage.Action(bt, "Confirm", Localization.Get("BUY"), W / 2f - 24 - 110, 220, accent: true);
         confirm.gameObject.AddComponent<BuyWheelOnClick>().setInfoWheel = info;
         ShopPage.Switch(confirm.gameObject, new GameObject?[] { options }, new GameObject?[] { buy });
