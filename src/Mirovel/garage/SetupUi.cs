@@ -33,22 +33,23 @@ internal static class SetupUi
         Watch(susSection, susButton.gameObject, susNote);
 
         // ---- driving aids ----
-        ShopPage.Heading(mt, "AidsHeading", Localization.Get("DRIVING_AIDS"), 36);
-        var abs = AidToggle<ChangeABS>(mt, "ABS", Localization.Get("AID_ABS"), -W / 2f + 36, -8);
-        var esp = AidToggle<ChangeESP>(mt, "ESP", Localization.Get("AID_ESP"), -W / 2f + 36 + 140, -8);
-        var tcs = AidToggle<ChangeTSK>(mt, "TCS", Localization.Get("AID_TCS"), -W / 2f + 36 + 280, -8);
+        // One aid a row, so a long name in any language has the card's width.
+        ShopPage.Heading(mt, "AidsHeading", Localization.Get("DRIVING_AIDS"), 30);
+        var abs = AidToggle<ChangeABS>(mt, "ABS", Localization.Get("AID_ABS"), -W / 2f + 36, -10);
+        var esp = AidToggle<ChangeESP>(mt, "ESP", Localization.Get("AID_ESP"), -W / 2f + 36, -50);
+        var tcs = AidToggle<ChangeTSK>(mt, "TCS", Localization.Get("AID_TCS"), -W / 2f + 36, -90);
 
         // ---- drive layout ----
         var layout = UIFactory.Child(mt, "Layout");
-        ShopPage.Heading(layout.transform, "Heading", Localization.Get("DRIVE_LAYOUT"), -80);
+        ShopPage.Heading(layout.transform, "Heading", Localization.Get("DRIVE_LAYOUT"), -140);
         var row = UIFactory.Child(layout.transform, "Toggles");
         var fwd = UIFactory.Toggle(row.transform, "FWD", Localization.Get("LAYOUT_FWD"), LayoutGroup);
-        FlowUi.Place(fwd, -W / 2f + 36, -124);
+        FlowUi.Place(fwd, -W / 2f + 36, -184);
         var rwd = UIFactory.Toggle(row.transform, "RWD", Localization.Get("LAYOUT_RWD"), LayoutGroup);
-        FlowUi.Place(rwd, -W / 2f + 36 + 140, -124);
+        FlowUi.Place(rwd, -W / 2f + 36 + 140, -184);
         var awd = UIFactory.Toggle(row.transform, "AWD", Localization.Get("LAYOUT_AWD"), LayoutGroup);
-        FlowUi.Place(awd, -W / 2f + 36 + 280, -124);
-        var layoutNote = Note(layout.transform, "Locked", Localization.Get("DRIVE_LAYOUT_LOCKED"), -124);
+        FlowUi.Place(awd, -W / 2f + 36 + 280, -184);
+        var layoutNote = Note(layout.transform, "Locked", Localization.Get("DRIVE_LAYOUT_LOCKED"), -184);
         var group = layout.AddComponent<SetGroupToogle>();
         group.toggleFWD = fwd;
         group.toggleAWD = awd;
