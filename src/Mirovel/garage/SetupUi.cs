@@ -66,7 +66,7 @@ internal static class SetupUi
 
         // ---- ride height and camber ----
         var st = suspension.transform;
-        ShopPage.Title(st, Localization.Get("RIDE_HEIGHT_AND_CAMBER"));
+        ShopPage.Title(st, Localization.Get("UPGRADE_SUSPENSION"));
         var susBack = ShopPage.Back(st);
         ShopPage.Switch(susBack.gameObject, new GameObject?[] { main }, new GameObject?[] { suspension });
         var height = UIFactory.Child(st, "Height");
