@@ -1,12 +1,16 @@
 namespace Mirovel.Game;
 
 /// <summary>
-/// Puts the tuning, wheel and set-up pages on the garage page with their openers (a row above the
-/// upgrades button, shown for a bought car like it), and the car's information button and card.
+/// Puts the tuning, wheel and set-up pages on the garage page with their openers, and the car's
+/// information button and card. The openers go in the customise hub's named slots when the garage
+/// has the hub (its back button then returns to the hub); otherwise in a row above the upgrades
+/// button, shown for a bought car like it.
 /// </summary>
 internal static class PartShopsUi
 {
-    const int ButtonWidth = 96, ButtonHeight = 52, Gap = 6;
+    const string HubPath = "CustomiseCorner/CustomiseHub", SlotsPath = HubPath + "/Content/Slots/";
+    const int HubRowWidth = 332, HubRowHeight = 50;
+    const int RowButtonWidth = 96, RowButtonHeight = 36, Gap = 6;
 
     public static void Build(Transform page, ChangeCar changeCar, GameObject?[] hideWhileOpen)
     {
@@ -17,30 +21,49 @@ internal static class PartShopsUi
             Log.Error("The garage page has no actions column or car card: the tuning, wheel and set-up pages are not built");
             return;
         }
-        var tuning = TuningShopUi.Build(page, hideWhileOpen);
-        var wheels = WheelShopUi.Build(page, hideWhileOpen);
-        var setup = SetupUi.Build(page, hideWhileOpen);
+        var hub = page.Find(HubPath)?.gameObject;
+        var slots = hub == null ? null : new[] { page.Find(SlotsPath + "Tuning"), page.Find(SlotsPath + "Wheels"), page.Find(SlotsPath + "Suspension") };
+        if (slots != null && slots.Any(s => s == null))
+        {
+            Log.Error("The customise hub lacks a slot for the tuning, wheel or set-up opener: they go in the garage's row instead");
+            slots = null;
+        }
+        // A page's back button shows what its opener hid: the hub, or the garage's own buttons.
+        var back = slots != null ? new GameObject?[] { hub } : hideWhileOpen;
+        var cards = new[] { TuningShopUi.Build(page, back).card, WheelShopUi.Build(page, back).card, SetupUi.Build(page, back).card };
+        var captions = new[] { Localization.Get("TUNING"), Localization.Get("WHEELS"), Localization.Get("CAR_SETUP") };
+        var names = new[] { "Tuning", "Wheels", "Setup" };
 
-        var row = UIFactory.Child(actions, "PartShops");
-        // Above the upgrades button (64 + 12 up, 52 high) of the actions column.
-        row.transform.localPosition = new Vector3(0f, 64 + 12 + 52 + 12, 0f);
-        Opener(row.transform, "Tuning", Localization.Get("TUNING"), 0, tuning.card, hideWhileOpen);
-        Opener(row.transform, "Wheels", Localization.Get("WHEELS"), 1, wheels.card, hideWhileOpen);
-        Opener(row.transform, "Setup", Localization.Get("CAR_SETUP"), 2, setup.card, hideWhileOpen);
-        row.SetActive(false);
-        changeCar.btnPartShops = row;
+        if (slots != null)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var b = UIFactory.Button(slots[i]!, names[i], captions[i], HubRowWidth, HubRowHeight);
+                FlowUi.Place(b, 0, 0);
+                ShopPage.Switch(b.gameObject, new GameObject?[] { cards[i] }, back);
+            }
+        }
+        else
+        {
+            var row = UIFactory.Child(actions, "PartShops");
+            // Between the upgrades button (64 + 12 up, 52 high) and the next-car arrow above it.
+            row.transform.localPosition = new Vector3(0f, 64 + 12 + 52 + 4, 0f);
+            for (int i = 0; i < 3; i++) RowOpener(row.transform, names[i], captions[i], i, cards[i], back);
+            row.SetActive(false);
+            changeCar.btnPartShops = row;
+        }
 
         // Closing any page shows the column again: the power and drive labels follow what was bought or set there.
         actions.gameObject.AddComponent<RenewCarInfo>();
         CarInfoUi.Build(carCorner, page, changeCar, hideWhileOpen);
     }
 
-    static void Opener(Transform row, string name, string caption, int slot, GameObject card, GameObject?[] hide)
+    static void RowOpener(Transform row, string name, string caption, int slot, GameObject card, GameObject?[] hide)
     {
-        var b = UIFactory.Button(row, name, caption, ButtonWidth, ButtonHeight);
+        var b = UIFactory.Button(row, name, caption, RowButtonWidth, RowButtonHeight);
         var w = b.GetComponent<UIWidget>()!;
         w.pivot = UIWidget.Pivot.BottomRight;
-        FlowUi.Place(b, -(2 - slot) * (ButtonWidth + Gap), 0);
+        FlowUi.Place(b, -(2 - slot) * (RowButtonWidth + Gap), 0);
         var label = b.GetComponentInChildren<UILabel>(true)!;
         label.fontSize = UIStyle.Small;
         var off = UIWidget.PivotOffset(w.pivot);
