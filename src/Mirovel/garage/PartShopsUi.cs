@@ -21,6 +21,9 @@ internal static class PartShopsUi
             Log.Error("The garage page has no actions column or car card: the tuning, wheel and set-up pages are not built");
             return;
         }
+        // The information button first: at 4:3 the pages reach up beside it, so they hide it while open.
+        var info = CarInfoUi.Build(carCorner, page, changeCar, hideWhileOpen);
+        hideWhileOpen = hideWhileOpen.Append(info.button).ToArray();
         var hub = page.Find(HubPath)?.gameObject;
         var slots = hub == null ? null : new[] { page.Find(SlotsPath + "Tuning"), page.Find(SlotsPath + "Wheels"), page.Find(SlotsPath + "Suspension") };
         if (slots != null && slots.Any(s => s == null))
@@ -55,7 +58,6 @@ internal static class PartShopsUi
 
         // Closing any page shows the column again: the power and drive labels follow what was bought or set there.
         actions.gameObject.AddComponent<RenewCarInfo>();
-        CarInfoUi.Build(carCorner, page, changeCar, hideWhileOpen);
     }
 
     static void RowOpener(Transform row, string name, string caption, int slot, GameObject card, GameObject?[] hide)
