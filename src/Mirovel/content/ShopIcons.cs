@@ -19,9 +19,10 @@ public static class ShopIcons
     static readonly Color Dark = UIStyle.Hex(0x30363F, 1f);
     static readonly Color Pip = UIStyle.Hex(0x3A4150, 1f);
 
-    /// <summary>Registers every picture name this class draws.</summary>
+    /// <summary>Registers every picture name this class draws, once per engine run (a second registration would drop the drawn pictures).</summary>
     public static void Register()
     {
+        if (Resources.Exists("IconEngine1")) return;
         foreach (var (name, draw) in All())
         {
             var d = draw;

@@ -41,6 +41,10 @@ public class UpgradeShopTests : GarageTestBase
         Click(Item("Engine", 0) + "/Buy");
         Assert.True(Shown(Shop + "Engine/BuyPanel"));
         Assert.False(Shown(Shop + "Engine/List"));
+        // The step's picture on its item and on the panel.
+        var icon = Resources.Load(SetCarInfo.obj!.engineGeneralUpgrade[0].iconName);
+        Assert.NotNull(icon);
+        Assert.Same(icon, GameObject.Find(Shop + "Engine/BuyPanel/Icon")!.GetComponent<UITexture>()!.mainTexture);
         Assert.Contains(price0.ToString(CultureInfo.InvariantCulture), Label(Shop + "Engine/BuyPanel/Cost"));
         Click(Shop + "Engine/BuyPanel/Confirm");
         Frames(2);
