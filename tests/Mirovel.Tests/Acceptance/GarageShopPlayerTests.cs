@@ -19,6 +19,19 @@ public class GarageShopPlayerTests : IDisposable
     static bool Driving => SceneManager.GetActiveScene().buildIndex == GameBoot.GameIndex && Game.Game.obj != null
         && Time.timeScale == 1f && CreatePlayer.currentCar != null;
 
+    const string HubSlots = Page + "CustomiseCorner/CustomiseHub/Content/Slots/";
+
+    /// <summary>Opens a shop page by its opener: in the customise hub when the garage has one, else in the garage's row.</summary>
+    void OpenShop(string opener, string slot)
+    {
+        if (ChangeCar.obj!.btnPartShops == null)
+        {
+            if (!PlayerSession.Shown(HubSlots + slot)) s.Tap(Page + "ActionsCorner/Customise");
+            s.Tap(HubSlots + slot + "/" + opener);
+        }
+        else s.Tap(Openers + opener);
+    }
+
     static string FrontLeftMesh(GameObject car) =>
         CreatePlayer.findChildInHierarchy(car, "wheel_lf")!.GetComponent<MeshFilter>()!.sharedMesh!.name;
 
@@ -37,7 +50,7 @@ public class GarageShopPlayerTests : IDisposable
         p.SetBool(Keys.Of(Keys.WheelDrive, id), true);
 
         // A tuning part: a category, a tile (previewed on the podium at once), Buy, confirm.
-        s.Tap(Openers + "Tuning");
+        OpenShop("Tuning", "Tuning");
         s.Tap(Tuning + "Categories/List/View/Grid/Category0");
         var category = car.tuningUpgradeArr[0];
         s.Tap(Tuning + "Options/List/View/Grid/Option1");
@@ -50,10 +63,10 @@ public class GarageShopPlayerTests : IDisposable
         Assert.Equal(1, p.GetInt(Keys.FittedTuning(category.name, id)));
         s.Key("Escape");
         s.Key("Escape");
-        Assert.True(PlayerSession.Shown(Openers + "Wheels"), "closing the tuning page did not bring the garage's buttons back");
+        Assert.False(PlayerSession.Shown(Tuning.TrimEnd('/')), "Esc did not close the tuning page");
 
         // A wheel set, fitted to the podium car at the tap.
-        s.Tap(Openers + "Wheels");
+        OpenShop("Wheels", "Wheels");
         s.Tap(Wheels + "Options/List/View/Grid/Set2");
         Assert.StartsWith(car.whellUpgrade[2].wheelsPrefabName, FrontLeftMesh(podium.currentCar!));
         s.Tap(Wheels + "Options/Buy");
@@ -63,7 +76,7 @@ public class GarageShopPlayerTests : IDisposable
 
         // The set-up: all-wheel drive and the stability control switched over; the layout is stored as the page closes.
         bool esp = p.GetBool(Keys.Of(Keys.ESP, id), false);
-        s.Tap(Openers + "Setup");
+        OpenShop("Setup", "Suspension");
         s.Tap(Setup + "Layout/Toggles/AWD");
         s.Tap(Setup + "ESP");
         Assert.Equal(!esp, p.GetBool(Keys.Of(Keys.ESP, id), esp));
@@ -72,6 +85,7 @@ public class GarageShopPlayerTests : IDisposable
         Assert.Contains("AWD", GameObject.Find(Page + "CarCorner/Figures")!.GetComponent<UILabel>()!.text);
 
         // The drive that follows builds the car with all of it.
+        if (!PlayerSession.Shown("MenuUI/Start")) s.Key("Escape");
         s.Tap("MenuUI/Start");
         Assert.True(s.RunUntil(() => PlayerSession.Shown("FlowUI/Curtain/Content/Backdrop/BottomBand/Start"), PlayerSession.Now + 10), "the curtain offers no start");
         s.Key("Enter");
