@@ -82,10 +82,11 @@ public class GarageShopPlayerTests : IDisposable
         Assert.Equal(!esp, p.GetBool(Keys.Of(Keys.ESP, id), esp));
         s.Key("Escape");
         Assert.Equal("AWD", p.GetString(Keys.Of(Keys.DRIVEWHEELS, id), ""));
+        // Back in the garage (the hub, where there is one, closes too), the figures line names the new layout.
+        if (!PlayerSession.Shown("MenuUI/Start")) s.Key("Escape");
         Assert.Contains("AWD", GameObject.Find(Page + "CarCorner/Figures")!.GetComponent<UILabel>()!.text);
 
         // The drive that follows builds the car with all of it.
-        if (!PlayerSession.Shown("MenuUI/Start")) s.Key("Escape");
         s.Tap("MenuUI/Start");
         Assert.True(s.RunUntil(() => PlayerSession.Shown("FlowUI/Curtain/Content/Backdrop/BottomBand/Start"), PlayerSession.Now + 10), "the curtain offers no start");
         s.Key("Enter");
