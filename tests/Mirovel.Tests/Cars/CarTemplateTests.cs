@@ -106,10 +106,8 @@ public class CarTemplateTests : VehicleTestBase
 
             var axles = car.GetComponent<Axles>()!;
             var stockWheels = c.whellUpgrade.First(w => w.id == 0);
-            // Bought suspension steps add to the template too: the stock step adds nothing, the others firm it up.
-            var s = c.suspensionUpgrade[0];
-            Assert.All(new[] { s.suspensionTravel, s.suspensionRate, s.bumpRate, s.reboundRate, s.antiRollBarRate }, v => Assert.Equal(0f, v));
-            Assert.All(c.suspensionUpgrade.Skip(1), step => Assert.True(step.suspensionRate > 0f && step.suspensionTravel < 0f));
+            // Bought suspension steps add to the template too: each firms it up and shortens the travel a little.
+            Assert.All(c.suspensionUpgrade, step => Assert.True(step.suspensionRate > 0f && step.suspensionTravel < 0f && step.suspensionTravel > -0.05f));
             foreach (var a in new[] { axles.frontAxle, axles.rearAxle })
             {
                 Assert.True(a.suspensionTravel > 0f && a.suspensionRate > 0f);
