@@ -100,6 +100,10 @@ public class PlayerTests : IDisposable
             ("MenuUI/GaragePage/PerksCorner/Perks", "MenuUI/GaragePage/PerksPageCorner/PerksPage"),
             ("MenuUI/GaragePage/WalletCorner/Levels", "MenuUI/LevelPage"),
             ("MenuUI/GaragePage/ActionsCorner/Customise", "MenuUI/GaragePage/UpgradeCorner/Upgrades"),
+            ("MenuUI/GaragePage/ActionsCorner/PartShops/Tuning", "MenuUI/GaragePage/TuningCorner/Tuning"),
+            ("MenuUI/GaragePage/ActionsCorner/PartShops/Wheels", "MenuUI/GaragePage/WheelsCorner/Wheels"),
+            ("MenuUI/GaragePage/ActionsCorner/PartShops/Setup", "MenuUI/GaragePage/SetupCorner/Setup"),
+            ("MenuUI/GaragePage/CarCorner/Info", "MenuUI/GaragePage/CarInfoCorner/CarInfo"),
         };
         foreach (var (opener, page) in pages)
         {
