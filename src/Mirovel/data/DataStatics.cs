@@ -34,5 +34,7 @@ internal static class DataStatics
         ReferenceSliderMusicVolume.ResetStatics();
         InterfaceSounds.ResetStatics();
         RefecenceSkidMarks.obj = null;
+        ChangeSensitivity.ResetStatics();
+        ChangeSteeringAssistantLevel.ResetStatics();
     }
 }
