@@ -35,6 +35,9 @@ internal static class DataStatics
         InterfaceSounds.ResetStatics();
         RefecenceSkidMarks.obj = null;
         ChangeSensitivity.ResetStatics();
+        CheckNewElements.ResetStatics();
+        SetElementAsNew.ResetStatics();
+        DailyBonus.ResetStatics();
         ChangeSteeringAssistantLevel.ResetStatics();
     }
 }

@@ -146,6 +146,8 @@ public sealed class ChangeCar : Behaviour, IShownCar
         isOpenCar = p.GetBool(Keys.Of(Keys.IsOpenCar, id), false);
         if (spriteNew != null) spriteNew.SetActive(record.isNew && !isOpenCar);
         LayOutButtons(record, id);
+        // The upgrades badge follows the podium car.
+        if (SetElementAsNew.obj != null && SetElementAsNew.obj.isActiveAndEnabled) SetElementAsNew.obj.Refresh();
     }
 
     /// <summary>No drive on the podium: the body is frozen in place and the simulation, sound and controls are off.</summary>
