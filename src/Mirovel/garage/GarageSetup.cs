@@ -139,6 +139,9 @@ public static class GarageSetup
             t.Find("SoundCorner")?.gameObject }; // at 4:3 the shop reaches over the sound card
         var shop = UpgradeShopUi.Build(page, hide);
         PerksUi.Build(t, page, perksOpener, hide);
+        DailyBonusUi.Build(t, page.gameObject, new GameObject?[] { t.Find("Start")?.gameObject, t.Find("SoundCorner")?.gameObject });
+        new GameObject("CheckNewElements").AddComponent<CheckNewElements>();
+        SettingsUi.Build(t, new GameObject?[] { page.gameObject, t.Find("Start")?.gameObject, t.Find("SoundCorner")?.gameObject, t.Find("TitleCorner")?.gameObject });
         var customise = UIFactory.Button(page.Find("ActionsCorner")!, "Customise", Localization.Get("UPGRADES"), 300, 52);
         Bottom(customise);
         FlowUi.Place(customise, 0, 64 + 12);
@@ -147,6 +150,7 @@ public static class GarageSetup
         opens.menusToEnable = new GameObject?[] { shop };
         opens.menusToDisable = hide;
         changeCar.btnCustomise = customise.gameObject;
+        Badges(page, customise);
 
         // A drive starts with the selected car on the podium: its look values are read under the podium's id.
         var start = t.Find("Start")?.GetComponent<UIButton>();
@@ -162,6 +166,31 @@ public static class GarageSetup
             // Its click message reaches this component too.
             start.gameObject.AddComponent<ChangeCarOnBackMenu>();
         }
+    }
+
+    /// <summary>New badges: the upgrades button for the podium car's new elements, the level and carousel buttons for new levels and cars.</summary>
+    static void Badges(Transform page, UIButton customise)
+    {
+        var up = NewBadge(customise.transform, -300 + 8, 52 - 6);
+        customise.gameObject.AddComponent<SetElementAsNew>().spriteNew = up;
+        var levels = page.Find("WalletCorner/Levels");
+        var next = page.Find("NextCorner/NextCar");
+        var holder = new GameObject("NewBadges");
+        holder.SetActive(false);
+        holder.transform.SetParent(page, false);
+        var badges = holder.AddComponent<SetCarAndLevelAsNew>();
+        if (levels != null) badges.spriteNewLevel = NewBadge(levels, -250 + 8, -6);
+        if (next != null) badges.spriteNewCar = NewBadge(next, -72 + 8, 60 - 6);
+        holder.SetActive(true);
+    }
+
+    static GameObject NewBadge(Transform parent, float x, float y)
+    {
+        var badge = UIFactory.Sprite(parent, "NewBadge", 60, 24, UIStyle.Hex(0x3FB950, 1f), 12f);
+        FlowUi.Place(badge, x + 30, y);
+        UIFactory.Label(badge.transform, "Caption", Localization.Get("NEW"), UIStyle.Small, bold: true);
+        badge.gameObject.SetActive(false);
+        return badge.gameObject;
     }
 
     static void CenterCaption(UIButton b, UIWidget? w)
