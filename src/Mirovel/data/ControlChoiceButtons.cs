@@ -48,7 +48,8 @@ public abstract class SteeringChoiceButton : ControlChoiceButton
     protected override void Shown(bool chosen)
     {
         if (chosen) Dependents(tilt);
-        else if (sensitivitySlider != null) sensitivitySlider.SetActive(!tilt);
+        // Not chosen: the touch button hides the slider, the tilt button shows it (the other one is chosen).
+        else if (sensitivitySlider != null) sensitivitySlider.SetActive(tilt);
     }
 
     protected override void Clicked()
