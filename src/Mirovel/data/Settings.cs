@@ -30,6 +30,13 @@ public sealed class Settings : Behaviour
     public override void Start()
     {
         ConfigurationGraphics();
+        // The car builder makes the car (and its drivetrain) when it starts: apply after it.
+        StartCoroutine(SetSettingsAfterTheCar());
+    }
+
+    System.Collections.IEnumerator SetSettingsAfterTheCar()
+    {
+        yield return null;
         SetSettings();
     }
 

@@ -36,6 +36,7 @@ public class DailyBonusTests : DataTestBase
         Assert.Equal(2.5f, DistanceLevel.GetTotalDistance(0), 4);
         Assert.Equal(-1, Claimable(b));
         Assert.False(marker.activeSelf);
+        now = now.AddSeconds(0.5);
         Frames(1);
         Assert.Equal("24:00:00".Length, b.labelsTimer[1].text.Length);
         Assert.StartsWith("23:59:", b.labelsTimer[1].text);
