@@ -34,6 +34,7 @@ internal static class DataStatics
         ReferenceSliderMusicVolume.ResetStatics();
         InterfaceSounds.ResetStatics();
         RefecenceSkidMarks.obj = null;
+        InfoScenes.obj = null;
         ChangeSensitivity.ResetStatics();
         CheckNewElements.ResetStatics();
         SetElementAsNew.ResetStatics();
