@@ -12,7 +12,39 @@ internal static class SettingsUi
     /// <summary>Builds the page over the menu, its opener on the sound card; the page hides <paramref name="hideWhileOpen"/>.</summary>
     public static GameObject Build(Transform menuPage, GameObject?[] hideWhileOpen)
     {
-        var panelRoot = UIFactory.Panel(menuPage, "SettingsPanel", 40);
+        var (page, back) = BuildPage(menuPage, 40);
+        var opener = BuildOpener(menuPage);
+        Wire(opener, back, page, hideWhileOpen);
+        return page;
+    }
+
+    /// <summary>
+    /// The same page in the drive's pause menu, opened by a button on the pause card: a change
+    /// made there reaches the drive on resume (the quality, shadows, bloom and fog at once).
+    /// </summary>
+    public static GameObject BuildInPause(Transform menuPanel, GameObject pauseCard, int depth)
+    {
+        var (page, back) = BuildPage(menuPanel, depth);
+        var open = UIFactory.Button(pauseCard.transform, "Settings", Localization.Get("SETTINGS"), 150, 48);
+        FlowUi.Place(open, 620 / 2 - 24 - 75, 440 / 2 - 24 - 24);
+        Wire(open.gameObject, back, page, new GameObject?[] { pauseCard });
+        return page;
+    }
+
+    static void Wire(GameObject opener, UIButton back, GameObject page, GameObject?[] hideWhileOpen)
+    {
+        var opens = opener.AddComponent<UpdateMenus>();
+        opens.menusToEnable = new GameObject?[] { page };
+        opens.menusToDisable = hideWhileOpen;
+        var close = back.gameObject.AddComponent<UpdateMenus>();
+        UIKeyBinding.AddTo(back.gameObject, KeyCode.Escape);
+        close.menusToEnable = hideWhileOpen;
+        close.menusToDisable = new GameObject?[] { page };
+    }
+
+    static (GameObject page, UIButton back) BuildPage(Transform parent, int depth)
+    {
+        var panelRoot = UIFactory.Panel(parent, "SettingsPanel", depth);
         // Built inactive: the components wake with their fields set, when the page first opens.
         panelRoot.gameObject.SetActive(false);
         panelRoot.gameObject.AddComponent<UIAnchor>().side = UIAnchor.Side.Center;
@@ -33,6 +65,9 @@ internal static class SettingsUi
         FlowUi.Place(tabG, -110, H / 2 - 100);
         var tabC = UIFactory.Button(s, "TabControls", Localization.Get("SETTINGS_CONTROLS"), 200, 48);
         FlowUi.Place(tabC, 110, H / 2 - 100);
+        // The default colours are taken before the chosen tab is switched off (the page is not awake yet).
+        _ = tabG.defaultColor;
+        _ = tabC.defaultColor;
         var g = tabG.gameObject.AddComponent<OnChangeStateBtn>(); g.btn = tabG;
         var c = tabC.gameObject.AddComponent<OnChangeStateBtn>(); c.btn = tabC;
         tabG.onClick.Add(() => { graphics.gameObject.SetActive(true); controls.gameObject.SetActive(false); g.ChangeState(false); c.ChangeState(true); });
@@ -44,17 +79,7 @@ internal static class SettingsUi
         BuildGraphics(graphics);
         BuildControls(controls);
         BuildDebug(s, title);
-
-        var opener = BuildOpener(menuPage);
-        var page = panelRoot.gameObject;
-        var opens = opener.AddComponent<UpdateMenus>();
-        opens.menusToEnable = new GameObject?[] { page };
-        opens.menusToDisable = hideWhileOpen;
-        var close = back.gameObject.AddComponent<UpdateMenus>();
-        UIKeyBinding.AddTo(back.gameObject, KeyCode.Escape);
-        close.menusToEnable = hideWhileOpen;
-        close.menusToDisable = new GameObject?[] { page };
-        return page;
+        return (panelRoot.gameObject, back);
     }
 
     static GameObject BuildOpener(Transform menuPage)
