@@ -85,6 +85,8 @@ internal static class SettingsUi
     static GameObject BuildOpener(Transform menuPage)
     {
         var card = menuPage.Find("SoundCorner/Sound");
+        var effects = card != null ? card.Find("VOLUME_SFXSlider") : null;
+        if (effects != null) EffectsSample(effects.gameObject);
         var parent = card != null ? card : menuPage;
         var b = UIFactory.Button(parent, "Settings", Localization.Get("SETTINGS"), 130, 44);
         b.GetComponent<UIWidget>()!.pivot = UIWidget.Pivot.TopRight;
@@ -92,6 +94,19 @@ internal static class SettingsUi
         var caption = b.GetComponentInChildren<UILabel>(true);
         if (caption != null) caption.transform.localPosition = new Vector3(-65, -22, 0);
         return b.gameObject;
+    }
+
+    /// <summary>Releasing the effects slider plays a click at the new volume, heard through a pause.</summary>
+    static void EffectsSample(GameObject slider)
+    {
+        var sourceGo = UIFactory.Child(slider.transform, "Sample");
+        var source = sourceGo.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.spatialBlend = 0f;
+        if (Resources.Exists(InterfaceSounds.ClickClip)) source.clip = Resources.Load<AudioClip>(InterfaceSounds.ClickClip);
+        var play = slider.AddComponent<PlaySoundOnUnpress>();
+        play.soundType = PlaySoundOnUnpress.SoundType.SFXVolume;
+        play.audioSourceGO = sourceGo;
     }
 
     static Vector2 Cell(int column, int row) => new(column == 0 ? -W / 4f : W / 4f, Top - row * RowH);
