@@ -6,6 +6,7 @@ namespace Mirovel.Game;
 /// </summary>
 internal static class DailyBonusUi
 {
+    static readonly Color Solid = new(UIStyle.slate.r, UIStyle.slate.g, UIStyle.slate.b, 1f);
     const int W = 900, H = 420, DayW = 112, DayH = 200;
 
     /// <summary>The rewards of the seven days: points and kilometres.</summary>
@@ -29,7 +30,10 @@ internal static class DailyBonusUi
         var panelRoot = UIFactory.Panel(menuPage, "DailyBonusPanel", 40);
         panelRoot.gameObject.SetActive(false);
         panelRoot.gameObject.AddComponent<UIAnchor>().side = UIAnchor.Side.Center;
-        var window = UIFactory.Sprite(panelRoot.transform, "Window", W, H, UIStyle.slate, UIStyle.CornerRadius);
+        // A shade over the garage that takes the clicks, then a solid page: nothing reads through it.
+        var shade = UIFactory.Sprite(panelRoot.transform, "Shade", 2600, 1200, new Color(0f, 0f, 0f, 0.45f));
+        UIHitBox.AddTo(shade.gameObject);
+        var window = UIFactory.Sprite(panelRoot.transform, "Window", W, H, Solid, UIStyle.CornerRadius);
         UIHitBox.AddTo(window.gameObject);
         var w = window.transform;
         var title = UIFactory.Label(w, "Title", Localization.Get("DAILY_BONUS"), UIStyle.Title, bold: true);

@@ -6,6 +6,7 @@ namespace Mirovel.Game;
 /// </summary>
 internal static class SettingsUi
 {
+    static readonly Color Solid = new(UIStyle.slate.r, UIStyle.slate.g, UIStyle.slate.b, 1f);
     const int W = 900, H = 620, ColW = 420, RowH = 62;
     const int Top = H / 2 - 150;
 
@@ -48,7 +49,10 @@ internal static class SettingsUi
         // Built inactive: the components wake with their fields set, when the page first opens.
         panelRoot.gameObject.SetActive(false);
         panelRoot.gameObject.AddComponent<UIAnchor>().side = UIAnchor.Side.Center;
-        var panel = UIFactory.Sprite(panelRoot.transform, "SettingsPage", W, H, UIStyle.slate, UIStyle.CornerRadius);
+        // A shade over the garage that takes the clicks, then a solid page: nothing reads through it.
+        var shade = UIFactory.Sprite(panelRoot.transform, "Shade", 2600, 1200, new Color(0f, 0f, 0f, 0.45f));
+        UIHitBox.AddTo(shade.gameObject);
+        var panel = UIFactory.Sprite(panelRoot.transform, "SettingsPage", W, H, Solid, UIStyle.CornerRadius);
         UIHitBox.AddTo(panel.gameObject);
         var s = panel.transform;
         FlowUi.FadeInWhenShown(panel.gameObject);
@@ -323,7 +327,7 @@ internal static class SettingsUi
         row.gameObject.SetActive(false);
 
         // The console: the log over the page, closed by a tap.
-        var consolePanel = UIFactory.Panel(s, "DebugConsole", 45);
+        var consolePanel = UIFactory.Panel(s, "DebugConsole", 70);
         var box = UIFactory.Sprite(consolePanel.transform, "Box", W - 40, H - 150, new Color(0.02f, 0.03f, 0.05f, 0.94f), 8f);
         FlowUi.Place(box, 0, -40);
         UIHitBox.AddTo(box.gameObject);
