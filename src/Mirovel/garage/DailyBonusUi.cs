@@ -69,7 +69,7 @@ internal static class DailyBonusUi
             day.distance = Rewards[i].km;
             day.labelScore = pts;
             day.labelDistance = km;
-            b.onClick.Add(day.OnClick);
+            // The button's click message reaches the day's component.
             buttons[i] = b;
             labels[i] = timer;
         }

@@ -179,8 +179,7 @@ internal static class SettingsUi
     {
         var c = option.gameObject.AddComponent<T>();
         c.changeStateBtn = option;
-        c.siblings = siblings;
-        option.btn!.onClick.Add(c.OnClick);
+        c.siblings = siblings; // the button's click message reaches it
         return c;
     }
 
@@ -198,8 +197,6 @@ internal static class SettingsUi
         quality.loadingGO = busy.gameObject;
         var np = qn.gameObject.AddComponent<btnNextQaulity>(); np.changeQuality = quality;
         var pp = qp.gameObject.AddComponent<btnPrevQaulity>(); pp.changeQuality = quality;
-        qn.btn!.onClick.Add(np.OnClick);
-        qp.btn!.onClick.Add(pp.OnClick);
 
         Switch<ChangeAntiAliasing>(t, 0, 1, "GRAPHICS_ANTIALIASING");
         Switch<ChangeShadows>(t, 0, 2, "GRAPHICS_SHADOWS");
