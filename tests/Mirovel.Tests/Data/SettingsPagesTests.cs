@@ -48,7 +48,7 @@ public class SettingsPagesTests : DataTestBase
         var (root, c, prev, next, label) = Selector<ChangeDificultyPolice>();
         c.changeStateBtnPrev = prev; c.changeStateBtnNext = next; c.labelNameDificulty = label;
         root.SetActive(true);
-        Assert.Equal(shown, label.text);
+        Assert.Equal(Localization.Get(shown), label.text);
         Assert.Equal(stored != 0, prev.btn!.isEnabled);
     }
 
@@ -59,7 +59,7 @@ public class SettingsPagesTests : DataTestBase
         var (root, c, prev, next, label) = Selector<ChangeDensityTraffic>();
         c.changeStateBtnPrev = prev; c.changeStateBtnNext = next; c.labelNameDensity = label;
         root.SetActive(true);
-        Assert.Equal("Easy", label.text);
+        Assert.Equal(Localization.Get("Easy"), label.text);
         Assert.False(prev.btn!.isEnabled);
 
         root.SetActive(false);
@@ -68,10 +68,10 @@ public class SettingsPagesTests : DataTestBase
         Assert.True(prev.btn!.isEnabled);
         c.PrevDensity();
         Assert.Equal(-1, P.GetInt(Keys.DensityTraffic, 9));
-        Assert.Equal("Disabled", label.text);
+        Assert.Equal(Localization.Get("Disabled"), label.text);
         Assert.False(prev.btn!.isEnabled);
         c.NextDensity(); c.NextDensity(); c.NextDensity();
-        Assert.Equal("Hard", label.text);
+        Assert.Equal(Localization.Get("Hard"), label.text);
         Assert.False(next.btn!.isEnabled);
     }
 
