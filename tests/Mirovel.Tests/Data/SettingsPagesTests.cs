@@ -153,4 +153,24 @@ public class SettingsPagesTests : DataTestBase
         Assert.True(manual.activeSelf);
         Assert.False(menu.activeSelf);
     }
+
+    [Fact]
+    public void View_range_reads_the_level_s_whole_metre_limits()
+    {
+        P.SetInt(Keys.RangeMin, 200);
+        P.SetInt(Keys.RangeMax, 800);
+        P.SetFloat(Keys.GraphicsVisibility, 0.5f);
+        var go = new GameObject("range");
+        go.SetActive(false);
+        var slider = go.AddComponent<UISlider>();
+        var v = go.AddComponent<ChangeVisibility>();
+        v.slider = slider;
+        v.lable = new GameObject("label").AddComponent<UILabel>();
+        go.SetActive(true);
+        Frames(1);
+        Assert.Equal("500 " + Localization.Get("METER_RANGE"), v.lable.text);
+        slider.value = 0.2551f;
+        Assert.Equal("353 " + Localization.Get("METER_RANGE"), v.lable.text); // the fraction dropped
+        Assert.Equal(0.2551f, P.GetFloat(Keys.GraphicsVisibility, 0f), 4);
+    }
 }
