@@ -69,4 +69,22 @@ public class DriveSettingsTests : FlowTestBase
         var c = Car.GetComponentInChildren<MobileCarController>(true)!;
         Assert.Equal((0.3f, 0.01f), (MathF.Round(c.steerTime, 4), MathF.Round(c.steerReleaseTime, 4)));
     }
+
+    [Fact]
+    public void Each_camera_view_of_the_real_drive_switches_the_light_glow()
+    {
+        Boot(_ => { });
+        var lights = Car.GetComponent<BrakeLights>()!;
+        var cams = Car.GetComponent<changeCamera>()!;
+        var inCar = Car.GetComponentsInChildren<ShowHightLightOnCamera>(true).First(v => !v.showHightLight);
+        cams.ChangeCamera(1);
+        Frames(2);
+        Assert.False(lights.enabled);
+        Assert.False(lights.withBrakeLightFlare);
+        Assert.False(inCar.hightLightGO!.activeSelf);
+        cams.ChangeCamera(0);
+        Frames(2);
+        Assert.True(lights.enabled);
+        Assert.True(inCar.hightLightGO!.activeSelf);
+    }
 }
