@@ -150,7 +150,11 @@ public static class GarageSetup
         opens.menusToEnable = new GameObject?[] { shop };
         opens.menusToDisable = hide;
         changeCar.btnCustomise = customise.gameObject;
+<<<<<<< HEAD
         Badges(page, customise);
+=======
+        PartShopsUi.Build(page, changeCar, hide);
+>>>>>>> main
 
         // A drive starts with the selected car on the podium: its look values are read under the podium's id.
         var start = t.Find("Start")?.GetComponent<UIButton>();
