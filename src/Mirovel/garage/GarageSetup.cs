@@ -150,11 +150,8 @@ public static class GarageSetup
         opens.menusToEnable = new GameObject?[] { shop };
         opens.menusToDisable = hide;
         changeCar.btnCustomise = customise.gameObject;
-<<<<<<< HEAD
-        Badges(page, customise);
-=======
         PartShopsUi.Build(page, changeCar, hide);
->>>>>>> main
+        Badges(page, customise);
 
         // A drive starts with the selected car on the podium: its look values are read under the podium's id.
         var start = t.Find("Start")?.GetComponent<UIButton>();

@@ -207,12 +207,7 @@ public class PlayerTests : IDisposable
         // A random driver may be wrecked by the traffic early; otherwise two minutes go a long way.
         Assert.True(over || Mirovel.Game.Player.distance > 300f, "drove " + Mirovel.Game.Player.distance + " m in two minutes");
         Assert.True(live.quantityLife < maxLife, "two minutes of full throttle in traffic cost no life");
-<<<<<<< HEAD
-        // A drive that ended early ended by the crash or by an arrest (full throttle passes police at
-        // speed), and was credited as such.
-=======
         // A drive that ended early ended by the crash or the police, and was credited as such.
->>>>>>> main
         if (over) Assert.Contains(Credits(s.LogText).Last().Groups[6].Value, new[] { "crash", "arrest" });
     }
 
