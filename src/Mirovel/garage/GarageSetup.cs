@@ -135,11 +135,11 @@ public static class GarageSetup
 
         // The upgrade shops open over the right-hand column; the garage's own buttons make way meanwhile.
         LevelChoiceUi.Build(t, page);
-        var hide = new GameObject?[] { page.Find("WalletCorner/Levels")?.gameObject, page.Find("ActionsCorner")?.gameObject, perksOpener, page.Find("PrevCorner")?.gameObject, page.Find("NextCorner")?.gameObject, t.Find("Start")?.gameObject,
+        DailyBonusUi.Build(t, page.gameObject, new GameObject?[] { t.Find("Start")?.gameObject, t.Find("SoundCorner")?.gameObject });
+        var hide = new GameObject?[] { page.Find("WalletCorner/Levels")?.gameObject, page.Find("BonusCorner")?.gameObject, page.Find("ActionsCorner")?.gameObject, perksOpener, page.Find("PrevCorner")?.gameObject, page.Find("NextCorner")?.gameObject, t.Find("Start")?.gameObject,
             t.Find("SoundCorner")?.gameObject }; // at 4:3 the shop reaches over the sound card
         var shop = UpgradeShopUi.Build(page, hide);
         PerksUi.Build(t, page, perksOpener, hide);
-        DailyBonusUi.Build(t, page.gameObject, new GameObject?[] { t.Find("Start")?.gameObject, t.Find("SoundCorner")?.gameObject });
         new GameObject("CheckNewElements").AddComponent<CheckNewElements>();
         SettingsUi.Build(t, new GameObject?[] { page.gameObject, t.Find("Start")?.gameObject, t.Find("SoundCorner")?.gameObject, t.Find("TitleCorner")?.gameObject });
         var customise = UIFactory.Button(page.Find("ActionsCorner")!, "Customise", Localization.Get("UPGRADES"), 300, 52);
@@ -183,6 +183,36 @@ public static class GarageSetup
         if (levels != null) badges.spriteNewLevel = NewBadge(levels, -250 + 8, -6);
         if (next != null) badges.spriteNewCar = NewBadge(next, -72 + 8, 60 - 6);
         holder.SetActive(true);
+
+        // The upgrade categories: a dot on each tab of the upgrades page, and on the tuning and wheel openers.
+        var shop = page.Find("UpgradeCorner/Upgrades");
+        var tabs = shop != null ? shop.Find("Content") : null;
+        if (shop != null && tabs != null)
+        {
+            var kinds = shop.gameObject.AddComponent<SetElementsAsNew>();
+            kinds.engineSprite = Dot(tabs.Find("TabEngine"), 50, 22);
+            kinds.brakeSprite = Dot(tabs.Find("TabBrake"), 50, 22);
+            kinds.nitroSprite = Dot(tabs.Find("TabN2O"), 50, 22);
+            kinds.suspensionSprite = Dot(tabs.Find("TabSuspension"), 50, 22);
+            kinds.transmisionSprite = Dot(tabs.Find("TabTransmision"), 50, 22);
+        }
+        var parts = page.Find("ActionsCorner/PartShops");
+        if (parts != null)
+        {
+            var kinds = parts.gameObject.AddComponent<SetElementsAsNew>();
+            kinds.tunningSprite = Dot(parts.Find("Tuning"), -8, 36 - 4);
+            kinds.wheelSprite = Dot(parts.Find("Wheels"), -8, 36 - 4);
+        }
+    }
+
+    /// <summary>A small new marker at a corner of a button; none when the button is not there.</summary>
+    static GameObject? Dot(Transform? button, float x, float y)
+    {
+        if (button == null) return null;
+        var dot = UIFactory.Sprite(button, "NewDot", 14, 14, UIStyle.Hex(0x3FB950, 1f), 7f);
+        FlowUi.Place(dot, x - 6, y - 6);
+        dot.gameObject.SetActive(false);
+        return dot.gameObject;
     }
 
     static GameObject NewBadge(Transform parent, float x, float y)
