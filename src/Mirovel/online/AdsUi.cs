@@ -64,10 +64,15 @@ public static class AdsSetup
 
     public const int OfferW = 180, OfferH = 120;
 
-    /// <summary>Left of the right-hand arrow, between the perks and the garage's buttons: clear at 16:9 and 4:3.</summary>
+    /// <summary>
+    /// Left of the right-hand arrow, between the perks and the garage's buttons: clear at 16:9 and 4:3.
+    /// It belongs to the garage's button column, so it makes way with it for the shop, perks and level pages.
+    /// </summary>
     static void BuildOffer(Transform page, GameObject menuRoot, MenuAdsParts parts)
     {
-        var corner = FlowUi.Corner(page, "VideoOfferCorner", UIAnchor.Side.Right, new Vector2(-40 - 72 - 12, 0));
+        var column = page.Find("ActionsCorner");
+        if (column == null) Log.Error("AdsSetup: the garage has no ActionsCorner; the video offer stays over its pages");
+        var corner = FlowUi.Corner(column ?? page, "VideoOfferCorner", UIAnchor.Side.Right, new Vector2(-40 - 72 - 12, 0));
         var offer = corner.gameObject.AddComponent<RewardedVideo>();
         var card = UIFactory.Sprite(corner, "VideoOffer", OfferW, OfferH, UIStyle.slate, UIStyle.CornerRadius);
         card.pivot = UIWidget.Pivot.Right;
