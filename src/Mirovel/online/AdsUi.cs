@@ -62,7 +62,7 @@ public static class AdsSetup
         accept = Localization.Get("TERMS_ACCEPT"),
     };
 
-    public const int OfferW = 180, OfferH = 120;
+    public const int OfferW = 180, OfferH = 108;
 
     /// <summary>
     /// Left of the right-hand arrow, between the perks and the garage's buttons: clear at 16:9 and 4:3.
@@ -72,19 +72,20 @@ public static class AdsSetup
     {
         var column = page.Find("ActionsCorner");
         if (column == null) Log.Error("AdsSetup: the garage has no ActionsCorner; the video offer stays over its pages");
-        var corner = FlowUi.Corner(column ?? page, "VideoOfferCorner", UIAnchor.Side.Right, new Vector2(-40 - 72 - 12, 0));
+        // Raised a little: under it the test-drive button of a car not yet bought reaches up to the middle.
+        var corner = FlowUi.Corner(column ?? page, "VideoOfferCorner", UIAnchor.Side.Right, new Vector2(-40 - 72 - 12, 24));
         var offer = corner.gameObject.AddComponent<RewardedVideo>();
         var card = UIFactory.Sprite(corner, "VideoOffer", OfferW, OfferH, UIStyle.slate, UIStyle.CornerRadius);
         card.pivot = UIWidget.Pivot.Right;
         var c = UIFactory.Child(card.transform, "Content").transform;
         c.localPosition = new Vector3(-OfferW / 2f, 0f, 0f);
         var caption = UIFactory.Label(c, "Caption", Localization.Get("VIDEO_OFFER"), UIStyle.Small, UIStyle.disabledText, true);
-        FlowUi.Place(caption, 0, 40);
-        var points = UIFactory.Button(c, "VideoForPoints", Localization.Get("VIDEO_FOR_POINTS"), OfferW - 20, 36, accent: true);
-        FlowUi.Place(points, 0, 6);
+        FlowUi.Place(caption, 0, 36);
+        var points = UIFactory.Button(c, "VideoForPoints", Localization.Get("VIDEO_FOR_POINTS"), OfferW - 20, 34, accent: true);
+        FlowUi.Place(points, 0, 4);
         points.onClick.Add(offer.WatchRewardedVideoForPoints);
-        var km = UIFactory.Button(c, "VideoForDistance", Localization.Get("VIDEO_FOR_DISTANCE"), OfferW - 20, 36, accent: true);
-        FlowUi.Place(km, 0, -38);
+        var km = UIFactory.Button(c, "VideoForDistance", Localization.Get("VIDEO_FOR_DISTANCE"), OfferW - 20, 34, accent: true);
+        FlowUi.Place(km, 0, -36);
         km.onClick.Add(offer.WatchRewardedVideoForDistance);
         foreach (var b in new[] { points, km })
         {
