@@ -26,21 +26,10 @@ public class PlayerTests : IDisposable
     static bool InDrive => SceneManager.GetActiveScene().buildIndex == GameBoot.GameIndex && Game.Game.obj != null;
     static bool Driving => InDrive && Time.timeScale == 1f && PlayerSession.Shown(PauseButton) && EnvironmentSettings.obj != null && Mirovel.Game.Player.myTransform != null;
 
-    const string TermsAccept = "TermsDialog/Window/Box/Accept";
-    const string ConsentButton = "ConsentForm/Window/Box/Consent";
-
     /// <summary>Waits for the garage, and a moment more, as a person looks before pressing; a first start accepts the terms and consents first.</summary>
     void ReachGarage()
     {
-        Assert.True(s.RunUntil(() => InMenu || PlayerSession.Shown(TermsAccept), PlayerSession.Now + 10), "neither the garage nor the terms are shown");
-        if (PlayerSession.Shown(TermsAccept))
-        {
-            Assert.False(PlayerSession.Shown(StartButton)); // the menu waits behind the terms
-            s.RunUntil(PlayerSession.Now + 0.5);
-            s.Tap(TermsAccept);
-            Assert.True(s.RunUntil(() => PlayerSession.Shown(ConsentButton), PlayerSession.Now + 5), "no consent form after the terms");
-            s.Tap(ConsentButton);
-        }
+        s.PassFirstStart(() => InMenu);
         Assert.True(s.RunUntil(() => InMenu, PlayerSession.Now + 10), "the garage is not shown");
         s.RunUntil(PlayerSession.Now + 0.5);
     }
