@@ -71,7 +71,7 @@ public static class RaceUi
     /// <summary>The stopwatch at the top, under the drive's clock row, with the checkpoint split below it.</summary>
     static void Stopwatch(Transform parent, Game game)
     {
-        var corner = FlowUi.Corner(parent, "RaceClock", UIAnchor.Side.Top, new Vector2(0, -40));
+        var corner = FlowUi.Corner(parent, "RaceClock", UIAnchor.Side.Top, new Vector2(0, -124));
         var back = UIFactory.Sprite(corner, "Back", 240, 64, UIStyle.slate, UIStyle.CornerRadius);
         back.pivot = UIWidget.Pivot.Top;
         FlowUi.Place(back, 0, 0);
