@@ -114,3 +114,38 @@ public class TestTrackTests : GameTestBase
         Assert.Equal(rot, cone.rotation);
     }
 }
+
+public class RaceTrafficLoopTests : GameTestBase
+{
+    [Fact]
+    public void The_race_traffic_keeps_driving_round_the_circuit()
+    {
+        WorldLayers.Apply();
+        TestTrackContent.Register();
+        var track = EngineObject.Instantiate(Resources.Load<GameObject>(TestTrackContent.TemplateName)!);
+        var traffic = track.GetComponentInChildren<CreateTraffic>(true)!;
+        Frames(2);
+        var cars = traffic.cars.Select(c => c.GetComponent<scpAICar_Script>()!).ToList();
+        var passed = new int[cars.Count];
+        var last = cars.Select(c => c.currentWaypoint).ToArray();
+        float worst = 0f;
+        for (int frame = 0; frame < 60 * 40; frame++)
+        {
+            Engine.Frame(1f / 60f);
+            for (int i = 0; i < cars.Count; i++)
+            {
+                if (cars[i].currentWaypoint != last[i]) { passed[i]++; last[i] = cars[i].currentWaypoint; }
+                // How far off the circuit's centre line: within the road and its kerbs.
+                var p = cars[i].transform.position;
+                float dz = Math.Max(0f, Math.Abs(p.z) - TestTrackContent.StraightLength * 0.5f);
+                float dx = p.x - TestTrackContent.CircuitCentreX;
+                float off = Math.Abs(MathF.Sqrt(dx * dx + dz * dz) - TestTrackContent.CircuitRadius);
+                worst = Math.Max(worst, off);
+            }
+        }
+        var log = string.Join(", ", cars.Select((c, i) => passed[i] + " waypoints, " + c.speed.ToString("0") + " mph"));
+        // 40 s at 36 mph or more is well over 500 m: dozens of 12 m waypoints each.
+        Assert.True(passed.All(n => n > 40), log);
+        Assert.True(worst < TestTrackContent.CircuitWidth * 0.5f + 1.5f, "worst " + worst + " m off the centre line; " + log);
+    }
+}
