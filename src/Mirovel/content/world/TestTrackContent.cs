@@ -525,6 +525,9 @@ public static class TestTrackContent
             yield return CircuitAt(s, hw + 30f);
         for (float z = -180f; z < 300f; z += 120f) yield return new Vector3(DragCentreX - DragHalfWidth - 8f, 0f, z);
         yield return new Vector3(20f, 0f, -228f);
+        // The paddock, in front of the garages.
+        yield return new Vector3(-25f, 0f, ApronZ0 - 2f);
+        yield return new Vector3(95f, 0f, ApronZ0 - 2f);
     }
 
     /// <summary>Pines in clumps on the open ground, none on or near anything paved.</summary>
