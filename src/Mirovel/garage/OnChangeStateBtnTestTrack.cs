@@ -19,12 +19,20 @@ public sealed class OnChangeStateBtnTestTrack : Behaviour
         Show(!testTrackIsSelected);
     }
 
+    /// <summary>Selecting a level on the page clears the choice: the button follows the stored flag.</summary>
+    public override void LateUpdate()
+    {
+        if (Stores.Protected.GetBool(Keys.TestTrackSelected, false) != testTrackIsSelected) Refresh();
+    }
+
     public void OnClick()
     {
         Show(false);
         testTrackIsSelected = true;
         Stores.Protected.SetBool(Keys.TestTrackSelected, true);
         Stores.Protected.Save();
+        // The level's select button is offered again, so the player can go back to the level.
+        if (LevelNavigation.obj != null) LevelNavigation.obj.ChangeLevel(LevelNavigation.idCurrentLevel);
     }
 
     void Show(bool enabledState)

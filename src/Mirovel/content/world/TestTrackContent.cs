@@ -24,7 +24,8 @@ namespace Mirovel.Game;
 public static class TestTrackContent
 {
     public const string TemplateName = "TestTrack";
-    public const string BriefingName = "BriefingTestTrack";
+    public const string BriefingKey = "TestTrack";
+    public static readonly string BriefingName = Briefings.TemplateName(BriefingKey);
     public const string SkyDay = "SkyTestTrackDay", SkyNight = "SkyTestTrackNight";
     public const string ReflectionDay = "ReflectionTestTrackDay", ReflectionNight = "ReflectionTestTrackNight";
     public const string SunName = "TestTrackSun", MoonName = "TestTrackMoon", FloodlightsName = "TestTrackFloodlights";
@@ -111,6 +112,7 @@ public static class TestTrackContent
         Resources.Register(PictureNight, () => Picture(PictureNight, 512, 288, false));
         Resources.Register(PictureDayMini, () => Picture(PictureDayMini, 256, 144, true));
         Resources.Register(PictureNightMini, () => Picture(PictureNightMini, 256, 144, false));
+        Resources.RegisterTemplate(BriefingName, () => Briefings.Build(BriefingKey, "TESTTRACK"));
         Resources.RegisterTemplate(TemplateName, Build);
     }
 
