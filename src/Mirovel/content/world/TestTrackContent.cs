@@ -46,7 +46,8 @@ public static class TestTrackContent
     public const float DragHalfWidth = 8f;
     public static float DragFinishZ => DragStartZ + DragLength;
 
-    public static readonly Vector3 InitialPosition = new(45f, 0.05f, -272f);
+    // In the paddock, in line with the drag lane: straight ahead is the drag start area, the circuit lies to the left.
+    public static readonly Vector3 InitialPosition = new(DragPlayerLaneX, 0.05f, -284f);
     public static readonly Vector3 DragMark = new(DragPlayerLaneX, 0.05f, DragStartZ - 3.5f);
 
     /// <summary>The circuit's centre line at s metres along it, and its heading (radians, 0 toward +z).</summary>

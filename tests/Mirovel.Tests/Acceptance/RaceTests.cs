@@ -1,0 +1,137 @@
+using System.Formats.Nrbf;
+using Mirovel.Game;
+
+namespace Mirovel.Tests.Acceptance;
+
+/// <summary>
+/// The test track as a player reaches it: chosen on the level page, or a test drive of a car not
+/// yet bought, then a drag race from its start area with the lights, the stopwatch and the result,
+/// and the next drive racing the ghost of the best run.
+/// </summary>
+public class RaceTests : IDisposable
+{
+    readonly PlayerSession s = new();
+
+    public void Dispose() => s.Dispose();
+
+    const string StartButton = "MenuUI/Start";
+    const string LevelsButton = "MenuUI/GaragePage/WalletCorner/Levels";
+    const string TestTrackButton = "MenuUI/LevelPage/TestTrackCorner/TestTrack";
+    const string TestDriveButton = "MenuUI/GaragePage/ActionsCorner/TestDrive";
+    const string CurtainStart = "FlowUI/Curtain/Content/Backdrop/BottomBand/Start";
+
+    static Game.Game Controller => Game.Game.obj!;
+    static bool InMenu => SceneManager.GetActiveScene().buildIndex == GameBoot.MenuIndex && PlayerSession.Shown(StartButton);
+    static bool OnTrack => SceneManager.GetActiveScene().buildIndex == GameBoot.GameIndex && Game.Game.obj != null && TestTrackSettings.obj != null;
+
+    void ReachGarage()
+    {
+        Assert.True(s.RunUntil(() => InMenu, PlayerSession.Now + 10), "the garage is not shown");
+        s.RunUntil(PlayerSession.Now + 0.5);
+    }
+
+    /// <summary>The curtain's start and the briefing's, then the car stands on the paddock mark.</summary>
+    void PassCurtain()
+    {
+        Assert.True(s.RunUntil(() => OnTrack && PlayerSession.Shown(CurtainStart), PlayerSession.Now + 15), "the test track's curtain offers no start");
+        s.Key("Enter");
+        if (BriefingController.obj != null && BriefingController.obj.gameObject.activeSelf) s.Key("Enter");
+        Assert.True(s.RunUntil(() => Time.timeScale == 1f && !PlayerSession.Shown("FlowUI/Curtain"), PlayerSession.Now + 5), "the drive does not run");
+        var mark = Controller.initialPositionOnRaceTrack;
+        Assert.True(mark != null, "the paddock mark was not handed to the drive controller");
+        s.RunUntil(PlayerSession.Now + 0.5);
+        Assert.True(Vector3.Distance(CreatePlayer.currentCar!.transform.position, mark!.transform.position) < 2f, "the car does not stand on the paddock mark");
+    }
+
+    /// <summary>Rolls forward into the drag start area until the race is offered, starts it with Enter and races to the line.</summary>
+    void DragRace(Action? duringRace = null)
+    {
+        s.Play("0 down Up\n");
+        Assert.True(s.RunUntil(() => Controller.pRaceMode!.activeSelf, PlayerSession.Now + 20), "driving into the drag start area offers no race");
+        s.Play("0 up Up\n");
+        Assert.True(Controller.drag && !Controller.circuit);
+        s.Key("Enter");
+        Assert.True(Controller.PTimerStartRace!.activeSelf, "no countdown after the race start");
+        Assert.True(MobileCarController.handbrakewexel, "the car is not held through the countdown");
+        var lights = TestTrackTrafficLight.obj!;
+        Assert.True(lights.enabled, "the start lights are off during the countdown");
+        Assert.True(s.RunUntil(() => lights.redLight!.GetFloat(TestTrackTrafficLight.IntensityProperty) > 0f, PlayerSession.Now + 1));
+        Assert.True(s.RunUntil(() => lights.greenLight!.GetFloat(TestTrackTrafficLight.IntensityProperty) > 0f, PlayerSession.Now + 4), "the green lamp never lit");
+        Assert.True(s.RunUntil(() => RaceTimer.obj!.gameObject.activeSelf, PlayerSession.Now + 2), "the stopwatch does not start");
+        Assert.False(MobileCarController.handbrakewexel, "the car is not let go at the start");
+        s.Play("0 down Up\n");
+        Assert.True(s.RunUntil(() => Controller.pFinishDrag!.activeSelf, PlayerSession.Now + 60, duringRace), "the car never reached the drag finish");
+        s.Play("0 up Up\n0 down Down\n");
+    }
+
+    [Fact]
+    public void The_test_track_chosen_in_the_garage_races_a_drag_and_the_next_drive_races_its_ghost()
+    {
+        s.Start();
+        ReachGarage();
+        s.Tap(LevelsButton);
+        s.Tap(TestTrackButton);
+        Assert.True(Stores.Protected.GetBool(Keys.TestTrackSelected, false));
+        Assert.Contains(Localization.Get("TESTTRACK"), GameObject.Find(TestTrackButton + "/CaptionSelected")!.GetComponent<UILabel>()!.text);
+        s.Key("Escape");
+        s.Tap(StartButton);
+        PassCurtain();
+        DragRace();
+
+        float record = Stores.Protected.GetFloat(Keys.TimeDragRaceRecord, 0f);
+        Assert.InRange(record, 5f, 40f);
+        string result = Controller.lblResultDrag!.text;
+        Assert.Contains(Localization.Get("RESULTRACE") + ": " + RaceClock.Result(record), result);
+        Assert.Contains(Localization.Get("BESTTIME") + ": " + RaceClock.Result(record), result);
+
+        // The best run in the data folder, read by the standard reader.
+        string file = Path.Combine(s.dataDir, "DragPathData.pd");
+        Assert.True(File.Exists(file), "no ghost file after the first finish");
+        using (var stream = File.OpenRead(file))
+        {
+            var root = (ClassRecord)NrbfDecoder.Decode(stream);
+            Assert.Equal("PathData", root.TypeName.FullName);
+            Assert.Equal(GhostFile.Library, root.TypeName.AssemblyName!.FullName);
+            var list = root.GetClassRecord("list")!;
+            int size = list.GetInt32("_size");
+            // One sample per physics step of the run (50 per second), give or take the last frame's steps.
+            Assert.InRange(size, (int)(record * 50f) - 5, (int)(record * 50f) + 5);
+        }
+        Assert.False(File.Exists(file + ".tmp"));
+
+        // The next drive: the ghost stands on the drag mark's lane beside the car and runs ahead of a car held back.
+        s.Quit();
+        s.Start();
+        ReachGarage();
+        s.Tap(StartButton);
+        PassCurtain();
+        float ghostStartZ = float.NaN, ghostMaxZ = float.NaN;
+        DragRace(() =>
+        {
+            var ghost = ((GhostManager)Controller.ghostManager!).ghostGO;
+            if (ghost == null) return;
+            if (float.IsNaN(ghostStartZ)) ghostStartZ = ghost.transform.position.z;
+            ghostMaxZ = ghost.transform.position.z;
+        });
+        Assert.False(float.IsNaN(ghostStartZ), "the second drive raced no ghost");
+        Assert.True(ghostMaxZ - ghostStartZ > 300f, "the ghost did not run the strip: " + ghostStartZ + " to " + ghostMaxZ);
+    }
+
+    [Fact]
+    public void A_test_drive_of_a_car_not_yet_bought_reaches_the_test_track_and_stores_no_record()
+    {
+        s.Start();
+        ReachGarage();
+        s.Key("Right");
+        Assert.True(PlayerSession.Shown(TestDriveButton), "no test-drive button for a car not yet bought");
+        int shown = ChangeCar.obj!.idCurrentCar;
+        Assert.NotEqual(Stores.Protected.GetInt(Keys.IdCar, 0), shown);
+        s.Tap(TestDriveButton);
+        Assert.True(MenuSettings.testDrive);
+        PassCurtain();
+        Assert.Equal(shown, CreatePlayer.obj!.idCar);
+        DragRace();
+        Assert.Equal(0f, Stores.Protected.GetFloat(Keys.TimeDragRaceRecord, 0f));
+        Assert.False(File.Exists(Path.Combine(s.dataDir, "DragPathData.pd")), "a test drive wrote a ghost file");
+    }
+}
