@@ -76,6 +76,7 @@ public sealed partial class Game
         foreach (var b in handbrakeButtons) if (b != null) b.SetActive(false);
         MobileCarController.handbrakewexel = true;
 
+        Log.Info("Race started: " + (drag ? "drag" : "circuit") + ((Ghosts?.ghostGO) != null ? ", against the ghost of the best run" : ""), this);
         if (pRaceMode != null) pRaceMode.SetActive(false);
         if (PTimerStartRace != null) PTimerStartRace.SetActive(true);
         if (RaceBackTimer.obj != null) RaceBackTimer.obj.ResetCountdown();
@@ -100,7 +101,12 @@ public sealed partial class Game
         var set = changeCamera.obj;
         if (set != null)
             foreach (var c in set.cameras)
-                if (c != null) Destroy(c.gameObject);
+                if (c != null)
+                {
+                    // Off at once: the new car's camera and listener take over in this frame.
+                    c.gameObject.SetActive(false);
+                    Destroy(c.gameObject);
+                }
         CarCameraScript.obj = null;
         if (CreatePlayer.currentCar != null) Destroy(CreatePlayer.currentCar);
         // The marks of the last run go; the ribbon itself stays for the new car.
@@ -200,6 +206,8 @@ public sealed partial class Game
         if (label != null)
             label.text = Localization.Get(TermResult) + ": " + RaceClock.Result(timeRaceResult) + "\n" +
                          Localization.Get(TermBestTime) + ": " + RaceClock.Result(timeRaceRecord);
+        Log.Info("Race finished: " + (circuit ? "circuit" : "drag") + " " + RaceClock.Result(timeRaceResult) + ", best " + RaceClock.Result(timeRaceRecord) +
+                 (MenuSettings.testDrive ? " (test drive, nothing stored)" : ""), this);
         Invoke(nameof(HideResultRace), secondsHideResult);
     }
 

@@ -134,4 +134,103 @@ public class RaceTests : IDisposable
         Assert.Equal(0f, Stores.Protected.GetFloat(Keys.TimeDragRaceRecord, 0f));
         Assert.False(File.Exists(Path.Combine(s.dataDir, "DragPathData.pd")), "a test drive wrote a ghost file");
     }
+
+    /// <summary>Puts the car on a gate at rest and lets the physics step report the trigger (the test carries the car round the loop).</summary>
+    void CarryThrough(GameObject gate)
+    {
+        var car = CreatePlayer.currentCar!;
+        var at = gate.transform.position;
+        Physics.Place(car, new Vector3(at.x, 0.3f, at.z), gate.transform.rotation);
+        s.RunUntil(PlayerSession.Now + 0.3);
+    }
+
+    /// <summary>The circuit's start area offers the race; Enter starts it; the car is let go after the lights.</summary>
+    void StartCircuit()
+    {
+        var points = CheckPointController.obj!;
+        CarryThrough(points.circuitRaceStartTrigger!);
+        Assert.True(s.RunUntil(() => Controller.pRaceMode!.activeSelf, PlayerSession.Now + 2), "the circuit's start area offers no race");
+        Assert.True(Controller.circuit && !Controller.drag);
+        s.Key("Enter");
+        Assert.True(points.blockBar!.activeSelf, "the paddock road stays open during a circuit race");
+        Assert.True(s.RunUntil(() => RaceTimer.obj!.gameObject.activeSelf, PlayerSession.Now + 5), "the stopwatch does not start");
+    }
+
+    /// <summary>Every checkpoint in order, then the finish; the split label's texts as they were shown.</summary>
+    List<string> LapThroughGates(float? finishAt = null)
+    {
+        var points = CheckPointController.obj!;
+        var splits = new List<string>();
+        foreach (var cp in points.checkPoints)
+        {
+            Assert.True(cp!.activeSelf, cp.name + " is not armed in its turn");
+            s.RunUntil(PlayerSession.Now + 2);
+            CarryThrough(cp);
+            Assert.False(cp.activeSelf, cp.name + " was not passed");
+            var label = Controller.checkPointTimeResult!;
+            if (label.gameObject.activeSelf) splits.Add(label.text);
+        }
+        Assert.True(points.circuitRaceFinishTrigger!.activeSelf, "the finish is not armed after the last checkpoint");
+        if (finishAt is float t) RaceTimer.obj!.seconds = t;
+        CarryThrough(points.circuitRaceFinishTrigger);
+        Assert.True(Controller.pFinishCircuit!.activeSelf, "no finish panel");
+        return splits;
+    }
+
+    [Fact]
+    public void A_circuit_stores_its_record_and_splits_the_next_lap_shows_them_and_an_equal_time_rewrites_the_ghost()
+    {
+        s.Prepare(p => p.SetBool(Keys.TestTrackSelected, true));
+        s.Start();
+        ReachGarage();
+        s.Tap(StartButton);
+        PassCurtain();
+        // The race traffic drives its loop on the circuit meanwhile.
+        var traffic = EngineObject.FindObjectOfType<CreateTraffic>()!.cars;
+        Assert.NotEmpty(traffic);
+        var before = traffic.Select(c => c.transform.position).ToArray();
+        s.RunUntil(PlayerSession.Now + 3);
+        Assert.All(traffic.Select((c, i) => Vector3.Distance(c.transform.position, before[i])), d => Assert.True(d > 10f, "a race car stands still"));
+
+        StartCircuit();
+        Assert.Empty(LapThroughGates());
+        float record = Stores.Protected.GetFloat(Keys.TimeCircuitRaceRecord, 0f);
+        Assert.True(record > 0f);
+        for (int i = 0; i < CheckPointController.obj!.checkPoints.Length; i++)
+            Assert.True(Stores.Protected.GetFloat(Keys.Of(Keys.CheckPoint, i), 0f) > 0f, "no split stored for checkpoint " + i);
+        string file = Path.Combine(s.dataDir, "CircuitPathData.pd");
+        Assert.True(File.Exists(file));
+        Assert.False(File.Exists(Path.Combine(s.dataDir, "DragPathData.pd")), "a circuit wrote the drag ghost");
+        var firstRun = File.ReadAllBytes(file);
+        Assert.True(s.RunUntil(() => !Controller.pFinishCircuit!.activeSelf, PlayerSession.Now + 4), "the result is never hidden");
+
+        // The next lap: each checkpoint shows a split against the record run, and a finish in exactly the record time is a record.
+        StartCircuit();
+        Assert.NotNull(((GhostManager)Controller.ghostManager!).ghostGO);
+        var splits = LapThroughGates(finishAt: record);
+        Assert.Equal(CheckPointController.obj!.checkPoints.Length, splits.Count);
+        Assert.All(splits, t => Assert.Matches(@"^[+-]?\d\d:\d\d\.\d\d$", t));
+        Assert.Contains("Race finished: circuit " + RaceClock.Result(record) + ", best " + RaceClock.Result(record), s.LogText);
+        Assert.NotEqual(firstRun, File.ReadAllBytes(file));
+        Assert.Equal(record, Stores.Protected.GetFloat(Keys.TimeCircuitRaceRecord, 0f));
+    }
+
+    [Fact]
+    public void A_ghost_file_that_cannot_be_written_leaves_the_result_the_record_and_its_hiding_intact()
+    {
+        s.Prepare(p => p.SetBool(Keys.TestTrackSelected, true));
+        // A folder where the file goes: the write fails however it is tried.
+        Directory.CreateDirectory(Path.Combine(s.dataDir, "CircuitPathData.pd"));
+        s.Start();
+        ReachGarage();
+        s.Tap(StartButton);
+        PassCurtain();
+        StartCircuit();
+        LapThroughGates();
+        Assert.True(Stores.Protected.GetFloat(Keys.TimeCircuitRaceRecord, 0f) > 0f, "the record was lost with the ghost file");
+        Assert.Contains(Localization.Get("BESTTIME"), Controller.lblResultCircuit!.text);
+        Assert.Contains("could not be written", s.LogText);
+        Assert.True(s.RunUntil(() => !Controller.pFinishCircuit!.activeSelf, PlayerSession.Now + 4), "the result is never hidden");
+        Assert.True(CheckPointController.obj!.circuitRaceStartTrigger!.activeSelf, "the start areas are not armed again");
+    }
 }
