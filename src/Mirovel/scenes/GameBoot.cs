@@ -23,6 +23,7 @@ public static class GameBoot
         VehicleTestScene.Register();
         HudTestScene.Register();
         DriveTestScene.Register();
+        RaceTestScene.Register();
         RegisterDeveloperScene(RenderTestScene.Name, RenderTestScene.Build);
         RegisterDeveloperScene(RenderTestScene.NightName, RenderTestScene.BuildNight);
         RoadTestScene.Register();
