@@ -83,7 +83,12 @@ public static class RaceUi
         game.labelTimer = label;
 
         var split = UIFactory.Label(corner, "Split", "", UIStyle.Title, bold: true);
-        FlowUi.Place(split, 0, -96);
+        FlowUi.Place(split, 0, -100);
+        split.depth = 2;
+        // A card of its own under the stopwatch, so the split reads over any scenery; it goes with the label.
+        var splitBack = UIFactory.Sprite(split.transform, "Back", 200, 52, UIStyle.slate, UIStyle.CornerRadius);
+        splitBack.depth = 1;
+        FlowUi.Place(splitBack, 0, 0);
         split.gameObject.SetActive(false);
         game.checkPointTimeResult = split;
 
