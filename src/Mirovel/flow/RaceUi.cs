@@ -38,7 +38,8 @@ public static class RaceUi
     /// <summary>The race offer: which race, and the button that starts it (Enter presses it too).</summary>
     static void Offer(Transform parent, Game game)
     {
-        var corner = FlowUi.Corner(parent, "RaceOffer", UIAnchor.Side.Bottom, new Vector2(0, 150));
+        // Under the life bar, where the stopwatch shows during a race: clear of the speedometer and the pedals.
+        var corner = FlowUi.Corner(parent, "RaceOffer", UIAnchor.Side.Top, new Vector2(0, -124 - 80));
         var card = UIFactory.Sprite(corner, "Card", 460, 150, UIStyle.slate, UIStyle.CornerRadius);
         var c = card.transform;
         var heading = UIFactory.Label(c, "Heading", Localization.Get("RACE_OFFER"), UIStyle.Small, UIStyle.disabledText, bold: true);

@@ -53,12 +53,17 @@ public class RaceTests : IDisposable
         s.Key("Enter");
         Assert.True(Controller.PTimerStartRace!.activeSelf, "no countdown after the race start");
         Assert.True(MobileCarController.handbrakewexel, "the car is not held through the countdown");
+        // The rebuilt car's drivetrain is held in first gear; the one taken in the start area went with the old car.
+        var drivetrain = CreatePlayer.currentCar!.GetComponentInChildren<Drivetrain>()!;
+        Assert.False(drivetrain.automatic);
+        Assert.Equal(Drivetrain.firstGear, drivetrain.gear);
         var lights = TestTrackTrafficLight.obj!;
         Assert.True(lights.enabled, "the start lights are off during the countdown");
         Assert.True(s.RunUntil(() => lights.redLight!.GetFloat(TestTrackTrafficLight.IntensityProperty) > 0f, PlayerSession.Now + 1));
         Assert.True(s.RunUntil(() => lights.greenLight!.GetFloat(TestTrackTrafficLight.IntensityProperty) > 0f, PlayerSession.Now + 4), "the green lamp never lit");
         Assert.True(s.RunUntil(() => RaceTimer.obj!.gameObject.activeSelf, PlayerSession.Now + 2), "the stopwatch does not start");
         Assert.False(MobileCarController.handbrakewexel, "the car is not let go at the start");
+        Assert.True(drivetrain.automatic, "the released car did not get its stored gear mode back");
         s.Play("0 down Up\n");
         Assert.True(s.RunUntil(() => Controller.pFinishDrag!.activeSelf, PlayerSession.Now + 60, duringRace), "the car never reached the drag finish");
         s.Play("0 up Up\n0 down Down\n");

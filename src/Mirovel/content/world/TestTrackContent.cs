@@ -665,9 +665,10 @@ public static class TestTrackContent
         lights.redLight = Resources.Load<Material>(RedLamp);
         lights.yellowLight = Resources.Load<Material>(YellowLamp);
         lights.greenLight = Resources.Load<Material>(GreenLamp);
-        Gantry(b, holder.transform, new Vector3(DragCentreX, 0f, DragStartZ + 3.5f), 0f, DragHalfWidth * 2f + 4f,
+        // Far enough down the strip and the circuit for the chase camera to see the lamps over the car.
+        Gantry(b, holder.transform, new Vector3(DragCentreX, 0f, DragStartZ + 14f), 0f, DragHalfWidth * 2f + 4f,
             new[] { DragPlayerLaneX - DragCentreX, DragPlayerLaneX - DragGhostOffset - DragCentreX }, lights);
-        var s = CircuitStartS + 2f;
+        var s = CircuitStartS + 8f;
         Gantry(b, holder.transform, CircuitAt(s, 0f), Circuit(s).heading * Mathf.Rad2Deg, CircuitWidth + 4f, new[] { 0f }, lights);
     }
 
