@@ -76,7 +76,7 @@ public static class RaceTestScene
                     var grid = points.circuitRaceStartTrigger!.transform;
                     Physics.Place(car, grid.position with { y = 0.3f }, grid.rotation);
                     stage = Stage.Offered;
-                    wait = 0.5f;
+                    wait = 2f; // the offer shows a moment, as a player reads it
                     break;
                 case Stage.Offered:
                     if (!game.pRaceMode!.activeSelf) { stage = Stage.Placing; break; }
