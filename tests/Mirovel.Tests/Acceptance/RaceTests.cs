@@ -138,6 +138,10 @@ public class RaceTests : IDisposable
         DragRace();
         Assert.Equal(0f, Stores.Protected.GetFloat(Keys.TimeDragRaceRecord, 0f));
         Assert.False(File.Exists(Path.Combine(s.dataDir, "DragPathData.pd")), "a test drive wrote a ghost file");
+        // The test track is a race-only drive: the car scores no passes and leaving credits nothing.
+        Assert.False(CreatePlayer.currentCar!.GetComponent<Raycast>()!.enabled);
+        s.Quit();
+        Assert.DoesNotContain("Drive credited:", s.LogText);
     }
 
     /// <summary>Puts the car on a gate at rest and lets the physics step report the trigger (the test carries the car round the loop).</summary>

@@ -120,6 +120,8 @@ public class RaceTrafficLoopTests : GameTestBase
     [Fact]
     public void The_race_traffic_keeps_driving_round_the_circuit()
     {
+        // The cars' speeds are drawn at random: a fixed draw keeps the run repeatable.
+        Random.InitState(7);
         WorldLayers.Apply();
         TestTrackContent.Register();
         var track = EngineObject.Instantiate(Resources.Load<GameObject>(TestTrackContent.TemplateName)!);
@@ -129,6 +131,7 @@ public class RaceTrafficLoopTests : GameTestBase
         var passed = new int[cars.Count];
         var last = cars.Select(c => c.currentWaypoint).ToArray();
         float worst = 0f;
+        string where = "";
         for (int frame = 0; frame < 60 * 40; frame++)
         {
             Engine.Frame(1f / 60f);
@@ -140,12 +143,12 @@ public class RaceTrafficLoopTests : GameTestBase
                 float dz = Math.Max(0f, Math.Abs(p.z) - TestTrackContent.StraightLength * 0.5f);
                 float dx = p.x - TestTrackContent.CircuitCentreX;
                 float off = Math.Abs(MathF.Sqrt(dx * dx + dz * dz) - TestTrackContent.CircuitRadius);
-                worst = Math.Max(worst, off);
+                if (off > worst) { worst = off; where = "car " + i + " at " + p + " frame " + frame + " waypoint " + cars[i].currentWaypoint; }
             }
         }
         var log = string.Join(", ", cars.Select((c, i) => passed[i] + " waypoints, " + c.speed.ToString("0") + " mph"));
         // 40 s at 36 mph or more is well over 500 m: dozens of 12 m waypoints each.
         Assert.True(passed.All(n => n > 40), log);
-        Assert.True(worst < TestTrackContent.CircuitWidth * 0.5f + 1.5f, "worst " + worst + " m off the centre line; " + log);
+        Assert.True(worst < TestTrackContent.CircuitWidth * 0.5f + 1.5f, "worst " + worst + " m off the centre line (" + where + "); " + log);
     }
 }
