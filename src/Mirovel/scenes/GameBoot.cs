@@ -21,12 +21,15 @@ public static class GameBoot
         problem = null;
         CarTemplates.RegisterAll();
         VehicleTestScene.Register();
+        SurfaceTestScene.Register();
         HudTestScene.Register();
         DriveTestScene.Register();
         RaceTestScene.Register();
         RegisterDeveloperScene(RenderTestScene.Name, RenderTestScene.Build);
         RegisterDeveloperScene(RenderTestScene.NightName, RenderTestScene.BuildNight);
         RoadTestScene.Register();
+        DriveWaterScene.Register();
+        DriveSkidScene.Register();
         TrafficGalleryScene.Register();
         TrafficRoadScene.Register();
         PoliceChaseScene.Register();
