@@ -17,5 +17,9 @@ internal static class PhotoModeStatics
         DeleteScreenshotOnClick.ScreenshotName = CreateScreenshot.DefaultName;
         AnimationCameraPhotoMode.withAnimation = true;
         ReferenceCameraPhotoMode.obj = null;
+        TintoraScrollController.scrollStart = false;
+        TintoraData.obj = null;
+        ClippingPlane.obj = null;
+        Snowflake.destroyAfterTime = Snowflake.DefaultLifetime;
     }
 }
