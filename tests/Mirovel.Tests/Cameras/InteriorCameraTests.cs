@@ -219,7 +219,7 @@ public class InteriorCameraTests : CameraTestBase
         Assert.Equal(90f, c.cam.fieldOfView, 3);
 
         Stores.Plain.SetFloat(Keys.CameraEffects, 0f);
-        CameraLinks.RaiseCameraEffectsLevelChange();
+        ChangeCameraEffectsLevel.Raise();
         Frames(2);
         Assert.Equal(60f, c.sub.fieldOfView, 3);
     }

@@ -99,7 +99,6 @@ public class CarCameraFrontScript : Behaviour, IInteriorView
         if (SubCamera != null)
         {
             subCamera = SubCamera.GetComponent<Camera>();
-            if (subCamera != null) subCamera.useOcclusionCulling = !InfoScenes.InMenuScene && InfoScenes.InGameScene && VehicleLinks.isTestTrack();
         }
         UICamera.fallThrough = gameObject;
         var events = GetComponent<UICamera>() ?? gameObject.AddComponent<UICamera>();
@@ -120,13 +119,13 @@ public class CarCameraFrontScript : Behaviour, IInteriorView
         frontRotation = e;
 
         CameraEffectsLevelChange();
-        CameraLinks.cameraEffectsLevelChange += CameraEffectsLevelChange;
+        ChangeCameraEffectsLevel.cameraEffectsLevelChange += CameraEffectsLevelChange;
         subscribed = true;
     }
 
     public override void OnDestroy()
     {
-        if (subscribed) CameraLinks.cameraEffectsLevelChange -= CameraEffectsLevelChange;
+        if (subscribed) ChangeCameraEffectsLevel.cameraEffectsLevelChange -= CameraEffectsLevelChange;
         subscribed = false;
     }
 
@@ -138,6 +137,8 @@ public class CarCameraFrontScript : Behaviour, IInteriorView
         if (car != null)
         {
             driveTrain = car.GetComponentInChildren<Drivetrain>(true);
+            var drive = car.GetComponent<Player>()?.drive;
+            if (subCamera != null) subCamera.useOcclusionCulling = !InfoScenes.InMenuScene && InfoScenes.InGameScene && drive != null && drive.isTestTrack;
             rigidbodyCar = car.GetComponentInParent<Rigidbody>(true);
         }
         savCameraLocalPos = transform.localPosition;
