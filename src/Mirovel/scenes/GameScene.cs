@@ -24,6 +24,9 @@ public static class GameScene
         VehicleHud.AddToGameScene(ui.transform, car); // heads-up display, camera and horn buttons (vehicle/hud)
         FlowSetup.BuildGame(scene, drive, car); // sound, curtain, drive controller with its pause and game-over menus (flow/)
         PoliceHud.BuildGame(ui.transform); // police switch, arrows, cause label, distance bar (world/police)
+        var game = drive.game!;
+        var flowUi = game.UIMainMenu!.transform.parent!;
+        PhotoModeUi.BuildDrive(flowUi, drive, game.menuForPause!, game.UIMainMenu!, ui.transform, flowUi); // from the pause menu (vehicle/cameras)
         return drive;
     }
 }
