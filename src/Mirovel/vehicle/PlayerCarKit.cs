@@ -46,7 +46,7 @@ public static class PlayerCarKit
         // The body reaches the road's recycling triggers on the player's layer; rain and snow wait for the level.
         foreach (var c in car.GetComponentsInChildren<Collider>(true))
             if (c is not WheelCollider) c.gameObject.layer = WorldLayers.Player;
-        CarWeather.Attach(car);
+        Windscreen.Join(car, CarWeather.Attach(car));
         if (car.GetComponent<changeCamera>() == null) CarCameraRig.AddTo(car);
         EquipTrafficParts(car);
     }

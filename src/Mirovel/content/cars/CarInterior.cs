@@ -374,7 +374,7 @@ public static class CarInterior
     public const float MirrorWidth = 0.2f, MirrorHeight = 0.055f;
 
     /// <summary>The layer of the cabin parts that the interior view's sub-camera draws.</summary>
-    public const int InteriorLayer = 19;
+    public const int InteriorLayer = WorldLayers.PlayerInterior;
 
     /// <summary>A seat: cushion, a reclined backrest with side bolsters and, where the roof allows, a headrest.</summary>
     static void Seat(BodyShape shape, Layout plan, MeshBuilder b, Vector3 hip, float width, Color c)

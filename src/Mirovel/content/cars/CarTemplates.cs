@@ -101,6 +101,7 @@ public static class CarTemplates
         steering.localRotation = wheelTilt;
         if (!TuningParts.HasSteeringCategory(design)) TuningParts.BuiltInSteeringWheel(kit, steering);
         CarInterior.Build(car, shape, kit);
+        Windscreen.Build(car, shape, kit);
 
         float rearZ = design.RearAxleZ, frontZ = design.FrontAxleZ;
         var com = CarRig.Child(car, "CenterOfMass", new Vector3(0f, design.comHeight, rearZ + design.frontWeight * design.wheelbase));

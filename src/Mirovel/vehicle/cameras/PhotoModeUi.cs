@@ -122,7 +122,7 @@ public static class PhotoModeUi
         var grid = strip.AddComponent<UIGrid>();
         grid.arrangement = UIGrid.Arrangement.Vertical;
         grid.cellHeight = Cell;
-        grid.pivot = UIWidget.Pivot.Center;
+        grid.pivot = UIWidget.Pivot.Top; // entry i at i cells below the middle
         var terms = ColourFilters.Terms;
         for (int i = 0; i < terms.Length; i++)
         {
