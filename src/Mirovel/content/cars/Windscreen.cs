@@ -116,8 +116,8 @@ public static class Windscreen
 
     static Material DropMaterial()
     {
-        // Water on glass: a faint, lit film that catches the sky.
-        return new Material("Lit/Transparent") { name = "windscreen drop", color = new Color(0.78f, 0.84f, 0.92f, 0.42f) };
+        // Water on glass: a faint light spot against the sky, whatever lights the cabin.
+        return new Material("Unlit/Transparent") { name = "windscreen drop", color = new Color(0.86f, 0.9f, 0.96f, 0.38f) };
     }
 
     static Material FlakeMaterial()
