@@ -10,6 +10,7 @@ public static class MenuScene
         var garage = GarageSetup.Build(start.uiMenu!);
         start.garage = garage.root;
         settings.podium = garage.podium;
+        GaragePhotoMode.Build(start.uiMenu!, garage, garage.root.GetComponentInChildren<Camera>(true)!); // the garage's photo mode (vehicle/cameras)
         OnlineSetup.BuildMenu();
     }
 }

@@ -18,6 +18,9 @@ public class PhotoModePanel : Behaviour
 
     [NonSerialized] readonly List<GameObject> hidden = new();
 
+    /// <summary>Raised when the page has closed and photo mode is over.</summary>
+    public event Action? closed;
+
     public override void OnEnable()
     {
         hidden.Clear();
@@ -91,6 +94,7 @@ public class PhotoModePanel : Behaviour
         if (cameraButton != null) cameraButton.DisablePhotoMode();
         gameObject.SetActive(false);
         if (returnTo != null) returnTo.SetActive(true);
+        closed?.Invoke();
     }
 }
 
