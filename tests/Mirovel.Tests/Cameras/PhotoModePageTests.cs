@@ -60,4 +60,44 @@ public class PhotoModePageTests : CameraTestBase
         Assert.True(game.menuForPause!.activeInHierarchy);
         Assert.True(hud.activeInHierarchy);
     }
+
+    [Fact]
+    public void In_the_garage_the_camera_flies_to_the_podium_car_s_views_and_everything_comes_back_on_close()
+    {
+        Assert.True(GameBoot.Install(null, out _));
+        Frames(5);
+        for (int i = 0; i < 600 && SynchronizationManager.obj is { } m && m.busy; i++) Frames(1);
+        Frames(5);
+        var garageCam = GameObject.Find("GarageCamera")!;
+        var (pos, rot) = (garageCam.transform.position, garageCam.transform.rotation);
+        var menuButton = EngineObject.FindObjectsOfType<UIButton>(true).Single(b => b.name == "PhotoMode");
+        var start = EngineObject.FindObjectsOfType<UIButton>(true).First(b => b.name == "Start" && b.gameObject.activeInHierarchy).gameObject;
+        Assert.True(start.activeInHierarchy);
+
+        menuButton.OnClick();
+        Frames(1);
+        var page = EngineObject.FindObjectsOfType<PhotoModePanel>(true).Single();
+        Assert.True(page.gameObject.activeInHierarchy);
+        Assert.False(start.activeInHierarchy); // the menu hides behind the page
+        Assert.False(changeCameraWithButton.photoModePause); // the menu never freezes the world
+        var views = changeCamera.obj!.cameras;
+        Assert.Same(ChangeCar.obj!.currentCar, changeCamera.obj.gameObject);
+        Frames(90); // the flight
+        Assert.False(garageCam.activeSelf);
+        Assert.True(views[0].gameObject.activeSelf);
+        Assert.True(views[0].GetComponent<CarCameraScript>()!.photoMode);
+
+        page.NextCamera();
+        Frames(1);
+        Assert.True(views[1].gameObject.activeSelf);
+        Assert.True(ChangeCar.obj.currentCar!.GetComponentInChildren<DashBoard>(true)!.enabled); // the dials come alive
+
+        page.Close();
+        Frames(1);
+        Assert.True(garageCam.activeSelf);
+        Assert.Equal(pos, garageCam.transform.position);
+        Assert.Equal(rot, garageCam.transform.rotation);
+        Assert.All(views, v => Assert.False(v.gameObject.activeSelf));
+        Assert.True(start.activeInHierarchy);
+    }
 }
