@@ -67,10 +67,10 @@ public class CarTemplateTests : VehicleTestBase
         Assert.Same(Resources.Load<Material>(design.indicatorName), Part(car, "Indicators").sharedMaterial);
         Assert.NotNull(car.transform.FindDeep("Exhaust"));
 
-        // A few draw calls per car: merged body, glass, three lamp meshes, four wheels, and the
-        // camera rig's cockpit cluster and lamp glows.
+        // A few draw calls per car: merged body, glass, three lamp meshes, four wheels, the cabin
+        // (trim and metal, gear lever, mirror), its instrument cluster, two wipers and the lamp glows.
         int draws = car.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.enabled).Sum(r => MeshOf(r).subMeshCount);
-        Assert.InRange(draws, 8, 32);
+        Assert.InRange(draws, 8, 36);
     }
 
     static Mesh MeshOf(MeshRenderer r) => r.GetComponent<MeshFilter>()!.sharedMesh!;
