@@ -15,7 +15,7 @@ namespace Mirovel.Game;
 /// </summary>
 public static class CarInterior
 {
-    public const string RootName = "Interior", InstrumentsName = "Instruments", GearStickName = "GearStick";
+    public const string RootName = "Interior", InstrumentsName = "Instruments";
     public const string EyeName = "Eye", DriverSeatName = "DriverSeat", FootwellName = "Footwell", ClusterName = "Cluster", MirrorName = "Mirror";
 
     const int TrimSlot = 0, MetalSlot = 1;
@@ -100,7 +100,6 @@ public static class CarInterior
         r.sharedMaterials = new[] { kit.trim, kit.chrome };
         r.castShadows = false;
 
-        GearStick(root.transform, plan, kit);
         Instruments(root.transform, plan);
         MirrorHousing(shape, root.transform, plan, kit);
         CarRig.Child(root, EyeName, plan.eye);
@@ -116,6 +115,27 @@ public static class CarInterior
         }
         return root;
     }
+
+    /// <summary>
+    /// Puts the driver figure (built after the cabin, its hands on the moved wheel) on this cabin's
+    /// seat: the figure by the difference of the two seats, its pedals on the cabin's floor, the gear
+    /// lever on the console.
+    /// </summary>
+    public static void SeatDriver(GameObject car, BodyShape shape)
+    {
+        var plan = Plan(shape);
+        var theirs = DriverFigure.SeatOf(shape, plan.wheel, plan.wheelTilt);
+        var t = car.transform;
+        var figure = t.Find(DriverFigure.DriverName);
+        if (figure != null) figure.localPosition += plan.hip - theirs.pelvis;
+        var pedals = t.Find("Pedals");
+        if (pedals != null) pedals.localPosition = new Vector3(plan.hip.x, plan.floorY, pedals.localPosition.z);
+        var lever = t.Find("GearStick");
+        if (lever != null) lever.localPosition = new Vector3(0f, plan.floorY + ConsoleTop, plan.hip.z + 0.4f);
+    }
+
+    /// <summary>Height of the console's top over the floor, where the gear lever stands.</summary>
+    const float ConsoleTop = 0.222f;
 
     // ---- the inside of the shell ----
 
@@ -309,21 +329,6 @@ public static class CarInterior
         b.Submesh(TrimSlot).Paint(DashFace).ChamferBox(new Vector3(0f, cy, (zr + zBack) * 0.5f), new Vector3(0.24f, 0.22f, zr - zBack), 0.02f);
         b.Submesh(TrimSlot).Paint(DoorCard).ChamferBox(new Vector3(0f, cy + 0.14f, zBack + 0.17f), new Vector3(0.22f, 0.07f, 0.34f), 0.025f);
         b.Submesh(TrimSlot).Paint(Vent).Box(new Vector3(0f, cy + 0.111f, plan.hip.z + 0.4f), new Vector3(0.09f, 0.002f, 0.14f));
-    }
-
-    static void GearStick(Transform root, Layout plan, CarKit kit)
-    {
-        var go = new GameObject(GearStickName);
-        go.transform.SetParent(root, false);
-        go.transform.localPosition = new Vector3(0f, plan.floorY + 0.222f, plan.hip.z + 0.4f);
-        var b = new MeshBuilder();
-        b.Submesh(TrimSlot).Paint(Vent).Box(new Vector3(0f, 0.025f, 0f), new Vector3(0.07f, 0.05f, 0.09f));
-        b.Submesh(MetalSlot).Paint(Color.white).Cylinder(Vector3.zero, new Vector3(0f, 0.14f, -0.02f), 0.009f, 8);
-        b.Submesh(TrimSlot).Paint(new Color(0.05f, 0.05f, 0.055f)).ChamferBox(new Vector3(0f, 0.155f, -0.022f), new Vector3(0.045f, 0.05f, 0.05f), 0.015f);
-        go.AddComponent<MeshFilter>().sharedMesh = b.ToMesh("gear stick");
-        var r = go.AddComponent<MeshRenderer>();
-        r.sharedMaterials = new[] { kit.trim, kit.chrome };
-        r.castShadows = false;
     }
 
     /// <summary>

@@ -70,6 +70,9 @@ public static class CarViews
             mirror.glass = glass;
             mirror.car = car.transform;
         }
+        // From the driver's own eyes the driver's head is not seen (it would fill the view).
+        var head = car.transform.FindDeep(DriverFigure.HeadName);
+        if (head != null) view.AddComponent<HideObjectsOnCamera>().оbjectsForChangeView = new GameObject?[] { head.gameObject };
         AddViewSettings(view);
         return front;
     }
