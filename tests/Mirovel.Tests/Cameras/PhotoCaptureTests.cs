@@ -120,6 +120,9 @@ public class PhotoCaptureTests : CameraTestBase
         string first = Path.Combine(dataDir, "screenshots", firstName);
         WaitForFile(first);
         Assert.True(File.Exists(first));
+        // The writer reports on the main thread a frame or so after the file is in place.
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!Log.Entries.Any(e => e.Message.StartsWith("Photo saved: ", StringComparison.Ordinal)) && DateTime.UtcNow < until) { Thread.Sleep(5); Frames(1); }
         Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, File.ReadAllBytes(first)[..4]);
         Assert.Contains(Log.Entries, e => e.Message.StartsWith("Photo saved: ", StringComparison.Ordinal));
 
