@@ -31,9 +31,9 @@ public static class GaragePhotoMode
         panel.closed += () => HideViews(garage);
 
         var garagePage = menuPage.transform.Find("GaragePage") ?? menuPage.transform;
-        // Under the car's name and figures, clear of the side columns at 4:3 too.
-        var corner = FlowUi.Corner(garagePage, "PhotoCorner", UIAnchor.Side.Top, new Vector2(0f, -168f));
-        var open = UIFactory.Button(corner, "PhotoMode", Localization.Get("PHOTO_MODE"), 190, 60);
+        // At the bottom, between the sound card and the Start column: the gap is as wide at 4:3.
+        var corner = FlowUi.Corner(garagePage, "PhotoCorner", UIAnchor.Side.Bottom, new Vector2(60f, 80f));
+        var open = UIFactory.Button(corner, "PhotoMode", Localization.Get("PHOTO_MODE"), 150, 60);
         open.onClick.Add(() =>
         {
             var car = garage.podium.currentCar;
