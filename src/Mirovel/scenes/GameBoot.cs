@@ -22,11 +22,14 @@ public static class GameBoot
         CarTemplates.RegisterAll();
         ColourFilters.Register();
         VehicleTestScene.Register();
+        SurfaceTestScene.Register();
         HudTestScene.Register();
         DriveTestScene.Register();
         RegisterDeveloperScene(RenderTestScene.Name, RenderTestScene.Build);
         RegisterDeveloperScene(RenderTestScene.NightName, RenderTestScene.BuildNight);
         RoadTestScene.Register();
+        DriveWaterScene.Register();
+        DriveSkidScene.Register();
         TrafficGalleryScene.Register();
         TrafficRoadScene.Register();
         PoliceChaseScene.Register();
