@@ -21,9 +21,9 @@ public static class PhotoModeUi
         panel.cameraButton!.drive = drive;
         panel.returnTo = menuRoot;
 
-        // In the card's top right corner, clear of its title and its two buttons.
+        // In the card's top left corner, across the title from the settings button.
         var open = UIFactory.Button(pauseCard.transform, "PhotoMode", Localization.Get("PHOTO_MODE"), 170, 56);
-        FlowUi.Place(open, 205, 168);
+        FlowUi.Place(open, -205, 168);
         open.onClick.Add(() =>
         {
             menuRoot.SetActive(false);
