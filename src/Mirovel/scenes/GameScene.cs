@@ -26,6 +26,8 @@ public static class GameScene
         settings.TakeControls(car.controls);
         VehicleHud.AddToGameScene(ui.transform, car); // heads-up display, camera and horn buttons (vehicle/hud)
         FlowSetup.BuildGame(scene, drive, car); // sound, curtain, drive controller with its pause and game-over menus (flow/)
+        if (drive.game != null) AdsSetup.BuildGame(drive.game); // the game-over screen's set without a video offer (online/)
+        else Log.Error("GameScene: no drive controller; the game-over screen keeps its plain form");
         PoliceHud.BuildGame(ui.transform); // police switch, arrows, cause label, distance bar (world/police)
         var game = drive.game!;
         var flowUi = game.UIMainMenu!.transform.parent!;

@@ -12,5 +12,6 @@ public static class MenuScene
         settings.podium = garage.podium;
         GaragePhotoMode.Build(start.uiMenu!, garage, garage.root.GetComponentInChildren<Camera>(true)!); // the garage's photo mode (vehicle/cameras)
         OnlineSetup.BuildMenu();
+        AdsSetup.BuildMenu(start.uiMenu!, start.uiMenu!.transform.Find("GaragePage")!, settings, garage.podium);
     }
 }
