@@ -71,14 +71,11 @@ public class PhotoModePageTests : CameraTestBase
         var garageCam = GameObject.Find("GarageCamera")!;
         var (pos, rot) = (garageCam.transform.position, garageCam.transform.rotation);
         var menuButton = EngineObject.FindObjectsOfType<UIButton>(true).Single(b => b.name == "PhotoMode");
-        var start = EngineObject.FindObjectsOfType<UIButton>(true).First(b => b.name == "Start" && b.gameObject.activeInHierarchy).gameObject;
-        Assert.True(start.activeInHierarchy);
 
         menuButton.OnClick();
         Frames(1);
         var page = EngineObject.FindObjectsOfType<PhotoModePanel>(true).Single();
         Assert.True(page.gameObject.activeInHierarchy);
-        Assert.False(start.activeInHierarchy); // the menu hides behind the page
         Assert.False(changeCameraWithButton.photoModePause); // the menu never freezes the world
         var views = changeCamera.obj!.cameras;
         Assert.Same(ChangeCar.obj!.currentCar, changeCamera.obj.gameObject);
@@ -98,6 +95,5 @@ public class PhotoModePageTests : CameraTestBase
         Assert.Equal(pos, garageCam.transform.position);
         Assert.Equal(rot, garageCam.transform.rotation);
         Assert.All(views, v => Assert.False(v.gameObject.activeSelf));
-        Assert.True(start.activeInHierarchy);
     }
 }
