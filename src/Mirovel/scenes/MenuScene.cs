@@ -11,6 +11,9 @@ public static class MenuScene
         start.garage = garage.root;
         settings.podium = garage.podium;
         GaragePhotoMode.Build(start.uiMenu!, garage, garage.root.GetComponentInChildren<Camera>(true)!); // the garage's photo mode (vehicle/cameras)
+        // The test drive is granted at once, before the button's loading panel opens.
+        if (garage.podium.btnTestDriveGO?.GetComponent<UIButton>() is { } testDrive) testDrive.onClick.Insert(0, settings.ActivateTestDrive);
+        else Log.Error("The garage has no test-drive button");
         OnlineSetup.BuildMenu();
         AdsSetup.BuildMenu(start.uiMenu!, start.uiMenu!.transform.Find("GaragePage")!, settings, garage.podium);
     }
