@@ -97,7 +97,10 @@ public static class CarTemplates
         var steering = CarRig.Child(car, "SteeringWheelParent", wheelAt);
         steering.localRotation = wheelTilt;
         if (!TuningParts.HasSteeringCategory(design)) TuningParts.BuiltInSteeringWheel(kit, steering);
+        CarInterior.Build(car, shape, kit); // moves the wheel's mount to the cabin's
+        Windscreen.Build(car, shape, kit);
         var driver = DriverFigure.Build(car, shape, steering, kit.trim);
+        CarInterior.SeatDriver(car, shape);
 
         float rearZ = design.RearAxleZ, frontZ = design.FrontAxleZ;
         var com = CarRig.Child(car, "CenterOfMass", new Vector3(0f, design.comHeight, rearZ + design.frontWeight * design.wheelbase));
