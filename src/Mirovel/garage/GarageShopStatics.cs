@@ -17,5 +17,11 @@ internal static class GarageShopStatics
         LightScrollController.ResetStatics();
         CreateElementsForNeon.ResetStatics();
         NeonScrollController.ResetStatics();
+        CreateItemsCarColor.ResetStatics();
+        CreateItemsGlassColor.ResetStatics();
+        CreateItemsRimColor.ResetStatics();
+        CarColorScrollController.ResetStatics();
+        GlassColorScrollController.ResetStatics();
+        RimColorScrollController.ResetStatics();
     }
 }
