@@ -14,7 +14,7 @@ public static class GarageInterior
     static readonly Color concrete = new(0.26f, 0.28f, 0.32f), seam = new(0.20f, 0.22f, 0.25f),
         wall = new(0.30f, 0.33f, 0.39f), wallDark = new(0.22f, 0.24f, 0.29f), trim = new(0.16f, 0.17f, 0.20f),
         door = new(0.36f, 0.39f, 0.45f), rack = new(0.14f, 0.15f, 0.17f), steel = new(0.55f, 0.58f, 0.62f),
-        plateBase = new(0.20f, 0.22f, 0.26f), plate = new(0.34f, 0.37f, 0.43f), lamp = new(1f, 0.95f, 0.86f);
+        plateBase = new(0.20f, 0.22f, 0.26f), plate = new(0.24f, 0.26f, 0.30f), lamp = new(1f, 0.95f, 0.86f);
 
     /// <summary>What the garage's builder wires up: the turntable (with its collider) and its turning plate.</summary>
     public readonly record struct Built(GameObject root, GameObject turntable, Transform plate);
@@ -145,8 +145,8 @@ public static class GarageInterior
     {
         foreach (var (pos, aim, intensity) in new[]
         {
-            (new Vector3(-3.2f, Ceiling - 0.5f, -3f), new Vector3(0f, 0.4f, 0f), 2.6f),
-            (new Vector3(3.6f, Ceiling - 0.5f, 2.5f), new Vector3(0f, 0.4f, 0.4f), 2.0f),
+            (new Vector3(-3.2f, Ceiling - 0.5f, -3f), new Vector3(0f, 0.4f, 0f), 1.7f),
+            (new Vector3(3.6f, Ceiling - 0.5f, 2.5f), new Vector3(0f, 0.4f, 0.4f), 1.3f),
         })
         {
             var go = new GameObject("SpotLamp");
