@@ -22,7 +22,7 @@ public abstract class ColourSwatch : Behaviour
 /// </summary>
 public abstract class ColourListBuilder : Behaviour
 {
-    public string itemPrefabName = ShopTemplates.ColourSwatch;
+    public string itemPrefabName = ShopTemplates.LightSwatch;
     public int len;
     public int idCurrentCar, indexCar, idElement;
     public UIPanel? panel;

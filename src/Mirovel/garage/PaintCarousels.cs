@@ -21,7 +21,7 @@ public abstract class PaintSwatch : Behaviour
 public abstract class PaintListBuilder : Behaviour
 {
     public Color[] colors = Array.Empty<Color>();
-    public string itemPrefabName = ShopTemplates.PaintSwatch;
+    public string itemPrefabName = ShopTemplates.PaintBodySwatch;
     public GameObject? parentItem;
     public float maxValueSprite, minValueSprite, maxValueSpriteBack, minValueSpriteBack;
     public UIScrollView? scrollView;
