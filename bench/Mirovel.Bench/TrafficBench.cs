@@ -31,13 +31,13 @@ public abstract class TrafficScene
         p.SetInt(Keys.RangeMax, 800);
         p.SetFloat(Keys.GraphicsVisibility, 1f);
         p.SetInt(Keys.DensityTraffic, 1);
-        var world = WorldSetup.BuildGame(SceneManager.GetActiveScene());
+        var drive = new DriveSession();
+        var world = WorldSetup.BuildGame(SceneManager.GetActiveScene(), drive);
         var parent = new GameObject("PlayerParent").transform;
         world.MovesWithWorld(parent);
         var car = LaneFollower.Create(parent, withBody: false);
         car.speed = 25f;
-        WorldLinks.playerTransform = () => car.transform;
-        WorldLinks.playerUpdatePosition = car.UpdatePosition;
+        drive.AttachCar(car);
         // Half a minute of driving: the first traffic has spread and been replaced.
         for (int i = 0; i < 1500; i++) Engine.Frame(Step);
         physics = EngineHooks.PhysicsStep.Calls;

@@ -36,6 +36,7 @@ public static class DesktopWindow
         Raylib.SetTargetFPS(Math.Max(10, Application.targetFrameRate));
         LoadFonts();
         Canvas2D.MeasureText = Measure;
+        Canvas2D.MeasureSpan = MeasureSpan;
         EngineHooks.Render.Add(DrawCanvas, 100);
         var renderer = new RaylibRenderer();
         Graphics.Backend = renderer;
@@ -124,6 +125,32 @@ public static class DesktopWindow
         return new Vector2(v.X, v.Y);
     }
 
+    // Text (often a stretch of a label's string) goes to the font through a buffer on the stack.
+    static unsafe void DrawText(Font font, ReadOnlySpan<char> text, NVec2 at, float size, RColor colour)
+    {
+        int max = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        byte[]? rented = null;
+        Span<byte> buf = max <= 1024 ? stackalloc byte[max] : (rented = System.Buffers.ArrayPool<byte>.Shared.Rent(max));
+        int n = System.Text.Encoding.UTF8.GetBytes(text, buf);
+        buf[n] = 0;
+        fixed (byte* p = buf) Raylib.DrawTextEx(font, (sbyte*)p, at, size, 0, colour);
+        if (rented != null) System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+    }
+
+    // Labels measure parts of their text every time it changes: through a buffer on the stack, no string.
+    static unsafe Vector2 MeasureSpan(ReadOnlySpan<char> text, float size, bool bold)
+    {
+        int max = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        byte[]? rented = null;
+        Span<byte> buf = max <= 1024 ? stackalloc byte[max] : (rented = System.Buffers.ArrayPool<byte>.Shared.Rent(max));
+        int n = System.Text.Encoding.UTF8.GetBytes(text, buf);
+        buf[n] = 0;
+        System.Numerics.Vector2 v;
+        fixed (byte* p = buf) v = Raylib.MeasureTextEx(bold ? uiFontBold : uiFont, (sbyte*)p, size, 0);
+        if (rented != null) System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+        return new Vector2(v.X, v.Y);
+    }
+
     static RColor ToR(Mirovel.Color c) => new(
         (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
@@ -149,7 +176,8 @@ public static class DesktopWindow
                     else Raylib.DrawRectangleRec(r, ToR(c.color));
                     break;
                 case Canvas2D.Kind.Text:
-                    Raylib.DrawTextEx(c.bold ? uiFontBold : uiFont, c.text ?? "", new NVec2(c.rect.x, c.rect.y), c.size, 0, ToR(c.color));
+                    if (c.textSource == null || c.textLength <= 0) break;
+                    DrawText(c.bold ? uiFontBold : uiFont, c.textSource.AsSpan(c.textStart, c.textLength), new NVec2(c.rect.x, c.rect.y), c.size, ToR(c.color));
                     break;
                 case Canvas2D.Kind.Line:
                     Raylib.DrawLineEx(new NVec2(c.a.x, c.a.y), new NVec2(c.b.x, c.b.y), c.size, ToR(c.color));

@@ -10,6 +10,7 @@ public sealed class RaylibInput : IInputBackend
 {
     static readonly (KeyCode code, KeyboardKey key)[] keys = BuildMap();
     public readonly TiltEmulator tilt = new();
+    readonly System.Text.StringBuilder typed = new();
     /// <summary>Scripted input played over the devices' own, as if a person pressed it.</summary>
     public InputScriptPlayer? script;
 
@@ -28,11 +29,16 @@ public sealed class RaylibInput : IInputBackend
         state.mouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         state.mouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         state.wheel = Raylib.GetMouseWheelMove();
-        var typed = new System.Text.StringBuilder();
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) typed.Append(char.ConvertFromUtf32(c));
+        // Most frames type nothing: the builder is reused and an empty frame makes no string.
+        typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 0x10000) typed.Append((char)c);
+            else typed.Append(char.ConvertFromUtf32(c));
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) typed.Append('\b');
         if (Raylib.IsKeyPressed(KeyboardKey.Enter)) typed.Append('\n');
-        state.typed = typed.ToString();
+        state.typed = typed.Length == 0 ? "" : typed.ToString();
         state.touches = null;
         script?.Apply(state, Time.unscaledTime);
         tilt.Apply(state, Time.unscaledDeltaTime, Raylib.GetScreenWidth());

@@ -1,9 +1,14 @@
 namespace Mirovel;
 
-/// <summary>Sound samples in memory: floats in -1..1, channels interleaved.</summary>
+/// <summary>
+/// Sound samples in memory, channels interleaved. Values are -1..1 to callers; they are kept as
+/// 16-bit numbers (half the memory of floats, and all a 16-bit device plays anyway).
+/// </summary>
 public sealed class AudioClip : EngineObject
 {
-    float[] data;
+    const float ToFloat = 1f / 32767f;
+
+    short[] data;
     public readonly int channels;
     public readonly int frequency;
 
@@ -12,7 +17,7 @@ public sealed class AudioClip : EngineObject
         this.name = name;
         this.channels = Math.Clamp(channels, 1, 2);
         this.frequency = Math.Max(1, frequency);
-        data = new float[Math.Max(0, frames) * this.channels];
+        data = new short[Math.Max(0, frames) * this.channels];
     }
 
     /// <summary>A silent clip of the given length in sample frames; fill it with SetData.</summary>
@@ -23,8 +28,28 @@ public sealed class AudioClip : EngineObject
     public static AudioClip FromSamples(string name, float[] mono, int frequency = Synth.SampleRate)
     {
         var c = new AudioClip(name, mono.Length, 1, frequency);
-        Array.Copy(mono, c.data, mono.Length);
+        Encode(mono, 0, c.data, 0, mono.Length);
         return c;
+    }
+
+    /// <summary>A mono clip of 16-bit samples, kept as they are (no float copy in between).</summary>
+    public static AudioClip FromPcm16(string name, short[] mono, int frequency = Synth.SampleRate)
+    {
+        var c = new AudioClip(name, 0, 1, frequency) { data = (short[])mono.Clone() };
+        return c;
+    }
+
+    static short Encode(float v)
+    {
+        if (float.IsNaN(v)) return 0;
+        if (v <= -1f) return -32767;
+        if (v >= 1f) return 32767;
+        return (short)MathF.Round(v * 32767f);
+    }
+
+    static void Encode(float[] from, int at, short[] into, int to, int count)
+    {
+        for (int i = 0; i < count; i++) into[to + i] = Encode(from[at + i]);
     }
 
     /// <summary>Sample frames (one value per channel each).</summary>
@@ -35,7 +60,7 @@ public sealed class AudioClip : EngineObject
     {
         int at = offsetSamples * channels;
         if (at < 0 || at > data.Length) return false;
-        Array.Copy(values, 0, data, at, Math.Min(values.Length, data.Length - at));
+        Encode(values, 0, data, at, Math.Min(values.Length, data.Length - at));
         return true;
     }
 
@@ -43,9 +68,13 @@ public sealed class AudioClip : EngineObject
     {
         int at = offsetSamples * channels;
         if (at < 0 || at > data.Length) return false;
-        Array.Copy(data, at, into, 0, Math.Min(into.Length, data.Length - at));
+        int n = Math.Min(into.Length, data.Length - at);
+        for (int i = 0; i < n; i++) into[i] = data[at + i] * ToFloat;
         return true;
     }
 
-    internal float[] Raw => data;
+    /// <summary>One stored value as -1..1 (the mixer reads the samples in place).</summary>
+    internal static float Sample(short s) => s * ToFloat;
+
+    internal short[] Raw => data;
 }

@@ -229,16 +229,17 @@ public static class AudioSystem
             float gl = l0 + (l1 - l0) * i * inv, gr = r0 + (r1 - r0) * i * inv;
             if (ch == 1)
             {
-                float x = data[i0] + (data[i1] - data[i0]) * t;
+                float a = AudioClip.Sample(data[i0]), b = AudioClip.Sample(data[i1]);
+                float x = a + (b - a) * t;
                 output[2 * i] += x * gl;
                 output[2 * i + 1] += x * gr;
             }
             else
             {
-                float xl = data[2 * i0] + (data[2 * i1] - data[2 * i0]) * t;
-                float xr = data[2 * i0 + 1] + (data[2 * i1 + 1] - data[2 * i0 + 1]) * t;
-                output[2 * i] += xl * gl;
-                output[2 * i + 1] += xr * gr;
+                float al = AudioClip.Sample(data[2 * i0]), bl = AudioClip.Sample(data[2 * i1]);
+                float ar = AudioClip.Sample(data[2 * i0 + 1]), br = AudioClip.Sample(data[2 * i1 + 1]);
+                output[2 * i] += (al + (bl - al) * t) * gl;
+                output[2 * i + 1] += (ar + (br - ar) * t) * gr;
             }
             pos += step;
         }

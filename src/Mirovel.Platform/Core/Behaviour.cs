@@ -123,6 +123,8 @@ public class Behaviour : Component
 
     // ---- messages by name (SendMessage style) ----
     public void SendMessage(string methodName, object? value = null) => go.SendMessage(methodName, value);
+    public void SendMessage<T>(string methodName, T value) => go.SendMessage(methodName, value);
+    public void SendMessage(string methodName) => go.SendMessage(methodName);
 }
 
 /// <summary>Per-type facts found once by reflection: which frame calls a type overrides, its methods by name.</summary>
@@ -179,8 +181,32 @@ internal sealed class BehaviourKind
         }
     }
 
+    /// <summary>What a message by name reaches on this type, found once per name and argument type.</summary>
+    internal sealed class Message
+    {
+        public MethodInfo? method;
+        public bool takesArgument;
+        /// <summary>Action&lt;Behaviour, T&gt; for the argument type it was built for, made on first typed send.</summary>
+        public Delegate? typed;
+        public bool typedTried;
+    }
+
+    readonly Dictionary<(string name, Type? arg), Message> messages = new();
+
+    public Message FindMessage(string name, Type? argType)
+    {
+        lock (messages)
+        {
+            if (messages.TryGetValue((name, argType), out var e)) return e;
+            var m = LookUpMessage(name, argType);
+            e = new Message { method = m, takesArgument = m != null && m.GetParameters().Length == 1 };
+            messages[(name, argType)] = e;
+            return e;
+        }
+    }
+
     /// <summary>An instance method with one parameter assignable from the value's type, or none.</summary>
-    public MethodInfo? FindMessage(string name, Type? argType)
+    MethodInfo? LookUpMessage(string name, Type? argType)
     {
         for (var c = type; c != null; c = c.BaseType)
             foreach (var m in c.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -191,5 +217,38 @@ internal sealed class BehaviourKind
                 if (ps.Length == 1 && (argType == null ? !ps[0].ParameterType.IsValueType : ps[0].ParameterType.IsAssignableFrom(argType))) return m;
             }
         return null;
+    }
+
+    /// <summary>
+    /// A direct call for a message with a value of type T (a struct): no boxing, no argument array,
+    /// no reflection once built. Null when the method cannot be called that way (it returns a value).
+    /// </summary>
+    public static Action<Behaviour, T>? Typed<T>(Message e)
+    {
+        if (e.typedTried) return e.typed as Action<Behaviour, T>;
+        e.typedTried = true;
+        var m = e.method;
+        if (m == null || m.ReturnType != typeof(void) || m.DeclaringType == null) return null;
+        var helper = e.takesArgument
+            ? typeof(BehaviourKind).GetMethod(nameof(WithArgument), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(m.DeclaringType, m.GetParameters()[0].ParameterType, typeof(T))
+            : typeof(BehaviourKind).GetMethod(nameof(WithoutArgument), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(m.DeclaringType, typeof(T));
+        var made = (Action<Behaviour, T>)helper.Invoke(null, new object[] { m })!;
+        e.typed = made;
+        return made;
+    }
+
+    static Action<Behaviour, T> WithArgument<TTarget, TParam, T>(MethodInfo m) where TTarget : class
+    {
+        var call = m.CreateDelegate<Action<TTarget, TParam>>();
+        // For TParam == T the cast through object is no box: the compiler of the generic code sees the same type.
+        return (b, v) => call((TTarget)(object)b, (TParam)(object)v!);
+    }
+
+    static Action<Behaviour, T> WithoutArgument<TTarget, T>(MethodInfo m) where TTarget : class
+    {
+        var call = m.CreateDelegate<Action<TTarget>>();
+        return (b, _) => call((TTarget)(object)b);
     }
 }

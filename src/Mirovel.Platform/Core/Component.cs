@@ -17,6 +17,8 @@ public class Component : EngineObject
     public T[] GetComponents<T>() where T : class => go.GetComponents<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => go.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => go.GetComponentsInChildren<T>(includeInactive);
+    public void GetComponents<T>(List<T> results) where T : class => go.GetComponents(results);
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class => go.GetComponentsInChildren(includeInactive, results);
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => go.GetComponentInParent<T>(includeInactive);
     public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class => go.GetComponentsInParent<T>(includeInactive);
 

@@ -15,6 +15,8 @@ public class EngineObject
     internal static int NextId() => Interlocked.Increment(ref nextId);
     [NonSerialized] internal bool destroyed;
     [NonSerialized] internal bool destroyQueued;
+    /// <summary>This object's copy while an Instantiate that copies it runs; null otherwise.</summary>
+    [NonSerialized] internal EngineObject? cloneCopy;
 
     public string name = "";
 

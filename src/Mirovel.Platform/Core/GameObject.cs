@@ -61,6 +61,13 @@ public sealed class GameObject : EngineObject
 
     public bool CompareTag(string t) => tagName == t;
 
+    /// <summary>A copy's tag and layer, before it has components (so no one needs telling).</summary>
+    internal void CopyTagAndLayer(GameObject src)
+    {
+        tagName = src.tagName;
+        layerIndex = src.layerIndex;
+    }
+
     public bool activeSelf => activeSelfFlag;
     public bool activeInHierarchy => activeInHierarchyFlag;
 
@@ -173,6 +180,13 @@ public sealed class GameObject : EngineObject
         return list.ToArray();
     }
 
+    /// <summary>The same as the array form, into a list the caller keeps (cleared first): no garbage per call.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchyFlag) return;
@@ -211,10 +225,46 @@ public sealed class GameObject : EngineObject
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour b || !b.live) continue;
-            var m = b.kind.FindMessage(methodName, value?.GetType());
+            var e = b.kind.FindMessage(methodName, value?.GetType());
+            var m = e.method;
             if (m == null) continue;
-            try { m.Invoke(b, m.GetParameters().Length == 0 ? null : new[] { value }); }
-            catch (System.Reflection.TargetInvocationException e) { Log.Exception(e.InnerException ?? e, b); }
+            try { m.Invoke(b, e.takesArgument ? new[] { value } : null); }
+            catch (System.Reflection.TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, b); }
+        }
+    }
+
+    /// <summary>
+    /// The same as SendMessage with a value, without boxing a struct or calling through reflection
+    /// once the receiving method is known: the interface sends presses and drags this way every frame.
+    /// </summary>
+    public void SendMessage<T>(string methodName, T value)
+    {
+        if (!typeof(T).IsValueType) { SendMessage(methodName, (object?)value); return; }
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b.live) continue;
+            var e = b.kind.FindMessage(methodName, typeof(T));
+            if (e.method == null) continue;
+            var call = BehaviourKind.Typed<T>(e);
+            if (call == null) { SendMessage(methodName, (object?)value); return; }
+            try { call(b, value); }
+            catch (Exception ex) { Log.Exception(ex, b); }
+        }
+    }
+
+    /// <summary>A message without a value, through the same direct calls.</summary>
+    public void SendMessage(string methodName)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b.live) continue;
+            var e = b.kind.FindMessage(methodName, null);
+            if (e.method == null) continue;
+            if (e.takesArgument) { try { e.method.Invoke(b, new object?[] { null }); } catch (System.Reflection.TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, b); } continue; }
+            var call = BehaviourKind.Typed<bool>(e);
+            if (call == null) { try { e.method.Invoke(b, null); } catch (System.Reflection.TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, b); } continue; }
+            try { call(b, false); }
+            catch (Exception ex) { Log.Exception(ex, b); }
         }
     }
 

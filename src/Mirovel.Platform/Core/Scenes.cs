@@ -114,6 +114,16 @@ public static class SceneManager
         finally { creationOverride = prev; }
     }
 
+    /// <summary>The same scope without a delegate, for the cloner's hot path; give the result back to Leave.</summary>
+    internal static Scene? EnterTemplateSpace()
+    {
+        var prev = creationOverride;
+        creationOverride = Templates;
+        return prev;
+    }
+
+    internal static void LeaveTemplateSpace(Scene? previous) => creationOverride = previous;
+
     internal static void Reset()
     {
         foreach (var r in active.roots.ToArray()) World.DestroyNow(r);

@@ -39,6 +39,13 @@ public sealed class RawInput
     public string typed = "";
     /// <summary>Fingers given directly (scripted tests); when non-null, mouse emulation is skipped.</summary>
     public List<Touch>? touches;
+
+    /// <summary>Copies a key set into another without the boxed enumerator of UnionWith.</summary>
+    public static void CopyKeys(HashSet<KeyCode> from, HashSet<KeyCode> into)
+    {
+        into.Clear();
+        foreach (var k in from) into.Add(k);
+    }
 }
 
 /// <summary>A source of raw input, polled once at the start of every frame.</summary>
@@ -52,10 +59,11 @@ public sealed class ScriptedInput : IInputBackend
 {
     public readonly RawInput next = new();
 
+    readonly List<Touch> given = new();
+
     public void Poll(RawInput state)
     {
-        state.keysHeld.Clear();
-        state.keysHeld.UnionWith(next.keysHeld);
+        RawInput.CopyKeys(next.keysHeld, state.keysHeld);
         state.mousePosition = next.mousePosition;
         Array.Copy(next.mouseButtons, state.mouseButtons, 3);
         state.wheel = next.wheel;
@@ -63,7 +71,14 @@ public sealed class ScriptedInput : IInputBackend
         state.acceleration = next.acceleration;
         state.typed = next.typed;
         next.typed = "";
-        state.touches = next.touches == null ? null : new List<Touch>(next.touches);
+        // A copy the test may change after the frame without touching what this frame saw.
+        if (next.touches == null) state.touches = null;
+        else
+        {
+            given.Clear();
+            given.AddRange(next.touches);
+            state.touches = given;
+        }
     }
 
     public void Press(KeyCode k) => next.keysHeld.Add(k);
@@ -109,7 +124,7 @@ public static class Input
         now.keysHeld.Clear(); before.keysHeld.Clear();
         Array.Clear(now.mouseButtons); Array.Clear(before.mouseButtons);
         touchList.Clear();
-        fingersNow.Clear(); fingersBefore.Clear();
+        Array.Clear(fingersNow); Array.Clear(fingersBefore);
         rightPinch = wheelPinch = false;
         now.wheel = 0; now.touches = null;
         now.acceleration = before.acceleration = new Vector3(0, -1, 0);
@@ -117,8 +132,7 @@ public static class Input
 
     static void Poll()
     {
-        before.keysHeld.Clear();
-        before.keysHeld.UnionWith(now.keysHeld);
+        RawInput.CopyKeys(now.keysHeld, before.keysHeld);
         Array.Copy(now.mouseButtons, before.mouseButtons, 3);
         before.mousePosition = now.mousePosition;
         try { backend.Poll(now); }
@@ -127,9 +141,12 @@ public static class Input
     }
 
     // Emulated fingers: the left button is finger 0; the right button, or the wheel, makes a
-    // two-finger pinch (fingers 0 and 1) around the pointer.
+    // two-finger pinch (fingers 0 and 1) around the pointer. Two slots, indexed by finger id, so the
+    // frame's bookkeeping needs no collection at all.
     enum FingerSource { Left, RightPinch, WheelPinch }
-    static readonly SortedDictionary<int, (Vector2 pos, FingerSource src)> fingersNow = new(), fingersBefore = new();
+    struct Finger { public bool down; public Vector2 pos; public FingerSource src; }
+    const int EmulatedFingers = 2;
+    static readonly Finger[] fingersNow = new Finger[EmulatedFingers], fingersBefore = new Finger[EmulatedFingers];
     static bool rightPinch, wheelPinch;
     static Vector2 pinchAnchor;
     static float wheelSpread, wheelIdle;
@@ -141,13 +158,15 @@ public static class Input
     /// <summary>Seconds without wheel movement after which a wheel pinch ends.</summary>
     public const float WheelPinchTimeout = 0.25f;
 
+    static void Put(int id, Vector2 pos, FingerSource src) => fingersNow[id] = new Finger { down = true, pos = pos, src = src };
+
     static void DeriveTouches()
     {
         touchList.Clear();
         if (now.touches != null)
         {
             touchList.AddRange(now.touches);
-            fingersBefore.Clear();
+            Array.Clear(fingersBefore);
             return;
         }
         bool left = now.mouseButtons[0], right = now.mouseButtons[1];
@@ -165,29 +184,32 @@ public static class Input
             if (wheelIdle > WheelPinchTimeout) wheelPinch = false;
         }
 
-        fingersNow.Clear();
+        Array.Clear(fingersNow);
         if (right && !left)
         {
             if (!rightPinch) { rightPinch = true; pinchAnchor = p; }
             var o = new Vector2(PinchStartSpread * 0.5f, 0f) + (p - pinchAnchor);
-            fingersNow[0] = (pinchAnchor - o, FingerSource.RightPinch);
-            fingersNow[1] = (pinchAnchor + o, FingerSource.RightPinch);
+            Put(0, pinchAnchor - o, FingerSource.RightPinch);
+            Put(1, pinchAnchor + o, FingerSource.RightPinch);
         }
         else
         {
             rightPinch = false;
-            if (left) { fingersNow[0] = (p, FingerSource.Left); wheelPinch = false; }
+            if (left) { Put(0, p, FingerSource.Left); wheelPinch = false; }
             else if (wheelPinch)
             {
                 var o = new Vector2(wheelSpread * 0.5f, 0f);
-                fingersNow[0] = (pinchAnchor - o, FingerSource.WheelPinch);
-                fingersNow[1] = (pinchAnchor + o, FingerSource.WheelPinch);
+                Put(0, pinchAnchor - o, FingerSource.WheelPinch);
+                Put(1, pinchAnchor + o, FingerSource.WheelPinch);
             }
         }
 
-        foreach (var (id, f) in fingersNow)
+        // In finger order: each finger down now, or lifted since the last frame.
+        for (int id = 0; id < EmulatedFingers; id++)
         {
-            if (fingersBefore.TryGetValue(id, out var was))
+            var f = fingersNow[id];
+            var was = fingersBefore[id];
+            if (f.down && was.down)
             {
                 var d = f.pos - was.pos;
                 touchList.Add(new Touch
@@ -196,18 +218,15 @@ public static class Input
                     phase = d.sqrMagnitude > 0f ? TouchPhase.Moved : TouchPhase.Stationary, tapCount = 1,
                 });
             }
-            else touchList.Add(new Touch { fingerId = id, position = f.pos, phase = TouchPhase.Began, tapCount = 1 });
+            else if (f.down) touchList.Add(new Touch { fingerId = id, position = f.pos, phase = TouchPhase.Began, tapCount = 1 });
+            else if (was.down)
+            {
+                // A lifted mouse finger ends where the pointer is now.
+                var at = was.src == FingerSource.Left ? p : was.pos;
+                touchList.Add(new Touch { fingerId = id, position = at, deltaPosition = at - was.pos, phase = TouchPhase.Ended, tapCount = 1 });
+            }
         }
-        foreach (var (id, was) in fingersBefore)
-        {
-            if (fingersNow.ContainsKey(id)) continue;
-            // A lifted mouse finger ends where the pointer is now.
-            var at = was.src == FingerSource.Left ? p : was.pos;
-            touchList.Add(new Touch { fingerId = id, position = at, deltaPosition = at - was.pos, phase = TouchPhase.Ended, tapCount = 1 });
-        }
-        if (touchList.Count > 1) touchList.Sort(static (a, b) => a.fingerId.CompareTo(b.fingerId));
-        fingersBefore.Clear();
-        foreach (var kv in fingersNow) fingersBefore[kv.Key] = kv.Value;
+        Array.Copy(fingersNow, fingersBefore, EmulatedFingers);
     }
 
     /// <summary>Fingers on the screen this frame (those that ended this frame excluded).</summary>
@@ -222,7 +241,16 @@ public static class Input
     }
 
     /// <summary>The primary pointer (left button or finger 0) is held down.</summary>
-    public static bool pointerHeld => now.touches != null ? touchList.Exists(t => t.fingerId == 0 && t.phase is not (TouchPhase.Ended or TouchPhase.Canceled)) : now.mouseButtons[0];
+    public static bool pointerHeld
+    {
+        get
+        {
+            if (now.touches == null) return now.mouseButtons[0];
+            foreach (var t in touchList)
+                if (t.fingerId == 0 && t.phase is not (TouchPhase.Ended or TouchPhase.Canceled)) return true;
+            return false;
+        }
+    }
 
     /// <summary>Where the primary pointer is, in pixels from the bottom left.</summary>
     public static Vector2 pointerPosition
@@ -236,6 +264,7 @@ public static class Input
 
     public static int touchCount => touchList.Count;
     public static Touch GetTouch(int index) => touchList[index];
+    /// <summary>A copy of this frame's touches; per-frame code reads touchCount and GetTouch instead.</summary>
     public static Touch[] touches => touchList.ToArray();
     public static bool touchSupported => true;
 
@@ -243,7 +272,14 @@ public static class Input
     public static bool GetKeyDown(KeyCode k) => now.keysHeld.Contains(k) && !before.keysHeld.Contains(k);
     public static bool GetKeyUp(KeyCode k) => !now.keysHeld.Contains(k) && before.keysHeld.Contains(k);
     public static bool anyKey => now.keysHeld.Count > 0 || now.mouseButtons[0] || now.mouseButtons[1] || now.mouseButtons[2];
-    public static bool anyKeyDown => Array.Exists(Enum.GetValues<KeyCode>(), GetKeyDown);
+    public static bool anyKeyDown
+    {
+        get
+        {
+            foreach (var k in now.keysHeld) if (!before.keysHeld.Contains(k)) return true;
+            return false;
+        }
+    }
 
     public static bool GetMouseButton(int b) => (uint)b < 3 && now.mouseButtons[b];
     public static bool GetMouseButtonDown(int b) => (uint)b < 3 && now.mouseButtons[b] && !before.mouseButtons[b];

@@ -144,9 +144,11 @@ public sealed class InputScriptPlayer : IInputBackend
     }
 
     /// <summary>Plays the events due by now into raw input that the window has filled (its own keys stay).</summary>
+    readonly HashSet<KeyCode> downThisFrame = new();
+
     public void Apply(RawInput state, double now)
     {
-        var downThisFrame = new HashSet<KeyCode>();
+        downThisFrame.Clear();
         bool pressedThisFrame = false;
         var events = script.events;
         while (next < events.Count && events[next].time + origin <= now)
@@ -165,7 +167,7 @@ public sealed class InputScriptPlayer : IInputBackend
             }
             next++;
         }
-        state.keysHeld.UnionWith(held);
+        foreach (var k in held) state.keysHeld.Add(k);
         if (!mouseScripted) return;
         // Window fractions from the top left; the engine's pixels count from the bottom left.
         state.mousePosition = new Vector2(mouseAt.x * Screen.width, (1f - mouseAt.y) * Screen.height);

@@ -15,7 +15,9 @@ public sealed class BoxCollider : Collider
     internal override void BuildShapes(List<RigidBodyShape> output, in JMatrix linear, in JVector translation)
     {
         var sz = new JVector(Math.Max(Math.Abs(s.x), 1e-4f), Math.Max(Math.Abs(s.y), 1e-4f), Math.Max(Math.Abs(s.z), 1e-4f));
-        output.Add(Wrap(new BoxShape(sz), linear, translation, c));
+        var cache = Shared;
+        if (cache.primitive is not BoxShape box) cache.primitive = box = new BoxShape(sz);
+        output.Add(Wrap(box, linear, translation, c));
     }
 }
 
@@ -33,7 +35,14 @@ public sealed class SphereCollider : Collider
         var (rot, scale) = ShapeMaths.Split(linear);
         float k = Math.Max(Math.Abs(scale.X), Math.Max(Math.Abs(scale.Y), Math.Abs(scale.Z)));
         var t = translation + JVector.Transform(c.J(), linear);
-        output.Add(new ColliderShape(this, new SphereShape(Math.Max(Math.Abs(r) * k, 1e-4f)), t, rot));
+        float radius = Math.Max(Math.Abs(r) * k, 1e-4f);
+        var cache = Shared;
+        if (cache.primitive is not SphereShape sphere || cache.key.X != radius)
+        {
+            cache.primitive = sphere = new SphereShape(radius);
+            cache.key = new JVector(radius, 0f, 0f);
+        }
+        output.Add(new ColliderShape(this, sphere, t, rot));
     }
 }
 
@@ -66,7 +75,13 @@ public sealed class CapsuleCollider : Collider
             _ => JMatrix.Identity,
         };
         var t = translation + JVector.Transform(c.J(), linear);
-        output.Add(new ColliderShape(this, new CapsuleShape(radius, length), t, rot * toAxis));
+        var cache = Shared;
+        if (cache.primitive is not CapsuleShape capsule || cache.key.X != radius || cache.key.Y != length)
+        {
+            cache.primitive = capsule = new CapsuleShape(radius, length);
+            cache.key = new JVector(radius, length, 0f);
+        }
+        output.Add(new ColliderShape(this, capsule, t, rot * toAxis));
     }
 }
 
@@ -100,44 +115,95 @@ public sealed class MeshCollider : Collider
     internal override void BuildShapes(List<RigidBodyShape> output, in JMatrix linear, in JVector translation)
     {
         if (data == null || data.triangles.Length == 0) return;
-        var verts = new JVector[data.vertices.Length];
-        for (int i = 0; i < verts.Length; i++) verts[i] = translation + JVector.Transform(data.vertices[i].J(), linear);
-
-        if (isConvex)
+        // Copies of one collider under the same scale share the hull or the triangle mesh: building
+        // them (mass properties, neighbour search) is most of what a new road module costs.
+        var built = data.Find(isConvex, linear, translation);
+        if (built == null)
         {
-            try { output.Add(new ColliderShape(this, new PointCloudShape(verts), JVector.Zero, JMatrix.Identity)); }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            var verts = new JVector[data.vertices.Length];
+            for (int i = 0; i < verts.Length; i++) verts[i] = translation + JVector.Transform(data.vertices[i].J(), linear);
+            if (isConvex)
             {
-                Log.Error("MeshCollider: the convex hull is flat or empty (" + e.Message + ")", this);
+                try { built = new PointCloudShape(verts); }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+                {
+                    Log.Error("MeshCollider: the convex hull is flat or empty (" + e.Message + ")", this);
+                    return;
+                }
             }
-            return;
+            else
+            {
+                // Same numbers on both sides: cross(b - a, c - a) is the front normal of our clockwise
+                // winding in the left-handed frame, and the normal Jitter2 culls by.
+                try { built = new TriangleMesh(verts, data.triangles, true); }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+                {
+                    Log.Error("MeshCollider: " + e.Message, this);
+                    return;
+                }
+            }
+            data.Remember(isConvex, linear, translation, built);
         }
 
-        // Same numbers on both sides: cross(b - a, c - a) is the front normal of our clockwise
-        // winding in the left-handed frame, and the normal Jitter2 culls by.
-        var idx = data.triangles;
-        TriangleMesh mesh;
-        try { mesh = new TriangleMesh(verts, idx, true); }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            Log.Error("MeshCollider: " + e.Message, this);
-            return;
-        }
+        if (built is PointCloudShape hull) { output.Add(new ColliderShape(this, hull, JVector.Zero, JMatrix.Identity)); return; }
+        var mesh = (TriangleMesh)built;
         int n = mesh.Indices.Length;
         for (int i = 0; i < n; i++) output.Add(new ColliderTriangle(this, mesh, i));
     }
 }
 
-/// <summary>Mesh data shared between copies of a collider (Instantiate does not copy it).</summary>
+/// <summary>
+/// Mesh data shared between copies of a collider (Instantiate does not copy it), with the Jitter2
+/// hulls and triangle meshes built from it for the transforms its copies were seen under.
+/// </summary>
 internal sealed class MeshShapeData
 {
     public readonly Vector3[] vertices;
     public readonly int[] triangles;
     public MeshShapeData(Vector3[] v, int[] t) { vertices = v; triangles = t; }
+
+    const int MaxBuilt = 8;
+    readonly List<(bool convex, JMatrix linear, JVector translation, object shape)> built = new();
+
+    public object? Find(bool convex, in JMatrix linear, in JVector translation)
+    {
+        for (int i = 0; i < built.Count; i++)
+        {
+            var b = built[i];
+            if (b.convex == convex && ShapeMaths.Close(b.linear, linear) && (b.translation - translation).LengthSquared() < 1e-8f) return b.shape;
+        }
+        return null;
+    }
+
+    public void Remember(bool convex, in JMatrix linear, in JVector translation, object shape)
+    {
+        if (built.Count >= MaxBuilt) built.RemoveAt(0);
+        built.Add((convex, linear, translation, shape));
+    }
+}
+
+/// <summary>
+/// The Jitter2 primitive built for one collider's settings. Copies of the collider hold the same
+/// cache (Instantiate shares it), so they wrap one primitive; a change of settings gives the
+/// collider a fresh cache and leaves its copies' alone. Primitives are never attached to a body
+/// themselves, only wrapped, so sharing them is safe.
+/// </summary>
+internal sealed class ShapeCache
+{
+    public RigidBodyShape? primitive;
+    public JVector key;
 }
 
 internal static class ShapeMaths
 {
+    public static bool Close(in JMatrix a, in JMatrix b)
+    {
+        const float e = 1e-4f;
+        return Math.Abs(a.M11 - b.M11) < e && Math.Abs(a.M12 - b.M12) < e && Math.Abs(a.M13 - b.M13) < e
+            && Math.Abs(a.M21 - b.M21) < e && Math.Abs(a.M22 - b.M22) < e && Math.Abs(a.M23 - b.M23) < e
+            && Math.Abs(a.M31 - b.M31) < e && Math.Abs(a.M32 - b.M32) < e && Math.Abs(a.M33 - b.M33) < e;
+    }
+
     /// <summary>Splits a rotation-and-scale matrix into its rotation and the length of each column.</summary>
     public static (JMatrix rot, JVector scale) Split(in JMatrix m)
     {

@@ -91,6 +91,13 @@ public static class Physics
     /// <summary>Makes queries see transforms moved since the last step.</summary>
     public static void SyncTransforms() => PhysicsWorld.ForceSync();
 
+    /// <summary>
+    /// Puts an object of a pool (built at load, kept active and parked out of the way) at a new
+    /// pose: its bodies arrive there at rest, awake and without the contacts of where they were;
+    /// nothing is rebuilt (the shapes move with their bodies, static ones follow their transforms).
+    /// </summary>
+    public static void Place(GameObject root, Vector3 position, Quaternion rotation) => PhysicsWorld.Place(root, position, rotation);
+
     // ---- ray casts ----
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = Mathf.Infinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>

@@ -24,6 +24,8 @@ internal static partial class PhysicsWorld
         public JVector impulseOnB;
         public bool asleep;
         public Vector3 relVelAB;
+        /// <summary>The reports each side receives, filled anew for every callback (read them during the call).</summary>
+        public readonly Collision toA = new(), toB = new();
     }
 
     static Dictionary<long, TriggerPair> triggersNow = new(), triggersBefore = new();
@@ -186,9 +188,15 @@ internal static partial class PhysicsWorld
         foreach (ref var cd in raw.InactiveContacts) Gather(ref cd, true);
     }
 
+    // Bits 0-3 of a contact's usage mask are the points valid now, bits 4-7 those the last solve
+    // used: a body sliding fast breaks its points within the step's sub-steps (new ones come with
+    // the next step), so the points that pushed during the step count as touching too.
+    static uint PointsOf(in ContactData cd) => (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
+
     static void Gather(ref ContactData cd, bool asleep)
     {
-        if ((cd.UsageMask & ContactData.MaskContactAll) == 0) return;
+        uint used = PointsOf(cd);
+        if (used == 0) return;
         if (!shapes.TryGetValue(cd.Key.Key1, out var s1) || !shapes.TryGetValue(cd.Key.Key2, out var s2)) return;
         var b1 = s1.shape.RigidBody;
         var b2 = s2.shape.RigidBody;
@@ -214,7 +222,7 @@ internal static partial class PhysicsWorld
         var p2 = b2.Position;
         for (int i = 0; i < 4; i++)
         {
-            if ((cd.UsageMask & (1u << i)) == 0) continue;
+            if ((used & (1u << i)) == 0) continue;
             ref var c = ref ContactAt(ref cd, i);
             var n = c.Normal;
             var w1 = p1 + c.RelativePosition1;
@@ -283,15 +291,15 @@ internal static partial class PhysicsWorld
         bool wantsSelf = Wants(self.gameObject);
         bool wantsBody = rb is not null && !ReferenceEquals(rb.gameObject, self.gameObject) && Wants(rb.gameObject);
         if (!wantsSelf && !wantsBody) return;
-        var col = new Collision
-        {
-            collider = other,
-            rigidbody = other.body,
-            relativeVelocity = toB ? p.relVelAB : -p.relVelAB,
-            impulse = (toB ? p.impulseOnB : -p.impulseOnB).V(),
-        };
+        // A lasting contact's report is one per side of the pair, reused step after step, so it makes
+        // no garbage; the start and the end of a contact are events of their own, each a new report.
+        var col = kind == Kind.Stay ? (toB ? p.toB : p.toA) : new Collision();
+        col.collider = other;
+        col.rigidbody = other.body;
+        col.relativeVelocity = toB ? p.relVelAB : -p.relVelAB;
+        col.impulse = (toB ? p.impulseOnB : -p.impulseOnB).V();
         int n = p.points.Count;
-        col.contactList = new ContactPoint[n];
+        if (col.contactList.Length < n) col.contactList = new ContactPoint[Math.Max(n, 4)];
         for (int i = 0; i < n; i++)
         {
             var cp = p.points[i];

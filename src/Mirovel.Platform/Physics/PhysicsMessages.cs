@@ -22,6 +22,11 @@ public abstract partial class Collider : Behaviour
     [NonSerialized] internal Matrix4x4 syncedMatrix;
     [NonSerialized] internal JMatrix relLinear;
     [NonSerialized] internal JVector relTranslation;
+    // Not [NonSerialized]: copies made by Instantiate share it (see ShapeCache). It exists from
+    // the start, so a template that never went live hands one cache to all its copies.
+    internal ShapeCache shapeCache = new();
+
+    internal ShapeCache Shared => shapeCache;
 
     /// <summary>Reports overlaps through OnTrigger callbacks and never pushes anything.</summary>
     public bool isTrigger
@@ -100,7 +105,11 @@ public abstract partial class Collider : Behaviour
     internal abstract void BuildShapes(List<RigidBodyShape> output, in JMatrix linear, in JVector translation);
 
     /// <summary>A property that changes the shape was set: rebuild before the next step or query.</summary>
-    protected void ShapeChanged() => PhysicsWorld.MarkDirty(this);
+    protected void ShapeChanged()
+    {
+        shapeCache = new ShapeCache();
+        PhysicsWorld.MarkDirty(this);
+    }
 
     internal override void RefreshLive()
     {
@@ -140,6 +149,8 @@ public struct ContactPoint
 /// What a collision callback receives, seen from the receiving collider: the other object, its
 /// collider and body, the contact points, the relative velocity (the other body's velocity minus
 /// this one's, just before the step) and the impulse that pushed this collider during the step.
+/// The reports of a lasting contact (OnCollisionStay) are one per pair and side, filled anew each
+/// step: read them during the call, so that contacts that last make no garbage.
 /// </summary>
 public partial class Collision
 {

@@ -213,9 +213,17 @@ internal static partial class PhysicsWorld
         rb.registered = true;
         bodies.Add(rb);
         MarkDirty(rb);
-        foreach (var c in rb.GetComponentsInChildren<Collider>(true))
+        var found = ScratchColliders();
+        rb.gameObject.CollectInChildren(found, true);
+        foreach (var c in found)
             if (c.registered) Reattach(c);
+        found.Clear();
     }
+
+    static readonly List<Collider> colliderScratch = new();
+
+    // Attachment can nest (a reattached collider may register a body), so a busy list is not shared.
+    static List<Collider> ScratchColliders() => colliderScratch.Count == 0 ? colliderScratch : new List<Collider>();
 
     internal static void Unregister(Rigidbody rb)
     {
@@ -231,22 +239,29 @@ internal static partial class PhysicsWorld
             rb.jb = null;
         }
         rb.dirty = false;
-        foreach (var c in rb.colliders.ToArray()) Reattach(c);
+        var held = ScratchColliders();
+        held.AddRange(rb.colliders);
+        foreach (var c in held) Reattach(c);
+        held.Clear();
         rb.colliders.Clear();
     }
 
     static void OnParentChanged(Transform t)
     {
         if (liveColliders == 0) return;
-        foreach (var c in t.gameObject.GetComponentsInChildren<Collider>(true))
+        var found = ScratchColliders();
+        t.gameObject.CollectInChildren(found, true);
+        foreach (var c in found)
             if (c.registered) Reattach(c);
+        found.Clear();
     }
 
     static void OnLayerChanged(GameObject go)
     {
         // Jitter2 keeps the pairs it has found; new shapes make it ask the filter again.
-        foreach (var c in go.GetComponents<Collider>())
-            if (c.registered) MarkDirty(c);
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider c && c.registered && !c.destroyed) MarkDirty(c);
     }
 
     internal static void MarkDirty(Collider c)
@@ -498,6 +513,27 @@ internal static partial class PhysicsWorld
         rb.syncedRot = t.rotation;
         rb.movePos = null;
         rb.moveRot = null;
+    }
+
+    static readonly List<Rigidbody> placing = new();
+
+    internal static void Place(GameObject root, Vector3 position, Quaternion rotation)
+    {
+        root.transform.SetPositionAndRotation(position, rotation);
+        placing.Clear();
+        root.CollectInChildren(placing, true);
+        foreach (var rb in placing)
+        {
+            rb.cachedVelocity = rb.cachedAngular = Vector3.zero;
+            var jb = rb.jb;
+            if (!rb.registered || jb == null) continue; // built where it stands at the next step
+            if (!rb.isKinematic) { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; }
+            rb.preStepVelocity = Vector3.zero;
+            Teleport(rb);
+            ForgetContacts(rb);
+            rb.WakeUp();
+        }
+        placing.Clear();
     }
 
     // ---- per step ----

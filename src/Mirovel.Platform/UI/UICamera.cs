@@ -27,6 +27,8 @@ public sealed class UICamera : Behaviour
 
     internal static readonly List<UICamera> cameras = new();
     static readonly Dictionary<int, TouchInfo> touches = new();
+    // Released fingers' records, reused by the next press so a tap makes no garbage.
+    static readonly Stack<TouchInfo> spare = new();
     static readonly List<int> stale = new();
     static readonly HashSet<int> seen = new();
 
@@ -76,6 +78,7 @@ public sealed class UICamera : Behaviour
     internal static void ResetState()
     {
         touches.Clear();
+        spare.Clear();
         cameras.Clear();
         fallThrough = null;
         touchCount = 0;
@@ -127,7 +130,12 @@ public sealed class UICamera : Behaviour
 
     static void Press(Touch t)
     {
-        var ti = new TouchInfo { fingerId = t.fingerId, pos = t.position, startPos = t.position };
+        var ti = spare.Count > 0 ? spare.Pop() : new TouchInfo();
+        ti.fingerId = t.fingerId;
+        ti.pos = ti.startPos = t.position;
+        ti.delta = ti.totalDelta = Vector2.zero;
+        ti.pressed = null;
+        ti.dragStarted = false;
         touches[t.fingerId] = ti;
         currentTouch = ti;
         var hit = UISystem.HitTest(t.position, false);
@@ -148,7 +156,7 @@ public sealed class UICamera : Behaviour
         if (ti.dragStarted) { Send(ti.pressed, "OnDrag", d); return; }
         if (ti.totalDelta.magnitude < dragThreshold) return;
         ti.dragStarted = true;
-        Send(ti.pressed, "OnDragStart", null);
+        Send(ti.pressed, "OnDragStart");
         Send(ti.pressed, "OnDrag", ti.totalDelta);
     }
 
@@ -157,13 +165,23 @@ public sealed class UICamera : Behaviour
         currentTouch = ti;
         touches.Remove(ti.fingerId);
         Send(ti.pressed, "OnPress", false);
-        if (ti.dragStarted) { Send(ti.pressed, "OnDragEnd", null); return; }
-        if (!mayClick || ti.pressed == null) return;
-        var hit = UISystem.HitTest(ti.pos, false) ?? (fallThrough ? fallThrough : null);
-        if (hit != null && hit == ti.pressed) Send(ti.pressed, "OnClick", null);
+        if (ti.dragStarted) Send(ti.pressed, "OnDragEnd");
+        else if (mayClick && ti.pressed != null)
+        {
+            var hit = UISystem.HitTest(ti.pos, false) ?? (fallThrough ? fallThrough : null);
+            if (hit != null && hit == ti.pressed) Send(ti.pressed, "OnClick");
+        }
+        if (!touches.ContainsValue(ti)) spare.Push(ti);
     }
 
-    static void Send(GameObject? go, string message, object? arg)
+    static void Send(GameObject? go, string message)
+    {
+        if (go == null) return;
+        UISystem.MarkDirty();
+        go.SendMessage(message);
+    }
+
+    static void Send<T>(GameObject? go, string message, T arg) where T : struct
     {
         if (go == null) return;
         UISystem.MarkDirty();

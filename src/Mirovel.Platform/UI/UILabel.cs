@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Mirovel;
 
 /// <summary>
@@ -53,22 +51,29 @@ public class UILabel : UIWidget
         get
         {
             EnsureLayout();
-            var sb = new StringBuilder();
-            foreach (var g in mChars) sb.Append(g.ch);
-            return sb.ToString();
+            return new string(mPlain, 0, mChars.Count);
         }
     }
 
     // ---- layout, cached until something it depends on changes ----
 
-    struct Styled { public char ch; public int style; }
-    struct Run { public string text; public int style; public float x; }
+    struct Styled { public char ch; public int style; public int src; }
+    /// <summary>One colour's stretch of a line: text[start .. start + length).</summary>
+    struct Run { public string text; public int start, length; public int style; public float x; }
     sealed class Line { public readonly List<Run> runs = new(); public float width; }
     readonly record struct Style(Color? color, bool noTint);
 
+    // Everything the layout builds is kept and reused, so a label whose text changes every frame
+    // (a speed, a clock) makes no garbage of its own: lines and runs are recycled, parts of the text
+    // are measured in place, and a run is drawn as a stretch of the label's own text when it is one.
     [NonSerialized] readonly List<Styled> mChars = new();
+    [NonSerialized] char[] mPlain = Array.Empty<char>();
     [NonSerialized] readonly List<Style> mStyles = new();
+    [NonSerialized] readonly List<Color> mColours = new();
     [NonSerialized] readonly List<Line> mLines = new();
+    [NonSerialized] readonly List<Line> mSpareLines = new();
+    [NonSerialized] readonly List<int> mLineChars = new();
+    [NonSerialized] char[] mRunChars = Array.Empty<char>();
     [NonSerialized] Vector2 mPrinted;
     [NonSerialized] (string text, int size, bool bold, Overflow o, int w, int h, bool enc, int sp, object? measure)? mKey;
 
@@ -95,7 +100,7 @@ public class UILabel : UIWidget
         if (mOverflow == Overflow.Clip)
         {
             int fit = Math.Max(1, (height + lineSpacing) / Math.Max(1, mFontSize + lineSpacing));
-            if (mLines.Count > fit) mLines.RemoveRange(fit, mLines.Count - fit);
+            while (mLines.Count > fit) { mSpareLines.Insert(0, mLines[^1]); mLines.RemoveAt(mLines.Count - 1); }
         }
         float w = 0f;
         foreach (var l in mLines) w = MathF.Max(w, l.width);
@@ -108,7 +113,8 @@ public class UILabel : UIWidget
         mChars.Clear();
         mStyles.Clear();
         mStyles.Add(new Style(null, false));
-        var colours = new List<Color>();
+        var colours = mColours;
+        colours.Clear();
         int noTint = 0;
         var s = mText;
         for (int i = 0; i < s.Length; i++)
@@ -120,8 +126,10 @@ public class UILabel : UIWidget
                 int close = s.IndexOf(']', i + 1);
                 if (close > i && ParseTag(s.AsSpan(i + 1, close - i - 1), colours, ref noTint)) { i = close; continue; }
             }
-            mChars.Add(new Styled { ch = ch, style = StyleOf(colours.Count > 0 ? colours[^1] : null, noTint > 0) });
+            mChars.Add(new Styled { ch = ch, style = StyleOf(colours.Count > 0 ? colours[^1] : null, noTint > 0), src = i });
         }
+        if (mPlain.Length < mChars.Count) mPlain = new char[Math.Max(mChars.Count, mPlain.Length * 2)];
+        for (int i = 0; i < mChars.Count; i++) mPlain[i] = mChars[i].ch;
     }
 
     static bool ParseTag(ReadOnlySpan<char> tag, List<Color> colours, ref int noTint)
@@ -132,9 +140,9 @@ public class UILabel : UIWidget
         if (tag.Length is 6 or 8)
         {
             foreach (var c in tag) if (!Uri.IsHexDigit(c)) return false;
-            var hex = tag.ToString();
-            float Hex(int at) => Convert.ToInt32(hex.Substring(at, 2), 16) / 255f;
-            colours.Add(new Color(Hex(0), Hex(2), Hex(4), hex.Length == 8 ? Hex(6) : 1f));
+            float Hex(ReadOnlySpan<char> t, int at) =>
+                int.Parse(t.Slice(at, 2), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) / 255f;
+            colours.Add(new Color(Hex(tag, 0), Hex(tag, 2), Hex(tag, 4), tag.Length == 8 ? Hex(tag, 6) : 1f));
             return true;
         }
         return false;
@@ -156,23 +164,18 @@ public class UILabel : UIWidget
         for (int i = from; i <= to; i++)
         {
             if (i < to && mChars[i].style == mChars[start].style) continue;
-            if (i > start) w += Canvas2D.MeasureText(Slice(start, i), mFontSize, mBold).x;
+            if (i > start) w += Canvas2D.MeasureSpan(mPlain.AsSpan(start, i - start), mFontSize, mBold).x;
             start = i;
         }
         return w;
     }
 
-    string Slice(int from, int to)
-    {
-        var sb = new StringBuilder(to - from);
-        for (int i = from; i < to; i++) sb.Append(mChars[i].ch);
-        return sb.ToString();
-    }
-
     void Wrap(float maxWidth)
     {
+        mSpareLines.InsertRange(0, mLines); // in their old order, so each line reuses its own
         mLines.Clear();
-        var line = new List<int>();
+        var line = mLineChars;
+        line.Clear();
         float lineW = 0f;
         int i = 0, n = mChars.Count;
         int pendingSpace = -1; // index where a run of spaces before the next word starts
@@ -181,7 +184,6 @@ public class UILabel : UIWidget
             if (i == n || mChars[i].ch == '\n')
             {
                 Finish(line);
-                line = new List<int>();
                 lineW = 0f;
                 pendingSpace = -1;
                 i++;
@@ -205,17 +207,18 @@ public class UILabel : UIWidget
             }
             else
             {
-                if (line.Count > 0) { Finish(line); line = new List<int>(); }
+                if (line.Count > 0) Finish(line);
                 if (wordW <= maxWidth) { for (int k = i; k < end; k++) line.Add(k); lineW = wordW; }
-                else lineW = BreakLongWord(i, end, maxWidth, ref line);
+                else lineW = BreakLongWord(i, end, maxWidth, line);
             }
             pendingSpace = -1;
             i = end;
         }
+        // Lines not used this time keep their runs' strings for the next layout to reuse.
     }
 
     /// <summary>A word wider than a line goes character by character onto as many lines as it needs.</summary>
-    float BreakLongWord(int from, int to, float maxWidth, ref List<int> line)
+    float BreakLongWord(int from, int to, float maxWidth, List<int> line)
     {
         int start = from;
         for (int k = from; k < to; k++)
@@ -223,7 +226,6 @@ public class UILabel : UIWidget
             if (k > start && Measure(start, k + 1) > maxWidth)
             {
                 Finish(line);
-                line = new List<int>();
                 start = k;
             }
             line.Add(k);
@@ -231,25 +233,55 @@ public class UILabel : UIWidget
         return Measure(start, to);
     }
 
+    /// <summary>Makes a line of the characters listed (then clears the list).</summary>
     void Finish(List<int> idx)
     {
         while (idx.Count > 0 && mChars[idx[^1]].ch == ' ') idx.RemoveAt(idx.Count - 1);
-        var l = new Line();
-        int a = 0;
+        Line l;
+        if (mSpareLines.Count > 0)
+        {
+            // The spare line that held this line's place last time: its strings may match.
+            l = mSpareLines[0];
+            mSpareLines.RemoveAt(0);
+        }
+        else l = new Line();
+        int oldRuns = l.runs.Count;
+        int a = 0, runIndex = 0;
         float x = 0f;
         while (a < idx.Count)
         {
             int b = a;
             int style = mChars[idx[a]].style;
-            var sb = new StringBuilder();
-            while (b < idx.Count && mChars[idx[b]].style == style) { sb.Append(mChars[idx[b]].ch); b++; }
-            var t = sb.ToString();
-            l.runs.Add(new Run { text = t, style = style, x = x });
-            x += Canvas2D.MeasureText(t, mFontSize, mBold).x;
+            while (b < idx.Count && mChars[idx[b]].style == style) b++;
+            var chars = RunChars(idx, a, b);
+            var run = new Run { style = style, x = x, length = b - a };
+            int src = mChars[idx[a]].src;
+            if (mChars[idx[b - 1]].src - src == b - a - 1) { run.text = mText; run.start = src; } // a stretch of the label's own text
+            else
+            {
+                string? old = runIndex < oldRuns ? l.runs[runIndex].text : null;
+                run.text = old != null && l.runs[runIndex].start == 0 && chars.SequenceEqual(old) ? old : new string(chars);
+                run.start = 0;
+            }
+            if (runIndex < l.runs.Count) l.runs[runIndex] = run; else l.runs.Add(run);
+            runIndex++;
+            x += Canvas2D.MeasureSpan(chars, mFontSize, mBold).x;
             a = b;
         }
+        if (l.runs.Count > runIndex) l.runs.RemoveRange(runIndex, l.runs.Count - runIndex);
         l.width = x;
         mLines.Add(l);
+        idx.Clear();
+    }
+
+    /// <summary>The characters of idx[a..b): a slice of the text when they follow each other, else gathered.</summary>
+    ReadOnlySpan<char> RunChars(List<int> idx, int a, int b)
+    {
+        int first = idx[a], count = b - a;
+        if (idx[b - 1] - first == count - 1) return mPlain.AsSpan(first, count);
+        if (mRunChars.Length < count) mRunChars = new char[Math.Max(count, mRunChars.Length * 2)];
+        for (int k = 0; k < count; k++) mRunChars[k] = mPlain[idx[a + k]];
+        return mRunChars.AsSpan(0, count);
     }
 
     // ---- drawing ----
@@ -300,7 +332,7 @@ public class UILabel : UIWidget
             var col = st.noTint ? new Color(own.r, own.g, own.b, own.a * color.a) : own * baseTint;
             col.a *= panelAlpha;
             if (col.a <= 0f) continue;
-            Canvas2D.Text(run.text, new Vector2(MathF.Round(x0 + run.x * s), MathF.Round(y)), size, col, mBold);
+            Canvas2D.Text(run.text, run.start, run.length, new Vector2(MathF.Round(x0 + run.x * s), MathF.Round(y)), size, col, mBold);
         }
     }
 }

@@ -58,7 +58,11 @@ public class UIScrollView : Behaviour
             var inv = transform.worldToLocalMatrix;
             bool any = false;
             var b = new Bounds();
-            foreach (var w in GetComponentsInChildren<UIWidget>())
+            // Asked every frame of a drag: the widgets are gathered into one reused list.
+            var widgets = contentScratch;
+            widgets.Clear();
+            gameObject.CollectInChildren(widgets, false);
+            foreach (var w in widgets)
             {
                 if (w.gameObject == gameObject || !w.isActiveAndEnabled) continue;
                 foreach (var c in w.worldCorners)
@@ -69,9 +73,12 @@ public class UIScrollView : Behaviour
                     else b.Encapsulate(p);
                 }
             }
+            widgets.Clear();
             return b;
         }
     }
+
+    static readonly List<UIWidget> contentScratch = new();
 
     public override void Start() => HookBars();
 

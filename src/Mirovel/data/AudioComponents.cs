@@ -37,28 +37,6 @@ public sealed class ReferenceSliderMusicVolume : Behaviour
     internal static void ResetStatics() => obj = null;
 }
 
-/// <summary>
-/// Once the driven car exists, lets the sound on the active listener's object play through the
-/// drive's pause, then switches itself off.
-/// </summary>
-public sealed class SetAudioMenuIgnorePause : Behaviour
-{
-    public AudioSource? source;
-    public AudioListener? mListener;
-
-    public override void Update()
-    {
-        if (DataLinks.drivenCar() == null) return;
-        mListener = AudioSystem.ActiveListener();
-        if (mListener != null)
-        {
-            source = mListener.GetComponent<AudioSource>();
-            if (source != null) source.ignoreListenerPause = true;
-        }
-        enabled = false;
-    }
-}
-
 /// <summary>A scene starts with the audio listener unpaused.</summary>
 public sealed class InitialAudioListener : Behaviour
 {

@@ -179,3 +179,10 @@ public sealed class CarCatalogueData
     public Cars[] cars = Array.Empty<Cars>();
     public UpgradesPrices upgradesPrices = new();
 }
+
+/// <summary>A car template's drivetrain as the catalogue sees it: the layout its first run stores.</summary>
+public interface IDriveLayout
+{
+    /// <summary>"RWD", "FWD", "AWD" (or another word a template authors).</summary>
+    string driveLayout { get; }
+}

@@ -19,7 +19,6 @@ internal static class DataStatics
 
     static void Reset()
     {
-        DataLinks.Reset();
         CatalogueLoader.contentDirOverride = null;
         SetCarInfo.ResetStatics();
         SetLevelInfo.ResetStatics();
@@ -28,7 +27,8 @@ internal static class DataStatics
         MyRealTimePlayed.ResetStatics();
         MenuSettings.ResetStatics();
         PPGraphicsLevelDepended.needUpdateBloom = false;
-        Settings.graphicsLevel = 0;
+        Settings.ResetStatics();
+        ChangeCameraEffectsLevel.ResetStatics();
         SetSFXVolume.ResetStatics();
         PlayList.ResetStatics();
         ReferenceSliderMusicVolume.ResetStatics();

@@ -38,21 +38,56 @@ public readonly record struct GraphicsConfiguration(
         return For(p.GetInt(Keys.GraphicsLevel, 0), p.GetBool(Keys.AntiAliasing, false), p.GetBool(Keys.Shadows, false));
     }
 
-    /// <summary>Applies the stored settings and publishes the (clamped) quality level.</summary>
+    /// <summary>Applies the stored settings to the rendering and publishes the (clamped) quality level.</summary>
     public static GraphicsConfiguration Apply()
     {
         var g = FromStore();
         Settings.graphicsLevel = g.qualityLevel;
-        DataLinks.applyGraphics?.Invoke(g);
+        g.ApplyToRendering();
         return g;
+    }
+
+    /// <summary>The engine's quality level with its expensive changes at once, then the game's own anti-aliasing and shadows.</summary>
+    public void ApplyToRendering()
+    {
+        QualitySettings.SetQualityLevel(qualityLevel, true);
+        QualitySettings.antiAliasing = antiAliasing;
+        QualitySettings.shadows = shadows == ShadowKind.HardOnly ? ShadowQuality.HardOnly : ShadowQuality.Disable;
+        QualitySettings.shadowResolution = shadowResolution switch
+        {
+            ShadowSize.Low => ShadowResolution.Low,
+            ShadowSize.Medium => ShadowResolution.Medium,
+            ShadowSize.High => ShadowResolution.High,
+            _ => ShadowResolution.VeryHigh,
+        };
+        QualitySettings.shadowDistance = shadowDistance;
     }
 }
 
-/// <summary>The game scene's settings holder; here only the quality level published for the scene.</summary>
-public partial class Settings : Behaviour
+/// <summary>The game scene's settings holder: applies the stored graphics settings when the drive starts.</summary>
+public sealed class Settings : Behaviour
 {
+    public static Settings? obj;
     /// <summary>The quality level in use, always 0..2.</summary>
     public static int graphicsLevel;
+
+    public override void Awake() => obj = this;
+
+    public override void Start() => ConfigurationGraphics();
+
+    /// <summary>The same tables as the menu's.</summary>
+    public void ConfigurationGraphics() => GraphicsConfiguration.Apply();
+
+    public override void OnDestroy()
+    {
+        if (obj == this) obj = null;
+    }
+
+    internal static void ResetStatics()
+    {
+        obj = null;
+        graphicsLevel = 0;
+    }
 }
 
 /// <summary>
@@ -64,6 +99,9 @@ public sealed class MenuSettings : Behaviour
     public static bool testDrive;
     public static int testDriveCar;
 
+    /// <summary>The garage's podium, whose shown car a test drive takes; handed by the menu's builder.</summary>
+    [NonSerialized] public IShownCar? podium;
+
     public GameObject? gridSettings;
     public bool secondLaunch;
     public bool powerfulDevice;
@@ -72,7 +110,6 @@ public sealed class MenuSettings : Behaviour
     public override void Awake()
     {
         testDrive = false;
-        DataLinks.resetTestDriveReward?.Invoke();
         powerfulDevice = true;
         foreach (var o in powerfulDeviceEnable) if (o != null) o.SetActive(true);
 
@@ -100,7 +137,8 @@ public sealed class MenuSettings : Behaviour
     public override void Start()
     {
         Time.timeScale = 1f;
-        DataLinks.resetAudioListener?.Invoke();
+        AudioListener.pause = false;
+        AudioListener.volume = 1f;
         ConfigurationGraphics();
     }
 
@@ -110,12 +148,15 @@ public sealed class MenuSettings : Behaviour
     /// <summary>The garage's test-drive button: the next drive is a test drive of the podium car.</summary>
     public void ActivateTestDrive()
     {
-        if (DataLinks.podiumCar() is not (int id, _)) return;
+        if (podium == null) return;
         testDrive = true;
-        testDriveCar = id;
+        testDriveCar = podium.idCurrentCar;
     }
 
     public void DeactivateTestDrive() => testDrive = false;
+
+    /// <summary>The catalogue id of the car being driven: the test-drive car while one is armed, else the selected car.</summary>
+    public static int DrivenCarId() => testDrive ? testDriveCar : Stores.Protected.GetInt(Keys.IdCar, 0);
 
     internal static void ResetStatics()
     {
@@ -133,14 +174,15 @@ public sealed class PPGraphicsLevelDepended : Behaviour
     /// <summary>Raised by the settings pages: re-apply on the next frame.</summary>
     public static bool needUpdateBloom;
 
-    public EngineObject? LQPP;
-    public EngineObject? HQPP;
+    public PostProcessProfile? LQPP;
+    public PostProcessProfile? HQPP;
     public int graphics;
-    public Behaviour? PP;
+    public PostProcessVolume? PP;
 
     public override void Start()
     {
-        if (PP == null) PP = DataLinks.findPostProcessVolume(gameObject);
+        if (PP == null) PP = GetComponent<PostProcessVolume>();
+        if (PP == null) Log.Error("PPGraphicsLevelDepended has no post-processing volume on its object", this);
         UpdateBloom();
     }
 
@@ -157,6 +199,24 @@ public sealed class PPGraphicsLevelDepended : Behaviour
         if (PP == null) return;
         PP.enabled = Stores.Plain.GetInt(Keys.Bloom, 0) != 0;
         var profile = graphics <= 1 ? LQPP : HQPP;
-        if (profile != null) DataLinks.setPostProcessProfile?.Invoke(PP, profile);
+        if (profile != null) PP.profile = profile;
     }
+}
+
+/// <summary>The garage's shown car as the settings see it: its catalogue id and index.</summary>
+public interface IShownCar
+{
+    int idCurrentCar { get; }
+    int indexCar { get; }
+}
+
+/// <summary>The camera-effects setting; listeners (the orbit and interior cameras) re-read "CameraEffects".</summary>
+public static class ChangeCameraEffectsLevel
+{
+    public static event Action? cameraEffectsLevelChange;
+
+    /// <summary>Announces a change of the stored setting (the graphics page does on every change).</summary>
+    public static void Raise() => cameraEffectsLevelChange?.Invoke();
+
+    internal static void ResetStatics() => cameraEffectsLevelChange = null;
 }

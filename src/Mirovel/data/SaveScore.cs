@@ -34,8 +34,8 @@ public sealed class SaveScore
         scoreCar = ScoreCar.GetScoreCar(idCar);
     }
 
-    /// <summary>Credits the drive: called at every pause and at every game over outside race mode.</summary>
-    public void SaveScoreGame()
+    /// <summary>Credits the drive's totals: called at every pause and at every game over outside race mode.</summary>
+    public void SaveScoreGame(DriveTotals drive)
     {
         if (!isSetInitialValue) SetInitialValue();
         var p = Stores.Protected;
@@ -55,10 +55,10 @@ public sealed class SaveScore
             indexLevel = ConvertIdToGPId.SafeLevelIndex(idLevel);
         }
 
-        int clock = (int)DataLinks.driveClockSeconds();
+        int clock = (int)drive.seconds;
         p.SetInt(Keys.TotalTime, totalTime + clock);
 
-        float km = DriveKilometres(DataLinks.drivenMetres());
+        float km = DriveKilometres(drive.metres);
         if (km >= 0.1f)
         {
             km *= 2f; // a drive's kilometres are credited twice over
@@ -67,7 +67,7 @@ public sealed class SaveScore
             p.SetInt(Keys.Of(Keys.TimePlayed, idLevel), timePlayed + clock);
             if (MyRealTimePlayed.obj != null) MyRealTimePlayed.obj.UpdatePlayerPrefs();
 
-            int points = DataLinks.drivePoints();
+            int points = drive.points;
             ScoreCar.SetTotalScoreCar(idCar, totalScore + 2 * points);
             ScoreCar.SetScoreCar(idCar, scoreCar + 2 * points);
         }

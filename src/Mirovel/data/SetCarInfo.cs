@@ -117,7 +117,7 @@ public sealed class SetCarInfo : Behaviour
         p.SetBool(Keys.Of(Keys.TCS, id), car.TCS);
         p.SetBool(Keys.Of(Keys.ESP, id), car.ESP);
         var template = Template(car);
-        string? layout = template != null ? DataLinks.templateDriveLayout(template) : null;
+        string? layout = template != null ? template.GetComponentInChildren<IDriveLayout>(true)?.driveLayout : null;
         if (layout != null) p.SetString(Keys.Of(Keys.DRIVEWHEELS, id), layout);
         p.SetBool(Keys.Of(Keys.IsSetInitialConfig, id), true);
     }

@@ -33,6 +33,20 @@ public sealed class SetSFXVolume : Behaviour
         onNewScore?.Invoke();
     }
 
+    /// <summary>The factor a sound plays at: the effects volume, or full volume before the settings object exists (the stored volume is not read yet).</summary>
+    public static float Effective => obj != null ? ratioSound : 1f;
+
+    /// <summary>Adds a listener of effects-volume changes to the scene's settings object, when there is one.</summary>
+    public static void Subscribe(NewAudioVolume listener)
+    {
+        if (obj != null) obj.onNewScore += listener;
+    }
+
+    public static void Unsubscribe(NewAudioVolume listener)
+    {
+        if (obj != null) obj.onNewScore -= listener;
+    }
+
     internal static void ResetStatics()
     {
         obj = null;

@@ -64,16 +64,6 @@ public sealed class ShowHelps : Behaviour
     public override void Awake() => Stores.Protected.SetBool(Keys.ShowHelps, showHelps);
 }
 
-/// <summary>Switches tilt steering on when it starts and whenever asked.</summary>
-#pragma warning disable CS8981 // the scene component keeps its lower-case name
-public sealed class settings : Behaviour
-#pragma warning restore CS8981
-{
-    public override void Start() => setSettings();
-
-    public void setSettings() => DataLinks.tiltSteeringOn?.Invoke();
-}
-
 /// <summary>Publishes the skid-mark holder of the scene.</summary>
 public sealed class RefecenceSkidMarks : Behaviour
 {

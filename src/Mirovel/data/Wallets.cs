@@ -32,32 +32,3 @@ public static class NotifyOutDate
     public static void SetOutDate(bool value) => Stores.Protected.SetBool(Keys.OUTDATED, value);
     public static bool IsOutDate() => Stores.Protected.GetBool(Keys.OUTDATED, false);
 }
-
-/// <summary>A label that can be written to; stands where the garage's text widgets go.</summary>
-public sealed class TextSlot
-{
-    public string text = "";
-}
-
-/// <summary>Garage label: the podium car's name and the points earned with it, refreshed each time it is shown.</summary>
-public sealed class ShowScoreCar : Behaviour
-{
-    public TextSlot lblCarName = new();
-    public TextSlot lblCarScore = new();
-
-    public override void OnEnable() => Show();
-
-    public void Show()
-    {
-        if (DataLinks.podiumCar() is not (int id, int index)) return;
-        lblCarName.text = "";
-        if (SetCarInfo.isNotNull)
-        {
-            var cars = SetCarInfo.obj!.cars;
-            // An index from a stale podium record must not reach the array: look the id up instead.
-            if ((uint)index >= (uint)cars.Length || cars[index].idGoogplePlay != id) index = ConvertIdToGPId.GPIdToId(id);
-            if (index >= 0) lblCarName.text = cars[index].carName;
-        }
-        lblCarScore.text = Localization.Get("SCORE") + ": " + ScoreCar.GetScoreCar(id);
-    }
-}

@@ -93,7 +93,7 @@ public sealed class ShowGameOverResult : Behaviour
     public override void OnEnable()
     {
         float km = SaveScore.DriveKilometres((int)Player.distance);
-        int total = DataLinks.drivePoints();
+        int total = Raycast.totalScore;
         // The pause menu has room for two lines.
         string sep = Game.obj != null && Game.obj.pause ? "\n" : "";
         if (labelScore != null)
@@ -113,7 +113,7 @@ public sealed class PauseOnClick : Behaviour
     public override void Update()
     {
         // Not in the frame it came back: the same Esc press closed the pause menu.
-        if (Time.frameCount != shownFrame && Input.GetKeyDown(KeyCode.Escape)) OnClick();
+        if (Time.frameCount != shownFrame && Input.GetKeyDown(DriveKeys.Pause)) OnClick();
     }
 
     public void OnClick() { if (Game.obj != null) Game.obj.PauseAndShowMainMenu(); }
@@ -129,7 +129,7 @@ public sealed class ResumeOnClick : Behaviour
     public override void Update()
     {
         // Not in the frame it opened: the same Esc press opened the pause menu.
-        if (Time.frameCount != shownFrame && Input.GetKeyDown(KeyCode.Escape)) OnClick();
+        if (Time.frameCount != shownFrame && Input.GetKeyDown(DriveKeys.Pause)) OnClick();
     }
 
     public void OnClick() { if (Game.obj != null) Game.obj.Resume(); }
@@ -150,7 +150,9 @@ public sealed class BriefingController : Behaviour
     public void ShowBriefing()
     {
         var p = Stores.Protected;
-        string? name = p.GetBool(Keys.TestTrackSelected, false) ? DriveLinks.testTrackBriefing() : DriveLinks.levelBriefing();
+        // The test track has no briefing of its own yet.
+        string? name = p.GetBool(Keys.TestTrackSelected, false) ? null
+            : EnvironmentSettings.obj is { } env && !string.IsNullOrEmpty(env.briefingPrefabName) ? env.briefingPrefabName : null;
         if (name != null && Resources.Load(name) is GameObject template)
         {
             gameObject.SetActive(true);

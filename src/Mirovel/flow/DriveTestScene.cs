@@ -36,7 +36,6 @@ public static class DriveTestScene
     static void BuildScore(bool inCar)
     {
         ScoreContent.Register();
-        Scoring.Install();
         HudTestScene.Build(true, inCar);
         ScoreUi.Build(UIRoot.Create("Score UI").transform);
         new GameObject("BoxTraffic").AddComponent<BoxTraffic>();

@@ -10,12 +10,14 @@ public static class DriveUi
     public const int MenuDepth = 50;
 
     /// <summary>Builds it under the flow's UI root; returns the pause button, which the curtain and the way out hide.</summary>
-    public static GameObject Build(Transform parent, PlayerCarScene? car, GameObject loadingToMenu)
+    public static GameObject Build(Transform parent, DriveSession drive, PlayerCarScene? car, GameObject loadingToMenu)
     {
         var go = new GameObject("Game");
         go.SetActive(false);
         var game = go.AddComponent<Game>();
-        go.AddComponent<Timer>();
+        game.drive = drive;
+        drive.game = game;
+        drive.clock = go.AddComponent<Timer>();
 
         var controls = car?.controls;
         game.UICarControl = controls?.root;

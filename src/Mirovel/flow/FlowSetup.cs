@@ -2,7 +2,7 @@ namespace Mirovel.Game;
 
 /// <summary>
 /// The flow's objects in the three scenes: the scene indices, the effects volume, the music, the
-/// loading screens and the curtain, and the menu's start page until the garage takes its place.
+/// loading screens and the curtain, and the menu's start page under the garage.
 /// </summary>
 public static class FlowSetup
 {
@@ -11,15 +11,7 @@ public static class FlowSetup
     {
         FlowContent.Register();
         InterfaceSounds.Install();
-        Scoring.Install();
-        DataLinks.resetAudioListener = ResetAudioListener;
         new GameObject("InfoScenes").AddComponent<InfoScenes>();
-    }
-
-    public static void ResetAudioListener()
-    {
-        AudioListener.pause = false;
-        AudioListener.volume = 1f;
     }
 
     /// <summary>The boot scene: hands over to the menu at once (or to the scene asked for on the command line).</summary>
@@ -134,13 +126,15 @@ public static class FlowSetup
         quit.onClick.Add(quitGame.QuitGameNow);
     }
 
-    public static void BuildGame(Scene scene, PlayerCarScene? car = null)
+    public static void BuildGame(Scene scene, DriveSession drive, PlayerCarScene? car = null)
     {
         Common();
         var audio = new GameObject("Audio");
+        audio.SetActive(false);
         audio.AddComponent<SetSFXVolume>();
         audio.AddComponent<InitialAudioListener>();
-        audio.AddComponent<SetAudioMenuIgnorePause>();
+        audio.AddComponent<SetAudioMenuIgnorePause>().drive = drive;
+        audio.SetActive(true);
 
         var music = new GameObject("DriveMusic");
         var pl = music.AddComponent<PlayList>();
@@ -152,7 +146,7 @@ public static class FlowSetup
 
         var back = FlowUi.LoadingPanel(t, "LoadingToMenu", isStartLoad: true, showLevel: false);
         FlowUi.FadeInWhenShown(back.root);
-        var pauseButton = DriveUi.Build(t, car, back.root);
+        var pauseButton = DriveUi.Build(t, drive, car, back.root);
         back.root.AddComponent<DisableObjectOnEnable>().goForDisable = new GameObject?[] { pauseButton };
 
         BuildCurtain(t, pauseButton);
@@ -180,5 +174,35 @@ public static class FlowSetup
         start.animationLoading = slide;
         start.briefing = BriefingController.obj;
         curtain.SetActive(true);
+    }
+}
+
+/// <summary>
+/// Once the drive's car exists, lets the sound on the active listener's object play through the
+/// drive's pause, then switches itself off.
+/// </summary>
+public sealed class SetAudioMenuIgnorePause : Behaviour
+{
+    public AudioSource? source;
+    public AudioListener? mListener;
+    [NonSerialized] public DriveSession? drive;
+
+    public override void Awake()
+    {
+        if (drive != null) return;
+        Log.Error("SetAudioMenuIgnorePause has no drive session", this);
+        enabled = false;
+    }
+
+    public override void Update()
+    {
+        if (drive!.car == null) return;
+        mListener = AudioSystem.ActiveListener();
+        if (mListener != null)
+        {
+            source = mListener.GetComponent<AudioSource>();
+            if (source != null) source.ignoreListenerPause = true;
+        }
+        enabled = false;
     }
 }

@@ -19,6 +19,5 @@ internal static class FlowStatics
         SetLabelDistance.obj = null;
         BriefingController.obj = null;
         Scoring.ResetStatics();
-        DriveLinks.Reset();
     }
 }

@@ -54,6 +54,8 @@ public sealed class Game : Behaviour
 
     public static Game? obj;
 
+    /// <summary>The drive this controller runs; handed by the drive's interface builder.</summary>
+    [NonSerialized] public DriveSession drive = null!;
     [NonSerialized] public SaveScore saveScore = new();
     public float seconds;
 
@@ -74,15 +76,9 @@ public sealed class Game : Behaviour
     {
         obj = this;
         if (textureOnGameOver != null) UItextureOnGameOver = textureOnGameOver.GetComponent<UITexture>();
-        // A new drive starts from zero: a pause before the car's scoring starts must not credit the last drive again.
+        if (drive == null) Log.Error("Game has no drive session", this);
+        // The last drive's clock must not show before this drive's starts.
         Timer.obj = null;
-        DriveLinks.resetDriveTotals?.Invoke();
-        VehicleLinks.crashGameOver = () => { if (obj != null) obj.PauseAndShowGameOver(obj.Crash); };
-        VehicleLinks.raceMode = () => obj != null && obj.raceMode;
-        // The race fields are filled by the races; the car's placement reads them from the start.
-        VehicleLinks.raceChosen = () => obj != null && (obj.drag || obj.circuit);
-        VehicleLinks.raceStartMark = () => obj != null && obj.initialPositionOnRaceTrack != null ? obj.initialPositionOnRaceTrack.transform : null;
-        DataLinks.driveClockSeconds = () => Timer.obj != null ? Timer.obj.timePlayed : 0f;
     }
 
     public override void Start()
@@ -90,7 +86,9 @@ public sealed class Game : Behaviour
         var cam = Camera.main;
         float aspect = cam != null ? cam.aspect : Screen.width / (float)Math.Max(1, Screen.height);
         LayoutFor(aspect)?.SetActive(true);
-        if (VehicleLinks.isTestTrack())
+        if (drive == null) return;
+        drive.LogMissing(this);
+        if (drive.isTestTrack)
             foreach (var o in objectsDisactivateInRaceMode) if (o != null) o.SetActive(false);
     }
 
@@ -101,26 +99,28 @@ public sealed class Game : Behaviour
     public void Pause()
     {
         NotifyOutDate.SetOutDate(true);
-        DriveLinks.hidePoliceMessage?.Invoke();
+        PoliceCauseLabel.Hide();
         Time.timeScale = 0f;
         AudioListener.pause = true;
         if (raceMode) return;
         Credit();
-        DriveLinks.silentSync?.Invoke();
+        SynchronizationManager.SilentSync();
     }
 
     /// <summary>Credits the drive and names it in the log with its totals and what ended it.</summary>
     void Credit()
     {
-        saveScore.SaveScoreGame();
+        if (drive == null) return;
+        var totals = drive.Totals();
+        saveScore.SaveScoreGame(totals);
         var ci = CultureInfo.InvariantCulture;
         var live = PlayerLive.obj;
         string life = live != null
             ? Math.Max(0f, live.quantityLife).ToString("0.#", ci) + "/" + live.maxQuantityLife.ToString("0.#", ci)
             : "-/-";
-        Log.Info("Drive credited: " + ((int)DataLinks.drivenMetres()).ToString(ci) + " m, " +
-                 DataLinks.drivePoints().ToString(ci) + " points, " +
-                 ((int)DataLinks.driveClockSeconds()).ToString(ci) + " s, life " + life + ", cause " + creditCause);
+        Log.Info("Drive credited: " + ((int)totals.metres).ToString(ci) + " m, " +
+                 totals.points.ToString(ci) + " points, " +
+                 ((int)totals.seconds).ToString(ci) + " s, life " + life + ", cause " + creditCause);
     }
 
     /// <summary>The window closed or the game quit during the drive: credit it as a pause would, before the stores are saved.</summary>
@@ -205,41 +205,16 @@ public sealed class Game : Behaviour
         if (menuForPause != null) menuForPause.SetActive(false);
         if (UIMainMenu != null) UIMainMenu.SetActive(false);
         if (menuForGameOver != null) menuForGameOver.SetActive(false);
-        DriveLinks.applySettings?.Invoke();
     }
 
-    public override void OnDisable() => changeCameraWithButton.photoModePause = false;
+    public override void OnDisable()
+    {
+        if (drive != null) drive.SetPhotoMode(false);
+        else changeCameraWithButton.photoModePause = false;
+    }
 
     public override void OnDestroy()
     {
         if (obj == this) obj = null;
-    }
-}
-
-/// <summary>
-/// Where the drive controller reaches parts that land later (the police message, the cloud
-/// synchronisation, the game scene's settings, the scoring totals, the level briefings).
-/// </summary>
-public static class DriveLinks
-{
-    /// <summary>Hides the police message.</summary>
-    public static Action? hidePoliceMessage;
-
-    /// <summary>Asks the cloud manager for a silent synchronisation.</summary>
-    public static Action? silentSync;
-
-    /// <summary>Re-applies the stored settings in the game scene.</summary>
-    public static Action? applySettings;
-
-    /// <summary>Puts the drive's scoring totals back to zero when a drive begins.</summary>
-    public static Action? resetDriveTotals;
-
-    /// <summary>The briefing template of the level, or of the test track; none while unknown.</summary>
-    public static Func<string?> levelBriefing = () => null, testTrackBriefing = () => null;
-
-    internal static void Reset()
-    {
-        hidePoliceMessage = silentSync = applySettings = resetDriveTotals = null;
-        levelBriefing = testTrackBriefing = () => null;
     }
 }

@@ -147,7 +147,7 @@ public sealed class Raycast : Behaviour
         if (overtakes.Length > 0 && source != null)
         {
             source.clip = overtakes[Random.Range(0, overtakes.Length)];
-            source.volume = (1f - Mathf.Clamp01(hit.distance / maxRayDistance)) * VehicleLinks.effectsVolume();
+            source.volume = (1f - Mathf.Clamp01(hit.distance / maxRayDistance)) * SetSFXVolume.Effective;
             source.Play();
         }
 

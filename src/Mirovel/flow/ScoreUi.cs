@@ -1,9 +1,8 @@
 namespace Mirovel.Game;
 
 /// <summary>
-/// Near-miss scoring in the scenes: the part every drivable car carries, the links that point the
-/// car, the nitro and the drive controller at it, and the drive's score display (the tables, the
-/// points card, the parent of the floating labels and the cockpit labels).
+/// Near-miss scoring in the scenes: the part every drivable car carries, and the drive's score
+/// display (the tables, the points card, the parent of the floating labels and the cockpit labels).
 /// </summary>
 public static class Scoring
 {
@@ -29,29 +28,6 @@ public static class Scoring
         r.lblAboveTCScorePointsCollision = Resources.Load<GameObject>(ScoreContent.PenaltyLabel);
         r.overtakes = ScoreContent.OvertakeClips.Select(n => Resources.Load<AudioClip>(n)).OfType<AudioClip>().ToArray();
         return r;
-    }
-
-    /// <summary>Points the car's, the nitro's and the drive's links at the scoring.</summary>
-    public static void Install()
-    {
-        VehicleLinks.scoringOf = car => car != null ? car.GetComponent<Raycast>() : null;
-        VehicleLinks.scoringTags = car => car != null && car.GetComponent<Raycast>() is { } r ? r.raycastTags : null;
-        VehicleLinks.scoringCollision = (car, other) =>
-        {
-            var r = car != null ? car.GetComponent<Raycast>() : null;
-            if (r != null) r.CollisionWith(other);
-        };
-        VehicleLinks.subscribeScoreEvents = (refill, penalty) =>
-        {
-            var r = Raycast.obj;
-            if (r == null) return;
-            r.onNewScore += s => refill(s);
-            r.onLostScore += (_, _, _) => penalty();
-        };
-        DataLinks.drivePoints = () => Raycast.totalScore;
-        DriveLinks.resetDriveTotals = () => Raycast.totalScore = 0;
-        DriveLinks.levelBriefing = () =>
-            EnvironmentSettings.obj is { } env && !string.IsNullOrEmpty(env.briefingPrefabName) ? env.briefingPrefabName : null;
     }
 
     internal static void ResetStatics()

@@ -8,7 +8,7 @@ namespace Mirovel.Game;
 /// it still on the podium, fills its labels and lays out the garage buttons for a bought or a not
 /// yet bought car. Its published instance tells the rest of the game which car is on show.
 /// </summary>
-public sealed class ChangeCar : Behaviour
+public sealed class ChangeCar : Behaviour, IShownCar
 {
     public UILabel? lblPower;
     public UILabel? lblTransmision;
@@ -54,8 +54,6 @@ public sealed class ChangeCar : Behaviour
     public override void Start()
     {
         obj = this;
-        DataLinks.podiumCar = PodiumRecord;
-        VehicleLinks.releaseUnusedAssets = UnloadUnusedAssetsEndOfFrame;
         MobileCarController._steerInput = 0f;
         MobileCarController._accelerometer = false;
         setCarInfo ??= SetCarInfo.obj;
@@ -63,8 +61,11 @@ public sealed class ChangeCar : Behaviour
         ChangeCarNow(idCurrentCar);
     }
 
-    // A reference test, not the engine's "destroyed is none": the game scene still reads the id and index.
-    static (int id, int index)? PodiumRecord() => obj is { } c ? (c._idCurrentCar, c._indexCar) : null;
+    /// <summary>
+    /// The shown car's id and index for the drive that follows the menu. A reference test, not the
+    /// engine's "destroyed is none": the record outlives the menu scene.
+    /// </summary>
+    public static (int id, int index)? PodiumRecord() => obj is { } c ? (c._idCurrentCar, c._indexCar) : null;
 
     Cars? Record()
     {
@@ -128,15 +129,15 @@ public sealed class ChangeCar : Behaviour
             car.transform.SetParent(podum.transform, true);
         }
         HoldStill(car);
+        var drivetrain = car.GetComponentInChildren<Drivetrain>(true);
+        if (drivetrain != null) drivetrain.carId = id;
 
         ShowInfoCar(id);
 
         var use = info.useElements;
         if (use.useTuningUpgrade) SetTuning();
         if (use.useSuspension) SetSuspensionNow();
-        if (use.useLightUpgrade) SetLight();
-        if (use.useNeonUpgrade) SetNeonNow();
-        if (use.useGlassUpgrade) SetGlassNow();
+        // The headlight colour, neon and window tint fitters are called here once their shops exist.
         if (use.useWheelUpgrade) SetWheel();
 
         if (lblNameCar != null) lblNameCar.text = record.carName;
@@ -166,6 +167,8 @@ public sealed class ChangeCar : Behaviour
         }
         foreach (var b in car.GetComponentsInChildren<Behaviour>(true))
             if (b is CarController or CarDynamics or EngineSoundController or AerodynamicDrag or Wheel) b.enabled = false;
+        // The podium shows the tyres the template authored.
+        foreach (var d in car.GetComponentsInChildren<CarDynamics>(true)) d.keepAuthoredTires = true;
     }
 
     void LayOutButtons(Cars record, int id)
@@ -205,21 +208,6 @@ public sealed class ChangeCar : Behaviour
 
     // ---- re-applying one kind of stored part to the shown car ----
 
-    public void SetLight()
-    {
-        if (currentCar != null) VehicleLinks.fitLightColor?.Invoke(idCurrentCar, Keys.Of(Keys.IdLight, idCurrentCar), currentCar);
-    }
-
-    public void SetNeonNow()
-    {
-        if (currentCar != null) VehicleLinks.fitNeon?.Invoke(idCurrentCar, Keys.Of(Keys.IdNeon, idCurrentCar), currentCar);
-    }
-
-    public void SetGlassNow()
-    {
-        if (currentCar != null) VehicleLinks.fitGlassColor?.Invoke(idCurrentCar, Keys.Of(Keys.MaterialIdGlass, idCurrentCar), currentCar);
-    }
-
     public void SetWheel()
     {
         if (currentCar == null) return;
@@ -234,12 +222,15 @@ public sealed class ChangeCar : Behaviour
     IEnumerator CamberLater()
     {
         yield return new WaitForSeconds(0.2f);
-        if (currentCar != null) SetNewWheel.SetCamber(currentCar);
+        if (currentCar != null) SetNewWheel.SetCamber(currentCar, idCurrentCar);
     }
 
     public void SetWheelWithoutPosition()
     {
-        if (currentCar != null) SetNewWheel.SetNewWheelNow(idCurrentCar, Stores.Protected.GetInt(Keys.Of(Keys.IdWheel, idCurrentCar), 0), currentCar);
+        if (currentCar == null) return;
+        SetNewWheel.SetNewWheelNow(idCurrentCar, Stores.Protected.GetInt(Keys.Of(Keys.IdWheel, idCurrentCar), 0), currentCar, idCurrentCar);
+        // The swapped-out wheel models go at the end of the frame.
+        UnloadUnusedAssetsEndOfFrame();
     }
 
     public void SetTuning()
@@ -249,7 +240,7 @@ public sealed class ChangeCar : Behaviour
 
     public void SetSuspensionNow()
     {
-        if (currentCar != null) VehicleLinks.fitSuspension?.Invoke(idCurrentCar, currentCar);
+        if (currentCar != null) SetSuspension.SetSuspensionNow(idCurrentCar, currentCar);
     }
 
     /// <summary>The first descendant of source (inactive ones included) whose name starts with name.</summary>
@@ -343,7 +334,7 @@ public sealed class BuyCarOnClick : Behaviour
         p.SetInt(Keys.IdCar, car.idCurrentCar);
         car.ChangeCarNow(car.idCurrentCar);
         needToSave = true;
-        CarChange.After();
+        CloudRefresh.AfterPurchase();
         CurrencyUpdater.obj?.SetNewScore();
     }
 
@@ -364,7 +355,7 @@ public sealed class SelectCar : Behaviour
         changeStateBtn?.ChangeState(false);
         Stores.Protected.SetInt(Keys.IdCar, car.idCurrentCar);
         needToSave = true;
-        CarChange.After();
+        CloudRefresh.AfterPurchase();
     }
 
     internal static void ResetStatics() => needToSave = false;
@@ -400,6 +391,37 @@ public sealed class ShowCostCar : Behaviour
     }
 }
 
+/// <summary>A label that can be written to; stands where the garage's text widgets go.</summary>
+public sealed class TextSlot
+{
+    public string text = "";
+}
+
+/// <summary>Garage label: the podium car's name and the points earned with it, refreshed each time it is shown.</summary>
+public sealed class ShowScoreCar : Behaviour
+{
+    public TextSlot lblCarName = new();
+    public TextSlot lblCarScore = new();
+
+    public override void OnEnable() => Show();
+
+    public void Show()
+    {
+        var podium = ChangeCar.obj;
+        if (podium == null) return;
+        int id = podium.idCurrentCar, index = podium.indexCar;
+        lblCarName.text = "";
+        if (SetCarInfo.isNotNull)
+        {
+            var cars = SetCarInfo.obj!.cars;
+            // An index from a stale podium record must not reach the array: look the id up instead.
+            if ((uint)index >= (uint)cars.Length || cars[index].idGoogplePlay != id) index = ConvertIdToGPId.GPIdToId(id);
+            if (index >= 0) lblCarName.text = cars[index].carName;
+        }
+        lblCarScore.text = Localization.Get("SCORE") + ": " + ScoreCar.GetScoreCar(id);
+    }
+}
+
 /// <summary>The locked car's panel: how many more points it takes.</summary>
 public sealed class ShowCloseInfo : Behaviour
 {
@@ -427,17 +449,5 @@ public sealed class RenewCarInfo : Behaviour
     {
         var car = ChangeCar.obj;
         if (car != null) car.ShowInfoCar(car.idCurrentCar);
-    }
-}
-
-/// <summary>What follows a car change on the cloud side.</summary>
-internal static class CarChange
-{
-    /// <summary>After a car is bought or selected: snapshot now, local progress newer, a silent synchronisation.</summary>
-    internal static void After()
-    {
-        GetCurrentData.GetCurrentDataNow();
-        NotifyOutDate.SetOutDate(true);
-        DriveLinks.silentSync?.Invoke();
     }
 }

@@ -8,8 +8,8 @@ public static class GarageSetup
 {
     static readonly Color Horizon = new(0.11f, 0.13f, 0.17f);
 
-    /// <summary>Builds the garage, inactive; the menu's page gets its controls. Returns the root the menu switches on.</summary>
-    public static GameObject Build(GameObject menuPage)
+    /// <summary>Builds the garage, inactive; the menu's page gets its controls. Its session holds the root the menu switches on.</summary>
+    public static GarageSession Build(GameObject menuPage)
     {
         CarTemplates.EnsureRegistered();
         var root = new GameObject("Garage");
@@ -32,7 +32,7 @@ public static class GarageSetup
         changeCar.setCarInfo = SetCarInfo.obj;
 
         BuildPage(menuPage, changeCar);
-        return root;
+        return new GarageSession(root, changeCar);
     }
 
     public const float PodiumHeight = 0.22f;

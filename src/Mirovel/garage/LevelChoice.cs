@@ -196,7 +196,7 @@ public sealed class BtnSelectLevel : Behaviour
         p.SetInt(Keys.IdLevel, id);
         LevelNavigation.obj?.ChangeLevel(id);
         needToSave = true;
-        LevelLinks.AfterLevelChange();
+        CloudRefresh.AfterPurchase();
     }
 }
 
@@ -228,7 +228,7 @@ public sealed class BuyLevelOnClick : Behaviour
         LevelNavigation.obj?.ChangeLevel(idCurrentLevel);
         CurrencyUpdater.obj?.SetNewScore();
         NotifyOutDate.SetOutDate(true);
-        DriveLinks.silentSync?.Invoke();
+        SynchronizationManager.SilentSync();
     }
 }
 
@@ -256,15 +256,4 @@ public static class LevelLabels
 
     public static string AvgSpeed(int idLevel) =>
         Localization.Get("AVERAGESPEED") + ": " + AverageSpeed(idLevel).ToString(Ci) + " " + Localization.Get("KMH");
-}
-
-/// <summary>What follows a level change on the cloud side.</summary>
-public static class LevelLinks
-{
-    internal static void AfterLevelChange()
-    {
-        GetCurrentData.GetCurrentDataNow();
-        NotifyOutDate.SetOutDate(true);
-        DriveLinks.silentSync?.Invoke();
-    }
 }

@@ -268,7 +268,7 @@ public abstract class UpgradeConfirm : Behaviour
         ShowingScores.update = true;
         RaiseNeedToSave();
         NotifyOutDate.SetOutDate(true);
-        DriveLinks.silentSync?.Invoke();
+        SynchronizationManager.SilentSync();
         CurrencyUpdater.obj?.SetNewScore();
     }
 }

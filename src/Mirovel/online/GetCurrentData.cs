@@ -137,7 +137,7 @@ public static partial class GetCurrentData
         var use = Catalogue.Use;
         d.day = P.GetBool(Keys.Day, false);
 
-        int carId = InfoScenes.InMenuScene && DataLinks.podiumCar() is (int podiumId, _) ? podiumId : P.GetInt(Keys.IdCar, 0);
+        int carId = InfoScenes.InMenuScene && ChangeCar.PodiumRecord() is (int podiumId, _) ? podiumId : P.GetInt(Keys.IdCar, 0);
         if (SnapshotFlags.BuyCarOnClick || SnapshotFlags.SelectCar) d.idSelectedCar = P.GetInt(Keys.IdCar, 0);
         d.totalScoreCar = ScoreCar.GetTotalScoreCar(0);
 

@@ -16,7 +16,6 @@ internal static class OnlineStatics
         GetCurrentData.ResetStatics();
         Serialization.ResetStatics();
         SnapshotFlags.Reset();
-        OnlineLinks.Reset();
         StatusSynchronizeCloud.ResetStatics();
         InternetSettings.Reset();
     }

@@ -34,17 +34,3 @@ public static class SnapshotFlags
         BtnSelectLevel = BuyLevelOnClick = DisablePolice = BoostKm = BoostPoints = false;
     }
 }
-
-/// <summary>Where the cloud copy reaches the garage.</summary>
-public static class OnlineLinks
-{
-    /// <summary>Shows a car on the garage podium by catalogue id (after a download).</summary>
-    public static Action<int> showPodiumCar = ShowOnPodium;
-
-    static void ShowOnPodium(int id)
-    {
-        if (ChangeCar.obj != null) ChangeCar.obj.ChangeCarNow(id);
-    }
-
-    internal static void Reset() => showPodiumCar = ShowOnPodium;
-}

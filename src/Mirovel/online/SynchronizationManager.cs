@@ -97,7 +97,6 @@ public sealed class SynchronizationManager : Behaviour
         }
         obj = this;
         DontDestroyOnLoad(gameObject);
-        DriveLinks.silentSync = SilentSync;
     }
 
     public override void Start()
@@ -313,7 +312,12 @@ public sealed class SynchronizationManager : Behaviour
             case SyncronizeStatus.Syncronize:
                 NotifyOutDate.SetOutDate(false);
                 P.SetInt(Keys.StatusSyncronize, StoredSynchronised);
-                if (InfoScenes.InMenuScene && DataLinks.podiumCar() != null) OnlineLinks.showPodiumCar(P.GetInt(Keys.IdCar, 0));
+                if (InfoScenes.InMenuScene && ChangeCar.obj is { } podium && podium != null)
+                {
+                    // The podium builds by its own id: it takes the restored selection first.
+                    podium.idCurrentCar = P.GetInt(Keys.IdCar, 0);
+                    podium.ChangeCarNow(podium.idCurrentCar);
+                }
                 break;
             case SyncronizeStatus.NotSyncronize: P.SetInt(Keys.StatusSyncronize, StoredNotSynchronised); break;
             case SyncronizeStatus.SyncronizeError: P.SetInt(Keys.StatusSyncronize, StoredError); break;

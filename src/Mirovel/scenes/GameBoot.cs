@@ -19,8 +19,6 @@ public static class GameBoot
     public static bool Install(string? startScene, out string? problem)
     {
         problem = null;
-        VehicleLinks.Install();
-        CameraLinks.Install();
         CarTemplates.RegisterAll();
         VehicleTestScene.Register();
         HudTestScene.Register();

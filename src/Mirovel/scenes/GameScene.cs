@@ -3,21 +3,27 @@ namespace Mirovel.Game;
 /// <summary>The drive: one level (or the test track) with the driven car.</summary>
 public static class GameScene
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => BuildDrive(scene);
+
+    /// <summary>Builds the scene; returns the drive's session, which its parts were handed.</summary>
+    public static DriveSession BuildDrive(Scene scene)
     {
+        // The podium's record outlives the menu: the drive reads the shown car's look under it.
+        var drive = new DriveSession(ChangeCar.PodiumRecord());
         GameDataScene.BuildGame();
         // Started straight in the drive (command line): the catalogue the menu would have made.
         if (!SetCarInfo.isNotNull && CatalogueLoader.LoadCars() is { } cars) SetCarInfo.Create(cars);
 
-        var world = WorldSetup.BuildGame(scene);
+        var world = WorldSetup.BuildGame(scene, drive);
         DriveStandIns.RegisterStandInCar();
-        new GameObject("Skidmarks").AddComponent<Skidmarks>();
+        world.floatingOrigin.skidmarks = new GameObject("Skidmarks").AddComponent<Skidmarks>();
         var ui = UIRoot.Create("Drive UI");
-        var car = PlayerCarScene.Build(ui.transform, DriveStandIns.StandInCar);
+        var car = PlayerCarScene.Build(ui.transform, drive, DriveStandIns.StandInCar);
         world.MovesWithWorld(car.cars.transform);
         car.controls.ShowFor(Screen.width / (float)Screen.height);
         VehicleHud.AddToGameScene(ui.transform, car); // heads-up display, camera and horn buttons (vehicle/hud)
-        FlowSetup.BuildGame(scene, car); // sound, curtain, drive controller with its pause and game-over menus (flow/)
+        FlowSetup.BuildGame(scene, drive, car); // sound, curtain, drive controller with its pause and game-over menus (flow/)
         PoliceHud.BuildGame(ui.transform); // police switch, arrows, cause label, distance bar (world/police)
+        return drive;
     }
 }

@@ -4,7 +4,7 @@ namespace Mirovel.Game;
 
 /// <summary>
 /// The game scene's car builder: instantiates the selected car (or the car of a test drive) from
-/// its template, wires its scoring, driver model and controller, and fits every bought and
+/// its template, wires its scoring and controller, and fits every bought and
 /// installed part in a fixed order, so the driven car looks and drives like the podium car of
 /// the garage. The race start destroys the car and builds again.
 /// </summary>
@@ -22,15 +22,21 @@ public sealed class CreatePlayer : Behaviour
     public GameObject[] n2oPGO = Array.Empty<GameObject>();
     /// <summary>The scene's fog effect object (the fog setting removes it).</summary>
     public GameObject? fogGO;
+    /// <summary>The drive the built car takes part in; handed by the scene's builder.</summary>
+    [NonSerialized] public DriveSession drive = null!;
 
     [NonSerialized] public int idCar;
     [NonSerialized] public int indexCar;
     /// <summary>Mean of the stored front and rear ride heights (0..1).</summary>
     [NonSerialized] public float suspensionOffset;
 
-    public const string InteriorLayer = "PlayerInterior";
-
-    public override void Awake() => obj = this;
+    public override void Awake()
+    {
+        obj = this;
+        if (drive != null) return;
+        Log.Error("CreatePlayer has no drive session", this);
+        enabled = false;
+    }
 
     public override void Start() => CreatePlayerNow();
 
@@ -54,15 +60,18 @@ public sealed class CreatePlayer : Behaviour
         if (template == null) return; // the resources log the missing name
         var car = Instantiate(template);
         currentCar = car;
+        var player = car.GetComponent<Player>();
+        if (player != null)
+        {
+            player.drive = drive;
+            drive.AttachCar(player);
+        }
+        else Log.Error("Car template " + carsName[indexCar] + " has no Player", this);
 
-        AddPhysicsRaycaster(1);
-        AddPhysicsRaycaster(2);
-
-        var scoring = VehicleLinks.scoringOf(car);
+        var scoring = car.GetComponent<Raycast>();
         if (scoring != null) scoring.enabled = false;
-        if (!VehicleLinks.raceMode()) Invoke(nameof(ActivateRaycast), 3f);
+        if (!drive.raceMode) Invoke(nameof(ActivateRaycast), 3f);
 
-        SetDriver();
         SetColor();
 
         var dynamics = car.GetComponentInChildren<CarDynamics>(true);
@@ -73,7 +82,13 @@ public sealed class CreatePlayer : Behaviour
 
         var drivetrain = car.GetComponentInChildren<Drivetrain>(true);
         StartCoroutine(StartDrivetain(drivetrain));
-        if (drivetrain != null) drivetrain.enabled = false;
+        if (drivetrain != null)
+        {
+            drivetrain.carId = idCar;
+            // The nitro's gauges and buttons are the HUD's; the drivetrain switches them on when it has nitro.
+            drivetrain.nitroButtons = n2oPGO.Where(o => o).Select(o => o.GetComponent<UIButton>()).OfType<UIButton>().ToArray();
+            drivetrain.enabled = false;
+        }
 
         if (parent1) car.transform.SetParent(parent1!.transform);
 
@@ -82,9 +97,7 @@ public sealed class CreatePlayer : Behaviour
             var use = SetCarInfo.obj is not null ? SetCarInfo.obj.useElements : new UseElements();
             if (use.useWheelUpgrade) SetWheel();
             if (use.useTuningUpgrade) SetTuning();
-            if (use.useLightUpgrade) SetLight();
-            if (use.useNeonUpgrade) SetNeonNow();
-            if (use.useGlassUpgrade) SetGlassNow();
+            // The headlight colour, neon and window tint fitters are called here once their shops exist.
             if (use.useSuspension) SetSuspensionNow();
             if (use.useBrakeUpgrade) SetBrake();
             if (use.useTransmisionUpgrade && drivetrain != null) SetTransmision(drivetrain);
@@ -100,7 +113,7 @@ public sealed class CreatePlayer : Behaviour
     public void ActivateRaycast()
     {
         if (currentCar == null) return;
-        var scoring = VehicleLinks.scoringOf(currentCar);
+        var scoring = currentCar.GetComponent<Raycast>();
         if (scoring != null) scoring.enabled = true;
     }
 
@@ -111,10 +124,6 @@ public sealed class CreatePlayer : Behaviour
         if (source.name.StartsWith(name, StringComparison.Ordinal)) return source.transform;
         return source.transform.FindDeepPrefix(name);
     }
-
-    /// <summary>The drive layout of a car template's drivetrain ("RWD", "FWD" or "AWD"); none without one.</summary>
-    public static string? DriveLayoutOf(GameObject template) =>
-        template.GetComponentInChildren<Drivetrain>(true)?.transmission.ToString();
 
     // ---- the catalogue record and the podium car's keys ----
 
@@ -129,26 +138,9 @@ public sealed class CreatePlayer : Behaviour
     /// The id and index that per-car look values are read under: the garage's podium car, which
     /// is the driven car when a drive starts; the driven car when there is no podium record.
     /// </summary>
-    internal (int id, int index) LookCar() => DataLinks.podiumCar() ?? (idCar, indexCar);
+    internal (int id, int index) LookCar() => drive.lookCar ?? (idCar, indexCar);
 
     // ---- build steps ----
-
-    /// <summary>Lets interior objects on the "PlayerInterior" layer receive touches through the interior camera.</summary>
-    public void AddPhysicsRaycaster(int idCamera)
-    {
-        if (currentCar == null) return;
-        var sub = VehicleLinks.interiorSubCamera(currentCar, idCamera);
-        if (sub == null) return;
-        int layer = LayerMask.NameToLayer(InteriorLayer);
-        var caster = sub.GetComponent<UICamera>() ?? sub.AddComponent<UICamera>();
-        caster.eventMask = layer >= 0 ? 1 << layer : LayerMask.Nothing;
-    }
-
-    public void SetDriver()
-    {
-        if (currentCar == null || Stores.Protected.GetBool(Keys.Driver, false)) return;
-        VehicleLinks.hideDriver?.Invoke(currentCar);
-    }
 
     /// <summary>Paints the body: the shared body and far-view materials of the podium car take its stored colour.</summary>
     public void SetColor()
@@ -171,14 +163,14 @@ public sealed class CreatePlayer : Behaviour
         var rr = findChildInHierarchy(car, "WheelRR");
         if (fl != null) SetNewWheel.wheelsFrontPositionY = fl.localPosition.y;
         if (rr != null) SetNewWheel.wheelsRearPositionY = rr.localPosition.y;
-        SetNewWheel.SetNewWheelNow(idCar, idWheel, car);
+        SetNewWheel.SetNewWheelNow(idCar, idWheel, car, LookCar().id);
         StartCoroutine(SetCamber());
     }
 
     IEnumerator SetCamber()
     {
         yield return new WaitForSeconds(0.2f);
-        if (currentCar != null) SetNewWheel.SetCamber(currentCar);
+        if (currentCar != null) SetNewWheel.SetCamber(currentCar, LookCar().id);
     }
 
     public void SetTuning()
@@ -186,24 +178,9 @@ public sealed class CreatePlayer : Behaviour
         if (currentCar != null) SetNewTuning.SetNewTuningNow(idCar, currentCar);
     }
 
-    public void SetLight()
-    {
-        if (currentCar != null) VehicleLinks.fitLightColor?.Invoke(idCar, Keys.Of(Keys.IdLight, idCar), currentCar);
-    }
-
-    public void SetNeonNow()
-    {
-        if (currentCar != null) VehicleLinks.fitNeon?.Invoke(idCar, Keys.Of(Keys.IdNeon, idCar), currentCar);
-    }
-
-    public void SetGlassNow()
-    {
-        if (currentCar != null) VehicleLinks.fitGlassColor?.Invoke(idCar, Keys.Of(Keys.MaterialIdGlass, idCar), currentCar);
-    }
-
     public void SetSuspensionNow()
     {
-        if (currentCar != null) VehicleLinks.fitSuspension?.Invoke(idCar, currentCar);
+        if (currentCar != null) SetSuspension.SetSuspensionNow(idCar, currentCar);
         var (id, _) = LookCar();
         var p = Stores.Protected;
         // Clamped like the wheel fitter's heights, so a stray stored value cannot move the centre of mass far.
@@ -292,11 +269,17 @@ public sealed class CreatePlayer : Behaviour
         }
     }
 
-    /// <summary>Enables the drivetrain at the end of the build frame, which starts its own start-up.</summary>
+    /// <summary>
+    /// Enables the drivetrain at the end of the build frame, which starts its own start-up; once it
+    /// has, a fitted nitro is refilled by the car's scored passes.
+    /// </summary>
     IEnumerator StartDrivetain(Drivetrain? drivetrain)
     {
         yield return new WaitForEndOfFrame();
-        if (drivetrain != null) drivetrain.enabled = true;
+        if (drivetrain == null) yield break;
+        drivetrain.enabled = true;
+        yield return null;
+        if (drivetrain != null && drivetrain.nitroReady) drive.WireNitroRefill(drivetrain);
     }
 
     internal static void ResetStatics()
@@ -330,7 +313,7 @@ public sealed class ActivateScriptAfterTime : Behaviour
 
     public override void Start()
     {
-        raycast = CreatePlayer.currentCar != null ? VehicleLinks.scoringOf(CreatePlayer.currentCar) : null;
+        raycast = CreatePlayer.currentCar != null ? CreatePlayer.currentCar.GetComponent<Raycast>() : null;
         if (raycast != null) raycast.enabled = false;
         Invoke(nameof(ActivateScript), 3f);
     }
@@ -346,7 +329,7 @@ public sealed class ChangeParent : Behaviour
 {
     public override void Awake()
     {
-        if (SceneManager.GetActiveScene().buildIndex == GameBoot.MenuIndex) return;
+        if (InfoScenes.InMenuScene) return;
         transform.SetParent(null);
         transform.position = Vector3.zero;
     }

@@ -16,9 +16,6 @@ public static class DisplayTouchId
     }
 }
 
-/// <summary>The held controls that a button and the keyboard share.</summary>
-public enum DriveControl { Throttle, Brake, Handbrake, SteerLeft, SteerRight, Nitro }
-
 /// <summary>
 /// Who holds each driving control: every button and every key is its own source, so releasing
 /// one never cancels another that still holds the same control. The shared statics are the

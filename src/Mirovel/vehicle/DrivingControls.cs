@@ -163,7 +163,7 @@ public sealed class DrivingControls
         dot.transform.localPosition = new Vector3(0f, -12f, 0f);
     }
 
-    /// <summary>Shows the layout for the screen shape (the drive controller's choice, until it exists).</summary>
+    /// <summary>Shows the layout for the screen shape, as the drive controller chooses it.</summary>
     public Layout ShowFor(float aspect)
     {
         var l = For(aspect);

@@ -1,10 +1,10 @@
 namespace Mirovel.Game;
 
 /// <summary>
-/// The keyboard on the desktop feeds the same driving statics as the on-screen buttons: arrows
-/// or WASD, space for the handbrake, shift for the nitro (only while the nitro button is shown
-/// and enabled). Each key is its own source, so releasing one never cancels a button or another
-/// key that still holds the same control.
+/// The keyboard on the desktop feeds the same driving statics as the on-screen buttons, by the
+/// keys of <see cref="DriveKeys"/> (the nitro key only while the nitro button is shown and
+/// enabled). Each key is its own source, so releasing one never cancels a button or another key
+/// that still holds the same control.
 /// A key is all or nothing, so the steering keys go through a ramp: the steering rises towards a
 /// ceiling and returns to the centre at rates that fall with speed, and the ceiling falls with
 /// speed too. A tap at speed is a nudge, a held key a bend, and a key at walking pace full lock.
@@ -37,15 +37,7 @@ public sealed class DrivingKeys : Behaviour
     static long presses;
     static int rampedFrame = -1;
 
-    static readonly Binding[] bindings =
-    {
-        new(KeyCode.W, DriveControl.Throttle), new(KeyCode.UpArrow, DriveControl.Throttle),
-        new(KeyCode.S, DriveControl.Brake), new(KeyCode.DownArrow, DriveControl.Brake),
-        new(KeyCode.A, DriveControl.SteerLeft), new(KeyCode.LeftArrow, DriveControl.SteerLeft),
-        new(KeyCode.D, DriveControl.SteerRight), new(KeyCode.RightArrow, DriveControl.SteerRight),
-        new(KeyCode.Space, DriveControl.Handbrake),
-        new(KeyCode.LeftShift, DriveControl.Nitro), new(KeyCode.RightShift, DriveControl.Nitro),
-    };
+    static readonly Binding[] bindings = DriveKeys.Table.Select(k => new Binding(k.key, k.control)).ToArray();
 
     static DrivingKeys? live;
     static int polledFrame = -1;

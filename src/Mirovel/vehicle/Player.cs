@@ -5,7 +5,7 @@ namespace Mirovel.Game;
 /// driven distance, the breadcrumbs for chasing police cars, the recovery of a car stuck off its
 /// wheels, and the damage of collisions, whose end is the crash game over.
 /// </summary>
-public sealed class Player : Behaviour
+public sealed class Player : Behaviour, IDrivenCar
 {
     // ---- shared live values (one driven car at a time) ----
     /// <summary>Metres driven in this drive, in steps of more than 1 m of horizontal travel.</summary>
@@ -21,6 +21,9 @@ public sealed class Player : Behaviour
     public delegate void LoseLife(float life);
     /// <summary>Raised after every damaging collision with the remaining life.</summary>
     [field: NonSerialized] public event LoseLife? onLoseLife;
+
+    /// <summary>The drive the car takes part in; handed by the car builder.</summary>
+    [NonSerialized] public DriveSession? drive;
 
     [NonSerialized] public bool isGameOver;
     public float distanceAddWaypoint = 50f;
@@ -50,7 +53,7 @@ public sealed class Player : Behaviour
     {
         obj = this;
         myTransform = transform;
-        if (VehicleLinks.scoringTags(gameObject) is Tags t) collisionTagsForRename = t;
+        if (GetComponent<Raycast>() is { } scoring) collisionTagsForRename = scoring.raycastTags;
         isOpenFreeRide = Stores.Protected.GetInt(Keys.IsOpenFreeRide, 0);
         distance = 0f;
     }
@@ -59,8 +62,16 @@ public sealed class Player : Behaviour
     // at the template's pose is never pushed out of it.
     public override void Start()
     {
+        if (drive == null)
+        {
+            Log.Error("Player has no drive session", this);
+            enabled = false;
+            return;
+        }
         if (first) Place();
     }
+
+    public bool placed => !first;
 
     public override void Update()
     {
@@ -93,21 +104,22 @@ public sealed class Player : Behaviour
         if (distance > oldDistanceAddWaypoint + distanceAddWaypoint)
         {
             oldDistanceAddWaypoint = distance;
-            if (VehicleLinks.scenePolice()) AddWaypoint();
+            if (drive!.policeOn) AddWaypoint();
         }
     }
 
     /// <summary>The start pose from the level, or the test track's mark; tried every frame until one exists.</summary>
     void Place()
     {
-        if (VehicleLinks.levelStartPose() is (Vector3 p, Quaternion r))
+        var drive = this.drive!;
+        if (drive.level?.StartPose is (Vector3 p, Quaternion r))
         {
             transform.SetPositionAndRotation(p, r);
             drivetrainScript = GetComponentInChildren<Drivetrain>(true);
             first = false;
             oldPosition = new Vector3(p.x, 0f, p.z);
-            VehicleLinks.resetOrbitCamera?.Invoke();
-            if (VehicleLinks.scenePolice()) AddWaypoint();
+            ResetOrbitCamera();
+            if (drive.policeOn) AddWaypoint();
             return;
         }
         if (!Stores.Protected.GetBool(Keys.TestTrackSelected, false) && !MenuSettings.testDrive)
@@ -115,13 +127,19 @@ public sealed class Player : Behaviour
             Log.Info("CazExceptional", this);
             return;
         }
-        var mark = VehicleLinks.raceStartMark();
+        var mark = drive.raceStartMark;
         if (mark == null) return;
         first = false;
-        if (!VehicleLinks.raceChosen()) transform.SetPositionAndRotation(mark.position, mark.rotation);
+        if (!drive.raceChosen) transform.SetPositionAndRotation(mark.position, mark.rotation);
         var at = transform.position;
         oldPosition = new Vector3(at.x, 0f, at.z);
-        VehicleLinks.resetOrbitCamera?.Invoke();
+        ResetOrbitCamera();
+    }
+
+    /// <summary>The orbit camera goes behind the car at once.</summary>
+    static void ResetOrbitCamera()
+    {
+        if (CarCameraScript.obj != null) CarCameraScript.obj.ResetPosition();
     }
 
     public override void FixedUpdate() => carPosition = transform.position;
@@ -150,13 +168,14 @@ public sealed class Player : Behaviour
         }
         Respawn();
         UpdatePosition();
-        VehicleLinks.resetOrbitCamera?.Invoke();
+        ResetOrbitCamera();
     }
 
     /// <summary>Drops one breadcrumb at the car for every chasing police car; it moves with the world.</summary>
     public void AddWaypoint()
     {
-        foreach (var (policeId, waypoints) in VehicleLinks.chasingPolice())
+        if (drive == null) return;
+        foreach (var (policeId, waypoints) in drive.ChasingPolice())
         {
             var w = new GameObject("Waypoint" + policeId.ToString(System.Globalization.CultureInfo.InvariantCulture));
             w.transform.position = transform.position;
@@ -181,10 +200,9 @@ public sealed class Player : Behaviour
     /// <summary>One collision of the car body with another object.</summary>
     internal void Collide(GameObject other, Vector3 relativeVelocity, Vector3 normal, Collision? collision)
     {
-        if (isGameOver) return;
-        if (collision != null) VehicleLinks.policeCollision?.Invoke(collision);
-        VehicleLinks.scoringCollision?.Invoke(gameObject, other);
-        if (SceneManager.GetActiveScene().buildIndex == GameBoot.MenuIndex || isOpenFreeRide != 0) return;
+        if (isGameOver || drive == null) return;
+        drive.CarCollided(collision, gameObject, other);
+        if (InfoScenes.InMenuScene || isOpenFreeRide != 0) return;
         if (collisionOffTags.Contains(other.tag)) return;
         if (collisionTagsForRename.Contains(other.tag)) other.name = RenamedOnHit;
         if (collisionDamageOff) return;
@@ -193,10 +211,10 @@ public sealed class Player : Behaviour
         if (live == null) return;
         live.quantityLife -= Damage(relativeVelocity, normal, live.GetMaxDamage(other.layer));
         onLoseLife?.Invoke(live.quantityLife);
-        if (live.quantityLife <= 0f && !VehicleLinks.isTestTrack())
+        if (live.quantityLife <= 0f && !drive.isTestTrack)
         {
             isGameOver = true;
-            VehicleLinks.crashGameOver?.Invoke();
+            drive.GameOver();
         }
     }
 
@@ -278,7 +296,7 @@ public sealed class StopCar : Behaviour
     /// <summary>Photo-mode entry: keeps the velocity and makes the body kinematic.</summary>
     public void StopCarNow()
     {
-        if (!VehicleLinks.photoModePause() || isPaused) return;
+        if (!changeCameraWithButton.photoModePause || isPaused) return;
         var b = Body();
         if (b == null) return;
         velocity = b.velocity;
@@ -288,7 +306,7 @@ public sealed class StopCar : Behaviour
 
     public override void FixedUpdate()
     {
-        if (VehicleLinks.photoModePause() || !isPaused) return;
+        if (changeCameraWithButton.photoModePause || !isPaused) return;
         isPaused = false;
         var b = Body();
         if (b == null) return;

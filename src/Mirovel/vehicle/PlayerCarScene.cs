@@ -6,6 +6,8 @@ public sealed class PlayerCarScene
     public ConfigurationPlayer configuration = null!;
     public DrivingControls controls = null!;
     public CreatePlayer builder = null!;
+    /// <summary>The drive the car is built for.</summary>
+    public DriveSession drive = null!;
     /// <summary>The object the built car is put under (it moves with the world).</summary>
     public GameObject cars = null!;
 
@@ -16,9 +18,9 @@ public sealed class PlayerCarScene
     /// Builds them under a UI root. The builder gets every catalogue car's template name in
     /// catalogue order; a car whose template is not registered gets the fallback template.
     /// </summary>
-    public static PlayerCarScene Build(Transform uiRoot, string? fallbackTemplate = null)
+    public static PlayerCarScene Build(Transform uiRoot, DriveSession drive, string? fallbackTemplate = null)
     {
-        var s = new PlayerCarScene();
+        var s = new PlayerCarScene { drive = drive };
         var config = new GameObject("ConfigurationPlayer");
         config.SetActive(false);
         s.configuration = config.AddComponent<ConfigurationPlayer>();
@@ -34,6 +36,7 @@ public sealed class PlayerCarScene
         var go = new GameObject("CreatePlayer");
         go.SetActive(false);
         s.builder = go.AddComponent<CreatePlayer>();
+        s.builder.drive = drive;
         s.builder.carsName = TemplateNames(fallbackTemplate);
         s.builder.parent1 = s.cars;
         s.builder.n2oPGO = s.controls.NitroObjects();

@@ -18,9 +18,6 @@ public static class SetNewWheel
 
     public static Transform? findChildInHierarchy(GameObject? source, string name) => CreatePlayer.findChildInHierarchy(source, name);
 
-    /// <summary>The id that size, ride-height and camber values are read under: the podium car's, else the fitted car's.</summary>
-    static int LookId(int idCar) => DataLinks.podiumCar()?.id ?? idCar;
-
     /// <summary>The catalogue record of a car id and a wheel element that exists in it (the stock one when the stored one does not).</summary>
     internal static bool Find(int idCar, ref int idWheel, out Cars car)
     {
@@ -39,7 +36,8 @@ public static class SetNewWheel
         return true;
     }
 
-    public static void SetNewWheelNow(int idCurrentCar, int idWheel, GameObject currentCar)
+    /// <summary>Fits wheel element idWheel of car idCurrentCar; sizes and ride heights are read under lookId (the podium car's id).</summary>
+    public static void SetNewWheelNow(int idCurrentCar, int idWheel, GameObject currentCar, int lookId)
     {
         if (!Find(idCurrentCar, ref idWheel, out var car)) return;
         lastIdWheel = idWheel;
@@ -84,7 +82,7 @@ public static class SetNewWheel
         var p = Stores.Protected;
         if (idWheel != 0 && p.GetBool(Keys.Bought(idCurrentCar, Keys.Upgrade.Wheel, idWheel), false))
         {
-            int look = LookId(idCurrentCar);
+            int look = lookId;
             float fx = Mathf.Clamp01(p.GetFloat(Keys.Of(Keys.SizeWheelFrontX, look), 0f));
             float fyz = Mathf.Clamp01(p.GetFloat(Keys.Of(Keys.SizeWheelFrontYZ, look), 0f));
             float rx = Mathf.Clamp01(p.GetFloat(Keys.Of(Keys.SizeWheelRearX, look), 0f));
@@ -115,9 +113,8 @@ public static class SetNewWheel
             if (old[i] != null && old[i] != models[i]) EngineObject.DestroyImmediate(old[i]!.gameObject);
         if (set != null) EngineObject.DestroyImmediate(set);
 
-        SetRideHeight(idCurrentCar, currentCar);
+        SetRideHeight(lookId, currentCar);
         SetRimColor(idCurrentCar, idWheel, currentCar);
-        VehicleLinks.releaseUnusedAssets?.Invoke();
     }
 
     /// <summary>lift(h) = max + h × (min − max): ride height 0 lifts the wheel objects most, 1 least.</summary>
@@ -127,9 +124,8 @@ public static class SetNewWheel
         return max + Mathf.Clamp01(h) * (min - max);
     }
 
-    static void SetRideHeight(int idCar, GameObject car)
+    static void SetRideHeight(int look, GameObject car)
     {
-        int look = LookId(idCar);
         var p = Stores.Protected;
         float hf = p.GetFloat(Keys.Of(Keys.HeightFrontWheels, look), 0f);
         float hr = p.GetFloat(Keys.Of(Keys.HeightRearWheels, look), 0f);
@@ -169,9 +165,9 @@ public static class SetNewWheel
     /// Tilts the wheels by the stored camber: rear pair, then front pair, each mount reset first and
     /// turned about its model's centre around the car's forward axis, so repeated calls do not add up.
     /// </summary>
-    public static void SetCamber(GameObject currentCar)
+    public static void SetCamber(GameObject currentCar, int lookId)
     {
-        int id = LookId(CreatePlayer.obj != null ? CreatePlayer.obj.idCar : Stores.Protected.GetInt(Keys.IdCar, 0));
+        int id = lookId;
         var p = Stores.Protected;
         float max = Limits().camber;
         float front = Mathf.Clamp01(p.GetFloat(Keys.Of(Keys.CamberFrontWheels, id), 0f)) * max;

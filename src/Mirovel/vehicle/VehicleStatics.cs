@@ -12,7 +12,6 @@ internal static class VehicleStatics
 
     static void Reset()
     {
-        VehicleLinks.Reset();
         CreatePlayer.ResetStatics();
         SetNewWheel.ResetStatics();
         Player.ResetStatics();

@@ -175,4 +175,30 @@ public class MixerTests : EngineTestBase
         var loop = Synth.Loopable(Synth.Tone(Wave.Saw, 110f, 1f), 0.05f);
         Assert.Equal(Synth.Frames(0.95f), loop.Length);
     }
+    [Fact]
+    public void Clips_keep_16_bit_samples_clamped_and_mix_them_back_as_they_were()
+    {
+        var clip = AudioClip.FromSamples("steps", new[] { 0f, 0.5f, -0.25f, 1.5f, -3f, float.NaN, 1f / 32767f });
+        var back = new float[clip.samples];
+        clip.GetData(back, 0);
+        Assert.Equal(new[] { 0f, 0.5f, -0.25f, 1f, -1f, 0f, 1f / 32767f }, back, new ToleranceComparer(0.5f / 32767f));
+
+        var pcm = AudioClip.FromPcm16("pcm", new short[] { 16384, -16384, 32767 });
+        pcm.GetData(back, 0);
+        Assert.Equal(16384f / 32767f, back[0]);
+
+        // Played flat at pitch 1, the mix reads the samples in place.
+        var src = new GameObject("src").AddComponent<AudioSource>();
+        src.clip = pcm;
+        src.Play();
+        var buf = new float[6];
+        AudioSystem.Mix(ref buf, 3);
+        Assert.Equal(new[] { 16384f / 32767f, 16384f / 32767f, -16384f / 32767f, -16384f / 32767f, 1f, 1f }, buf, new ToleranceComparer(1e-6f));
+    }
+
+    sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => Math.Abs(a - b) <= tolerance;
+        public int GetHashCode(float v) => 0;
+    }
 }

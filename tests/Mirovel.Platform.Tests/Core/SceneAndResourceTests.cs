@@ -72,6 +72,74 @@ public class SceneAndResourceTests : EngineTestBase
         Assert.Equal(new Vector3(0, 1, 0), ca.body!.localPosition);
     }
 
+    [Serializable]
+    public sealed class Setup { public float grip = 1f; public Transform? anchor; }
+
+    public class PartBase : Behaviour
+    {
+        float hidden = 1f;
+        public float Hidden { get => hidden; set => hidden = value; }
+    }
+
+    public sealed class Part : PartBase
+    {
+        public readonly List<Vector3> points = new();
+        public Setup? mine, alsoMine;
+        public object? anything;
+        [NonSerialized] public int runtimeOnly = 7;
+    }
+
+    [Fact]
+    public void Copies_carry_private_readonly_and_shared_records_and_keep_runtime_fields_fresh()
+    {
+        var root = new GameObject("part");
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform, false);
+        var p = root.AddComponent<Part>();
+        p.Hidden = 5f;
+        p.points.Add(new Vector3(1, 2, 3));
+        p.mine = p.alsoMine = new Setup { grip = 2f, anchor = child.transform };
+        p.anything = new Setup { grip = 3f };
+        p.runtimeOnly = 99;
+
+        var copy = EngineObject.Instantiate(p);           // a component: its copy comes back
+        Assert.NotSame(p, copy);
+        Assert.Same(copy.gameObject.GetComponent<Part>(), copy);
+        Assert.Equal(5f, copy.Hidden);
+        Assert.Equal(new Vector3(1, 2, 3), Assert.Single(copy.points));
+        Assert.NotSame(p.points, copy.points);
+        Assert.NotSame(p.mine, copy.mine);
+        Assert.Same(copy.mine, copy.alsoMine);              // one record, one copy
+        Assert.Same(copy.transform.Find("child"), copy.mine!.anchor);
+        Assert.Equal(3f, Assert.IsType<Setup>(copy.anything).grip);
+        Assert.NotSame(p.anything, copy.anything);
+        Assert.Equal(7, copy.runtimeOnly);
+        Assert.Equal("part(Clone)", copy.gameObject.name);
+        Assert.Equal("child", copy.transform.GetChild(0).gameObject.name);
+    }
+
+    [Fact]
+    public void Component_lists_fill_a_kept_list_without_garbage()
+    {
+        var car = BuildCar();
+        var hidden = new GameObject("spare");
+        hidden.transform.SetParent(car.transform, false);
+        hidden.AddComponent<Wheel>();
+        hidden.SetActive(false);
+        var wheels = new List<Wheel> { null! };
+        var c = car.GetComponent<Car>()!;
+        c.GetComponentsInChildren(true, wheels);                  // warm
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        c.GetComponentsInChildren(false, wheels);
+        int active = wheels.Count;
+        c.GetComponentsInChildren(true, wheels);
+        int all = wheels.Count;
+        c.GetComponents(wheels);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((1, 2, 0), (active, all, wheels.Count));
+        Assert.Equal(0, made);
+    }
+
     [Fact]
     public void Unknown_resource_is_null_with_one_log_line()
     {

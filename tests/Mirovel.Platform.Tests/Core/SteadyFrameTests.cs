@@ -66,4 +66,112 @@ public class SteadyFrameTests : EngineTestBase
         Assert.True(Graphics.drawCallsLastFrame > 0);
         Assert.Equal(0, made);
     }
+    sealed class TriggerCounter : Behaviour
+    {
+        public int stays;
+        public override void OnTriggerStay(Collider other) => stays++;
+    }
+
+    [Fact]
+    public void A_menu_frame_with_a_dragged_list_sounds_and_triggers_allocates_nothing()
+    {
+        Screen.SetSize(1280, 720);
+        var root = UIRoot.Create();
+        UIFactory.Label(root.transform, "Points", "125000 [ffd21e]POINTS[-]", UIStyle.Title, bold: true);
+        var list = UIFactory.ScrollView(root.transform, "List", 600, 400, UIScrollView.Movement.Vertical, 1);
+        var grid = UIFactory.Child(list.transform, "Rows").AddComponent<UIGrid>();
+        grid.arrangement = UIGrid.Arrangement.Vertical;
+        grid.cellHeight = 70;
+        for (int i = 0; i < 12; i++)
+        {
+            var b = UIFactory.Button(grid.transform, "Row" + i, "Upgrade " + i, 580, 64);
+            b.gameObject.AddComponent<UIDragForwarder>();
+            UIFactory.Label(b.transform, "Price", (i * 1000) + " points", UIStyle.Small).transform.localPosition = new Vector3(200, 0, 0);
+        }
+        UIFactory.Toggle(root.transform, "Sound", "Sound");
+        UIFactory.Slider(root.transform, "Volume", 200).transform.localPosition = new Vector3(0, -300, 0);
+        grid.Reposition();
+
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.gameObject.AddComponent<AudioListener>();
+        cam.transform.position = new Vector3(0, 5, -15);
+        var zone = new GameObject("zone");
+        var box = zone.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(50, 10, 50);
+        var counter = zone.AddComponent<TriggerCounter>();
+        new GameObject("ground").AddComponent<BoxCollider>().size = new Vector3(100, 1, 100);
+        for (int i = 0; i < 3; i++)
+        {
+            var car = new GameObject("car" + i);
+            car.transform.position = new Vector3(i * 3f - 3f, 2f, 0f);
+            car.AddComponent<BoxCollider>();
+            car.AddComponent<Rigidbody>();
+        }
+        var tone = AudioClip.FromSamples("tone", Synth.Tone(Wave.Sine, 440f, 1f));
+        for (int i = 0; i < 3; i++)
+        {
+            var a = new GameObject("sound" + i).AddComponent<AudioSource>();
+            a.transform.position = new Vector3(i * 10f, 0f, 0f);
+            a.clip = tone;
+            a.loop = true;
+            a.spatialBlend = 1f;
+            a.Play();
+        }
+
+        // A finger held on the list, dragging it up and down; a key held.
+        var start = list.transform.localPosition;
+        var finger = Input.Scripted!;
+        finger.Press(KeyCode.UpArrow);
+        finger.MouseDown(new Vector2(640, 360));
+        void Drag(int f) => finger.MouseMove(new Vector2(640, 360 + 120f * MathF.Sin(f * 0.05f)));
+        for (int f = 0; f < 240; f++) { Drag(f); Engine.Frame(1f / 60f); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 240; f < 360; f++) { Drag(f); Engine.Frame(1f / 60f); }
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(counter.stays > 0);
+        Assert.NotEqual(start, list.transform.localPosition);  // the list did move under the finger
+        Assert.Equal(0, made);
+    }
+    /// <summary>A crate held awake on the ground, nudged, hearing its contact every step.</summary>
+    sealed class Slider : Behaviour
+    {
+        public int stays;
+        public Vector3 normal;
+        public override void FixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            rb.WakeUp();
+            rb.AddForce(new Vector3(5f, 0f, 0f));
+        }
+        public override void OnCollisionStay(Collision c)
+        {
+            stays++;
+            if (c.contactCount > 0) normal = c.GetContact(0).normal;
+        }
+    }
+
+    [Fact]
+    public void Lasting_contacts_are_reported_every_step_without_garbage()
+    {
+        new GameObject("ground").AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
+        var crate = new GameObject("crate");
+        crate.transform.position = new Vector3(0, 1.0f, 0);
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>().mass = 10f;
+        var slider = crate.AddComponent<Slider>();
+        Frames(60, 0.02f);
+        var physics = EngineHooks.PhysicsStep.Calls;
+        int seen = slider.stays;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 100; f++)
+        {
+            slider.FixedUpdate();
+            foreach (var h in physics) h(0.02f);
+        }
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(slider.stays >= seen + 100, "a report every step");
+        Assert.True(slider.normal.y > 0.9f, "the ground pushes up: " + slider.normal);
+        Assert.Equal(0, made);
+    }
 }

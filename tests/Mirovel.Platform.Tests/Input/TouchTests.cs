@@ -122,3 +122,61 @@ public class TouchTests : EngineTestBase
         Assert.Equal(0.5f, raw.acceleration.x, 4);
     }
 }
+
+/// <summary>Reading the devices and deriving fingers makes no garbage, whatever the pointer does.</summary>
+public class InputGarbageTests : EngineTestBase
+{
+    static long InputBytes(Action<int> perFrame, int frames = 240)
+    {
+        var poll = EngineHooks.FrameStart.Calls;
+        // Warm every path once, so only steady frames are counted.
+        for (int f = 0; f < frames; f++) { perFrame(f); foreach (var h in poll) h(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < frames; f++)
+        {
+            perFrame(f);
+            foreach (var h in poll) h();
+            _ = Input.touchCount > 0 ? Input.GetTouch(0) : default;
+            _ = Input.pointerHeld;
+            _ = Input.anyKeyDown;
+            _ = Input.activeTouchCount;
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    public static TheoryData<string> Gestures => new() { "drag", "pinch", "wheel", "keys", "fingers" };
+
+    [Theory]
+    [MemberData(nameof(Gestures))]
+    public void Polling_and_touches_allocate_nothing(string gesture)
+    {
+        var s = Input.Scripted!;
+        var fingers = new List<Touch> { new() { fingerId = 0, position = new Vector2(10, 10), phase = TouchPhase.Moved } };
+        Action<int> step = gesture switch
+        {
+            // Press, move for a while, lift: every phase of finger 0.
+            "drag" => f => { if (f % 20 == 0) s.MouseDown(new Vector2(100, 100)); else if (f % 20 == 19) s.MouseUp(); else s.MouseMove(new Vector2(100 + f % 20, 100)); },
+            "pinch" => f => { if (f % 30 == 0) s.MouseDown(new Vector2(400, 300), 1); else if (f % 30 == 29) s.MouseUp(1); else s.MouseMove(new Vector2(400 + f % 30, 300)); },
+            "wheel" => f => { if (f % 40 < 10) s.next.wheel = 1; },
+            "keys" => f => { if (f % 2 == 0) s.Press(KeyCode.UpArrow); else s.Release(KeyCode.UpArrow); s.Press(KeyCode.LeftShift); },
+            _ => f => s.next.touches = fingers,
+        };
+        Assert.Equal(0, InputBytes(step));
+    }
+
+    [Fact]
+    public void A_playing_input_script_allocates_nothing()
+    {
+        var lines = new System.Text.StringBuilder();
+        for (int i = 0; i < 40; i++)
+            lines.Append(FormattableString.Invariant($"{i * 0.2:0.0} down Up\n{i * 0.2 + 0.1:0.0} up Up\n{i * 0.2:0.0} press 0.5 0.5\n{i * 0.2 + 0.1:0.0} release 0.5 0.5\n"));
+        var player = new InputScriptPlayer(InputScript.Parse(lines.ToString()));
+        Input.Backend = player;
+        Frames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(300);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(player.finished);
+        Assert.Equal(0, made);
+    }
+}

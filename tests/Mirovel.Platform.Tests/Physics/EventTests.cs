@@ -138,6 +138,27 @@ public class EventTests : PhysicsTestBase
         Assert.True(Math.Abs(a.velocity.x - b.velocity.x) < 0.5f);
     }
 
+    sealed class Pushed : Behaviour
+    {
+        public int stays;
+        public override void FixedUpdate() => GetComponent<Rigidbody>()!.AddForce(new Vector3(100f, 0f, 0f));
+        public override void OnCollisionStay(Collision c) => stays++;
+    }
+
+    [Fact]
+    public void A_crate_sliding_fast_along_the_ground_stays_in_contact_with_it()
+    {
+        Ground();
+        var crate = Box("crate", new Vector3(0, 0.5f, 0), Vector3.one, mass: 10f);
+        crate.attachedRigidbody!.isKinematic = false;
+        var rec = crate.gameObject.AddComponent<Recorder>();
+        var push = crate.gameObject.AddComponent<Pushed>();
+        Steps(150);
+        Assert.True(crate.attachedRigidbody!.velocity.x > 8f, "it slides: " + crate.attachedRigidbody.velocity);
+        Assert.Equal(new[] { "hit:ground" }, rec.log.Select(l => l[(l.IndexOf(':') + 1)..]).ToArray());
+        Assert.InRange(push.stays, 140, 150);
+    }
+
     [Fact]
     public void Colliding_bodies_separate_with_an_exit()
     {

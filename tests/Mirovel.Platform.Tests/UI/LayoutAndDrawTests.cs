@@ -154,6 +154,32 @@ public class LayoutAndDrawTests : UITestBase
     }
 
     [Fact]
+    public void Labels_whose_text_changes_every_frame_lay_out_and_draw_without_garbage()
+    {
+        // The texts a heads-up display shows, made beforehand: only the label's own work is counted.
+        var speeds = Enumerable.Range(0, 50).Select(i => (i * 7).ToString()).ToArray();
+        var marked = Enumerable.Range(0, 50).Select(i => "[ffd21e]" + (i * 130) + "[-] POINTS").ToArray();
+        var wrapped = Enumerable.Range(0, 50).Select(i => "lap " + i + " of the harbour circuit, best " + (60 + i) + " s").ToArray();
+        var speed = UIFactory.Label(root.transform, "Speed", speeds[0], 48, bold: true);
+        var points = UIFactory.Label(root.transform, "Points", marked[0]);
+        var note = UIFactory.Label(root.transform, "Note", wrapped[0], 20);
+        note.overflow = UILabel.Overflow.GrowHeight;
+        note.width = 200;
+        void Show(int f) { speed.text = speeds[f % 50]; points.text = marked[f % 50]; note.text = wrapped[f % 50]; }
+        for (int f = 0; f < 120; f++) { Show(f); Frame(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 120; f++) { Show(f * 7); Frame(); }
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var drawn = Canvas2D.Commands.Where(x => x.kind == Canvas2D.Kind.Text).Select(x => x.text).ToArray();
+        Assert.Contains(speeds[(119 * 7) % 50], drawn);
+        Assert.Contains(((119 * 7) % 50 * 130).ToString(), drawn);
+        Assert.Contains(" POINTS", drawn);
+        Assert.True(note.height > 20);                      // it did wrap
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
     public void A_gradient_label_shades_each_line_in_bands_within_the_clip()
     {
         var l = UIFactory.Label(root.transform, "L", "Score", 40);

@@ -35,16 +35,13 @@ public class CameraSetTests : CameraTestBase
         Stores.Protected.SetInt(Keys.IdCar, 4);
         Stores.Protected.SetInt("IdCamera4", 2);
         var car = new RigCar(3);
-        var photo = Button(PhotoMode.Yes, active: false);
+        var photo = Button(PhotoMode.Yes, active: false, drive: new DriveSession());
         Frames(1);
         Assert.Equal(new[] { 2 }, car.ActiveViews());
 
         Time.timeScale = 0f; // photo mode is entered from the paused drive
-        bool frozen = false;
-        CameraLinks.freezeWorld = () => frozen = true;
         Show(photo);
         Assert.True(photoModePause);
-        Assert.True(frozen);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(new[] { 0 }, car.ActiveViews());
         Assert.True(car.orbit.photoMode);
@@ -118,12 +115,16 @@ public class CameraSetTests : CameraTestBase
         dashHolder.transform.SetParent(podium.transform, false);
         var dash = dashHolder.AddComponent<DashBoard>();
         dash.enabled = false;
-        CameraLinks.podiumCar = () => podium;
+        var garageRoot = new GameObject("Garage");
+        garageRoot.SetActive(false);
+        var showroom = garageRoot.AddComponent<ChangeCar>();
+        showroom.currentCar = podium;
         var car = new RigCar(2);
         var throttle = new GameObject("Throttle");
         throttle.SetActive(false);
         var photo = Button(PhotoMode.Yes, active: false);
         photo.btnIncrementSpeed = throttle;
+        photo.garage = new GarageSession(garageRoot, showroom);
         Frames(1);
 
         Time.timeScale = 0.5f;

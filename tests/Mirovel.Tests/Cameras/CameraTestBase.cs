@@ -2,11 +2,9 @@ using Mirovel.Game;
 
 namespace Mirovel.Tests.Cameras;
 
-/// <summary>A fresh engine and stores, the camera links installed, and a small car with views.</summary>
+/// <summary>A fresh engine and stores, and a small car with views.</summary>
 public abstract class CameraTestBase : GameTestBase
 {
-    protected CameraTestBase() => CameraLinks.Install();
-
     /// <summary>Makes the active scene the one with this build index (1 menu, 2 game).</summary>
     protected static void EnterScene(int buildIndex)
     {
@@ -66,12 +64,13 @@ public abstract class CameraTestBase : GameTestBase
         public int[] ActiveViews() => Enumerable.Range(0, cams.Length).Where(i => cams[i].gameObject.activeInHierarchy).ToArray();
     }
 
-    protected static changeCameraWithButton Button(changeCameraWithButton.PhotoMode mode, bool active = true)
+    protected static changeCameraWithButton Button(changeCameraWithButton.PhotoMode mode, bool active = true, DriveSession? drive = null)
     {
         var go = new GameObject(mode == changeCameraWithButton.PhotoMode.Yes ? "PhotoButton" : "CameraButton");
         go.SetActive(false);
         var b = go.AddComponent<changeCameraWithButton>();
         b.photoMode = mode;
+        b.drive = drive;
         go.SetActive(active);
         return b;
     }

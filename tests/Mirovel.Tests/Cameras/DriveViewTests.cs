@@ -59,16 +59,21 @@ public class DriveViewTests : CameraTestBase
         Drive();
         var photo = new GameObject("PhotoModeButton");
         photo.SetActive(false);
-        photo.AddComponent<changeCameraWithButton>().photoMode = changeCameraWithButton.PhotoMode.Yes;
+        var button = photo.AddComponent<changeCameraWithButton>();
+        button.photoMode = changeCameraWithButton.PhotoMode.Yes;
+        button.drive = Mirovel.Game.Game.obj!.drive;
+        var dynamics = CreatePlayer.currentCar!.GetComponent<CarDynamics>()!;
         Time.timeScale = 0f;
         photo.SetActive(true);
-        Assert.True(VehicleLinks.photoModePause());
+        Assert.True(changeCameraWithButton.photoModePause);
+        Assert.True(dynamics.frozen);
         Assert.True(StopCar.isPaused);
         Assert.True(CreatePlayer.currentCar!.GetComponent<Rigidbody>()!.isKinematic);
         Assert.True(Views[0].GetComponent<CarCameraScript>()!.photoMode);
 
-        photo.GetComponent<changeCameraWithButton>()!.DisablePhotoMode();
-        Assert.False(VehicleLinks.photoModePause());
+        button.DisablePhotoMode();
+        Assert.False(changeCameraWithButton.photoModePause);
+        Assert.False(dynamics.frozen);
         Assert.Equal(0f, Time.timeScale);
         Time.timeScale = 1f;
         Frames(2);

@@ -108,7 +108,7 @@ public class LightsAndHornTests : CameraTestBase
     {
         EnterScene(GameBoot.GameIndex);
         Stores.Protected.SetBool(Keys.Day, true);
-        CameraLinks.settingsExist = () => true;
+        new GameObject("Settings").AddComponent<Settings>(); // the game scene's settings holder
         var car = new LitCar(new Material("Emissive"), new Material("Emissive"));
         CreatePlayer.currentCar = car.go;
         var glow = new GameObject("HeadlightGlow");
@@ -173,12 +173,13 @@ public class LightsAndHornTests : CameraTestBase
     {
         var horn = new Horn();
         Assert.False(horn.laneChange.enabled);
-        VehicleLinks.effectsVolume = () => 0.4f;
+        new GameObject("Audio").AddComponent<SetSFXVolume>();
+        SetSFXVolume.ratioSound = 0.4f;
         horn.button.OnPress(true);
         Assert.True(horn.source.isPlaying);
         Assert.Equal(0.4f, horn.source.volume);
         Assert.True(horn.laneChange.enabled);
-        VehicleLinks.effectsVolume = () => 0.9f;
+        SetSFXVolume.ratioSound = 0.9f;
         Assert.Equal(0.4f, horn.source.volume); // a change takes effect on the next press
         horn.button.OnPress(false);
         Assert.False(horn.source.isPlaying);

@@ -117,7 +117,7 @@ public class OrbitCameraTests : CameraTestBase
         Assert.Equal(60f + 0.7f * (20f * 0.5f), car.cams[0].fieldOfView, 3);
 
         Stores.Plain.SetFloat(Keys.CameraEffects, 0f);
-        CameraLinks.RaiseCameraEffectsLevelChange();
+        ChangeCameraEffectsLevel.Raise();
         Frames(1);
         Assert.Equal(60f, car.cams[0].fieldOfView, 3);
     }

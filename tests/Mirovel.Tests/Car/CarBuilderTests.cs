@@ -75,16 +75,13 @@ public class CarBuilderTests : CarTestBase
         foreach (var go in s.controls.NitroObjects()) Assert.Equal(shown, go.activeSelf);
     }
 
-    sealed class FakeScoring : Behaviour { }
-
     [Fact]
     public void The_drivetrain_is_off_until_the_end_of_the_build_frame_and_scoring_comes_on_3_s_later_never_in_race_mode()
     {
         Install();
-        VehicleLinks.scoringOf = car => car.GetComponent<FakeScoring>() ?? car.AddComponent<FakeScoring>();
-        Scene();
+        var s = Scene();
         Frames(1);
-        var scoring = CreatePlayer.currentCar!.GetComponent<FakeScoring>()!;
+        var scoring = CreatePlayer.currentCar!.GetComponent<Raycast>()!;
         Assert.True(CarDrivetrain.enabled);
         Assert.False(scoring.enabled);
         Frames(170);
@@ -93,14 +90,14 @@ public class CarBuilderTests : CarTestBase
         Assert.True(scoring.enabled);
 
         // The race start destroys the car and builds again; in race mode scoring stays off.
-        VehicleLinks.raceMode = () => true;
+        Controller(s.drive).raceMode = true;
         EngineObject.DestroyImmediate(CreatePlayer.currentCar);
         CreatePlayer.obj!.CreatePlayerNow();
         Assert.False(CarDrivetrain.enabled);
         Frames(1);
         Assert.True(CarDrivetrain.enabled);
         Frames(240);
-        Assert.False(CreatePlayer.currentCar!.GetComponent<FakeScoring>()!.enabled);
+        Assert.False(CreatePlayer.currentCar!.GetComponent<Raycast>()!.enabled);
     }
 
     [Fact]
@@ -130,15 +127,11 @@ public class CarBuilderTests : CarTestBase
     }
 
     [Fact]
-    public void The_data_core_reads_the_driven_distance_the_template_layout_and_switches_tilt_through_the_car()
+    public void The_catalogue_s_first_run_stores_the_layout_of_each_template_s_drivetrain()
     {
-        VehicleLinks.Install();
-        RegisterTemplates();
-        Assert.Equal("RWD", DataLinks.templateDriveLayout(Resources.Load<GameObject>(TemplateA)!));
-        Player.distance = 1234f;
-        Assert.Equal(1234f, DataLinks.drivenMetres());
-        DataLinks.tiltSteeringOn!();
-        Assert.True(MobileCarController._accelerometer);
+        Install();
+        Assert.Equal("RWD", P.GetString(Keys.Of(Keys.DRIVEWHEELS, IdA)));
+        Assert.Equal("RWD", P.GetString(Keys.Of(Keys.DRIVEWHEELS, IdB)));
     }
 
     [Fact]

@@ -114,11 +114,22 @@ public static class CarFixture
     {
         VehicleTestScene.BuildGround();
         var at = start ?? new Vector3(0f, 0.6f, 0f);
-        VehicleLinks.levelStartPose = () => (at, Quaternion.identity);
         var ui = UIRoot.Create("UI");
-        var s = PlayerCarScene.Build(ui.transform);
+        var s = PlayerCarScene.Build(ui.transform, new DriveSession { level = new FixedLevelStart(at) });
         s.controls.ShowFor(16f / 9f);
         return s;
+    }
+
+    /// <summary>A drive controller for the drive (its game over, its race fields), started at once.</summary>
+    public static Mirovel.Game.Game Controller(DriveSession drive)
+    {
+        var go = new GameObject("Game");
+        go.SetActive(false);
+        var game = go.AddComponent<Mirovel.Game.Game>();
+        game.drive = drive;
+        drive.game = game;
+        go.SetActive(true);
+        return game;
     }
 
     public static Drivetrain CarDrivetrain => CreatePlayer.currentCar!.GetComponent<Drivetrain>()!;

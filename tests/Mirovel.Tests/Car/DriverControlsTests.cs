@@ -127,6 +127,51 @@ public class DriverControlsTests : CarTestBase
         Assert.True(MobileCarController.throttlewexel);
     }
 
+    public static TheoryData<KeyCode, DriveControl> DriveKeyTable()
+    {
+        var t = new TheoryData<KeyCode, DriveControl>();
+        foreach (var (key, control) in DriveKeys.Table) t.Add(key, control);
+        return t;
+    }
+
+    /// <summary>What a controller reads from one held control (nitro: the touch path's boost and throttle).</summary>
+    static bool Reads(CarController c, DriveControl control) => control switch
+    {
+        DriveControl.Throttle => c.throttleInput == 1f,
+        DriveControl.Brake => c.brakeInput == 1f,
+        DriveControl.Handbrake => c.handbrakeInput == 1f,
+        DriveControl.SteerLeft => c.steerInput < 0f,
+        DriveControl.SteerRight => c.steerInput > 0f,
+        _ => N2OIncementSpeed.isPressedBtn && c.throttleInput == 1f,
+    };
+
+    [Theory, MemberData(nameof(DriveKeyTable))]
+    public void Every_key_of_the_table_reaches_the_touch_controller_and_the_keyboard_controller(KeyCode key, DriveControl control)
+    {
+        Install();
+        P.SetInt(Keys.Of(Keys.N2OLastId, IdA), 0); // a nitro fitted, so its key can act
+        Scene();
+        Frames(3);
+        var dynamics = CreatePlayer.currentCar!.GetComponent<CarDynamics>()!;
+
+        Input.Scripted!.Press(key);
+        Frames(2);
+        Assert.True(DriveInputSources.Held(control));
+        Assert.True(Reads(dynamics.carController!, control), "touch controller: " + key);
+        Input.Scripted.Release(key);
+        Frames(2);
+        Assert.False(DriveInputSources.Held(control));
+
+        // The keyboard controller reads the same table; it has no nitro.
+        dynamics.controller = CarDynamics.Controller.axis;
+        Frames(1);
+        Assert.IsType<AxisCarController>(dynamics.carController);
+        Input.Scripted.Press(key);
+        Frames(2);
+        Assert.Equal(control != DriveControl.Nitro, Reads(dynamics.carController!, control == DriveControl.Nitro ? DriveControl.Throttle : control));
+        Input.Scripted.Release(key);
+    }
+
     [Fact]
     public void The_nitro_key_acts_only_while_the_nitro_button_is_shown_and_enabled()
     {

@@ -39,13 +39,11 @@ public class KeySteeringTests : CarTestBase
 
     static (Transform car, Rigidbody body, MobileCarController controller) DriveOnTarmac(int carIndex)
     {
-        VehicleLinks.Install();
-        CameraLinks.Install();
         CarTemplates.RegisterAll();
         SetCarInfo.Create(CatalogueLoader.LoadCars()!);
         P.SetInt(Keys.IdCar, SetCarInfo.obj!.cars[carIndex].idGoogplePlay);
         VehicleTestScene.BuildGround(40000f);
-        var scene = PlayerCarScene.Build(UIRoot.Create("UI").transform);
+        var scene = PlayerCarScene.Build(UIRoot.Create("UI").transform, new DriveSession());
         scene.controls.ShowFor(16f / 9f);
         Steps(100); // settle on the springs
         var car = CreatePlayer.currentCar!.transform;

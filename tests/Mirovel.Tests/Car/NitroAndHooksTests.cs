@@ -199,8 +199,8 @@ public class NitroAndHooksTests : CarTestBase
         var d = CarDrivetrain;
         var body = CreatePlayer.currentCar!.GetComponent<Rigidbody>()!;
         Steps(20);
-        bool photo = true;
-        VehicleLinks.photoModePause = () => photo;
+        var drive = CreatePlayer.obj!.drive;
+        drive.SetPhotoMode(true);
         CreatePlayer.currentCar.GetComponent<StopCar>()!.StopCarNow();
         float rpm = d.rpm;
         Button.OnPress(true);
@@ -209,7 +209,7 @@ public class NitroAndHooksTests : CarTestBase
         Assert.Equal(0.5f, d.secondsNitro, 2);
         Assert.True(body.isKinematic);
         Button.OnPress(false);
-        photo = false;
+        drive.SetPhotoMode(false);
         Steps(5);
         Assert.False(body.isKinematic);
     }
@@ -217,29 +217,28 @@ public class NitroAndHooksTests : CarTestBase
     [Fact]
     public void Car_sounds_follow_the_effects_volume_and_its_changes()
     {
-        float volume = 1f;
-        Action? listener = null;
-        VehicleLinks.effectsVolume = () => volume;
-        VehicleLinks.subscribeEffectsVolume = a => listener = a;
-        VehicleLinks.unsubscribeEffectsVolume = a => { if (listener == a) listener = null; };
+        P.SetFloat(Keys.SFXVolume, 1f);
+        var sfx = new GameObject("Audio").AddComponent<SetSFXVolume>();
         Install();
         Scene();
         Steps(30);
         var sound = CreatePlayer.currentCar!.GetComponent<EngineSoundController>()!;
-        Assert.NotNull(listener);
         float idle = sound.engineNoThrottle.volume;
         Assert.True(idle > 0f);
 
-        volume = 0.25f;
-        listener!();
+        P.SetFloat(Keys.SFXVolume, 0.25f);
+        sfx.SetNewVolume();
         Assert.Equal(0.25f * sound.startEngineVolume, sound.startEngineTriggerVolume, 5);
         Assert.Equal(0.25f * sound.shiftTriggerVolume, sound.shiftTriggerVolumeNow, 5);
         Assert.Equal(0.25f * sound.ABSTriggerVolume, sound.ABSTriggerVolumeNow, 5);
         Steps(1);
         Assert.Equal(idle * 0.25f, sound.engineNoThrottle.volume, 3);
 
+        // A disabled sound no longer listens.
         sound.enabled = false;
-        Assert.Null(listener);
+        P.SetFloat(Keys.SFXVolume, 0.5f);
+        sfx.SetNewVolume();
+        Assert.Equal(0.25f * sound.startEngineVolume, sound.startEngineTriggerVolume, 5);
     }
 
     [Fact]

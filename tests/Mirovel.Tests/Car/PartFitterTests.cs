@@ -94,14 +94,14 @@ public class PartFitterTests : CarTestBase
         Assert.Equal(max / 2f, Tilt("wheel_rb"), 2);
 
         var mount = Car.transform.FindDeep("wheel_lf")!.parent!;
-        SetNewWheel.SetCamber(Car);
+        SetNewWheel.SetCamber(Car, IdA);
         var pose = (mount.localPosition, mount.localRotation);
-        SetNewWheel.SetCamber(Car);
+        SetNewWheel.SetCamber(Car, IdA);
         Assert.True((pose.localPosition - mount.localPosition).magnitude < 1e-5f);
         Assert.True(Quaternion.Dot(pose.localRotation, mount.localRotation) > 0.99999f);
 
         P.SetFloat(Keys.Of(Keys.CamberFrontWheels, IdA), 0f);
-        SetNewWheel.SetCamber(Car);
+        SetNewWheel.SetCamber(Car, IdA);
         Assert.Equal(0f, Tilt("wheel_lf"), 3);
         Assert.Equal(0f, Tilt("wheel_rf"), 3);
     }

@@ -31,12 +31,10 @@ public class PlayerStateTests : CarTestBase
     public void Collisions_cost_life_by_layer_and_the_crash_game_over_is_raised_once()
     {
         Install();
-        Scene();
+        var game = Controller(Scene().drive);
         Frames(2);
         var lifeEvents = new List<float>();
-        int crashes = 0;
         Player.onLoseLife += lifeEvents.Add;
-        VehicleLinks.crashGameOver = () => crashes++;
         var live = Car.GetComponent<PlayerLive>()!;
         Assert.Equal(250f, live.maxQuantityLife);
         Assert.Equal(250f, live.quantityLife);
@@ -56,8 +54,9 @@ public class PlayerStateTests : CarTestBase
         var wall = Other("Wall");
         for (int i = 0; i < 10; i++) Player.Collide(wall, headOn, n, null);
         Assert.Equal(7, lifeEvents.Count);             // 210 → -30 in six hits, then nothing counts
-        Assert.Equal(1, crashes);
         Assert.True(Player.isGameOver);
+        Assert.True(game.gameOverBegun);               // the drive controller fades to the crash game over
+        Assert.Equal("crash", game.creditCause);
     }
 
     [Fact]
@@ -65,19 +64,18 @@ public class PlayerStateTests : CarTestBase
     {
         Install();
         P.SetInt(Keys.IsOpenFreeRide, 1);
-        Scene();
+        var drive = Scene().drive;
+        var game = Controller(drive);
         Frames(2);
-        int crashes = 0;
-        VehicleLinks.crashGameOver = () => crashes++;
         var live = Car.GetComponent<PlayerLive>()!;
         Player.Collide(Other("Wall"), new Vector3(0f, 0f, 30f), Vector3.back, null);
         Assert.Equal(250f, live.quantityLife);
 
         Player.isOpenFreeRide = 0;
-        VehicleLinks.isTestTrack = () => true;
+        drive.level = new FixedLevelStart(Car.transform.position, isTestTrack: true);
         for (int i = 0; i < 10; i++) Player.Collide(Other("Wall"), new Vector3(0f, 0f, 30f), Vector3.back, null);
         Assert.True(live.quantityLife < 0f);
-        Assert.Equal(0, crashes);
+        Assert.False(game.gameOverBegun);
         Assert.False(Player.isGameOver);
     }
 
@@ -117,13 +115,18 @@ public class PlayerStateTests : CarTestBase
         MoveTo(0f, 1.1f);
         Assert.Equal(1.1f, Player.distance, 2);
 
-        var crumbs = new List<Transform>();
-        VehicleLinks.scenePolice = () => true;
-        VehicleLinks.chasingPolice = () => new[] { (7, (IList<Transform>)crumbs) };
+        // A pursuit runs: one police car in the chase list (standing still, far away).
+        PoliceSettings.usePoliceStatic = true;
+        var police = PoliceCarKit.BuildStandIn();
+        police.transform.position = new Vector3(500f, 0.5f, 500f);
+        var pursuit = police.GetComponent<ScriptPolice>()!;
+        pursuit.enabled = false;
+        PoliceTraffic.listActivePolice().Add(pursuit);
+        var crumbs = pursuit.waypointsTransform;
         for (int i = 1; i <= 10; i++) MoveTo(0f, 1.1f + i * 12f);
         Assert.Equal(121.1f, Player.distance, 1);
         Assert.Equal(2, crumbs.Count);
-        Assert.All(crumbs, c => Assert.Equal("Waypoint7", c.gameObject.name));
+        Assert.All(crumbs, c => Assert.Equal("Waypoint" + pursuit.policeId, c.gameObject.name));
         Assert.All(crumbs, c => Assert.Same(Car.transform.parent, c.parent));
         Assert.Equal(61.1f, crumbs[0].position.z, 1);   // past 50
         Assert.Equal(121.1f, crumbs[1].position.z, 1);  // past 61.1 + 50
@@ -153,8 +156,8 @@ public class PlayerStateTests : CarTestBase
         Steps(30);
         var body = Car.GetComponent<Rigidbody>()!;
         body.velocity = new Vector3(0f, 0f, 12f);
-        bool photo = true;
-        VehicleLinks.photoModePause = () => photo;
+        var drive = CreatePlayer.obj!.drive;
+        drive.SetPhotoMode(true);
         var stop = Car.GetComponent<StopCar>()!;
         stop.StopCarNow();
         Assert.True(body.isKinematic && StopCar.isPaused);
@@ -164,7 +167,7 @@ public class PlayerStateTests : CarTestBase
         Assert.Equal(at, Car.transform.position);
         Assert.Equal(rpm, CarDrivetrain.rpm);
 
-        photo = false;
+        drive.SetPhotoMode(false);
         Steps(1);
         Assert.False(body.isKinematic || StopCar.isPaused);
         Assert.InRange(body.velocity.z, 11f, 12.1f);

@@ -30,7 +30,7 @@ public class CarTemplateTests : VehicleTestBase
         Assert.NotNull(car.GetComponent<AxisCarController>());
         Assert.NotNull(car.GetComponent<AerodynamicDrag>());
         Assert.NotNull(car.GetComponent<EngineSoundController>());
-        Assert.Equal(design.layout.ToString(), DataLinks.templateDriveLayout(car));
+        Assert.Equal(design.layout.ToString(), car.GetComponentInChildren<IDriveLayout>(true)!.driveLayout);
 
         // Found by name prefix, depth first, as the builder and the fitters find them: the model's
         // parent is its mounting object, whose parent carries the simulation's wheel.

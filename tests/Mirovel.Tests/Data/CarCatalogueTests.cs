@@ -124,8 +124,7 @@ public class CarCatalogueTests : DataTestBase
     [Fact]
     public void Templates_give_the_wheel_scale_and_the_drive_layout()
     {
-        DataFixture.RegisterTemplate("Car_1", 1.2f);
-        DataLinks.templateDriveLayout = t => t.name == "Car_1" ? "AWD" : null;
+        DataFixture.RegisterTemplate("Car_1", 1.2f, Transmissions.AWD);
         var c = SetCarInfo.Create(DataFixture.Cars((0, 1), (1, 2)));
 
         Assert.Equal(1.2f, c.cars[0].initialWheelScale);

@@ -59,11 +59,17 @@ public static class DataFixture
     };
 
     /// <summary>A stand-in car template: a body with a front-left wheel of the given width scale.</summary>
-    public static void RegisterTemplate(string name, float wheelScaleX = 1f)
+    public static void RegisterTemplate(string name, float wheelScaleX = 1f, Transmissions? drive = null)
     {
         Resources.RegisterTemplate(name, () =>
         {
             var root = new GameObject(name);
+            if (drive is Transmissions t)
+            {
+                var body = new GameObject("Body");
+                body.transform.SetParent(root.transform);
+                body.AddComponent<Drivetrain>().transmission = t;
+            }
             var wheels = new GameObject("Wheels");
             wheels.transform.SetParent(root.transform);
             var lf = new GameObject("wheel_lf");

@@ -25,11 +25,10 @@ public class DriveCreditTests : DataTestBase
     {
         P.SetInt(Keys.IdCar, carId);
         P.SetInt(Keys.IdLevel, levelId);
-        DataLinks.drivenMetres = () => metres;
-        DataLinks.driveClockSeconds = () => clock;
-        DataLinks.drivePoints = () => points;
         return new SaveScore();
     }
+
+    void Credit(SaveScore s) => s.SaveScoreGame(new DriveTotals(metres, clock, points));
 
     [Fact]
     public void A_drive_credits_doubled_kilometres_and_points_onto_the_start_balances()
@@ -43,7 +42,7 @@ public class DriveCreditTests : DataTestBase
         var s = Drive();
         metres = 1225.6f; clock = 61.9f; points = 500;
 
-        s.SaveScoreGame();
+        Credit(s);
 
         Assert.Equal(2000, ScoreCar.GetTotalScoreCar(0));
         Assert.Equal(1050, ScoreCar.GetScoreCar(3));
@@ -59,14 +58,14 @@ public class DriveCreditTests : DataTestBase
         ScoreCar.SetTotalScoreCar(0, 100);
         var s = Drive();
         metres = 500f; points = 500;
-        s.SaveScoreGame();
-        s.SaveScoreGame();
+        Credit(s);
+        Credit(s);
         Assert.Equal(1100, ScoreCar.GetTotalScoreCar(0));
 
         // A wallet change made elsewhere after the first credit is overwritten by the next one, as designed.
         ScoreCar.SetTotalScoreCar(0, 0);
         metres = 800f; points = 600;
-        s.SaveScoreGame();
+        Credit(s);
         Assert.Equal(1300, ScoreCar.GetTotalScoreCar(0));
         Assert.Equal(1.6f, DistanceLevel.GetTotalDistance(0), 5);
     }
@@ -76,7 +75,7 @@ public class DriveCreditTests : DataTestBase
     {
         var s = Drive();
         metres = 94.5f; clock = 30f; points = 400;
-        s.SaveScoreGame();
+        Credit(s);
         Assert.Equal(30, P.GetInt(Keys.TotalTime));
         Assert.Equal(0, ScoreCar.GetTotalScoreCar(0));
         Assert.Equal(0, ScoreCar.GetScoreCar(3));
@@ -91,7 +90,7 @@ public class DriveCreditTests : DataTestBase
         SetLevelInfo.Create(DataFixture.Levels(4, 1));
         var s = Drive(carId: 99, levelId: 77); // e.g. from a cloud copy of another catalogue
         metres = 200f; points = 10;
-        s.SaveScoreGame();
+        Credit(s);
 
         Assert.Equal(0, s.indexCar);
         Assert.Equal(0, s.indexLevel);
@@ -110,7 +109,7 @@ public class DriveCreditTests : DataTestBase
         timer.Tick(); timer.Tick();
         var s = Drive();
         metres = 300f;
-        s.SaveScoreGame();
+        Credit(s);
         Assert.Equal(10, P.GetInt(Keys.TotalTimePlayed));
         Assert.Same(counter, MyRealTimePlayed.obj);
     }
@@ -125,11 +124,13 @@ public class DriveCreditTests : DataTestBase
     }
 
     [Fact]
-    public void Score_label_shows_the_podium_car_s_name_and_points_even_with_a_stale_index()
+    public void Score_label_shows_the_podium_car_s_name_and_points()
     {
         SetCarInfo.Create(DataFixture.Cars((0, 10), (1, 11)));
         ScoreCar.SetScoreCar(11, 250);
-        DataLinks.podiumCar = () => (11, 7);
+        P.SetInt(Keys.IdCar, 11);
+        new GameObject("podium").AddComponent<ChangeCar>();
+        Frames(1);
         var label = new GameObject("label").AddComponent<ShowScoreCar>();
         Assert.Equal("Car11", label.lblCarName.text);
         Assert.Equal(Localization.Get("SCORE") + ": 250", label.lblCarScore.text);

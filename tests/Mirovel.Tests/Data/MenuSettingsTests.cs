@@ -5,13 +5,10 @@ namespace Mirovel.Tests.Data;
 
 public class MenuSettingsTests : DataTestBase
 {
-    sealed class Volume : Behaviour { }
-
     [Fact]
     public void Fresh_install_writes_the_defaults_once_and_applies_level_2_with_2_samples_and_no_shadows()
     {
-        GraphicsConfiguration? handed = null;
-        DataLinks.applyGraphics = g => handed = g;
+        QualitySettings.SetQualityLevel(0);
         new GameObject("m").AddComponent<MenuSettings>();
         Frames(1);
 
@@ -28,7 +25,11 @@ public class MenuSettingsTests : DataTestBase
         Assert.True(P.GetBool(Keys.IsSetConfigGPG));
         Assert.False(Pl.HasKey(Keys.IdArcader));
 
-        Assert.Equal(new GraphicsConfiguration(2, 2, ShadowKind.Disable, ShadowSize.VeryHigh, 0f), handed);
+        // What the renderer reads.
+        Assert.Equal(2, QualitySettings.GetQualityLevel());
+        Assert.Equal(2, QualitySettings.antiAliasing);
+        Assert.Equal(ShadowQuality.Disable, QualitySettings.shadows);
+        Assert.Equal(0f, QualitySettings.shadowDistance);
         Assert.Equal(2, Settings.graphicsLevel);
         Assert.Equal(1f, Time.timeScale);
 
@@ -60,46 +61,50 @@ public class MenuSettingsTests : DataTestBase
         P.SetBool(Keys.Shadows, shadows);
         Assert.Equal(expected, GraphicsConfiguration.Apply());
         Assert.InRange(Settings.graphicsLevel, 0, LevelCount - 1);
+        Assert.Equal(expected.qualityLevel, QualitySettings.GetQualityLevel());
+        Assert.Equal(expected.antiAliasing, QualitySettings.antiAliasing);
+        Assert.Equal(shadows ? ShadowQuality.HardOnly : ShadowQuality.Disable, QualitySettings.shadows);
+        Assert.Equal(expected.shadowResolution.ToString(), QualitySettings.shadowResolution.ToString());
+        Assert.Equal(expected.shadowDistance, QualitySettings.shadowDistance);
     }
 
     [Fact]
     public void Opening_the_menu_clears_a_test_drive()
     {
-        DataLinks.podiumCar = () => (7, 2);
+        SetCarInfo.Create(DataFixture.Cars((0, 4), (1, 7)));
+        P.SetInt(Keys.IdCar, 7);
         var m = new GameObject("m").AddComponent<MenuSettings>();
+        m.ActivateTestDrive(); // no podium yet: nothing to test-drive
+        Assert.False(MenuSettings.testDrive);
+        m.podium = new GameObject("podium").AddComponent<ChangeCar>();
+        Frames(1);
         m.ActivateTestDrive();
         Assert.True(MenuSettings.testDrive);
         Assert.Equal(7, MenuSettings.testDriveCar);
-        bool rewardCleared = false;
-        DataLinks.resetTestDriveReward = () => rewardCleared = true;
         new GameObject("m2").AddComponent<MenuSettings>();
         Assert.False(MenuSettings.testDrive);
-        Assert.True(rewardCleared);
     }
 
     [Fact]
     public void Bloom_volume_follows_the_plain_setting_and_takes_the_profile_of_the_clamped_level()
     {
-        var lq = new EngineObject { name = "LQ" };
-        var hq = new EngineObject { name = "HQ" };
-        EngineObject? given = null;
-        DataLinks.setPostProcessProfile = (_, p) => given = p;
-        var go = new GameObject("pp");
-        var volume = go.AddComponent<Volume>();
-        DataLinks.findPostProcessVolume = g => g.GetComponent<Volume>();
-        var pp = go.AddComponent<PPGraphicsLevelDepended>();
-        pp.LQPP = lq; pp.HQPP = hq;
+        var pp = GameDataScene.PostProcessing();
+        var volume = pp.GetComponent<PostProcessVolume>()!;
+        PostProcessProfile lq = pp.LQPP!, hq = pp.HQPP!;
+        Assert.False(lq.highQuality);
+        Assert.True(hq.highQuality);
         P.SetInt(Keys.GraphicsLevel, 1);
         Frames(1);
+        Assert.Same(volume, pp.PP);
         Assert.False(volume.enabled);           // off until the player switches bloom on
-        Assert.Same(lq, given);
+        Assert.Same(lq, volume.profile);
 
         Pl.SetInt(Keys.Bloom, 1);
         P.SetInt(Keys.GraphicsLevel, 7);
         PPGraphicsLevelDepended.needUpdateBloom = true;
         Frames(1);
         Assert.True(volume.enabled);
-        Assert.Same(hq, given);
+        Assert.Same(hq, volume.profile);
         Assert.Equal(2, pp.graphics);
         Assert.False(PPGraphicsLevelDepended.needUpdateBloom);
 
@@ -112,8 +117,6 @@ public class MenuSettingsTests : DataTestBase
     [Fact]
     public void Help_flag_and_tilt_switch_components()
     {
-        int tilt = 0;
-        DataLinks.tiltSteeringOn = () => tilt++;
         var go = new GameObject("x");
         go.SetActive(false);
         go.AddComponent<ShowHelps>().showHelps = true;
@@ -121,8 +124,9 @@ public class MenuSettingsTests : DataTestBase
         go.SetActive(true);
         Frames(1);
         Assert.True(P.GetBool(Keys.ShowHelps));
-        Assert.Equal(1, tilt);
+        Assert.True(MobileCarController._accelerometer);
+        MobileCarController._accelerometer = false;
         s.setSettings();
-        Assert.Equal(2, tilt);
+        Assert.True(MobileCarController._accelerometer);
     }
 }

@@ -8,7 +8,18 @@ namespace Mirovel.Tests.Drive;
 /// <summary>The drive controller in the real game scene, started straight from the command line.</summary>
 public class DriveControllerTests : FlowTestBase
 {
-    int syncs;
+    DesktopGamesService? cloud;
+    int opensBefore;
+
+    /// <summary>Silent synchronisations asked for since the drive began: each opens the cloud copy.</summary>
+    int syncs
+    {
+        get
+        {
+            Frames(5);
+            return cloud!.OpenCount - opensBefore;
+        }
+    }
 
     DriveGame Boot()
     {
@@ -16,7 +27,13 @@ public class DriveControllerTests : FlowTestBase
         P.SetBool(Keys.AnimationLabel, false); // no curtain: the drive runs at once
         Frames(3);
         Assert.Equal(GameBoot.GameIndex, SceneManager.GetActiveScene().buildIndex);
-        DriveLinks.silentSync = () => syncs++;
+        // The cloud manager the menu would have made, signed in, its first synchronisation done.
+        cloud = new DesktopGamesService(Path.Combine(dataDir, "cloud"));
+        GamesServices.Current = cloud;
+        new GameObject("SynchronizationManager").AddComponent<SynchronizationManager>().secondsForView = 0.05f;
+        Frames(20);
+        P.SetBool(Keys.AutoSynchronizationStatus, true);
+        opensBefore = cloud.OpenCount;
         return DriveGame.obj!;
     }
 
@@ -38,7 +55,7 @@ public class DriveControllerTests : FlowTestBase
     public void A_crash_fades_in_real_time_to_the_game_over_menu()
     {
         var g = Boot();
-        VehicleLinks.crashGameOver!();
+        g.drive.GameOver();
         Assert.Equal(Localization.Get(g.Crash), Cause(g));
         Assert.InRange(Time.timeScale, 0.28f, 0.3f);
         Assert.False(Shown(g.menuForGameOver));
@@ -79,7 +96,7 @@ public class DriveControllerTests : FlowTestBase
     public void While_the_fade_runs_a_pause_and_a_second_cause_are_shut_out()
     {
         var g = Boot();
-        VehicleLinks.crashGameOver!();
+        g.drive.GameOver();
         Frames(10);
         g.PauseAndShowMainMenu();
         g.PauseAndShowGameOver(g.Arrest);
@@ -106,7 +123,7 @@ public class DriveControllerTests : FlowTestBase
     {
         var g = Boot();
         g.timeChangeGameOver = 0f;
-        VehicleLinks.crashGameOver!();
+        g.drive.GameOver();
         Frames(5);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(Shown(g.menuForGameOver));
@@ -119,7 +136,7 @@ public class DriveControllerTests : FlowTestBase
     {
         var g = Boot();
         P.SetInt(Keys.ScoreCar, 100);
-        DataLinks.drivePoints = () => 500;
+        Raycast.totalScore = 500;
         Player.distance = 1225f;
 
         Click("Drive UI/DrivingControls/PauseCorner/Pause");
@@ -127,6 +144,7 @@ public class DriveControllerTests : FlowTestBase
         Assert.True(g.pause);
         Assert.Equal(0f, Time.timeScale);
         Assert.True(AudioListener.pause);
+        Assert.Equal(1, syncs);
         Click("FlowUI/DriveMenu/PauseMenu/Resume");
         Assert.Equal(1f, Time.timeScale);
         Assert.False(AudioListener.pause);
@@ -145,7 +163,7 @@ public class DriveControllerTests : FlowTestBase
         var g = Boot();
         g.raceMode = true;
         P.SetInt(Keys.ScoreCar, 100);
-        DataLinks.drivePoints = () => 500;
+        Raycast.totalScore = 500;
         Player.distance = 1225f;
         NotifyOutDate.SetOutDate(false);
 
@@ -206,7 +224,7 @@ public class DriveControllerTests : FlowTestBase
     {
         var g = Boot();
         Frames(120); // two seconds on the drive clock
-        DataLinks.drivePoints = () => 500;
+        Raycast.totalScore = 500;
         Player.distance = 1225.7f;
         NotifyOutDate.SetOutDate(false);
         Stores.Protected.Save();
@@ -214,7 +232,7 @@ public class DriveControllerTests : FlowTestBase
         switch (cause)
         {
             case "pause": g.PauseAndShowMainMenu(); break;
-            case "crash": VehicleLinks.crashGameOver!(); break;
+            case "crash": g.drive.GameOver(); break;
             case "arrest": g.PauseAndShowGameOver(g.Arrest); break;
             case "quit": Engine.Shutdown(); break; // the window closes mid-drive
         }

@@ -8,6 +8,16 @@ namespace Mirovel.Tests.Drive;
 /// <summary>The clock, kilometre and result labels and the briefing, each on a small fixture of its own.</summary>
 public class DriveLabelTests : FlowTestBase
 {
+    /// <summary>The level in use, as the briefing sees it: only its briefing's template name (the level itself stays unbuilt).</summary>
+    static void Level(string briefing)
+    {
+        var go = new GameObject("Level");
+        go.SetActive(false);
+        var env = go.AddComponent<EnvironmentSettings>();
+        env.briefingPrefabName = briefing;
+        EnvironmentSettings.obj = env;
+    }
+
     static string Km => Localization.Get("KILOMETER_RANGE");
 
     [Theory]
@@ -61,7 +71,7 @@ public class DriveLabelTests : FlowTestBase
     {
         var game = new GameObject("Game").AddComponent<DriveGame>();
         game.pause = pause;
-        DataLinks.drivePoints = () => 1500;
+        Raycast.totalScore = 1500;
         Player.distance = 1225.7f;
         var panel = new GameObject("Results");
         panel.SetActive(false);
@@ -80,7 +90,7 @@ public class DriveLabelTests : FlowTestBase
     public void Closing_the_briefing_stores_the_choice_only_when_asked(bool ticked, bool stored)
     {
         Resources.Register("BriefingTest", () => new GameObject("BriefingTest"));
-        DriveLinks.levelBriefing = () => "BriefingTest";
+        Level(briefing: "BriefingTest");
         var holder = new GameObject("Briefing").AddComponent<BriefingController>();
         Assert.False(holder.gameObject.activeSelf);
         Time.timeScale = 0f;
@@ -162,7 +172,7 @@ public class DriveLabelTests : FlowTestBase
     public void The_curtains_start_offers_the_briefing_unless_it_was_declined_for_good(bool declined, bool shown, float timeScale)
     {
         Resources.Register("BriefingTest", () => new GameObject("BriefingTest"));
-        DriveLinks.levelBriefing = () => "BriefingTest";
+        Level(briefing: "BriefingTest");
         P.SetBool(Keys.DoNotShowBriefing, declined);
         var holder = new GameObject("Briefing").AddComponent<BriefingController>();
         var start = new GameObject("Start").AddComponent<ShowAnimationLoading>();

@@ -20,7 +20,6 @@ public class ScoringTests : FlowTestBase
 
     void Drive(float speed = 100f, ScoreTablesData? tables = null)
     {
-        Scoring.Install();
         var cam = new GameObject("Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.transform.position = new Vector3(0f, 2.5f, -7f);
         ui = ScoreUi.Build(UIRoot.Create("UI").transform);
@@ -142,21 +141,27 @@ public class ScoringTests : FlowTestBase
     {
         Drive();
         var player = car.AddComponent<Player>();
-        float refilled = 0f;
-        int penalties = 0, lost = 0;
-        VehicleLinks.subscribeScoreEvents!(s => refilled += s, () => penalties++);
+        var drive = new DriveSession();
+        player.drive = drive;
+        drive.AttachCar(player);
+        // The nitro of the car refills by the passes: one second per point, from an empty gauge.
+        drivetrain.timeNitro = drivetrain.secondsNitro = 5000f;
+        drivetrain.coefficient = 1f;
+        drive.WireNitroRefill(drivetrain);
+        int lost = 0;
         scoring.onLostScore += (s, v, c) => lost++;
 
         Pass(4f);
         Pass(-4f); // 400 × 2
         var last = boxes[0];
         Assert.Equal(1200, Raycast.totalScore);
-        Assert.Equal(1200f, refilled);
+        Assert.Equal(5000f - 1200f, drivetrain.secondsNitro);
 
         player.Collide(last, new Vector3(0f, 0f, 5f), Vector3.forward, null);
         Assert.Equal(400, Raycast.totalScore);
         Assert.Equal(0, scoring.indexCombo);
-        Assert.Equal((1, 1), (penalties, lost));
+        Assert.Equal(1, lost);
+        Assert.Equal(5000f - 400f, drivetrain.secondsNitro); // the last refill is given back
         Assert.Equal(Raycast.PenaltyColor, ui.points.color);
         Assert.Equal(1, ReferenceLabels.obj!.transform.Children().Count(t => t.gameObject.name.StartsWith(ScoreContent.PenaltyLabel)));
 
@@ -167,7 +172,8 @@ public class ScoringTests : FlowTestBase
         Frames(4 * 60 + 5);
         player.Collide(late, new Vector3(0f, 0f, 5f), Vector3.forward, null);
         Assert.Equal(800, Raycast.totalScore);
-        Assert.Equal(1, penalties);
+        Assert.Equal(1, lost);
+        Assert.Equal(5000f - 800f, drivetrain.secondsNitro);
     }
 
     [Fact]
@@ -223,6 +229,8 @@ public class ScoringTests : FlowTestBase
         inside.SetActive(false);
         inside.AddComponent<ShowScore>().exterior = false;
         var player = car.AddComponent<Player>();
+        player.drive = new DriveSession();
+        player.drive.AttachCar(player);
 
         inside.SetActive(true);
         Assert.False(Raycast.showScore);

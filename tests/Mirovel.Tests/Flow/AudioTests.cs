@@ -244,13 +244,17 @@ public class VolumeTests : FlowTestBase
         var cam = new GameObject("Camera");
         cam.AddComponent<AudioListener>();
         var own = cam.AddComponent<AudioSource>();
-        var watcher = new GameObject("Audio").AddComponent<SetAudioMenuIgnorePause>();
+        var drive = new DriveSession();
+        var go = new GameObject("Audio");
+        go.SetActive(false);
+        var watcher = go.AddComponent<SetAudioMenuIgnorePause>();
+        watcher.drive = drive;
+        go.SetActive(true);
         Frames(3);
         Assert.False(own.ignoreListenerPause);
         Assert.True(watcher.enabled);
 
-        var car = new GameObject("Car");
-        DataLinks.drivenCar = () => car;
+        drive.AttachCar(LaneFollower.Create(null, withBody: false));
         Frames(1);
         Assert.True(own.ignoreListenerPause);
         Assert.False(watcher.enabled);

@@ -102,7 +102,7 @@ public class PodiumTests : GarageTestBase
         Assert.Equal(id, Podium.idCurrentCar);
         Frames(130);
         Assert.Equal(GameBoot.GameIndex, SceneManager.GetActiveScene().buildIndex);
-        Assert.Equal((id, start + 1), DataLinks.podiumCar());
+        Assert.Equal((id, start + 1), ChangeCar.PodiumRecord());
         Assert.NotNull(CreatePlayer.currentCar);
         Assert.StartsWith(Cars[start + 1].carPrefabName, CreatePlayer.currentCar!.name);
     }

@@ -193,6 +193,7 @@ public class HudTests : CameraTestBase
     {
         var car = new GameObject("Car");
         var player = car.AddComponent<Player>();
+        player.drive = new DriveSession();
         var live = car.AddComponent<PlayerLive>();
         live.quntityLifeOnColision = new[] { new QuntityLifeOnCollision(1 << 0, 50f) };
         var wall = new GameObject("Wall");

@@ -48,9 +48,9 @@ public class SynchronisationTests : OnlineTestBase
         PutCloudCopy(new Serialization().serialization(cloud), 5000);
         P.SetInt(Keys.TotalTimePlayed, 100);
         NotifyOutDate.SetOutDate(true);
-        int? shown = null;
-        DataLinks.podiumCar = () => (3, 1);
-        OnlineLinks.showPodiumCar = id => shown = id;
+        var podium = new GameObject("podium").AddComponent<ChangeCar>();
+        Frames(1);
+        Assert.NotEqual(3, podium.idCurrentCar);
 
         Menu();
 
@@ -58,7 +58,7 @@ public class SynchronisationTests : OnlineTestBase
         Assert.Equal(5000, MyRealTimePlayed.obj!.GetTimePlayedAndUpdatePPrefs());
         Assert.Equal(SynchronizationManager.StoredSynchronised, Stored);
         Assert.False(NotifyOutDate.IsOutDate());
-        Assert.Equal(3, shown);
+        Assert.Equal(3, podium.idCurrentCar); // the podium shows the downloaded selection
         // On disk with the adopted played time, not only at quit.
         var disk = new KeyValueStore(P.FilePath, true);
         disk.Load();
@@ -100,7 +100,7 @@ public class SynchronisationTests : OnlineTestBase
         P.SetBool(Keys.AutoSynchronizationStatus, false);
         P.SetInt(Keys.StatusSyncronize, 0);
         int opens = service.OpenCount;
-        DriveLinks.silentSync!();
+        SynchronizationManager.SilentSync();
         Frames(5);
         Assert.Equal(opens, service.OpenCount);
         Assert.Equal(0, Stored);

@@ -10,6 +10,8 @@ namespace Mirovel.Tests.Police;
 public abstract class PoliceTestBase : GameTestBase
 {
     protected readonly Player player;
+    /// <summary>The drive of the stand-in car: its collisions reach the police activation.</summary>
+    protected readonly DriveSession drive = new();
 
     protected PoliceTestBase()
     {
@@ -23,7 +25,8 @@ public abstract class PoliceTestBase : GameTestBase
         // Never placed by a level, so its Update leaves the live values to the test.
         var car = new GameObject("PlayerCar") { tag = "Player", layer = WorldLayers.Player };
         player = car.AddComponent<Player>();
-        PoliceLinks.Install();
+        player.drive = drive;
+        drive.AttachCar(player);
         Frames(1);
     }
 

@@ -193,7 +193,6 @@ public class PursuitTests : PoliceTestBase
         var p = Chaser(100f);
         var body = p.GetComponent<Rigidbody>()!;
         body.velocity = new Vector3(0f, 0f, 12f);
-        VehicleLinks.photoModePause = () => changeCameraWithButton.photoModePause;
         changeCameraWithButton.photoModePause = true;
         Steps(1);
         Assert.True(p.isActivePhotoMode);

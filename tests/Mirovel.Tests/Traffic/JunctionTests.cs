@@ -7,7 +7,7 @@ public class JunctionTests : TrafficTestBase
 {
     sealed record Junction(EnvironmentSettings env, CreateSmartTraffic spawner, EnvironmentModuleSettings crossing, TriggerChangeDirection[] triggers);
 
-    static Junction Build()
+    Junction Build()
     {
         var env = CrossingInTheMiddle(5);
         FillLanes(env, carsPerLane: 0);

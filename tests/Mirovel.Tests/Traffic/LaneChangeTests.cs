@@ -5,7 +5,7 @@ namespace Mirovel.Tests.Traffic;
 
 public class LaneChangeTests : TrafficTestBase
 {
-    static (CreateSmartTraffic s, Transform player) Road()
+    (CreateSmartTraffic s, Transform player) Road()
     {
         var env = Straights(7);
         FillLanes(env, carsPerLane: 0);

@@ -8,7 +8,7 @@ public class TrafficCarTests : TrafficTestBase
     sealed record Road(EnvironmentSettings env, CreateSmartTraffic spawner, Transform player);
 
     /// <summary>Seven straights, empty lanes, the player at the start pose and the spawner running.</summary>
-    static Road EmptyRoad()
+    Road EmptyRoad()
     {
         var env = Straights(7);
         FillLanes(env, carsPerLane: 0);
@@ -166,8 +166,7 @@ public class TrafficCarTests : TrafficTestBase
         var v = physical.rigidbodyTraffic!.velocity;
         Assert.True(v.magnitude > 5f);
 
-        changeCameraWithButton.photoModePause = true;
-        CameraLinks.freezeWorld();
+        drive.SetPhotoMode(true);
         var p1 = physical.transform.position;
         var p2 = far.transform.position;
         Seconds(2f);
@@ -177,7 +176,7 @@ public class TrafficCarTests : TrafficTestBase
         Assert.Equal(0f, physical.maxSpeed);
         Assert.False(physical.Wheel_FL!.gameObject.activeInHierarchy);
 
-        changeCameraWithButton.photoModePause = false;
+        drive.SetPhotoMode(false);
         Frames(1, 0.02f);
         Assert.False(physical.isActivePhotoMode);
         Assert.True(physical.withPhysics);

@@ -15,8 +15,7 @@ public class TrafficLightTests : Mirovel.Tests.World.WorldTestBase
     {
         var go = new GameObject("Player") { tag = "Player" };
         go.transform.position = at;
-        go.AddComponent<Player>();
-        Player.myTransform = go.transform;
+        RoadDrive(go);
         return go;
     }
 

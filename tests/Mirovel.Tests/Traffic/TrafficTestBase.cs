@@ -25,14 +25,14 @@ public abstract class TrafficTestBase : WorldTestBase
         p.SetInt(Keys.RangeMax, 800);
         p.SetFloat(Keys.GraphicsVisibility, 1f);
         p.SetInt(Keys.DensityTraffic, 1);
-        var world = WorldSetup.BuildGame(SceneManager.GetActiveScene());
+        var drive = new DriveSession();
+        var world = WorldSetup.BuildGame(SceneManager.GetActiveScene(), drive);
         var parent = new GameObject("PlayerParent").transform;
         world.MovesWithWorld(parent);
         var car = LaneFollower.Create(parent, withBody: false);
         car.speed = speed;
         car.turnChance = turnChance;
-        WorldLinks.playerTransform = () => car.transform;
-        WorldLinks.playerUpdatePosition = car.UpdatePosition;
+        drive.AttachCar(car);
         Frames(1, 0.02f);
         var env = EnvironmentSettings.obj!;
         if (boxCars) FillLanes(env, carsPerLane: 3, minSpeed: 50, maxSpeed: 80);
@@ -114,7 +114,7 @@ public abstract class TrafficTestBase : WorldTestBase
     }
 
     /// <summary>A kinematic box tagged "Player" at the start pose (or a given point), which the traffic measures from.</summary>
-    protected static Transform Player(Vector3? at = null)
+    protected Transform Player(Vector3? at = null)
     {
         var go = new GameObject("PlayerStandIn") { tag = "Player", layer = WorldLayers.Player };
         var rb = go.AddComponent<Rigidbody>();
@@ -122,15 +122,25 @@ public abstract class TrafficTestBase : WorldTestBase
         go.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.3f, 4.3f);
         var env = EnvironmentSettings.obj;
         go.transform.SetPositionAndRotation(at ?? (env != null ? env.PCPosition + Vector3.up * 0.5f : Vector3.zero), env != null ? env.PCRotation : Quaternion.identity);
-        WorldLinks.playerTransform = () => go ? go.transform : null;
+        drive.AttachCar(go.AddComponent<AnchorCar>());
         return go.transform;
     }
 
-    /// <summary>The traffic parent and the spawner (it starts on the next frame).</summary>
-    protected static CreateSmartTraffic Spawner()
+    /// <summary>The drive of a test that builds its level, stand-in and spawner itself.</summary>
+    protected readonly DriveSession drive = new();
+
+    /// <summary>The traffic parent and the spawner of the test's drive (it starts on the next frame).</summary>
+    protected CreateSmartTraffic Spawner()
     {
         if (TrafficParentReference.obj == null) new GameObject("Traffic").AddComponent<TrafficParentReference>();
-        return new GameObject("CreateSmartTraffic").AddComponent<CreateSmartTraffic>();
+        var go = new GameObject("CreateSmartTraffic");
+        go.SetActive(false);
+        var spawner = go.AddComponent<CreateSmartTraffic>();
+        spawner.drive = drive;
+        drive.traffic = spawner;
+        if (EnvironmentSettings.obj != null) EnvironmentSettings.obj.drive = drive;
+        go.SetActive(true);
+        return spawner;
     }
 
     protected static IEnumerable<SmartAICar2_3> Cars(CreateSmartTraffic s) =>

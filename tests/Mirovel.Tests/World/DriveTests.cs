@@ -22,14 +22,14 @@ public class DriveTests : WorldTestBase
         p.SetFloat(Keys.GraphicsVisibility, visibility);
         // Without traffic: its draws would change the road's sequence of module types.
         p.SetInt(Keys.DensityTraffic, -1);
-        var world = WorldSetup.BuildGame(SceneManager.GetActiveScene());
+        var drive = new DriveSession();
+        var world = WorldSetup.BuildGame(SceneManager.GetActiveScene(), drive);
         var parent = new GameObject("PlayerParent").transform;
         world.MovesWithWorld(parent);
         var car = LaneFollower.Create(parent, withBody: false);
         car.speed = speed;
         car.turnChance = turnChance;
-        WorldLinks.playerTransform = () => car.transform;
-        WorldLinks.playerUpdatePosition = car.UpdatePosition;
+        drive.AttachCar(car);
         new GameObject("Skidmarks").AddComponent<Skidmarks>();
         Frames(1);
         return new Drive(world, EnvironmentSettings.obj!, car);

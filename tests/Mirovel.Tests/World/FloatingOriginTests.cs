@@ -16,6 +16,7 @@ public class FloatingOriginTests : WorldTestBase
     readonly Transform parent;
     readonly LaneFollower car;
     readonly FloatingOrigin origin;
+    readonly TrafficLists traffic = new();
 
     public FloatingOriginTests()
     {
@@ -23,10 +24,15 @@ public class FloatingOriginTests : WorldTestBase
         parent = new GameObject("PlayerParent").transform;
         car = LaneFollower.Create(parent, withBody: false);
         car.speed = 0f;
-        WorldLinks.playerTransform = () => car.transform;
-        WorldLinks.playerUpdatePosition = car.UpdatePosition;
-        origin = new GameObject("FloatingOrigin").AddComponent<FloatingOrigin>();
+        var drive = new DriveSession { traffic = traffic };
+        drive.AttachCar(car);
+        env.drive = drive;
+        var go = new GameObject("FloatingOrigin");
+        go.SetActive(false);
+        origin = go.AddComponent<FloatingOrigin>();
         origin.objectsForMoving = new[] { EnvironmentReference.obj!.transform, parent };
+        origin.drive = drive;
+        go.SetActive(true);
         Frames(1);
     }
 
@@ -51,10 +57,9 @@ public class FloatingOriginTests : WorldTestBase
         int last = -1;
         for (int i = 0; i < 6; i++) last = marks.AddSkidMark(new Vector3(400f + i, 0f, 300f + i * 0.5f), Vector3.up, 1f, last); // the ring wraps
         var sections = (MarkSection[])marks.skidmarks.Clone();
-        int shifted = 0;
-        WorldLinks.skidmarksShifted = () => shifted++;
-        var traffic = new FakeCar();
-        WorldLinks.trafficToLast = () => new[] { traffic };
+        origin.skidmarks = marks;
+        var other = new FakeCar();
+        traffic.toLast.Add(other);
         var crumb = new GameObject("Waypoint3").transform;
         crumb.SetParent(parent, false);
         crumb.position = new Vector3(390f, 0f, 290f);
@@ -72,7 +77,7 @@ public class FloatingOriginTests : WorldTestBase
         for (int m = 0; m < main.Count; m++)
             for (int i = 0; i < waypoints[m].Length; i++)
                 Assert.True((main[m].aaWayPoints[0][i] - (waypoints[m][i] - offset)).magnitude < 1e-3f);
-        Assert.Equal(1, traffic.refreshed);
+        Assert.Equal(1, other.refreshed);
         for (int i = 0; i < sections.Length; i++)
         {
             Assert.Equal(sections[i].pos - offset, marks.skidmarks[i].pos);
@@ -81,7 +86,6 @@ public class FloatingOriginTests : WorldTestBase
             Assert.Equal(sections[i].tangent, marks.skidmarks[i].tangent);
         }
         Assert.False(marks.updated); // rebuilt in the late frame step
-        Assert.Equal(1, shifted);
         // Free modules stay on their parking places; the driven distance does not count the jump.
         Assert.All(env.EnvironmentModulesInstantiated[0].Where(m => !m.isUsed), m => Assert.True(IsParked(m)));
         Assert.Equal(0f, car.distance);
@@ -92,12 +96,10 @@ public class FloatingOriginTests : WorldTestBase
     {
         var marks = new GameObject("Skidmarks").AddComponent<Skidmarks>();
         marks.AddSkidMark(new Vector3(700f, 0f, 0f), Vector3.up, 1f, -1);
-        int shifted = 0;
-        WorldLinks.skidmarksShifted = () => shifted++;
+        origin.skidmarks = marks;
         car.transform.position = new Vector3(700f, 0f, 0f);
         origin.UpdatePosition();
         Assert.Equal(Vector3.zero, car.transform.position);
         Assert.Equal(new Vector3(700f, 0.02f, 0f), marks.skidmarks[0].pos);
-        Assert.Equal(0, shifted);
     }
 }

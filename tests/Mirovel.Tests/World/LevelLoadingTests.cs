@@ -42,7 +42,7 @@ public class LevelLoadingTests : WorldTestBase
         Assert.Equal(expected, new GameObject("n").AddComponent<SetNumberRepart>().result);
     }
 
-    static GameWorld Scene() => WorldSetup.BuildGame(SceneManager.GetActiveScene());
+    static GameWorld Scene() => WorldSetup.BuildGame(SceneManager.GetActiveScene(), new DriveSession());
 
     [Fact]
     public void The_stored_level_id_picks_its_template_through_the_catalogue()
@@ -101,13 +101,11 @@ public class LevelLoadingTests : WorldTestBase
         Stores.Protected.SetBool(Keys.TestTrackSelected, selected);
         MenuSettings.testDrive = testDrive;
         Resources.RegisterTemplate("TestTrack", () => new GameObject("TestTrack"));
-        GameObject? started = null;
-        WorldLinks.testTrackStart = go => started = go;
         var world = Scene();
         Frames(3);
         Assert.True(world.level.isTestTrack);
+        Assert.Null(world.level.StartPose); // the races place the car on the test track
         Assert.Equal("TestTrack(Clone)", world.level.currentLevel!.name);
-        Assert.Same(world.level.currentLevel, started);
         Assert.False(world.createTraffic.activeSelf);
         Assert.Null(EnvironmentSettings.obj);
     }

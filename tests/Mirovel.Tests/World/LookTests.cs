@@ -105,7 +105,7 @@ public class LookTests : WorldTestBase
     public void The_level_of_detail_shows_the_near_set_up_to_its_distance()
     {
         var car = new GameObject("car").transform;
-        WorldLinks.playerTransform = () => car;
+        RoadDrive(car.gameObject);
         var go = new GameObject("lod");
         go.SetActive(false);
         var lod = go.AddComponent<EnvironmentLod>();

@@ -132,9 +132,11 @@ public class TriggerTests : WorldTestBase
         var parent = new GameObject("PlayerParent").transform;
         var car = new GameObject("Car").transform;
         car.SetParent(parent, false);
-        WorldLinks.playerTransform = () => car;
         var police = new FakePolice { policeId = 7 };
-        WorldLinks.policeCars = () => new[] { police };
+        var traffic = new TrafficLists();
+        traffic.police.Add(police);
+        env.drive = new DriveSession { traffic = traffic };
+        env.drive.AttachCar(car.gameObject.AddComponent<AnchorCar>());
 
         // The authored back edge is the cross chain's last end, the edge in use "front".
         Leave(crossing.triggerBack);
@@ -171,7 +173,9 @@ public class TriggerTests : WorldTestBase
             .First(t => Vector3.Dot(t.transform.forward, crossing.transform.forward) > 0.9f); // on the road in, pointing at the junction
         var near = new FakeCar();
         var chasing = new FakeCar { isChasing = true };
-        WorldLinks.trafficToLast = () => new IRoadTrafficCar[] { near, chasing };
+        var traffic = new TrafficLists();
+        traffic.toLast.AddRange(new IRoadTrafficCar[] { near, chasing });
+        env.drive = new DriveSession { traffic = traffic };
 
         // Leaving on the side it entered changes nothing.
         Cross(trigger, 1f, 0.5f);

@@ -18,6 +18,32 @@ public abstract class WorldTestBase : GameTestBase
         Mirovel.Random.InitState(1234);
     }
 
+    /// <summary>Traffic lists of the test's own, in the spawner's role: the road walks them as the drive's traffic.</summary>
+    protected sealed class TrafficLists : IRoadTraffic
+    {
+        public readonly List<IRoadTrafficCar> toFirst = new(), toLast = new();
+        public readonly List<IRoadPoliceCar> police = new();
+        public IRoadTrafficCar[] CarsToFirst() => toFirst.ToArray();
+        public IRoadTrafficCar[] CarsToLast() => toLast.ToArray();
+        public IRoadPoliceCar[] PoliceCars() => police.ToArray();
+        public void FreezeTraffic() { }
+    }
+
+    /// <summary>
+    /// The level in use as its road modules' parts see it, left unbuilt, with a drive whose car is
+    /// this object (standing still): what intersections, lights and scenery measure from.
+    /// </summary>
+    protected static DriveSession RoadDrive(GameObject car, IRoadTraffic? traffic = null)
+    {
+        var level = new GameObject("Level");
+        level.SetActive(false);
+        var env = level.AddComponent<EnvironmentSettings>();
+        env.drive = new DriveSession { traffic = traffic };
+        env.drive.AttachCar(car.GetComponent<AnchorCar>() ?? car.AddComponent<AnchorCar>());
+        EnvironmentSettings.obj = env;
+        return env.drive;
+    }
+
     /// <summary>One row of a test level's type table.</summary>
     protected sealed record Row(string name, int weight, int pool, bool intersection = false);
 

@@ -57,7 +57,6 @@ public static class CarTemplates
             var name = set;
             Resources.RegisterTemplate(name, () => WheelSets.BuildTemplate(Kit(), Wheels(), name));
         }
-        DataLinks.templateDriveLayout = DriveLayout;
     }
 
     /// <summary>Registers everything unless it is registered already (developer scenes built on their own).</summary>
@@ -65,9 +64,6 @@ public static class CarTemplates
     {
         if (!Names.All(Resources.Exists)) RegisterAll();
     }
-
-    /// <summary>The layout of a template's drivetrain ("RWD", "FWD", "AWD"), or null without one.</summary>
-    public static string? DriveLayout(GameObject template) => template.GetComponent<Drivetrain>()?.transmission.ToString();
 
     public static CarDesign? DesignOf(string prefabName) => CarDesigns.All.FirstOrDefault(s => s.prefabName == prefabName);
 

@@ -35,12 +35,12 @@ public class BrakeLights : Behaviour
         obj = this;
         brakeLightsMaterial = OwnCopy(brakeLightsMaterial);
         headLightMaterial = OwnCopy(headLightMaterial);
-        bool day = CameraLinks.isDay();
+        bool day = Stores.Protected.GetBool(Keys.Day, false);
         if (headLightFlareGO != null) headLightFlareGO.SetActive(true);
-        bool night = !CameraLinks.InMenuScene && !day;
+        bool night = !InfoScenes.InMenuScene && !day;
         if (headLightMaterial != null)
             headLightMaterial.SetFloat(IntensityProperty, night ? headlightsIntensityInGameNight : headlightsIntensityPodium);
-        if (!CameraLinks.InMenuScene && spotlightGO != null) spotlightGO.SetActive(night);
+        if (!InfoScenes.InMenuScene && spotlightGO != null) spotlightGO.SetActive(night);
         if (brakeLightsMaterial != null)
         {
             float min = night ? brakeLightsMinIntensityWhenNight : brakeLightsMinIntensityWhenDay;
@@ -103,7 +103,7 @@ public class ShowHightLightOnCamera : Behaviour
 
     public override void OnEnable()
     {
-        if (!CameraLinks.settingsExist() || CameraLinks.InMenuScene) return;
+        if (Settings.obj == null || InfoScenes.InMenuScene) return;
         if (showHightLight)
         {
             if (hightLightGO != null) hightLightGO.SetActive(true);

@@ -12,7 +12,6 @@ internal static class CameraStatics
 
     static void Reset()
     {
-        CameraLinks.Reset();
         changeCamera.obj = null;
         changeCamera.curCamera = null;
         changeCamera.currentCamera = 0;

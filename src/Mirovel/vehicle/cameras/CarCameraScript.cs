@@ -86,13 +86,13 @@ public class CarCameraScript : Behaviour
         DefaultHeight = height;
         currentAngle = initialAngle = DefaultAngleY;
         CameraEffectsLevelChange();
-        CameraLinks.cameraEffectsLevelChange += CameraEffectsLevelChange;
+        ChangeCameraEffectsLevel.cameraEffectsLevelChange += CameraEffectsLevelChange;
         subscribed = true;
     }
 
     public override void OnDestroy()
     {
-        if (subscribed) CameraLinks.cameraEffectsLevelChange -= CameraEffectsLevelChange;
+        if (subscribed) ChangeCameraEffectsLevel.cameraEffectsLevelChange -= CameraEffectsLevelChange;
         subscribed = false;
         if (obj == this) obj = null;
     }
@@ -114,7 +114,7 @@ public class CarCameraScript : Behaviour
     {
         GetCoeficientWheel();
         LookUpComponents();
-        if (!CameraLinks.InMenuScene)
+        if (!InfoScenes.InMenuScene)
         {
             // Leave the car's hierarchy: the camera follows the car by its own update.
             var p = transform.parent;

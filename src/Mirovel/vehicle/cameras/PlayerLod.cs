@@ -24,7 +24,7 @@ public class PlayerLod : Behaviour
 
     public override void Awake()
     {
-        if (CameraLinks.InMenuScene) { enabled = false; return; }
+        if (InfoScenes.InMenuScene) { enabled = false; return; }
         if (changeCameraScript == null) changeCameraScript = GetComponent<changeCamera>();
         if (changeCameraScript == null) return;
         changeCameraScript.onChangeCamera += OnChangeCamera;

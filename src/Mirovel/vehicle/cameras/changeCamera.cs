@@ -33,7 +33,7 @@ public class changeCamera : Behaviour
     public override void Start()
     {
         if (cameras.Length == 0) return;
-        if (CameraLinks.InMenuScene)
+        if (InfoScenes.InMenuScene)
         {
             currentCamera = 0;
             curCamera = cameras[0];
@@ -52,7 +52,7 @@ public class changeCamera : Behaviour
         currentCamera = index;
         curCamera = cameras[index];
         ChangeCamera(index);
-        SetOcclusionCulling(VehicleLinks.isTestTrack());
+        SetOcclusionCulling(GetComponent<Player>()?.drive?.isTestTrack ?? false);
     }
 
     void SetOcclusionCulling(bool on)
@@ -89,4 +89,11 @@ public class changeCamera : Behaviour
 public class ResetInitialStateOnClick : Behaviour
 {
     public void OnClick() => changeCamera.currentCamera = 0;
+}
+
+/// <summary>What the camera set asks of the interior (driver's-eye) view on camera 1.</summary>
+public interface IInteriorView
+{
+    bool photoMode { get; set; }
+    void ResetPosition();
 }

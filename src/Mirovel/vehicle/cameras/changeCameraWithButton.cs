@@ -23,6 +23,10 @@ public class changeCameraWithButton : Behaviour
     public GameObject? btnIncrementSpeed;
     /// <summary>The garage camera, hidden when a photo-mode view is chosen.</summary>
     public GameObject? garageCamera;
+    /// <summary>The drive whose photo mode this button runs (game scene); handed by the drive's builder.</summary>
+    [NonSerialized] public DriveSession? drive;
+    /// <summary>The garage whose podium car follows the views (menu scene); handed by the garage's builder.</summary>
+    [NonSerialized] public GarageSession? garage;
 
     /// <summary>Photo mode is on in the game scene: the world stands still while time runs.</summary>
     public static bool photoModePause;
@@ -84,16 +88,16 @@ public class changeCameraWithButton : Behaviour
         if (photoModePause) return;
         var set = changeCamera.obj;
         if (set == null) return; // no car: nothing to photograph, the drive stays as it is
-        bool menu = CameraLinks.InMenuScene;
-        if (!menu) photoModePause = true;
+        bool menu = InfoScenes.InMenuScene;
+        if (!menu)
+        {
+            if (drive == null) { Log.Error("The photo-mode button has no drive session", this); return; }
+            drive.SetPhotoMode(true);
+        }
         currentCamera = set.idCamera;
         set.idCameraPhotoMode = currentCamera;
         if (StopCar.obj != null) StopCar.obj.StopCarNow();
-        if (!menu)
-        {
-            CameraLinks.freezeWorld();
-            Time.timeScale = 1f;
-        }
+        if (!menu) Time.timeScale = 1f;
         if (currentCamera >= 2)
         {
             set.ChangeCamera(0);
@@ -121,12 +125,12 @@ public class changeCameraWithButton : Behaviour
     {
         ChangeInteriorCameraMode(false);
         var set = changeCamera.obj;
-        if (set == null) { photoModePause = false; return; }
+        if (set == null) { LeavePhotoMode(); return; }
         int photoView = set.idCameraPhotoMode, drivingView = set.idCamera;
         currentCamera = photoView;
-        photoModePause = false;
+        LeavePhotoMode();
         set.idCamera = photoView; // the next switch turns off the live photo-mode view
-        if (CameraLinks.InMenuScene)
+        if (InfoScenes.InMenuScene)
         {
             ChangeCameraMode(0, false, true);
             ChangeCameraMode(1, false, true);
@@ -146,6 +150,12 @@ public class changeCameraWithButton : Behaviour
         if (interior != null) interior.photoMode = false;
         set.idCameraPhotoMode = 0;
         currentCamera = drivingView;
+    }
+
+    void LeavePhotoMode()
+    {
+        if (drive != null) drive.SetPhotoMode(false);
+        else photoModePause = false;
     }
 
     public void ChangeCameraMode(int idCamera, bool photoMode, bool resetPosition)
@@ -190,8 +200,8 @@ public class changeCameraWithButton : Behaviour
     /// <summary>Outside the game scene, the podium car's dashboard and idling engine follow the interior view.</summary>
     public void ChangeInteriorCameraMode(bool interiorMode)
     {
-        if (CameraLinks.InGameScene) return;
-        var car = CameraLinks.podiumCar();
+        if (InfoScenes.InGameScene || garage == null) return;
+        var car = garage.podium.currentCar;
         if (car == null) return;
         var dash = car.GetComponentInChildren<DashBoard>(true);
         var drivetrain = car.GetComponentInChildren<Drivetrain>(true);

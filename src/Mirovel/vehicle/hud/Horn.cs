@@ -44,7 +44,7 @@ public class SignalOnClick : Behaviour
         if (s == null) return;
         if (s.audioSource != null)
         {
-            s.audioSource.volume = VehicleLinks.effectsVolume();
+            s.audioSource.volume = SetSFXVolume.Effective;
             s.audioSource.Play();
         }
         if (s.changeLaneTraficOnRaycastHit != null) s.changeLaneTraficOnRaycastHit.enabled = true;

@@ -19,26 +19,46 @@ public static class HudTestScene
 
     internal static void Build(bool isDay, bool inCar)
     {
-        CameraLinks.isDay = () => isDay;
-        CameraLinks.settingsExist = () => true;
+        // The scene's time of day is the stored one while it runs; the player's choice comes back after.
+        var p = Stores.Protected;
+        new GameObject("RestoreDay").AddComponent<RestoreDay>().day = p.GetBool(Keys.Day, false);
+        p.SetBool(Keys.Day, isDay);
+        // The game scene's settings holder: the per-view light glow switches as in a drive.
+        new GameObject("Settings").AddComponent<Settings>();
         Look(isDay);
         World(isDay);
         var start = new Vector3(2.5f, 0.6f, 0f);
-        VehicleLinks.levelStartPose = () => (start, Quaternion.identity);
+        var drive = new DriveSession { level = new FixedLevelStart(start) };
         var car = Car(start);
         CreatePlayer.currentCar = car;
+        var player = car.GetComponent<Player>()!;
+        player.drive = drive;
+        drive.AttachCar(player);
+        // No driving controls here: the nitro burns from the keys without gauges or buttons.
+        var drivetrain = car.GetComponent<Drivetrain>();
+        if (drivetrain != null) drivetrain.nitroButtons = Array.Empty<UIButton>();
         car.SetActive(true);
         var hud = VehicleHud.Build();
         // The car builder hides the nitro controls of a car without nitro; this scene has no builder.
-        if (Stores.Protected.GetInt(Keys.Of(Keys.N2OLastId, CameraLinks.DrivenCarId()), 0) == -1) hud.nitroBar.SetActive(false);
+        if (Stores.Protected.GetInt(Keys.Of(Keys.N2OLastId, MenuSettings.DrivenCarId()), 0) == -1) hud.nitroBar.SetActive(false);
         var keys = new GameObject("PhotoModeKeys");
         keys.SetActive(false);
         var photo = new GameObject("PhotoModeButton");
         photo.SetActive(false);
-        photo.AddComponent<changeCameraWithButton>().photoMode = changeCameraWithButton.PhotoMode.Yes;
+        var photoButton = photo.AddComponent<changeCameraWithButton>();
+        photoButton.photoMode = changeCameraWithButton.PhotoMode.Yes;
+        photoButton.drive = drive;
         keys.AddComponent<PhotoModeKeys>().button = photo;
         keys.AddComponent<StartInCar>().enabled = inCar;
         keys.SetActive(true);
+    }
+
+    /// <summary>Puts the stored time of day back when the scene ends.</summary>
+    sealed class RestoreDay : Behaviour
+    {
+        public bool day;
+
+        public override void OnDestroy() => Stores.Protected.SetBool(Keys.Day, day);
     }
 
     /// <summary>Opens the scene in the in-car view (for screenshots), without storing the choice.</summary>
@@ -218,15 +238,15 @@ public static class HudTestScene
         {
             clutchInput = 0f;
             startEngineInput = false;
-            handbrakeInput = Input.GetKey(KeyCode.Space) ? 1f : 0f;
+            handbrakeInput = DriveKeys.Held(DriveControl.Handbrake) ? 1f : 0f;
             targetGear = drivetrain != null ? drivetrain.gear : Drivetrain.firstGear;
-            bool up = Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.W), down = Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.S);
-            bool left = Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A), right = Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D);
+            bool up = DriveKeys.Held(DriveControl.Throttle), down = DriveKeys.Held(DriveControl.Brake);
+            bool left = DriveKeys.Held(DriveControl.SteerLeft), right = DriveKeys.Held(DriveControl.SteerRight);
             if (up || down || left || right)
             {
                 throttleInput = up ? 1f : 0f;
                 brakeInput = down ? 1f : 0f;
-                steerInput = (right ? 1f : 0f) - (left ? 1f : 0f);
+                steerInput = DriveKeys.Axis(DriveControl.SteerLeft, DriveControl.SteerRight);
                 return;
             }
             float kmh = drivetrain != null ? drivetrain.currentSpeed : 0f;

@@ -33,7 +33,7 @@ public class ChangeVisibilitySpeedometer : Behaviour
 
     public override void OnEnable()
     {
-        if (CameraLinks.InMenuScene) return;
+        if (InfoScenes.InMenuScene) return;
         var s = Speedometer.obj;
         if (s == null) return;
         Apply(s.dashboardDay);
@@ -66,7 +66,7 @@ public class SetPositionPanel : Behaviour
     /// Whether the driven car has nitro. In a test drive that is the test car, whose nitro controls
     /// the car builder shows, not the selected car.
     /// </summary>
-    static bool NitroFitted() => Stores.Protected.GetInt(Keys.Of(Keys.N2OLastId, CameraLinks.DrivenCarId()), 0) != -1;
+    static bool NitroFitted() => Stores.Protected.GetInt(Keys.Of(Keys.N2OLastId, MenuSettings.DrivenCarId()), 0) != -1;
 
     public void ResizeWithPolice(bool withPolice) => ResizeDashboard((NitroFitted() ? 2 : 0) + (withPolice ? 1 : 0));
 

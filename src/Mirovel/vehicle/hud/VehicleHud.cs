@@ -65,7 +65,7 @@ public static class VehicleHud
         var speedo = go.AddComponent<Speedometer>();
         var daySet = Set(go.transform, "Day", day, out speedo.dashboardDay);
         var nightSet = Set(go.transform, "Night", night, out speedo.dashboardNight);
-        bool isDay = CameraLinks.isDay();
+        bool isDay = Stores.Protected.GetBool(Keys.Day, false);
         daySet.SetActive(isDay);
         nightSet.SetActive(!isDay);
         var (nitroBar, nitroGauge) = Bars(go.transform);
@@ -228,9 +228,9 @@ public static class VehicleHud
 
     static void Buttons(Transform parent)
     {
-        var cam = RoundButton(parent, "CameraButton", HudGlyph.Kind.Camera, UIAnchor.Side.Right, new Vector2(-66f, 178f), KeyCode.C);
+        var cam = RoundButton(parent, "CameraButton", HudGlyph.Kind.Camera, UIAnchor.Side.Right, new Vector2(-66f, 178f), DriveKeys.Camera);
         cam.AddComponent<changeCameraWithButton>().photoMode = changeCameraWithButton.PhotoMode.No;
-        var horn = RoundButton(parent, "HornButton", HudGlyph.Kind.Horn, UIAnchor.Side.Right, new Vector2(-66f, 74f), KeyCode.H);
+        var horn = RoundButton(parent, "HornButton", HudGlyph.Kind.Horn, UIAnchor.Side.Right, new Vector2(-66f, 74f), DriveKeys.Horn);
         horn.AddComponent<SignalOnClick>();
     }
 

@@ -1,7 +1,7 @@
 namespace Mirovel.Game;
 
-/// <summary>Air resistance on the car body: ½·ρ·Cd·A·v², against the motion, at the centre of mass.</summary>
-public partial class AerodynamicDrag : Behaviour
+/// <summary>Air resistance on the car body: ½·ρ·Cd·A·v², against the motion, at the centre of mass; none while the car's simulation is frozen.</summary>
+public class AerodynamicDrag : Behaviour
 {
     /// <summary>Drag coefficient Cd.</summary>
     public float dragCoefficient = 0.32f;
@@ -13,17 +13,15 @@ public partial class AerodynamicDrag : Behaviour
     /// <summary>Drag of the last physics step, N.</summary>
     [NonSerialized] public float dragForce;
     [NonSerialized] Rigidbody? body;
-
-    partial void IsFrozen(ref bool frozen);
+    [NonSerialized] CarDynamics? dynamics;
 
     /// <summary>Drag at a speed, N.</summary>
     public float DragAt(float speed) => 0.5f * airDensity * dragCoefficient * frontalArea * speed * speed;
 
     public override void FixedUpdate()
     {
-        bool frozen = false;
-        IsFrozen(ref frozen);
-        if (frozen) return;
+        if (!dynamics) dynamics = GetComponent<CarDynamics>() ?? GetComponentInParent<CarDynamics>();
+        if (dynamics != null && dynamics.frozen) return;
         if (!body) body = GetComponent<Rigidbody>() ?? GetComponentInParent<Rigidbody>();
         if (body == null || body.isKinematic) return;
         var v = body.velocity;

@@ -66,11 +66,6 @@ public abstract partial class CarController : Behaviour
     protected abstract void GetInput(out float throttleInput, out float brakeInput, out float steerInput,
         out float handbrakeInput, out float clutchInput, out bool startEngineInput, out int targetGear);
 
-    // The game's additions: a freeze of both steps, and its own steering smoothing and assistance
-    // (set handled to skip the package's).
-    partial void IsFrozen(ref bool frozen);
-    partial void SteeringStep(float dt, ref bool handled);
-
     internal void Link(CarDynamics dynamics)
     {
         carDynamics = dynamics;
@@ -84,10 +79,6 @@ public abstract partial class CarController : Behaviour
     /// <summary>Once per frame: the inputs, the engine start, and gear changes.</summary>
     internal void FrameStep()
     {
-        bool frozen = false;
-        IsFrozen(ref frozen);
-        if (frozen) return;
-
         GetInput(out throttleInput, out brakeInput, out steerInput, out handbrakeInput, out clutchInput,
                  out startEngineInput, out targetGear);
         throttleInput = Sanitize(throttleInput, 0f, 1f);
@@ -120,10 +111,6 @@ public abstract partial class CarController : Behaviour
     /// <summary>Each physics step: smoothing, steering, aids, and the controls to wheels and drivetrain.</summary>
     internal void PhysicsStep(float dt)
     {
-        bool frozen = false;
-        IsFrozen(ref frozen);
-        if (frozen) return;
-
         velo = drivetrain != null ? drivetrain.bodySpeed : carDynamics != null ? carDynamics.forwardSpeed : 0f;
         veloKmh = Math.Abs(velo) * 3.6f;
 
@@ -141,9 +128,8 @@ public abstract partial class CarController : Behaviour
         clutch = clutchInput;
 
         oldSteering = steering;
-        bool handled = false;
-        SteeringStep(dt, ref handled);
-        if (!handled) PackageSteering(dt);
+        // The driver's controllers steer with the game's smoothing and assistance; scripted and AI controllers plainly.
+        steering = controllerKind == CarDynamics.Controller.external ? PlainSteering(dt) : GameSteering(dt);
         if (!float.IsFinite(steering)) steering = 0f;
 
         float throttleScale = TractionControl(dt);
@@ -160,13 +146,14 @@ public abstract partial class CarController : Behaviour
 
     bool ForwardGear => drivetrain == null || drivetrain.gear >= Drivetrain.firstGear;
 
-    void PackageSteering(float dt)
+    /// <summary>The steering toward the input, limited to the grip at speed and smoothed by the steer times.</summary>
+    float PlainSteering(float dt)
     {
         float limit = 1f;
         if (steerAssistance && ForwardGear && veloKmh > steerAssistanceMinVelocity) limit = SpeedSteeringLimit();
         steeringLimit = limit;
         float target = Math.Clamp(steerInput, -limit, limit);
-        if (!smoothInput) { steering = target; return; }
+        if (!smoothInput) return target;
 
         float v = Math.Abs(velo);
         bool returning = Math.Abs(target) < Math.Abs(steering) || (target != 0f && Math.Sign(target) != Math.Sign(steering));
@@ -174,7 +161,7 @@ public abstract partial class CarController : Behaviour
         float rate = 1f / Math.Max(time, 1e-3f);
         if (target != 0f && steering != 0f && Math.Sign(target) != Math.Sign(steering))
             rate *= 1f + Math.Max(steerCorrectionFactor, 0f);
-        steering = Mathf.MoveTowards(steering, target, rate * dt);
+        return Mathf.MoveTowards(steering, target, rate * dt);
     }
 
     /// <summary>
@@ -286,7 +273,7 @@ public abstract partial class CarController : Behaviour
     }
 }
 
-/// <summary>The keyboard controller: arrows or WASD to drive, space for the handbrake.</summary>
+/// <summary>The keyboard controller: the drive's keys (<see cref="DriveKeys"/>) without the nitro.</summary>
 public partial class AxisCarController : CarController
 {
     public override CarDynamics.Controller controllerKind => CarDynamics.Controller.axis;
@@ -294,12 +281,10 @@ public partial class AxisCarController : CarController
     protected override void GetInput(out float throttleInput, out float brakeInput, out float steerInput,
         out float handbrakeInput, out float clutchInput, out bool startEngineInput, out int targetGear)
     {
-        throttleInput = Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.W) ? 1f : 0f;
-        brakeInput = Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.S) ? 1f : 0f;
-        float right = Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D) ? 1f : 0f;
-        float left = Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A) ? 1f : 0f;
-        steerInput = right - left;
-        handbrakeInput = Input.GetKey(KeyCode.Space) ? 1f : 0f;
+        throttleInput = DriveKeys.Held(DriveControl.Throttle) ? 1f : 0f;
+        brakeInput = DriveKeys.Held(DriveControl.Brake) ? 1f : 0f;
+        steerInput = DriveKeys.Axis(DriveControl.SteerLeft, DriveControl.SteerRight);
+        handbrakeInput = DriveKeys.Held(DriveControl.Handbrake) ? 1f : 0f;
         clutchInput = 0f;
         startEngineInput = false;
         targetGear = drivetrain != null ? drivetrain.gear : Drivetrain.firstGear;

@@ -6,7 +6,8 @@ namespace Mirovel.Game;
 /// controller, ground contact and suspension of every wheel, then sub-steps (at 500 Hz by
 /// default) in which tyres, drivetrain and wheel spin advance together against a prediction of
 /// the body's motion; the averaged tyre forces then go to the rigid body. Tyre forces are too
-/// stiff for the 50 Hz physics step on their own; inside the sub-steps they are not.
+/// stiff for the 50 Hz physics step on their own; inside the sub-steps they are not. While
+/// <see cref="frozen"/> (photo mode) the simulation stands still.
 /// </summary>
 public partial class CarDynamics : Behaviour
 {
@@ -43,12 +44,6 @@ public partial class CarDynamics : Behaviour
     [NonSerialized] Wheel[] active = Array.Empty<Wheel>();
     [NonSerialized] readonly List<Wheel> activeScratch = new(4);
 
-    // The game's additions: a freeze of the dynamics' own step, the tyre set-up switch,
-    // and work after the wheels found their loads each step.
-    partial void IsFrozen(ref bool frozen);
-    partial void SkipTireSetup(ref bool skip);
-    partial void AfterWheelLoads(float dt);
-
     public override void Start() => SetUp();
 
     /// <summary>Finds the car's parts and places the centre of mass; safe to call again after the car changed.</summary>
@@ -74,9 +69,7 @@ public partial class CarDynamics : Behaviour
         PlaceCenterOfMass();
         if (!tiresSetUp)
         {
-            bool skip = false;
-            SkipTireSetup(ref skip);
-            if (!skip) SetupTires();
+            if (!keepAuthoredTires) SetupTires();
             tiresSetUp = true;
         }
         setUp = true;
@@ -129,18 +122,21 @@ public partial class CarDynamics : Behaviour
         body.centerOfMass = new Vector3(0f, y, z);
     }
 
+    /// <summary>Each frame: the controller's inputs and gears, then each wheel's drawn model.</summary>
     public override void Update()
     {
         if (!setUp) SetUp();
         // The game switches controllers by the choice alone.
         if (controller != selectedFor || (carController is not null && !carController)) SelectController();
+        if (frozen) return;
         if (carController && carController!.isActiveAndEnabled) carController.FrameStep();
         if (axles == null) return;
         float dt = Time.deltaTime;
         foreach (var w in axles.allWheels)
-            if (w.isActiveAndEnabled && !w.Frozen()) w.FrameStep(dt);
+            if (w.isActiveAndEnabled) w.FrameStep(dt);
     }
 
+    /// <summary>One physics step, as its named steps.</summary>
     public override void FixedUpdate()
     {
         if (!setUp) SetUp();
@@ -148,43 +144,84 @@ public partial class CarDynamics : Behaviour
         float dt = Time.fixedDeltaTime;
         if (dt <= 0f) return;
 
-        var up = transform.up;
-        var v = body.velocity;
-        forwardSpeed = Vector3.Dot(v, transform.forward);
-        yawRate = Vector3.Dot(body.angularVelocity, up);
-
-        if (carController && carController!.isActiveAndEnabled) carController.PhysicsStep(dt);
-
-        bool frozen = false;
-        IsFrozen(ref frozen);
-        if (!frozen && centerOfMass != null) body.centerOfMass = transform.InverseTransformPoint(centerOfMass.position);
-
+        ReadBody();
+        if (frozen)
+        {
+            if (!body.isKinematic) drivetrain?.ReleaseWheels();
+            return;
+        }
+        ControllerStep(dt);
+        FollowCenterOfMass();
         if (body.isKinematic) return;
+        GatherActiveWheels();
+        FindGround();
+        SuspensionStep(dt);
+        var dtr = BeginDrivetrainStep(dt);
+        SubSteps(dt, dtr);
+        ApplyForces();
+        dtr?.EndStep(forwardSpeed);
+        AfterStep();
+    }
 
+    void ReadBody()
+    {
+        forwardSpeed = Vector3.Dot(body!.velocity, transform.forward);
+        yawRate = Vector3.Dot(body.angularVelocity, transform.up);
+    }
+
+    void ControllerStep(float dt)
+    {
+        if (carController && carController!.isActiveAndEnabled) carController.PhysicsStep(dt);
+    }
+
+    void FollowCenterOfMass()
+    {
+        if (centerOfMass != null) body!.centerOfMass = transform.InverseTransformPoint(centerOfMass.position);
+    }
+
+    void GatherActiveWheels()
+    {
         activeScratch.Clear();
-        foreach (var w in axles.allWheels) if (w.isActiveAndEnabled && !w.Frozen()) activeScratch.Add(w);
+        foreach (var w in axles!.allWheels) if (w.isActiveAndEnabled) activeScratch.Add(w);
         if (activeScratch.Count != active.Length) { active = activeScratch.ToArray(); tireForceSum = new Vector3[active.Length]; }
         else activeScratch.CopyTo(active);
+    }
 
-        foreach (var w in active) w.FindGround(body);
+    void FindGround()
+    {
+        foreach (var w in active) w.FindGround(body!);
+    }
+
+    void SuspensionStep(float dt)
+    {
         foreach (var w in active) w.SuspensionStep(dt);
-        AfterWheelLoads(dt);
+    }
 
-        var dtr = drivetrain != null && drivetrain.isActiveAndEnabled && !drivetrain.Frozen() ? drivetrain : null;
+    /// <summary>The drivetrain's gearbox and clutch for this step; an inactive one lets go of the wheels.</summary>
+    Drivetrain? BeginDrivetrainStep(float dt)
+    {
+        var dtr = drivetrain != null && drivetrain.isActiveAndEnabled ? drivetrain : null;
         if (dtr != null) dtr.BeginStep(dt, axles);
         else drivetrain?.ReleaseWheels();
+        return dtr;
+    }
 
-        SubSteps(dt, dtr);
-
+    /// <summary>Springs and the sub-steps' averaged tyre forces to the rigid body.</summary>
+    void ApplyForces()
+    {
+        var up = transform.up;
         for (int i = 0; i < active.Length; i++)
         {
             var w = active[i];
             if (!w.onGround) continue;
-            body.AddForceAtPosition(up * w.suspensionForce, w.transform.position);
+            body!.AddForceAtPosition(up * w.suspensionForce, w.transform.position);
             body.AddForceAtPosition(tireForceSum[i], w.contactPoint);
         }
+    }
 
-        dtr?.EndStep(forwardSpeed);
+    /// <summary>After the step: each wheel's skid mark.</summary>
+    void AfterStep()
+    {
         foreach (var w in active) w.AfterPhysicsStep();
     }
 

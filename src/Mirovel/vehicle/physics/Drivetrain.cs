@@ -192,19 +192,7 @@ public partial class Drivetrain : Behaviour
     public void ShiftUp() => Shift(gear + 1);
     public void ShiftDown() => Shift(gear - 1);
 
-    // The game may move the automatic shift points or relax the clutch conditions.
-    partial void AdjustShiftPoints(ref float upRPM, ref float downRPM, ref bool needSettledClutch);
-    // The game may freeze the drivetrain's physics step (it then returns at once).
-    partial void IsFrozen(ref bool frozen);
-
     // ---- the physics step, run by the car dynamics ----
-
-    internal bool Frozen()
-    {
-        bool frozen = false;
-        IsFrozen(ref frozen);
-        return frozen;
-    }
 
     /// <summary>Once per physics step, before the sub-steps: gearbox, clutch target, driven wheels.</summary>
     internal void BeginStep(float dt, Axles? carAxles)
@@ -243,9 +231,7 @@ public partial class Drivetrain : Behaviour
 
     void AutomaticShift(float gearboxRPM, float outputVelo)
     {
-        float up = shiftUpRPM, down = shiftDownRPM;
-        bool needSettled = true;
-        AdjustShiftPoints(ref up, ref down, ref needSettled);
+        var (up, down, needSettled) = ShiftPoints();
 
         // Rolling too slowly for the engaged gear: back to first, the clutch is open anyway.
         if (gear > firstGear && gearboxRPM < minRPM && Math.Abs(outputVelo * gearRatios[firstGear] * finalDriveRatio * RadToRPM) < up)

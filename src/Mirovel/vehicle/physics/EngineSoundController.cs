@@ -21,8 +21,8 @@ public struct SoundLayer
 /// tyre skid and rolling noise per wheel, and one-shot triggers for engine start, gear change,
 /// anti-lock pulses and crashes.
 ///
-/// The component computes pitch and volume per layer every frame; the audio sources that play
-/// them are attached when the audio layer exists (until then the values are only exposed).
+/// The component computes pitch and volume per layer every frame; its audio sources play them
+/// (a car without clips keeps only the computed values).
 /// </summary>
 public partial class EngineSoundController : Behaviour
 {
@@ -70,14 +70,8 @@ public partial class EngineSoundController : Behaviour
     [NonSerialized] bool wasShifting, wasABS, startPending = true;
     [NonSerialized] int crashFrame = -1, scrapeFrame = -1;
 
-    // Every volume the component sets passes through here; the game scales it by its effects volume.
-    partial void AdjustVolume(ref float volume);
-
-    public float Volume(float v)
-    {
-        AdjustVolume(ref v);
-        return v;
-    }
+    /// <summary>Every volume the component sets passes through here: scaled by the game's effects volume.</summary>
+    public float Volume(float v) => v * SetSFXVolume.Effective;
 
     void Find()
     {

@@ -22,7 +22,7 @@ public partial struct MarkSection
 /// vertices and two triangles per section, bridging it to the section it continues.
 /// The arrays are what the dynamic mesh will be fed once rendering exists.
 /// </summary>
-public partial class Skidmarks : Behaviour
+public class Skidmarks : Behaviour
 {
     public int maxMarks = 1024;
     /// <summary>Width of the next sections, metres (the wheel sets it to its tyre width).</summary>
@@ -47,16 +47,7 @@ public partial class Skidmarks : Behaviour
     [NonSerialized] public Vector2[] uvs = Array.Empty<Vector2>();
     [NonSerialized] public int[] triangles = Array.Empty<int>();
 
-    // The game's additions: what happens when the ribbon is created, and changes to each
-    // section's four vertices after the ribbon built them.
-    partial void OnCreated();
-    partial void OnSectionBuilt(int index);
-
-    public override void Awake()
-    {
-        Allocate();
-        OnCreated();
-    }
+    public override void Awake() => Allocate();
 
     public override void OnEnable()
     {
@@ -171,8 +162,23 @@ public partial class Skidmarks : Behaviour
             tangents[v + 2] = cur.tangent; tangents[v + 3] = cur.tangent;
             colors[v] = colors[v + 1] = new Color(0, 0, 0, prev.intensity);
             colors[v + 2] = colors[v + 3] = new Color(0, 0, 0, cur.intensity);
-            OnSectionBuilt(i);
         }
         updated = false;
+    }
+
+    /// <summary>Moves every stored section by -offset (the floating origin moved the world); the ribbon is rebuilt next late frame.</summary>
+    public void RefreshPositionSkidmarks(Vector3 offset)
+    {
+        if (skidmarks.Length == 0) Allocate();
+        // A plain translation: edges and tangents keep their shape, whatever the order of the ring
+        // or the width the wheels use now.
+        for (int i = 0; i < skidmarks.Length; i++)
+        {
+            ref var s = ref skidmarks[i];
+            s.pos -= offset;
+            s.posl -= offset;
+            s.posr -= offset;
+        }
+        updated = true;
     }
 }

@@ -11,7 +11,7 @@ namespace Mirovel.Game;
 /// slip angle and lateral slip are positive when the wheel points to the right of where its
 /// contact patch travels (as in a right turn), and the lateral force then pushes to the right.
 /// </summary>
-public partial class Wheel : Behaviour
+public class Wheel : Behaviour
 {
     public float radius = 0.32f;
     /// <summary>Radius of the rim, drawn inside the tyre.</summary>
@@ -123,23 +123,8 @@ public partial class Wheel : Behaviour
     const float absTargetSlip = -0.9f;
     const float absGain = 20f;
 
-    // The game's changes to the wheel: a freeze of its steps, its own surface pick (set handled
-    // to skip the package's), the slip angle before its limit, the tyre forces once computed,
-    // its own skid marks (set handled to skip the package's), and per-frame work.
-    partial void IsFrozen(ref bool frozen);
-    partial void ChooseSurface(ref bool handled);
-    partial void AdjustSlipAngle(ref float angle);
-    partial void AfterTireForces(float dt, ref float fx, ref float fy);
-    partial void OnGroundContact();
-    partial void SkidMarksStep(ref bool handled);
-    partial void AfterFrameStep(float dt);
-
-    internal bool Frozen()
-    {
-        bool frozen = false;
-        IsFrozen(ref frozen);
-        return frozen;
-    }
+    /// <summary>A new model was fitted: its resting pose is taken again on the next frame.</summary>
+    internal void ForgetModelRest() => modelRestTaken = false;
 
     /// <summary>
     /// dy/dt = rate − a·y over dt with rate and a held: the tyre's slip follows its steady value
@@ -196,7 +181,6 @@ public partial class Wheel : Behaviour
         latState = Math.Clamp(latState, -capY, capY);
 
         float angle = MathF.Atan(latState) * Mathf.Rad2Deg;
-        AdjustSlipAngle(ref angle);
         angle = Math.Clamp(angle, -maxSlipAngle, maxSlipAngle);
         slipAngle = angle;
 
@@ -234,7 +218,6 @@ public partial class Wheel : Behaviour
             if (mag > cap && mag > 0f) { fx *= cap / mag; fy *= cap / mag; }
         }
 
-        AfterTireForces(dt, ref fx, ref fy);
         longitudinalForce = fx;
         lateralForce = fy;
 
@@ -347,7 +330,6 @@ public partial class Wheel : Behaviour
             var gb = best.rigidbody;
             groundVelocity = gb != null ? gb.GetPointVelocity(best.point) : Vector3.zero;
             PickSurface();
-            OnGroundContact();
         }
         RefreshGrip();
 
@@ -363,9 +345,7 @@ public partial class Wheel : Behaviour
     void PickSurface()
     {
         physicMaterial = groundCollider != null ? groundCollider.sharedMaterial : null;
-        bool handled = false;
-        ChooseSurface(ref handled);
-        if (handled || groundCollider == pickedCollider) return;
+        if (groundCollider == pickedCollider) return;
         pickedCollider = groundCollider;
         // A material's friction is the tyre's grip on it; no material is dry tarmac.
         var m = physicMaterial;
@@ -428,9 +408,6 @@ public partial class Wheel : Behaviour
     /// <summary>At the end of the physics step: skid marks.</summary>
     internal void AfterPhysicsStep()
     {
-        bool handled = false;
-        SkidMarksStep(ref handled);
-        if (handled) return;
         slipSkidAmount = 0f;
         var sm = skidmarks;
         if (sm == null || !sm || !sm.isEnabled || !onGround || slipVelo <= slipVeloThreshold)
@@ -448,6 +425,5 @@ public partial class Wheel : Behaviour
     {
         UpdateModelPose(dt);
         slipSmokeAmount = onGround ? Math.Clamp((slipVelo - slipVeloThreshold) / 10f, 0f, 1f) : 0f;
-        AfterFrameStep(dt);
     }
 }

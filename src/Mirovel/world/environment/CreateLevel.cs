@@ -7,7 +7,7 @@ namespace Mirovel.Game;
 /// instantiates its template, whose environment builds the road at once, sets how many police
 /// cars may be on the road, shows the day or night dashboard and starts the traffic a frame later.
 /// </summary>
-public sealed class CreateLevel : Behaviour
+public sealed class CreateLevel : Behaviour, ILevelStart
 {
     public static CreateLevel? obj;
 
@@ -21,11 +21,19 @@ public sealed class CreateLevel : Behaviour
     public int idLevel;
     public int indexLevel;
     public GameObject? currentLevel;
-    public bool isTestTrack;
+    public bool isTestTrack { get; set; }
+    /// <summary>The drive on the level; handed by the world's builder, and by the loader to the level's environment.</summary>
+    [NonSerialized] public DriveSession? drive;
+    [NonSerialized] EnvironmentSettings? environment;
+
+    /// <summary>The car's start pose: the environment's, once the level (not the test track) stands.</summary>
+    public (Vector3 position, Quaternion rotation)? StartPose =>
+        environment != null && !isTestTrack ? (environment.PCPosition, environment.PCRotation) : null;
 
     public override void Awake()
     {
         obj = this;
+        if (drive == null) Log.Error("CreateLevel has no drive session", this);
         var p = Stores.Protected;
         idLevel = p.GetInt(Keys.IdLevel, 0);
         indexLevel = 0;
@@ -67,11 +75,12 @@ public sealed class CreateLevel : Behaviour
         if (isTestTrack)
         {
             Show(day ? speedometerDay : speedometerNight);
-            WorldLinks.testTrackStart?.Invoke(currentLevel);
             return;
         }
 
         var env = currentLevel.GetComponent<EnvironmentSettings>();
+        environment = env;
+        if (env != null) env.drive = drive;
         disablePoliceStatus = p.GetInt(Keys.DisablePolice, 0);
         if (env != null)
         {

@@ -13,6 +13,11 @@ namespace Mirovel.Game;
 public sealed class EnvironmentSettings : Behaviour
 {
     public static EnvironmentSettings? obj;
+    /// <summary>The drive on this level; handed by the level loader when it makes the level.</summary>
+    [NonSerialized] public DriveSession? drive;
+
+    /// <summary>The drive on the level in use, for the parts of its road modules.</summary>
+    public static DriveSession? CurrentDrive => obj != null ? obj.drive : null;
     /// <summary>Colour of the skid marks on this level, read by the skid-mark renderer.</summary>
     public static Color skidmarksColor = Color.black;
 
@@ -369,9 +374,12 @@ public sealed class EnvironmentSettings : Behaviour
     {
         foreach (var m in EnvironmentFront) m.RenewAll(m.intersection);
         foreach (var m in EnvironmentDirect) m.RenewAll(m.intersection);
-        foreach (var car in WorldLinks.trafficToFirst()) car.RefreshTarget();
-        foreach (var car in WorldLinks.trafficToLast()) car.RefreshTarget();
+        foreach (var car in TrafficToFirst()) car.RefreshTarget();
+        foreach (var car in TrafficToLast()) car.RefreshTarget();
     }
+
+    IEnumerable<IRoadTrafficCar> TrafficToFirst() => drive?.traffic?.CarsToFirst() ?? Array.Empty<IRoadTrafficCar>();
+    IEnumerable<IRoadTrafficCar> TrafficToLast() => drive?.traffic?.CarsToLast() ?? Array.Empty<IRoadTrafficCar>();
 
     /// <summary>Puts every free module back on its parking place, wherever the world has moved it.</summary>
     public void KeepParked()
@@ -384,8 +392,8 @@ public sealed class EnvironmentSettings : Behaviour
     /// <summary>One frame later, removes the traffic that is not on the module with that id (chasing police stays).</summary>
     public void DeleteTrafficIfNotInRepart(int idRepart)
     {
-        foreach (var car in WorldLinks.trafficToFirst()) if (!car.isChasing) StartCoroutine(RemoveNextFrame(car, idRepart));
-        foreach (var car in WorldLinks.trafficToLast()) if (!car.isChasing) StartCoroutine(RemoveNextFrame(car, idRepart));
+        foreach (var car in TrafficToFirst()) if (!car.isChasing) StartCoroutine(RemoveNextFrame(car, idRepart));
+        foreach (var car in TrafficToLast()) if (!car.isChasing) StartCoroutine(RemoveNextFrame(car, idRepart));
     }
 
     static IEnumerator RemoveNextFrame(IRoadTrafficCar car, int idRepart)
@@ -447,4 +455,35 @@ public sealed class EnvironmentSettings : Behaviour
             foreach (var m in copies)
                 if (m != null && m.isUsed) yield return m;
     }
+}
+
+/// <summary>A traffic car as the road sees it: it re-reads its target after the world moved and
+/// removes itself when it is not on a given module.</summary>
+public interface IRoadTrafficCar
+{
+    /// <summary>A police car whose pursuit is running; the road leaves such cars alone.</summary>
+    bool isChasing { get; }
+    void RefreshTarget();
+    void RemoveUnlessOnModule(int moduleId);
+}
+
+/// <summary>A police car as the intersection triggers see it.</summary>
+public interface IRoadPoliceCar
+{
+    int policeId { get; }
+    /// <summary>Drops the car's breadcrumbs and makes this waypoint its only target.</summary>
+    void TargetTriggerWaypoint(Transform waypoint);
+}
+
+/// <summary>The traffic as the road sees it: the live cars of the two direction lists and every police car.</summary>
+public interface IRoadTraffic
+{
+    /// <summary>The cars of the lanes driven toward the first module, a copy (cars remove themselves while it is walked).</summary>
+    IRoadTrafficCar[] CarsToFirst();
+    /// <summary>The cars of the lanes driven toward the last module, a copy.</summary>
+    IRoadTrafficCar[] CarsToLast();
+    /// <summary>Every police car on the road, a copy.</summary>
+    IRoadPoliceCar[] PoliceCars();
+    /// <summary>Photo mode: every car of both directions stops where it is.</summary>
+    void FreezeTraffic();
 }

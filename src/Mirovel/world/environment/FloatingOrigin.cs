@@ -16,14 +16,23 @@ public sealed class FloatingOrigin : Behaviour
     public Transform[] objectsForMoving = Array.Empty<Transform>();
     /// <summary>The car's position before the last shift.</summary>
     public Vector3 targetBeforeFloating;
+    /// <summary>The drive whose car the world follows; handed by the world's builder.</summary>
+    [NonSerialized] public DriveSession? drive;
+    /// <summary>The scene's skid-mark ribbon, whose stored sections move with the world.</summary>
+    public Skidmarks? skidmarks;
 
-    public override void Awake() => obj = this;
+    public override void Awake()
+    {
+        obj = this;
+        if (drive == null) Log.Error("FloatingOrigin has no drive session", this);
+    }
 
     public void UpdatePosition()
     {
-        bool skidmarks = Stores.Protected.GetBool(Keys.Skidmark, false);
-        var car = WorldLinks.playerTransform();
-        if (car == null) return;
+        bool withSkidmarks = Stores.Protected.GetBool(Keys.Skidmark, false);
+        var driven = drive?.car;
+        var car = drive?.carTransform;
+        if (driven == null || car == null) return;
         var p = car.position;
         if (p.magnitude <= threshold) return;
         targetBeforeFloating = p;
@@ -37,29 +46,9 @@ public sealed class FloatingOrigin : Behaviour
             env.KeepParked();
             env.UpdateWayPoints();
         }
-        WorldLinks.playerUpdatePosition?.Invoke();
-        if (!skidmarks) return;
-        var marks = WorldLinks.skidmarks();
-        if (marks != null) marks.RefreshPositionSkidmarks(offset);
-        WorldLinks.skidmarksShifted?.Invoke();
-    }
-}
-
-public partial class Skidmarks
-{
-    /// <summary>Moves every stored section by -offset (the floating origin moved the world); the ribbon is rebuilt next late frame.</summary>
-    public void RefreshPositionSkidmarks(Vector3 offset)
-    {
-        if (skidmarks.Length == 0) Allocate();
-        // A plain translation: edges and tangents keep their shape, whatever the order of the ring
-        // or the width the wheels use now.
-        for (int i = 0; i < skidmarks.Length; i++)
-        {
-            ref var s = ref skidmarks[i];
-            s.pos -= offset;
-            s.posl -= offset;
-            s.posr -= offset;
-        }
-        updated = true;
+        driven.UpdatePosition();
+        if (!withSkidmarks || skidmarks == null) return;
+        // A wheel's index into the ribbon stays valid: the sections move, the ring does not.
+        skidmarks.RefreshPositionSkidmarks(offset);
     }
 }

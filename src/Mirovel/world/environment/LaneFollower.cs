@@ -6,7 +6,7 @@ namespace Mirovel.Game;
 /// intersection may take a turning path onto the crossing road. It keeps a driven distance the
 /// way the car does, re-based when the world moves.
 /// </summary>
-public sealed class LaneFollower : Behaviour
+public sealed class LaneFollower : Behaviour, IDrivenCar
 {
     public float speed = 25f;
     /// <summary>Chance of taking a turn at each intersection.</summary>
@@ -20,7 +20,7 @@ public sealed class LaneFollower : Behaviour
     /// <summary>Following the cross chain.</summary>
     [NonSerialized] public bool onCross;
     [NonSerialized] public int turnsTaken;
-    [NonSerialized] bool placed, stopped;
+    [NonSerialized] bool onLane, stopped;
     [NonSerialized] Vector3 oldPosition;
     [NonSerialized] EnvironmentModuleSettings? decided;
 
@@ -53,10 +53,20 @@ public sealed class LaneFollower : Behaviour
     /// <summary>Re-bases the distance bookkeeping after the world moved, as the car does.</summary>
     public void UpdatePosition() => oldPosition = transform.position;
 
+    /// <summary>It has found its lane and drives along it.</summary>
+    public bool placed => onLane;
+
+    /// <summary>Set down at a pose; it goes on toward its lane's next waypoint.</summary>
+    public void PutBack(Vector3 position, Quaternion rotation)
+    {
+        transform.SetPositionAndRotation(position, rotation);
+        UpdatePosition();
+    }
+
     public override void Update()
     {
         if (stopped) return;
-        if (!placed && !Place()) return;
+        if (!onLane && !Place()) return;
         float left = speed * Time.deltaTime;
         for (int guard = 0; left > 1e-5f && guard < 64 && !stopped; guard++)
         {
@@ -104,7 +114,7 @@ public sealed class LaneFollower : Behaviour
         onCross = false;
         step = env.RoadLanes.Length > lane && env.RoadLanes[lane].direction == W.DIRECT_BACK.BACK ? -1 : 1;
         oldPosition = transform.position;
-        placed = true;
+        onLane = true;
         return true;
     }
 
@@ -192,4 +202,15 @@ public sealed class LaneFollower : Behaviour
         step = env.RoadLanes[bl].direction == W.DIRECT_BACK.BACK ? -1 : 1;
         Advance();
     }
+}
+
+/// <summary>
+/// An object that stands for the drive's car without driving (a developer scene's camera, a test's
+/// box): the point the world and the traffic measure from.
+/// </summary>
+public sealed class AnchorCar : Behaviour, IDrivenCar
+{
+    public bool placed => true;
+    public void UpdatePosition() { }
+    public void PutBack(Vector3 position, Quaternion rotation) => transform.SetPositionAndRotation(position, rotation);
 }

@@ -20,8 +20,9 @@ public sealed class RoadSafetyNet : Behaviour
     public override void Update()
     {
         var env = EnvironmentSettings.obj;
-        var car = WorldLinks.playerTransform();
-        if (env == null || car == null || !WorldLinks.playerPlaced()) return;
+        var driven = env != null ? env.drive?.car : null;
+        var car = env != null ? env.drive?.carTransform : null;
+        if (env == null || driven == null || car == null || !driven.placed) return;
         var at = car.position;
         if (!NearestLane(env, at, out var point, out var along, out float distance)) return;
         float road = point.y - waypointHeight;
@@ -31,7 +32,7 @@ public sealed class RoadSafetyNet : Behaviour
         var heading = car.forward;
         if (Vector3.Dot(new Vector3(heading.x, 0f, heading.z), along) < 0f) along = -along;
         Log.Warning(PutBackMessage, this);
-        WorldLinks.putPlayerBack?.Invoke(new Vector3(point.x, road, point.z), Quaternion.LookRotation(along, Vector3.up));
+        driven.PutBack(new Vector3(point.x, road, point.z), Quaternion.LookRotation(along, Vector3.up));
     }
 
     /// <summary>The nearest point on any lane of the modules in use, the lane's direction there (horizontal, unit) and the horizontal distance.</summary>

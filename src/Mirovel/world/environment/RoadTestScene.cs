@@ -40,8 +40,9 @@ public static class RoadTestScene
         if (day is bool dd) p.SetBool(Keys.Day, dd);
         p.SetBool(Keys.TestTrackSelected, false);
 
-        var world = WorldSetup.BuildGame(scene);
-        var fog = EngineObject.FindObjectOfType<LevelFogStandIn>();
+        var drive = new DriveSession();
+        var world = WorldSetup.BuildGame(scene, drive);
+        var fog = EngineObject.FindObjectOfType<LevelFog>();
         if (fog != null) fog.always = true;
         if (SetNumberRepart.obj != null) SetNumberRepart.obj.result = SetNumberRepart.obj.hightRepart;
 
@@ -51,8 +52,7 @@ public static class RoadTestScene
         car.speed = 24f;
         car.turnChance = 0.6f;
         CarWeather.Attach(car.gameObject);
-        WorldLinks.playerTransform = () => car != null ? car.transform : null;
-        WorldLinks.playerUpdatePosition = car.UpdatePosition;
+        drive.AttachCar(car);
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.transform.SetParent(carParent, false);

@@ -66,7 +66,7 @@ public sealed class EnvironmentLod : Behaviour
 
     public void UpdateOnTime()
     {
-        var car = WorldLinks.playerTransform();
+        var car = EnvironmentSettings.CurrentDrive?.carTransform;
         if (car == null) return;
         var from = lod0Length > 0 && lod0[0] != null ? lod0[0].transform.position : transform.position;
         float d = (from - car.position).magnitude;

@@ -94,8 +94,10 @@ public sealed class TriggerAction : Behaviour
     // Chasing police cars are sent to the junction the player just left.
     void AimPolice()
     {
-        var parent = WorldLinks.playerTransform()?.parent;
-        foreach (var police in WorldLinks.policeCars())
+        var drive = EnvironmentSettings.CurrentDrive;
+        if (drive == null) return;
+        var parent = drive.carTransform?.parent;
+        foreach (var police in drive.PoliceCars())
         {
             var wp = new GameObject("WaypointTrigger" + police.policeId.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (parent != null) wp.transform.SetParent(parent, false);

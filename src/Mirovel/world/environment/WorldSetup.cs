@@ -21,14 +21,14 @@ public static class WorldSetup
     /// <summary>
     /// Game scene: the module count, the road and traffic parents, the level loader and the
     /// floating origin that moves both roots (the car's parent is added by the car's builder, see
-    /// <see cref="GameWorld.MovesWithWorld"/>). The level itself loads when the loader starts; the
-    /// car takes its start pose from it.
+    /// <see cref="GameWorld.MovesWithWorld"/>). The drive is handed its level (the loader) and its
+    /// traffic (the spawner). The level itself loads when the loader starts; the car takes its start
+    /// pose from it.
     /// </summary>
-    public static GameWorld BuildGame(Scene scene)
+    public static GameWorld BuildGame(Scene scene, DriveSession drive)
     {
         WorldLayers.Apply();
         WorldContent.RegisterAll();
-        WorldLinks.Install();
 
         new GameObject("SetRangeOfView").AddComponent<SetRangeOfView>();
         new GameObject("SetNumberRepart").AddComponent<SetNumberRepart>();
@@ -37,7 +37,9 @@ public static class WorldSetup
 
         var createTraffic = new GameObject("CreateSmartTraffic");
         createTraffic.SetActive(false);
-        createTraffic.AddComponent<CreateSmartTraffic>();
+        var spawner = createTraffic.AddComponent<CreateSmartTraffic>();
+        spawner.drive = drive;
+        drive.traffic = spawner;
 
         // Filled in before it wakes: its creation resolves the level against the template list.
         var loaderGo = new GameObject("CreateLevel");
@@ -45,21 +47,26 @@ public static class WorldSetup
         var level = loaderGo.AddComponent<CreateLevel>();
         level.levelsName = WorldContent.TemplateNames(SetLevelInfo.obj is not null ? SetLevelInfo.obj.levels : CatalogueLoader.LoadLevels()?.levels);
         level.createTraffic = createTraffic;
+        level.drive = drive;
+        drive.level = level;
         loaderGo.SetActive(true);
 
-        var origin = new GameObject("FloatingOrigin").AddComponent<FloatingOrigin>();
+        var originGo = new GameObject("FloatingOrigin");
+        originGo.SetActive(false);
+        var origin = originGo.AddComponent<FloatingOrigin>();
         origin.objectsForMoving = new[] { road, traffic };
-        new GameObject("LevelFog").AddComponent<LevelFogStandIn>();
+        origin.drive = drive;
+        originGo.SetActive(true);
+        new GameObject("LevelFog").AddComponent<LevelFog>();
         return new GameWorld(level, origin, road, traffic, createTraffic);
     }
 }
 
 /// <summary>
-/// Applies the fog of the level's look in force, as the drive's fog setting does, until that
-/// setting lands in the game scene: with "Fog" on, the look's fog colour (its sky's horizon) and
-/// density; otherwise no fog.
+/// Applies the fog of the level's look once the level stands: with "Fog" on, the look's fog colour
+/// (its sky's horizon) and density; otherwise no fog.
 /// </summary>
-public sealed class LevelFogStandIn : Behaviour
+public sealed class LevelFog : Behaviour
 {
     /// <summary>Fog whatever the setting says (the developer scene).</summary>
     public bool always;

@@ -12,7 +12,6 @@ internal static class WorldStatics
 
     static void Reset()
     {
-        WorldLinks.Reset();
         EnvironmentSettings.obj = null;
         EnvironmentSettings.skidmarksColor = Color.black;
         EnvironmentReference.obj = null;

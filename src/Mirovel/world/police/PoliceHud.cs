@@ -14,7 +14,6 @@ public static class PoliceHud
     /// <summary>Builds the scene's police objects; the drive controller, the display and the car exist already.</summary>
     public static Objects BuildGame(Transform uiRoot)
     {
-        PoliceLinks.Install();
         PoliceCarKit.RegisterSounds();
         // A new drive: no police material counted, no arrest left over from the last drive.
         SetMaterialPolice.policeCount = 0;

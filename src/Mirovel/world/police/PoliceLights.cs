@@ -194,7 +194,7 @@ public sealed class SoundPolice : Behaviour
 
     public override void Update()
     {
-        if (VehicleLinks.photoModePause()) return;
+        if (changeCameraWithButton.photoModePause) return;
         seconds += Time.deltaTime;
         float d = float.MaxValue;
         var player = Player.myTransform;
@@ -262,7 +262,7 @@ public sealed class SoundPolice : Behaviour
     void Play()
     {
         if (source == null) return;
-        source.volume = initialSoundVolumeFlasher * VehicleLinks.effectsVolume();
+        source.volume = initialSoundVolumeFlasher * SetSFXVolume.Effective;
         source.Play();
     }
 }

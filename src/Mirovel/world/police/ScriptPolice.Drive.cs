@@ -141,7 +141,7 @@ public sealed partial class ScriptPolice
     /// <summary>Photo-mode entry: fog light off, wheels off, body kinematic; the velocity is kept.</summary>
     public void StopPolice()
     {
-        if (!VehicleLinks.photoModePause() || isActivePhotoMode) return;
+        if (!changeCameraWithButton.photoModePause || isActivePhotoMode) return;
         if (fogLight != null) fogLight.enabled = false;
         var holder = WheelHolder();
         if (holder != null) holder.SetActive(false);
@@ -163,7 +163,7 @@ public sealed partial class ScriptPolice
     /// <summary>Start of a physics step: freezes or resumes; true while the car stands frozen.</summary>
     bool PhotoModeStep()
     {
-        bool photo = VehicleLinks.photoModePause();
+        bool photo = changeCameraWithButton.photoModePause;
         if (photo)
         {
             // A car handed over while photo mode was on never heard the freeze: it freezes itself.
@@ -224,7 +224,7 @@ public sealed partial class ScriptPolice
 
     public void SoundInitialization()
     {
-        float ratio = VehicleLinks.effectsVolume();
+        float ratio = SetSFXVolume.Effective;
         var siren = policeSoundGo != null ? policeSoundGo.GetComponent<AudioSource>() : null;
         if (siren != null)
         {
@@ -250,7 +250,7 @@ public sealed partial class ScriptPolice
 
     public void SoundRefresh()
     {
-        float ratio = VehicleLinks.effectsVolume();
+        float ratio = SetSFXVolume.Effective;
         var siren = policeSoundGo != null ? policeSoundGo.GetComponent<AudioSource>() : null;
         if (siren != null) siren.volume = ratio * initialPoliceSoundVolume;
         if (engineAudio != null) engineAudio.volume = ratio * initialEngineVolume;
@@ -261,7 +261,7 @@ public sealed partial class ScriptPolice
         if (engineAudio == null) return;
         float t = Mathf.Clamp01(SpeedRatio(speed));
         engineAudio.pitch = 1f + t;
-        engineAudio.volume = (0.8f + 0.2f * t) * VehicleLinks.effectsVolume();
+        engineAudio.volume = (0.8f + 0.2f * t) * SetSFXVolume.Effective;
     }
 
     // ---- debug overlay ----

@@ -135,7 +135,7 @@ public sealed partial class ScriptPolice : Behaviour, ITrafficPolice
             if (Player.currentSpeed - speed > 20f) extremeAcceleration = true;
         }
 
-        VehicleLinks.subscribeEffectsVolume?.Invoke(SoundRefresh);
+        SetSFXVolume.Subscribe(SoundRefresh);
         if (lightOnActivated != null) lightOnActivated.SetActive(true);
         SoundInitialization();
 
@@ -158,7 +158,7 @@ public sealed partial class ScriptPolice : Behaviour, ITrafficPolice
         DestroyWaypoints();
         foreach (var t in new[] { waypoint, waypoint1, waypoint2, virtualPlayer, virtualPolice })
             if (t != null) Destroy(t.gameObject);
-        VehicleLinks.unsubscribeEffectsVolume?.Invoke(SoundRefresh);
+        SetSFXVolume.Unsubscribe(SoundRefresh);
     }
 
     /// <summary>Destroys every breadcrumb object; the list keeps its entries.</summary>
@@ -207,7 +207,7 @@ public sealed partial class ScriptPolice : Behaviour, ITrafficPolice
             }
         }
 
-        if (VehicleLinks.photoModePause()) return;
+        if (changeCameraWithButton.photoModePause) return;
 
         if (waitPlayerIfBack && player != null)
         {

@@ -72,7 +72,7 @@ public sealed class ControlTrafficLight : Behaviour
     public override void Update()
     {
         if (changeCameraWithButton.photoModePause) return;
-        var player = TrafficPlayer.Transform();
+        var player = TrafficPlayer.Transform(EnvironmentSettings.CurrentDrive);
         float d = player != null ? Vector3.Distance(transform.position, player.position) : float.PositiveInfinity;
         var bands = lensFlareIntensity;
         LastStateDistance band;

@@ -92,7 +92,7 @@ public sealed partial class RoadLane
 /// inside the spawn distance turns up. It keeps the live cars in two lists by driving direction
 /// and the police cars in two lists of their own.
 /// </summary>
-public sealed class CreateSmartTraffic : Behaviour
+public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
 {
     public static CreateSmartTraffic? obj;
     /// <summary>The player is near an intersection (set by the intersections' distance components).</summary>
@@ -119,6 +119,8 @@ public sealed class CreateSmartTraffic : Behaviour
     [NonSerialized] public List<ITrafficPolice> listActivePolice = new();
     /// <summary>Every police car on the road.</summary>
     [NonSerialized] public List<ITrafficPolice> listPolice = new();
+    /// <summary>The drive whose car the traffic gathers around; handed by the world's builder.</summary>
+    [NonSerialized] public DriveSession? drive;
     /// <summary>Least distance of a first-placed car from the player.</summary>
     public float checkDistanceFirst = 50f;
 
@@ -129,20 +131,12 @@ public sealed class CreateSmartTraffic : Behaviour
         disablePoliceStatus = p.GetInt(Keys.DisablePolice, 0);
         dificultyPolice = p.GetInt(Keys.PoliceDificulty, 0);
         coefPolice = CoefPolice(disablePoliceStatus, dificultyPolice);
-        WorldLinks.trafficToFirst = () => TCsWithEnvironmentDirection_toFirst.ToArray();
-        WorldLinks.trafficToLast = () => TCsWithEnvironmentDirection_toLast.ToArray();
-        WorldLinks.policeCars = () => listPolice.ToArray();
-        CameraLinks.freezeWorld = FreezeTraffic;
+        if (drive == null) Log.Error("CreateSmartTraffic has no drive session", this);
     }
 
     public override void OnDestroy()
     {
-        if (obj != this) return;
-        obj = null;
-        WorldLinks.trafficToFirst = () => Array.Empty<IRoadTrafficCar>();
-        WorldLinks.trafficToLast = () => Array.Empty<IRoadTrafficCar>();
-        WorldLinks.policeCars = () => Array.Empty<IRoadPoliceCar>();
-        CameraLinks.freezeWorld = () => { };
+        if (obj == this) obj = null;
     }
 
     /// <summary>The police speed factor; difficulties outside the table give 0.</summary>
@@ -153,17 +147,20 @@ public sealed class CreateSmartTraffic : Behaviour
         return difficulty switch { 0 => 0.5f, 1 => 0.7f, 2 => 0.8f, 3 => 1f, _ => 0f };
     }
 
-    /// <summary>Photo mode: every traffic car of both directions stops where it is, then the chasing police.</summary>
+    public IRoadTrafficCar[] CarsToFirst() => TCsWithEnvironmentDirection_toFirst.ToArray();
+    public IRoadTrafficCar[] CarsToLast() => TCsWithEnvironmentDirection_toLast.ToArray();
+    public IRoadPoliceCar[] PoliceCars() => listPolice.ToArray();
+
+    /// <summary>Photo mode: every traffic car of both directions stops where it is (the drive stops the chasing police).</summary>
     public void FreezeTraffic()
     {
         foreach (var car in TCsWithEnvironmentDirection_toFirst.ToArray()) if (car != null) car.StopTraffic();
         foreach (var car in TCsWithEnvironmentDirection_toLast.ToArray()) if (car != null) car.StopTraffic();
-        TrafficLinks.freezePolice();
     }
 
     public override void Start()
     {
-        if (!TrafficLinks.intersectionDistanceExists()) isNearIntersection = false;
+        if (DistanceAtIntersection.obj == null) isNearIntersection = false;
         enviroment = EnvironmentSettings.obj;
         if (enviroment == null)
         {
@@ -196,7 +193,7 @@ public sealed class CreateSmartTraffic : Behaviour
             {
                 if (car == null) continue;
                 car.enabled = true;
-                if (car.indexCar == -1 || car.isPolice) TrafficLinks.activatePolice(car.gameObject);
+                if (car.indexCar == -1 || car.isPolice) PoliceCarKit.SwitchOnParts(car.gameObject);
             }
     }
 
@@ -221,11 +218,7 @@ public sealed class CreateSmartTraffic : Behaviour
         laneWithTraffic[traficLane].trafficStructure.Add(new TrafficStructure { ahead = ahead, idTraffic = indexTraffic, trafficForCreate = trafficForCreate });
     }
 
-    static Vector3 PlayerPosition()
-    {
-        var t = WorldLinks.playerTransform();
-        return t != null ? t.position : Player.carPosition;
-    }
+    Vector3 PlayerPosition() => TrafficPlayer.Position(drive);
 
     // ---- first placement ----
 
@@ -458,8 +451,9 @@ public sealed class CreateSmartTraffic : Behaviour
         car.EnvLaneNumSrc = laneIndex;
         car.indexCar = indexTraffic;
         bool police = indexTraffic == -1 || car.isPolice;
+        car.drive = drive;
         car.enabled = !firstPlacement;
-        if (!firstPlacement && police) TrafficLinks.activatePolice(go);
+        if (!firstPlacement && police) PoliceCarKit.SwitchOnParts(go);
         if (police && go.GetComponent<ITrafficPolice>() is { } pursuit) listPolice.Add(pursuit);
         var list = ListOf(lane.direction);
         list.Add(car);
@@ -487,4 +481,18 @@ public sealed class CreateSmartTraffic : Behaviour
         if ((uint)lane < (uint)laneWithTraffic.Length) n += laneWithTraffic[lane].trafficStructure.Count;
         return n;
     }
+}
+
+/// <summary>
+/// A police car's pursuit component as the traffic sees it: the spawner keeps these in its police
+/// lists, and a removed police car drops its breadcrumbs through it.
+/// </summary>
+public interface ITrafficPolice : IRoadPoliceCar
+{
+    GameObject gameObject { get; }
+    Transform transform { get; }
+    /// <summary>The pursuit runs while the component is enabled.</summary>
+    bool enabled { get; }
+    /// <summary>Destroys the car's breadcrumb waypoint objects.</summary>
+    void DestroyWaypoints();
 }

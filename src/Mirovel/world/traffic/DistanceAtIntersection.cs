@@ -19,7 +19,6 @@ public sealed class DistanceAtIntersection : Behaviour
     public override void Awake()
     {
         obj = this;
-        TrafficLinks.intersectionDistanceExists = () => obj != null;
         if (!TryDistance(out float d)) return;
         if (d < nearDistanceIntersection)
         {
@@ -54,16 +53,17 @@ public sealed class DistanceAtIntersection : Behaviour
 
     bool TryDistance(out float d)
     {
-        var p = TrafficPlayer.Transform();
+        var p = TrafficPlayer.Transform(EnvironmentSettings.CurrentDrive);
         d = p != null ? Vector3.Distance(transform.position, p.position) : 0f;
         return p != null;
     }
 }
 
-/// <summary>The driven car as the traffic's outer parts see it (a developer scene's stand-in counts too).</summary>
+/// <summary>The driven car of a drive as the traffic sees it (a developer scene's stand-in counts too).</summary>
 internal static class TrafficPlayer
 {
-    public static Transform? Transform() => WorldLinks.playerTransform() ?? (Player.obj != null ? Player.myTransform : null);
+    public static Transform? Transform(DriveSession? drive) => drive?.carTransform;
 
-    public static Vector3 Position() => Transform() is { } t ? t.position : Player.carPosition;
+    /// <summary>Where the drive's car is; the last published position of the live car while the drive has none.</summary>
+    public static Vector3 Position(DriveSession? drive) => Transform(drive) is { } t ? t.position : Player.carPosition;
 }

@@ -21,6 +21,8 @@ public enum ChangeLaneStage
 /// </summary>
 public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
 {
+    /// <summary>The drive whose car this car keeps its distances from; handed by the spawner.</summary>
+    [NonSerialized] public DriveSession? drive;
     /// <summary>Between the two stop lines of a junction (the stop-line triggers switch the stop layer of the ray mask).</summary>
     public bool betweenSemaphore;
     public float lastSpeed;
@@ -253,11 +255,7 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
         return m is not null && m.canChangeLane;
     }
 
-    static Vector3 PlayerPosition()
-    {
-        var t = WorldLinks.playerTransform();
-        return t != null ? t.position : Player.carPosition;
-    }
+    Vector3 PlayerPosition() => TrafficPlayer.Position(drive);
 
     float DistanceToPlayer() => (transform.position - PlayerPosition()).magnitude;
 

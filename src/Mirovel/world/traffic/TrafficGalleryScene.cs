@@ -33,6 +33,8 @@ public static class TrafficGalleryScene
         float x = 10.8f;
         var placed = new List<(GameObject car, string label)>();
         var rng = new System.Random(7);
+        // The far line's level of detail measures from the camera, the drive's "car" here.
+        var view = new DriveSession();
         for (int i = 0; i < names.Length; i++)
         {
             var template = Resources.Load<GameObject>(names[i]);
@@ -56,6 +58,7 @@ public static class TrafficGalleryScene
             }
             var car = EngineObject.Instantiate(template, at, rot);
             Show(car, rng.Next(design.paints.Length), night, braking: i % 2 == 1, signal: i == 2 ? -1 : i == 3 ? 1 : 0, bands: far);
+            if (car.GetComponent<SmartAICar2_3>() is { } ai) ai.drive = view;
             placed.Add((car, far ? design.key + " " + ((int)at.z).ToString(System.Globalization.CultureInfo.InvariantCulture) + " m" : design.key));
         }
         if (!far)
@@ -91,7 +94,7 @@ public static class TrafficGalleryScene
         }
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = far ? 9f : 34f;
-        if (far) WorldLinks.playerTransform = () => camGo != null ? camGo.transform : null;
+        if (far) view.AttachCar(camGo.AddComponent<AnchorCar>());
         camGo.AddComponent<AudioListener>();
         var labels = new GameObject("Labels").AddComponent<TrafficGalleryLabels>();
         labels.cars = placed;

@@ -36,7 +36,7 @@ public partial class TrafficLod
     {
         if (damaged || smartCar == null) return;
         ShowShadow(smartCar.enablePhysics);
-        v = transform.position - TrafficPlayer.Position();
+        v = transform.position - TrafficPlayer.Position(smartCar.drive);
         magnitude = v.magnitude;
         int band = Band(magnitude);
         if (band < 0)

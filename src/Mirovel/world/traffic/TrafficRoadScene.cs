@@ -38,9 +38,10 @@ public static class TrafficRoadScene
         p.SetBool(Keys.Day, day);
         p.SetBool(Keys.TestTrackSelected, false);
 
-        var world = WorldSetup.BuildGame(scene);
+        var drive = new DriveSession();
+        var world = WorldSetup.BuildGame(scene, drive);
         if (world.createTraffic.GetComponent<CreateSmartTraffic>() == null) world.createTraffic.AddComponent<CreateSmartTraffic>();
-        var fog = EngineObject.FindObjectOfType<LevelFogStandIn>();
+        var fog = EngineObject.FindObjectOfType<LevelFog>();
         if (fog != null) fog.always = true;
         if (SetNumberRepart.obj != null) SetNumberRepart.obj.result = SetNumberRepart.obj.hightRepart;
 
@@ -51,8 +52,7 @@ public static class TrafficRoadScene
         // Over the crossing the stand-in is only the view's anchor: the traffic drives through it.
         if (junction && car.GetComponent<BoxCollider>() is { } box) box.enabled = false;
         car.turnChance = 0.5f;
-        WorldLinks.playerTransform = () => car != null ? car.transform : null;
-        WorldLinks.playerUpdatePosition = car.UpdatePosition;
+        drive.AttachCar(car);
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.transform.SetParent(carParent, false);

@@ -12,7 +12,6 @@ internal static class TrafficStatics
 
     static void Reset()
     {
-        TrafficLinks.Reset();
         CreateSmartTraffic.obj = null;
         CreateSmartTraffic.isNearIntersection = false;
         SmartAICar2_3.obj = null;

@@ -1,11 +1,10 @@
 namespace Mirovel.Game;
 
 /// <summary>
-/// The game's changes to the driver controllers (touch and keyboard; scripted and AI controllers
-/// keep the package's steering): a steering smoothing that limits full lock while the tyres slide
-/// at speed and speeds up counter-steering, and a steering assistance that steers against the
-/// rear slide by itself when the driver lets go, or adds a correction to the tilt input. Both
-/// stand still in photo mode.
+/// The game's steering for the driver's controllers (touch and keyboard; scripted and AI
+/// controllers steer plainly): a smoothing that limits full lock while the tyres slide at speed
+/// and speeds up counter-steering, and an assistance that steers against the rear slide by itself
+/// when the driver lets go, or adds a correction to the tilt input.
 /// </summary>
 public abstract partial class CarController
 {
@@ -15,18 +14,6 @@ public abstract partial class CarController
     public override void Start()
     {
         if (OpenStores.Plain is KeyValueStore plain) steerAssistantValue = plain.GetFloat(Keys.SteerAssistant, 0.9f);
-    }
-
-    partial void IsFrozen(ref bool frozen)
-    {
-        if (VehicleLinks.photoModePause()) frozen = true;
-    }
-
-    partial void SteeringStep(float dt, ref bool handled)
-    {
-        if (controllerKind == CarDynamics.Controller.external) return;
-        handled = true;
-        steering = GameSteering(dt);
     }
 
     /// <summary>What the game's steering step needs of the car, gathered once per step.</summary>

@@ -5,12 +5,24 @@ namespace Mirovel.Game;
 /// <summary>
 /// The game's additions to the drivetrain: the nitro gauge and boost, the publication of the
 /// driven car's drivetrain with its top speed and net-torque curve (the police take theirs from
-/// them), the photo-mode freeze and the gearbox's shift points under slider pedals.
+/// them), and the gearbox's shift points under slider pedals.
 /// </summary>
-public partial class Drivetrain
+public partial class Drivetrain : IDriveLayout
 {
     /// <summary>The drivetrain of the car created last (the driven car in the game scene).</summary>
     public static Drivetrain? obj;
+
+    /// <summary>The catalogue id of the car, set by the builder that made it (the game scene's car builder, the
+    /// podium); a car no builder made (a developer scene's) is taken for the selected car.</summary>
+    [NonSerialized] public int? carId;
+
+    /// <summary>The nitro buttons of the drive's controls, handed by the car builder; none on a car without controls (the podium's).</summary>
+    [NonSerialized] public UIButton[]? nitroButtons;
+    /// <summary>The nitro is fitted and its controls are on: scored passes refill it.</summary>
+    [NonSerialized] public bool nitroReady;
+
+    /// <summary>"RWD", "FWD" or "AWD": which wheels this drivetrain drives.</summary>
+    public string driveLayout => transmission.ToString();
 
     /// <summary>Capacity of the fitted nitro element, s.</summary>
     [NonSerialized] public float timeNitro;
@@ -95,16 +107,6 @@ public partial class Drivetrain
         netPowerRPM.AddKey(bestSpeed, bestNet);
     }
 
-    /// <summary>The catalogue id of the car this drivetrain belongs to.</summary>
-    int OwnCarId()
-    {
-        var car = CreatePlayer.currentCar;
-        if (CreatePlayer.obj != null && car != null && (transform == car.transform || transform.IsChildOf(car.transform)))
-            return CreatePlayer.obj.idCar;
-        if (DataLinks.podiumCar() is (int id, _)) return id;
-        return OpenStores.Protected?.GetInt(Keys.IdCar, 0) ?? 0;
-    }
-
     /// <summary>The start-up, after the builder enabled the drivetrain (the engine upgrades are fitted by then).</summary>
     public override void Start()
     {
@@ -117,7 +119,7 @@ public partial class Drivetrain
         if (SetCarInfo.isNotNull && info is not null && OpenStores.Protected is KeyValueStore p)
         {
             // The driven car's own nitro, also in a test drive of another car than the selected one.
-            int id = OwnCarId();
+            int id = carId ?? p.GetInt(Keys.IdCar, 0);
             N2OLastId = p.GetInt(Keys.Of(Keys.N2OLastId, id), 0);
             if (N2OLastId >= info.N2OGeneralUpgrade.Length)
             {
@@ -134,8 +136,9 @@ public partial class Drivetrain
             }
         }
 
-        if (element == null || SceneManager.GetActiveScene().buildIndex == GameBoot.MenuIndex) return;
+        if (element == null || nitroButtons == null) return;
         coefficient = element.coefficient;
+        nitroReady = true;
         if (timeNitro > secondsNitro)
         {
             float g = Gauge();
@@ -146,7 +149,6 @@ public partial class Drivetrain
             }
         }
         if (secondsNitro / timeNitro < 0.9f) EnableNitroButtons();
-        StartCoroutine(RegisterOnEvents());
     }
 
     /// <summary>Power and torque factor of a nitro element: its percentage on top of the engine's own.</summary>
@@ -162,19 +164,9 @@ public partial class Drivetrain
 
     static INitroGauge[] Gauges() => N2OIncementSpeed.obj != null ? N2OIncementSpeed.obj.showNitroScript : Array.Empty<INitroGauge>();
 
-    static void EnableNitroButtons()
+    void EnableNitroButtons()
     {
-        foreach (var go in VehicleLinks.nitroButtonObjects())
-        {
-            var b = go != null ? go.GetComponent<UIButton>() : null;
-            if (b != null) b.isEnabled = true;
-        }
-    }
-
-    IEnumerator RegisterOnEvents()
-    {
-        yield return null;
-        VehicleLinks.subscribeScoreEvents?.Invoke(newScore, lostScore);
+        foreach (var b in nitroButtons ?? Array.Empty<UIButton>()) if (b != null) b.isEnabled = true;
     }
 
     /// <summary>The per-frame nitro step; it keeps running in photo mode.</summary>
@@ -244,33 +236,16 @@ public partial class Drivetrain
         CheckValue();
     }
 
-    // ---- hooks into the package ----
-
-    partial void IsFrozen(ref bool frozen)
-    {
-        if (VehicleLinks.photoModePause()) frozen = true;
-    }
-
     /// <summary>
-    /// Under slider pedals the shift points follow the throttle: f = 0.3 + min(throttle, 0.7),
-    /// up at up-shift × f, down at or below max(down-shift × f, idle + 500), the clutch only engaged.
+    /// The automatic gearbox's shift points and whether it waits for a settled clutch. Under slider
+    /// pedals they follow the throttle: f = 0.3 + min(throttle, 0.7), up at up-shift × f, down at or
+    /// below max(down-shift × f, idle + 500), the clutch only engaged.
     /// </summary>
-    partial void AdjustShiftPoints(ref float upRPM, ref float downRPM, ref bool needSettledClutch)
-    {
-        if (!MobileCarController.sliderThrottleControl) return;
-        float f = 0.3f + Math.Clamp(throttle, 0f, 0.7f);
-        upRPM = shiftUpRPM * f;
-        downRPM = Math.Max(shiftDownRPM * f, minRPM + 500f);
-        needSettledClutch = false;
-    }
-
-    /// <summary>The automatic gearbox's shift points as the game sets them now.</summary>
     internal (float up, float down, bool settledClutch) ShiftPoints()
     {
-        float up = shiftUpRPM, down = shiftDownRPM;
-        bool settled = true;
-        AdjustShiftPoints(ref up, ref down, ref settled);
-        return (up, down, settled);
+        if (!MobileCarController.sliderThrottleControl) return (shiftUpRPM, shiftDownRPM, true);
+        float f = 0.3f + Math.Clamp(throttle, 0f, 0.7f);
+        return (shiftUpRPM * f, Math.Max(shiftDownRPM * f, minRPM + 500f), false);
     }
 
     internal static void ResetStatics() => obj = null;
