@@ -7,7 +7,7 @@ namespace Mirovel.Game;
 /// </summary>
 public static class ColourPageUi
 {
-    public const int W = 380, H = 520, SwatchW = 320, SwatchH = 60, Row = 72, ListH = 5 * Row - 16;
+    public const int W = 380, H = 520, SwatchW = 320, SwatchH = 60, Row = 72, ListH = 4 * Row + 8;
 
     /// <summary>What the customise hub wires: the page, its close button and the list's drag surface.</summary>
     public sealed record Page(GameObject root, UIButton close, AnimationCamera move);

@@ -23,7 +23,18 @@ public sealed class RotateWithMouse : Behaviour
         screenSize = Math.Max(Screen.width, Screen.height);
     }
 
-    public override void OnEnable() => isPressed = false;
+    public override void OnEnable()
+    {
+        isPressed = false;
+        // Touches that reach no widget come here.
+        UICamera.fallThrough = gameObject;
+    }
+
+    public override void OnDisable()
+    {
+        isPressed = false;
+        if (UICamera.fallThrough == gameObject) UICamera.fallThrough = null;
+    }
 
     public void OnPress(bool pressed) => isPressed = pressed;
 
