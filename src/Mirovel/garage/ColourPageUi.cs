@@ -86,9 +86,7 @@ public static class ColourPageUi
         holder.transform.localPosition = new Vector3(0f, listY, 0f);
         var sv = UIFactory.ScrollView(holder.transform, "Scroll", SwatchW + 24, ListH, UIScrollView.Movement.Vertical, 3);
         sv.keepWithinBounds = false;
-        var hit = UIHitBox.AddTo(sv.gameObject);
-        hit.size = new Vector2(SwatchW + 24, ListH);
-        hit.center = Vector2.zero;
+        DragArea(holder.transform, sv, SwatchW + 24, ListH);
         var grid = UIFactory.Child(sv.transform, "Swatches");
         var g = grid.AddComponent<UIGrid>();
         g.arrangement = UIGrid.Arrangement.Vertical;
@@ -167,6 +165,21 @@ public static class ColourPageUi
         root.AddComponent<ChangeMenuOnEnable>().GOForHide = new GameObject?[] { info.gameObject };
         var move = root.AddComponent<AnimationCamera>();
         return new Page(root, close, move);
+    }
+
+    /// <summary>
+    /// Drags between the swatches scroll the list too. The area sits outside the list's panel, under
+    /// it, so a press on a swatch reaches the swatch (a tap centres it) and the area stays put while the list scrolls.
+    /// </summary>
+    internal static void DragArea(Transform holder, UIScrollView sv, int w, int h)
+    {
+        var area = UIFactory.Child(holder, "DragArea");
+        area.transform.SetSiblingIndex(0);
+        var hit = UIHitBox.AddTo(area);
+        hit.autoFit = false;
+        hit.size = new Vector2(w, h);
+        hit.center = Vector2.zero;
+        area.AddComponent<UIDragForwarder>().scrollView = sv;
     }
 
     static void Wire(ColourListBuilder list, UIGrid grid, UIScrollView sv)

@@ -112,9 +112,7 @@ public static class PaintPageUi
         holder.transform.localPosition = new Vector3(0f, listY, 0f);
         var sv = UIFactory.ScrollView(holder.transform, "Scroll", W - 40, ListH, UIScrollView.Movement.Vertical, 3);
         sv.keepWithinBounds = false;
-        var hit = UIHitBox.AddTo(sv.gameObject);
-        hit.size = new Vector2(W - 40, ListH);
-        hit.center = Vector2.zero;
+        ColourPageUi.DragArea(holder.transform, sv, W - 40, ListH);
         var items = UIFactory.Child(sv.transform, "Swatches");
         var wrap = items.AddComponent<UIWrapContent>();
         wrap.itemSize = Item;
