@@ -101,8 +101,8 @@ public sealed class UpgradeLine
         write = BuyTransmision.BuyTransmisionNow,
     };
 
-    /// <summary>The car's price times the step's percentage over 100, in 32-bit integers, truncated.</summary>
-    public static int Price(int needScoreCar, int percent) => unchecked(needScoreCar * percent) / 100;
+    /// <summary>The car's price times the step's percentage over 100, truncated (see <see cref="UpgradePrice"/>).</summary>
+    public static int Price(int needScoreCar, int percent) => UpgradePrice.Of(needScoreCar, percent);
 
     /// <summary>The percentage of a step; a step past the table costs its car's price in full rather than nothing.</summary>
     public int Percent(SetCarInfo info, int step)

@@ -99,7 +99,7 @@ public class PlayerTests : IDisposable
         {
             ("MenuUI/GaragePage/PerksCorner/Perks", "MenuUI/GaragePage/PerksPageCorner/PerksPage"),
             ("MenuUI/GaragePage/WalletCorner/Levels", "MenuUI/LevelPage"),
-            ("MenuUI/GaragePage/ActionsCorner/Customise", "MenuUI/GaragePage/UpgradeCorner/Upgrades"),
+            ("MenuUI/GaragePage/ActionsCorner/Customise", "MenuUI/GaragePage/CustomiseCorner/CustomiseHub"),
         };
         foreach (var (opener, page) in pages)
         {

@@ -85,9 +85,21 @@ public class GarageCameraTests : GameTestBase
         rotate.SendMessage("OnPress", true);
         Drag(new Vector2(60f, 700f), -320f, 4); // the empty corner of the screen
         Assert.Equal(0f, car.transform.eulerAngles.y, 3);
+        // A press that a widget took (here: no catcher for presses outside the widgets).
         rotate.SendMessage("OnPress", false);
+        UICamera.fallThrough = null;
         Drag(new Vector2(800f, 360f), -320f, 4);
         Assert.Equal(0f, car.transform.eulerAngles.y, 3);
+    }
+
+    [Fact]
+    public void Presses_outside_every_widget_reach_the_catcher()
+    {
+        var (rotate, car, _) = Stage();
+        Assert.Equal(rotate.gameObject, UICamera.fallThrough);
+        Drag(new Vector2(800f, 360f), -320f, 4);
+        Assert.Equal(90f, car.transform.eulerAngles.y, 1);
+        Assert.False(rotate.isPressed);
     }
 
     [Fact]

@@ -90,7 +90,7 @@ public class LevelChoiceTests : GarageTestBase
         Assert.True(Shown(OpenButton));
         Click("MenuUI/GaragePage/ActionsCorner/Customise");
         Assert.False(Shown(OpenButton));
-        Click("MenuUI/GaragePage/UpgradeCorner/Upgrades/Content/Back");
+        Click("MenuUI/GaragePage/CustomiseCorner/CustomiseHub/Content/Back");
         Assert.True(Shown(OpenButton));
     }
 
