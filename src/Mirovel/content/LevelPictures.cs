@@ -112,6 +112,8 @@ public sealed class LevelPictures
     /// <summary>Stages a copy of the level's straight road (meshes and lamps only, no behaviour) in its look and takes the picture.</summary>
     static Texture2D? Photograph(LevelStyle style, bool day, string name)
     {
+        // The menu has not needed the levels' scenery before.
+        WorldContent.RegisterAll();
         var template = Resources.Load<GameObject>(style.templateName);
         var env = template != null ? template.GetComponent<EnvironmentSettings>() : null;
         var module = Resources.Load<GameObject>("Module" + style.key + ModuleKind.Straight);
