@@ -24,6 +24,8 @@ public static class CustomiseHub
         var hub = panel.gameObject;
         hub.SetActive(false);
         UIHitBox.AddTo(hub);
+        var list = hub.AddComponent<ShopPages>();
+        list.pages.Add(hub);
         var s = UIFactory.Child(panel.transform, "Content").transform;
         s.localPosition = new Vector3(-W / 2f, 0f, 0f);
 
@@ -48,6 +50,7 @@ public static class CustomiseHub
         // Performance: the five upgrade shops, whose own back button comes back here.
         var performance = UpgradeShopUi.Build(page, new GameObject?[] { hub });
         Opens(Row("Performance", "PERFORMANCE"), performance, hub);
+        list.pages.Add(performance);
 
         var paint = PaintPageUi.Build(page);
         Pose(paint.body, rig, new Vector3(0.9f, -0.1f, 0.6f), new Vector3(0f, 0f, 0f), 235f);
@@ -86,6 +89,7 @@ public static class CustomiseHub
     public static void AddPage(UIButton opener, GameObject page, UIButton back, GameObject hub)
     {
         Opens(opener, page, hub);
+        hub.GetComponent<ShopPages>()?.pages.Add(page);
         var ret = back.gameObject.AddComponent<UpdateMenus>();
         ret.menusToEnable = new GameObject?[] { hub };
         ret.menusToDisable = new GameObject?[] { page };
@@ -104,5 +108,17 @@ public static class CustomiseHub
         move.finalPosition = position;
         move.finalRotationCamera = rotation;
         move.finalRotationCar = new Vector3(0f, carYaw > 180f ? carYaw - 360f : carYaw, 0f);
+    }
+}
+
+/// <summary>On the customise hub: the hub and every shop page it opens, for what must make way while one is shown.</summary>
+public sealed class ShopPages : Behaviour
+{
+    [NonSerialized] public List<GameObject> pages = new();
+
+    public bool AnyShown()
+    {
+        foreach (var p in pages) if (p != null && p.activeInHierarchy) return true;
+        return false;
     }
 }

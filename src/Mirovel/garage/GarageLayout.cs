@@ -17,13 +17,22 @@ public sealed class GarageLayout : Behaviour
     public Transform[] shrinkWhenNarrow = Array.Empty<Transform>();
     public float narrowScale = 0.78f;
 
+    /// <summary>The menu's cloud card: it makes way while a shop page is open, whose camera pose puts the car under it on narrow screens.</summary>
+    public GameObject? cloudCard;
+    public ShopPages? shopPages;
+
     [NonSerialized] int width = -1, height = -1;
+    [NonSerialized] bool shopping;
 
     public override void Start() => Apply();
 
     public override void LateUpdate()
     {
         if (Screen.width != width || Screen.height != height) Apply();
+        bool now = shopPages != null && shopPages.AnyShown();
+        if (now == shopping) return;
+        shopping = now;
+        if (cloudCard != null) cloudCard.SetActive(!now);
     }
 
     /// <summary>The vertical field of view that shows as much width as the base one does at 16:9.</summary>

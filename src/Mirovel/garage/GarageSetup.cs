@@ -31,11 +31,11 @@ public static class GarageSetup
         changeCar.carPosHeight = PodiumHeight;
         changeCar.setCarInfo = SetCarInfo.obj;
 
-        BuildPage(menuPage, changeCar, root.transform);
+        var layout = BuildPage(menuPage, changeCar, root.transform);
         // The level page's pictures, drawn from each level's scenery when first shown, then kept.
         if (SetLevelInfo.isNotNull) LevelPictures.Register(SetLevelInfo.obj!.levels);
         else Log.Error("The garage has no level catalogue; the level page shows no pictures");
-        return new GarageSession(root, changeCar);
+        return new GarageSession(root, changeCar) { layout = layout };
     }
 
     public const float PodiumHeight = 0.22f;
@@ -101,7 +101,7 @@ public static class GarageSetup
 
     // ---- the garage page ----
 
-    static void BuildPage(GameObject menuPage, ChangeCar changeCar, Transform garage)
+    static GarageLayout BuildPage(GameObject menuPage, ChangeCar changeCar, Transform garage)
     {
         var t = menuPage.transform;
         // The showroom is the menu's background now; the title moves to the corner.
@@ -144,6 +144,7 @@ public static class GarageSetup
         var layout = page.gameObject.AddComponent<GarageLayout>();
         layout.garageCamera = camera.GetComponent<Camera>();
         layout.baseFieldOfView = GarageFieldOfView;
+        layout.shopPages = shop.GetComponent<ShopPages>();
         var customise = UIFactory.Button(page.Find("ActionsCorner")!, "Customise", Localization.Get("UPGRADES"), 300, 52);
         Bottom(customise);
         FlowUi.Place(customise, 0, 64 + 12);
@@ -167,6 +168,7 @@ public static class GarageSetup
             // Its click message reaches this component too.
             start.gameObject.AddComponent<ChangeCarOnBackMenu>();
         }
+        return layout;
     }
 
     static void CenterCaption(UIButton b, UIWidget? w)

@@ -10,6 +10,7 @@ public static class MenuScene
         var garage = GarageSetup.Build(start.uiMenu!);
         start.garage = garage.root;
         settings.podium = garage.podium;
-        OnlineSetup.BuildMenu();
+        var cloud = OnlineSetup.BuildMenu();
+        if (garage.layout != null) garage.layout.cloudCard = cloud.root.transform.Find("CloudCorner")?.gameObject;
     }
 }
