@@ -33,6 +33,12 @@ public static class LevelChoiceUi
             var caption = open.GetComponentInChildren<UILabel>(true)!;
             caption.transform.localPosition = new Vector3(-125, -26, 0);
             open.gameObject.AddComponent<SelectedLevelCaption>().label = caption;
+            // The chosen level's small picture, by day or night, framed beside the button.
+            var frame = UIFactory.Sprite(open.transform, "Mini", 84, 52, UIStyle.slate, 10f);
+            FlowUi.Place(frame, -250 - 8 - 42, -26);
+            var mini = UIFactory.Picture(frame.transform, "Picture", 76, 44);
+            FlowUi.Place(mini, 0, 0);
+            mini.gameObject.AddComponent<ShowTextureCurrentLevelMini>().texture = mini;
             var opens = open.gameObject.AddComponent<UpdateMenus>();
             opens.menusToEnable = new GameObject?[] { page };
             opens.menusToDisable = hide = hide.Append(open.gameObject).ToArray();
