@@ -96,3 +96,51 @@ public class ColourShopPageTests : GarageTestBase
         Assert.False(neon.shadowGO!.activeSelf);
     }
 }
+
+/// <summary>The paint page in the real menu: a tapped body colour or window tint is on the podium car and stored at once.</summary>
+public class PaintPageTests : GarageTestBase
+{
+    const string Paint = "MenuUI/GaragePage/PaintPageCorner/PaintPage/Content/";
+
+    static void Tap<T>(string tab, int colour) where T : PaintSwatch
+    {
+        var swatch = GameObject.Find(Paint + tab + "/List/Scroll/Swatches")!.GetComponentsInChildren<T>().First(s => s.idColor == colour);
+        swatch.gameObject.SendMessage("OnClick");
+        Frames(90);
+    }
+
+    [Fact]
+    public void A_tapped_body_colour_and_window_tint_show_on_the_podium_and_are_stored()
+    {
+        Assert.True(GameBoot.Install(null, out _));
+        for (int i = 0; i < 600 && SynchronizationManager.obj is { } m && m.busy; i++) Frames(1);
+        Frames(5);
+        var podium = ChangeCar.obj!;
+        var info = SetCarInfo.obj!;
+        int id = podium.idCurrentCar;
+        Click("MenuUI/GaragePage/ActionsCorner/Customise");
+        Click("MenuUI/GaragePage/CustomiseCorner/CustomiseHub/Content/Paint");
+        Frames(70);
+
+        int body = P.GetInt(Keys.Of(Keys.MaterialId, id)) == 1 ? 2 : 1;
+        Tap<IdCarColor>("Body", body);
+        Assert.Equal(body, P.GetInt(Keys.Of(Keys.MaterialId, id)));
+        Assert.Equal(info.color[body], Resources.Load<Material>(info.materialCarsNames[podium.indexCar])!.color);
+
+        Click(Paint + "WindowsTab");
+        Frames(70);
+        int tint = P.GetInt(Keys.Of(Keys.MaterialIdGlass, id)) == 1 ? 2 : 1;
+        Tap<IdGlassColor>("Windows", tint);
+        Assert.Equal(tint, P.GetInt(Keys.Of(Keys.MaterialIdGlass, id)));
+        static Color Rgb(Color c) => new(c.r, c.g, c.b, 1f);
+        var glass = podium.currentCar!.GetComponent<ReferenceMaterialGlass>()!.glassMaterial!;
+        Assert.Equal(Rgb(info.glassColor[tint]), Rgb(glass.GetColor("_Color")));
+
+        // Closing the page keeps both; a rebuilt podium car wears the stored tint through both window writers.
+        Click(Paint + "Back");
+        podium.ChangeCarNow(id);
+        glass = podium.currentCar!.GetComponent<ReferenceMaterialGlass>()!.glassMaterial!;
+        Assert.Equal(Rgb(info.glassColor[tint]), Rgb(glass.GetColor("_Color")));
+        Assert.Equal(info.glassColor[tint], glass.GetColor("_TintColor"));
+    }
+}
