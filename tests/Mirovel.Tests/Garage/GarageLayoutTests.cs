@@ -40,7 +40,14 @@ public class GarageLayoutTests : GarageTestBase
     [InlineData(1024, 768)]
     public void Cloud_card_perks_and_the_shop_hub_keep_off_the_car_and_each_other(int width, int height)
     {
+        // The screen's size outlives the engine's reset: the other tests expect the default one back.
         Screen.SetSize(width, height);
+        try { Measure(width); }
+        finally { Screen.SetSize(1280, 720); }
+    }
+
+    static void Measure(int width)
+    {
         Assert.True(GameBoot.Install(null, out _));
         for (int i = 0; i < 600 && SynchronizationManager.obj is { } m && m.busy; i++) Frames(1);
         Frames(10);
