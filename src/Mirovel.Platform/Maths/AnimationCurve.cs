@@ -25,6 +25,9 @@ public class AnimationCurve
 
     public int length => keyframes.Count;
 
+    /// <summary>The key at an index, in time order, without copying the keys.</summary>
+    public Keyframe this[int index] => keyframes[index];
+
     /// <summary>Adds a key with flat tangents; the new key's index, or -1 when a key already sits at that time.</summary>
     public int AddKey(float time, float value) => AddKey(new Keyframe(time, value));
 

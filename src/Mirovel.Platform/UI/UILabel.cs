@@ -51,7 +51,9 @@ public class UILabel : UIWidget
         get
         {
             EnsureLayout();
-            return new string(mPlain, 0, mChars.Count);
+            // Kept until the layout changes: a label mirrored every frame makes no new string.
+            return mPlainText ??= mChars.Count == mText.Length && mText.AsSpan().SequenceEqual(mPlain.AsSpan(0, mChars.Count))
+                ? mText : new string(mPlain, 0, mChars.Count);
         }
     }
 
@@ -68,6 +70,7 @@ public class UILabel : UIWidget
     // are measured in place, and a run is drawn as a stretch of the label's own text when it is one.
     [NonSerialized] readonly List<Styled> mChars = new();
     [NonSerialized] char[] mPlain = Array.Empty<char>();
+    [NonSerialized] string? mPlainText;
     [NonSerialized] readonly List<Style> mStyles = new();
     [NonSerialized] readonly List<Color> mColours = new();
     [NonSerialized] readonly List<Line> mLines = new();
@@ -95,6 +98,7 @@ public class UILabel : UIWidget
                    markup, lineSpacing, (object?)Canvas2D.MeasureText);
         if (mKey == key) return;
         mKey = key;
+        mPlainText = null;
         Parse();
         Wrap(wraps ? width : float.PositiveInfinity);
         if (mOverflow == Overflow.Clip)

@@ -34,5 +34,6 @@ internal static class DataStatics
         ReferenceSliderMusicVolume.ResetStatics();
         InterfaceSounds.ResetStatics();
         RefecenceSkidMarks.obj = null;
+        InfoScenes.obj = null;
     }
 }

@@ -83,12 +83,10 @@ public sealed class DriveSession
     /// <summary>The scene's police switch.</summary>
     public bool policeOn => PoliceSettings.usePoliceStatic;
 
-    /// <summary>Every chasing police car: its id and the breadcrumb list it follows.</summary>
-    public IEnumerable<(int policeId, IList<Transform> waypoints)> ChasingPolice()
-    {
-        // A copy: the breadcrumbs are added while the list is walked.
-        foreach (var p in PoliceTraffic.Chasing()) yield return (p.policeId, p.waypointsTransform);
-    }
+    readonly List<ScriptPolice> chasing = new();
+
+    /// <summary>Every chasing police car (its id and the breadcrumb list it follows), in a list the session reuses.</summary>
+    public List<ScriptPolice> ChasingPolice() => PoliceTraffic.Chasing(chasing);
 
     /// <summary>Every police car on the road, as the junction triggers aim them.</summary>
     public IRoadPoliceCar[] PoliceCars() => traffic != null ? traffic.PoliceCars() : Array.Empty<IRoadPoliceCar>();
@@ -135,7 +133,7 @@ public sealed class DriveSession
         if (dynamics != null) dynamics.frozen = on;
         if (!on) return;
         if (traffic != null) traffic.FreezeTraffic();
-        foreach (var p in PoliceTraffic.Chasing()) p.StopPolice();
+        foreach (var p in PoliceTraffic.Chasing(chasing)) p.StopPolice();
     }
 
     /// <summary>Names every part the scene's builder did not hand the drive (called when the drive controller starts).</summary>

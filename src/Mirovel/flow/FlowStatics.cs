@@ -12,7 +12,6 @@ internal static class FlowStatics
 
     static void Reset()
     {
-        InfoScenes.obj = null;
         ChangeVolumeInTime.isFromGameScene = false;
         Game.obj = null;
         Timer.obj = null;

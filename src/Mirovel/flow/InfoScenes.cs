@@ -1,26 +1,5 @@
 namespace Mirovel.Game;
 
-/// <summary>
-/// The build indices of the menu and game scenes. Every scene carries one; a component that must
-/// know which scene is active compares the active build index with these.
-/// </summary>
-public sealed class InfoScenes : Behaviour
-{
-    public static InfoScenes? obj;
-
-    public int menuScene = GameBoot.MenuIndex;
-    public int gameScene = GameBoot.GameIndex;
-
-    public override void Awake() => obj = this;
-
-    // The last scene's instance stays readable after that scene is gone; before any scene the defaults stand.
-    public static int MenuIndex => obj is { } o ? o.menuScene : GameBoot.MenuIndex;
-    public static int GameIndex => obj is { } o ? o.gameScene : GameBoot.GameIndex;
-
-    public static bool InMenuScene => SceneManager.GetActiveScene().buildIndex == MenuIndex;
-    public static bool InGameScene => SceneManager.GetActiveScene().buildIndex == GameIndex;
-}
-
 /// <summary>Start button of the menu: loads the game scene.</summary>
 public sealed class StartGame : Behaviour
 {

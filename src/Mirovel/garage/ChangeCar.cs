@@ -127,6 +127,9 @@ public sealed class ChangeCar : Behaviour, IShownCar
             car.transform.rotation = podum.transform.rotation;
         }
         HoldStill(car);
+        // No driver on the podium.
+        var hand = car.GetComponent<HandPositionMixer>();
+        if (hand != null && hand.driver != null) hand.driver.SetActive(false);
         var drivetrain = car.GetComponentInChildren<Drivetrain>(true);
         if (drivetrain != null) drivetrain.carId = id;
 

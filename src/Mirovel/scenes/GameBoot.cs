@@ -3,7 +3,7 @@ namespace Mirovel.Game;
 /// <summary>Registers the game's scenes and starts the first one.</summary>
 public static class GameBoot
 {
-    public const int BootIndex = 0, MenuIndex = 1, GameIndex = 2;
+    public const int BootIndex = InfoScenes.BootBuildIndex, MenuIndex = InfoScenes.MenuBuildIndex, GameIndex = InfoScenes.GameBuildIndex;
 
     static readonly Dictionary<string, Action<Scene>> developerScenes = new(StringComparer.Ordinal);
 

@@ -72,6 +72,7 @@ public sealed class CreatePlayer : Behaviour
         if (scoring != null) scoring.enabled = false;
         if (!drive.raceMode) Invoke(nameof(ActivateRaycast), 3f);
 
+        SetDriver();
         SetColor();
 
         var dynamics = car.GetComponentInChildren<CarDynamics>(true);
@@ -145,6 +146,20 @@ public sealed class CreatePlayer : Behaviour
     // ---- build steps ----
 
     /// <summary>Paints the body: the shared body and far-view materials of the podium car take its stored colour.</summary>
+    /// <summary>The driver model stays only when the settings show it: else its hand and feet stop and the figure goes.</summary>
+    public void SetDriver()
+    {
+        if (currentCar == null || Stores.Protected.GetBool(Keys.Driver, false)) return;
+        var hand = currentCar.GetComponent<HandPositionMixer>();
+        var feet = currentCar.GetComponent<FeetOnPedals>();
+        if (hand != null)
+        {
+            hand.enabled = false;
+            if (hand.driver != null) hand.driver.SetActive(false);
+        }
+        if (feet != null) feet.enabled = false;
+    }
+
     public void SetColor()
     {
         var info = SetCarInfo.obj;

@@ -175,11 +175,11 @@ public sealed class Player : Behaviour, IDrivenCar
     public void AddWaypoint()
     {
         if (drive == null) return;
-        foreach (var (policeId, waypoints) in drive.ChasingPolice())
+        foreach (var p in drive.ChasingPolice())
         {
-            var w = new GameObject("Waypoint" + policeId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var w = new GameObject("Waypoint" + p.policeId.ToString(System.Globalization.CultureInfo.InvariantCulture));
             w.transform.position = transform.position;
-            waypoints.Add(w.transform);
+            p.waypointsTransform.Add(w.transform);
             w.transform.SetParent(transform.parent);
         }
     }

@@ -44,11 +44,40 @@ public static class PlayerCarKit
         if (drivetrain != null && drivetrain.exhaustParticle.Length == 0) AddExhausts(car, drivetrain);
 
         // The body reaches the road's recycling triggers on the player's layer; rain and snow wait for the level.
+        // A panel's own box only exists once it is off the car, on the loose parts' layer.
         foreach (var c in car.GetComponentsInChildren<Collider>(true))
-            if (c is not WheelCollider) c.gameObject.layer = WorldLayers.Player;
+            if (c is not WheelCollider && !IsLoosePart(c)) c.gameObject.layer = WorldLayers.Player;
         CarWeather.Attach(car);
         if (car.GetComponent<changeCamera>() == null) CarCameraRig.AddTo(car);
         EquipTrafficParts(car);
+        EquipDamageAndDriver(car);
+    }
+
+    static bool IsLoosePart(Collider c) => c.GetComponent<DetachablePart>() != null;
+
+    /// <summary>
+    /// The damage model reaches the car's lights (a broken head lamp puts out its beam, an impact
+    /// near a flare puts the flare out), and the driver's hand reaches the horn's lane-change part.
+    /// </summary>
+    static void EquipDamageAndDriver(GameObject car)
+    {
+        var damage = car.GetComponent<VehicleDamageMain>();
+        if (damage != null)
+        {
+            var beams = car.GetComponentsInChildren<Light>(true);
+            float Side(Transform t) => Math.Sign(car.transform.InverseTransformPoint(t.position).x);
+            // Each head lamp puts out the beam on its own side.
+            foreach (var lamp in car.GetComponentsInChildren<ShatterPart>(true))
+                if (lamp.name.StartsWith("HeadLight", StringComparison.Ordinal))
+                    lamp._lights = beams.Where(b => Side(b.transform) == Side(lamp.transform)).ToArray<Light?>();
+            // The nitro's flames keep their flares.
+            var flares = new List<Transform>(damage.disabledParts);
+            foreach (var f in car.GetComponentsInChildren<LensFlare>(true))
+                if (!f.name.StartsWith("NitroFlame", StringComparison.Ordinal)) flares.Add(f.transform);
+            damage.disabledParts = flares.ToArray();
+        }
+        var hand = car.GetComponent<HandPositionMixer>();
+        if (hand != null) hand.changeLaneTraficOnRaycastHit = car.GetComponent<ChangeLaneTraficOnRaycastHit>();
     }
 
     /// <summary>
@@ -59,7 +88,7 @@ public static class PlayerCarKit
     {
         Mirovel.Tags.Define(TrafficTemplates.PlayerColliderTag);
         foreach (var c in car.GetComponentsInChildren<Collider>(true))
-            if (c is not WheelCollider && c.gameObject != car) c.gameObject.tag = TrafficTemplates.PlayerColliderTag;
+            if (c is not WheelCollider && c.gameObject != car && !IsLoosePart(c)) c.gameObject.tag = TrafficTemplates.PlayerColliderTag;
         var horn = car.GetComponent<ChangeLaneTraficOnRaycastHit>() ?? car.AddComponent<ChangeLaneTraficOnRaycastHit>();
         var signal = car.GetComponent<SignalReference>();
         if (signal != null) signal.changeLaneTraficOnRaycastHit = horn;

@@ -26,5 +26,6 @@ internal static class VehicleStatics
         DecrementSpeed.brakeSliderValue = 0f;
         Drivetrain.ResetStatics();
         ConfigurationPlayer.obj = null;
+        VehicleDamageMain.instance = null;
     }
 }

@@ -61,16 +61,17 @@ public class CarTemplateTests : VehicleTestBase
         Assert.Same(Resources.Load<Material>(design.paintName), Part(car, "Body").sharedMaterials[0]);
         Assert.Same(Resources.Load<Material>(design.lodPaintName), Part(car, "BodyLod").sharedMaterial);
         Assert.False(Part(car, "BodyLod").enabled);
-        Assert.Same(Resources.Load<Material>(design.glassName), Part(car, "Glass").sharedMaterial);
-        Assert.Same(Resources.Load<Material>(design.headLightName), Part(car, "HeadLights").sharedMaterial);
-        Assert.Same(Resources.Load<Material>(design.brakeLightName), Part(car, "RearLights").sharedMaterial);
-        Assert.Same(Resources.Load<Material>(design.indicatorName), Part(car, "Indicators").sharedMaterial);
+        Assert.Same(Resources.Load<Material>(design.glassName), Part(car, "Windscreen").sharedMaterial);
+        // Each lamp: its lens, then its indicator.
+        foreach (var (lamp, lens) in new[] { ("HeadLightL", design.headLightName), ("HeadLightR", design.headLightName), ("TailLightL", design.brakeLightName), ("TailLightR", design.brakeLightName) })
+            Assert.Equal(new[] { Resources.Load<Material>(lens), Resources.Load<Material>(design.indicatorName) }, Part(car, lamp).sharedMaterials);
         Assert.NotNull(car.transform.FindDeep("Exhaust"));
 
-        // A few draw calls per car: merged body, glass, three lamp meshes, four wheels, and the
-        // camera rig's cockpit cluster and lamp glows.
+        // A few draw calls per car: the merged shell, one mesh per part that moves on its own (five
+        // panels, four panes, four lamps, the driver's ten limb segments, pedals and stick), four
+        // wheels, and the camera rig's cockpit cluster and lamp glows.
         int draws = car.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.enabled).Sum(r => MeshOf(r).subMeshCount);
-        Assert.InRange(draws, 8, 32);
+        Assert.InRange(draws, 8, 72);
     }
 
     static Mesh MeshOf(MeshRenderer r) => r.GetComponent<MeshFilter>()!.sharedMesh!;

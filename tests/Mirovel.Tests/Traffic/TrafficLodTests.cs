@@ -98,6 +98,16 @@ public class TrafficLodTests : GameTestBase
         var visibility = ai.render!.GetComponent<IsVisibleSmartAI>()!;
         Assert.False(visibility.enabled);
         Assert.True(visibility.withAnimation);
+
+        // The damageable model took the hit: its own copy of the shell is dented, the template's is not,
+        // and its damage model also pushes the wheel colliders and puts out the flares.
+        var damage = ai.GetComponent<VehicleDamageMain>()!;
+        var shell = lod.damageLodGameObject.transform.Find("Body")!.GetComponent<MeshFilter>()!;
+        var template = Resources.Load<GameObject>(TrafficDesigns.Saloon.prefabName)!.transform.Find("Damaged/Body")!.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.NotSame(template, shell.sharedMesh);
+        Assert.False(template.vertices.SequenceEqual(shell.sharedMesh!.vertices));
+        Assert.Equal(ai.GetComponentsInChildren<WheelCollider>(true).Length, damage.displaceParts.Count(t => t.GetComponent<WheelCollider>() != null));
+        Assert.Equal(ai.GetComponentsInChildren<LensFlare>(true).Length, damage.disabledParts.Length);
     }
 
     [Fact]

@@ -37,6 +37,7 @@ public static class CarTemplates
         CarKit Kit() => kit ??= new CarKit();
         WheelSets.Cache Wheels() => wheels ??= new WheelSets.Cache();
 
+        DamageKit.Register();
         foreach (var design in CarDesigns.All)
         {
             CarKit.RegisterMaterials(design);
@@ -97,23 +98,18 @@ public static class CarTemplates
         var shape = new BodyShape(design);
         var meshes = CarBody.Build(shape);
 
-        Drawn(car, "Body", meshes.body.ToMesh(design.key + " body"), CarKit.Own(design.paintName), kit.trim, kit.chrome);
+        // The body is the damageable model: the shell, the panels that hang and fall, the panes and lamps that break.
+        var model = CarDamage.Lofted(car.transform, shape, meshes.body.ToMesh(design.key + " body"), meshes.glass.ToMesh(design.key + " glass"),
+            meshes.headLights.ToMesh(design.key + " HeadLights"), meshes.rearLights.ToMesh(design.key + " RearLights"),
+            meshes.indicators.ToMesh(design.key + " Indicators"), DamageKit.PlayerLook(design, kit), WorldLayers.TrafficLoose);
         var lod = Drawn(car, "BodyLod", meshes.lod.ToMesh(design.key + " body lod"), CarKit.Own(design.lodPaintName));
         lod.GetComponent<MeshRenderer>()!.enabled = false;
-        var glass = Drawn(car, "Glass", meshes.glass.ToMesh(design.key + " glass"), CarKit.Own(design.glassName));
-        glass.GetComponent<MeshRenderer>()!.castShadows = false;
-        foreach (var (name, mesh, mat) in new[]
-        {
-            ("HeadLights", meshes.headLights, design.headLightName),
-            ("RearLights", meshes.rearLights, design.brakeLightName),
-            ("Indicators", meshes.indicators, design.indicatorName),
-        })
-            Drawn(car, name, mesh.ToMesh(design.key + " " + name), CarKit.Own(mat)).GetComponent<MeshRenderer>()!.castShadows = false;
 
         var (wheelAt, wheelTilt) = CarBody.SteeringWheelMount(shape);
         var steering = CarRig.Child(car, "SteeringWheelParent", wheelAt);
         steering.localRotation = wheelTilt;
         if (!TuningParts.HasSteeringCategory(design)) TuningParts.BuiltInSteeringWheel(kit, steering);
+        var driver = DriverFigure.Build(car, shape, steering, kit.trim);
 
         float rearZ = design.RearAxleZ, frontZ = design.FrontAxleZ;
         var com = CarRig.Child(car, "CenterOfMass", new Vector3(0f, design.comHeight, rearZ + design.frontWeight * design.wheelbase));
@@ -145,6 +141,9 @@ public static class CarTemplates
         drag.dragCoefficient = design.dragCoefficient;
         drag.frontalArea = design.frontalArea;
         CarSounds.Fit(car.GetComponent<EngineSoundController>()!, design);
+        DamageKit.Equip(car, model, driven: true);
+        // The horn's lane-change component comes with the driving parts; the driving kit hands it to the hand.
+        DriverFigure.Wire(car, driver, steering.gameObject, null);
         return car;
     }
 

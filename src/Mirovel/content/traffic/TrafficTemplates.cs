@@ -10,7 +10,8 @@ namespace Mirovel.Game;
 /// Traffic_X
 ///   Body            band 0: paint, trim, chrome, glass, headlamp, tail-lamp and indicator slots
 ///   BodyLod1        band 1: key sections (paint, trim)          BodyLod2   band 2: boxes
-///   Damaged         the damaged model (inactive): DamagedBody, dented, glass and lamps broken
+///   Damaged         the damageable model (inactive until a crash): Body, the hanging and falling
+///                   panels, Glass, HeadLights, RearLights (the lorry's lamps sit in its bumpers)
 ///   Colliders       box colliders, ReferenceSmartCarAI; the car's tag and layer
 ///   CenterOfMass
 ///   WheelColliders  ColliderFL, ColliderFR, ColliderRL, ColliderRR (the lorry also ColliderRL2, ColliderRR2)
@@ -92,6 +93,7 @@ public static class TrafficTemplates
         Kit? kit = null;
         Kit K() => kit ??= new Kit();
         Mirovel.Tags.Define(TrafficTag, PoliceTag, PlayerColliderTag);
+        DamageKit.Register();
         foreach (var design in TrafficDesigns.All)
         {
             var d = design;
@@ -156,11 +158,25 @@ public static class TrafficTemplates
         rig.lod2 = Drawn(car.transform, "BodyLod2", parts.lod2.ToMesh(d.key + " traffic lod2"), paint, kit.trim);
         rig.lod2.castShadows = false;
 
-        var damaged = new GameObject("Damaged");
+        // The damageable model, hidden until the first crash: it dents, loses its panels and breaks its glass and lamps.
+        var damaged = new GameObject("Damaged") { layer = car.layer };
         damaged.transform.SetParent(car.transform, false);
         rig.damaged = damaged;
-        rig.damagedBody = Drawn(damaged.transform, "DamagedBody", TrafficDamage.Dent(fullMesh, parts, d.key),
-            paint, kit.trim, kit.chrome, kit.crackedGlass, kit.brokenLamp, kit.brokenLamp, kit.indicatorLamp);
+        var damagedBody = new MeshBuilder();
+        damagedBody.Merge(parts.body.ToMesh(), Matrix4x4.identity);
+        if (d.police) Livery(d, damagedBody);
+        var look = new CarDamage.Look
+        {
+            body = new[] { paint, kit.trim, kit.chrome },
+            glass = kit.glass, crackedGlass = kit.crackedGlass,
+            headLamp = kit.headLamp, tailLamp = kit.tailLamp, indicator = kit.indicatorLamp, brokenLamp = kit.brokenLamp,
+            shatterClip = Resources.Load<AudioClip>(DamageKit.GlassClip),
+        };
+        Mesh M(MeshBuilder b) => b.ToMesh();
+        rig.damageModel = d.body != null
+            ? CarDamage.Lofted(damaged.transform, new BodyShape(d.body), M(damagedBody), M(parts.glass), M(parts.headLights), M(parts.rearLights), M(parts.indicators), look, WorldLayers.TrafficLoose)
+            : CarDamage.Lorry(damaged.transform, M(damagedBody), M(parts.glass), M(parts.headLights), M(parts.rearLights), M(parts.indicators), look, WorldLayers.TrafficLoose);
+        rig.damagedBody = rig.damageModel.shell;
         damaged.SetActive(false);
 
         var colliders = new GameObject("Colliders") { tag = car.tag, layer = car.layer };
@@ -510,6 +526,8 @@ internal sealed class TrafficRig
     public TrafficDesign design = null!;
     public Material[] paints = Array.Empty<Material>();
     public MeshRenderer body = null!, lod1 = null!, lod2 = null!, damagedBody = null!, lodWheels = null!, shadowRenderer = null!;
+    /// <summary>The damageable model's parts (below <see cref="damaged"/>).</summary>
+    public CarDamage.Model damageModel = null!;
     public GameObject damaged = null!, colliders = null!, wheelColliderParent = null!, shadow = null!;
     public GameObject turnLeft = null!, turnRight = null!, stopSignals = null!;
     public GameObject? lightBar;

@@ -25,7 +25,10 @@ internal static class TrafficWiring
         };
         lod.damageLod = true;
         lod.damageLodGameObject = rig.damaged;
-        lod.damageLodRenderers = new[] { rig.damagedBody };
+        lod.damageLodRenderers = rig.damageModel.painted.ToArray();
+        // The full damage model; it takes no damage while the level of detail keeps it hidden.
+        var damage = DamageKit.Equip(car, rig.damageModel, driven: false);
+        damage.destructableLod = rig.damaged;
 
         var ai = car.AddComponent<SmartAICar2_3>();
         // Switched on by the spawner when the car is placed (first-placed cars wait for the whole first traffic).

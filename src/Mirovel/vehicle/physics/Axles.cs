@@ -66,11 +66,16 @@ public partial class Axles : Behaviour
     /// <summary>Every wheel: front left, front right, rear left, rear right, then the other axles'.</summary>
     [NonSerialized] public Wheel[] allWheels = Array.Empty<Wheel>();
 
-    public IEnumerable<Axle> AllAxles()
+    [NonSerialized] readonly List<Axle> axleSet = new();
+
+    /// <summary>Front, rear, then the others, in a list the car reuses (no garbage per step): walk it at once.</summary>
+    public List<Axle> AllAxles()
     {
-        yield return frontAxle;
-        yield return rearAxle;
-        foreach (var a in otherAxles) yield return a;
+        axleSet.Clear();
+        axleSet.Add(frontAxle);
+        axleSet.Add(rearAxle);
+        axleSet.AddRange(otherAxles);
+        return axleSet;
     }
 
     /// <summary>

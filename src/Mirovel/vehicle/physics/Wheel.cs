@@ -294,6 +294,8 @@ public class Wheel : Behaviour
 
     // ---- ground contact and suspension, once per physics step ----
 
+    [NonSerialized] readonly RaycastHit[] groundHits = new RaycastHit[16];
+
     /// <summary>Casts the ground ray down the car's up axis and sets up the contact frame.</summary>
     internal void FindGround(Rigidbody body)
     {
@@ -305,8 +307,10 @@ public class Wheel : Behaviour
 
         bool found = false;
         RaycastHit best = default;
-        foreach (var h in Physics.RaycastAll(origin, -up, length, layerMask, QueryTriggerInteraction.Ignore))
+        int hits = Physics.RaycastNonAlloc(origin, -up, groundHits, length, layerMask, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < hits; i++)
         {
+            var h = groundHits[i];
             if (h.rigidbody == body) continue;
             if (!found || h.distance < best.distance) { best = h; found = true; }
         }

@@ -141,6 +141,7 @@ public sealed class ActivatePolice : Behaviour
 /// <summary>The stop-line trigger of a traffic light: arms the police when the player drives in from the approach side.</summary>
 public sealed class ActivatePoliceWhenRed : Behaviour
 {
+    [NonSerialized] readonly List<ScriptPolice> police = new();
     public enum TypeSemaphore { Direct = 0, Inverse = 1 }
 
     public string playerTag = "Player";
@@ -154,7 +155,7 @@ public sealed class ActivatePoliceWhenRed : Behaviour
     {
         var go = other.attachedRigidbody != null ? other.attachedRigidbody.gameObject : other.gameObject;
         if (go.CompareTag(playerTag) && transform.InverseTransformPoint(go.transform.position).z < 0f)
-            foreach (var p in PoliceTraffic.All())
+            foreach (var p in PoliceTraffic.All(police))
                 if (p.activatePolice != null) p.activatePolice.redSemaphore = true;
         if (go.CompareTag(trafficTag)) TrafficCrossed(go);
     }
@@ -252,6 +253,7 @@ public sealed class DestroyPolice : Behaviour
 /// <summary>Takes chasing cars that no camera draws out of physical contact, and puts them back when seen.</summary>
 public sealed class IgnoreLayerCollision : Behaviour
 {
+    [NonSerialized] readonly List<ScriptPolice> chasing = new();
     public int policeLayerWithFizic = WorldLayers.Police;
     public int policeLayerWithoutFizic = WorldLayers.PoliceGhost;
     [NonSerialized] public int oldLayer;
@@ -260,7 +262,7 @@ public sealed class IgnoreLayerCollision : Behaviour
 
     public override void Update()
     {
-        foreach (var p in PoliceTraffic.Chasing())
+        foreach (var p in PoliceTraffic.Chasing(chasing))
         {
             bool drawn = p.isVisibilePolice == null || p.isVisibilePolice.visibility;
             if (!drawn && !p.isIgnoreLayer)

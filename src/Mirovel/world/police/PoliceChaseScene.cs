@@ -82,8 +82,9 @@ public static class PoliceChaseScene
         void LogState()
         {
             var ci = System.Globalization.CultureInfo.InvariantCulture;
-            var line = "t=" + clock.ToString("0.0", ci) + " v=" + Player.currentSpeed.ToString("0", ci) + " pc=" + Player.carPosition + " " + steerInfo;
-            foreach (var p in PoliceTraffic.All())
+            var line = "t=" + clock.ToString("0.0", ci) + " v=" + Player.currentSpeed.ToString("0", ci) + " pc=" + Player.carPosition +
+                       " lane=" + steerLane + " near=" + steerNear.ToString("0.0", ci) + " bx=" + steerError.ToString("0.000", ci);
+            foreach (var p in PoliceTraffic.All(police))
             {
                 line += " | " + p.name + (p.enabled ? " chasing" : p.activatePolice != null && p.activatePolice.activation ? " activated" : " traffic")
                     + " d=" + Vector3.Distance(p.transform.position, Player.carPosition).ToString("0", ci)
@@ -94,7 +95,9 @@ public static class PoliceChaseScene
         }
 
         [NonSerialized] readonly List<(Vector3 at, Quaternion rotation)> pending = new();
-        [NonSerialized] string steerInfo = "";
+        [NonSerialized] readonly List<ScriptPolice> police = new();
+        [NonSerialized] int steerLane;
+        [NonSerialized] float steerNear;
         [NonSerialized] float bend;
         [NonSerialized] float steerError;
 
@@ -135,7 +138,8 @@ public static class PoliceChaseScene
             float bestX = LaneBearing(env, car, lane, look);
             float farX = LaneBearing(env, car, lane, look * 2.5f);
             bend = Math.Max(Math.Abs(bestX), Math.Abs(farX));
-            steerInfo = "lane=" + lane + " near=" + MathF.Sqrt(near).ToString("0.0") + " bx=" + bestX.ToString("0.000");
+            steerLane = lane;
+            steerNear = MathF.Sqrt(near);
             steerError = bestX;
         }
 

@@ -102,6 +102,7 @@ public sealed class ShowDirectionOnPolice : Behaviour
 /// </summary>
 public sealed class ShowDistancePCAndPoliceWexel : Behaviour
 {
+    [NonSerialized] readonly List<ScriptPolice> chasing = new();
     public enum Axis { X = 0, Y = 1 }
 
     public static ShowDistancePCAndPoliceWexel? obj;
@@ -157,7 +158,7 @@ public sealed class ShowDistancePCAndPoliceWexel : Behaviour
         if (!started) return;
         maxTimeArest = 0f;
         distance = float.MaxValue;
-        var list = PoliceTraffic.Chasing().ToList();
+        var list = PoliceTraffic.Chasing(chasing);
         var player = Player.myTransform;
         foreach (var p in list)
         {

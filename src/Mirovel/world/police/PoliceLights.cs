@@ -147,6 +147,7 @@ public sealed class PoliceFlasher : Behaviour
 /// <summary>The intermittent siren: sounding and silent phases of random length while a chasing car is near the player.</summary>
 public sealed class SoundPolice : Behaviour
 {
+    [NonSerialized] readonly List<ScriptPolice> pursuers = new();
     public static SoundPolice? obj;
     public GameObject? flashersSoundGo;
     public float distanceForWorkingSound = 50f;
@@ -199,7 +200,7 @@ public sealed class SoundPolice : Behaviour
         float d = float.MaxValue;
         var player = Player.myTransform;
         int chasing = 0;
-        foreach (var p in PoliceTraffic.Chasing())
+        foreach (var p in PoliceTraffic.Chasing(pursuers))
         {
             chasing++;
             if (player != null) d = Math.Min(d, Vector3.Distance(player.position, p.myTransform.position));

@@ -15,18 +15,21 @@ public static class PoliceTraffic
     /// <summary>The chasing police cars, oldest first.</summary>
     public static List<ITrafficPolice> listActivePolice() => CreateSmartTraffic.obj is { } s ? s.listActivePolice : ownActive ??= new();
 
-    /// <summary>The live pursuit controllers of the chase list.</summary>
-    public static IEnumerable<ScriptPolice> Chasing()
-    {
-        foreach (var p in listActivePolice().ToArray())
-            if (p is ScriptPolice s && s != null) yield return s;
-    }
+    /// <summary>
+    /// The live pursuit controllers of the chase list, oldest first, into the caller's list: a copy,
+    /// so cars may leave the chase while it is walked, and one the caller keeps, so a frame makes no garbage.
+    /// </summary>
+    public static List<ScriptPolice> Chasing(List<ScriptPolice> into) => Live(listActivePolice(), into);
 
-    /// <summary>The live pursuit controllers of every police car on the road.</summary>
-    public static IEnumerable<ScriptPolice> All()
+    /// <summary>The live pursuit controllers of every police car on the road, into the caller's list (see <see cref="Chasing"/>).</summary>
+    public static List<ScriptPolice> All(List<ScriptPolice> into) => Live(listPolice(), into);
+
+    static List<ScriptPolice> Live(List<ITrafficPolice> cars, List<ScriptPolice> into)
     {
-        foreach (var p in listPolice().ToArray())
-            if (p is ScriptPolice s && s != null) yield return s;
+        into.Clear();
+        foreach (var p in cars)
+            if (p is ScriptPolice s && s != null) into.Add(s);
+        return into;
     }
 
     /// <summary>Police strength from the difficulty (full strength without a spawner).</summary>

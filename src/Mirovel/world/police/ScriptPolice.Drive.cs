@@ -26,10 +26,10 @@ public sealed partial class ScriptPolice
     /// <summary>The first key index whose next key lies above the curve's value at this speed; 0 when none does.</summary>
     public int DetermineKey(float v)
     {
-        var keys = speedTorqueGraphics.keys;
-        float y = speedTorqueGraphics.Evaluate(v);
-        for (int i = 0; i + 1 < keys.Length; i++)
-            if (keys[i + 1].value > y) return i;
+        var curve = speedTorqueGraphics;
+        float y = curve.Evaluate(v);
+        for (int i = 0; i + 1 < curve.length; i++)
+            if (curve[i + 1].value > y) return i;
         return 0;
     }
 
@@ -209,8 +209,10 @@ public sealed partial class ScriptPolice
         var down = -t.up;
         float reach = wheel.suspensionDistance + wheel.radius;
         bool found = false;
-        foreach (var hit in Physics.RaycastAll(c, down, reach))
+        int hits = Physics.RaycastNonAlloc(c, down, groundHits, reach);
+        for (int i = 0; i < hits; i++)
         {
+            var hit = groundHits[i];
             if (hit.collider.transform.IsChildOf(myTransform)) continue;
             model.position = hit.point + t.up * wheel.radius;
             found = true;

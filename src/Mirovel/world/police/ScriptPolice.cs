@@ -177,12 +177,17 @@ public sealed partial class ScriptPolice : Behaviour, ITrafficPolice
         currentWaypoint = 0;
     }
 
-    IEnumerable<WheelCollider?> Wheels()
+    [NonSerialized] readonly WheelCollider?[] wheelSet = new WheelCollider?[4];
+    [NonSerialized] readonly RaycastHit[] groundHits = new RaycastHit[8];
+
+    /// <summary>The four wheels in a reused array (a builder may set them after the car awoke).</summary>
+    WheelCollider?[] Wheels()
     {
-        yield return FrontLeftWheel;
-        yield return FrontRightWheel;
-        yield return RearLeftWheel;
-        yield return RearRightWheel;
+        wheelSet[0] = FrontLeftWheel;
+        wheelSet[1] = FrontRightWheel;
+        wheelSet[2] = RearLeftWheel;
+        wheelSet[3] = RearRightWheel;
+        return wheelSet;
     }
 
     /// <summary>speed ÷ top speed, 0 when the top speed is 0 (a difficulty without police strength).</summary>
@@ -460,9 +465,11 @@ public sealed partial class ScriptPolice : Behaviour, ITrafficPolice
     /// <summary>The merged steer of the obstacle rays (weights in the order of the ray table).</summary>
     public static float MergeSteer(float[] w, bool reversing)
     {
-        float[] a = { w[TightLeft], w[WideLeft], w[SideLeft], w[WallLeft] };
-        float[] b = { w[WideRight], w[TightRight], w[SideRight], w[WallRight] };
-        float maxA = a.Max(), minB = b.Min(), sumA = a.Sum(), sumB = b.Sum();
+        ReadOnlySpan<float> a = [w[TightLeft], w[WideLeft], w[SideLeft], w[WallLeft]];
+        ReadOnlySpan<float> b = [w[WideRight], w[TightRight], w[SideRight], w[WallRight]];
+        float maxA = float.MinValue, minB = float.MaxValue, sumA = 0f, sumB = 0f;
+        foreach (float x in a) { maxA = Math.Max(maxA, x); sumA += x; }
+        foreach (float x in b) { minB = Math.Min(minB, x); sumB += x; }
         float s = reversing ? (maxA > Math.Abs(minB) ? -maxA : -minB) : (sumA > Math.Abs(sumB) ? maxA : minB);
         return Mathf.Clamp(s, -1f, 1f);
     }

@@ -317,11 +317,17 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
         }
     }
 
-    IEnumerable<WheelCollider> Wheels()
+    [NonSerialized] readonly List<WheelCollider> wheelSet = new();
+    [NonSerialized] readonly RaycastHit[] rayHits = new RaycastHit[16];
+
+    /// <summary>The wheels in a reused list: walk it at once, never across another call.</summary>
+    List<WheelCollider> Wheels()
     {
-        if (Wheel_FL != null) yield return Wheel_FL;
-        if (Wheel_FR != null) yield return Wheel_FR;
-        foreach (var w in rearWheelsColider) if (w != null) yield return w;
+        wheelSet.Clear();
+        if (Wheel_FL != null) wheelSet.Add(Wheel_FL);
+        if (Wheel_FR != null) wheelSet.Add(Wheel_FR);
+        foreach (var w in rearWheelsColider) if (w != null) wheelSet.Add(w);
+        return wheelSet;
     }
 
     void SetWheels(bool on)
@@ -420,8 +426,9 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
     {
         if (!Physics.Raycast(origin, dir, out hit, length, raycastLayers, QueryTriggerInteraction.Collide)) return false;
         if (!IsMine(hit.collider)) return true;
-        foreach (var h in Physics.RaycastAll(origin, dir, length, raycastLayers, QueryTriggerInteraction.Collide))
-            if (!IsMine(h.collider)) { hit = h; return true; }
+        int n = Physics.RaycastNonAlloc(origin, dir, rayHits, length, raycastLayers, QueryTriggerInteraction.Collide);
+        for (int i = 0; i < n; i++)
+            if (!IsMine(rayHits[i].collider)) { hit = rayHits[i]; return true; }
         return false;
     }
 

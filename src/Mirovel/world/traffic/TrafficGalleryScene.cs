@@ -109,7 +109,8 @@ public static class TrafficGalleryScene
         var paints = design != null ? TrafficTemplates.Paints(design) : Array.Empty<Material>();
         foreach (var r in car.GetComponentsInChildren<MeshRenderer>(true))
         {
-            if (r.gameObject.name is "Body" or "BodyLod1" or "BodyLod2" or "DamagedBody" && paints.Length > 0)
+            bool panel = car.GetComponent<TrafficLod>() is { } lod && Array.IndexOf(lod.damageLodRenderers, r) >= 0;
+            if ((panel || r.gameObject.name is "Body" or "BodyLod1" or "BodyLod2") && paints.Length > 0)
             {
                 var mats = r.sharedMaterials;
                 mats[0] = paints[paint % paints.Length];
@@ -132,6 +133,14 @@ public static class TrafficGalleryScene
             Set("Damaged", true);
             var body = car.transform.Find("Body");
             if (body != null) body.GetComponent<MeshRenderer>()!.enabled = false;
+            // A crash into the front-left corner and one along the right flank.
+            var damage = car.GetComponent<VehicleDamageMain>();
+            if (damage != null)
+            {
+                var t = car.transform;
+                damage.ApplyDamage(t.TransformPoint(new Vector3(-0.7f, 0.55f, 2.1f)), t.TransformDirection(new Vector3(0.35f, -0.05f, -1f)) * 60f);
+                damage.ApplyDamage(t.TransformPoint(new Vector3(0.95f, 0.6f, 0.3f)), t.TransformDirection(new Vector3(-1f, 0f, 0f)) * 35f);
+            }
         }
     }
 

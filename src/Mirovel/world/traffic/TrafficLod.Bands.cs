@@ -30,6 +30,20 @@ public partial class TrafficLod
         }
         Show(rendererWheel, false);
         Show(lodWheelRenderer, false);
+        ExtendDamage();
+    }
+
+    /// <summary>The car's damage model also pushes its wheel colliders and puts out its flares near an impact.</summary>
+    void ExtendDamage()
+    {
+        var damage = GetComponent<VehicleDamageMain>();
+        if (damage == null) return;
+        var displaced = new List<Transform>(damage.displaceParts);
+        foreach (var w in GetComponentsInChildren<WheelCollider>(true)) displaced.Add(w.transform);
+        damage.displaceParts = displaced.ToArray();
+        var disabled = new List<Transform>(damage.disabledParts);
+        foreach (var f in GetComponentsInChildren<LensFlare>(true)) disabled.Add(f.transform);
+        damage.disabledParts = disabled.ToArray();
     }
 
     public override void Update()

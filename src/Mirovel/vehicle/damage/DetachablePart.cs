@@ -1,0 +1,146 @@
+namespace Mirovel.Game;
+
+/// <summary>
+/// A body part that a hard enough impact loosens: it then hangs on a hinge to the car body (one of
+/// its <see cref="joints"/> set-ups, picked at random) or falls off with a body of its own. A hinge
+/// pushed too far by later impacts, or pulled harder than it holds, lets the part fall. A repair
+/// puts it back. A part off the car goes to the car's own parent, so it stays where it lies when
+/// the world is moved back to the origin.
+/// </summary>
+public sealed class DetachablePart : Behaviour
+{
+    [NonSerialized] public Transform tr = null!;
+    [NonSerialized] public Rigidbody? rb;
+    [NonSerialized] public Rigidbody? parentBody;
+    [NonSerialized] public Transform? initialParent;
+    [NonSerialized] public Vector3 initialLocalPos;
+    [NonSerialized] public Quaternion initialLocalRot = Quaternion.identity;
+    [NonSerialized] public HingeJoint? hinge;
+    [NonSerialized] public bool detached;
+    /// <summary>Base of the hinge's connected anchor: the part's local position on the car.</summary>
+    [NonSerialized] public Vector3 initialPos;
+
+    /// <summary>The detached part's body; the mass moves from the car body to the part.</summary>
+    public float mass = 0.1f, drag = 0f, angularDrag = 0.05f;
+    /// <summary>Above this force the part hangs on a hinge; negative: it never hangs.</summary>
+    public float looseForce = -1f;
+    /// <summary>Above this force the part falls off.</summary>
+    public float breakForce = 25f;
+    /// <summary>Break force and break torque of the hinge.</summary>
+    public float breakForceForHinge = 35f;
+    public PartJoint[] joints = Array.Empty<PartJoint>();
+    /// <summary>Colliders of the part that only exist while it is off the car (the car's own shape stays as tuned).</summary>
+    public Collider[] looseColliders = Array.Empty<Collider>();
+
+    [NonSerialized] public Vector3 initialAnchor, displacedAnchor;
+    [NonSerialized] public bool needToSmoothDisplace, runDisplace, displaceInit = true;
+    [NonSerialized] public Vector3 displaceInitialPosition, displacePosition;
+    [NonSerialized] public bool displaceComplete;
+    [NonSerialized] public float displaceTimer;
+
+    /// <summary>The anchors may drift this far apart (squared) before the hinge gives way.</summary>
+    public const float HingeDriftSquared = 0.1f;
+
+    public override void Awake() => tr = transform;
+
+    public override void OnEnable()
+    {
+        // Once off the car, the place to return to and the car body stay what they were.
+        if (detached) return;
+        tr = transform;
+        if (tr.parent != null)
+        {
+            initialParent = tr.parent;
+            initialLocalPos = tr.localPosition;
+            initialLocalRot = tr.localRotation;
+        }
+        parentBody = F.GetTopmostParentComponent<Rigidbody>(tr);
+        initialPos = tr.localPosition;
+    }
+
+    /// <summary>Takes the part off the car, on a hinge when <paramref name="makeJoint"/> and a set-up exists.</summary>
+    public void Detach(bool makeJoint)
+    {
+        if (detached) return;
+        detached = true;
+        var car = parentBody != null ? parentBody.transform : null;
+        tr.SetParent(car != null ? car.parent : null, true);
+        rb = gameObject.GetComponent<Rigidbody>() ?? gameObject.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        rb.drag = drag;
+        rb.angularDrag = angularDrag;
+        rb.interpolation = RigidbodyInterpolation.Interpolate;
+        foreach (var c in looseColliders) if (c != null) c.enabled = true;
+        if (parentBody != null)
+        {
+            parentBody.mass = Math.Max(parentBody.mass - mass, 1f);
+            rb.velocity = parentBody.GetPointVelocity(tr.position);
+            rb.angularVelocity = parentBody.angularVelocity;
+        }
+        if (!makeJoint || joints.Length == 0) return;
+
+        var j = joints[Random.Range(0, joints.Length)];
+        initialAnchor = displacedAnchor = j.hingeAnchor;
+        hinge = gameObject.AddComponent<HingeJoint>();
+        hinge.autoConfigureConnectedAnchor = false;
+        hinge.connectedBody = parentBody;
+        hinge.anchor = j.hingeAnchor;
+        hinge.axis = j.hingeAxis;
+        hinge.connectedAnchor = initialPos + j.hingeAnchor;
+        hinge.enableCollision = false;
+        if (j.useLimits)
+        {
+            hinge.limits = new JointLimits { min = j.minLimit, max = j.maxLimit, bounciness = j.bounciness };
+            hinge.useLimits = true;
+        }
+        if (j.useSpring)
+        {
+            hinge.spring = new JointSpring { spring = j.springForce, damper = j.springDamper, targetPosition = j.springTargetPosition };
+            hinge.useSpring = true;
+        }
+        hinge.breakForce = breakForceForHinge;
+        hinge.breakTorque = breakForceForHinge;
+        if (needToSmoothDisplace) runDisplace = true;
+    }
+
+    public override void Update()
+    {
+        if (hinge != null && (initialAnchor - displacedAnchor).sqrMagnitude > HingeDriftSquared)
+        {
+            Destroy(hinge);
+            hinge = null;
+        }
+        if (!runDisplace) return;
+        if (displaceInit)
+        {
+            displaceInitialPosition = hinge != null ? hinge.anchor : tr.position;
+            displaceInit = false;
+        }
+        displaceTimer += 15f * Time.deltaTime;
+        if (displaceTimer >= 1f)
+        {
+            displaceComplete = true;
+            runDisplace = false;
+            return;
+        }
+        var at = displaceInitialPosition + displacePosition * Mathf.Clamp01(displaceTimer);
+        if (hinge != null) hinge.anchor = at;
+        else tr.position = at;
+    }
+
+    /// <summary>Puts a detached part back where it was on the car, with its mass.</summary>
+    public void Reattach()
+    {
+        if (!detached) return;
+        detached = false;
+        if (hinge != null) DestroyImmediate(hinge);
+        hinge = null;
+        if (rb != null) DestroyImmediate(rb);
+        rb = null;
+        foreach (var c in looseColliders) if (c != null) c.enabled = false;
+        tr.SetParent(initialParent, false);
+        tr.localPosition = initialLocalPos;
+        tr.localRotation = initialLocalRot;
+        if (parentBody != null) parentBody.mass += mass;
+    }
+}

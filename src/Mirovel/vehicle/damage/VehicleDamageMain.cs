@@ -1,0 +1,324 @@
+namespace Mirovel.Game;
+
+/// <summary>
+/// The full damage model of a car: around each contact of a collision it dents the vertices of
+/// the body meshes, shatters glass and lamps near it, switches nearby parts off (flares), pushes
+/// parts (wheels, panels) and lets detachable panels hang on a hinge or fall off. Purely visual and
+/// physical: the car's life is counted by the car state. The mesh write-back happens once per
+/// collision, not per contact.
+/// </summary>
+public sealed class VehicleDamageMain : Behaviour
+{
+    /// <summary>The last one created.</summary>
+    public static VehicleDamageMain? instance;
+
+    public AudioSource? crashSnd;
+    public AudioClip[] crashClips = Array.Empty<AudioClip>();
+    public ParticleSystem? sparks;
+    [NonSerialized] public Transform tr = null!;
+    [NonSerialized] public Rigidbody? rb;
+    /// <summary>Scales the vertex push limit and the part displacement.</summary>
+    public float damageFactor = 1f;
+    /// <summary>Upper bound of a collision's force magnitude, also the force limit of collisions.</summary>
+    public float maxCollisionMagnitude = 100f;
+    /// <summary>Contacts of one collision that are applied.</summary>
+    public int maxCollisionPoints = 2;
+    /// <summary>Push vertices without the outward projection term.</summary>
+    public bool seamlessDeform;
+    public bool usePerlinNoise = true;
+    public bool calculateNormals = true;
+    public MeshFilter[] deformMeshes = Array.Empty<MeshFilter>();
+    [NonSerialized] public bool[] damagedMeshes = Array.Empty<bool>();
+    [NonSerialized] public Mesh?[] tempMeshes = Array.Empty<Mesh?>();
+    [NonSerialized] public meshVertsMainCar[] meshVertices = Array.Empty<meshVertsMainCar>();
+    public Transform[] displaceParts = Array.Empty<Transform>();
+    public Transform[] disabledParts = Array.Empty<Transform>();
+    [NonSerialized] public Vector3[] initialPartPositions = Array.Empty<Vector3>();
+    [NonSerialized] public ContactPoint nullContact;
+    /// <summary>Shown, and <see cref="lodGroup"/> hidden, on the first collision.</summary>
+    public GameObject? destructableLod, lodGroup;
+    /// <summary>When set, only collisions with objects of this tag damage the car.</summary>
+    public string tagFilter = "";
+
+    /// <summary>Raised at the end of a repair (the traffic level of detail shows its bands' flags again).</summary>
+    [field: NonSerialized] public event Action? repaired;
+
+    [NonSerialized] bool meshesTaken;
+
+    public override void Awake() => instance = this;
+
+    public override void Start()
+    {
+        tr = transform;
+        rb = GetComponent<Rigidbody>();
+        initialPartPositions = new Vector3[displaceParts.Length];
+        for (int i = 0; i < displaceParts.Length; i++)
+            if (displaceParts[i] != null) initialPartPositions[i] = displaceParts[i].localPosition;
+
+        if (GetComponent<Axles>() == null) return;
+        // The player car: its flares are pushed too (they get no rest position back). Its wheels are
+        // not: they are the simulation's suspension mounts, and a mount pushed by a crash leaves the
+        // car crooked on the road and soon wrecked.
+        var more = new List<Transform>(displaceParts);
+        foreach (var f in GetComponentsInChildren<LensFlare>(true)) more.Add(f.transform);
+        displaceParts = more.ToArray();
+    }
+
+    /// <summary>
+    /// Each car gets its own copy of its meshes the first time they change (a traffic car that is
+    /// never hit copies nothing).
+    /// </summary>
+    void TakeMeshes()
+    {
+        if (meshesTaken) return;
+        meshesTaken = true;
+        if (tr == null) tr = transform;
+        int n = deformMeshes.Length;
+        tempMeshes = new Mesh?[n];
+        meshVertices = new meshVertsMainCar[n];
+        damagedMeshes = new bool[n];
+        for (int i = 0; i < n; i++)
+        {
+            var mf = deformMeshes[i];
+            var mesh = mf != null ? mf.mesh : null;
+            tempMeshes[i] = mesh;
+            var v = mesh != null ? mesh.vertices : Array.Empty<Vector3>();
+            meshVertices[i] = new meshVertsMainCar { verts = v, initialVerts = (Vector3[])v.Clone() };
+        }
+    }
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        var velocity = collision.relativeVelocity;
+        if (velocity.sqrMagnitude <= 1f) return;
+        if (tagFilter.Length > 0 && !collision.gameObject.CompareTag(tagFilter)) return;
+        if (destructableLod != null && lodGroup != null)
+        {
+            destructableLod.SetActive(true);
+            lodGroup.SetActive(false);
+        }
+        // A damageable model that something else shows (the traffic's level of detail) takes no
+        // damage while it is hidden: a part coming off it would appear out of an intact car.
+        if (destructableLod != null && !destructableLod.activeInHierarchy) return;
+        bool sounded = false, sparked = false;
+        int n = Math.Min(collision.contactCount, maxCollisionPoints);
+        for (int k = 0; k < n; k++)
+        {
+            var contact = collision.GetContact(k);
+            if (!sounded && crashSnd != null && crashClips.Length > 0)
+            {
+                sounded = true;
+                crashSnd.PlayOneShot(crashClips[Random.Range(0, crashClips.Length)], Math.Min(velocity.magnitude * 0.1f, 1f) * SetSFXVolume.Effective);
+            }
+            if (!sparked && sparks != null)
+            {
+                sparked = true;
+                sparks.transform.position = contact.point;
+                sparks.transform.rotation = Quaternion.LookRotation(velocity.normalized, contact.normal);
+                sparks.Play();
+            }
+            DamageApplication(contact.point, velocity, maxCollisionMagnitude, contact.normal, contact, true);
+        }
+        FinalizeDamage();
+    }
+
+    // ---- the six ways in from outside ----
+
+    public void ApplyDamage(ContactPoint contact, Vector3 velocity) => ApplyDamage(contact, velocity, float.PositiveInfinity);
+
+    public void ApplyDamage(ContactPoint contact, Vector3 velocity, float damageForceLimit)
+    {
+        DamageApplication(contact.point, velocity, damageForceLimit, contact.normal, contact, true);
+        FinalizeDamage();
+    }
+
+    public void ApplyDamage(Vector3 damagePoint, Vector3 damageForce) => ApplyDamage(damagePoint, damageForce, float.PositiveInfinity);
+
+    public void ApplyDamage(Vector3 damagePoint, Vector3 damageForce, float damageForceLimit)
+    {
+        DamageApplication(damagePoint, damageForce, damageForceLimit, damageForce.normalized, nullContact, false);
+        FinalizeDamage();
+    }
+
+    public void ApplyDamage(Vector3[] damagePoints, Vector3 damageForce) => ApplyDamage(damagePoints, damageForce, float.PositiveInfinity);
+
+    public void ApplyDamage(Vector3[] damagePoints, Vector3 damageForce, float damageForceLimit)
+    {
+        foreach (var p in damagePoints) DamageApplication(p, damageForce, damageForceLimit, damageForce.normalized, nullContact, false);
+        FinalizeDamage();
+    }
+
+    /// <summary>One impact at a point, without writing the meshes back.</summary>
+    public void DamageApplication(Vector3 damagePoint, Vector3 damageForce, float damageForceLimit, Vector3 surfaceNormal, ContactPoint colPoint, bool useContactPoint)
+    {
+        TakeMeshes();
+        float M = Math.Min(damageForce.magnitude, maxCollisionMagnitude);
+        float P = MathF.Pow(MathF.Sqrt(M) * 0.5f, 1.5f);
+        float Q = MathF.Pow(MathF.Sqrt(damageFactor * M) * 0.5f, 1.5f);
+        var C = Vector3.ClampMagnitude(damageForce, damageForceLimit);
+        var N = damageForce.magnitude < 0.00001f ? Vector3.zero : damageForce.normalized;
+        if (useContactPoint)
+        {
+            damagePoint = colPoint.point;
+            surfaceNormal = colPoint.normal;
+        }
+        float S = Mathf.Clamp01(Vector3.Dot(N, surfaceNormal)) * (Vector3.Dot(N, (tr.position - damagePoint).normalized) + 1f) * 0.5f;
+        float E = M * S;
+
+        for (int i = 0; i < deformMeshes.Length; i++)
+        {
+            var mf = deformMeshes[i];
+            if (mf == null || tempMeshes[i] == null) continue;
+            var mt = mf.transform;
+            var localPoint = mt.InverseTransformPoint(damagePoint);
+            var localPush = Vector3.ClampMagnitude(mt.InverseTransformDirection(C), Q);
+
+            var shatter = mf.GetComponent<ShatterPart>();
+            Transform? seamKeeper = null;
+            if (shatter != null)
+            {
+                seamKeeper = shatter.seamKeeper;
+                if (!shatter.shattered && (mt.position - damagePoint).magnitude < E * 0.1f && E > shatter.breakForce)
+                {
+                    shatter.Shatter();
+                    // The broken mesh is the model's: this car dents its own copy of it.
+                    var own = mf.mesh;
+                    tempMeshes[i] = own;
+                    meshVertices[i].verts = own != null ? own.vertices : Array.Empty<Vector3>();
+                }
+            }
+
+            if (localPush == Vector3.zero || P <= 0f) continue;
+            var verts = meshVertices[i].verts;
+            // W = P·0.001 / d^P rises above 0.001 only nearer than P^(1/P).
+            float reach = MathF.Pow(P, 1f / P);
+            float reach2 = reach * reach;
+            float most = P * 0.01f;
+            Matrix4x4 toKeeper = default;
+            if (seamKeeper != null) toKeeper = seamKeeper.worldToLocalMatrix * mt.localToWorldMatrix;
+            for (int j = 0; j < verts.Length; j++)
+            {
+                var v = verts[j];
+                float d2 = (v - localPoint).sqrMagnitude;
+                if (d2 >= reach2) continue;
+                float W = P * 0.001f / MathF.Pow(MathF.Sqrt(d2), P);
+                if (!(W > 0.001f)) continue;
+                damagedMeshes[i] = true;
+                var frame = seamKeeper != null ? toKeeper.MultiplyPoint3x4(v) : v;
+                var R = Vector3.zero;
+                if (!seamlessDeform && frame.sqrMagnitude >= float.Epsilon) R = Vector3.Project(N, frame);
+                float noise = usePerlinNoise ? Mathf.PerlinNoise(frame.x * 100f, frame.y * 100f) + 1f : 1f;
+                verts[j] = v + (localPush - R * noise) * S * Math.Min(most, W);
+            }
+        }
+
+        for (int i = 0; i < disabledParts.Length; i++)
+        {
+            var part = disabledParts[i];
+            if (part != null && (part.position - damagePoint).magnitude < E * 0.1f) part.gameObject.SetActive(false);
+        }
+
+        if (C == Vector3.zero || P <= 0f) return;
+        var pushed = Vector3.ClampMagnitude(C, P);
+        for (int i = 0; i < displaceParts.Length; i++)
+        {
+            var part = displaceParts[i];
+            if (part == null) continue;
+            float distance = (part.position - damagePoint).magnitude;
+            float W = P * 0.005f / MathF.Pow(distance, P);
+            if (!(W > 0.001f)) continue;
+            W = Math.Min(W, P * 0.01f);
+            var D = pushed * (S * W);
+            part.position += D * (0.5f * damageFactor);
+
+            var parent = part.parent;
+            var detachable = parent != null ? parent.GetComponent<DetachablePart>() : null;
+            if (detachable == null) continue;
+            if (!detachable.detached)
+            {
+                if (detachable.looseForce >= 0f && E > detachable.looseForce)
+                {
+                    detachable.initialPos = parent!.localPosition;
+                    detachable.Detach(true);
+                }
+                else if (E > detachable.breakForce) detachable.Detach(false);
+            }
+            else if (detachable.hinge != null) detachable.displacedAnchor += parent!.InverseTransformDirection(D);
+        }
+    }
+
+    /// <summary>Writes every changed mesh back once, with its normals and bounds.</summary>
+    public void FinalizeDamage()
+    {
+        if (!meshesTaken) return;
+        for (int i = 0; i < deformMeshes.Length; i++)
+        {
+            if (!damagedMeshes[i] || tempMeshes[i] is not Mesh mesh) continue;
+            mesh.vertices = meshVertices[i].verts;
+            if (calculateNormals) mesh.RecalculateNormals();
+            mesh.RecalculateBounds();
+            damagedMeshes[i] = false;
+        }
+    }
+
+    /// <summary>Makes the car whole: meshes, glass and lamps, parts at rest and on the car, switched-off parts back on.</summary>
+    public void Repair()
+    {
+        TakeMeshes();
+        for (int i = 0; i < deformMeshes.Length; i++)
+        {
+            var mf = deformMeshes[i];
+            if (mf == null) continue;
+            var shatter = mf.GetComponent<ShatterPart>();
+            if (shatter != null)
+            {
+                shatter.shattered = false;
+                if (shatter.rend != null)
+                {
+                    shatter.rend.sharedMaterials = shatter.initialMat;
+                    shatter.rend.enabled = true;
+                }
+                if (shatter.brokenMesh != null && shatter.initialMesh != null)
+                {
+                    // The intact mesh is the model's too: back to a copy of this car's own.
+                    mf.sharedMesh = shatter.initialMesh;
+                    tempMeshes[i] = mf.mesh;
+                }
+            }
+            var mesh = tempMeshes[i];
+            if (mesh == null) continue;
+            meshVertices[i].verts = (Vector3[])meshVertices[i].initialVerts.Clone();
+            mesh.vertices = meshVertices[i].verts;
+            mesh.RecalculateNormals();
+            mesh.RecalculateBounds();
+            damagedMeshes[i] = false;
+        }
+
+        for (int i = 0; i < displaceParts.Length; i++)
+        {
+            var part = displaceParts[i];
+            if (part == null) continue;
+            if (i < initialPartPositions.Length) part.localPosition = initialPartPositions[i];
+            var own = part.GetComponent<DetachablePart>();
+            var detachable = own ?? (part.parent != null ? part.parent.GetComponent<DetachablePart>() : null);
+            if (detachable != null) detachable.Reattach();
+        }
+        foreach (var part in disabledParts) if (part != null) part.gameObject.SetActive(true);
+        repaired?.Invoke();
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        // Parts lying off the car (or hanging from it) go with it.
+        foreach (var part in displaceParts)
+        {
+            if (part == null) continue;
+            var own = part.GetComponent<DetachablePart>();
+            if (own != null && own.detached) { Destroy(part.gameObject); continue; }
+            var parent = part.parent;
+            var loose = parent != null ? parent.GetComponent<DetachablePart>() : null;
+            if (loose != null && loose.detached) Destroy(loose.gameObject);
+        }
+    }
+}
