@@ -44,8 +44,8 @@ public static class CarShopParts
         reference.neonGO = neon;
         reference.shadowGO = shadow;
 
-        var glass = car.transform.Find("Glass")?.GetComponent<MeshRenderer>();
-        if (glass != null) car.AddComponent<ReferenceMaterialGlass>().glassMaterial = glass.sharedMaterial;
+        // The window material every pane of this kind of car shares (the panes are split for damage).
+        if (Resources.Exists(design.glassName)) car.AddComponent<ReferenceMaterialGlass>().glassMaterial = CarKit.Own(design.glassName);
 
         // The outside view shows the neon; the driver's view does not.
         var views = car.transform.Find("Cameras");
