@@ -12,5 +12,6 @@ public static class MenuScene
         settings.podium = garage.podium;
         var cloud = OnlineSetup.BuildMenu();
         if (garage.layout != null) garage.layout.cloudCard = cloud.root.transform.Find("CloudCorner")?.gameObject;
+        AdsSetup.BuildMenu(start.uiMenu!, start.uiMenu!.transform.Find("GaragePage")!, settings, garage.podium);
     }
 }
