@@ -14,7 +14,8 @@ public static class MenuScene
         // The test drive is granted at once, before the button's loading panel opens.
         if (garage.podium.btnTestDriveGO?.GetComponent<UIButton>() is { } testDrive) testDrive.onClick.Insert(0, settings.ActivateTestDrive);
         else Log.Error("The garage has no test-drive button");
-        OnlineSetup.BuildMenu();
+        var cloud = OnlineSetup.BuildMenu();
+        if (garage.layout != null) garage.layout.cloudCard = cloud.root.transform.Find("CloudCorner")?.gameObject;
         AdsSetup.BuildMenu(start.uiMenu!, start.uiMenu!.transform.Find("GaragePage")!, settings, garage.podium);
     }
 }

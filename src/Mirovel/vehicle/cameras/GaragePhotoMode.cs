@@ -27,7 +27,7 @@ public static class GaragePhotoMode
         flight.target = garageCamera.gameObject;
         flight.time = 1.1f;
         flight.finalPosition = FinalPosition;
-        flight.animationRotate = garage.podium.podum != null ? garage.podium.podum.GetComponent<PodiumTurn>() : null;
+        flight.animationRotate = garage.podium.podum != null ? garage.podium.podum.GetComponent<AnimationRotate>() : null;
         panel.closed += () => HideViews(garage);
 
         var garagePage = menuPage.transform.Find("GaragePage") ?? menuPage.transform;
