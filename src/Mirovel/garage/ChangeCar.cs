@@ -173,7 +173,8 @@ public sealed class ChangeCar : Behaviour, IShownCar
             drivetrain.enabled = false;
         }
         foreach (var b in car.GetComponentsInChildren<Behaviour>(true))
-            if (b is CarController or CarDynamics or EngineSoundController or AerodynamicDrag or Wheel) b.enabled = false;
+            // Nor damage: the car settling on the turning plate must not dent it, open its bonnet or break its glass.
+            if (b is CarController or CarDynamics or EngineSoundController or AerodynamicDrag or Wheel or VehicleDamageMain) b.enabled = false;
         // The podium shows the tyres the template authored.
         foreach (var d in car.GetComponentsInChildren<CarDynamics>(true)) d.keepAuthoredTires = true;
     }
