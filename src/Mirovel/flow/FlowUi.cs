@@ -52,7 +52,7 @@ public static class FlowUi
         Place(hint, 0, -150);
         loading.textHint = hint;
 
-        var caption = UIFactory.Label(bottom.transform, "Loading", Localization.Get("LOADING"), UIStyle.Small, UIStyle.disabledText);
+        var caption = UIFactory.Label(bottom.transform, "Loading", Localization.Get("LOADING"), UIStyle.Small, UIStyle.captionText, bold: true);
         Place(caption, 0, 16);
         var track = UIFactory.Sprite(bottom.transform, "Track", 480, 8, UIStyle.track, 4f);
         Place(track, 0, -14);
