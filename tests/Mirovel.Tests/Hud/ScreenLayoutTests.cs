@@ -27,13 +27,12 @@ public class ScreenLayoutTests : IDisposable
     public void The_drive_display_with_nitro_and_police_never_collides(int w, int h)
     {
         Screen.SetSize(w, h);
-        s.Prepare(store => store.SetBool(Keys.AnimationLabel, false)); // straight into the drive
-        s.Start(DriveTestScene.PauseName);
+        s.Start(PoliceChaseScene.Name); // straight into the drive, nitro fitted
         s.RunUntil(0.5);
         var layout = SetPositionPanel.obj!;
         Assert.NotNull(layout.pDistancePcAndPolice);
-        layout.pN2OGO!.SetActive(true);
-        layout.ResizeDashboard(3); // nitro fitted, police shown
+        Assert.True(layout.pN2OGO!.activeInHierarchy, "the nitro bar is not shown");
+        layout.ResizeWithPolice(true);
         s.RunUntil(0.6);
 
         var panels = Panels(p => !p.Under("DriveMenu") && !p.Under("Briefing") && !p.Under("LoadingToMenu"));

@@ -72,8 +72,11 @@ public static class HudLayout
     /// <summary>Top of the cluster above the bottom edge.</summary>
     public const float ClusterTop = 148f + ClusterSize / 2f;
 
-    /// <summary>The round camera and horn buttons' column from the right edge.</summary>
-    public const float SideButtonsX = -66f, SideButtonRadius = 44f;
+    /// <summary>
+    /// The round camera and horn buttons: their column from the right edge and their heights from the
+    /// middle of it, under the clock card and over the nitro button of the wide control layouts.
+    /// </summary>
+    public const float SideButtonsX = -62f, SideButtonSize = 72f, CameraButtonY = 186f, HornButtonY = 104f;
 
     // ---- the police display ----
 

@@ -207,9 +207,9 @@ public static class VehicleHud
 
     static void Buttons(Transform parent)
     {
-        var cam = RoundButton(parent, "CameraButton", HudGlyph.Kind.Camera, UIAnchor.Side.Right, new Vector2(-66f, 178f), DriveKeys.Camera);
+        var cam = RoundButton(parent, "CameraButton", HudGlyph.Kind.Camera, UIAnchor.Side.Right, new Vector2(HudLayout.SideButtonsX, HudLayout.CameraButtonY), DriveKeys.Camera);
         cam.AddComponent<changeCameraWithButton>().photoMode = changeCameraWithButton.PhotoMode.No;
-        var horn = RoundButton(parent, "HornButton", HudGlyph.Kind.Horn, UIAnchor.Side.Right, new Vector2(-66f, 74f), DriveKeys.Horn);
+        var horn = RoundButton(parent, "HornButton", HudGlyph.Kind.Horn, UIAnchor.Side.Right, new Vector2(HudLayout.SideButtonsX, HudLayout.HornButtonY), DriveKeys.Horn);
         horn.AddComponent<SignalOnClick>();
     }
 
@@ -217,11 +217,12 @@ public static class VehicleHud
     {
         var holder = UIFactory.Child(parent, name + "Anchor");
         Anchor(holder, side, offset);
-        var bg = UIFactory.Sprite(holder.transform, name, 88, 88, UIStyle.slate, 44f);
+        int size = (int)HudLayout.SideButtonSize;
+        var bg = UIFactory.Sprite(holder.transform, name, size, size, UIStyle.slate, size / 2f);
         UIHitBox.AddTo(bg.gameObject);
         bg.gameObject.AddComponent<UIButton>();
         bg.gameObject.AddComponent<KeyPress>().key = key;
-        var glyph = UIFactory.Widget<HudGlyph>(bg.transform, "Glyph", 44, 44);
+        var glyph = UIFactory.Widget<HudGlyph>(bg.transform, "Glyph", size / 2, size / 2);
         glyph.kind = kind;
         return bg.gameObject;
     }
