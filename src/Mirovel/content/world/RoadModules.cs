@@ -13,7 +13,8 @@ internal sealed class LevelKit
         this.style = style;
         world = Material.Lit(Color.white, style.key + " world");
         glow = new Material("Emissive") { name = style.key + " glow" };
-        glow.SetFloat("_Intensity", 2.4f);
+        // Lit windows and lamp lenses: bright enough to bloom, not so bright they flatten to white.
+        glow.SetFloat("_Intensity", 1.2f);
         water = Material.Lit(Color.white, style.key + " water");
         water.SetFloat("_Reflection", 0.55f);
         // Traffic-light lamps stay dark until a light switches them.
