@@ -197,8 +197,7 @@ internal sealed partial class ModuleBuilder
         IntersectionGround(main);
         CornerBarriers(main, cross, zc);
         Corners(zc, hw + pad);
-        Lamps(main, 0f, arm - 4f);
-        Lamps(main, arm + w + 4f, IntersectionLength);
+        JunctionDressing(main, cross, arm, w);
     }
 
     void StopLines(RoadPath main, RoadPath cross, float arm, float w)
