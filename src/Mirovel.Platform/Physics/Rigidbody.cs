@@ -157,6 +157,8 @@ public sealed class Rigidbody : Behaviour
         set
         {
             if (!JitterConvert.IsFinite(value)) { Log.Warning("Rigidbody centerOfMass must be finite", this); return; }
+            // The same point again must not rebuild the body.
+            if (customCom && com.Equals(value)) return;
             customCom = true;
             com = value;
             MarkDirty();
@@ -166,6 +168,9 @@ public sealed class Rigidbody : Behaviour
     public void ResetCenterOfMass() { customCom = false; MarkDirty(); }
 
     internal bool HasCustomCenterOfMass => customCom;
+
+    /// <summary>A centre of mass was set and lies within a distance of a point (local space).</summary>
+    public bool HasCentreOfMass(Vector3 local, float within) => customCom && (com - local).sqrMagnitude <= within * within;
     internal Vector3 CustomCenterOfMass => com;
 
     Vector3 ComFromOffset()
@@ -378,6 +383,11 @@ public sealed class Rigidbody : Behaviour
         bool changed = false;
         if (pending)
         {
+            // A force, torque or impulse wakes a sleeping body; asleep, Jitter2 would drop the
+            // sub-steps' share of the force.
+            if (!b.IsActive && (force != default || torque != default || accel != default || angAccel != default
+                                || impulse != default || angImpulse != default || dv != default || dw != default))
+                b.SetActivationState(true);
             var im = d.InverseMassVector.V();
             v += Vector3.Scale(impulse, im) + dv;
             var ai = angImpulse.J();

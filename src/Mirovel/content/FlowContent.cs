@@ -9,6 +9,7 @@ public static class FlowContent
         if (Resources.Exists(InterfaceSounds.ClickClip)) return;
         Music.Register();
         HintPictures.Register();
+        LoadingPictures.Register();
         Briefings.Register();
         ScoreContent.Register();
         Synth.Register(InterfaceSounds.ClickClip, Click);

@@ -28,11 +28,19 @@ public static class FlowUi
         var back = UIFactory.Sprite(content, "Backdrop", 2600, 1200, UIStyle.Hex(0x141922, 1f));
         UIHitBox.AddTo(back.gameObject);
         var b = back.transform;
+        // The four pictures drawn in code, loaded by name each time the panel is shown; first, so the bands draw over the backdrop's.
+        var pictures = root.AddComponent<GameSceneTextureFromResources>();
+        pictures.background = UIFactory.Picture(b, "BackgroundPicture", 1600, 900);
+        pictures.background.color = Color.white;
+        pictures.backgroundName = LoadingPictures.Background;
         // Two bands frame the page: the name above, the progress (or the start button) below.
         var top = UIFactory.Sprite(b, "TopBand", 2600, 96, UIStyle.Hex(0x1E2430, 1f));
         Place(top, 0, 312);
-        var topLine = UIFactory.Sprite(b, "TopLine", 2600, 4, UIStyle.accent);
+        var topLine = UIFactory.Picture(b, "TopLine", 1024, 6);
+        topLine.color = Color.white;
         Place(topLine, 0, 262);
+        pictures.separator = topLine;
+        pictures.separatorName = LoadingPictures.Separator;
         var bottom = UIFactory.Sprite(b, "BottomBand", 2600, 96, UIStyle.Hex(0x1E2430, 1f));
         Place(bottom, 0, -312);
 
@@ -41,6 +49,9 @@ public static class FlowUi
 
         var frame = UIFactory.Sprite(b, "Frame", 600, 348, UIStyle.slateLight, UIStyle.CornerRadius);
         Place(frame, 0, 50);
+        pictures.display = UIFactory.Picture(frame.transform, "Display", 600, 348);
+        pictures.display.color = Color.white;
+        pictures.displayName = LoadingPictures.Display;
         var picture = UIFactory.Picture(frame.transform, "Picture", 576, 324);
         picture.color = Color.white;
         loading.textureHint = picture;
@@ -54,6 +65,10 @@ public static class FlowUi
 
         var caption = UIFactory.Label(bottom.transform, "Loading", Localization.Get("LOADING"), UIStyle.Small, UIStyle.captionText, bold: true);
         Place(caption, 0, 16);
+        pictures.loading = UIFactory.Picture(bottom.transform, "Wheel", 40, 40);
+        pictures.loading.color = Color.white;
+        Place(pictures.loading, -240 - 36, -2);
+        pictures.loadingName = LoadingPictures.Wheel;
         var track = UIFactory.Sprite(bottom.transform, "Track", 480, 8, UIStyle.track, 4f);
         Place(track, 0, -14);
         var fill = UIFactory.Sprite(track.transform, "Fill", 0, 8, UIStyle.accent, 4f);

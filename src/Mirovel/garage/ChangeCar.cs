@@ -30,6 +30,8 @@ public sealed class ChangeCar : Behaviour, IShownCar
     public GameObject? btnTestDriveGO;
     public GameObject? btnInfoGO;
     public GameObject? btnCustomise;
+    /// <summary>The openers of the tuning, wheel and set-up pages, shown like the upgrades button.</summary>
+    public GameObject? btnPartShops;
     public UILabel? lblPrice;
     public GameObject? texturePriceDisplay;
     public GameObject? spriteNew;
@@ -191,6 +193,7 @@ public sealed class ChangeCar : Behaviour, IShownCar
         Show(btnBuyGO, !isOpenCar && affordable);
         Show(btnTestDriveGO, !isOpenCar);
         Show(btnCustomise, isOpenCar);
+        Show(btnPartShops, isOpenCar);
     }
 
     static void Show(GameObject? go, bool on) { if (go != null) go.SetActive(on); }

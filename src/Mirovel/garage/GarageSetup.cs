@@ -147,6 +147,7 @@ public static class GarageSetup
         opens.menusToEnable = new GameObject?[] { shop };
         opens.menusToDisable = hide;
         changeCar.btnCustomise = customise.gameObject;
+        PartShopsUi.Build(page, changeCar, hide);
 
         // A drive starts with the selected car on the podium: its look values are read under the podium's id.
         var start = t.Find("Start")?.GetComponent<UIButton>();

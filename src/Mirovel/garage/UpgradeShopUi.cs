@@ -11,6 +11,7 @@ public static class GarageTemplates
 
     public static void Register()
     {
+        ShopIcons.Register();
         Item<ActivateMenuBuyEngine, ActivateMenuNoMoneyEngine>("Engine");
         Item<ActivateMenuBuyBrake, ActivateMenuNoMoneyBrake>("Brake");
         Item<ActivateMenuBuyN2O, ActivateMenuNoMoneyN2O>("N2O");
@@ -30,15 +31,23 @@ public static class GarageTemplates
             var t = go.transform;
             var item = go.AddComponent<IdElement>();
 
+            // The step's picture, drawn in code and named by the catalogue.
+            item.iconTexture = UIFactory.Picture(t, "Icon", 44, 44);
+            item.iconTexture.color = Color.white;
+            FlowUi.Place(item.iconTexture, -ItemWidth / 2 + 32, 0);
             item.lblName = UIFactory.Label(t, "Name", "", UIStyle.Body, bold: true);
             item.lblName.pivot = UIWidget.Pivot.Left;
-            FlowUi.Place(item.lblName, -ItemWidth / 2 + 18, 12);
+            // Clipped short of the buy button, whatever the language.
+            item.lblName.overflow = UILabel.Overflow.Clip;
+            item.lblName.alignment = UILabel.Alignment.Left;
+            item.lblName.SetSize(ItemWidth - 60 - 140, UIStyle.Body + 6);
+            FlowUi.Place(item.lblName, -ItemWidth / 2 + 60, 12);
             item.lblDescription = UIFactory.Label(t, "Description", "", UIStyle.Small, UIStyle.captionText);
             item.lblDescription.pivot = UIWidget.Pivot.Left;
             item.lblDescription.overflow = UILabel.Overflow.Clip;
             item.lblDescription.alignment = UILabel.Alignment.Left;
-            item.lblDescription.SetSize(290, 24);
-            FlowUi.Place(item.lblDescription, -ItemWidth / 2 + 18, -14);
+            item.lblDescription.SetSize(248, 24);
+            FlowUi.Place(item.lblDescription, -ItemWidth / 2 + 60, -14);
 
             item.lblCost = UIFactory.Label(t, "Cost", "", UIStyle.Small, UIStyle.accent, true);
             item.lblCost.pivot = UIWidget.Pivot.Right;
@@ -198,7 +207,7 @@ internal static class UpgradeShopUi
         desc.pivot = UIWidget.Pivot.TopLeft;
         desc.overflow = UILabel.Overflow.GrowHeight;
         desc.alignment = UILabel.Alignment.Left;
-        desc.SetSize(W - 48, 48);
+        desc.SetSize(W - 48 - 120, 48);
         FlowUi.Place(desc, -W / 2 + 24, top - 20);
         var cost = UIFactory.Label(t, "Cost", "", UIStyle.Small);
         cost.pivot = UIWidget.Pivot.TopLeft;
@@ -219,7 +228,11 @@ internal static class UpgradeShopUi
             var confirm = UIFactory.Button(t, "Confirm", Localization.Get("BUY"), 240, 56, accent: true);
             FlowUi.Place(confirm, W / 2 - 24 - 120, -H / 2 + 56);
         }
+        var icon = UIFactory.Picture(t, "Icon", 96, 96);
+        icon.color = Color.white;
+        FlowUi.Place(icon, W / 2 - 24 - 48, top - 28);
         var panel = go.AddComponent<T>();
+        panel.iconTexture = icon;
         panel.lblName = nameLabel;
         panel.lblDescription = desc;
         panel.lblCost = cost;

@@ -236,6 +236,9 @@ public sealed class UiTestPage : Behaviour
     float debugValue = 0.5f;
     int debugChoice;
     static readonly string[] choices = { "Off", "Lanes", "Police" };
+    bool popupOpen;
+    int popupEntry;
+    static readonly string[] popupEntries = { "Day", "Dusk", "Night" };
 
     public void Say(string text) { if (status != null) status.text = text; }
 
@@ -255,5 +258,6 @@ public sealed class UiTestPage : Behaviour
         float v = GUI.HorizontalSlider(new Rect(x + 100, 48, 200, 22), debugValue, 0f, 1f);
         if (v != debugValue) { debugValue = v; Say("Debug slider " + v.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)); }
         if (before != debugChoice) Say("Debug overlay: " + choices[debugChoice]);
+        if (Popup.List(new Rect(x + 320, 14, 120, 28), ref popupOpen, ref popupEntry, popupEntries)) Say("Drop-down: " + popupEntries[popupEntry]);
     }
 }

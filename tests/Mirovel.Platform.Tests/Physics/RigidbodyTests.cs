@@ -17,6 +17,23 @@ public class RigidbodyTests : PhysicsTestBase
         MathAssert.SameRotation(Quaternion.identity, box.transform.rotation, 0.5f);
     }
 
+    [Fact]
+    public void A_force_each_step_moves_a_body_that_has_fallen_asleep_on_the_ground()
+    {
+        // A car's springs and tyres push its body by forces every step; asleep, the push was lost.
+        Ground();
+        var box = Box("crate", new Vector3(0, 1, 0), new Vector3(1, 2, 1), mass: 10f);
+        var rb = box.attachedRigidbody!;
+        Steps(200);
+        Assert.True(rb.IsSleeping(), "the crate never fell asleep");
+        for (int i = 0; i < 25; i++)
+        {
+            rb.AddForceAtPosition(new Vector3(0, 0, 200f), rb.worldCenterOfMass);
+            Steps(1);
+        }
+        Assert.True(rb.velocity.z > 1f, "pushed for half a second at 2 g, the crate goes " + rb.velocity.z + " m/s");
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 100f, 2f)]          // 100 N on 4 kg for one 0.02 s step
     [InlineData(ForceMode.Acceleration, 100f, 2f)]   // mass ignored: 100 m/s² for 0.02 s

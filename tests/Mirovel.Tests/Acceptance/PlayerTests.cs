@@ -100,6 +100,10 @@ public class PlayerTests : IDisposable
             ("MenuUI/GaragePage/PerksCorner/Perks", "MenuUI/GaragePage/PerksPageCorner/PerksPage"),
             ("MenuUI/GaragePage/WalletCorner/Levels", "MenuUI/LevelPage"),
             ("MenuUI/GaragePage/ActionsCorner/Customise", "MenuUI/GaragePage/UpgradeCorner/Upgrades"),
+            ("MenuUI/GaragePage/ActionsCorner/PartShops/Tuning", "MenuUI/GaragePage/TuningCorner/Tuning"),
+            ("MenuUI/GaragePage/ActionsCorner/PartShops/Wheels", "MenuUI/GaragePage/WheelsCorner/Wheels"),
+            ("MenuUI/GaragePage/ActionsCorner/PartShops/Setup", "MenuUI/GaragePage/SetupCorner/Setup"),
+            ("MenuUI/GaragePage/CarCorner/Info", "MenuUI/GaragePage/CarInfoCorner/CarInfo"),
         };
         foreach (var (opener, page) in pages)
         {
@@ -203,8 +207,8 @@ public class PlayerTests : IDisposable
         // A random driver may be wrecked by the traffic early; otherwise two minutes go a long way.
         Assert.True(over || Mirovel.Game.Player.distance > 300f, "drove " + Mirovel.Game.Player.distance + " m in two minutes");
         Assert.True(live.quantityLife < maxLife, "two minutes of full throttle in traffic cost no life");
-        // A drive that ended early ended by the crash, and was credited as one.
-        if (over) Assert.Equal("crash", Credits(s.LogText).Last().Groups[6].Value);
+        // A drive that ended early ended by the crash or the police, and was credited as such.
+        if (over) Assert.Contains(Credits(s.LogText).Last().Groups[6].Value, new[] { "crash", "arrest" });
     }
 
     [Fact]

@@ -139,7 +139,10 @@ public class SceneWiringTests : IDisposable
         Assert.Equal(points.ToString(System.Globalization.CultureInfo.InvariantCulture), shownPoints);
         Assert.True(points > 0, "no near-miss points in the drive");
         var shownKm = ShownLabel<SetLabelDistance>().text;
-        Assert.Equal(SetLabelDistance.Kilometres(SaveScore.DriveKilometres(metres)), shownKm);
+        // The kilometre label moves on in 50 m steps: it shows the last step the drive passed.
+        var distanceLabel = SetLabelDistance.obj!;
+        Assert.InRange(metres - distanceLabel.old, 0, distanceLabel.delayForShow + 2);
+        Assert.Equal(SetLabelDistance.Kilometres(SaveScore.DriveKilometres(distanceLabel.old)), shownKm);
         var p = Stores.Protected;
         Assert.Equal(totalTimeBefore + seconds, p.GetInt(Keys.TotalTime));
         Assert.Equal(2f * SaveScore.DriveKilometres(metres), DistanceLevel.GetTotalDistance(0), 4);

@@ -41,6 +41,10 @@ public class UpgradeShopTests : GarageTestBase
         Click(Item("Engine", 0) + "/Buy");
         Assert.True(Shown(Shop + "Engine/BuyPanel"));
         Assert.False(Shown(Shop + "Engine/List"));
+        // The step's picture on its item and on the panel.
+        var icon = Resources.Load(SetCarInfo.obj!.engineGeneralUpgrade[0].iconName);
+        Assert.NotNull(icon);
+        Assert.Same(icon, GameObject.Find(Shop + "Engine/BuyPanel/Icon")!.GetComponent<UITexture>()!.mainTexture);
         Assert.Contains(price0.ToString(CultureInfo.InvariantCulture), Label(Shop + "Engine/BuyPanel/Cost"));
         Click(Shop + "Engine/BuyPanel/Confirm");
         Frames(2);
@@ -102,6 +106,9 @@ public class UpgradeShopTests : GarageTestBase
     {
         Assert.Equal(330, UpgradeLine.Price(1001, 33));
         Assert.Equal(0, UpgradeLine.Price(99, 1));
+        // The product passes 32 bits; the price does not wrap.
+        Assert.Equal(30_000_000, UpgradeLine.Price(30_000_000, 100));
+        Assert.Equal(int.MaxValue, UpgradeLine.Price(int.MaxValue, 150));
         Assert.True(GameBoot.Install(null, out _));
         Frames(5);
         Car.brakeUpgrade = Array.Empty<BrakeUpgrade>();

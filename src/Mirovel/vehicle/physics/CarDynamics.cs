@@ -176,7 +176,12 @@ public partial class CarDynamics : Behaviour
 
     void FollowCenterOfMass()
     {
-        if (centerOfMass != null) body!.centerOfMass = transform.InverseTransformPoint(centerOfMass.position);
+        if (centerOfMass == null) return;
+        // The marker's point read back through the car's pose wobbles in the last float digits; a
+        // body is rebuilt on each new centre, so only a real move of the marker counts.
+        var local = transform.InverseTransformPoint(centerOfMass.position);
+        if (body!.HasCentreOfMass(local, 0.001f)) return;
+        body.centerOfMass = local;
     }
 
     void GatherActiveWheels()

@@ -1,0 +1,16 @@
+namespace Mirovel.Game;
+
+/// <summary>Shows the ride-height sliders exactly when a bought suspension step unlocked them for the shown car.</summary>
+public sealed class CheckActivateClirens : Behaviour
+{
+    public int idCurrentCar;
+    public bool activateClirens;
+    public GameObject? sliderClirensGO;
+
+    public override void OnEnable()
+    {
+        if (ChangeCar.obj != null) idCurrentCar = ChangeCar.obj.idCurrentCar;
+        activateClirens = Stores.Protected.GetBool(Keys.Of(Keys.Clirens, idCurrentCar), false);
+        if (sliderClirensGO != null) sliderClirensGO.SetActive(activateClirens);
+    }
+}

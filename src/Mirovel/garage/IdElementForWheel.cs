@@ -1,0 +1,12 @@
+namespace Mirovel.Game;
+
+/// <summary>One wheel-set tile of the wheel page.</summary>
+public sealed class IdElementForWheel : Behaviour
+{
+    public int idElement;
+    public UITexture? iconTexture;
+    public GameObject? textureInstall;
+    public GameObject? textureSelected;
+    public UILabel? lblCost;
+    public GameObject? textureNew;
+}

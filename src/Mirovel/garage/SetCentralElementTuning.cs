@@ -1,0 +1,4 @@
+namespace Mirovel.Game;
+
+/// <summary>A marker on the tuning options list; it has no behaviour.</summary>
+public sealed class SetCentralElementTuning : Behaviour { }
