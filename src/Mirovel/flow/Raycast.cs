@@ -237,7 +237,10 @@ public sealed class Raycast : Behaviour
         if (root == null || Screen.height <= 0) return screen;
         float upp = root.unitsPerPixel;
         var size = label != null ? label.textSize : new Vector2(160f, 48f);
-        var v = HudLayout.ClampPopup(new Vector2(screen.x * upp, (Screen.height - screen.y) * upp), size, root.virtualSize);
+        // It drifts (down for a positive speed, in the interface's world units a second) and reads for the first half of its life.
+        var anim = label != null ? label.GetComponent<AnimationLabel>() : null;
+        float drift = anim != null ? anim.speed * anim.duration * 0.5f * root.virtualHeight / 2f : 0f;
+        var v = HudLayout.ClampPopup(new Vector2(screen.x * upp, (Screen.height - screen.y) * upp), size, root.virtualSize, drift);
         return new Vector2(v.x / upp, Screen.height - v.y / upp);
     }
 }

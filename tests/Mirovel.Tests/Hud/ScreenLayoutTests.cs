@@ -42,10 +42,10 @@ public class ScreenLayoutTests : IDisposable
         panels.Add(Rect(set.policeExterior!.GetComponent<UISprite>()!));
         var banner = GameObject.Find("PoliceLabelParent")!.transform;
         panels.Add(At(banner.position, new Vector2(640f, 76f), "police cause"));
-        // The score pop-ups start in their zone and drift down from there.
+        // The score pop-ups live in their own zone.
         var zone = HudLayout.PopupZone(new Vector2(720f * w / h, 720f));
         float px = h / 720f;
-        var popups = new Panel("pop-ups", new Rect(zone.x * px, zone.y * px, zone.width * px, (zone.height + HudLayout.PopupDrift) * px), null);
+        var popups = new Panel("pop-ups", new Rect(zone.x * px, zone.y * px, zone.width * px, zone.height * px), null);
         Assert.True(zone.width > 300f && zone.height > 60f, "no room for the pop-ups: " + zone);
         AssertApart(panels, PoliceArrowPlaces().Append(popups).ToList());
         AssertTextsOnScreen();
@@ -85,18 +85,19 @@ public class ScreenLayoutTests : IDisposable
     }
 
     [Theory]
-    [InlineData(960f, 20f, 380f)]    // at the left edge, where a "100" was cut off
-    [InlineData(960f, 480f, 64f)]    // on the bars' row
-    [InlineData(1280f, 140f, 142f)]  // on the points card
-    [InlineData(1706f, 1650f, 700f)] // under the pedals
-    public void A_score_pop_up_lands_whole_in_its_zone(float width, float x, float y)
+    [InlineData(960f, 20f, 380f, -86f)]    // at the left edge, where a "100" was cut off; rising
+    [InlineData(960f, 480f, 64f, -86f)]    // on the bars' row
+    [InlineData(1280f, 140f, 142f, 0f)]    // on the points card
+    [InlineData(1706f, 1650f, 700f, 70f)]  // under the pedals; sinking
+    public void A_score_pop_up_stays_whole_in_its_zone_while_it_drifts(float width, float x, float y, float drift)
     {
         var screen = new Vector2(width, 720f);
         var size = new Vector2(150f, 48f); // "400X2" at the pop-ups' size
-        var c = HudLayout.ClampPopup(new Vector2(x, y), size, screen);
+        var c = HudLayout.ClampPopup(new Vector2(x, y), size, screen, drift);
         var z = HudLayout.PopupZone(screen);
         Assert.True(c.x - size.x / 2f >= z.xMin && c.x + size.x / 2f <= z.xMax, $"x {c.x} in {z}");
-        Assert.True(c.y - size.y / 2f >= z.yMin && c.y + size.y / 2f <= z.yMax, $"y {c.y} in {z}");
+        foreach (float cy in new[] { c.y, c.y + drift })
+            Assert.True(cy - size.y / 2f >= z.yMin && cy + size.y / 2f <= z.yMax, $"y {cy} in {z}");
     }
 
     // ---- measuring ----

@@ -103,30 +103,28 @@ public static class HudLayout
     // ---- the score pop-ups ----
 
     /// <summary>
-    /// How far a pop-up drifts down while it still reads, in virtual pixels: the first half of its
-    /// four seconds at 0.1 world units a second (360 virtual pixels a unit); by then it is half
-    /// faded and shrunk to two thirds.
-    /// </summary>
-    public const float PopupDrift = 0.1f * 2f * 360f;
-
-    /// <summary>
-    /// The zone the score pop-ups start in, in virtual pixels from the top-left corner (y down): under
-    /// the top band and the police banner, over the cluster with room for the drift, clear of the
+    /// The zone the score pop-ups live in while they still read, in virtual pixels from the top-left
+    /// corner (y down): under the top band and the police banner, over the cluster, clear of the
     /// points card and of the right column's buttons.
     /// </summary>
     public static Rect PopupZone(Vector2 screen)
     {
         float top = PoliceBannerY + 38f + Gap;
-        float bottom = screen.y - ClusterTop - Gap - PopupDrift;
+        float bottom = screen.y - ClusterTop - Gap;
         float left = Margin + PointsCardSize.x + Gap, right = screen.x - 380f;
         return new Rect(left, top, Math.Max(0f, right - left), Math.Max(0f, bottom - top));
     }
 
-    /// <summary>Moves a pop-up's centre (virtual pixels, y down) into the zone, keeping a label of the given size inside it.</summary>
-    public static Vector2 ClampPopup(Vector2 centre, Vector2 size, Vector2 screen)
+    /// <summary>
+    /// Moves a pop-up's start (virtual pixels, y down) so that a label of the given size stays in the
+    /// zone while it drifts by so many pixels (down when positive) over the part of its life it reads.
+    /// </summary>
+    public static Vector2 ClampPopup(Vector2 centre, Vector2 size, Vector2 screen, float drift = 0f)
     {
         var z = PopupZone(screen);
-        float hx = Math.Min(size.x / 2f, z.width / 2f), hy = Math.Min(size.y / 2f, z.height / 2f);
-        return new Vector2(Math.Clamp(centre.x, z.xMin + hx, z.xMax - hx), Math.Clamp(centre.y, z.yMin + hy, z.yMax - hy));
+        float hx = Math.Min(size.x / 2f, z.width / 2f);
+        float top = z.yMin + size.y / 2f + Math.Max(0f, -drift), bottom = z.yMax - size.y / 2f - Math.Max(0f, drift);
+        if (bottom < top) top = bottom = (top + bottom) / 2f;
+        return new Vector2(Math.Clamp(centre.x, z.xMin + hx, z.xMax - hx), Math.Clamp(centre.y, top, bottom));
     }
 }
