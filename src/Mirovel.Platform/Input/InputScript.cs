@@ -5,14 +5,16 @@ namespace Mirovel;
 /// <summary>
 /// A timeline of input, one event a line: "&lt;seconds&gt; down|up &lt;Key&gt;" for a key, with the
 /// window library's key names, and "&lt;seconds&gt; press|release|move &lt;x&gt; &lt;y&gt;" for the left mouse
-/// button at window fractions (x from the left edge, y from the top edge, 0..1). "#" starts a
+/// button at window fractions (x from the left edge, y from the top edge, 0..1), "&lt;seconds&gt; type
+/// &lt;word&gt;" for typed text (into the focused text field). "#" starts a
 /// comment. Seconds count unscaled time from the start of the run.
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { KeyDown, KeyUp, Press, Release, Move }
+    public enum Kind { KeyDown, KeyUp, Press, Release, Move, Type }
 
-    public readonly record struct Event(double time, Kind kind, KeyCode key, Vector2 at, int line);
+    /// <summary>One event; <paramref name="text"/> is the typed text of a "type" event.</summary>
+    public readonly record struct Event(double time, Kind kind, KeyCode key, Vector2 at, int line, string? text = null);
 
     /// <summary>The events in time order (lines with the same time keep their order).</summary>
     public IReadOnlyList<Event> events => list;
@@ -86,8 +88,12 @@ public sealed class InputScript
                     var kind = w[1].ToLowerInvariant() switch { "press" => Kind.Press, "release" => Kind.Release, _ => Kind.Move };
                     events.Add(new Event(t, kind, KeyCode.None, new Vector2(x, y), lineNo));
                     break;
+                case "type":
+                    if (w.Length != 3) throw new FormatException(Where() + "'type' takes one word of text");
+                    events.Add(new Event(t, Kind.Type, KeyCode.None, default, lineNo, w[2]));
+                    break;
                 default:
-                    throw new FormatException(Where() + "unknown event '" + w[1] + "' (down, up, press, release or move)");
+                    throw new FormatException(Where() + "unknown event '" + w[1] + "' (down, up, press, release, move or type)");
             }
         }
         // A stable sort: lines with equal times keep the order they were written in.
@@ -164,6 +170,7 @@ public sealed class InputScriptPlayer : IInputBackend
                 case InputScript.Kind.Press: mouseScripted = true; mouseAt = e.at; if (!mouseDown) pressedThisFrame = true; mouseDown = true; break;
                 case InputScript.Kind.Release: mouseScripted = true; mouseAt = e.at; mouseDown = false; break;
                 case InputScript.Kind.Move: mouseScripted = true; mouseAt = e.at; break;
+                case InputScript.Kind.Type: state.typed += e.text; break;
             }
             next++;
         }

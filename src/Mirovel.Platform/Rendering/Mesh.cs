@@ -117,6 +117,27 @@ public sealed class Mesh : EngineObject, ICloneableAsset
     /// <summary>Tells the renderer this mesh is rebuilt often.</summary>
     public void MarkDynamic() => isDynamic = true;
 
+    /// <summary>
+    /// Takes the arrays themselves, without copies, for a mesh rebuilt every frame (a skid ribbon):
+    /// the caller keeps writing into them and calls this again after each change. The triangle
+    /// indices must lie inside the vertices; a list that does not is refused with a log line.
+    /// Marks the mesh dynamic.
+    /// </summary>
+    public void SetDynamicArrays(Vector3[] vertices, Vector3[] normals, Color32[] colors, Vector2[] uv, int[] triangles)
+    {
+        isDynamic = true;
+        if (!ReferenceEquals(triangles, subs.Count == 1 ? subs[0] : null))
+        {
+            if (triangles.Length % 3 != 0) { Log.Error("Mesh '" + name + "': triangle list length " + triangles.Length + " is not a multiple of 3", this); return; }
+            foreach (var i in triangles)
+                if ((uint)i >= (uint)vertices.Length) { Log.Error("Mesh '" + name + "': triangle index " + i + " is outside the " + vertices.Length + " vertices", this); return; }
+        }
+        verts = vertices; norms = normals; cols = colors; uvs = uv;
+        if (subs.Count != 1 || !ReferenceEquals(subs[0], triangles)) { subs.Clear(); subs.Add(triangles); }
+        RecalculateBounds();
+        Changed();
+    }
+
     public void Clear()
     {
         verts = Array.Empty<Vector3>(); norms = Array.Empty<Vector3>();

@@ -65,9 +65,10 @@ public sealed class DesktopGamesService : IGamesService
     public DesktopGamesServiceOptions Options { get; }
     public bool IsSignedIn { get; private set; }
 
-    /// <summary>How many sign-ins, opens and commits were asked of the service (tests, debugging).</summary>
+    /// <summary>How many sign-ins, opens, reads and commits were asked of the service (tests, debugging).</summary>
     public int SignInCount { get; private set; }
     public int OpenCount { get; private set; }
+    public int ReadCount { get; private set; }
     public int CommitCount { get; private set; }
 
     public void SignOut() => IsSignedIn = false;
@@ -105,6 +106,7 @@ public sealed class DesktopGamesService : IGamesService
 
     public void ReadBinaryData(SavedGameMetadata game, Action<SavedGameStatus, byte[]?> callback)
     {
+        ReadCount++;
         var (status, bytes) = Read(game);
         Post(() => callback(status, bytes));
     }

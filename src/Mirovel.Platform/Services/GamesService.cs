@@ -70,6 +70,13 @@ public static class GamesServices
     /// <summary>The folder under the data folder that stands in for the cloud.</summary>
     public const string CloudFolderName = "cloud";
 
+    /// <summary>Names another cloud folder, so that two data folders (two "devices") can share one cloud.</summary>
+    public const string CloudFolderVariable = "MIROVEL_CLOUD_DIR";
+
+    /// <summary>The stand-in's cloud folder: MIROVEL_CLOUD_DIR when set, else "cloud" in the data folder.</summary>
+    public static string CloudFolder(string? overridePath) =>
+        string.IsNullOrWhiteSpace(overridePath) ? Path.Combine(DataPaths.Root, CloudFolderName) : Path.GetFullPath(overridePath.Trim());
+
     static IGamesService? current;
 
     static GamesServices() => EngineHooks.Reset.Add(() => current = null);
@@ -80,7 +87,7 @@ public static class GamesServices
     /// </summary>
     public static IGamesService Current
     {
-        get => current ??= new DesktopGamesService(Path.Combine(DataPaths.Root, CloudFolderName),
+        get => current ??= new DesktopGamesService(CloudFolder(Environment.GetEnvironmentVariable(CloudFolderVariable)),
             DesktopGamesServiceOptions.Parse(Environment.GetEnvironmentVariable(DesktopGamesServiceOptions.EnvironmentVariable)));
         set => current = value;
     }

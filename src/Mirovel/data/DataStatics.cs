@@ -35,5 +35,10 @@ internal static class DataStatics
         InterfaceSounds.ResetStatics();
         RefecenceSkidMarks.obj = null;
         InfoScenes.obj = null;
+        ChangeSensitivity.ResetStatics();
+        CheckNewElements.ResetStatics();
+        SetElementAsNew.ResetStatics();
+        DailyBonus.ResetStatics();
+        ChangeSteeringAssistantLevel.ResetStatics();
     }
 }

@@ -29,11 +29,12 @@ public static class GameDataScene
     }
 
     /// <summary>Game scene: the settings holder, the played-time counter and the post-processing.</summary>
-    public static void BuildGame()
+    public static Settings BuildGame()
     {
-        new GameObject("Settings").AddComponent<Settings>();
+        var settings = new GameObject("Settings").AddComponent<Settings>();
         new GameObject("MyRealTimePlayed").AddComponent<MyRealTimePlayed>();
         PostProcessing();
+        return settings;
     }
 
     /// <summary>The bloom volume with its two profiles: one cheap pass at levels 0 and 1, the fine glow at level 2.</summary>

@@ -53,41 +53,17 @@ public readonly record struct GraphicsConfiguration(
         QualitySettings.SetQualityLevel(qualityLevel, true);
         QualitySettings.antiAliasing = antiAliasing;
         QualitySettings.shadows = shadows == ShadowKind.HardOnly ? ShadowQuality.HardOnly : ShadowQuality.Disable;
-        QualitySettings.shadowResolution = shadowResolution switch
-        {
-            ShadowSize.Low => ShadowResolution.Low,
-            ShadowSize.Medium => ShadowResolution.Medium,
-            ShadowSize.High => ShadowResolution.High,
-            _ => ShadowResolution.VeryHigh,
-        };
+        QualitySettings.shadowResolution = Resolution(shadowResolution);
         QualitySettings.shadowDistance = shadowDistance;
     }
-}
 
-/// <summary>The game scene's settings holder: applies the stored graphics settings when the drive starts.</summary>
-public sealed class Settings : Behaviour
-{
-    public static Settings? obj;
-    /// <summary>The quality level in use, always 0..2.</summary>
-    public static int graphicsLevel;
-
-    public override void Awake() => obj = this;
-
-    public override void Start() => ConfigurationGraphics();
-
-    /// <summary>The same tables as the menu's.</summary>
-    public void ConfigurationGraphics() => GraphicsConfiguration.Apply();
-
-    public override void OnDestroy()
+    public static ShadowResolution Resolution(ShadowSize s) => s switch
     {
-        if (obj == this) obj = null;
-    }
-
-    internal static void ResetStatics()
-    {
-        obj = null;
-        graphicsLevel = 0;
-    }
+        ShadowSize.Low => ShadowResolution.Low,
+        ShadowSize.Medium => ShadowResolution.Medium,
+        ShadowSize.High => ShadowResolution.High,
+        _ => ShadowResolution.VeryHigh,
+    };
 }
 
 /// <summary>
@@ -208,15 +184,4 @@ public interface IShownCar
 {
     int idCurrentCar { get; }
     int indexCar { get; }
-}
-
-/// <summary>The camera-effects setting; listeners (the orbit and interior cameras) re-read "CameraEffects".</summary>
-public static class ChangeCameraEffectsLevel
-{
-    public static event Action? cameraEffectsLevelChange;
-
-    /// <summary>Announces a change of the stored setting (the graphics page does on every change).</summary>
-    public static void Raise() => cameraEffectsLevelChange?.Invoke();
-
-    internal static void ResetStatics() => cameraEffectsLevelChange = null;
 }

@@ -49,6 +49,7 @@ public static class DriveUi
 
         game.menuForPause = BuildMenu(menu.transform, "PauseMenu", "PAUSE", null, loadingToMenu, withResume: true);
         game.menuForGameOver = BuildMenu(menu.transform, "GameOverMenu", "GAME_OVER", game, loadingToMenu, withResume: false);
+        SettingsUi.BuildInPause(menu.transform, game.menuForPause, MenuDepth + 2); // the settings page, applied on resume
         menu.gameObject.SetActive(false);
 
         // Over the curtain, whose start button opens it.

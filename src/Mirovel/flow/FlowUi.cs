@@ -62,6 +62,7 @@ public static class FlowUi
         hint.pivot = UIWidget.Pivot.Top;
         Place(hint, 0, -150);
         loading.textHint = hint;
+        hint.gameObject.AddComponent<ShowHelps>(); // the help holder stores that hints are shown
 
         var caption = UIFactory.Label(bottom.transform, "Loading", Localization.Get("LOADING"), UIStyle.Small, UIStyle.captionText, bold: true);
         Place(caption, 0, 16);

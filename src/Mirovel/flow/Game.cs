@@ -205,6 +205,9 @@ public sealed class Game : Behaviour
         if (menuForPause != null) menuForPause.SetActive(false);
         if (UIMainMenu != null) UIMainMenu.SetActive(false);
         if (menuForGameOver != null) menuForGameOver.SetActive(false);
+        // The settings may have been changed in the pause menu.
+        if (Settings.obj != null) Settings.obj.SetSettings();
+        else Log.Error("The drive has no settings to apply on resume", this);
     }
 
     public override void OnDisable()

@@ -151,6 +151,8 @@ public sealed class ChangeCar : Behaviour, IShownCar
         isOpenCar = p.GetBool(Keys.Of(Keys.IsOpenCar, id), false);
         if (spriteNew != null) spriteNew.SetActive(record.isNew && !isOpenCar);
         LayOutButtons(record, id);
+        // The upgrades badge follows the podium car.
+        if (SetElementAsNew.obj != null && SetElementAsNew.obj.isActiveAndEnabled) SetElementAsNew.obj.Refresh();
     }
 
     /// <summary>No drive on the podium: the body is frozen in place and the simulation, sound and controls are off.</summary>
@@ -397,17 +399,10 @@ public sealed class ShowCostCar : Behaviour
     }
 }
 
-/// <summary>A label that can be written to; stands where the garage's text widgets go.</summary>
-public sealed class TextSlot
-{
-    public string text = "";
-}
-
 /// <summary>Garage label: the podium car's name and the points earned with it, refreshed each time it is shown.</summary>
 public sealed class ShowScoreCar : Behaviour
 {
-    public TextSlot lblCarName = new();
-    public TextSlot lblCarScore = new();
+    public UILabel? lblCarName, lblCarScore;
 
     public override void OnEnable() => Show();
 
@@ -416,15 +411,16 @@ public sealed class ShowScoreCar : Behaviour
         var podium = ChangeCar.obj;
         if (podium == null) return;
         int id = podium.idCurrentCar, index = podium.indexCar;
-        lblCarName.text = "";
+        string name = "";
         if (SetCarInfo.isNotNull)
         {
             var cars = SetCarInfo.obj!.cars;
             // An index from a stale podium record must not reach the array: look the id up instead.
             if ((uint)index >= (uint)cars.Length || cars[index].idGoogplePlay != id) index = ConvertIdToGPId.GPIdToId(id);
-            if (index >= 0) lblCarName.text = cars[index].carName;
+            if (index >= 0) name = cars[index].carName;
         }
-        lblCarScore.text = Localization.Get("SCORE") + ": " + ScoreCar.GetScoreCar(id);
+        if (lblCarName != null) lblCarName.text = name;
+        if (lblCarScore != null) lblCarScore.text = Localization.Get("SCORE") + ": " + ScoreCar.GetScoreCar(id).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }
 

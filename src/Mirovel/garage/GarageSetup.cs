@@ -135,10 +135,13 @@ public static class GarageSetup
 
         // The upgrade shops open over the right-hand column; the garage's own buttons make way meanwhile.
         LevelChoiceUi.Build(t, page);
-        var hide = new GameObject?[] { page.Find("WalletCorner/Levels")?.gameObject, page.Find("ActionsCorner")?.gameObject, perksOpener, page.Find("PrevCorner")?.gameObject, page.Find("NextCorner")?.gameObject, t.Find("Start")?.gameObject,
+        DailyBonusUi.Build(t, page.gameObject, new GameObject?[] { t.Find("Start")?.gameObject, t.Find("SoundCorner")?.gameObject });
+        var hide = new GameObject?[] { page.Find("WalletCorner/Levels")?.gameObject, page.Find("BonusCorner")?.gameObject, page.Find("ActionsCorner")?.gameObject, perksOpener, page.Find("PrevCorner")?.gameObject, page.Find("NextCorner")?.gameObject, t.Find("Start")?.gameObject,
             t.Find("SoundCorner")?.gameObject }; // at 4:3 the shop reaches over the sound card
         var shop = UpgradeShopUi.Build(page, hide);
         PerksUi.Build(t, page, perksOpener, hide);
+        new GameObject("CheckNewElements").AddComponent<CheckNewElements>();
+        SettingsUi.Build(t, new GameObject?[] { page.gameObject, t.Find("Start")?.gameObject, t.Find("SoundCorner")?.gameObject, t.Find("TitleCorner")?.gameObject });
         var customise = UIFactory.Button(page.Find("ActionsCorner")!, "Customise", Localization.Get("UPGRADES"), 300, 52);
         Bottom(customise);
         FlowUi.Place(customise, 0, 64 + 12);
@@ -148,6 +151,7 @@ public static class GarageSetup
         opens.menusToDisable = hide;
         changeCar.btnCustomise = customise.gameObject;
         PartShopsUi.Build(page, changeCar, hide);
+        Badges(page, customise);
 
         // A drive starts with the selected car on the podium: its look values are read under the podium's id.
         var start = t.Find("Start")?.GetComponent<UIButton>();
@@ -163,6 +167,61 @@ public static class GarageSetup
             // Its click message reaches this component too.
             start.gameObject.AddComponent<ChangeCarOnBackMenu>();
         }
+    }
+
+    /// <summary>New badges: the upgrades button for the podium car's new elements, the level and carousel buttons for new levels and cars.</summary>
+    static void Badges(Transform page, UIButton customise)
+    {
+        var up = NewBadge(customise.transform, -300 + 8, 52 - 6);
+        customise.gameObject.AddComponent<SetElementAsNew>().spriteNew = up;
+        var levels = page.Find("WalletCorner/Levels");
+        var next = page.Find("NextCorner/NextCar");
+        var holder = new GameObject("NewBadges");
+        holder.SetActive(false);
+        holder.transform.SetParent(page, false);
+        var badges = holder.AddComponent<SetCarAndLevelAsNew>();
+        if (levels != null) badges.spriteNewLevel = NewBadge(levels, -250 + 8, -6);
+        if (next != null) badges.spriteNewCar = NewBadge(next, -72 + 8, 60 - 6);
+        holder.SetActive(true);
+
+        // The upgrade categories: a dot on each tab of the upgrades page, and on the tuning and wheel openers.
+        var shop = page.Find("UpgradeCorner/Upgrades");
+        var tabs = shop != null ? shop.Find("Content") : null;
+        if (shop != null && tabs != null)
+        {
+            var kinds = shop.gameObject.AddComponent<SetElementsAsNew>();
+            kinds.engineSprite = Dot(tabs.Find("TabEngine"), 50, 22);
+            kinds.brakeSprite = Dot(tabs.Find("TabBrake"), 50, 22);
+            kinds.nitroSprite = Dot(tabs.Find("TabN2O"), 50, 22);
+            kinds.suspensionSprite = Dot(tabs.Find("TabSuspension"), 50, 22);
+            kinds.transmisionSprite = Dot(tabs.Find("TabTransmision"), 50, 22);
+        }
+        var parts = page.Find("ActionsCorner/PartShops");
+        if (parts != null)
+        {
+            var kinds = parts.gameObject.AddComponent<SetElementsAsNew>();
+            kinds.tunningSprite = Dot(parts.Find("Tuning"), -8, 36 - 4);
+            kinds.wheelSprite = Dot(parts.Find("Wheels"), -8, 36 - 4);
+        }
+    }
+
+    /// <summary>A small new marker at a corner of a button; none when the button is not there.</summary>
+    static GameObject? Dot(Transform? button, float x, float y)
+    {
+        if (button == null) return null;
+        var dot = UIFactory.Sprite(button, "NewDot", 14, 14, UIStyle.Hex(0x3FB950, 1f), 7f);
+        FlowUi.Place(dot, x - 6, y - 6);
+        dot.gameObject.SetActive(false);
+        return dot.gameObject;
+    }
+
+    static GameObject NewBadge(Transform parent, float x, float y)
+    {
+        var badge = UIFactory.Sprite(parent, "NewBadge", 60, 24, UIStyle.Hex(0x3FB950, 1f), 12f);
+        FlowUi.Place(badge, x + 30, y);
+        UIFactory.Label(badge.transform, "Caption", Localization.Get("NEW"), UIStyle.Small, bold: true);
+        badge.gameObject.SetActive(false);
+        return badge.gameObject;
     }
 
     static void CenterCaption(UIButton b, UIWidget? w)

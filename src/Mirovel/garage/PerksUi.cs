@@ -72,10 +72,6 @@ internal static class PerksUi
         police.buy.onClick.Add(policePerk.BuyDisablePoliceFeature);
         police.cost.text = policePerk.priceDisablePolice.ToString(ci) + " " + Localization.Get("POINTS");
 
-        var chooser = PoliceChooser(s);
-        // The scale gains its "disabled" step the moment the switch-off is bought.
-        police.buy.onClick.Add(chooser.Show);
-
         var opens = opener.transform.Find("Perks")!.gameObject.AddComponent<UpdateMenus>();
         opens.menusToEnable = new GameObject?[] { panel.gameObject };
         opens.menusToDisable = hideWhileOpen;
@@ -84,31 +80,6 @@ internal static class PerksUi
         close.menusToEnable = hideWhileOpen;
         close.menusToDisable = new GameObject?[] { panel.gameObject };
         return panel.gameObject;
-    }
-
-    static ChangeDificultyPolice PoliceChooser(Transform parent)
-    {
-        var line = UIFactory.Child(parent, "PoliceDifficulty").transform;
-        line.localPosition = new Vector3(0f, H / 2 - 96 - 3 * (RowH + 12) - 30, 0f);
-        var caption = UIFactory.Label(line, "Caption", Localization.Get("POLICE_DIFFICULTY"), UIStyle.Body, bold: true);
-        caption.pivot = UIWidget.Pivot.Left;
-        FlowUi.Place(caption, -RowW / 2 + 18, 0);
-        var prev = UIFactory.Button(line, "Prev", "<", 48, 44);
-        FlowUi.Place(prev, RowW / 2 - 206, 0);
-        var value = UIFactory.Label(line, "Value", "", UIStyle.Body, UIStyle.accent, true);
-        FlowUi.Place(value, RowW / 2 - 116, 0);
-        var next = UIFactory.Button(line, "Next", ">", 48, 44);
-        FlowUi.Place(next, RowW / 2 - 26, 0);
-
-        var chooser = line.gameObject.AddComponent<ChangeDificultyPolice>();
-        chooser.labelNameDificulty = value;
-        chooser.changeStateBtnPrev = prev.gameObject.AddComponent<OnChangeStateBtn>();
-        chooser.changeStateBtnPrev.btn = prev;
-        chooser.changeStateBtnNext = next.gameObject.AddComponent<OnChangeStateBtn>();
-        chooser.changeStateBtnNext.btn = next;
-        prev.onClick.Add(chooser.Prev);
-        next.onClick.Add(chooser.Next);
-        return chooser;
     }
 
     static (GameObject row, UIButton buy, GameObject sold, UILabel cost) Row(Transform parent, string name, int index, string nameTerm, string infoTerm)

@@ -26,8 +26,8 @@ public sealed class ChangeDificultyPolice : Behaviour
         UpdateLabel(idCurrentDificulty);
     }
 
-    public void Next() => Step(1);
-    public void Prev() => Step(-1);
+    public void NextDificulty() => Step(1);
+    public void PrevDificulty() => Step(-1);
 
     void Step(int by)
     {

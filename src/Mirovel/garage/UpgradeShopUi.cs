@@ -105,6 +105,11 @@ internal static class UpgradeShopUi
         points.pivot = UIWidget.Pivot.TopLeft;
         FlowUi.Place(points, -W / 2 + 24, H / 2 - 62);
         points.gameObject.AddComponent<ShowingScores>().lblCarScore = points;
+        // The points earned with the shown car, beside the back button.
+        var carScore = UIFactory.Label(s, "CarScore", "", UIStyle.Small, UIStyle.disabledText, true);
+        carScore.pivot = UIWidget.Pivot.TopRight;
+        FlowUi.Place(carScore, W / 2 - 156, H / 2 - 62);
+        carScore.gameObject.AddComponent<ShowScoreCar>().lblCarScore = carScore;
 
         var back = UIFactory.Button(s, "Back", Localization.Get("BACK"), 120, 48);
         FlowUi.Place(back, W / 2 - 84, H / 2 - 44);

@@ -5,13 +5,25 @@ using System.Text.Json.Serialization;
 
 namespace Mirovel.Game;
 
-/// <summary>The two web addresses of the reachability check, from content/online.json.</summary>
+/// <summary>The web addresses and identifiers of the online side, from content/online.json.</summary>
 public sealed class InternetSettings
 {
     public const string File = "online.json";
 
     public string internetCheckAddress = "";
     public string internetCheckAsyncAddress = "";
+
+    // The terms dialog's two pages; the privacy page is also handed to the consent form.
+    public string termsAddress = "";
+    public string privacyAddress = "";
+    // The review button: this application's identifier, its store page, and the page for any other identifier.
+    public string appIdentifier = "";
+    public string reviewAddress = "";
+    public string reviewOtherAddress = "";
+    public string adNetworkPrivacyAddress = "";
+    // Rewarded-ad units: the live one, and the SDK's sample unit for test mode.
+    public string rewardedUnitId = "";
+    public string rewardedTestUnitId = "";
 
     static InternetSettings? current;
 
@@ -38,7 +50,7 @@ public sealed class InternetSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            Log.Error("content/" + File + ": " + e.Message + "; the reachability check answers offline");
+            Log.Error("content/" + File + ": " + e.Message + "; the reachability check answers offline, links and ads have no addresses");
             return new InternetSettings();
         }
     }
@@ -49,6 +61,14 @@ public sealed class InternetSettings
         var s = JsonSerializer.Deserialize<InternetSettings>(json, options) ?? throw new JsonException("the file holds null");
         s.internetCheckAddress ??= "";
         s.internetCheckAsyncAddress ??= "";
+        s.termsAddress ??= "";
+        s.privacyAddress ??= "";
+        s.appIdentifier ??= "";
+        s.reviewAddress ??= "";
+        s.reviewOtherAddress ??= "";
+        s.adNetworkPrivacyAddress ??= "";
+        s.rewardedUnitId ??= "";
+        s.rewardedTestUnitId ??= "";
         return s;
     }
 

@@ -112,7 +112,7 @@ public static partial class GetCurrentData
         d.boostKmStatus = P.GetInt(Keys.BoostKm, 0);
         d.boostPointsStatus = P.GetInt(Keys.BoostPoints, 0);
         d.selectedLevelId = P.GetInt(Keys.IdLevel, 0);
-        d.totalDistanceLevel = DistanceLevel.GetTotalDistance(0);
+        d.totalDistanceLevel = Float(Keys.DistanceLevel);
 
         var levels = Catalogue.Levels;
         d.levelsInfo = new LevelsInfo?[levels.Length];
@@ -121,7 +121,7 @@ public static partial class GetCurrentData
             int id = levels[i].idGooglePlay;
             d.levelsInfo[i] = new LevelsInfo
             {
-                distanceLevel = DistanceLevel.GetDistance(id),
+                distanceLevel = Float(Keys.Of(Keys.DistanceLevel, id)),
                 idGooglePlay = id,
                 isOpenLevel = P.GetBool(Keys.Of(Keys.IsOpenLevel, id), false),
                 timePlayed = P.GetInt(Keys.Of(Keys.TimePlayed, id), 0),
@@ -130,7 +130,11 @@ public static partial class GetCurrentData
         return d;
     }
 
-    /// <summary>The kept record refreshed in place: the always-refreshed values and the flagged groups.</summary>
+    /// <summary>
+    /// The kept record refreshed in place: the always-refreshed values of the shown car, and every
+    /// flagged group for every car and level. A purchase on one car followed by a browse to another
+    /// must still reach the record, so a raised group is read for all of them before it is lowered.
+    /// </summary>
     public static GameSaveStruct ChangeLocalData()
     {
         var d = data!;
@@ -141,105 +145,104 @@ public static partial class GetCurrentData
         if (SnapshotFlags.BuyCarOnClick || SnapshotFlags.SelectCar) d.idSelectedCar = P.GetInt(Keys.IdCar, 0);
         d.totalScoreCar = ScoreCar.GetTotalScoreCar(0);
 
+        var cars = Catalogue.Cars;
         int index = Catalogue.CarIndex(carId);
         // A car the record does not hold (unknown id, or a record older than the catalogue) is not refreshed.
-        var info = d.carsInfo != null && (uint)index < (uint)d.carsInfo.Length ? d.carsInfo[index] : null;
-        if (info != null)
+        if (d.carsInfo != null && (uint)index < (uint)d.carsInfo.Length && d.carsInfo[index] is { } shown)
         {
-            var car = Catalogue.Cars[index];
-            info.scoreCar = ScoreCar.GetScoreCar(carId);
-            if (SnapshotFlags.BuyCarOnClick)
-            {
-                info.isOpenCar = P.GetBool(Keys.Of(Keys.IsOpenCar, carId), false);
-                SnapshotFlags.BuyCarOnClick = false;
-            }
-            info.idSelectedColor = P.GetInt(Keys.Of(Keys.MaterialId, carId), 0);
-            if (use.useGlassUpgrade) ReadGlass(info, carId);
-
-            if (use.useSafetySystem && (SnapshotFlags.ChangeABS || SnapshotFlags.ChangeESP || SnapshotFlags.ChangeTSK))
-            {
-                info.safetyInfo = ReadAids(carId);
-                SnapshotFlags.ChangeABS = SnapshotFlags.ChangeESP = SnapshotFlags.ChangeTSK = false;
-            }
-            if (use.useWheelUpgrade)
-            {
-                if (SnapshotFlags.BuyWheelOnClick || SnapshotFlags.InstallWheelOnClick)
-                {
-                    info.selectedWheel = P.GetInt(Keys.Of(Keys.IdWheel, carId), 0);
-                    SnapshotFlags.InstallWheelOnClick = false;
-                }
-                ReadWheelShape(info, carId);
-                if (SnapshotFlags.BuyWheelOnClick)
-                {
-                    info.whellUpgrade = ReadWheelFlags(car, carId);
-                    SnapshotFlags.BuyWheelOnClick = false;
-                }
-            }
-            if (use.useNeonUpgrade && (SnapshotFlags.BuyNeonOnClick || SnapshotFlags.InstallNeonOnClick || SnapshotFlags.UninstallNeonOnClick))
-            {
-                info.selectedNeon = P.GetInt(Keys.Of(Keys.IdNeon, carId), 0);
-                SnapshotFlags.InstallNeonOnClick = SnapshotFlags.UninstallNeonOnClick = false;
-                if (SnapshotFlags.BuyNeonOnClick)
-                {
-                    info.neonUpgrade = ReadNeonFlags(carId);
-                    SnapshotFlags.BuyNeonOnClick = false;
-                }
-            }
-            if (use.useLightUpgrade && (SnapshotFlags.BuyLightOnClick || SnapshotFlags.InstallLightOnClick))
-            {
-                info.selectedLightColor = P.GetInt(Keys.Of(Keys.IdLight, carId), 0);
-                SnapshotFlags.InstallLightOnClick = false;
-                if (SnapshotFlags.BuyLightOnClick)
-                {
-                    info.lightUpgrade = ReadLightFlags(carId);
-                    SnapshotFlags.BuyLightOnClick = false;
-                }
-            }
-            if (use.useTuningUpgrade && (SnapshotFlags.BuyTuningOnClick || SnapshotFlags.InstallTuningOnClick))
-            {
-                info.tuningInfo = ReadTuning(car, carId);
-                SnapshotFlags.BuyTuningOnClick = SnapshotFlags.InstallTuningOnClick = false;
-            }
-            // A flag whose feature is switched off stays raised.
-            if (SnapshotFlags.BuyOnClickEngine && use.useEngineUpgrade)
-            {
-                info.engineUpgrade = ReadEngine(car, carId);
-                SnapshotFlags.BuyOnClickEngine = false;
-            }
-            if (SnapshotFlags.BuyOnClickSuspension && use.useSuspension)
-            {
-                info.suspensionUpgrade = ReadSuspension(car, carId);
-                SnapshotFlags.BuyOnClickSuspension = false;
-            }
-            if (SnapshotFlags.BuyOnClickBrake && use.useBrakeUpgrade)
-            {
-                info.brakeUpgrade = ReadBrakes(car, carId);
-                SnapshotFlags.BuyOnClickBrake = false;
-            }
-            if (SnapshotFlags.BuyTransmisionOnClick && use.useTransmisionUpgrade)
-            {
-                info.transmisionUpgrade = ReadTransmission(car, carId);
-                info.driveWheelName = P.GetString(Keys.Of(Keys.DRIVEWHEELS, carId), "");
-                SnapshotFlags.BuyTransmisionOnClick = false;
-            }
-            if (SnapshotFlags.BuyN2OOnClick && use.useN2OUpgrade)
-            {
-                info.lastN2OBuyed = P.GetInt(Keys.Of(Keys.N2OLastId, carId), 0);
-                info.N2OUpgrade = ReadNitro(car, carId);
-                SnapshotFlags.BuyN2OOnClick = false;
-            }
+            shown.scoreCar = ScoreCar.GetScoreCar(carId);
+            shown.idSelectedColor = P.GetInt(Keys.Of(Keys.MaterialId, carId), 0);
+            if (use.useGlassUpgrade) ReadGlass(shown, carId);
+            if (use.useWheelUpgrade) ReadWheelShape(shown, carId);
         }
 
-        int levelId = P.GetInt(Keys.IdLevel, 0);
-        if (SnapshotFlags.BtnSelectLevel || SnapshotFlags.BuyLevelOnClick) d.selectedLevelId = levelId;
-        d.totalDistanceLevel = DistanceLevel.GetTotalDistance(0);
-        int levelIndex = Catalogue.LevelIndex(levelId);
-        var level = d.levelsInfo != null && (uint)levelIndex < (uint)d.levelsInfo.Length ? d.levelsInfo[levelIndex] : null;
-        if (level != null)
+        // Which groups are read; a flag whose feature is switched off stays raised.
+        bool carGroup = SnapshotFlags.BuyCarOnClick || SnapshotFlags.SelectCar;
+        bool carBought = SnapshotFlags.BuyCarOnClick;
+        bool aids = use.useSafetySystem && (SnapshotFlags.ChangeABS || SnapshotFlags.ChangeESP || SnapshotFlags.ChangeTSK);
+        bool wheelBought = use.useWheelUpgrade && SnapshotFlags.BuyWheelOnClick;
+        bool wheelFitted = use.useWheelUpgrade && (SnapshotFlags.BuyWheelOnClick || SnapshotFlags.InstallWheelOnClick);
+        bool neon = use.useNeonUpgrade && (SnapshotFlags.BuyNeonOnClick || SnapshotFlags.InstallNeonOnClick || SnapshotFlags.UninstallNeonOnClick);
+        bool neonBought = neon && SnapshotFlags.BuyNeonOnClick;
+        bool light = use.useLightUpgrade && (SnapshotFlags.BuyLightOnClick || SnapshotFlags.InstallLightOnClick);
+        bool lightBought = light && SnapshotFlags.BuyLightOnClick;
+        bool tuning = use.useTuningUpgrade && (SnapshotFlags.BuyTuningOnClick || SnapshotFlags.InstallTuningOnClick);
+        bool engine = use.useEngineUpgrade && SnapshotFlags.BuyOnClickEngine;
+        bool suspension = use.useSuspension && SnapshotFlags.BuyOnClickSuspension;
+        bool brakes = use.useBrakeUpgrade && SnapshotFlags.BuyOnClickBrake;
+        bool transmission = use.useTransmisionUpgrade && SnapshotFlags.BuyTransmisionOnClick;
+        bool nitro = use.useN2OUpgrade && SnapshotFlags.BuyN2OOnClick;
+
+        int count = d.carsInfo == null ? 0 : Math.Min(d.carsInfo.Length, cars.Length);
+        for (int i = 0; i < count; i++)
         {
-            level.distanceLevel = DistanceLevel.GetDistance(levelId);
-            level.timePlayed = P.GetInt(Keys.Of(Keys.TimePlayed, levelId), 0);
-            if (SnapshotFlags.BuyLevelOnClick) level.isOpenLevel = P.GetBool(Keys.Of(Keys.IsOpenLevel, levelId), false);
+            var info = d.carsInfo![i];
+            if (info == null) continue;
+            var car = cars[i];
+            int id = car.idGoogplePlay;
+            if (carGroup)
+            {
+                // Paint and glass raise no flag of their own: they travel with the car group.
+                if (carBought) info.isOpenCar = P.GetBool(Keys.Of(Keys.IsOpenCar, id), false);
+                info.idSelectedColor = P.GetInt(Keys.Of(Keys.MaterialId, id), 0);
+                if (use.useGlassUpgrade) ReadGlass(info, id);
+            }
+            if (aids) info.safetyInfo = ReadAids(id);
+            if (wheelFitted)
+            {
+                info.selectedWheel = P.GetInt(Keys.Of(Keys.IdWheel, id), 0);
+                ReadWheelShape(info, id);
+            }
+            if (wheelBought) info.whellUpgrade = ReadWheelFlags(car, id);
+            if (neon) info.selectedNeon = P.GetInt(Keys.Of(Keys.IdNeon, id), 0);
+            if (neonBought) info.neonUpgrade = ReadNeonFlags(id);
+            if (light) info.selectedLightColor = P.GetInt(Keys.Of(Keys.IdLight, id), 0);
+            if (lightBought) info.lightUpgrade = ReadLightFlags(id);
+            if (tuning) info.tuningInfo = ReadTuning(car, id);
+            if (engine) info.engineUpgrade = ReadEngine(car, id);
+            if (suspension) info.suspensionUpgrade = ReadSuspension(car, id);
+            if (brakes) info.brakeUpgrade = ReadBrakes(car, id);
+            if (transmission)
+            {
+                info.transmisionUpgrade = ReadTransmission(car, id);
+                info.driveWheelName = P.GetString(Keys.Of(Keys.DRIVEWHEELS, id), "");
+            }
+            if (nitro)
+            {
+                info.lastN2OBuyed = P.GetInt(Keys.Of(Keys.N2OLastId, id), 0);
+                info.N2OUpgrade = ReadNitro(car, id);
+            }
+        }
+        if (carBought) SnapshotFlags.BuyCarOnClick = false;
+        if (aids) SnapshotFlags.ChangeABS = SnapshotFlags.ChangeESP = SnapshotFlags.ChangeTSK = false;
+        if (wheelFitted) SnapshotFlags.InstallWheelOnClick = false;
+        if (wheelBought) SnapshotFlags.BuyWheelOnClick = false;
+        if (neon) SnapshotFlags.InstallNeonOnClick = SnapshotFlags.UninstallNeonOnClick = false;
+        if (neonBought) SnapshotFlags.BuyNeonOnClick = false;
+        if (light) SnapshotFlags.InstallLightOnClick = false;
+        if (lightBought) SnapshotFlags.BuyLightOnClick = false;
+        if (tuning) SnapshotFlags.BuyTuningOnClick = SnapshotFlags.InstallTuningOnClick = false;
+        if (engine) SnapshotFlags.BuyOnClickEngine = false;
+        if (suspension) SnapshotFlags.BuyOnClickSuspension = false;
+        if (brakes) SnapshotFlags.BuyOnClickBrake = false;
+        if (transmission) SnapshotFlags.BuyTransmisionOnClick = false;
+        if (nitro) SnapshotFlags.BuyN2OOnClick = false;
+
+        int levelId = P.GetInt(Keys.IdLevel, 0);
+        bool levelGroup = SnapshotFlags.BtnSelectLevel || SnapshotFlags.BuyLevelOnClick;
+        if (levelGroup) d.selectedLevelId = levelId;
+        d.totalDistanceLevel = Float(Keys.DistanceLevel);
+        var levels = Catalogue.Levels;
+        int levelCount = d.levelsInfo == null ? 0 : Math.Min(d.levelsInfo.Length, levels.Length);
+        for (int i = 0; i < levelCount; i++)
+        {
+            var level = d.levelsInfo![i];
+            int id = levels[i].idGooglePlay;
+            // Without a level flag only the stored level can have changed (a drive on it).
+            if (level == null || (!levelGroup && id != levelId)) continue;
+            level.distanceLevel = Float(Keys.Of(Keys.DistanceLevel, id));
+            level.timePlayed = P.GetInt(Keys.Of(Keys.TimePlayed, id), 0);
+            if (SnapshotFlags.BuyLevelOnClick) level.isOpenLevel = P.GetBool(Keys.Of(Keys.IsOpenLevel, id), false);
         }
         if (SnapshotFlags.DisablePolice) d.disablePoliceStatus = P.GetInt(Keys.DisablePolice, 0);
         if (SnapshotFlags.BoostKm) d.boostKmStatus = P.GetInt(Keys.BoostKm, 0);
@@ -249,10 +252,23 @@ public static partial class GetCurrentData
 
     // ---- readers of one group of one car ----
 
+    /// <summary>
+    /// A float key as the record may carry it: the writer would take NaN or infinity, but no reader
+    /// restores such a copy, so one bad value would make every later upload unrestorable.
+    /// </summary>
+    static float Float(string key)
+    {
+        const float fallback = 0f;
+        float v = P.GetFloat(key, fallback);
+        if (float.IsFinite(v)) return v;
+        Log.Warning("Cloud snapshot: \"" + key + "\" holds " + v.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; its default " + fallback + " goes to the cloud");
+        return fallback;
+    }
+
     static void ReadGlass(CarsInfo info, int id)
     {
         info.idSelectedColorGlass = P.GetInt(Keys.Of(Keys.MaterialIdGlass, id), 0);
-        info.transparencyGlass = P.GetFloat(Keys.Of(Keys.TransparencyGlass, id), 0f);
+        info.transparencyGlass = Float(Keys.Of(Keys.TransparencyGlass, id));
     }
 
     static SafetyInfo ReadAids(int id) => new()
@@ -265,14 +281,14 @@ public static partial class GetCurrentData
     static void ReadWheelShape(CarsInfo info, int id)
     {
         info.idSelectedColorRim = P.GetInt(Keys.Of(Keys.MaterialIdRim, id), 0);
-        info.sizeWheelFrontX = P.GetFloat(Keys.Of(Keys.SizeWheelFrontX, id), 0f);
-        info.sizeWheelFrontYZ = P.GetFloat(Keys.Of(Keys.SizeWheelFrontYZ, id), 0f);
-        info.sizeWheelRearX = P.GetFloat(Keys.Of(Keys.SizeWheelRearX, id), 0f);
-        info.sizeWheelRearYZ = P.GetFloat(Keys.Of(Keys.SizeWheelRearYZ, id), 0f);
-        info.heightFrontWheels = P.GetFloat(Keys.Of(Keys.HeightFrontWheels, id), 0f);
-        info.heightRearWheels = P.GetFloat(Keys.Of(Keys.HeightRearWheels, id), 0f);
-        info.camberFrontWheels = P.GetFloat(Keys.Of(Keys.CamberFrontWheels, id), 0f);
-        info.camberRearWheels = P.GetFloat(Keys.Of(Keys.CamberRearWheels, id), 0f);
+        info.sizeWheelFrontX = Float(Keys.Of(Keys.SizeWheelFrontX, id));
+        info.sizeWheelFrontYZ = Float(Keys.Of(Keys.SizeWheelFrontYZ, id));
+        info.sizeWheelRearX = Float(Keys.Of(Keys.SizeWheelRearX, id));
+        info.sizeWheelRearYZ = Float(Keys.Of(Keys.SizeWheelRearYZ, id));
+        info.heightFrontWheels = Float(Keys.Of(Keys.HeightFrontWheels, id));
+        info.heightRearWheels = Float(Keys.Of(Keys.HeightRearWheels, id));
+        info.camberFrontWheels = Float(Keys.Of(Keys.CamberFrontWheels, id));
+        info.camberRearWheels = Float(Keys.Of(Keys.CamberRearWheels, id));
     }
 
     static T?[] Flags<T>(int count, int id, string word, Func<bool, T> make) where T : class

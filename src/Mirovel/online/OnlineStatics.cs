@@ -18,5 +18,10 @@ internal static class OnlineStatics
         SnapshotFlags.Reset();
         StatusSynchronizeCloud.ResetStatics();
         InternetSettings.Reset();
+        AdsController.ResetStatics();
+        RewardedVideo.ResetStatics();
+        RewardedVideoGame.ResetStatics();
+        RewardedCheckerGame.ResetStatics();
+        TestDriveRewardedVideo.ResetStatics();
     }
 }

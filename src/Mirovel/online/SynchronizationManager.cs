@@ -78,6 +78,10 @@ public sealed class SynchronizationManager : Behaviour
     /// <summary>A synchronisation is waiting for the service; a second one is not started meanwhile.</summary>
     [NonSerialized] public bool busy;
 
+    /// <summary>A request that came while one ran: it runs once after the running one ends (with progress shown if any request wanted it).</summary>
+    [NonSerialized] public bool rerunQueued;
+    [NonSerialized] bool rerunWithUI;
+
     static KeyValueStore P => Stores.Protected;
 
     public override void Awake()
@@ -148,8 +152,31 @@ public sealed class SynchronizationManager : Behaviour
     public void StartSyncronizeWithoutUI()
     {
         if (!P.GetBool(Keys.AutoSynchronizationStatus, false)) return;
+        // The running synchronisation keeps its own progress display; this request waits for it.
+        if (busy)
+        {
+            QueueRerun(false);
+            return;
+        }
         withUI = false;
         StartSyncronize(false);
+    }
+
+    void QueueRerun(bool withUILocal)
+    {
+        if (!rerunQueued) Log.Info("Synchronisation already running; one more runs after it");
+        rerunQueued = true;
+        rerunWithUI |= withUILocal;
+    }
+
+    public override void Update()
+    {
+        // A queued request starts from the frame loop, never inside the end of the run it waited for.
+        if (busy || !rerunQueued) return;
+        bool ui = rerunWithUI;
+        rerunQueued = rerunWithUI = false;
+        if (ui) StartSyncronize(true);
+        else if (P.GetBool(Keys.AutoSynchronizationStatus, false)) StartSyncronize(false);
     }
 
     public void SyncronizeInSyncPanel()
@@ -191,8 +218,8 @@ public sealed class SynchronizationManager : Behaviour
     {
         if (busy)
         {
-            // Two runs interleaved could download over an upload in flight; the running one covers this request.
-            Log.Info("Synchronisation already running; request ignored");
+            // Two runs interleaved could download over an upload in flight: this one waits for the running one.
+            QueueRerun(withUILocal);
             return;
         }
         withUI = withUILocal;
@@ -216,7 +243,33 @@ public sealed class SynchronizationManager : Behaviour
         Open();
     }
 
-    void Open() => new OpenWithResolveConflict().OpenWithConflictResolution(OnOpened, savenameAndroid);
+    void Open() => new OpenWithResolveConflict().OpenWithConflictResolution((status, game) => Step(() => OnOpened(status, game)), savenameAndroid);
+
+    /// <summary>
+    /// Runs one handler of the service's answers. A handler that throws ends the synchronisation as an
+    /// error with a log line, so that no later synchronisation is refused behind a flag left set.
+    /// </summary>
+    void Step(Action handler)
+    {
+        try
+        {
+            handler();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Synchronisation failed: " + e.GetType().Name + ": " + e.Message);
+            if (!busy) return;
+            busy = false;
+            try
+            {
+                SetStatusSyncronize(SyncronizeStatus.SyncronizeError);
+            }
+            catch (Exception again)
+            {
+                Log.Error("Synchronisation status not stored: " + again.Message);
+            }
+        }
+    }
 
     void OnOpened(SavedGameStatus status, SavedGameMetadata? game)
     {
@@ -236,9 +289,17 @@ public sealed class SynchronizationManager : Behaviour
         Log.Info("DataComparison " + totalTimePlayedGame + "    " + totalTimePlayedGPG);
         if (totalTimePlayedGame < totalTimePlayedGPG)
         {
+            if (InfoScenes.InGameScene)
+            {
+                // The next pause's credit rewrites the drive's start balances, which would undo a
+                // download and upload the mix later: the menu's next synchronisation downloads it.
+                Log.Info("Cloud copy played longer; not restored during a drive");
+                End(SyncronizeStatus.OutDate);
+                return;
+            }
             load = new LoadSavedGame();
-            load.onLoadedReturnByte += OnLoaded;
-            load.onLoadedFailed += OnLoadFailed;
+            load.onLoadedReturnByte += bytes => Step(() => OnLoaded(bytes));
+            load.onLoadedFailed += why => Step(() => OnLoadFailed(why));
             load.StartLoad(game);
             return;
         }
@@ -256,7 +317,7 @@ public sealed class SynchronizationManager : Behaviour
             return;
         }
         save = new SaveSavedGame();
-        save.onSaved += OnSaved;
+        save.onSaved += result => Step(() => OnSaved(result));
         save.CommitSaveGame(bytes, timePlayed, game);
     }
 
@@ -276,6 +337,21 @@ public sealed class SynchronizationManager : Behaviour
         P.Save();
         if (withUI) Status(TermSavedToDevice, colorConnected);
         End(SyncronizeStatus.Syncronize);
+        ShowDownloadedCar();
+    }
+
+    /// <summary>
+    /// Shows downloaded progress on the podium at once. Only after a download: after an upload the
+    /// podium may show a browsed car under an open shop page, and a rebuild would move its next purchase.
+    /// </summary>
+    static void ShowDownloadedCar()
+    {
+        if (InfoScenes.InMenuScene && ChangeCar.obj is { } podium && podium != null)
+        {
+            // The podium builds by its own id: it takes the restored selection first.
+            podium.idCurrentCar = P.GetInt(Keys.IdCar, 0);
+            podium.ChangeCarNow(podium.idCurrentCar);
+        }
     }
 
     void OnLoadFailed(string why)
@@ -294,14 +370,21 @@ public sealed class SynchronizationManager : Behaviour
 
     void End(SyncronizeStatus outcome)
     {
-        busy = false;
-        SetStatusSyncronize(outcome);
-        Finish();
+        try
+        {
+            SetStatusSyncronize(outcome);
+            Finish();
+        }
+        finally
+        {
+            busy = false;
+        }
     }
 
     void Finish()
     {
-        if (withUI && isActiveAndEnabled) StartCoroutine(EnableButtonsUpdateStatus());
+        // The display keeps the progress choice of its own run: a queued silent run must not hide its controls for good.
+        if (withUI && isActiveAndEnabled) StartCoroutine(EnableButtonsUpdateStatus(isInitialSyncPanel));
         onGetResultAfterWait?.Invoke();
     }
 
@@ -312,12 +395,6 @@ public sealed class SynchronizationManager : Behaviour
             case SyncronizeStatus.Syncronize:
                 NotifyOutDate.SetOutDate(false);
                 P.SetInt(Keys.StatusSyncronize, StoredSynchronised);
-                if (InfoScenes.InMenuScene && ChangeCar.obj is { } podium && podium != null)
-                {
-                    // The podium builds by its own id: it takes the restored selection first.
-                    podium.idCurrentCar = P.GetInt(Keys.IdCar, 0);
-                    podium.ChangeCarNow(podium.idCurrentCar);
-                }
                 break;
             case SyncronizeStatus.NotSyncronize: P.SetInt(Keys.StatusSyncronize, StoredNotSynchronised); break;
             case SyncronizeStatus.SyncronizeError: P.SetInt(Keys.StatusSyncronize, StoredError); break;
@@ -328,7 +405,7 @@ public sealed class SynchronizationManager : Behaviour
         }
     }
 
-    IEnumerator EnableButtonsUpdateStatus()
+    IEnumerator EnableButtonsUpdateStatus(bool onInitialPanel)
     {
         yield return new WaitForSecondsRealtime(secondsForView);
         int stored = P.GetInt(Keys.StatusSyncronize, 0);
@@ -344,14 +421,13 @@ public sealed class SynchronizationManager : Behaviour
             case StoredSignInFailed: Status(TermAuthFailed, colorDisconnected); break;
         }
         yield return new WaitForSecondsRealtime(secondsForView);
-        ShowElementsMenu();
+        ShowElementsMenu(onInitialPanel);
     }
 
-    void ShowElementsMenu()
+    void ShowElementsMenu(bool onInitialPanel)
     {
-        if (!withUI) return;
         onGetResultAfterWait?.Invoke();
-        if (isInitialSyncPanel)
+        if (onInitialPanel)
         {
             SetActive(synchronizationSettings.initialSyncPanelGPG.panelsForHide, false);
             SetActive(synchronizationSettings.initialSyncPanelGPG.panelsForShow, true);

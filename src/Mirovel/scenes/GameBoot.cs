@@ -21,11 +21,14 @@ public static class GameBoot
         problem = null;
         CarTemplates.RegisterAll();
         VehicleTestScene.Register();
+        SurfaceTestScene.Register();
         HudTestScene.Register();
         DriveTestScene.Register();
         RegisterDeveloperScene(RenderTestScene.Name, RenderTestScene.Build);
         RegisterDeveloperScene(RenderTestScene.NightName, RenderTestScene.BuildNight);
         RoadTestScene.Register();
+        DriveWaterScene.Register();
+        DriveSkidScene.Register();
         TrafficGalleryScene.Register();
         TrafficRoadScene.Register();
         PoliceChaseScene.Register();

@@ -11,5 +11,6 @@ public static class MenuScene
         start.garage = garage.root;
         settings.podium = garage.podium;
         OnlineSetup.BuildMenu();
+        AdsSetup.BuildMenu(start.uiMenu!, start.uiMenu!.transform.Find("GaragePage")!, settings, garage.podium);
     }
 }

@@ -60,6 +60,7 @@ public sealed class CreatePlayer : Behaviour
         if (template == null) return; // the resources log the missing name
         var car = Instantiate(template);
         currentCar = car;
+        car.AddComponent<SetSensitivity>();
         var player = car.GetComponent<Player>();
         if (player != null)
         {

@@ -26,6 +26,7 @@ internal static class VehicleStatics
         DecrementSpeed.brakeSliderValue = 0f;
         Drivetrain.ResetStatics();
         ConfigurationPlayer.obj = null;
+        Skidmarks.obj = null;
         VehicleDamageMain.instance = null;
     }
 }

@@ -46,6 +46,8 @@ public class InputScriptTests : EngineTestBase
     [InlineData("1 press 1.5 0.5", "'1.5' is not a window fraction")]
     [InlineData("1 move 0.5 -0.1", "'-0.1' is not a window fraction")]
     [InlineData("1 move 0,5 0.5", "'0,5' is not a window fraction")]
+    [InlineData("1 type", "'type' takes one word")]
+    [InlineData("1 type two words", "'type' takes one word")]
     public void A_bad_line_is_refused_with_its_source_line_and_reason(string line, string reason)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("# ok\n0 down W\n" + line + "\n", "drive.txt"));
@@ -102,5 +104,17 @@ public class InputScriptTests : EngineTestBase
         Frames(3);
         Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).phase);
         Assert.False(Input.pointerHeld);
+    }
+
+    [Fact]
+    public void Typed_text_arrives_once_in_the_frame_of_its_time()
+    {
+        Play("0.05 type Code42\n");
+        Frames(2);
+        Assert.Equal("", Input.inputString);
+        Frames(1);
+        Assert.Equal("Code42", Input.inputString);
+        Frames(1);
+        Assert.Equal("", Input.inputString);
     }
 }

@@ -39,6 +39,7 @@ public class GarageShopPlayerTests : IDisposable
     public void A_part_and_a_wheel_set_bought_with_the_mouse_show_on_the_podium_at_once_and_the_drive_uses_them_with_the_layout_and_aids_set()
     {
         s.Start();
+        s.PassFirstStart(() => InMenu);
         Assert.True(s.RunUntil(() => InMenu, PlayerSession.Now + 10), "the garage is not shown");
         s.RunUntil(PlayerSession.Now + 0.5);
         var podium = ChangeCar.obj!;

@@ -108,6 +108,23 @@ public sealed class PlayerSession : IDisposable
 
     public static bool Shown(string path) => GameObject.Find(path) != null;
 
+    public const string TermsAccept = "TermsDialog/Window/Box/Accept", ConsentButton = "ConsentForm/Window/Box/Consent";
+
+    /// <summary>
+    /// On a first start the menu waits behind the terms: accepts them and consents, as a new player
+    /// does. Returns at once when <paramref name="inMenu"/> holds first (the terms were accepted before).
+    /// </summary>
+    public void PassFirstStart(Func<bool> inMenu)
+    {
+        Assert.True(RunUntil(() => inMenu() || Shown(TermsAccept), Now + 10), "neither the garage nor the terms are shown");
+        if (!Shown(TermsAccept)) return;
+        Assert.False(Shown("MenuUI/Start")); // the menu waits behind the terms
+        RunUntil(Now + 0.5);
+        Tap(TermsAccept);
+        Assert.True(RunUntil(() => Shown(ConsentButton), Now + 5), "no consent form after the terms");
+        Tap(ConsentButton);
+    }
+
     static void ResetProcess()
     {
         Log.CloseFile();

@@ -26,9 +26,10 @@ public class PlayerTests : IDisposable
     static bool InDrive => SceneManager.GetActiveScene().buildIndex == GameBoot.GameIndex && Game.Game.obj != null;
     static bool Driving => InDrive && Time.timeScale == 1f && PlayerSession.Shown(PauseButton) && EnvironmentSettings.obj != null && Mirovel.Game.Player.myTransform != null;
 
-    /// <summary>Waits for the garage, and a moment more, as a person looks before pressing.</summary>
+    /// <summary>Waits for the garage, and a moment more, as a person looks before pressing; a first start accepts the terms and consents first.</summary>
     void ReachGarage()
     {
+        s.PassFirstStart(() => InMenu);
         Assert.True(s.RunUntil(() => InMenu, PlayerSession.Now + 10), "the garage is not shown");
         s.RunUntil(PlayerSession.Now + 0.5);
     }

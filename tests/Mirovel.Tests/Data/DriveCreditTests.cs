@@ -131,7 +131,12 @@ public class DriveCreditTests : DataTestBase
         P.SetInt(Keys.IdCar, 11);
         new GameObject("podium").AddComponent<ChangeCar>();
         Frames(1);
-        var label = new GameObject("label").AddComponent<ShowScoreCar>();
+        var go = new GameObject("label");
+        go.SetActive(false);
+        var label = go.AddComponent<ShowScoreCar>();
+        label.lblCarName = new GameObject("name").AddComponent<UILabel>();
+        label.lblCarScore = new GameObject("score").AddComponent<UILabel>();
+        go.SetActive(true);
         Assert.Equal("Car11", label.lblCarName.text);
         Assert.Equal(Localization.Get("SCORE") + ": 250", label.lblCarScore.text);
     }

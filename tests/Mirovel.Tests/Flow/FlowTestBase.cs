@@ -7,6 +7,13 @@ public abstract class FlowTestBase : GameTestBase
 {
     protected static KeyValueStore P => Stores.Protected;
 
+    /// <summary>The terms were accepted long ago and no consent form is due, so the menu is not hidden behind them.</summary>
+    protected FlowTestBase()
+    {
+        Stores.Plain.SetInt(Keys.FirstStart, 1);
+        AdvertisingServices.Options = new DesktopAdsOptions { consentNotRequired = true };
+    }
+
     /// <summary>Registers a scene under a build index, loads it (built at the end of a frame) and runs its first frame.</summary>
     protected static void Load(int index, Action<Scene> build, string? name = null)
     {

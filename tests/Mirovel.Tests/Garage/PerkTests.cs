@@ -109,7 +109,16 @@ public class PerkTests : GarageTestBase
     public void The_switch_off_adds_the_disabled_step_and_the_next_drive_has_no_police()
     {
         OpenPerks();
-        const string chooser = Page + "PoliceDifficulty/";
+        // The chooser lives on the settings page's controls tab.
+        const string settings = "MenuUI/SettingsPanel/SettingsPage/";
+        const string chooser = settings + "Controls/Row12/";
+        void OpenChooser()
+        {
+            Click("MenuUI/SoundCorner/Sound/Settings");
+            Click(settings + "TabControls");
+        }
+        Click(Page + "Back");
+        OpenChooser();
         Assert.Equal(1, P.GetInt(Keys.PoliceDificulty, 0)); // the first run's value
         Assert.Equal(Localization.Get("Middle"), Text(chooser + "Value"));
         Click(chooser + "Prev");
@@ -117,7 +126,11 @@ public class PerkTests : GarageTestBase
         Assert.False(GameObject.Find(chooser + "Prev")!.GetComponent<UIButton>()!.isEnabled);
 
         ScoreCar.SetTotalScoreCar(0, 100000);
+        Click(settings + "Back");
+        Click("MenuUI/GaragePage/PerksCorner/Perks");
         Click(Page + "DisablePolice/Buy");
+        Click(Page + "Back");
+        OpenChooser();
         // The same stored 0 now reads as "disabled", the lowest step.
         Assert.Equal(Localization.Get("Disabled"), Text(chooser + "Value"));
         Assert.False(GameObject.Find(chooser + "Prev")!.GetComponent<UIButton>()!.isEnabled);

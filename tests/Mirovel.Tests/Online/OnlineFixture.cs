@@ -55,3 +55,31 @@ public abstract class OnlineTestBase : DataTestBase
         return File.Exists(path) ? File.ReadAllBytes(path) : null;
     }
 }
+
+/// <summary>The desktop service with a script: a commit that throws inside the caller's handler, as a broken SDK would.</summary>
+public sealed class ThrowingCommitService(DesktopGamesService inner) : IGamesService
+{
+    public int throwOnCommits;
+
+    public bool IsSignedIn => inner.IsSignedIn;
+    public void Authenticate(Action<SignInStatus> callback) => inner.Authenticate(callback);
+    public void SignInLocalUser(Action<bool> callback) => inner.SignInLocalUser(callback);
+    public void OpenWithAutomaticConflictResolution(string name, SavedGameSource source, ConflictStrategy strategy,
+        Action<SavedGameStatus, SavedGameMetadata?> callback) => inner.OpenWithAutomaticConflictResolution(name, source, strategy, callback);
+    public void ReadBinaryData(SavedGameMetadata game, Action<SavedGameStatus, byte[]?> callback) => inner.ReadBinaryData(game, callback);
+
+    public void CommitUpdate(SavedGameMetadata game, SavedGameUpdate update, byte[] data, Action<SavedGameStatus, SavedGameMetadata?> callback)
+    {
+        if (throwOnCommits > 0)
+        {
+            throwOnCommits--;
+            throw new IOException("commit broke");
+        }
+        inner.CommitUpdate(game, update, data, callback);
+    }
+
+    public void Delete(SavedGameMetadata game) => inner.Delete(game);
+    public void FetchAllSavedGames(SavedGameSource source, Action<SavedGameStatus, IReadOnlyList<SavedGameMetadata>> callback) => inner.FetchAllSavedGames(source, callback);
+    public void ShowSelectSavedGameUI(string title, int maxShown, bool allowCreate, bool allowDelete, Action<SelectUIStatus, SavedGameMetadata?> callback) =>
+        inner.ShowSelectSavedGameUI(title, maxShown, allowCreate, allowDelete, callback);
+}

@@ -146,6 +146,33 @@ public class SnapshotTests : OnlineTestBase
         Assert.True(SnapshotFlags.SelectCar);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_non_finite_local_value_goes_to_the_cloud_as_its_default_so_the_copy_stays_restorable(float bad)
+    {
+        Catalogues();
+        P.SetFloat(Keys.DistanceLevel, bad);
+        P.SetFloat(Keys.Of(Keys.SizeWheelFrontX, 7), bad);
+        P.SetFloat(Keys.Of(Keys.DistanceLevel, 9), 2.5f);
+        var bytes = S.serialization(GetCurrentData.GetCurrentDataNow());
+        var back = S.deserialization(bytes);
+        Assert.False(Serialization.dataIsNull, Serialization.error);
+        Assert.Equal(0f, back.totalDistanceLevel);
+        Assert.Equal(0f, back.carsInfo![0]!.sizeWheelFrontX);
+        Assert.Equal(2.5f, back.levelsInfo![1]!.distanceLevel);
+        Assert.True(Log.Contains("\"SizeWheelFrontX7\"", LogLevel.Warning));
+
+        // The refresh checks too.
+        P.SetFloat(Keys.DistanceLevel, 1f);
+        P.SetFloat(Keys.Of(Keys.TransparencyGlass, 7), bad);
+        P.SetInt(Keys.IdCar, 7);
+        back = S.deserialization(S.serialization(GetCurrentData.GetCurrentDataNow()));
+        Assert.False(Serialization.dataIsNull, Serialization.error);
+        Assert.Equal((1f, 0f), (back.totalDistanceLevel, back.carsInfo![0]!.transparencyGlass));
+    }
+
     [Fact]
     public void The_write_back_restores_the_keys_reruns_the_purchase_writers_and_rebuilds_the_next_request()
     {

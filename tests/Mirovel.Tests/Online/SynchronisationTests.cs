@@ -130,15 +130,136 @@ public class SynchronisationTests : OnlineTestBase
     }
 
     [Fact]
-    public void A_second_request_while_one_waits_for_the_service_is_not_started()
+    public void A_purchase_during_a_sync_runs_once_after_it_and_the_running_one_still_shows_its_controls()
     {
+        var controls = new GameObject("controls");
         Menu();
+        manager.synchronizationSettings.syncPanelGPG.controlElements = new GameObject?[] { controls };
+        manager.isInitialSyncPanel = false;
         int before = service.OpenCount;
         P.SetBool(Keys.AutoSynchronizationStatus, true);
-        manager.StartSyncronize(false);
+        manager.StartSyncronize(true);
+        Assert.False(controls.activeSelf);
+        // A purchase asks for a silent one while the first waits for the service.
         manager.StartSyncronizeWithoutUI();
+        manager.StartSyncronizeWithoutUI();
+        Assert.True(manager.withUI);
+        Frames(40);
+        Assert.Equal(2, service.OpenCount - before); // the running one, then exactly one rerun
+        Assert.True(controls.activeSelf);
+        Assert.EndsWith(Localization.Get(SynchronizationManager.TermSyncSucceed), manager.statusLine);
+        Assert.False(manager.busy || manager.rerunQueued);
+    }
+
+    [Fact]
+    public void A_handler_or_listener_that_throws_is_logged_and_the_next_synchronisation_runs()
+    {
+        Menu();
+        var scripted = new ThrowingCommitService(service) { throwOnCommits = 1 };
+        GamesServices.Current = scripted;
+        manager.StartSyncronize(false);
+        Frames(10);
+        Assert.False(manager.busy);
+        Assert.True(Log.Contains("commit broke", LogLevel.Error));
+        Assert.Equal(SynchronizationManager.StoredError, Stored);
+
+        // A result listener that throws does not leave the manager refusing later runs either.
+        bool thrown = false;
+        manager.onGetResultAfterWait += () =>
+        {
+            if (thrown) return;
+            thrown = true;
+            throw new InvalidOperationException("listener broke");
+        };
+        manager.StartSyncronize(false);
+        Frames(10);
+        Assert.True(thrown);
+        Assert.False(manager.busy);
+
+        int before = service.OpenCount;
+        manager.StartSyncronize(false);
         Frames(10);
         Assert.Equal(1, service.OpenCount - before);
+        Assert.Equal(SynchronizationManager.StoredSynchronised, Stored);
+    }
+
+    [Fact]
+    public void A_download_offered_during_a_drive_stores_nothing_and_the_next_menu_downloads_it()
+    {
+        Menu();
+        Assert.Equal(SynchronizationManager.StoredSynchronised, Stored);
+        var cloud = GetCurrentData.GetCurrentDataNow();
+        cloud.totalScoreCar = 9999;
+        PutCloudCopy(new Serialization().serialization(cloud), 50000);
+        P.SetInt(Keys.ScoreCar, 10);
+
+        SceneManager.Register(GameBoot.GameIndex, "game", _ => { });
+        SceneManager.LoadScene(GameBoot.GameIndex);
+        Frames(2);
+        int reads = service.ReadCount;
+        P.SetBool(Keys.AutoSynchronizationStatus, true);
+        SynchronizationManager.SilentSync();
+        Frames(10);
+        Assert.Equal(reads, service.ReadCount);
+        Assert.Equal(10, P.GetInt(Keys.ScoreCar));
+        Assert.Equal(SynchronizationManager.StoredSynchronised, Stored); // an out-of-date outcome stores nothing
+        Assert.False(manager.busy);
+
+        SceneManager.Register(GameBoot.MenuIndex, "menu", _ => { });
+        SceneManager.LoadScene(GameBoot.MenuIndex);
+        Frames(2);
+        manager.StartSyncronize(false);
+        Frames(10);
+        Assert.Equal(9999, P.GetInt(Keys.ScoreCar));
+    }
+
+    [Fact]
+    public void An_upload_with_a_shop_page_open_leaves_the_browsed_car_on_the_podium()
+    {
+        SceneManager.Register(GameBoot.MenuIndex, "menu", _ => { });
+        SceneManager.LoadScene(GameBoot.MenuIndex);
+        Frames(2);
+        Catalogues();
+        P.SetInt(Keys.IdCar, 7);
+        var podium = new GameObject("podium").AddComponent<ChangeCar>();
+        Menu();
+        podium.idCurrentCar = 3; // browsed, not selected
+        podium.ChangeCarNow(3);
+        Assert.Equal(3, podium.idCurrentCar);
+        manager.StartSyncronize(true);
+        Frames(20);
+        Assert.Equal(SynchronizationManager.StoredSynchronised, Stored);
+        Assert.Equal(3, podium.idCurrentCar);
+    }
+
+    [Fact]
+    public void A_purchase_on_one_car_then_a_browse_to_another_reaches_the_cloud_copy()
+    {
+        SceneManager.Register(GameBoot.MenuIndex, "menu", _ => { });
+        SceneManager.LoadScene(GameBoot.MenuIndex);
+        Frames(2);
+        Catalogues();
+        P.SetInt(Keys.IdCar, 7);
+        var podium = new GameObject("podium").AddComponent<ChangeCar>();
+        Menu(); // the first upload builds the record in full
+
+        // Car 7: an engine step and a headlight; then the player browses to car 3 and a sync runs.
+        P.SetBool(Keys.Bought(7, Keys.Upgrade.Engine, 1), true);
+        SnapshotFlags.BuyOnClickEngine = true;
+        P.SetBool(Keys.Bought(7, Keys.Upgrade.Light, 0), true);
+        P.SetInt(Keys.Of(Keys.IdLight, 7), 1);
+        SnapshotFlags.BuyLightOnClick = SnapshotFlags.InstallLightOnClick = true;
+        podium.idCurrentCar = 3;
+        podium.ChangeCarNow(3);
+        manager.StartSyncronize(false);
+        Frames(10);
+
+        var uploaded = new Serialization().deserialization(CloudBytes()!);
+        var car7 = uploaded.carsInfo!.Single(c => c!.idGooglePlay == 7)!;
+        Assert.True(car7.engineUpgrade![1]!.isOpenEngine);
+        Assert.True(car7.lightUpgrade![0]!.isOpenLight);
+        Assert.Equal(1, car7.selectedLightColor);
+        Assert.False(SnapshotFlags.BuyOnClickEngine || SnapshotFlags.BuyLightOnClick);
     }
 
     [Fact]

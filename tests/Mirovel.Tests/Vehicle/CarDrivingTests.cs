@@ -248,7 +248,7 @@ public class CarDrivingTests : VehicleTestBase
         float Heading(bool esp)
         {
             var car = Car();
-            car.axles.rearAxle.sidewaysGripFactor = 0.8f;
+            car.axles.rearAxle.sidewaysGripFactor = 0.6f;
             car.controller.ESP = esp;
             car.controller.steerAssistance = false;
             car.Roll(100f, 5);
@@ -266,8 +266,9 @@ public class CarDrivingTests : VehicleTestBase
         }
         float free = Heading(false), controlled = Heading(true);
         output.WriteLine($"largest heading change: {free:F0}° free, {controlled:F0}° with stability control");
-        Assert.True(free > 90f, "the loose car should spin without help");
-        Assert.True(controlled < 45f);
+        // The drift assist catches the loose car's slide on its own; stability control keeps it far straighter.
+        Assert.True(free > 45f, "the loose car should swing wide without stability control");
+        Assert.True(controlled < 0.6f * free && controlled < 35f);
     }
 
     [Fact]

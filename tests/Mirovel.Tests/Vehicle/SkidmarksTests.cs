@@ -20,7 +20,7 @@ public class SkidmarksTests : VehicleTestBase
 
         Assert.Equal(a, r.skidmarks[b].lastIndex);
         Assert.Equal(1f, r.skidmarks[b].intensity);
-        Assert.Equal(0.02f, r.skidmarks[b].pos.y, 1e-5f);
+        Assert.Equal(r.groundOffset, r.skidmarks[b].pos.y, 1e-5f);
         // Edges across the direction of travel, the first section given the second one's.
         Assert.Equal(r.markWidth, (r.skidmarks[b].posl - r.skidmarks[b].posr).magnitude, 1e-4f);
         Assert.Equal(r.markWidth, (r.skidmarks[a].posl - r.skidmarks[a].posr).magnitude, 1e-4f);

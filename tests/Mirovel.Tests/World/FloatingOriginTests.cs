@@ -100,6 +100,6 @@ public class FloatingOriginTests : WorldTestBase
         car.transform.position = new Vector3(700f, 0f, 0f);
         origin.UpdatePosition();
         Assert.Equal(Vector3.zero, car.transform.position);
-        Assert.Equal(new Vector3(700f, 0.02f, 0f), marks.skidmarks[0].pos);
+        Assert.Equal(new Vector3(700f, marks.groundOffset, 0f), marks.skidmarks[0].pos);
     }
 }

@@ -53,11 +53,16 @@ public class SolidWorldTests : WorldTestBase
             if (seen.Add(key)) open.Enqueue(key);
         }
         var noGround = new List<Vector3>();
+        int inWater = 0;
+        // A dock basin's water is no place without ground: the walker stops at its edge.
+        bool Water(Vector3 p) => Physics.OverlapSphere(p + Vector3.down * 1.5f, 0.05f, 1 << WorldLayers.RoadTrigger, QueryTriggerInteraction.Collide)
+            .Any(c => c.GetComponent<TriggerFloatingCar>() != null);
         var steps = new[] { (1, 0), (-1, 0), (0, 1), (0, -1) };
         while (open.Count > 0 && seen.Count < 60000)
         {
             var (cx, cz) = open.Dequeue();
             var p = origin + new Vector3(cx, 0f, cz);
+            if (Water(p)) { inWater++; continue; }
             if (!Physics.Raycast(p + Vector3.up * 3f, Vector3.down, 4f, WorldLayers.RoadMask, QueryTriggerInteraction.Ignore)) noGround.Add(p);
             foreach (var (dx, dz) in steps)
             {
@@ -73,6 +78,9 @@ public class SolidWorldTests : WorldTestBase
         }
         Assert.True(noGround.Count == 0, noGround.Count + " of " + seen.Count + " reachable places without ground, first at " + noGround.FirstOrDefault());
         Assert.True(seen.Count > 40 * style.roadWidth, "only " + seen.Count + " places reached");
+        // The harbour's straights open onto their dock basin; nothing else has water within reach.
+        bool basin = style.kind == SceneryKind.Industrial && kind == nameof(ModuleKind.Straight);
+        Assert.True(basin == inWater > 0, inWater + " places reached in water");
     }
 
     /// <summary>A careless driver on each level, by day and by night: the car stays on the ground inside the barriers and the safety net never has to catch it.</summary>

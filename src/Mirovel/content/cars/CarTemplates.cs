@@ -36,6 +36,7 @@ public static class CarTemplates
         WheelSets.Cache? wheels = null;
         CarKit Kit() => kit ??= new CarKit();
         WheelSets.Cache Wheels() => wheels ??= new WheelSets.Cache();
+        SkidContent.RegisterAll();
 
         DamageKit.Register();
         foreach (var design in CarDesigns.All)
@@ -48,6 +49,7 @@ public static class CarTemplates
             {
                 var car = Build(s, Kit(), Wheels());
                 PlayerCarKit.Equip(car);
+                WaterParts(car);
                 return car;
             });
             Resources.RegisterTemplate(BarePrefix + s.prefabName, () => Build(s, Kit(), Wheels()));
@@ -99,7 +101,7 @@ public static class CarTemplates
 
         float rearZ = design.RearAxleZ, frontZ = design.FrontAxleZ;
         var com = CarRig.Child(car, "CenterOfMass", new Vector3(0f, design.comHeight, rearZ + design.frontWeight * design.wheelbase));
-        Colliders(car, shape);
+        var lowerBody = Colliders(car, shape);
         foreach (var tip in CarBody.ExhaustTips(shape))
             CarRig.Child(car, "Exhaust", tip).localRotation = Quaternion.Euler(0f, 180f, 0f);
 
@@ -118,6 +120,15 @@ public static class CarTemplates
         axles.rearAxle.rightWheel = AddWheel(car, design, kit, wheelMeshes, "WheelRR", "wheel_rb", new Vector3(tr, r + rearDrop, rearZ), rearDrop);
 
         CarRig.AddSimulation(car, com);
+        car.GetComponent<CarDynamics>()!.physicMaterials = Surfaces.ForCar();
+        var floating = car.AddComponent<FloatingCar>();
+        floating.colliderWater = lowerBody;
+        floating.rigidbody1 = car.GetComponent<Rigidbody>();
+        // Lift is the density times half the box: enough that the car floats with its sills under water.
+        var box = lowerBody.size;
+        floating.WATER_DENSITY = FloatLift * design.mass / (0.5f * box.x * box.y * box.z);
+        // Damped so that a car rolled off the quay settles on the water instead of tumbling.
+        floating.DAMPFER = design.mass * 0.25f;
         SetDrivetrain(car.GetComponent<Drivetrain>()!, design);
         var controller = car.GetComponent<AxisCarController>()!;
         controller.ABS = design.abs;
@@ -179,8 +190,18 @@ public static class CarTemplates
         d.gear = Drivetrain.firstGear;
     }
 
-    /// <summary>Two boxes: the lower body clear of the ground, and the glasshouse.</summary>
-    static void Colliders(GameObject car, BodyShape shape)
+    /// <summary>A car fully under water is lifted by this many times its weight.</summary>
+    const float FloatLift = 1.6f;
+
+    /// <summary>The driven car's engine-stop sound, where the car is.</summary>
+    static void WaterParts(GameObject car)
+    {
+        var stop = car.AddComponent<DataEngineStopSound>();
+        stop.engineStopClips = Resources.Load<AudioClip>(SkidContent.EngineStopClip);
+    }
+
+    /// <summary>Two boxes: the lower body clear of the ground (returned: the water lifts it), and the glasshouse.</summary>
+    static BoxCollider Colliders(GameObject car, BodyShape shape)
     {
         var design = shape.design;
         var go = new GameObject("Colliders");
@@ -197,5 +218,6 @@ public static class CarTemplates
         float cz0 = design.roofEndZ - 0.2f, cz1 = design.screenTopZ + 0.2f;
         cabin.size = new Vector3(roof.topWidth * 2f + 0.1f, roof.top - belt, cz1 - cz0);
         cabin.center = new Vector3(0f, (roof.top + belt) * 0.5f, (cz0 + cz1) * 0.5f);
+        return lower;
     }
 }

@@ -74,7 +74,7 @@ internal sealed class LevelStyle
         new()
         {
             key = "Harbour", nameTerm = "LEVEL_HARBOUR", kind = SceneryKind.Industrial, lanesEachWay = 2, solidCentre = true,
-            asphalt = C(0x26272A), lines = C(0xD8D6CC), kerb = C(0xB9A448), verge = C(0x5A5A52), ground = C(0x4C4D4A),
+            asphalt = C(0x26272A), lines = C(0xD8D6CC), kerb = C(0xB9A448), verge = C(0x4F6A36), ground = C(0x4C4D4A),
             lampGlow = C(0xFFB050), lampLight = C(0xFF9A3C), lampIntensity = 2.8f, lampSpacing = 35f, weather = WeatherType.Rain,
             weights = new[] { 4, 2, 2, 2, 2 }, pools = new[] { 4, 3, 3, 3, 1 }, carsPerLane = 3,
             day = new TimeLook
@@ -95,7 +95,7 @@ internal sealed class LevelStyle
         new()
         {
             key = "Motorway", nameTerm = "LEVEL_MOTORWAY", kind = SceneryKind.City, lanesEachWay = 3, medianBarrier = true,
-            asphalt = C(0x2B2D33), lines = C(0xF0F0EA), kerb = C(0xA9ACB0), verge = C(0x8C9096), ground = C(0x6C727A),
+            asphalt = C(0x2B2D33), lines = C(0xF0F0EA), kerb = C(0xA9ACB0), verge = C(0x5F7E40), ground = C(0x6C727A),
             vergeWidth = 3.5f, lampGlow = C(0xE8F0FF), lampLight = C(0xD6DEF2), lampIntensity = 1.7f, lampSpacing = 40f, weather = WeatherType.Clear,
             weights = new[] { 5, 2, 2, 2, 1 }, pools = new[] { 4, 3, 3, 3, 1 }, carsPerLane = 3,
             day = new TimeLook

@@ -49,8 +49,9 @@ internal sealed partial class ModuleBuilder
 
     // The merged meshes: solid scenery and road, the night glow, water, a near and a far set, random props.
     readonly MeshBuilder solid = new(), glow = new(), water = new(), near = new(), far = new(), props = new();
-    readonly List<Vector3> colliderVerts = new();
-    readonly List<int> colliderTris = new();
+    // The drivable surface's triangles by ground material: the road and its kerbs, the verges.
+    readonly List<Vector3> colliderVerts = new(), vergeVerts = new();
+    readonly List<int> colliderTris = new(), vergeTris = new();
     readonly GameObject colliders, nightGroup;
 
     ModuleBuilder(LevelKit kit, ModuleKind kind)
@@ -168,8 +169,9 @@ internal sealed partial class ModuleBuilder
         CentreMarking(cross, arm + w + 1f, IntersectionLength, false);
         StopLines(main, cross, arm, w);
 
-        DeckCollider(main, 0f, IntersectionLength, style.halfDeck + 1f);
-        DeckCollider(cross, 0f, IntersectionLength, style.halfDeck + 1f);
+        float open = style.halfRoad + style.kerbWidth;
+        DeckCollider(main, 0f, IntersectionLength, style.halfDeck + 1f, zc - open, zc + open);
+        DeckCollider(cross, 0f, IntersectionLength, style.halfDeck + 1f, zc - open, zc + open);
 
         Lanes(main, "Lanes", out module.Lanes);
         Lanes(cross, "IntersectionLanes", out module.intersectionLane);
@@ -394,22 +396,45 @@ internal sealed partial class ModuleBuilder
 
     // ---- surfaces ----
 
-    /// <summary>The drivable surface: the road with its kerbs and verges, and the ground beside it, one triangle strip.</summary>
-    void DeckCollider(RoadPath path, float s0, float s1, float half)
+    /// <summary>
+    /// The drivable surface: the road with its kerbs, and the verges out to <paramref name="half"/>,
+    /// each of its level's ground material. Between <paramref name="openFrom"/> and
+    /// <paramref name="openTo"/> the verges are left out (a crossing road lies there).
+    /// </summary>
+    void DeckCollider(RoadPath path, float s0, float s1, float half, float openFrom = float.NaN, float openTo = float.NaN)
     {
-        int start = colliderVerts.Count;
+        float edge = style.halfRoad + style.kerbWidth;
+        Strip(colliderVerts, colliderTris, path, s0, s1, -edge, edge);
+        if (float.IsNaN(openFrom)) Verges(s0, s1);
+        else
+        {
+            Verges(s0, openFrom);
+            Verges(openTo, s1);
+        }
+
+        void Verges(float a, float b)
+        {
+            if (b - a < 0.05f) return;
+            Strip(vergeVerts, vergeTris, path, a, b, -half, -edge);
+            Strip(vergeVerts, vergeTris, path, a, b, edge, half);
+        }
+    }
+
+    static void Strip(List<Vector3> verts, List<int> tris, RoadPath path, float s0, float s1, float x0, float x1)
+    {
+        int start = verts.Count;
         var stations = StationsBetween(path, s0, s1, 8f);
         foreach (float s in stations)
         {
-            colliderVerts.Add(path.At(s, -half));
-            colliderVerts.Add(path.At(s, half));
+            verts.Add(path.At(s, x0));
+            verts.Add(path.At(s, x1));
         }
         for (int i = 0; i + 1 < stations.Count; i++)
         {
             int l0 = start + 2 * i, r0 = l0 + 1, l1 = l0 + 2, r1 = l0 + 3;
             // Clockwise seen from above: first, forward, right.
-            colliderTris.Add(l0); colliderTris.Add(l1); colliderTris.Add(r0);
-            colliderTris.Add(r0); colliderTris.Add(l1); colliderTris.Add(r1);
+            tris.Add(l0); tris.Add(l1); tris.Add(r0);
+            tris.Add(r0); tris.Add(l1); tris.Add(r1);
         }
     }
 
@@ -505,7 +530,17 @@ internal sealed partial class ModuleBuilder
     {
         var surface = Child("RoadSurface");
         surface.layer = WorldLayers.Road;
-        surface.AddComponent<MeshCollider>().SetTriangles(colliderVerts.ToArray(), colliderTris.ToArray());
+        var deck = surface.AddComponent<MeshCollider>();
+        deck.SetTriangles(colliderVerts.ToArray(), colliderTris.ToArray());
+        deck.sharedMaterial = Surfaces.Road(style);
+        if (vergeVerts.Count > 0)
+        {
+            var verge = Child("VergeSurface");
+            verge.layer = WorldLayers.Road;
+            var vc = verge.AddComponent<MeshCollider>();
+            vc.SetTriangles(vergeVerts.ToArray(), vergeTris.ToArray());
+            vc.sharedMaterial = Surfaces.Verge(style);
+        }
 
         Renderer? Mesh(string name, MeshBuilder b, Material m, Transform? parent = null)
         {

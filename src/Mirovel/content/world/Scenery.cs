@@ -17,7 +17,12 @@ internal sealed partial class ModuleBuilder
     void Surroundings(RoadPath path, float s0, float s1)
     {
         float hd = style.halfDeck;
-        Barriers(path, s0, s1);
+        if (style.kind == SceneryKind.Industrial)
+        {
+            QuaySideBarrier(path, s0, s1);
+            Barrier(path, s0, s1, 1f);
+        }
+        else Barriers(path, s0, s1);
         switch (style.kind)
         {
             case SceneryKind.City:
@@ -333,7 +338,8 @@ internal sealed partial class ModuleBuilder
     void Quay(RoadPath path, float s0, float s1)
     {
         float hd = style.halfDeck, edge = hd + 44f;
-        Ground(path, s0, s1, -edge, -hd, Shade(style.ground, 1.06f));
+        QuayGround(path, s0, s1, -edge, -hd, Shade(style.ground, 1.06f));
+        DockBasin(path);
         // The quay wall, a yellow edge line and the dark harbour water.
         ProfileSurface(solid, path, s0, s1, new[] { new Vector2(-edge - 0.4f, -3f), new Vector2(-edge, GroundY) }, (p, n) => Hex(0x55534F), 8f);
         solid.Paint(Hex(0xD8B830));
@@ -380,6 +386,7 @@ internal sealed partial class ModuleBuilder
         for (float s = s0 + R(3f, 10f); s < s1 - 8f; s += R(16f, 26f))
         {
             float x = -hd - R(12f, 30f);
+            if (InDockBasin(s, x, 8f)) continue;
             var p = path.At(s, x);
             var rot = Quaternion.Euler(0f, path.Heading(s) * Mathf.Rad2Deg + (Chance(0.5f) ? 0f : 90f), 0f);
             int stack = rng.Next(1, 4), rows = rng.Next(1, 3);

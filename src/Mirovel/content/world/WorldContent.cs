@@ -124,6 +124,9 @@ public static class WorldContent
         var net = go.AddComponent<RoadSafetyNet>();
         net.waypointHeight = ModuleBuilder.WaypointHeight;
         net.maxDistanceFromLanes = ModuleBuilder.BarrierFace(s) + ModuleBuilder.BarrierDepth + 3f - (s.lanesEachWay - 0.5f) * s.laneWidth;
+        // The harbour's dock basins lie beyond the quay-side barrier: a car in one is the water's.
+        if (s.kind == SceneryKind.Industrial)
+            net.maxDistanceFromLanes = Math.Max(net.maxDistanceFromLanes, -ModuleBuilder.BasinOuterOffset(s) + 1f - (s.lanesEachWay - 0.5f) * s.laneWidth);
         return go;
     }
 }

@@ -128,6 +128,8 @@ public partial class CarDynamics : Behaviour
         if (!setUp) SetUp();
         // The game switches controllers by the choice alone.
         if (controller != selectedFor || (carController is not null && !carController)) SelectController();
+        if (axles != null)
+            foreach (var w in axles.allWheels) w.HoldSmoke(frozen);
         if (frozen) return;
         if (carController && carController!.isActiveAndEnabled) carController.FrameStep();
         if (axles == null) return;
@@ -156,9 +158,12 @@ public partial class CarDynamics : Behaviour
         GatherActiveWheels();
         FindGround();
         SuspensionStep(dt);
+        LoadBalanceStep();
         var dtr = BeginDrivetrainStep(dt);
         SubSteps(dt, dtr);
         ApplyForces();
+        YawPushStep(dt);
+        YawDampingStep(dt);
         dtr?.EndStep(forwardSpeed);
         AfterStep();
     }
@@ -166,6 +171,7 @@ public partial class CarDynamics : Behaviour
     void ReadBody()
     {
         forwardSpeed = Vector3.Dot(body!.velocity, transform.forward);
+        velo = Math.Abs(forwardSpeed);
         yawRate = Vector3.Dot(body.angularVelocity, transform.up);
     }
 

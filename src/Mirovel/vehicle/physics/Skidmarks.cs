@@ -14,6 +14,8 @@ public partial struct MarkSection
     public float intensity;
     /// <summary>The section this one continues; -1 where a strip starts.</summary>
     public int lastIndex;
+    /// <summary>The region of the mark texture this section is drawn from (its surface's).</summary>
+    public MyPhysicMaterial.TypeUV typeUv;
 }
 
 /// <summary>
@@ -22,7 +24,7 @@ public partial struct MarkSection
 /// vertices and two triangles per section, bridging it to the section it continues.
 /// The arrays are what the dynamic mesh will be fed once rendering exists.
 /// </summary>
-public class Skidmarks : Behaviour
+public partial class Skidmarks : Behaviour
 {
     public int maxMarks = 1024;
     /// <summary>Width of the next sections, metres (the wheel sets it to its tyre width).</summary>
@@ -47,7 +49,11 @@ public class Skidmarks : Behaviour
     [NonSerialized] public Vector2[] uvs = Array.Empty<Vector2>();
     [NonSerialized] public int[] triangles = Array.Empty<int>();
 
-    public override void Awake() => Allocate();
+    public override void Awake()
+    {
+        Allocate();
+        Created();
+    }
 
     public override void OnEnable()
     {
@@ -59,7 +65,12 @@ public class Skidmarks : Behaviour
 
     public override void LateUpdate()
     {
-        if (updated) RebuildMesh();
+        PaintStep();
+        if (updated)
+        {
+            RebuildMesh();
+            UploadStep();
+        }
     }
 
     void Allocate()
@@ -100,7 +111,8 @@ public class Skidmarks : Behaviour
     /// with the next point of the same strip; -1 (nothing added) for an intensity of 0 or less.
     /// A point too close to the section it continues adds nothing and returns that section.
     /// </summary>
-    public int AddSkidMark(Vector3 pos, Vector3 normal, float intensity, int lastIndex)
+    public int AddSkidMark(Vector3 pos, Vector3 normal, float intensity, int lastIndex,
+        MyPhysicMaterial.TypeUV typeUv = MyPhysicMaterial.TypeUV.Standart)
     {
         if (intensity <= 0f) return -1;
         if (skidmarks.Length == 0) Allocate();
@@ -113,6 +125,7 @@ public class Skidmarks : Behaviour
             normal = normal,
             intensity = intensity,
             lastIndex = lastIndex,
+            typeUv = typeUv,
         };
         if (lastIndex >= 0)
         {
@@ -162,6 +175,7 @@ public class Skidmarks : Behaviour
             tangents[v + 2] = cur.tangent; tangents[v + 3] = cur.tangent;
             colors[v] = colors[v + 1] = new Color(0, 0, 0, prev.intensity);
             colors[v + 2] = colors[v + 3] = new Color(0, 0, 0, cur.intensity);
+            SectionLookStep(v, in cur, in prev);
         }
         updated = false;
     }

@@ -11,7 +11,7 @@ namespace Mirovel.Game;
 /// slip angle and lateral slip are positive when the wheel points to the right of where its
 /// contact patch travels (as in a right turn), and the lateral force then pushes to the right.
 /// </summary>
-public class Wheel : Behaviour
+public partial class Wheel : Behaviour
 {
     public float radius = 0.32f;
     /// <summary>Radius of the rim, drawn inside the tyre.</summary>
@@ -180,7 +180,7 @@ public class Wheel : Behaviour
         float capY = Math.Max(Math.Abs(vy) / Math.Max(absVx, 0.5f), tanPeak);
         latState = Math.Clamp(latState, -capY, capY);
 
-        float angle = MathF.Atan(latState) * Mathf.Rad2Deg;
+        float angle = RearSlipGainStep(MathF.Atan(latState) * Mathf.Rad2Deg);
         angle = Math.Clamp(angle, -maxSlipAngle, maxSlipAngle);
         slipAngle = angle;
 
@@ -206,6 +206,7 @@ public class Wheel : Behaviour
         float forwardGrip = axle?.forwardGripFactor ?? 1f, sideGrip = axle?.sidewaysGripFactor ?? 1f;
         fx *= limit * forwardGrip;
         fy *= limit * sideGrip;
+        DriftStep(dt, ref fx, ref fy);
 
         float low = Math.Clamp(1f - absVx / lowSpeed, 0f, 1f);
         lowSpeedDamping = low * lowSpeedDampingPerNewton * normalForce;
@@ -323,6 +324,7 @@ public class Wheel : Behaviour
             groundVelocity = Vector3.zero;
             contactPoint = origin - up * length;
             groundNormal = up;
+            isUpdatedRaycast = false;
         }
         else
         {
@@ -333,6 +335,9 @@ public class Wheel : Behaviour
             groundCollider = best.collider;
             var gb = best.rigidbody;
             groundVelocity = gb != null ? gb.GetPointVelocity(best.point) : Vector3.zero;
+            var at = transform.position;
+            positionForSkidmarks = new Vector3(at.x, best.point.y, at.z);
+            isUpdatedRaycast = true;
             PickSurface();
         }
         RefreshGrip();
@@ -350,6 +355,7 @@ public class Wheel : Behaviour
     {
         physicMaterial = groundCollider != null ? groundCollider.sharedMaterial : null;
         if (groundCollider == pickedCollider) return;
+        if (SurfaceEntriesStep()) return;
         pickedCollider = groundCollider;
         // A material's friction is the tyre's grip on it; no material is dry tarmac.
         var m = physicMaterial;
@@ -412,6 +418,7 @@ public class Wheel : Behaviour
     /// <summary>At the end of the physics step: skid marks.</summary>
     internal void AfterPhysicsStep()
     {
+        if (SurfaceMarksStep()) return;
         slipSkidAmount = 0f;
         var sm = skidmarks;
         if (sm == null || !sm || !sm.isEnabled || !onGround || slipVelo <= slipVeloThreshold)
@@ -428,6 +435,7 @@ public class Wheel : Behaviour
     internal void FrameStep(float dt)
     {
         UpdateModelPose(dt);
+        if (SurfaceSmokeStep()) return;
         slipSmokeAmount = onGround ? Math.Clamp((slipVelo - slipVeloThreshold) / 10f, 0f, 1f) : 0f;
     }
 }

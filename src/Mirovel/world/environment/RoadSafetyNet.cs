@@ -23,6 +23,8 @@ public sealed class RoadSafetyNet : Behaviour
         var driven = env != null ? env.drive?.car : null;
         var car = env != null ? env.drive?.carTransform : null;
         if (env == null || driven == null || car == null || !driven.placed) return;
+        // A car in the harbour's water is the water's to end, not ours to rescue.
+        if (Player.obj != null && Player.obj.isInTriggerFloatingCar) return;
         var at = car.position;
         if (!NearestLane(env, at, out var point, out var along, out float distance)) return;
         float road = point.y - waypointHeight;

@@ -72,7 +72,7 @@ public static class RoadTestScene
 
     /// <summary>The catalogue id of a level style. Without the menu's catalogue the id-to-index map is
     /// stored here, as the catalogue stores it at every start.</summary>
-    static int LevelId(LevelStyle style)
+    internal static int LevelId(LevelStyle style)
     {
         var levels = SetLevelInfo.obj is not null ? SetLevelInfo.obj.levels : CatalogueLoader.LoadLevels()?.levels;
         if (levels == null) return 0;
