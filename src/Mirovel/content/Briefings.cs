@@ -30,7 +30,7 @@ public static class Briefings
         }
     }
 
-    static GameObject Build(string key, string nameTerm)
+    internal static GameObject Build(string key, string nameTerm)
     {
         var root = new GameObject(TemplateName(key)) { layer = UIFactory.Layer };
         var t = root.transform;

@@ -150,8 +150,8 @@ public sealed class BriefingController : Behaviour
     public void ShowBriefing()
     {
         var p = Stores.Protected;
-        // The test track has no briefing of its own yet.
-        string? name = p.GetBool(Keys.TestTrackSelected, false) ? null
+        string? name = p.GetBool(Keys.TestTrackSelected, false)
+            ? TestTrackSettings.obj is { } track && !string.IsNullOrEmpty(track.briefingPrefabName) ? track.briefingPrefabName : null
             : EnvironmentSettings.obj is { } env && !string.IsNullOrEmpty(env.briefingPrefabName) ? env.briefingPrefabName : null;
         if (name != null && Resources.Load(name) is GameObject template)
         {

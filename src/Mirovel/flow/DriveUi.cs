@@ -32,7 +32,10 @@ public static class DriveUi
         pauseButton.gameObject.AddComponent<PauseOnClick>();
 
         BuildDriveLabels(parent);
-        ScoreUi.Build(parent);
+        var score = ScoreUi.Build(parent);
+        // The test track scores no passes.
+        game.objectsDisactivateInRaceMode = new GameObject?[] { score.root };
+        RaceUi.Build(parent, game, controls);
 
         var overlayPanel = UIFactory.Panel(parent, "GameOverFade", MenuDepth - 1);
         overlayPanel.gameObject.AddComponent<UIAnchor>().side = UIAnchor.Side.Center;

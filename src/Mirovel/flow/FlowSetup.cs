@@ -34,7 +34,13 @@ public static class FlowSetup
 
         var track = new GameObject("SetTestTrackInfo");
         track.SetActive(false);
-        track.AddComponent<SetTestTrackInfo>().testTrackHint = HintPictures.TestTrackHints;
+        var info = track.AddComponent<SetTestTrackInfo>();
+        info.testTrackHint = HintPictures.TestTrackHints;
+        TestTrackContent.Register();
+        info.textureDayName = TestTrackContent.PictureDay;
+        info.textureNightName = TestTrackContent.PictureNight;
+        info.textureDayMiniName = TestTrackContent.PictureDayMini;
+        info.textureNightMiniName = TestTrackContent.PictureNightMini;
         track.SetActive(true);
 
         var playlist = new GameObject("MenuMusic");

@@ -18,5 +18,14 @@ internal static class FlowStatics
         SetLabelDistance.obj = null;
         BriefingController.obj = null;
         Scoring.ResetStatics();
+        // The races and the test track
+        CheckPointController.obj = null;
+        Ghost.obj = null;
+        RaceBackTimer.obj = null;
+        RaceTimer.obj = null;
+        TestTrackTrafficLight.obj = null;
+        TestTrackSettings.obj = null;
+        TestTrackSettings.skidmarksColor = Color.black;
+        TestTrackSettings.skidmarksOffset = TestTrackSettings.DefaultSkidmarksOffset;
     }
 }

@@ -8,7 +8,7 @@ namespace Mirovel.Game;
 /// resume, the game over (through a slow-motion fade when a cause is given) and the drive credit
 /// on every pause and game over. The race fields are filled by the races.
 /// </summary>
-public sealed class Game : Behaviour
+public sealed partial class Game : Behaviour
 {
     public float timeChangeGameOver = 1f;
     public GameObject? carControlIphone;

@@ -167,6 +167,11 @@ public static class GarageSetup
             // Its click message reaches this component too.
             start.gameObject.AddComponent<ChangeCarOnBackMenu>();
         }
+        // The test drive leaves through the same loading panel (the menu's builder arms the test drive first).
+        var loading = t.Find("LoadingToGame")?.gameObject;
+        if (loading != null && changeCar.btnTestDriveGO?.GetComponent<UIButton>() is { } testDrive)
+            testDrive.onClick.Add(() => loading.SetActive(true));
+        else Log.Error("The garage's test-drive button has no loading panel to leave through");
     }
 
     /// <summary>New badges: the upgrades button for the podium car's new elements, the level and carousel buttons for new levels and cars.</summary>
@@ -334,6 +339,13 @@ public static class GarageSetup
         var priceLabel = UIFactory.Label(price.transform, "Label", "", UIStyle.Body, bold: true);
         FlowUi.Place(priceLabel, -150, 26);
         price.gameObject.SetActive(false);
+
+        // A car not yet bought can be tried on the test track, above its price.
+        var testDrive = UIFactory.Button(corner, "TestDrive", Localization.Get("TEST_DRIVE"), 300, 56);
+        Bottom(testDrive);
+        FlowUi.Place(testDrive, 0, 64 + 12 + 52 + 12);
+        testDrive.gameObject.SetActive(false);
+        changeCar.btnTestDriveGO = testDrive.gameObject;
 
         changeCar.changeStateBtnSelect = onSelect;
         changeCar.btnBuyGO = buy.gameObject;

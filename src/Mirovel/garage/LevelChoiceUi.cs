@@ -44,6 +44,7 @@ public static class LevelChoiceUi
         BuildPicture(t, nav);
         BuildArrows(t, nav);
         BuildColumn(t, nav, page, hide);
+        BuildTestTrack(t);
 
         return page;
     }
@@ -214,6 +215,25 @@ public static class LevelChoiceUi
         nav.lblKilometers = balance;
     }
 
+    /// <summary>The test track's button, where the garage's level button stands (hidden while the page is open).</summary>
+    static void BuildTestTrack(Transform t)
+    {
+        var corner = FlowUi.Corner(t, "TestTrackCorner", UIAnchor.Side.TopRight, new Vector2(-40, -40 - 104 - 12));
+        var b = UIFactory.Button(corner, "TestTrack", "", 250, 52);
+        var w = b.GetComponent<UIWidget>()!;
+        w.pivot = UIWidget.Pivot.TopRight;
+        FlowUi.Place(b, 0, 0);
+        Centre(b, w);
+        var caption = b.GetComponentInChildren<UILabel>(true)!;
+        caption.text = Localization.Get("TESTTRACK");
+        var chosen = UIFactory.Label(b.transform, "CaptionSelected", Localization.Get("TESTTRACK_SELECTED"), UIStyle.Body, UIStyle.disabledText, true);
+        chosen.transform.localPosition = caption.transform.localPosition;
+        var state = b.gameObject.AddComponent<OnChangeStateBtnTestTrack>();
+        state.buttonSelect = b;
+        state.labelWhenEnabled = caption.gameObject;
+        state.labelWhenDisabled = chosen.gameObject;
+    }
+
     static UIButton Bottom(UIButton b, float y)
     {
         var w = b.GetComponent<UIWidget>()!;
@@ -264,7 +284,8 @@ public sealed class SelectedLevelCaption : Behaviour
         if (label == null) return;
         var p = Stores.Protected;
         string name = Localization.Get("LEVELS");
-        if (SetLevelInfo.isNotNull && SetLevelInfo.obj!.levels.Length > 0)
+        if (p.GetBool(Keys.TestTrackSelected, false)) name = Localization.Get("TESTTRACK");
+        else if (SetLevelInfo.isNotNull && SetLevelInfo.obj!.levels.Length > 0)
         {
             var levels = SetLevelInfo.obj.levels;
             name = Localization.Get(levels[ConvertIdToGPId.SafeLevelIndex(p.GetInt(Keys.IdLevel, 0))].nameLevel);

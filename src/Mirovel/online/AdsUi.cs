@@ -94,6 +94,9 @@ public static class AdsSetup
         }
 
         offer.wexelcamera = menuRoot;
+        // The garage builds the daily-bonus window before the offer.
+        offer.dependencyForDailyBonus = menuRoot.transform.Find("DailyBonusPanel")?.gameObject;
+        if (offer.dependencyForDailyBonus == null) Log.Error("AdsSetup: the menu has no DailyBonusPanel; the offer cannot take the input over it");
         offer.rewardedButtons = new GameObject?[] { card.gameObject };
         card.gameObject.SetActive(false);
         parts.offer = offer;

@@ -24,6 +24,7 @@ public static class GameBoot
         SurfaceTestScene.Register();
         HudTestScene.Register();
         DriveTestScene.Register();
+        RaceTestScene.Register();
         RegisterDeveloperScene(RenderTestScene.Name, RenderTestScene.Build);
         RegisterDeveloperScene(RenderTestScene.NightName, RenderTestScene.BuildNight);
         RoadTestScene.Register();

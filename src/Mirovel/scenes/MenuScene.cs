@@ -10,6 +10,9 @@ public static class MenuScene
         var garage = GarageSetup.Build(start.uiMenu!);
         start.garage = garage.root;
         settings.podium = garage.podium;
+        // The test drive is granted at once, before the button's loading panel opens.
+        if (garage.podium.btnTestDriveGO?.GetComponent<UIButton>() is { } testDrive) testDrive.onClick.Insert(0, settings.ActivateTestDrive);
+        else Log.Error("The garage has no test-drive button");
         OnlineSetup.BuildMenu();
         AdsSetup.BuildMenu(start.uiMenu!, start.uiMenu!.transform.Find("GaragePage")!, settings, garage.podium);
     }

@@ -22,6 +22,10 @@ public sealed class CreatePlayer : Behaviour
     public GameObject[] n2oPGO = Array.Empty<GameObject>();
     /// <summary>The scene's fog effect object (the fog setting removes it).</summary>
     public GameObject? fogGO;
+    /// <summary>Template name of each car's ghost, by catalogue index (the races' replays).</summary>
+    public string[] ghostsName = Array.Empty<string>();
+    /// <summary>The tag of the driven car's colliders, which the race triggers look for.</summary>
+    public string playerTag = TrafficTemplates.PlayerColliderTag;
     /// <summary>The drive the built car takes part in; handed by the scene's builder.</summary>
     [NonSerialized] public DriveSession drive = null!;
 

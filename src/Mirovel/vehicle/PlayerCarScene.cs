@@ -38,6 +38,8 @@ public sealed class PlayerCarScene
         s.builder = go.AddComponent<CreatePlayer>();
         s.builder.drive = drive;
         s.builder.carsName = TemplateNames(fallbackTemplate);
+        GhostTemplates.EnsureRegistered();
+        s.builder.ghostsName = GhostTemplates.Names(s.builder.carsName);
         s.builder.parent1 = s.cars;
         s.builder.n2oPGO = s.controls.NitroObjects();
         go.SetActive(true);

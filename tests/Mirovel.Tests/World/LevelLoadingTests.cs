@@ -115,6 +115,7 @@ public class LevelLoadingTests : WorldTestBase
     {
         Stores.Protected.SetBool(Keys.TestTrackSelected, true);
         var world = Scene();
+        world.level.testTrackName = "NoSuchTrack";
         Frames(2);
         Assert.Null(world.level.currentLevel);
         Assert.True(Log.Contains("does not exist", LogLevel.Error));

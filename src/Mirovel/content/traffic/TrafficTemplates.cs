@@ -126,8 +126,11 @@ public static class TrafficTemplates
     internal static Material[] Paints(TrafficDesign d) =>
         Enumerable.Range(0, d.paints.Length).Select(i => Resources.Load<Material>(PaintName(d, i))!).ToArray();
 
-    /// <summary>Builds one traffic template (its parts are switched off as the AI car expects them at rest).</summary>
-    internal static GameObject Build(TrafficDesign d, Kit kit)
+    /// <summary>
+    /// Builds one traffic template (its parts are switched off as the AI car expects them at rest);
+    /// another wiring puts other driving components on the same car (the race traffic).
+    /// </summary>
+    internal static GameObject Build(TrafficDesign d, Kit kit, Action<TrafficRig>? wire = null)
     {
         var car = new GameObject(d.prefabName) { tag = d.police ? PoliceTag : TrafficTag, layer = d.police ? WorldLayers.Police : WorldLayers.Traffic };
         var parts = d.body != null ? TrafficBody.Lofted(d) : TrafficBody.LorryBody(d);
@@ -203,8 +206,8 @@ public static class TrafficTemplates
         rig.engineClip = TrafficSounds.Engine(d);
         rig.hornClips = TrafficSounds.Horns(d);
         rig.bands = d.bands;
-        TrafficWiring.Wire(rig);
-        if (d.police) PoliceCarKit.EquipTemplate(car); // the pursuit parts (world/police)
+        (wire ?? TrafficWiring.Wire)(rig);
+        if (d.police && wire == null) PoliceCarKit.EquipTemplate(car); // the pursuit parts (world/police)
         return car;
     }
 

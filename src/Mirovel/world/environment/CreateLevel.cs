@@ -75,6 +75,15 @@ public sealed class CreateLevel : Behaviour, ILevelStart
         if (isTestTrack)
         {
             Show(day ? speedometerDay : speedometerNight);
+            // The races' marks: the car takes the paddock mark on its first frame.
+            // The test track is a race-only drive: no near-miss scoring, nothing credited.
+            var game = drive?.game;
+            if (game != null)
+            {
+                game.raceMode = true;
+                game.GetPositionForPlayer(currentLevel);
+            }
+            else Log.Error("The test track has no drive controller to hand its placement marks to", this);
             return;
         }
 

@@ -29,6 +29,7 @@ public static class WorldSetup
     {
         WorldLayers.Apply();
         WorldContent.RegisterAll();
+        TestTrackContent.Register();
 
         new GameObject("SetRangeOfView").AddComponent<SetRangeOfView>();
         new GameObject("SetNumberRepart").AddComponent<SetNumberRepart>();

@@ -15,6 +15,7 @@ internal static class TrafficStatics
         CreateSmartTraffic.obj = null;
         CreateSmartTraffic.isNearIntersection = false;
         SmartAICar2_3.obj = null;
+        scpAICar_Script.obj = null;
         SmartAICar2_3.countCar = 0;
         DistanceAtIntersection.obj = null;
     }

@@ -1,0 +1,138 @@
+using Mirovel.Game;
+
+namespace Mirovel.Tests.Races;
+
+public class RaceTrafficTests : GameTestBase
+{
+    static scpAICar_Script.RayHits Hits(float wideRight = float.PositiveInfinity, float wideLeft = float.PositiveInfinity,
+        float tightRight = float.PositiveInfinity, float tightLeft = float.PositiveInfinity, float sideRight = float.PositiveInfinity,
+        float sideLeft = float.PositiveInfinity, float ahead = float.PositiveInfinity) =>
+        new() { wideRight = wideRight, wideLeft = wideLeft, tightRight = tightRight, tightLeft = tightLeft, sideRight = sideRight, sideLeft = sideLeft, ahead = ahead };
+
+    public static TheoryData<string, scpAICar_Script.RayHits, float, float> Rays => new()
+    {
+        // name, hits, steering, brake (k 0.6, brakeRaycast 100, towards-the-waypoint steer 0.25, random 0.2)
+        { "nothing hit: towards the waypoint", Hits(), 0.25f, 0f },
+        { "tight left at 10 m brakes with 40", Hits(tightLeft: 10f), 8f / 10f * 0.6f, 40f },
+        { "then the long ray at 20 m brakes with 50", Hits(tightLeft: 10f, ahead: 20f), 8f / 10f * 0.6f, 50f },
+        { "right side ray alone at 1 m", Hits(sideRight: 1f), -1.8f, 0f },
+        { "left side ray alone at 1 m", Hits(sideLeft: 1.5f), 3f / 1.5f * 0.6f, 0f },
+        { "the side ray replaces the wide-right weight", Hits(wideRight: 5f, wideLeft: 10f, sideRight: 2f), 10f / 10f * 0.6f - 3f / 2f * 0.6f, 0f },
+        { "the left side ray leaves out the tight-left weight", Hits(tightLeft: 4f, sideLeft: 2f), 3f / 2f * 0.6f, 100f },
+        { "only the long ray: a small random steer", Hits(ahead: 25f), 0.2f, 40f },
+        { "wide rays both sides", Hits(wideRight: 10f, wideLeft: 5f), -0.6f + 1.2f, 0f },
+        { "tight right and long", Hits(tightRight: 8f, ahead: 8f), -8f / 8f * 0.6f, 125f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rays))]
+    public void The_rays_steer_and_brake_in_their_order(string _, scpAICar_Script.RayHits hits, float steer, float brake)
+    {
+        float random = 0f;
+        var (s, b) = scpAICar_Script.Steer(0.25f, 7f, 0.6f, 100f, hits, () => 0.2f, ref random);
+        Assert.Equal(steer, s, 4);
+        Assert.Equal(brake, b, 4);
+    }
+
+    [Fact]
+    public void The_side_ray_steer_is_applied_as_its_angle_and_limited_afterwards()
+    {
+        var go = new GameObject("car");
+        go.SetActive(false);
+        var car = go.AddComponent<scpAICar_Script>();
+        var fl = new GameObject("fl").AddComponent<WheelCollider>();
+        car.FrontLeftWheel = fl;
+        car.raycastLayers = 1 << 15;
+        var wall = new GameObject("wall") { layer = 15 };
+        // Short, beside the car only: 1 m to the right of the ray origin, out of reach of the forward rays.
+        wall.AddComponent<BoxCollider>().size = new Vector3(1f, 4f, 1f);
+        wall.transform.position = new Vector3(1.5f, 0f, 0f);
+        go.SetActive(true);
+        car.targetWayPoint = new Vector3(0f, 0f, 100f);
+        Engine.Frame(0.02f);
+        Assert.Equal(-36f, fl.steerAngle, 2);
+        Assert.Equal(-1.8f, car.inputSteer, 3);
+    }
+
+    [Theory]
+    [InlineData(0, 6100f, 1500f, 1)]  // past the top: the first gear that brings it below 6000 (1500 × 2.71 ≈ 4065)
+    [InlineData(3, 900f, 500f, 1)]    // below the bottom: the highest gear above 1000 (500 × 2.71 ≈ 1355, 500 × 1.88 = 940)
+    [InlineData(2, 3000f, 900f, 2)]   // in between: unchanged
+    [InlineData(5, 200f, 10f, 5)]     // no gear lifts it above the bottom: unchanged
+    [InlineData(0, 7000f, 7000f, 0)]  // no gear brings it below the top: unchanged
+    public void The_gearbox_shifts_by_the_front_left_wheel(int gear, float engineRpm, float wheelRpm, int expected)
+    {
+        float[] ratios = { 4.31f, 2.71f, 1.88f, 1.41f, 1.13f, 0.93f };
+        Assert.Equal(expected, scpAICar_Script.Shift(gear, engineRpm, wheelRpm, ratios, 6000f, 1000f));
+    }
+
+    static (CreateTraffic traffic, GameObject template) Loop(int waypointCount, int cars, int minSpeed, int maxSpeed)
+    {
+        var loop = new GameObject("RaceTrafficLane");
+        for (int i = 0; i < waypointCount; i++)
+        {
+            var w = new GameObject("Waypoint" + i);
+            w.transform.SetParent(loop.transform, false);
+            w.transform.localPosition = new Vector3(MathF.Sin(i) * 50f, 0f, MathF.Cos(i) * 50f);
+        }
+        Resources.RegisterTemplate("RaceCar", () =>
+        {
+            var car = new GameObject("RaceCar");
+            car.AddComponent<scpAICar_Script>();
+            return car;
+        });
+        var template = Resources.Load<GameObject>("RaceCar")!;
+        var go = new GameObject("CreateTraffic");
+        go.SetActive(false);
+        var traffic = go.AddComponent<CreateTraffic>();
+        traffic.laneWaypoint = loop;
+        traffic.carsInfo = Enumerable.Range(0, cars).Select(_ => new CarsInfoRaceMode { CarGO = template, TCMinSpeed = minSpeed, TCMaxSpeed = maxSpeed }).ToArray();
+        go.SetActive(true);
+        return (traffic, template);
+    }
+
+    [Fact]
+    public void Every_car_starts_on_a_waypoint_of_its_own_and_the_last_takes_the_last_free_one()
+    {
+        var (traffic, _) = Loop(waypointCount: 5, cars: 5, 150, 150);
+        Frames(1);
+        var taken = traffic.cars.Select(c => c.GetComponent<scpAICar_Script>()!).ToList();
+        Assert.Equal(5, taken.Count);
+        Assert.Empty(traffic.indexWaypointsCanUsed);
+        // Placed on their waypoints, each now aiming at the one after it.
+        var starts = taken.Select(c => Array.IndexOf(traffic.waypoints, traffic.waypoints.First(w => (w.position - c.transform.position).magnitude < 1e-3f))).ToList();
+        Assert.Equal(Enumerable.Range(0, 5), starts.OrderBy(i => i));
+        Assert.All(taken, c => Assert.Equal(150f, c.maxSpeed));
+        Assert.All(taken, c => Assert.Equal(traffic.waypoints[c.currentWaypoint].position, c.targetWayPoint));
+    }
+
+    [Fact]
+    public void More_cars_than_waypoints_places_one_per_waypoint_and_says_so()
+    {
+        var (traffic, _) = Loop(waypointCount: 2, cars: 3, 60, 80);
+        Frames(1);
+        Assert.Equal(2, traffic.cars.Count);
+        Assert.True(Log.Contains("3 cars for 2 waypoints", LogLevel.Warning));
+        Assert.All(traffic.cars, c => Assert.InRange(c.GetComponent<scpAICar_Script>()!.maxSpeed, 60f, 79f));
+    }
+
+    [Fact]
+    public void Waypoints_loop_and_count_as_reached_within_nine_metres()
+    {
+        Assert.Equal(0, scpAICar_Script.NextIndex(4, 5));
+        Assert.Equal(3, scpAICar_Script.NextIndex(2, 5));
+
+        var (traffic, _) = Loop(waypointCount: 3, cars: 1, 20, 20);
+        Frames(1);
+        var car = traffic.cars[0].GetComponent<scpAICar_Script>()!;
+        int aimed = car.currentWaypoint;
+        var target = traffic.waypoints[aimed].position;
+        // Put 8.9 m short of its target, facing it: the next step aims at the one after.
+        var from = target - (target - car.transform.position).normalized * 8.9f;
+        car.transform.position = from;
+        Engine.Frame(0.02f);
+        Assert.Equal(scpAICar_Script.NextIndex(aimed, 3), car.currentWaypoint);
+        Assert.Same(traffic.waypoints[aimed], car.GetPrevWaypoint(car.currentWaypoint));
+        Assert.Same(traffic.waypoints[0], car.GetNextWaypoint(2));
+    }
+}
