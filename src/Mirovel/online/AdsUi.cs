@@ -104,42 +104,35 @@ public static class AdsSetup
         parts.videoForDistance = km;
     }
 
-    /// <summary>Over the price in the garage's button column: shown by the podium for a car not yet bought.</summary>
+    /// <summary>
+    /// On the garage's test-drive button (shown by the podium for a car not yet bought): the drive is
+    /// granted at once, so showing the button shows it ready and its video button stays hidden.
+    /// </summary>
     static void BuildTestDrive(Transform page, GameObject menuRoot, MenuSettings settings, ChangeCar podium, MenuAdsParts parts)
     {
-        var actions = page.Find("ActionsCorner");
-        if (actions == null)
+        var button = podium.btnTestDriveGO;
+        if (button == null)
         {
-            Log.Error("AdsSetup: the garage has no ActionsCorner; no test drive in this menu");
+            Log.Error("AdsSetup: the garage has no test-drive button; no test drive in this menu");
             return;
         }
-        var holder = UIFactory.Child(actions, "TestDrive");
-        holder.SetActive(false);
-        var panel = holder.AddComponent<TestDriveRewardedVideo>();
-
-        var start = UIFactory.Button(holder.transform, "StartTestDrive", Localization.Get("TEST_DRIVE"), 300, 52);
-        Bottom(start, 64 + 12 + 52 + 12);
-        var video = UIFactory.Button(holder.transform, "TestDriveVideo", Localization.Get("TEST_DRIVE_VIDEO"), 300, 52);
-        Bottom(video, 64 + 12 + 52 + 12);
+        bool was = button.activeSelf;
+        button.SetActive(false);
+        var panel = button.AddComponent<TestDriveRewardedVideo>();
+        var video = UIFactory.Button(button.transform, "TestDriveVideo", Localization.Get("TEST_DRIVE_VIDEO"), 300, 52);
+        Bottom(video, 0);
         video.onClick.Add(panel.ShowRewardedVideo);
-        var notLoaded = UIFactory.Label(holder.transform, "VideoNotLoaded", Localization.Get("VIDEO_NOT_LOADED"), UIStyle.Small, UIStyle.accent, true);
-        FlowUi.Place(notLoaded, -150, 64 + 12 + 52 + 12 + 52 + 18);
+        video.gameObject.SetActive(false);
+        var notLoaded = UIFactory.Label(button.transform, "VideoNotLoaded", Localization.Get("VIDEO_NOT_LOADED"), UIStyle.Small, UIStyle.accent, true);
+        FlowUi.Place(notLoaded, -150, 52 + 18);
         notLoaded.gameObject.SetActive(false);
 
-        var menuStart = menuRoot.transform.Find("Start")?.GetComponent<UIButton>();
-        if (menuStart == null) Log.Error("AdsSetup: the menu has no start button; the test drive only arms itself");
-        start.onClick.Add(() =>
-        {
-            settings.ActivateTestDrive();
-            if (menuStart != null) foreach (var click in menuStart.onClick.ToArray()) click();
-        });
-
-        panel.enableAfterReward = new GameObject?[] { start.gameObject };
+        panel.enableAfterReward = new GameObject?[] { button };
         panel.disableAfterReward = new GameObject?[] { video.gameObject };
         panel.videoNotLoadedText = notLoaded.gameObject;
-        podium.btnTestDriveGO = holder;
+        button.SetActive(was);
         parts.testDrive = panel;
-        parts.startTestDrive = start;
+        parts.startTestDrive = button.GetComponent<UIButton>()!;
     }
 
     static void Bottom(UIButton b, float y)

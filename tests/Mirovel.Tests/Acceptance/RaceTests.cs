@@ -26,6 +26,7 @@ public class RaceTests : IDisposable
 
     void ReachGarage()
     {
+        s.PassFirstStart(() => InMenu);
         Assert.True(s.RunUntil(() => InMenu, PlayerSession.Now + 10), "the garage is not shown");
         s.RunUntil(PlayerSession.Now + 0.5);
     }
