@@ -17,7 +17,7 @@ namespace Mirovel.Desktop;
 /// handed to OpenGL, and front faces (clockwise on screen) are kept by culling GL's front faces.
 /// Lit colours are tone mapped as they are drawn; the target's alpha holds each pixel's glow.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderCounters, IDisposable
+public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderCounters, IDisposable
 {
     const int RL_QUADS = 0x0007;
     const int CullFront = 0, CullBack = 1;
@@ -303,7 +303,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderCounters, IDi
         Rlgl.DrawRenderBatchActive();
         var savedProj = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
-        var proj = N(GlPerspective(cam.fieldOfView, cam.aspect, cam.nearClipPlane, cam.farClipPlane));
+        var glProj = GlPerspective(cam.fieldOfView, cam.aspect, cam.nearClipPlane, cam.farClipPlane);
+        if (cam.mirrored) glProj.m00 = -glProj.m00;
+        var proj = N(glProj);
+        // The z mirror turns front faces round; a left-right mirror turns them back.
+        int cullFaces = cam.mirrored ? CullBack : CullFront;
         var view = N(MirrorZ(v.view));
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.SetMatrixProjection(proj);
@@ -311,7 +315,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderCounters, IDi
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
+        Rlgl.SetCullFace(cullFaces);
 
         // Opaque surfaces write their glow into alpha, so they are not blended.
         PrepareView(v, shadowOn);
@@ -330,7 +334,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderCounters, IDi
             Rlgl.SetMatrixProjection(proj);
             Rlgl.SetMatrixModelView(view);
             Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(CullFront);
+            Rlgl.SetCullFace(cullFaces);
         }
         Rlgl.EnableColorBlend();
         if (v.transparent.Count > 0)
@@ -557,7 +561,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IRenderCounters, IDi
     {
         var m = v.sky!;
         var cam = v.camera;
-        var vp = Matrix4x4.Perspective(cam.fieldOfView, cam.aspect, cam.nearClipPlane, cam.farClipPlane) * v.view;
+        var vp = cam.projectionMatrix * v.view;
         Mirovel.Color top, horizon, bottom, sunCol;
         float stars, sunSize, exponent;
         var sun = v.sun;

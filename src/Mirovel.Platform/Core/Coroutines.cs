@@ -106,6 +106,8 @@ internal static class Scheduler
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e) { Log.Exception(e, c.owner); Finish(c); return; }
+            // The step itself may have ended the routine (it switched its own object off).
+            if (c.done) return;
             if (!more)
             {
                 c.stack.Pop();

@@ -642,9 +642,16 @@ internal static partial class PhysicsWorld
             var rb = bodies[i];
             var jb = rb.jb;
             if (jb == null) continue;
-            if (rb.isKinematic) FinishKinematic(rb, jb);
+            if (rb.isKinematic)
+            {
+                // A kinematic body moved by its transform keeps it: under a moving body's object the
+                // transform already follows the parent, and the pose taken before the step is stale.
+                bool moved = rb.movePos is not null || rb.moveRot is not null;
+                FinishKinematic(rb, jb);
+                if (!moved) continue;
+            }
             else if (jb.IsActive) rb.AfterStep();
-            if (!jb.IsActive && !rb.isKinematic) continue;
+            else continue;
             var t = rb.transform;
             var rot = jb.Orientation;
             var p = jb.Position - JVector.Transform(rb.comOffset, rot);

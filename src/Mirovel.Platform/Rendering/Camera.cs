@@ -20,6 +20,10 @@ public sealed class Camera : Behaviour
     public Rect rect = new(0, 0, 1, 1);
     /// <summary>Stored for the game's settings; the renderer culls by frustum only.</summary>
     public bool useOcclusionCulling = true;
+    /// <summary>Shows the picture flipped left to right, as a mirror does.</summary>
+    public bool mirrored;
+    /// <summary>When off the view draws without the sun's shadows (and without its own shadow pass).</summary>
+    public bool renderShadows = true;
     [NonSerialized] float? aspectOverride;
 
     [NonSerialized] internal int systemSlot = -1;
@@ -68,7 +72,15 @@ public sealed class Camera : Behaviour
     /// <summary>World to camera space: x right, y up, z forward (the engine frame, not mirrored).</summary>
     public Matrix4x4 worldToCameraMatrix => Matrix4x4.TRS(transform.position, transform.rotation, Vector3.one).inverse;
     public Matrix4x4 cameraToWorldMatrix => Matrix4x4.TRS(transform.position, transform.rotation, Vector3.one);
-    public Matrix4x4 projectionMatrix => Matrix4x4.Perspective(fieldOfView, aspect, nearClipPlane, farClipPlane);
+    public Matrix4x4 projectionMatrix
+    {
+        get
+        {
+            var p = Matrix4x4.Perspective(fieldOfView, aspect, nearClipPlane, farClipPlane);
+            if (mirrored) p.m00 = -p.m00;
+            return p;
+        }
+    }
 
     public Vector3 WorldToViewportPoint(Vector3 world)
     {

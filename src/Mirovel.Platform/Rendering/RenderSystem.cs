@@ -403,7 +403,7 @@ internal static class RenderSystem
         }
         if (v.lights.Count > MaxViewLights) v.lights.RemoveRange(MaxViewLights, v.lights.Count - MaxViewLights);
 
-        bool shadows = QualitySettings.shadows != ShadowQuality.Disable && QualitySettings.shadowDistance > 0f &&
+        bool shadows = cam.renderShadows && QualitySettings.shadows != ShadowQuality.Disable && QualitySettings.shadowDistance > 0f &&
                        v.sun is not null && v.sun.shadows != LightShadows.None;
         if (shadows) FitShadow(v, cam, v.sun!, QualitySettings.shadowDistance, QualitySettings.ShadowMapSize);
         v.shadowsOn = shadows;

@@ -127,8 +127,6 @@ public sealed class ChangeCar : Behaviour, IShownCar
             car.transform.SetParent(podum.transform.parent, false);
             car.transform.position = podum.transform.position + Vector3.up * carPosHeight;
             car.transform.rotation = podum.transform.rotation;
-            // Turning with the podium: the car rides on it.
-            car.transform.SetParent(podum.transform, true);
         }
         HoldStill(car);
         // No driver on the podium.
@@ -142,7 +140,9 @@ public sealed class ChangeCar : Behaviour, IShownCar
         var use = info.useElements;
         if (use.useTuningUpgrade) SetTuning();
         if (use.useSuspension) SetSuspensionNow();
-        // The headlight colour, neon and window tint fitters are called here once their shops exist.
+        if (use.useLightUpgrade) SetLight();
+        if (use.useNeonUpgrade) SetNeonNow();
+        if (use.useGlassUpgrade) SetGlassNow();
         if (use.useWheelUpgrade) SetWheel();
 
         if (lblNameCar != null) lblNameCar.text = record.carName;
@@ -240,6 +240,15 @@ public sealed class ChangeCar : Behaviour, IShownCar
         // The swapped-out wheel models go at the end of the frame.
         UnloadUnusedAssetsEndOfFrame();
     }
+
+    public void SetLight() => SetLightColor.SetNewLightColor(idCurrentCar, Stores.Protected.GetInt(Keys.Of(Keys.IdLight, idCurrentCar), 0), currentCar);
+
+    public void SetNeonNow()
+    {
+        if (currentCar != null) SetNeon.SetNewNeonPlane(idCurrentCar, Stores.Protected.GetInt(Keys.Of(Keys.IdNeon, idCurrentCar), -1), currentCar);
+    }
+
+    public void SetGlassNow() => SetGlassColor.SetGlassColorNow(idCurrentCar, Stores.Protected.GetInt(Keys.Of(Keys.MaterialIdGlass, idCurrentCar), 0), currentCar);
 
     public void SetTuning()
     {

@@ -10,6 +10,8 @@ public sealed class GarageSession
     public readonly GameObject root;
     /// <summary>The podium and the car it shows.</summary>
     public readonly ChangeCar podium;
+    /// <summary>Fits the garage to the screen; the menu hands it the cards of its other parts.</summary>
+    public GarageLayout? layout;
 
     public GarageSession(GameObject root, ChangeCar podium)
     {

@@ -31,8 +31,11 @@ public static class GarageSetup
         changeCar.carPosHeight = PodiumHeight;
         changeCar.setCarInfo = SetCarInfo.obj;
 
-        BuildPage(menuPage, changeCar);
-        return new GarageSession(root, changeCar);
+        var layout = BuildPage(menuPage, changeCar, root.transform);
+        // The level page's pictures, drawn from each level's scenery when first shown, then kept.
+        if (SetLevelInfo.isNotNull) LevelPictures.Register(SetLevelInfo.obj!.levels);
+        else Log.Error("The garage has no level catalogue; the level page shows no pictures");
+        return new GarageSession(root, changeCar) { layout = layout };
     }
 
     public const float PodiumHeight = 0.22f;
@@ -55,53 +58,50 @@ public static class GarageSetup
         sun.transform.rotation = Quaternion.Euler(50f, 30f, 0f);
         RenderSettings.sun = sun;
 
-        var floor = new GameObject("Floor");
-        floor.transform.SetParent(parent, false);
-        var fb = new MeshBuilder();
-        Disc(fb, 40f, 0f, 48, new Color(0.17f, 0.19f, 0.23f));
-        Disc(fb, 3.9f, 0.004f, 48, new Color(0.24f, 0.27f, 0.32f));
-        floor.AddComponent<MeshFilter>().sharedMesh = fb.ToMesh("garage floor");
-        floor.AddComponent<MeshRenderer>().sharedMaterial = Material.Lit(Color.white, "garage floor");
-
-        var podium = new GameObject("Podium");
-        podium.transform.SetParent(parent, false);
-        var pb = new MeshBuilder();
-        pb.Paint(new Color(0.30f, 0.33f, 0.38f)).Cylinder(Vector3.zero, new Vector3(0f, PodiumHeight - 0.03f, 0f), 3.2f, 48);
-        pb.Paint(UIStyle.accent).Cylinder(new Vector3(0f, PodiumHeight - 0.03f, 0f), new Vector3(0f, PodiumHeight, 0f), 3.2f, 48);
-        pb.Paint(new Color(0.36f, 0.39f, 0.45f)).Cylinder(new Vector3(0f, PodiumHeight - 0.03f, 0f), new Vector3(0f, PodiumHeight + 0.002f, 0f), 3.05f, 48);
-        podium.AddComponent<MeshFilter>().sharedMesh = pb.ToMesh("podium");
-        podium.AddComponent<MeshRenderer>().sharedMaterial = Material.Lit(Color.white, "podium");
+        var interior = GarageInterior.Build(parent, PodiumHeight);
+        var podium = interior.turntable;
         // The car's face and flank towards the camera first.
         podium.transform.localRotation = Quaternion.Euler(0f, 215f, 0f);
-        podium.AddComponent<PodiumTurn>();
+        var turn = podium.AddComponent<AnimationRotate>();
+        turn.speedRotate = 14f;
+        interior.plate.gameObject.AddComponent<TurntableFollow>();
+
+        // The orbit camera settles in front of the podium looking at a point above its centre; the
+        // shop pages fly its child, the camera itself, to their poses.
+        var lookAt = new GameObject("CameraTarget");
+        lookAt.transform.SetParent(parent, false);
+        lookAt.transform.localPosition = new Vector3(0f, 0.55f, 0f);
+        var pivot = new GameObject("GarageCameraPivot");
+        pivot.transform.SetParent(parent, false);
+        var orbit = pivot.AddComponent<CarCameraScriptForMenu>();
+        orbit.carGO = lookAt;
+        orbit.distance = 8.6f;
+        orbit.height = 1.75f;
+        orbit.activateRotateHeight = false;
+        orbit.activateRotateRight = false;
+        orbit.Settle();
 
         var camGo = new GameObject("GarageCamera") { tag = "MainCamera" };
-        camGo.transform.SetParent(parent, false);
-        camGo.transform.position = new Vector3(0f, 2.3f, -8.6f);
-        camGo.transform.LookAt(new Vector3(0f, 0.55f, 0f));
+        camGo.transform.SetParent(pivot.transform, false);
         var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 36f;
+        cam.fieldOfView = GarageFieldOfView;
         cam.nearClipPlane = 0.1f;
         cam.farClipPlane = 200f;
+
+        // Touches that reach no widget turn the car by hand and hold the turntable meanwhile.
+        var byHand = new GameObject("RotateCar");
+        byHand.transform.SetParent(parent, false);
+        var rotate = byHand.AddComponent<RotateWithMouse>();
+        rotate.cam = cam;
+        byHand.AddComponent<StopAnimationCarOnPress>().animationRotate = turn;
         return podium;
     }
 
-    static void Disc(MeshBuilder b, float radius, float y, int segments, Color c)
-    {
-        b.Paint(c);
-        var centre = new Vector3(0f, y, 0f);
-        for (int i = 0; i < segments; i++)
-        {
-            float a0 = i * Mathf.PI * 2f / segments, a1 = (i + 1) * Mathf.PI * 2f / segments;
-            var p0 = new Vector3(Mathf.Sin(a0) * radius, y, Mathf.Cos(a0) * radius);
-            var p1 = new Vector3(Mathf.Sin(a1) * radius, y, Mathf.Cos(a1) * radius);
-            b.Triangle(centre, p0, p1, Vector3.up);
-        }
-    }
+    public const float GarageFieldOfView = 36f;
 
     // ---- the garage page ----
 
-    static void BuildPage(GameObject menuPage, ChangeCar changeCar)
+    static GarageLayout BuildPage(GameObject menuPage, ChangeCar changeCar, Transform garage)
     {
         var t = menuPage.transform;
         // The showroom is the menu's background now; the title moves to the corner.
@@ -138,8 +138,14 @@ public static class GarageSetup
         DailyBonusUi.Build(t, page.gameObject, new GameObject?[] { t.Find("Start")?.gameObject, t.Find("SoundCorner")?.gameObject });
         var hide = new GameObject?[] { page.Find("WalletCorner/Levels")?.gameObject, page.Find("BonusCorner")?.gameObject, page.Find("ActionsCorner")?.gameObject, perksOpener, page.Find("PrevCorner")?.gameObject, page.Find("NextCorner")?.gameObject, t.Find("Start")?.gameObject,
             t.Find("SoundCorner")?.gameObject }; // at 4:3 the shop reaches over the sound card
-        var shop = UpgradeShopUi.Build(page, hide);
+        var camera = garage.Find("GarageCameraPivot/GarageCamera")!.gameObject;
+        var rig = new CustomiseHub.Rig(camera, garage.GetComponentInChildren<AnimationRotate>(true)!, garage.Find("RotateCar")!.gameObject);
+        var shop = CustomiseHub.Build(page, hide, rig);
         PerksUi.Build(t, page, perksOpener, hide);
+        var layout = page.gameObject.AddComponent<GarageLayout>();
+        layout.garageCamera = camera.GetComponent<Camera>();
+        layout.baseFieldOfView = GarageFieldOfView;
+        layout.shopPages = shop.GetComponent<ShopPages>();
         new GameObject("CheckNewElements").AddComponent<CheckNewElements>();
         SettingsUi.Build(t, new GameObject?[] { page.gameObject, t.Find("Start")?.gameObject, t.Find("SoundCorner")?.gameObject, t.Find("TitleCorner")?.gameObject });
         var customise = UIFactory.Button(page.Find("ActionsCorner")!, "Customise", Localization.Get("UPGRADES"), 300, 52);
@@ -172,6 +178,7 @@ public static class GarageSetup
         if (loading != null && changeCar.btnTestDriveGO?.GetComponent<UIButton>() is { } testDrive)
             testDrive.onClick.Add(() => loading.SetActive(true));
         else Log.Error("The garage's test-drive button has no loading panel to leave through");
+        return layout;
     }
 
     /// <summary>New badges: the upgrades button for the podium car's new elements, the level and carousel buttons for new levels and cars.</summary>
@@ -400,14 +407,6 @@ public static class GarageSetup
         state.btn = b;
         return state;
     }
-}
-
-/// <summary>The podium turns slowly so every side of the car is seen.</summary>
-public sealed class PodiumTurn : Behaviour
-{
-    public float degreesPerSecond = 14f;
-
-    public override void Update() => transform.Rotate(0f, degreesPerSecond * Time.unscaledDeltaTime, 0f);
 }
 
 /// <summary>Joins the podium's power and drive labels into one line with the unit.</summary>

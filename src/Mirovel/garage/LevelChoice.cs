@@ -16,6 +16,8 @@ public sealed class LevelNavigation : Behaviour
     public GameObject? textureLockDayGO, textureLockNightGO, spriteNew, kmWallet, toggleDayNight, infoGO;
     public UITexture? textureLevel;
     public UISprite? pictureBack;
+    /// <summary>The drawn road that stands for a missing picture.</summary>
+    public GameObject? pictureStandIn;
     public UILabel? lblName, lblCost, lblKilometers, lblScoreNeed, lblDistance, lblAvgSpeed;
 
     public int nrTotalLevels;
@@ -100,6 +102,7 @@ public sealed class LevelNavigation : Behaviour
             else textureLevel.mainTexture = null;
             // Without a picture the time of day's stand-in behind it shows.
             Show(textureLevel.gameObject, textureLevel.mainTexture != null);
+            Show(pictureStandIn, textureLevel.mainTexture == null);
         }
         if (pictureBack != null) pictureBack.color = day ? DaySky : NightSky;
         if (lblName != null) lblName.text = Localization.Get(level.nameLevel);

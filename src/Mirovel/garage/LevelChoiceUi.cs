@@ -33,6 +33,12 @@ public static class LevelChoiceUi
             var caption = open.GetComponentInChildren<UILabel>(true)!;
             caption.transform.localPosition = new Vector3(-125, -26, 0);
             open.gameObject.AddComponent<SelectedLevelCaption>().label = caption;
+            // The chosen level's small picture, by day or night, framed beside the button.
+            var frame = UIFactory.Sprite(open.transform, "Mini", 84, 52, UIStyle.slate, 10f);
+            FlowUi.Place(frame, -250 - 8 - 42, -26);
+            var mini = UIFactory.Picture(frame.transform, "Picture", 76, 44);
+            FlowUi.Place(mini, 0, 0);
+            mini.gameObject.AddComponent<ShowTextureCurrentLevelMini>().texture = mini;
             var opens = open.gameObject.AddComponent<UpdateMenus>();
             opens.menusToEnable = new GameObject?[] { page };
             opens.menusToDisable = hide = hide.Append(open.gameObject).ToArray();
@@ -88,6 +94,7 @@ public static class LevelChoiceUi
             var dash = UIFactory.Sprite(road.transform, "Dash" + i, 6, 20, Color.white, 3f);
             FlowUi.Place(dash, 0, -40 + i * 36);
         }
+        nav.pictureStandIn = ground.gameObject;
         var picture = UIFactory.Picture(back.transform, "Picture", PictureW, PictureH);
         FlowUi.Place(picture, 0, 0);
         nav.textureLevel = picture;
@@ -207,11 +214,18 @@ public static class LevelChoiceUi
         nav.lblDistance = distance;
         nav.lblAvgSpeed = speed;
 
-        // The exact kilometre balance, to the hundredth the page compares with.
-        var balance = UIFactory.Label(corner, "Balance", "", UIStyle.Small, bold: true);
-        // Between the next arrow and the panels of the column.
-        balance.pivot = UIWidget.Pivot.BottomRight;
-        FlowUi.Place(balance, -8, upper + 52 + 6);
+        // The exact kilometre balance, to the hundredth the page compares with: a line of its own
+        // under the wallet card, whose openers make way while the page is open.
+        var balanceCorner = FlowUi.Corner(t, "BalanceCorner", UIAnchor.Side.TopRight, new Vector2(-40, -40 - 104 - 12));
+        var card = UIFactory.Sprite(balanceCorner, "Balance", 250, 52, UIStyle.slate, 10f);
+        card.pivot = UIWidget.Pivot.TopRight;
+        var unit = UIFactory.Label(card.transform, "Caption", Localization.Get("KILOMETERS"), UIStyle.Small, UIStyle.disabledText);
+        unit.pivot = UIWidget.Pivot.Left;
+        FlowUi.Place(unit, -250 + 20, -26);
+        var balance = UIFactory.Label(card.transform, "Label", "", UIStyle.Small, bold: true);
+        balance.pivot = UIWidget.Pivot.Right;
+        balance.alignment = UILabel.Alignment.Right;
+        FlowUi.Place(balance, -20, -26);
         nav.lblKilometers = balance;
     }
 

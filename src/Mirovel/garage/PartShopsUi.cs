@@ -39,6 +39,8 @@ internal static class PartShopsUi
 
         if (slots != null)
         {
+            // What makes way for the hub's pages (the cloud card) makes way for these too.
+            hub!.GetComponent<ShopPages>()?.pages.AddRange(cards);
             for (int i = 0; i < 3; i++)
             {
                 var b = UIFactory.Button(slots[i]!, names[i], captions[i], HubRowWidth, HubRowHeight);

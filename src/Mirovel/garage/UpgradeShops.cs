@@ -101,12 +101,8 @@ public sealed class UpgradeLine
         write = BuyTransmision.BuyTransmisionNow,
     };
 
-    /// <summary>
-    /// The car's price times the step's percentage over 100, truncated. The product is taken in 64
-    /// bits so a large price cannot wrap; the price stays a 32-bit number, held at the largest one.
-    /// </summary>
-    public static int Price(int needScoreCar, int percent) =>
-        (int)Math.Clamp((long)needScoreCar * percent / 100, int.MinValue, int.MaxValue);
+    /// <summary>The car's price times the step's percentage over 100, truncated (see <see cref="UpgradePrice"/>).</summary>
+    public static int Price(int needScoreCar, int percent) => UpgradePrice.Of(needScoreCar, percent);
 
     /// <summary>The percentage of a step; a step past the table costs its car's price in full rather than nothing.</summary>
     public int Percent(SetCarInfo info, int step)

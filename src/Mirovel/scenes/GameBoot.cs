@@ -20,6 +20,7 @@ public static class GameBoot
     {
         problem = null;
         CarTemplates.RegisterAll();
+        ColourFilters.Register();
         VehicleTestScene.Register();
         SurfaceTestScene.Register();
         HudTestScene.Register();

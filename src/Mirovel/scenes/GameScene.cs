@@ -29,6 +29,9 @@ public static class GameScene
         if (drive.game != null) AdsSetup.BuildGame(drive.game); // the game-over screen's set without a video offer (online/)
         else Log.Error("GameScene: no drive controller; the game-over screen keeps its plain form");
         PoliceHud.BuildGame(ui.transform); // police switch, arrows, cause label, distance bar (world/police)
+        var game = drive.game!;
+        var flowUi = game.UIMainMenu!.transform.parent!;
+        PhotoModeUi.BuildDrive(flowUi, drive, game.menuForPause!, game.UIMainMenu!, ui.transform, flowUi); // from the pause menu (vehicle/cameras)
         return drive;
     }
 }

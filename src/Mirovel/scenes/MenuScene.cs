@@ -10,10 +10,12 @@ public static class MenuScene
         var garage = GarageSetup.Build(start.uiMenu!);
         start.garage = garage.root;
         settings.podium = garage.podium;
+        GaragePhotoMode.Build(start.uiMenu!, garage, garage.root.GetComponentInChildren<Camera>(true)!); // the garage's photo mode (vehicle/cameras)
         // The test drive is granted at once, before the button's loading panel opens.
         if (garage.podium.btnTestDriveGO?.GetComponent<UIButton>() is { } testDrive) testDrive.onClick.Insert(0, settings.ActivateTestDrive);
         else Log.Error("The garage has no test-drive button");
-        OnlineSetup.BuildMenu();
+        var cloud = OnlineSetup.BuildMenu();
+        if (garage.layout != null) garage.layout.cloudCard = cloud.root.transform.Find("CloudCorner")?.gameObject;
         AdsSetup.BuildMenu(start.uiMenu!, start.uiMenu!.transform.Find("GaragePage")!, settings, garage.podium);
     }
 }

@@ -103,7 +103,9 @@ public sealed class CreatePlayer : Behaviour
             var use = SetCarInfo.obj is not null ? SetCarInfo.obj.useElements : new UseElements();
             if (use.useWheelUpgrade) SetWheel();
             if (use.useTuningUpgrade) SetTuning();
-            // The headlight colour, neon and window tint fitters are called here once their shops exist.
+            if (use.useLightUpgrade) SetLight();
+            if (use.useNeonUpgrade) SetNeonNow();
+            if (use.useGlassUpgrade) SetGlassNow();
             if (use.useSuspension) SetSuspensionNow();
             if (use.useBrakeUpgrade) SetBrake();
             if (use.useTransmisionUpgrade && drivetrain != null) SetTransmision(drivetrain);
@@ -197,6 +199,15 @@ public sealed class CreatePlayer : Behaviour
     {
         if (currentCar != null) SetNewTuning.SetNewTuningNow(idCar, currentCar);
     }
+
+    public void SetLight() => SetLightColor.SetNewLightColor(idCar, Stores.Protected.GetInt(Keys.Of(Keys.IdLight, LookCar().id), 0), currentCar);
+
+    public void SetNeonNow()
+    {
+        if (currentCar != null) SetNeon.SetNewNeon(idCar, Stores.Protected.GetInt(Keys.Of(Keys.IdNeon, LookCar().id), -1), currentCar);
+    }
+
+    public void SetGlassNow() => SetGlassColor.SetGlassColorNow(LookCar().id, Stores.Protected.GetInt(Keys.Of(Keys.MaterialIdGlass, LookCar().id), 0), currentCar);
 
     public void SetSuspensionNow()
     {

@@ -47,7 +47,7 @@ public static class PlayerCarKit
         // A panel's own box only exists once it is off the car, on the loose parts' layer.
         foreach (var c in car.GetComponentsInChildren<Collider>(true))
             if (c is not WheelCollider && !IsLoosePart(c)) c.gameObject.layer = WorldLayers.Player;
-        CarWeather.Attach(car);
+        Windscreen.Join(car, CarWeather.Attach(car));
         if (car.GetComponent<changeCamera>() == null) CarCameraRig.AddTo(car);
         EquipTrafficParts(car);
         EquipDamageAndDriver(car);

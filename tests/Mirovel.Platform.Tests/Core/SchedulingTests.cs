@@ -28,6 +28,14 @@ public class SchedulingTests : EngineTestBase
             log.Add("inner");
         }
 
+        /// <summary>Waits, then switches its own object off as its last act (a capture that hides itself).</summary>
+        public IEnumerator HidesItself(YieldInstruction wait)
+        {
+            yield return wait;
+            log.Add("hiding");
+            gameObject.SetActive(false);
+        }
+
         public void Tick() => ticks++;
         public void Once() => log.Add("once");
     }
@@ -64,6 +72,22 @@ public class SchedulingTests : EngineTestBase
         Frames(30);
         Assert.Empty(h.log);
     }
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void A_routine_that_switches_its_own_object_off_ends_there_and_the_frame_goes_on(YieldInstruction? wait)
+    {
+        var h = NewHost();
+        var other = NewHost();
+        h.StartCoroutine(h.HidesItself(wait!));
+        other.StartCoroutine(other.Waits(new WaitForEndOfFrame(), "after"));
+        Frames(2);
+        Assert.Equal(new[] { "hiding" }, h.log);
+        Assert.False(h.gameObject.activeSelf);
+        Assert.Equal(new[] { "after" }, other.log);
+    }
+
+    public static TheoryData<YieldInstruction?> Waits => new() { new WaitForEndOfFrame(), new WaitForSeconds(0f), null };
 
     [Fact]
     public void Disabling_the_component_does_not_stop_its_routines()

@@ -204,4 +204,35 @@ public class EventTests : PhysicsTestBase
         // Ray casts do not follow the matrix: they take a mask.
         Assert.True(Physics.Raycast(new Vector3(0, 5, 0), Vector3.down, 10f, 1 << 3));
     }
+
+    [Fact]
+    public void Kinematic_bodies_under_a_moving_body_follow_it_and_trigger_each_other()
+    {
+        var car = Box("car", new Vector3(0, 10, 0), new Vector3(2, 1, 4), mass: 100f).attachedRigidbody!;
+        Rigidbody Child(string name, Vector3 local, Vector3 size)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(car.transform, false);
+            go.transform.localPosition = local;
+            var box = go.AddComponent<BoxCollider>();
+            box.size = size;
+            box.isTrigger = true;
+            var rb = go.AddComponent<Rigidbody>();
+            rb.isKinematic = true;
+            return rb;
+        }
+        var drop = Child("drop", new Vector3(0, 0.6f, 1f), new Vector3(0.05f, 0.05f, 0.05f));
+        var wiper = Child("wiper", new Vector3(-0.8f, 0.6f, 1f), new Vector3(0.6f, 0.05f, 0.05f));
+        var heard = drop.gameObject.AddComponent<Recorder>();
+        Steps(20);
+        // The car falls; its kinematic children keep their place on it rather than lagging a step.
+        Assert.True(car.position.y < 9.5f);
+        MathAssert.Near(car.position + new Vector3(0, 0.6f, 1f), drop.transform.position, 1e-4f);
+        Assert.Empty(heard.log);
+
+        wiper.transform.localPosition = new Vector3(-0.1f, 0.6f, 1f);
+        Steps(2);
+        Assert.Single(heard.Kinds("enter"));
+        Assert.EndsWith(":wiper", heard.Kinds("enter")[0]);
+    }
 }

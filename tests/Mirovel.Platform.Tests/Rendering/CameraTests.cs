@@ -76,6 +76,20 @@ public class CameraTests : EngineTestBase
     }
 
     [Fact]
+    public void A_mirrored_camera_projects_its_right_side_to_the_left()
+    {
+        var cam = MakeCamera(Vector3.zero);
+        var right = new Vector3(2f, 1f, 10f);
+        var plain = cam.projectionMatrix.MultiplyPoint(right);
+        cam.mirrored = true;
+        var flipped = cam.projectionMatrix.MultiplyPoint(right);
+        Assert.True(plain.x > 0f);
+        Assert.Equal(-plain.x, flipped.x, 5);
+        Assert.Equal(plain.y, flipped.y, 5);
+        Assert.Equal(plain.z, flipped.z, 5);
+    }
+
+    [Fact]
     public void Main_camera_is_the_tagged_enabled_one_and_cameras_draw_by_depth()
     {
         var a = MakeCamera(Vector3.zero);

@@ -64,6 +64,40 @@ public class CaptureAndEffectsTests : EngineTestBase
     }
 
     [Fact]
+    public void Background_png_files_never_replace_one_another_and_report_on_the_main_thread()
+    {
+        using var dir = new TempDir();
+        string path = dir.File(Path.Combine("shots", "a.png"));
+        var red = new Texture2D(4, 2, TextureFormat.RGB24, false);
+        red.SetPixel(0, 1, Color.red);
+        var blue = new Texture2D(3, 3, TextureFormat.RGB24, false);
+        blue.SetPixel(0, 2, Color.blue);
+        var done = new List<(string path, bool ok, int thread)>();
+        string first = PngFile.WriteInBackground(red, path, (p, ok) => done.Add((p, ok, Environment.CurrentManagedThreadId)));
+        red.SetPixel(0, 1, Color.green); // the file keeps the pixels of the moment it was asked for
+        string second = PngFile.WriteInBackground(blue, path, (p, ok) => done.Add((p, ok, Environment.CurrentManagedThreadId)));
+        Assert.Equal(path, first);
+        Assert.Equal(dir.File(Path.Combine("shots", "a-2.png")), second);
+
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (done.Count < 2 && DateTime.UtcNow < until) { Thread.Sleep(5); Frames(1); }
+        Assert.Equal(2, done.Count);
+        Assert.All(done, d => Assert.True(d.ok));
+        Assert.All(done, d => Assert.Equal(Environment.CurrentManagedThreadId, d.thread));
+        var (w1, h1, px1) = ReadPng(File.ReadAllBytes(first));
+        Assert.Equal((4, 2), (w1, h1));
+        Assert.Equal(new byte[] { 255, 0, 0 }, px1);
+        var (w2, h2, px2) = ReadPng(File.ReadAllBytes(second));
+        Assert.Equal((3, 3), (w2, h2));
+        Assert.Equal(new byte[] { 0, 0, 255 }, px2);
+        // Once on disk, the name stays taken.
+        bool third = false;
+        Assert.Equal(dir.File(Path.Combine("shots", "a-3.png")), PngFile.WriteInBackground(blue, path, (_, _) => third = true));
+        until = DateTime.UtcNow.AddSeconds(10);
+        while (!third && DateTime.UtcNow < until) { Thread.Sleep(5); Frames(1); }
+    }
+
+    [Fact]
     public void Png_rows_run_top_down_from_bottom_up_textures()
     {
         var t = new Texture2D(2, 2, TextureFormat.RGB24, false);

@@ -109,6 +109,12 @@ public class RenderViewTests : EngineTestBase
         QualitySettings.shadows = ShadowQuality.Disable;
         Frames(1);
         Assert.Empty(cap.views[0].casters);
+
+        // A view may go without shadows while the others keep them (a small mirror view).
+        QualitySettings.shadows = ShadowQuality.All;
+        EngineObject.FindObjectOfType<Camera>()!.renderShadows = false;
+        Frames(1);
+        Assert.Empty(cap.views[0].casters);
     }
 
     [Fact]

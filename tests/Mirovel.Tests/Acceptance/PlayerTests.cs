@@ -100,7 +100,7 @@ public class PlayerTests : IDisposable
         {
             ("MenuUI/GaragePage/PerksCorner/Perks", "MenuUI/GaragePage/PerksPageCorner/PerksPage"),
             ("MenuUI/GaragePage/WalletCorner/Levels", "MenuUI/LevelPage"),
-            ("MenuUI/GaragePage/ActionsCorner/Customise", "MenuUI/GaragePage/UpgradeCorner/Upgrades"),
+            ("MenuUI/GaragePage/ActionsCorner/Customise", "MenuUI/GaragePage/CustomiseCorner/CustomiseHub"),
             ("MenuUI/GaragePage/ActionsCorner/PartShops/Tuning", "MenuUI/GaragePage/TuningCorner/Tuning"),
             ("MenuUI/GaragePage/ActionsCorner/PartShops/Wheels", "MenuUI/GaragePage/WheelsCorner/Wheels"),
             ("MenuUI/GaragePage/ActionsCorner/PartShops/Setup", "MenuUI/GaragePage/SetupCorner/Setup"),

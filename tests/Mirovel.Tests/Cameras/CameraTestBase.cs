@@ -5,6 +5,13 @@ namespace Mirovel.Tests.Cameras;
 /// <summary>A fresh engine and stores, and a small car with views.</summary>
 public abstract class CameraTestBase : GameTestBase
 {
+    /// <summary>Tests that change the screen's size give the next test the default one back.</summary>
+    public override void Dispose()
+    {
+        Screen.SetSize(1280, 720);
+        base.Dispose();
+    }
+
     /// <summary>Makes the active scene the one with this build index (1 menu, 2 game).</summary>
     protected static void EnterScene(int buildIndex)
     {

@@ -27,7 +27,7 @@ public class DriveViewTests : CameraTestBase
         Drive();
         var car = CreatePlayer.currentCar!;
         var views = Views;
-        Assert.Equal(2, views.Length);
+        Assert.Equal(3, views.Length); // orbit, interior, cinematic
         Assert.True(views[0].gameObject.activeInHierarchy);
         Assert.False(views[1].gameObject.activeInHierarchy);
         Assert.Same(views[0], changeCamera.curCamera);
@@ -47,6 +47,12 @@ public class DriveViewTests : CameraTestBase
         Assert.True(set.interior.activeSelf);
         Assert.False(set.exterior.activeSelf);
         Assert.Equal(1, Stores.Protected.GetInt(Keys.Of(Keys.IdCamera, Stores.Protected.GetInt(Keys.IdCar, 0)), -1));
+
+        Key(KeyCode.C, true);
+        Key(KeyCode.C, false);
+        Assert.True(views[2].gameObject.activeInHierarchy);
+        Assert.NotNull(views[2].GetComponent<CinematicCamera>());
+        Assert.True(set.exterior.activeSelf);
 
         Key(KeyCode.C, true);
         Assert.True(views[0].gameObject.activeInHierarchy);

@@ -97,9 +97,10 @@ public class CarTemplateTests : VehicleTestBase
 
         // A few draw calls per car: the merged shell, one mesh per part that moves on its own (five
         // panels, four panes, four lamps, the driver's ten limb segments, pedals and stick), four
-        // wheels, and the camera rig's cockpit cluster and lamp glows.
+        // wheels, the cabin (trim and metal, mirror) with its instrument cluster, two wipers and the
+        // lamp glows.
         int draws = car.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.enabled).Sum(r => MeshOf(r).subMeshCount);
-        Assert.InRange(draws, 8, 72);
+        Assert.InRange(draws, 8, 76);
     }
 
     static Mesh MeshOf(MeshRenderer r) => r.GetComponent<MeshFilter>()!.sharedMesh!;

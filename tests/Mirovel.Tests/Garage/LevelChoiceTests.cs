@@ -63,7 +63,7 @@ public class LevelChoiceTests : GarageTestBase
         Assert.Equal(second.idGooglePlay, P.GetInt(Keys.IdLevel));
         Assert.True(SnapshotFlags.BuyLevelOnClick);
         Assert.True(NotifyOutDate.IsOutDate());
-        Assert.Equal("0.00 " + Localization.Get("KILOMETER_RANGE"), GameObject.Find(Actions + "Balance")!.GetComponent<UILabel>()!.text);
+        Assert.Equal("0.00 " + Localization.Get("KILOMETER_RANGE"), GameObject.Find("MenuUI/LevelPage/BalanceCorner/Balance/Label")!.GetComponent<UILabel>()!.text);
         Assert.False(Shown(Actions + "Buy"));
         Assert.False(Button(Actions + "Select").isEnabled);
         // A second tap before the page catches up buys nothing more.
@@ -90,7 +90,7 @@ public class LevelChoiceTests : GarageTestBase
         Assert.True(Shown(OpenButton));
         Click("MenuUI/GaragePage/ActionsCorner/Customise");
         Assert.False(Shown(OpenButton));
-        Click("MenuUI/GaragePage/UpgradeCorner/Upgrades/Content/Back");
+        Click("MenuUI/GaragePage/CustomiseCorner/CustomiseHub/Content/Back");
         Assert.True(Shown(OpenButton));
     }
 

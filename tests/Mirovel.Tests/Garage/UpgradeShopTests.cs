@@ -17,6 +17,8 @@ public class UpgradeShopTests : GarageTestBase
         ScoreCar.SetTotalScoreCar(0, points());
         Click("MenuUI/GaragePage/ActionsCorner/Customise");
         Frames(1);
+        Click("MenuUI/GaragePage/CustomiseCorner/CustomiseHub/Content/Performance");
+        Frames(1);
         Assert.True(Shown(Shop + "Engine/List"));
         Assert.False(Shown("MenuUI/Start"));
     }
@@ -65,6 +67,7 @@ public class UpgradeShopTests : GarageTestBase
         // Closing the shop: the garage's buttons are back, the power label counts the bought step.
         Click(Shop + "Back");
         Assert.False(Shown(Shop + "Engine/NoMoneyPanel"));
+        Click("MenuUI/GaragePage/CustomiseCorner/CustomiseHub/Content/Back");
         Assert.True(Shown("MenuUI/Start"));
         ChangeCar.obj.ShowInfoCar(Id);
         Assert.Equal(power + Car.engineUpgrade[0].maxPower, float.Parse(ChangeCar.obj.lblPower.text, CultureInfo.InvariantCulture), 3);
@@ -79,6 +82,7 @@ public class UpgradeShopTests : GarageTestBase
         P.SetInt(Keys.Of(Keys.N2OLastId, Id), -1); // the first run's "no nitro"
         ScoreCar.SetTotalScoreCar(0, 1_000_000);
         Click("MenuUI/GaragePage/ActionsCorner/Customise");
+        Click("MenuUI/GaragePage/CustomiseCorner/CustomiseHub/Content/Performance");
         Click(Shop + "TabN2O");
         Frames(1);
         int n = Car.n20Upgrade.Length;
@@ -113,6 +117,7 @@ public class UpgradeShopTests : GarageTestBase
         Frames(5);
         Car.brakeUpgrade = Array.Empty<BrakeUpgrade>();
         Click("MenuUI/GaragePage/ActionsCorner/Customise");
+        Click("MenuUI/GaragePage/CustomiseCorner/CustomiseHub/Content/Performance");
         Click(Shop + "TabBrake");
         Frames(1);
         Assert.True(Shown(Shop + "Brake/List"));

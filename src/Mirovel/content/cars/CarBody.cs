@@ -36,7 +36,6 @@ public static class CarBody
         Mirrors(shape, m.body);
         Exhausts(shape, m.body);
         Chassis(shape, m.body);
-        InteriorParts(shape, m.body);
         if (shape.design.stripes) Stripes(shape, m.body);
         if (shape.design.roofRails) RoofRails(shape, m.body);
         Lod(shape, m.lod);

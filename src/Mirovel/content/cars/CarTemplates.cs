@@ -50,9 +50,10 @@ public static class CarTemplates
                 var car = Build(s, Kit(), Wheels());
                 PlayerCarKit.Equip(car);
                 WaterParts(car);
+                CarShopParts.AddTo(car, s);
                 return car;
             });
-            Resources.RegisterTemplate(BarePrefix + s.prefabName, () => Build(s, Kit(), Wheels()));
+            Resources.RegisterTemplate(BarePrefix + s.prefabName, () => BuildBare(s, Kit(), Wheels()));
             TuningParts.Register(s, Kit);
         }
         foreach (var set in WheelSets.Names)
@@ -79,6 +80,19 @@ public static class CarTemplates
         return go;
     }
 
+    /// <summary>
+    /// The body and simulation with the lamps and the shop parts (the garage's podium shows the
+    /// fitted headlight colour, neon and tint), its views switched off: the garage has its own camera.
+    /// </summary>
+    public static GameObject BuildBare(CarDesign design, CarKit kit, WheelSets.Cache wheelMeshes)
+    {
+        var car = Build(design, kit, wheelMeshes);
+        CarCameraRig.AddTo(car, new CarRigOptions { cockpit = false });
+        CarShopParts.AddTo(car, design);
+        car.transform.Find("Cameras")?.gameObject.SetActive(false);
+        return car;
+    }
+
     /// <summary>Builds one car template.</summary>
     public static GameObject Build(CarDesign design, CarKit kit, WheelSets.Cache wheelMeshes)
     {
@@ -97,7 +111,10 @@ public static class CarTemplates
         var steering = CarRig.Child(car, "SteeringWheelParent", wheelAt);
         steering.localRotation = wheelTilt;
         if (!TuningParts.HasSteeringCategory(design)) TuningParts.BuiltInSteeringWheel(kit, steering);
+        CarInterior.Build(car, shape, kit); // moves the wheel's mount to the cabin's
+        Windscreen.Build(car, shape, kit);
         var driver = DriverFigure.Build(car, shape, steering, kit.trim);
+        CarInterior.SeatDriver(car, shape);
 
         float rearZ = design.RearAxleZ, frontZ = design.FrontAxleZ;
         var com = CarRig.Child(car, "CenterOfMass", new Vector3(0f, design.comHeight, rearZ + design.frontWeight * design.wheelbase));

@@ -129,11 +129,14 @@ public static class CarCameraRig
         orbitLights.stopSignalsGO = stop.gameObject;
 
         // A driver's eye sits at about four fifths of the car's height, left of the middle.
-        var eye = o.eyePosition ?? new Vector3(min.x + size.x * 0.3f, min.y + size.y * 0.8f, box.center.z + size.z * 0.02f);
+        var cabinEye = car.transform.Find(CarInterior.RootName + "/" + CarInterior.EyeName);
+        var cabinCluster = car.transform.Find(CarInterior.RootName + "/" + CarInterior.ClusterName);
+        var eye = o.eyePosition ?? (cabinEye != null ? cabinEye.localPosition : new Vector3(min.x + size.x * 0.3f, min.y + size.y * 0.8f, box.center.z + size.z * 0.02f));
         var inCarGo = Child(holder, "InCarCamera").gameObject;
         inCarGo.transform.localPosition = eye;
-        inCarGo.transform.localRotation = Quaternion.Euler(5f, 0f, 0f);
-        var inCarCam = View(inCarGo, 64f, 0.05f);
+        inCarGo.transform.localRotation = Quaternion.Euler(8f, 0f, 0f);
+        var inCarCam = View(inCarGo, 60f, 0.05f);
+        CarViews.Interior(car, inCarGo, inCarCam);
         inCarGo.AddComponent<ChangeVisibilitySpeedometer>().isVisible = false;
         inCarGo.AddComponent<ShowScore>().exterior = false;
         var inCarLights = inCarGo.AddComponent<ShowHightLightOnCamera>();
@@ -143,9 +146,19 @@ public static class CarCameraRig
         inCarGo.SetActive(false);
 
         var set = car.GetComponent<changeCamera>() ?? car.AddComponent<changeCamera>();
-        set.cameras = new[] { orbitCam, inCarCam };
+        CarViews.AddViewSettings(orbitGo);
+        var cineCam = CarViews.Cinematic(car, holder);
+        cineCam.gameObject.AddComponent<ChangeVisibilitySpeedometer>().isVisible = true;
+        cineCam.gameObject.AddComponent<ShowScore>().exterior = true;
+        var cineLights = cineCam.gameObject.AddComponent<ShowHightLightOnCamera>();
+        cineLights.showHightLight = true;
+        cineLights.hightLightGO = glow.gameObject;
+        cineLights.stopSignalsGO = stop.gameObject;
+        set.cameras = new[] { orbitCam, inCarCam, cineCam };
 
-        var cockpit = o.cockpit ? Cockpit(car.transform, eye, size.x) : Array.Empty<Renderer>();
+        var instruments = car.transform.Find(CarInterior.RootName + "/" + CarInterior.InstrumentsName);
+        var cockpit = instruments != null ? instruments.GetComponentsInChildren<Renderer>(true)
+            : o.cockpit ? Cockpit(car.transform, eye, size.x, cabinCluster) : Array.Empty<Renderer>();
         var lod = car.GetComponent<PlayerLod>() ?? car.AddComponent<PlayerLod>();
         var outside = car.GetComponentsInChildren<Renderer>(true).Where(r => Array.IndexOf(cockpit, r) < 0).ToArray();
         lod.changeCameraScript = set;
@@ -154,6 +167,7 @@ public static class CarCameraRig
         {
             new PlayerLodInfo { idCamera = 0, camera = orbitGo, renderer = outside },
             new PlayerLodInfo { idCamera = 1, camera = inCarGo, renderer = lod.allLods },
+            new PlayerLodInfo { idCamera = 2, camera = cineCam.gameObject, renderer = outside },
         };
 
         var horn = car.AddComponent<AudioSource>();
@@ -255,10 +269,10 @@ public static class CarCameraRig
     /// The instrument cluster before the driver: rev counter on the left, speedometer on the right,
     /// the digital speed and gear between them. Returns its renderers.
     /// </summary>
-    static Renderer[] Cockpit(Transform car, Vector3 eye, float carWidth)
+    static Renderer[] Cockpit(Transform car, Vector3 eye, float carWidth, Transform? cluster)
     {
         var root = Child(car, "Cockpit");
-        root.localPosition = eye + new Vector3(0f, -0.12f, 0.6f); // just below the line of sight
+        root.localPosition = cluster != null ? cluster.localPosition : eye + new Vector3(0f, -0.12f, 0.6f); // just below the line of sight
         var dash = root.gameObject.AddComponent<DashBoard>();
 
         var shell = new Material("Standard") { name = "Dash", color = new Color(0.15f, 0.16f, 0.19f) };
@@ -269,10 +283,13 @@ public static class CarCameraRig
         var needleMat = new Material("Emissive") { name = "Needle", color = UIStyle.accent };
         needleMat.SetFloat(BrakeLights.IntensityProperty, 0.9f);
 
-        Solid(root, "Binnacle", new MeshBuilder().ChamferBox(new Vector3(0f, 0f, 0.04f), new Vector3(0.46f, 0.19f, 0.06f), 0.02f)
-            .ChamferBox(new Vector3(0f, 0.1f, 0.0f), new Vector3(0.5f, 0.024f, 0.14f), 0.01f), binnacle); // with its visor
-        // The dashboard across the car, centred on the car rather than on the driver.
-        Solid(root, "DashTop", new MeshBuilder().ChamferBox(new Vector3(-eye.x, -0.125f, 0.2f), new Vector3(Math.Max(1.2f, carWidth - 0.12f), 0.05f, 0.5f), 0.02f), shell);
+        if (cluster == null)
+        {
+            Solid(root, "Binnacle", new MeshBuilder().ChamferBox(new Vector3(0f, 0f, 0.04f), new Vector3(0.46f, 0.19f, 0.06f), 0.02f)
+                .ChamferBox(new Vector3(0f, 0.1f, 0.0f), new Vector3(0.5f, 0.024f, 0.14f), 0.01f), binnacle); // with its visor
+            // The dashboard across the car, centred on the car rather than on the driver.
+            Solid(root, "DashTop", new MeshBuilder().ChamferBox(new Vector3(-eye.x, -0.125f, 0.2f), new Vector3(Math.Max(1.2f, carWidth - 0.12f), 0.05f, 0.5f), 0.02f), shell);
+        }
 
         const float r = 0.068f;
         var tacho = Dial(root, "Tacho", new Vector3(-0.105f, 0f, 0f), r, 9, face, marks, needleMat, 6.5f / 8f); // red from 6500 rpm

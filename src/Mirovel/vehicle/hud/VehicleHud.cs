@@ -148,23 +148,13 @@ public static class VehicleHud
         return face;
     }
 
+    /// <summary>
+    /// The layout of the interior view: empty, since the cockpit's own instruments show the speed,
+    /// the gear and the revs, and a second read-out on the screen would only repeat them.
+    /// </summary>
     static GameObject Compact(Transform parent, Palette p)
     {
         var panel = UIFactory.Child(parent, "Interior");
-        Anchor(panel, UIAnchor.Side.Bottom, new Vector2(0f, 58f));
-        var bg = UIFactory.Sprite(panel.transform, "Panel", 260, 76, p.disc, 18f);
-        var speed = UIFactory.Label(bg.transform, "Speed", "0", UIStyle.Large, p.text, true);
-        speed.pivot = UIWidget.Pivot.Right;
-        speed.alignment = UILabel.Alignment.Right;
-        speed.transform.localPosition = new Vector3(28f, 2f, 0f);
-        speed.gameObject.AddComponent<ShowSpeed>().label = speed;
-        var unit = UIFactory.Label(bg.transform, "Unit", "km/h", UIStyle.Small, p.dim, true);
-        unit.pivot = UIWidget.Pivot.Left;
-        unit.transform.localPosition = new Vector3(34f, -10f, 0f);
-        var badge = UIFactory.Sprite(bg.transform, "GearBadge", 50, 50, p.badge, 10f);
-        badge.transform.localPosition = new Vector3(-92f, 0f, 0f);
-        var gear = UIFactory.Label(badge.transform, "Gear", "N", UIStyle.Title, p.badgeText, true);
-        gear.gameObject.AddComponent<ShowGear>().label = gear;
         panel.SetActive(false);
         return panel;
     }

@@ -17,21 +17,24 @@ namespace Mirovel.Game;
 /// | 15    | Scenery       | solid scenery: buildings, posts, rails, rock walls      | every car                         |
 /// | 17    | StopLine      | stop colliders of a red direction (traffic rays see it) | nothing                           |
 /// | 18    | StopLineIdle  | stop colliders of a green direction                     | nothing                           |
+/// | 19    | PlayerInterior| the cabin parts the interior view's sub-camera draws    | nothing (no colliders)            |
+/// | 20    | Windscreen    | drops and flakes on the windscreen, the wiper blades    | only each other                   |
 /// </summary>
 public static class WorldLayers
 {
     public const int Default = 0, Water = 4;
     public const int Road = 8, Player = 9, TrafficLoose = 10, Police = 11, Traffic = 12, PoliceGhost = 13;
     public const int RoadTrigger = 14, Scenery = 15, StopLine = 17, StopLineIdle = 18;
+    public const int PlayerInterior = 19, Windscreen = 20;
 
     static readonly (int layer, string name)[] names =
     {
         (Road, "Road"), (Player, "Player"), (TrafficLoose, "TrafficLoose"), (Police, "Police"), (Traffic, "Traffic"),
         (PoliceGhost, "PoliceGhost"), (RoadTrigger, "RoadTrigger"), (Scenery, "Scenery"), (StopLine, "StopLine"),
-        (StopLineIdle, "StopLineIdle"),
+        (StopLineIdle, "StopLineIdle"), (PlayerInterior, "PlayerInterior"), (Windscreen, "Windscreen"),
     };
 
-    static readonly int[] all = { Default, Water, Road, Player, TrafficLoose, Police, Traffic, PoliceGhost, RoadTrigger, Scenery, StopLine, StopLineIdle };
+    static readonly int[] all = { Default, Water, Road, Player, TrafficLoose, Police, Traffic, PoliceGhost, RoadTrigger, Scenery, StopLine, StopLineIdle, PlayerInterior, Windscreen };
 
     /// <summary>The ground that wheels and ground rays look for.</summary>
     public const int RoadMask = 1 << Road;
@@ -52,6 +55,8 @@ public static class WorldLayers
     {
         if (a > b) (a, b) = (b, a);
         if (a is StopLine or StopLineIdle || b is StopLine or StopLineIdle) return false;
+        if (a == PlayerInterior || b == PlayerInterior) return false;
+        if (a == Windscreen || b == Windscreen) return a == b;
         if (a == RoadTrigger || b == RoadTrigger)
         {
             int other = a == RoadTrigger ? b : a;
