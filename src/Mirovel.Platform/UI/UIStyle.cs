@@ -13,6 +13,8 @@ public static class UIStyle
     public static readonly Color disabled = Hex(0x4A505C, 1f);
     public static readonly Color disabledText = Hex(0x9AA0AA, 1f);
     public static readonly Color track = Hex(0x11151D, 1f);
+    /// <summary>Captions and secondary labels: lighter than disabled text, so small sizes still read.</summary>
+    public static readonly Color captionText = Hex(0xC9CFD9, 1f);
 
     /// <summary>The size scale at 1280×720 (virtual pixels).</summary>
     public const int Small = 18, Body = 24, Title = 32, Large = 48, Huge = 72;

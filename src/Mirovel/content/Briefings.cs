@@ -39,7 +39,7 @@ public static class Briefings
         var card = UIFactory.Sprite(t, "Card", CardWidth, CardHeight, UIStyle.slate, UIStyle.CornerRadius);
         var c = card.transform;
 
-        var heading = UIFactory.Label(c, "Heading", Localization.Get("BRIEFING"), UIStyle.Small, UIStyle.disabledText, bold: true);
+        var heading = UIFactory.Label(c, "Heading", Localization.Get("BRIEFING"), UIStyle.Body, UIStyle.captionText, bold: true);
         FlowUi.Place(heading, 0, 198);
         var title = UIFactory.Label(c, "Title", Localization.Get(nameTerm), UIStyle.Large, bold: true);
         FlowUi.Place(title, 0, 160);

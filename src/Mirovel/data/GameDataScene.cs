@@ -44,8 +44,8 @@ public static class GameDataScene
         go.SetActive(false);
         go.AddComponent<PostProcessVolume>();
         var pp = go.AddComponent<PPGraphicsLevelDepended>();
-        pp.LQPP = new PostProcessProfile { name = "BloomLow", bloomIntensity = 0.5f, bloomThreshold = 0.8f, highQuality = false };
-        pp.HQPP = new PostProcessProfile { name = "BloomHigh", bloomIntensity = 0.6f, bloomThreshold = 0.8f, highQuality = true };
+        pp.LQPP = new PostProcessProfile { name = "BloomLow", bloomIntensity = 0.5f, bloomThreshold = 0.9f, highQuality = false };
+        pp.HQPP = new PostProcessProfile { name = "BloomHigh", bloomIntensity = 0.6f, bloomThreshold = 0.9f, highQuality = true };
         go.SetActive(true);
         return pp;
     }

@@ -130,7 +130,13 @@ public static class DriveTestScene
         {
             if (wait <= 0f || (wait -= Time.unscaledDeltaTime) > 0f || Game.obj == null) return;
             Player.distance = 1225f;
-            if (crash) Game.obj.PauseAndShowGameOver(Game.obj.Crash);
+            if (crash)
+            {
+                // A wreck is a car without life: the bar shows it empty, as after a real crash.
+                if (PlayerLive.obj != null) PlayerLive.obj.quantityLife = 0f;
+                foreach (var bar in FindObjectsOfType<ShowLiveOnDashboard>()) bar.LoseLife(0f);
+                Game.obj.PauseAndShowGameOver(Game.obj.Crash);
+            }
             else Game.obj.PauseAndShowMainMenu();
         }
     }

@@ -27,8 +27,8 @@ public static class DriveUi
         if (controls != null) game.handbrakeButtons = controls.Layouts.Select(l => (GameObject?)l.btnHandbrake.gameObject).ToArray();
 
         // The pause button goes with the driving controls, so game over and the pause menu hide it too.
-        var corner = FlowUi.Corner(controls != null ? controls.root.transform : parent, "PauseCorner", UIAnchor.Side.TopLeft, new Vector2(40 + 80, -40 - 30));
-        var pauseButton = UIFactory.Button(corner, "Pause", Localization.Get("PAUSE"), 160, 60);
+        var corner = FlowUi.Corner(controls != null ? controls.root.transform : parent, "PauseCorner", UIAnchor.Side.TopLeft, HudLayout.PauseOffset);
+        var pauseButton = UIFactory.Button(corner, "Pause", Localization.Get("PAUSE"), (int)HudLayout.PauseSize.x, (int)HudLayout.PauseSize.y);
         pauseButton.gameObject.AddComponent<PauseOnClick>();
 
         BuildDriveLabels(parent);
@@ -45,7 +45,8 @@ public static class DriveUi
 
         var menu = UIFactory.Panel(parent, "DriveMenu", MenuDepth);
         menu.gameObject.AddComponent<UIAnchor>().side = UIAnchor.Side.Center;
-        var shade = UIFactory.Sprite(menu.transform, "Shade", 2600, 1200, new Color(0f, 0f, 0f, 0.35f));
+        // The cards dim the drive behind them, so the car and the display do not read through.
+        var shade = UIFactory.Sprite(menu.transform, "Shade", 2600, 1200, new Color(0.02f, 0.03f, 0.05f, 0.62f));
         UIHitBox.AddTo(shade.gameObject);
         game.UIMainMenu = menu.gameObject;
 
@@ -65,8 +66,8 @@ public static class DriveUi
 
     static void BuildDriveLabels(Transform parent)
     {
-        var corner = FlowUi.Corner(parent, "DriveLabels", UIAnchor.Side.TopRight, new Vector2(-40 - 120, -40 - 46));
-        var card = UIFactory.Sprite(corner, "Card", 240, 92, UIStyle.slate, UIStyle.CornerRadius);
+        var corner = FlowUi.Corner(parent, "DriveLabels", UIAnchor.Side.TopRight, HudLayout.ClockCardOffset);
+        var card = UIFactory.Sprite(corner, "Card", (int)HudLayout.ClockCardSize.x, (int)HudLayout.ClockCardSize.y, UIStyle.slate, UIStyle.CornerRadius);
         var clock = UIFactory.Label(card.transform, "Clock", "00:00", UIStyle.Title, bold: true);
         FlowUi.Place(clock, 0, 18);
         clock.gameObject.AddComponent<ShowTime>().label = clock;
@@ -78,7 +79,7 @@ public static class DriveUi
     /// <summary>A menu card: its title, the cause (game over only), the drive's results and its buttons.</summary>
     static GameObject BuildMenu(Transform parent, string name, string titleTerm, Game? causeOf, GameObject loadingToMenu, bool withResume)
     {
-        var card = UIFactory.Sprite(parent, name, 620, 440, UIStyle.slate, UIStyle.CornerRadius);
+        var card = UIFactory.Sprite(parent, name, 620, 440, UIStyle.Hex(0x1E2430, 0.97f), UIStyle.CornerRadius);
         var c = card.transform;
         var title = UIFactory.Label(c, "Title", Localization.Get(titleTerm), UIStyle.Large, bold: true);
         FlowUi.Place(title, 0, 170);
@@ -100,7 +101,7 @@ public static class DriveUi
         points.overflow = UILabel.Overflow.GrowHeight;
         points.width = 560;
         FlowUi.Place(points, 0, withResume ? 40 : 24);
-        var pointsCaption = UIFactory.Label(results.transform, "PointsCaption", Localization.Get("POINTS"), UIStyle.Small, UIStyle.disabledText);
+        var pointsCaption = UIFactory.Label(results.transform, "PointsCaption", Localization.Get("POINTS"), UIStyle.Small, UIStyle.captionText, bold: true);
         FlowUi.Place(pointsCaption, 0, withResume ? 88 : 52);
         var distance = UIFactory.Label(results.transform, "Distance", "", UIStyle.Body, bold: true);
         distance.overflow = UILabel.Overflow.GrowHeight;

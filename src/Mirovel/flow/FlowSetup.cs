@@ -106,7 +106,7 @@ public static class FlowSetup
         for (int i = 0; i < rows.Length; i++)
         {
             float y = 134 - i * 48;
-            var label = UIFactory.Label(c, rows[i].term, Localization.Get(rows[i].term), UIStyle.Small);
+            var label = UIFactory.Label(c, rows[i].term, Localization.Get(rows[i].term), UIStyle.Small, bold: true);
             label.pivot = UIWidget.Pivot.Left;
             FlowUi.Place(label, 24, y);
             var slider = UIFactory.Slider(c, rows[i].term + "Slider", 170);

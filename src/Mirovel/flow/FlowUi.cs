@@ -64,7 +64,7 @@ public static class FlowUi
         loading.textHint = hint;
         hint.gameObject.AddComponent<ShowHelps>(); // the help holder stores that hints are shown
 
-        var caption = UIFactory.Label(bottom.transform, "Loading", Localization.Get("LOADING"), UIStyle.Small, UIStyle.disabledText);
+        var caption = UIFactory.Label(bottom.transform, "Loading", Localization.Get("LOADING"), UIStyle.Small, UIStyle.captionText, bold: true);
         Place(caption, 0, 16);
         pictures.loading = UIFactory.Picture(bottom.transform, "Wheel", 40, 40);
         pictures.loading.color = Color.white;

@@ -217,13 +217,30 @@ public sealed class Raycast : Behaviour
         var screen = cam.WorldToScreenPoint(worldPoint + Vector3.up);
         if (screen.z <= 0f) return; // behind the camera: nowhere on the screen
         var copy = Instantiate(template, labelParent.transform);
-        copy.transform.position = Mirovel.UICamera.ScreenToWorld(new Vector2(screen.x, screen.y));
         var label = copy.GetComponent<UILabel>();
         if (label != null)
         {
             label.text = text;
             label.depth = 9;
         }
+        copy.transform.position = Mirovel.UICamera.ScreenToWorld(PopupPoint(new Vector2(screen.x, screen.y), label));
         copy.SetActive(true);
+    }
+
+    /// <summary>
+    /// A pop-up's screen point (pixels, y up) moved into the pop-ups' own zone, so it never lands on a
+    /// panel of the display nor leaves the screen, wherever the car it scored on shows.
+    /// </summary>
+    static Vector2 PopupPoint(Vector2 screen, UILabel? label)
+    {
+        var root = UIRoot.Find(label != null ? label.transform : null);
+        if (root == null || Screen.height <= 0) return screen;
+        float upp = root.unitsPerPixel;
+        var size = label != null ? label.textSize : new Vector2(160f, 48f);
+        // It drifts (down for a positive speed, in the interface's world units a second) and reads for the first half of its life.
+        var anim = label != null ? label.GetComponent<AnimationLabel>() : null;
+        float drift = anim != null ? anim.speed * anim.duration * 0.5f * root.virtualHeight / 2f : 0f;
+        var v = HudLayout.ClampPopup(new Vector2(screen.x * upp, (Screen.height - screen.y) * upp), size, root.virtualSize, drift);
+        return new Vector2(v.x / upp, Screen.height - v.y / upp);
     }
 }

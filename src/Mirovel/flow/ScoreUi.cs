@@ -53,7 +53,7 @@ public static class ScoreUi
     public const int Depth = 10;
 
     /// <summary>The card's centre from the top-left corner: under the pause button.</summary>
-    public static readonly Vector2 CardOffset = new(40 + 100, -40 - 60 - 14 - 28);
+    public static Vector2 CardOffset => HudLayout.PointsCardOffset;
     /// <summary>The cockpit labels from the left and right edges, above the steering and the pedals.</summary>
     public static readonly Vector2 CockpitOffset = new(230, 70);
 

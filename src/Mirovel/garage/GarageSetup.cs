@@ -268,7 +268,7 @@ public static class GarageSetup
         km.pivot = UIWidget.Pivot.Right;
         km.alignment = UILabel.Alignment.Right;
         FlowUi.Place(km, -24 - 40, -76);
-        var kmUnit = UIFactory.Label(c, "KmUnit", Localization.Get("KILOMETER_RANGE"), UIStyle.Small, UIStyle.disabledText);
+        var kmUnit = UIFactory.Label(c, "KmUnit", Localization.Get("KILOMETER_RANGE"), UIStyle.Small, UIStyle.captionText, bold: true);
         kmUnit.pivot = UIWidget.Pivot.Right;
         FlowUi.Place(kmUnit, -24, -76);
 

@@ -90,7 +90,7 @@ internal static class PerksUi
         var label = UIFactory.Label(t, "Name", Localization.Get(nameTerm), UIStyle.Body, bold: true);
         label.pivot = UIWidget.Pivot.Left;
         FlowUi.Place(label, -RowW / 2 + 18, 24);
-        var info = UIFactory.Label(t, "Description", Localization.Get(infoTerm), UIStyle.Small, UIStyle.disabledText);
+        var info = UIFactory.Label(t, "Description", Localization.Get(infoTerm), UIStyle.Small, UIStyle.captionText);
         info.pivot = UIWidget.Pivot.Left;
         info.alignment = UILabel.Alignment.Left;
         info.overflow = UILabel.Overflow.Clip;

@@ -42,7 +42,7 @@ public static class GarageTemplates
             item.lblName.alignment = UILabel.Alignment.Left;
             item.lblName.SetSize(ItemWidth - 60 - 140, UIStyle.Body + 6);
             FlowUi.Place(item.lblName, -ItemWidth / 2 + 60, 12);
-            item.lblDescription = UIFactory.Label(t, "Description", "", UIStyle.Small, UIStyle.disabledText);
+            item.lblDescription = UIFactory.Label(t, "Description", "", UIStyle.Small, UIStyle.captionText);
             item.lblDescription.pivot = UIWidget.Pivot.Left;
             item.lblDescription.overflow = UILabel.Overflow.Clip;
             item.lblDescription.alignment = UILabel.Alignment.Left;
@@ -208,7 +208,7 @@ internal static class UpgradeShopUi
         var nameLabel = UIFactory.Label(t, "Name", "", UIStyle.Body, bold: true);
         nameLabel.pivot = UIWidget.Pivot.TopLeft;
         FlowUi.Place(nameLabel, -W / 2 + 24, top + 20);
-        var desc = UIFactory.Label(t, "Description", "", UIStyle.Small, UIStyle.disabledText);
+        var desc = UIFactory.Label(t, "Description", "", UIStyle.Small, UIStyle.captionText);
         desc.pivot = UIWidget.Pivot.TopLeft;
         desc.overflow = UILabel.Overflow.GrowHeight;
         desc.alignment = UILabel.Alignment.Left;

@@ -44,7 +44,7 @@ public static class OnlineUi
 
         var sync = Card(corner, "CloudSync", out var syncStatus);
         var c = sync.transform;
-        var connection = UIFactory.Label(c, "Connection", terms.GetStatusDisconected(), UIStyle.Small, terms.colorDisconnected, bold: true);
+        var connection = UIFactory.Label(c, "Connection", terms.GetStatusDisconected(), UIStyle.Body, terms.colorDisconnected, bold: true);
         connection.pivot = UIWidget.Pivot.Right;
         FlowUi.Place(connection, -Pad, CardHeight - Pad + 6 - UIStyle.Title / 2f);
 

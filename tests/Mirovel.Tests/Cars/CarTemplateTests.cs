@@ -20,6 +20,34 @@ public class CarTemplateTests : VehicleTestBase
     static GameObject Template(string name) => Resources.Load<GameObject>(name) ?? throw new InvalidOperationException(name + " is not registered");
 
     [Theory, MemberData(nameof(Templates))]
+    public void The_brake_lights_are_the_bodys_own_tail_lamps_and_their_flares_sit_on_them(string name)
+    {
+        var car = Template(name);
+        var lights = car.GetComponent<BrakeLights>()!;
+        var toCar = car.transform.worldToLocalMatrix;
+        var tails = new[] { "TailLightL", "TailLightR" }.Select(n => car.GetComponentsInChildren<MeshRenderer>(true).First(r => r.gameObject.name == n)).ToArray();
+        Assert.Same(tails[0].sharedMaterials[0], lights.brakeLightsMaterial); // the housing itself glows
+        Assert.Same(car.GetComponentsInChildren<MeshRenderer>(true).First(r => r.gameObject.name == "HeadLightL").sharedMaterials[0], lights.headLightMaterial);
+        Assert.DoesNotContain(car.GetComponentsInChildren<MeshRenderer>(true), r => r.gameObject.name is "TailLamps" or "HeadLamps");
+
+        var flares = lights.brakeLightFlareGO!.GetComponentsInChildren<LensFlare>(true);
+        Assert.Equal(2, flares.Length);
+        foreach (var f in flares)
+        {
+            var at = toCar.MultiplyPoint3x4(f.transform.position);
+            bool onOne = tails.Any(t =>
+            {
+                var b = t.localBounds;
+                var m = toCar * t.transform.localToWorldMatrix;
+                var inCar = new Bounds(m.MultiplyPoint3x4(b.min), Vector3.zero);
+                inCar.Encapsulate(m.MultiplyPoint3x4(b.max));
+                return at.x >= inCar.min.x - 0.01f && at.x <= inCar.max.x + 0.01f && at.y >= inCar.min.y - 0.01f && at.y <= inCar.max.y + 0.01f;
+            });
+            Assert.True(onOne, $"{name}: a brake flare at {at} is off the tail lamps");
+        }
+    }
+
+    [Theory, MemberData(nameof(Templates))]
     public void A_template_carries_the_simulation_the_named_wheels_and_its_own_materials(string name)
     {
         var car = Template(name);

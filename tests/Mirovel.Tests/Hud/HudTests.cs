@@ -131,9 +131,11 @@ public class HudTests : CameraTestBase
         layout.gameObject.SetActive(true);
         if (police) layout.ResizeWithPolice(true);
         Assert.Same(layout, SetPositionPanel.obj);
-        Assert.Equal(life, l.transform.localPosition.x);
-        Assert.Equal(nitro, n.transform.localPosition.x);
-        Assert.Equal(policeX, p.transform.localPosition.x);
+        // Offsets are layout units, scaled to the window; a panel not moved keeps its place.
+        float u = layout.unit;
+        Assert.Equal(life * u, l.transform.localPosition.x, 3);
+        Assert.Equal(nitro * u, n.transform.localPosition.x, 3);
+        Assert.Equal(policeX * u, p.transform.localPosition.x, 3);
     }
 
     [Theory]

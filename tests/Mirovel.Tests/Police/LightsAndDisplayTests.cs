@@ -199,6 +199,7 @@ public class LightsAndDisplayTests : PoliceTestBase
         Frames(1);
         Assert.Equal(0.5f, bars.ratio, 2);
         Assert.Equal(100f, clip.baseClipRegion.z, 1);
+        Assert.Equal(Color.red, fill.color); // the two colours, never a purple blend of them
 
         p.timerArest = 3f;
         ShowDistancePCAndPoliceWexel.arest = true;

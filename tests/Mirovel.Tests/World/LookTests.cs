@@ -34,6 +34,25 @@ public class LookTests : WorldTestBase
     }
 
     [Fact]
+    public void Every_junction_is_dressed_like_its_level_with_a_lamp_on_each_arm()
+    {
+        foreach (var style in LevelStyle.All)
+        {
+            var junction = Resources.Load<GameObject>(ModuleBuilder.TemplateName(style, ModuleKind.Intersection))!;
+            var lamps = junction.GetComponentsInChildren<Light>(true).Where(l => l.gameObject.name == "LampLight").Select(l => l.transform.localPosition).ToList();
+            float zc = ModuleBuilder.IntersectionLength / 2f;
+            // The four arms: before and after the crossing on the main road (along z) and on the side road (along x).
+            Assert.Contains(lamps, p => p.z < zc - style.halfDeck && Math.Abs(p.x) < style.halfDeck);
+            Assert.Contains(lamps, p => p.z > zc + style.halfDeck && Math.Abs(p.x) < style.halfDeck);
+            Assert.Contains(lamps, p => p.x < -style.halfDeck && Math.Abs(p.z - zc) < style.halfDeck);
+            Assert.Contains(lamps, p => p.x > style.halfDeck && Math.Abs(p.z - zc) < style.halfDeck);
+            // The ground under a lamp, lit by it alone, stays under the tone map's shoulder: shading survives.
+            float groundUnderLamp = Math.Max(style.ground.r, Math.Max(style.ground.g, style.ground.b)) * style.lampIntensity;
+            Assert.True(groundUnderLamp < 2f, $"{style.key}: the ground under a lamp lights to {groundUnderLamp}");
+        }
+    }
+
+    [Fact]
     public void Without_a_stored_day_setting_the_level_is_at_night()
     {
         var env = Level("LevelHarbour", null);

@@ -33,6 +33,8 @@ internal sealed class LevelStyle
     public bool medianBarrier;
     public Color lampGlow;
     public Color lampLight;
+    /// <summary>A street lamp's light: bright enough for a pool on the asphalt, low enough that its ground keeps its shading under the tone map.</summary>
+    public float lampIntensity = 2.6f;
     public float lampSpacing = 40f;
     public WeatherType weather;
     public TimeLook day = new(), night = new();
@@ -73,7 +75,7 @@ internal sealed class LevelStyle
         {
             key = "Harbour", nameTerm = "LEVEL_HARBOUR", kind = SceneryKind.Industrial, lanesEachWay = 2, solidCentre = true,
             asphalt = C(0x26272A), lines = C(0xD8D6CC), kerb = C(0xB9A448), verge = C(0x4F6A36), ground = C(0x4C4D4A),
-            lampGlow = C(0xFFB050), lampLight = C(0xFF9A3C), lampSpacing = 35f, weather = WeatherType.Rain,
+            lampGlow = C(0xFFB050), lampLight = C(0xFF9A3C), lampIntensity = 2.8f, lampSpacing = 35f, weather = WeatherType.Rain,
             weights = new[] { 4, 2, 2, 2, 2 }, pools = new[] { 4, 3, 3, 3, 1 }, carsPerLane = 3,
             day = new TimeLook
             {
@@ -94,7 +96,7 @@ internal sealed class LevelStyle
         {
             key = "Motorway", nameTerm = "LEVEL_MOTORWAY", kind = SceneryKind.City, lanesEachWay = 3, medianBarrier = true,
             asphalt = C(0x2B2D33), lines = C(0xF0F0EA), kerb = C(0xA9ACB0), verge = C(0x5F7E40), ground = C(0x6C727A),
-            vergeWidth = 3.5f, lampGlow = C(0xE8F0FF), lampLight = C(0xDDE6FF), lampSpacing = 40f, weather = WeatherType.Clear,
+            vergeWidth = 3.5f, lampGlow = C(0xE8F0FF), lampLight = C(0xD6DEF2), lampIntensity = 1.7f, lampSpacing = 40f, weather = WeatherType.Clear,
             weights = new[] { 5, 2, 2, 2, 1 }, pools = new[] { 4, 3, 3, 3, 1 }, carsPerLane = 3,
             day = new TimeLook
             {
@@ -115,7 +117,7 @@ internal sealed class LevelStyle
         {
             key = "Desert", nameTerm = "LEVEL_DESERT", kind = SceneryKind.Coast, lanesEachWay = 2, solidCentre = true,
             asphalt = C(0x3A3836), lines = C(0xF4F0E4), kerb = C(0xC4B08C), verge = C(0xCDB687), ground = C(0xC9AD78),
-            vergeWidth = 3f, lampGlow = C(0xFFE2B0), lampLight = C(0xFFD8A0), lampSpacing = 50f, weather = WeatherType.Clear,
+            vergeWidth = 3f, lampGlow = C(0xFFE2B0), lampLight = C(0xFFD8A0), lampIntensity = 2.4f, lampSpacing = 50f, weather = WeatherType.Clear,
             weights = new[] { 4, 3, 3, 2, 1 }, pools = new[] { 4, 3, 3, 3, 1 },
             day = new TimeLook
             {
@@ -136,7 +138,7 @@ internal sealed class LevelStyle
         {
             key = "Alpine", nameTerm = "LEVEL_ALPINE", kind = SceneryKind.Mountain, lanesEachWay = 1, laneWidth = 3.6f,
             asphalt = C(0x34373C), lines = C(0xF2F2EC), kerb = C(0xC8CCD0), verge = C(0xE8EEF4), ground = C(0xE4EAF0),
-            vergeWidth = 2f, lampGlow = C(0xFFE6C0), lampLight = C(0xFFDDB0), lampSpacing = 60f, weather = WeatherType.Snow,
+            vergeWidth = 2f, lampGlow = C(0xFFE6C0), lampLight = C(0xFFD8A8), lampIntensity = 1.2f, lampSpacing = 60f, weather = WeatherType.Snow,
             weights = new[] { 3, 3, 3, 2, 1 }, pools = new[] { 4, 3, 3, 3, 1 }, carsPerLane = 3,
             day = new TimeLook
             {

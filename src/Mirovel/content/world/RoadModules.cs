@@ -13,7 +13,8 @@ internal sealed class LevelKit
         this.style = style;
         world = Material.Lit(Color.white, style.key + " world");
         glow = new Material("Emissive") { name = style.key + " glow" };
-        glow.SetFloat("_Intensity", 2.4f);
+        // Lit windows and lamp lenses: bright enough to bloom, not so bright they flatten to white.
+        glow.SetFloat("_Intensity", 1.2f);
         water = Material.Lit(Color.white, style.key + " water");
         water.SetFloat("_Reflection", 0.55f);
         // Traffic-light lamps stay dark until a light switches them.
@@ -198,8 +199,7 @@ internal sealed partial class ModuleBuilder
         IntersectionGround(main);
         CornerBarriers(main, cross, zc);
         Corners(zc, hw + pad);
-        Lamps(main, 0f, arm - 4f);
-        Lamps(main, arm + w + 4f, IntersectionLength);
+        JunctionDressing(main, cross, arm, w);
     }
 
     void StopLines(RoadPath main, RoadPath cross, float arm, float w)

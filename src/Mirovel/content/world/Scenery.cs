@@ -481,7 +481,7 @@ internal sealed partial class ModuleBuilder
             var l = lightGo.AddComponent<Light>();
             l.type = LightType.Spot;
             l.color = style.lampLight;
-            l.intensity = 3.4f;
+            l.intensity = style.lampIntensity;
             l.range = h * 2.6f;
             l.spotAngle = 125f;
         }

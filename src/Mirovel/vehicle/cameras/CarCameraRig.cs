@@ -47,18 +47,21 @@ public static class CarCameraRig
         var glow = Child(lights, "HeadlightGlow");
         var stop = Child(lights, "BrakeGlow");
         var beams = Child(lights, "HeadlightBeams");
-        var head = o.headLamps ?? new[]
+        // The body's own lamp parts, when it has them: their lenses light up and the flares sit on them.
+        var headParts = LampParts(bodyRenderers, "HeadLightL", "HeadLightR");
+        var tailParts = LampParts(bodyRenderers, "TailLightL", "TailLightR");
+        var head = o.headLamps ?? LampFaces(car, headParts, front: true) ?? new[]
         {
             new Vector3(min.x + size.x * 0.2f, min.y + size.y * 0.42f, max.z),
             new Vector3(max.x - size.x * 0.2f, min.y + size.y * 0.42f, max.z),
         };
-        var tail = o.tailLamps ?? new[]
+        var tail = o.tailLamps ?? LampFaces(car, tailParts, front: false) ?? new[]
         {
             new Vector3(min.x + size.x * 0.17f, min.y + size.y * 0.5f, min.z),
             new Vector3(max.x - size.x * 0.17f, min.y + size.y * 0.5f, min.z),
         };
-        var headMat = o.headLightMaterial ?? Lamps(lights, "HeadLamps", head, headColour, +1f, size.x * 0.2f);
-        var brakeMat = o.brakeLightMaterial ?? Lamps(lights, "TailLamps", tail, brakeColour, -1f, size.x * 0.18f);
+        var headMat = o.headLightMaterial ?? Lens(headParts) ?? Lamps(lights, "HeadLamps", head, headColour, +1f, size.x * 0.2f);
+        var brakeMat = o.brakeLightMaterial ?? Lens(tailParts) ?? Lamps(lights, "TailLamps", tail, brakeColour, -1f, size.x * 0.18f);
 
         var flares = new List<LensFlare>();
         foreach (var p in head)
@@ -211,6 +214,36 @@ public static class CarCameraRig
                 Add(new Bounds(c.center, c.size), c.transform.localToWorldMatrix);
         return any ? b : new Bounds(new Vector3(0f, 0.2f, 0f), new Vector3(1.8f, 1.4f, 4.3f));
     }
+
+    /// <summary>The body's lamp parts of those names (both, or none).</summary>
+    static MeshRenderer[]? LampParts(Renderer[] renderers, string left, string right)
+    {
+        MeshRenderer? l = null, r = null;
+        foreach (var x in renderers)
+        {
+            if (x is not MeshRenderer m) continue;
+            if (m.gameObject.name == left) l ??= m;
+            else if (m.gameObject.name == right) r ??= m;
+        }
+        return l != null && r != null ? new[] { l, r } : null;
+    }
+
+    /// <summary>The middle of each lamp part's outer face (the front face of a head lamp, the back of a tail lamp), local to the car.</summary>
+    static Vector3[]? LampFaces(GameObject car, MeshRenderer[]? parts, bool front)
+    {
+        if (parts == null) return null;
+        var faces = new Vector3[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var b = LocalBounds(car, new Renderer[] { parts[i] });
+            faces[i] = new Vector3(b.center.x, b.center.y, front ? b.max.z : b.min.z);
+        }
+        return faces;
+    }
+
+    /// <summary>The lens material of lamp parts: their first material.</summary>
+    static Material? Lens(MeshRenderer[]? parts) =>
+        parts != null && parts[0].sharedMaterials.Length > 0 ? parts[0].sharedMaterials[0] : null;
 
     /// <summary>Flat glowing lamp faces; the material is the template's, copied per car when the car wakes.</summary>
     static Material Lamps(Transform parent, string name, Vector3[] centres, Color colour, float facing, float width)

@@ -56,9 +56,15 @@ public class SetPositionPanel : Behaviour
 
     public static SetPositionPanel? obj;
 
+    /// <summary>Virtual pixels per layout unit: the offsets and the panels scale by it, so the row fits the window.</summary>
+    [NonSerialized] public float unit = 1f;
+    [NonSerialized] int type;
+    [NonSerialized] float laidOutWidth = -1f;
+
     public override void Awake()
     {
         obj = this;
+        Fit();
         ResizeDashboard(NitroFitted() ? 2 : 0);
     }
 
@@ -73,6 +79,7 @@ public class SetPositionPanel : Behaviour
     /// <summary>Bit 1: nitro fitted; bit 0: police shown.</summary>
     public void ResizeDashboard(int type)
     {
+        this.type = type;
         switch (type)
         {
             case 0:
@@ -94,11 +101,39 @@ public class SetPositionPanel : Behaviour
         }
     }
 
-    static void SetX(GameObject? go, float x)
+    /// <summary>Puts a panel that joins the row later (the police distance) at an x in layout units.</summary>
+    public void Place(GameObject panel, float x) => SetX(panel, x);
+
+    /// <summary>A new window width: the row's unit and place follow it, and the last layout is laid again.</summary>
+    public override void LateUpdate()
+    {
+        var root = UIRoot.Find(transform);
+        if (root != null && root.virtualSize.x != laidOutWidth)
+        {
+            Fit();
+            ResizeDashboard(type);
+        }
+    }
+
+    void Fit()
+    {
+        var root = UIRoot.Find(transform);
+        float width = root != null ? root.virtualSize.x : 1280f;
+        laidOutWidth = width;
+        float old = unit;
+        unit = HudLayout.BarsUnit(width);
+        // Panels keep their place in layout units.
+        foreach (var go in new[] { pLifeGO, pN2OGO, pDistancePcAndPolice })
+            if (go != null) SetX(go, go.transform.localPosition.x / old);
+        if (GetComponent<UIAnchor>() is { } anchor) anchor.offset = HudLayout.BarsOffset(width);
+    }
+
+    void SetX(GameObject? go, float x)
     {
         if (go == null) return;
         var p = go.transform.localPosition;
-        go.transform.localPosition = new Vector3(x, p.y, p.z);
+        go.transform.localPosition = new Vector3(x * unit, p.y, p.z);
+        go.transform.localScale = new Vector3(unit, unit, 1f);
     }
 }
 

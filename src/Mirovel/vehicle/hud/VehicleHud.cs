@@ -11,11 +11,6 @@ namespace Mirovel.Game;
 /// </summary>
 public static class VehicleHud
 {
-    /// <summary>The cluster's centre from the middle of the bottom edge, in virtual pixels: between the
-    /// steering buttons and the pedals of every control layout, at 16:9 and at 4:3.</summary>
-    public static readonly Vector2 ClusterOffset = new(30f, 148f);
-    /// <summary>The bars' row below the top edge (the clock and kilometres sit above it).</summary>
-    public static readonly Vector2 BarsOffset = new(0f, -92f);
 
     sealed class Palette
     {
@@ -84,7 +79,7 @@ public static class VehicleHud
     static GameObject Cluster(Transform parent, Palette p)
     {
         var cluster = UIFactory.Child(parent, "Exterior");
-        Anchor(cluster, UIAnchor.Side.Bottom, ClusterOffset);
+        Anchor(cluster, UIAnchor.Side.Bottom, HudLayout.ClusterOffset);
         var disc = UIFactory.Sprite(cluster.transform, "Disc", 284, 284, p.disc, 142f);
         UIFactory.Sprite(disc.transform, "Rim", 268, 268, new Color(1f, 1f, 1f, 0.04f), 134f);
 
@@ -164,19 +159,16 @@ public static class VehicleHud
         return panel;
     }
 
-    const int BarWidth = 236, BarHeight = 14;
-
     static (GameObject nitroBar, ShowNitro gauge) Bars(Transform parent)
     {
         var bars = UIFactory.Child(parent, "Bars");
-        Anchor(bars, UIAnchor.Side.Top, BarsOffset);
-        var layout = bars.AddComponent<SetPositionPanel>();
+        Anchor(bars, UIAnchor.Side.Top, HudLayout.BarsOffset(1280f)); // the layout fits it to the window
         var life = Bar(bars.transform, "Life", HudGlyph.Kind.Life, out var lifePanel, out var lifeFill, out var lifeIcon);
         var liveGauge = lifePanel.gameObject.AddComponent<ShowLiveOnDashboard>();
         liveGauge.texture = lifeFill;
         liveGauge.iconTexture = lifeIcon;
         liveGauge.uiPanel = lifePanel;
-        liveGauge.maxValue = BarWidth * 2f;
+        liveGauge.maxValue = HudBar.FillWidth * 2f;
         lifeFill.color = lifeIcon.color = liveGauge.colorMaxLive;
 
         var nitro = Bar(bars.transform, "Nitro", HudGlyph.Kind.Nitro, out var nitroPanel, out var nitroFill, out var nitroIcon);
@@ -184,43 +176,30 @@ public static class VehicleHud
         nitroGauge.texture = nitroFill;
         nitroGauge.iconTexture = nitroIcon;
         nitroGauge.uiPanel = nitroPanel;
-        nitroGauge.maxValue = BarWidth * 2f;
+        nitroGauge.maxValue = HudBar.FillWidth * 2f;
         nitroGauge.ShowQuantityN2O(1f);
-        life.transform.localPosition = Vector3.zero;
-        nitro.transform.localPosition = new Vector3(-200f, 0f, 0f);
+        // Added once the panels exist: it lays them out when it wakes.
+        var layout = bars.AddComponent<SetPositionPanel>();
         layout.pLifeGO = life;
         layout.pN2OGO = nitro;
+        layout.Place(nitro, -layout.offsetWhenTwo);
         return (nitro, nitroGauge);
     }
 
-    /// <summary>
-    /// A bar panel: icon, dark track and a fill clipped by its own panel. The clip region is centred
-    /// on the fill's left end and the gauge's range is twice the bar, so the visible part grows from the left.
-    /// </summary>
     static GameObject Bar(Transform parent, string name, HudGlyph.Kind kind, out UIPanel clip, out UISprite fill, out HudGlyph icon)
     {
-        var bg = UIFactory.Sprite(parent, name, 344, 48, UIStyle.slate, 14f);
+        var bg = HudBar.Build(parent, name, out clip, out fill);
         icon = UIFactory.Widget<HudGlyph>(bg.transform, "Icon", 26, 26);
         icon.kind = kind;
-        icon.transform.localPosition = new Vector3(-146f, 0f, 0f);
-        float left = -112f;
-        var track = UIFactory.Sprite(bg.transform, "Track", BarWidth + 6, BarHeight + 6, UIStyle.track, (BarHeight + 6) / 2f);
-        track.pivot = UIWidget.Pivot.Left;
-        track.transform.localPosition = new Vector3(left - 3f, 0f, 0f);
-        clip = UIFactory.Panel(bg.transform, "Clip", 2);
-        clip.clipping = UIPanel.Clipping.Clip;
-        clip.baseClipRegion = new Vector4(left, 0f, BarWidth * 2f, 40f);
-        fill = UIFactory.Sprite(clip.transform, "Fill", BarWidth, BarHeight, Color.white, BarHeight / 2f);
-        fill.pivot = UIWidget.Pivot.Left;
-        fill.transform.localPosition = new Vector3(left, 0f, 0f);
+        icon.transform.localPosition = new Vector3(HudBar.IconX, 0f, 0f);
         return bg.gameObject;
     }
 
     static void Buttons(Transform parent)
     {
-        var cam = RoundButton(parent, "CameraButton", HudGlyph.Kind.Camera, UIAnchor.Side.Right, new Vector2(-66f, 178f), DriveKeys.Camera);
+        var cam = RoundButton(parent, "CameraButton", HudGlyph.Kind.Camera, UIAnchor.Side.Right, new Vector2(HudLayout.SideButtonsX, HudLayout.CameraButtonY), DriveKeys.Camera);
         cam.AddComponent<changeCameraWithButton>().photoMode = changeCameraWithButton.PhotoMode.No;
-        var horn = RoundButton(parent, "HornButton", HudGlyph.Kind.Horn, UIAnchor.Side.Right, new Vector2(-66f, 74f), DriveKeys.Horn);
+        var horn = RoundButton(parent, "HornButton", HudGlyph.Kind.Horn, UIAnchor.Side.Right, new Vector2(HudLayout.SideButtonsX, HudLayout.HornButtonY), DriveKeys.Horn);
         horn.AddComponent<SignalOnClick>();
     }
 
@@ -228,11 +207,12 @@ public static class VehicleHud
     {
         var holder = UIFactory.Child(parent, name + "Anchor");
         Anchor(holder, side, offset);
-        var bg = UIFactory.Sprite(holder.transform, name, 88, 88, UIStyle.slate, 44f);
+        int size = (int)HudLayout.SideButtonSize;
+        var bg = UIFactory.Sprite(holder.transform, name, size, size, UIStyle.slate, size / 2f);
         UIHitBox.AddTo(bg.gameObject);
         bg.gameObject.AddComponent<UIButton>();
         bg.gameObject.AddComponent<KeyPress>().key = key;
-        var glyph = UIFactory.Widget<HudGlyph>(bg.transform, "Glyph", 44, 44);
+        var glyph = UIFactory.Widget<HudGlyph>(bg.transform, "Glyph", size / 2, size / 2);
         glyph.kind = kind;
         return bg.gameObject;
     }

@@ -140,7 +140,7 @@ public sealed class RoadTestOverlay : Behaviour
             looked = true;
             bool night = env.dayNight == DayNight.Night;
             if (volume != null)
-                volume.profile = new PostProcessProfile { bloomIntensity = night ? 0.9f : 0.3f, bloomThreshold = night ? 0.55f : 0.9f, highQuality = true };
+                volume.profile = new PostProcessProfile { bloomIntensity = night ? 0.9f : 0.3f, bloomThreshold = 0.9f, highQuality = true };
         }
         int used = 0;
         foreach (var _ in env.ModulesInUse()) used++;

@@ -21,6 +21,7 @@ public static class PoliceChaseScene
     {
         Stores.Protected.SetBool(Keys.AnimationLabel, false); // no curtain
         Stores.Protected.SetBool(Keys.Day, true);
+        Stores.Protected.SetInt(Keys.Of(Keys.N2OLastId, MenuSettings.DrivenCarId()), 0); // nitro fitted: the display's full row
         Random.InitState(Seed); // the same road every time
         GameScene.Build(scene);
         var d = new GameObject("PoliceChase").AddComponent<ChaseDirector>();

@@ -47,7 +47,8 @@ public sealed class ShowDirectionOnPolice : Behaviour
         if (!running) return;
         float frac = Time.time - MathF.Floor(Time.time);
         float p = 0.5f - Math.Abs(frac - 0.5f);
-        if (arrowTexture != null) arrowTexture.color = blueColor + (redColor - blueColor) * p;
+        // A blend of the two is purple: the arrow flashes blue, then red, like the car's own lamps.
+        if (arrowTexture != null) arrowTexture.color = PoliceColours.Pick(blueColor, redColor, p * 2f);
 
         var player = Player.myTransform;
         bool near = player != null && policeTransform != null
@@ -166,7 +167,7 @@ public sealed class ShowDistancePCAndPoliceWexel : Behaviour
             if (player != null) distance = Math.Min(distance, Vector3.Distance(player.position, p.myTransform.position));
         }
         ratio = DistanceRatio(distance, minDistance, maxDistance);
-        var c = colorMaxDistance + (colorMinDistance - colorMaxDistance) * ratio;
+        var c = PoliceColours.Pick(colorMaxDistance, colorMinDistance, ratio);
         if (texture != null) texture.color = c;
         if (iconTexture != null) iconTexture.color = arest ? colorWhenArest : c;
         result = minValue + (maxValue - minValue) * ratio;

@@ -9,8 +9,6 @@ public static class PoliceHud
 {
     public sealed record Objects(GameObject arrowTemplate, Transform arrowParent, GameObject distanceRoot, ShowDistancePCAndPoliceWexel bars);
 
-    const int BarWidth = 236, BarHeight = 14;
-
     /// <summary>Builds the scene's police objects; the drive controller, the display and the car exist already.</summary>
     public static Objects BuildGame(Transform uiRoot)
     {
@@ -41,13 +39,13 @@ public static class PoliceHud
     static (GameObject template, Transform parent) Arrows(Transform parent)
     {
         var centre = UIFactory.Child(parent, "PoliceArrows");
-        // The frame sits above the speed cluster, between the bars at the top and the cluster at the bottom.
-        var anchor = centre.AddComponent<UIAnchor>();
-        anchor.side = UIAnchor.Side.Center;
-        anchor.offset = new Vector2(0f, 90f);
+        // The frame runs between the bars' row and the speed cluster, inside the side columns.
         var root = UIRoot.Find(parent);
         var size = root != null ? root.virtualSize : new Vector2(1280f, 720f);
-        float rW = size.x / 2f - 90f, rH = size.y / 2f - 190f;
+        var (frameCentre, rW, rH) = HudLayout.PoliceArrowFrame(size);
+        var anchor = centre.AddComponent<UIAnchor>();
+        anchor.side = UIAnchor.Side.Center;
+        anchor.offset = frameCentre;
 
         var template = UIFactory.Child(centre.transform, "PoliceArrow");
         template.SetActive(false);
@@ -78,7 +76,7 @@ public static class PoliceHud
         var holder = UIFactory.Child(parent, "PoliceLabelParent");
         var a = holder.AddComponent<UIAnchor>();
         a.side = UIAnchor.Side.Top;
-        a.offset = new Vector2(0f, -190f);
+        a.offset = new Vector2(0f, -HudLayout.PoliceBannerY);
 
         // The template lives outside the interface, switched off; the label is made from it.
         var template = new GameObject("PoliceLabelTemplate");
@@ -105,25 +103,16 @@ public static class PoliceHud
     {
         var layout = SetPositionPanel.obj;
         var parent = layout != null ? layout.transform : UIFactory.Child(UIRoot.Create("Police HUD").transform, "Bars").transform;
-        var bg = UIFactory.Sprite(parent, "PoliceDistance", 344, 48, UIStyle.slate, 14f);
+        var bg = HudBar.Build(parent, "PoliceDistance", out var clip, out var fill);
         var icon = UIFactory.Widget<PoliceBadgeGlyph>(bg.transform, "Icon", 30, 26);
-        icon.transform.localPosition = new Vector3(-146f, 0f, 0f);
-        float left = -112f;
-        var track = UIFactory.Sprite(bg.transform, "Track", BarWidth + 6, BarHeight + 6, UIStyle.track, (BarHeight + 6) / 2f);
-        track.pivot = UIWidget.Pivot.Left;
-        track.transform.localPosition = new Vector3(left - 3f, 0f, 0f);
-        var clip = UIFactory.Panel(bg.transform, "Clip", 2);
-        clip.clipping = UIPanel.Clipping.Clip;
-        clip.baseClipRegion = new Vector4(left, 0f, BarWidth * 2f, 40f);
-        var fill = UIFactory.Sprite(clip.transform, "Fill", BarWidth, BarHeight, Color.white, BarHeight / 2f);
-        fill.pivot = UIWidget.Pivot.Left;
-        fill.transform.localPosition = new Vector3(left, 0f, 0f);
+        icon.transform.localPosition = new Vector3(HudBar.IconX, 0f, 0f);
+        float left = HudBar.FillLeft;
 
         // The arrest bar: a thin strip under the distance bar that fills while an arrest timer runs.
         var arrestClip = UIFactory.Panel(bg.transform, "ArrestClip", 3);
         arrestClip.clipping = UIPanel.Clipping.Clip;
         arrestClip.baseClipRegion = new Vector4(left, -17f, 0f, 10f);
-        var arrestFill = UIFactory.Sprite(arrestClip.transform, "ArrestFill", BarWidth, 5, PoliceCarKit.Red, 2.5f);
+        var arrestFill = UIFactory.Sprite(arrestClip.transform, "ArrestFill", HudBar.FillWidth, 5, PoliceCarKit.Red, 2.5f);
         arrestFill.pivot = UIWidget.Pivot.Left;
         arrestFill.transform.localPosition = new Vector3(left, -17f, 0f);
 
@@ -135,9 +124,9 @@ public static class PoliceHud
         bars.uiPanel = clip;
         bars.panelArest = arrestClip;
         bars.minValue = 0f;
-        bars.maxValue = BarWidth * 2f;
+        bars.maxValue = HudBar.FillWidth * 2f;
         bars.minValuePArest = 0f;
-        bars.maxValuePArest = BarWidth * 2f;
+        bars.maxValuePArest = HudBar.FillWidth * 2f;
         bars.colorMaxDistance = PoliceCarKit.Blue;
         bars.colorMinDistance = PoliceCarKit.Red;
         bars.colorWhenArest = new Color(1f, 0.85f, 0.2f, 1f);
@@ -146,7 +135,7 @@ public static class PoliceHud
         if (layout != null)
         {
             layout.pDistancePcAndPolice = bg.gameObject;
-            bg.transform.localPosition = new Vector3(-layout.offsetWhenTwo, 0f, 0f);
+            layout.Place(bg.gameObject, -layout.offsetWhenTwo);
         }
         return (bg.gameObject, bars);
     }
@@ -160,7 +149,7 @@ public static class PoliceHud
         foreach (var set in new[] { s.dashboardDay, s.dashboardNight })
         {
             if (set == null) continue;
-            set.policeExterior = Badge(set.exterior, new Vector3(-118f, 112f, 0f));
+            set.policeExterior = Badge(set.exterior, new Vector3(-HudLayout.ClusterSize / 2f - 38f, 96f, 0f)); // beside the dial, not on it
             set.policeInterior = Badge(set.interior, new Vector3(-166f, 0f, 0f));
         }
     }
