@@ -95,6 +95,37 @@ internal static class ShopPage
         return label;
     }
 
+    /// <summary>
+    /// A buy panel's frame: title, points, the item's picture, the question and the price line, and
+    /// Back to the options. The caller puts its own buy step on Confirm before switching back with it.
+    /// </summary>
+    public static (UITexture picture, UILabel price, UIButton confirm) BuyPanel(GameObject panel, GameObject options, string question)
+    {
+        var t = panel.transform;
+        Title(t, Localization.Get("BUY"));
+        Points(t);
+        var picture = Picture(t, 60);
+        Text(t, "Question", question, -50);
+        var price = Text(t, "Price", "", -90, UIStyle.accent, bold: true);
+        var confirm = Action(t, "Confirm", Localization.Get("BUY"), W / 2f - 24 - 110, 220, accent: true);
+        Switch(Back(t).gameObject, new GameObject?[] { options }, new GameObject?[] { panel });
+        return (picture, price, confirm);
+    }
+
+    /// <summary>The not-enough panel: title, points, the item's picture and its cost; Back and Return lead to the options.</summary>
+    public static (UITexture picture, UILabel cost) NotEnoughPanel(GameObject panel, GameObject options)
+    {
+        var t = panel.transform;
+        Title(t, Localization.Get("NOT_ENOUGH_POINTS"));
+        Points(t);
+        var picture = Picture(t, 60);
+        var cost = Text(t, "Cost", "", -50);
+        Switch(Back(t).gameObject, new GameObject?[] { options }, new GameObject?[] { panel });
+        var ok = Action(t, "Return", Localization.Get("BACK"), 0, 220, accent: false);
+        Switch(ok.gameObject, new GameObject?[] { options }, new GameObject?[] { panel });
+        return (picture, cost);
+    }
+
     /// <summary>Switches on click: shows the first set, hides the second.</summary>
     public static UpdateMenus Switch(GameObject button, GameObject?[] show, GameObject?[] hide)
     {

@@ -79,32 +79,20 @@ internal static class TuningShopUi
         ShopPage.Switch(optionsBack.gameObject, new GameObject?[] { categories }, new GameObject?[] { options });
 
         // ---- the buy panel ----
-        var bt = buy.transform;
-        ShopPage.Title(bt, Localization.Get("BUY"));
-        ShopPage.Points(bt);
+        var (picture, priceLine, confirm) = ShopPage.BuyPanel(buy, options, Localization.Get("BUY_PART_QUESTION"));
         var info = buy.AddComponent<SetInfoTuning>();
-        info.iconTexture = ShopPage.Picture(bt, 60);
-        ShopPage.Text(bt, "Question", Localization.Get("BUY_PART_QUESTION"), -50);
+        info.iconTexture = picture;
         var price = buy.AddComponent<BuyPanelPrice>();
         price.tuning = info;
-        price.label = ShopPage.Text(bt, "Price", "", -90, UIStyle.accent, bold: true);
-        var confirm = ShopPage.Action(bt, "Confirm", Localization.Get("BUY"), W / 2f - 24 - 110, 220, accent: true);
+        price.label = priceLine;
         confirm.gameObject.AddComponent<BuyTuningOnClick>().setInfoTuning = info;
         ShopPage.Switch(confirm.gameObject, new GameObject?[] { options }, new GameObject?[] { buy });
-        var buyBack = ShopPage.Back(bt);
-        ShopPage.Switch(buyBack.gameObject, new GameObject?[] { options }, new GameObject?[] { buy });
 
         // ---- the not-enough panel ----
-        var nt = noMoney.transform;
-        ShopPage.Title(nt, Localization.Get("NOT_ENOUGH_POINTS"));
-        ShopPage.Points(nt);
+        var (noPicture, cost) = ShopPage.NotEnoughPanel(noMoney, options);
         var no = noMoney.AddComponent<SetInfoNoManyTuning>();
-        no.iconTexture = ShopPage.Picture(nt, 60);
-        no.lblCost = ShopPage.Text(nt, "Cost", "", -50);
-        var noBack = ShopPage.Back(nt);
-        ShopPage.Switch(noBack.gameObject, new GameObject?[] { options }, new GameObject?[] { noMoney });
-        var ok = ShopPage.Action(nt, "Return", Localization.Get("BACK"), 0, 220, accent: false);
-        ShopPage.Switch(ok.gameObject, new GameObject?[] { options }, new GameObject?[] { noMoney });
+        no.iconTexture = noPicture;
+        no.lblCost = cost;
 
         // Opening the card starts at the categories.
         var open = card.AddComponent<ChangeMenuOnEnable>();
