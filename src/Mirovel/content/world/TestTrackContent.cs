@@ -99,12 +99,12 @@ public static class TestTrackContent
     {
         if (Resources.Exists(TemplateName)) return;
         RaceTrafficTemplates.EnsureRegistered();
-        Resources.Register(SkyDay, () => Sky(Day, SkyDay));
-        Resources.Register(SkyNight, () => Sky(Night, SkyNight));
+        Resources.Register(SkyDay, () => WorldContent.Sky(Day, SkyDay));
+        Resources.Register(SkyNight, () => WorldContent.Sky(Night, SkyNight));
         Resources.Register(ReflectionDay, () => new Cubemap { tint = Day.reflection, name = ReflectionDay });
         Resources.Register(ReflectionNight, () => new Cubemap { tint = Night.reflection, name = ReflectionNight });
-        Resources.RegisterTemplate(SunName, () => SunObject(SunName, Day));
-        Resources.RegisterTemplate(MoonName, () => SunObject(MoonName, Night));
+        Resources.RegisterTemplate(SunName, () => WorldContent.SunObject(SunName, Day, 0.6f));
+        Resources.RegisterTemplate(MoonName, () => WorldContent.SunObject(MoonName, Night, 0.6f));
         Resources.RegisterTemplate(FloodlightsName, Floodlights);
         Resources.Register(RedLamp, () => Lamp(RedLamp, new Color(0.42f, 0.04f, 0.03f)));
         Resources.Register(YellowLamp, () => Lamp(YellowLamp, new Color(0.42f, 0.30f, 0.03f)));
@@ -143,31 +143,6 @@ public static class TestTrackContent
     };
 
     static Color Hex(int rgb, float a = 1f) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, a);
-
-    static Material Sky(TimeLook t, string name)
-    {
-        var m = new Material("Sky/Gradient") { name = name };
-        m.SetColor("_TopColor", t.skyTop);
-        m.SetColor("_HorizonColor", t.horizon);
-        m.SetColor("_BottomColor", t.skyBottom);
-        m.SetFloat("_SunSize", t.sunSize);
-        m.SetFloat("_Stars", t.stars);
-        m.SetFloat("_Exponent", 0.55f);
-        return m;
-    }
-
-    static GameObject SunObject(string name, TimeLook t)
-    {
-        var go = new GameObject(name);
-        go.transform.rotation = Quaternion.Euler(t.sunEuler);
-        var l = go.AddComponent<Light>();
-        l.type = LightType.Directional;
-        l.color = t.sunColor;
-        l.intensity = t.sunIntensity;
-        l.shadows = t.sunShadows ? LightShadows.Hard : LightShadows.None;
-        l.shadowStrength = 0.6f;
-        return go;
-    }
 
     // ---- palette ----
 

@@ -59,7 +59,8 @@ public static class WorldContent
     static string SkyName(LevelStyle s, bool day) => "Sky" + s.key + (day ? "Day" : "Night");
     static string CubeName(LevelStyle s, bool day) => "Reflection" + s.key + (day ? "Day" : "Night");
 
-    static Material Sky(TimeLook t, string name)
+    /// <summary>The gradient sky of a time of day.</summary>
+    internal static Material Sky(TimeLook t, string name)
     {
         var m = new Material("Sky/Gradient") { name = name };
         m.SetColor("_TopColor", t.skyTop);
@@ -71,7 +72,8 @@ public static class WorldContent
         return m;
     }
 
-    static GameObject SunObject(string name, TimeLook t)
+    /// <summary>The sun (or moon) of a time of day; the test track's shadows are a little lighter.</summary>
+    internal static GameObject SunObject(string name, TimeLook t, float shadowStrength = 0.65f)
     {
         var go = new GameObject(name);
         go.transform.rotation = Quaternion.Euler(t.sunEuler);
@@ -80,7 +82,7 @@ public static class WorldContent
         l.color = t.sunColor;
         l.intensity = t.sunIntensity;
         l.shadows = t.sunShadows ? LightShadows.Hard : LightShadows.None;
-        l.shadowStrength = 0.65f;
+        l.shadowStrength = shadowStrength;
         return go;
     }
 
