@@ -130,17 +130,3 @@ public sealed class ChangeQuality : Behaviour
     }
 
 }
-
-/// <summary>The quality selector's next button.</summary>
-public sealed class btnNextQaulity : Behaviour
-{
-    public ChangeQuality? changeQuality;
-    public void OnClick() => changeQuality?.NextClicked();
-}
-
-/// <summary>The quality selector's previous button.</summary>
-public sealed class btnPrevQaulity : Behaviour
-{
-    public ChangeQuality? changeQuality;
-    public void OnClick() => changeQuality?.PrevClicked();
-}

@@ -1,12 +1,5 @@
 namespace Mirovel.Game;
 
-/// <summary>A repeating timer that calls back on a worker thread.</summary>
-public interface IRepeatingTimer : IDisposable
-{
-    void Start();
-    void Stop();
-}
-
 /// <summary>
 /// Counts the seconds the game has been running, over all runs, in "TotalTimePlayed". A system
 /// timer adds to the count on a worker thread, independent of the frame loop and the time scale;
@@ -89,21 +82,4 @@ public sealed class MyRealTimePlayed : Behaviour
         obj = null;
         timerFactory = (ms, tick) => new SystemRepeatingTimer(ms, tick);
     }
-}
-
-/// <summary>The real timer: System.Threading.Timer, repeating at a fixed period.</summary>
-public sealed class SystemRepeatingTimer : IRepeatingTimer
-{
-    readonly System.Threading.Timer timer;
-    readonly int periodMs;
-
-    public SystemRepeatingTimer(int periodMs, Action tick)
-    {
-        this.periodMs = periodMs;
-        timer = new System.Threading.Timer(_ => tick(), null, Timeout.Infinite, Timeout.Infinite);
-    }
-
-    public void Start() => timer.Change(periodMs, periodMs);
-    public void Stop() => timer.Change(Timeout.Infinite, Timeout.Infinite);
-    public void Dispose() => timer.Dispose();
 }

@@ -1,26 +1,5 @@
 namespace Mirovel.Game;
 
-/// <summary>The driven car as the drive and the world see it: the player's car, or a developer scene's stand-in.</summary>
-public interface IDrivenCar
-{
-    Transform transform { get; }
-    GameObject gameObject { get; }
-    /// <summary>The car has taken its start pose (before it, it stands wherever its template put it).</summary>
-    bool placed { get; }
-    /// <summary>Re-bases the car's distance bookkeeping after the world moved, so the jump is not counted.</summary>
-    void UpdatePosition();
-    /// <summary>Puts the car back on the road at a pose, at rest.</summary>
-    void PutBack(Vector3 position, Quaternion rotation);
-}
-
-/// <summary>Where a drive starts: the level loader, or a developer scene's fixed pose.</summary>
-public interface ILevelStart
-{
-    /// <summary>The start pose of the level's environment; none while it is not loaded (or on the test track).</summary>
-    (Vector3 position, Quaternion rotation)? StartPose { get; }
-    bool isTestTrack { get; }
-}
-
 /// <summary>
 /// One drive of the game scene: what its builder made, which the drive's parts reach through it.
 /// <see cref="GameScene"/> creates one per scene load and hands it to the components that need it

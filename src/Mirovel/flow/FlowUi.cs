@@ -110,38 +110,3 @@ public static class FlowUi
         return go.transform;
     }
 }
-
-/// <summary>The loading bar: fills with the fade, and makes way for the start button when that appears.</summary>
-public sealed class LoadingProgress : Behaviour
-{
-    public LoadingScene? loading;
-    public UISprite? fill;
-    public UISprite? track;
-    public UILabel? caption;
-
-    public override void LateUpdate()
-    {
-        if (loading == null || fill == null || track == null) return;
-        fill.width = (int)MathF.Round(track.width * loading.progress);
-        bool waiting = loading.btnStart == null || !loading.btnStart.activeSelf;
-        if (track.gameObject.activeSelf != waiting) track.gameObject.SetActive(waiting);
-        if (caption != null && caption.gameObject.activeSelf != waiting) caption.gameObject.SetActive(waiting);
-    }
-}
-
-/// <summary>Keeps a picture covering the whole screen at any aspect, cropping rather than stretching it.</summary>
-public sealed class CoverScreen : Behaviour
-{
-    public float aspect = 16f / 9f;
-
-    public override void LateUpdate()
-    {
-        var w = GetComponent<UIWidget>();
-        var root = UIRoot.Find(transform);
-        if (w == null || root == null) return;
-        var screen = root.virtualSize;
-        float width = Math.Max(screen.x, screen.y * aspect);
-        w.width = (int)MathF.Ceiling(width);
-        w.height = (int)MathF.Ceiling(width / aspect);
-    }
-}

@@ -2,9 +2,6 @@ using System.Globalization;
 
 namespace Mirovel.Game;
 
-/// <summary>What the one button of a colour shop offers for the colour at the centre of its list.</summary>
-public enum ColourOffer { Nothing, Install, Buy, NotEnough, Uninstall }
-
 /// <summary>The parts the headlight and neon pages share: the offer, the centre of the list, the scroll to a swatch, the purchase's aftermath.</summary>
 public static class ColourShop
 {

@@ -2,31 +2,6 @@ using System.Collections;
 
 namespace Mirovel.Game;
 
-public enum SyncronizeStatus { Syncronize = 0, NotSyncronize = 1, SyncronizeError = 2, OutDate = 3, AuthentificationError = 4 }
-
-/// <summary>The panel shown at the first menu of a scene load. Every member is scene data and may be missing.</summary>
-public sealed class SyncronizationInfoGPGInitial
-{
-    public GameObject? menuSyncronize;
-    public UILabel? synchronizationStatus;
-    public GameObject?[] controlElements = Array.Empty<GameObject?>();
-    public GameObject?[] panelsForShow = Array.Empty<GameObject?>();
-    public GameObject?[] panelsForHide = Array.Empty<GameObject?>();
-}
-
-/// <summary>The regular sync panel of the menu.</summary>
-public sealed class SyncronizationInfoGPGSync
-{
-    public UILabel? synchronizationStatus;
-    public GameObject?[] controlElements = Array.Empty<GameObject?>();
-}
-
-public sealed class SyncronizationSettings
-{
-    public SyncronizationInfoGPGInitial initialSyncPanelGPG = new();
-    public SyncronizationInfoGPGSync syncPanelGPG = new();
-}
-
 /// <summary>
 /// Keeps one cloud copy of all progress in a saved game of the games service, by played time: a
 /// cloud copy that has played strictly longer is downloaded into the stored keys, otherwise the local
@@ -480,41 +455,5 @@ public sealed class SynchronizationManager : Behaviour
     {
         obj = null;
         isFirstStart = true;
-    }
-}
-
-/// <summary>Menu button: a synchronisation with progress shown.</summary>
-public sealed class SynchronizeOnClick : Behaviour
-{
-    public void OnClick() => SynchronizationManager.obj?.StartSyncronize(true);
-}
-
-/// <summary>The cloud copy's objects in the menu scene.</summary>
-public static class OnlineSetup
-{
-    /// <summary>The status terms, the cloud card and a manager that takes the card's panels (or hands them to the surviving one).</summary>
-    public static CloudCardParts BuildMenu()
-    {
-        var terms = new GameObject("StatusSynchronizeCloud").AddComponent<StatusSynchronizeCloud>();
-        var card = OnlineUi.BuildCard(terms);
-
-        // Panels go in before the manager wakes: a later menu's copy hands them over in Awake.
-        var go = new GameObject("SynchronizationManager");
-        go.SetActive(false);
-        var m = go.AddComponent<SynchronizationManager>();
-        m.colorConnected = terms.colorConnected;
-        m.colorDisconnected = terms.colorDisconnected;
-        m.colorOther = terms.colorOther;
-        var s = m.synchronizationSettings;
-        s.initialSyncPanelGPG.menuSyncronize = card.initialCard;
-        s.initialSyncPanelGPG.synchronizationStatus = card.initialStatus;
-        s.initialSyncPanelGPG.panelsForHide = new GameObject?[] { card.initialCard };
-        s.initialSyncPanelGPG.panelsForShow = new GameObject?[] { card.syncCard };
-        s.syncPanelGPG.synchronizationStatus = card.syncStatus;
-        s.syncPanelGPG.controlElements = new GameObject?[] { card.syncButton.gameObject, card.autoToggle.gameObject };
-        m.btnSyncronization = card.syncButton;
-        m.toggleAutoSynchronization = card.autoToggle.gameObject;
-        go.SetActive(true);
-        return card;
     }
 }

@@ -51,22 +51,3 @@ public static class GameBoot
         return true;
     }
 }
-
-/// <summary>The first scene: hands over to the menu (or the scene asked for) at once.</summary>
-public static class BootScene
-{
-    public static void Build(Scene scene, string? target)
-    {
-        // A start past the menu first gets what the menu writes: the catalogues and the first-launch defaults.
-        if (target is not null and not "menu") GameDataScene.BuildBoot();
-        FlowSetup.BuildBoot(scene, target);
-    }
-}
-
-public sealed class BootHandOver : Behaviour
-{
-    public string target = "menu";
-
-    // Start, not Awake: Awake runs inside AddComponent, before the builder sets the target.
-    public override void Start() => SceneManager.LoadScene(target);
-}

@@ -1,25 +1,6 @@
 namespace Mirovel.Game;
 
 /// <summary>
-/// One key cross-section of a car body at a distance z along the car (metres, +z forward, the
-/// middle of the wheelbase at 0, the ground at y 0). Heights: the underside, the shoulder (the
-/// widest line), the beltline (where the windows start) and the top (bonnet, roof or boot lid).
-/// Half-widths go with them. Between key sections the body is interpolated.
-/// </summary>
-public readonly record struct BodySection(float z, float bottom, float shoulder, float belt, float top,
-                                          float halfWidth, float beltWidth, float topWidth);
-
-/// <summary>The silhouette family of a body.</summary>
-public enum BodyStyle { Hatch, Coupe, Saloon, Muscle, Suv, Supercar }
-
-/// <summary>A flat rectangle on the front or rear face, as fractions: x of the face's half-width at that
-/// height (0 centre, 1 edge), y of the face's height (0 underside, 1 top).</summary>
-public readonly record struct FacePatch(float x0, float x1, float y0, float y1, float slant = 0f);
-
-/// <summary>How the engine sounds: cylinders set the firing note, the rest the timbre.</summary>
-public sealed record EngineVoice(int cylinders, float brightness, float roughness, float rumble);
-
-/// <summary>
 /// Everything one car template is built from: the body's sections and details, the glass lines,
 /// the chassis and the stock drivetrain. The stock figures are the first step of each upgrade list
 /// in content/cars.json (a test keeps the two in step).

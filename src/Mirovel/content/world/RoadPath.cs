@@ -46,39 +46,3 @@ internal abstract class RoadPath
         return r;
     }
 }
-
-internal sealed class StraightPath : RoadPath
-{
-    readonly float len;
-    public StraightPath(float length) { len = length; }
-    public override float length => len;
-    public override Vector3 Centre(float s) => new(0f, 0f, s);
-    public override float Heading(float s) => 0f;
-}
-
-/// <summary>A circular arc; sign +1 bends right, -1 left.</summary>
-internal sealed class ArcPath : RoadPath
-{
-    readonly float radius, angle, sign;
-    public ArcPath(float radius, float angleRadians, float sign) { this.radius = radius; angle = angleRadians; this.sign = sign; }
-    public override float length => radius * angle;
-    public override Vector3 Centre(float s)
-    {
-        float a = s / radius;
-        return new Vector3(sign * radius * (1f - MathF.Cos(a)), 0f, radius * MathF.Sin(a));
-    }
-    public override float Heading(float s) => sign * s / radius;
-    public override float LengthAt(float x) => (radius - sign * x) * angle;
-    public override float ClampOffset(float x) => sign * x > radius * 0.8f ? sign * radius * 0.8f : x;
-}
-
-/// <summary>A straight line from a point along a heading (for the crossing road of an intersection).</summary>
-internal sealed class OffsetPath : RoadPath
-{
-    readonly Vector3 origin;
-    readonly float heading, len;
-    public OffsetPath(Vector3 origin, float headingRadians, float length) { this.origin = origin; heading = headingRadians; len = length; }
-    public override float length => len;
-    public override Vector3 Centre(float s) => origin + new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading)) * s;
-    public override float Heading(float s) => heading;
-}

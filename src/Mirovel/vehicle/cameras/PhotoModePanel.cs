@@ -97,14 +97,3 @@ public class PhotoModePanel : Behaviour
         closed?.Invoke();
     }
 }
-
-/// <summary>Tells the photo-mode page when its preview appears.</summary>
-public class PhotoPreviewShown : Behaviour
-{
-    public PhotoModePanel? panel;
-
-    public override void OnEnable()
-    {
-        if (panel != null) panel.OnPreviewShown();
-    }
-}

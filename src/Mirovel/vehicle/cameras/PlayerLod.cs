@@ -1,15 +1,5 @@
 namespace Mirovel.Game;
 
-/// <summary>The renderers of the player car that one camera view shows.</summary>
-[Serializable]
-public class PlayerLodInfo
-{
-    public int idCamera;
-    /// <summary>The camera object of this view.</summary>
-    public GameObject? camera;
-    public Renderer[] renderer = Array.Empty<Renderer>();
-}
-
 /// <summary>
 /// Per-view renderer sets of the player car: the body seen from outside, the cockpit seen from the
 /// driver's seat. Follows the camera set's switches.

@@ -133,9 +133,3 @@ public class TintoraScrollController : Behaviour
         return interior != null && interior.SubCamera != null ? interior.SubCamera.GetComponent<ColorGrading>() : null;
     }
 }
-
-/// <summary>A tap on a filter entry: the list settles on it and takes it.</summary>
-public class OnClickTintora : Behaviour
-{
-    public void OnClick() => TintoraScrollController.scrollStart = true;
-}

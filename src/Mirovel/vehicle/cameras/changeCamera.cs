@@ -84,16 +84,3 @@ public class changeCamera : Behaviour
     /// <summary>The interior view of view 1, when there is one.</summary>
     public IInteriorView? InteriorView => cameras.Length > 1 && cameras[1] != null ? cameras[1].GetComponent<IInteriorView>() : null;
 }
-
-/// <summary>A menu control that puts the live camera index back to 0 before a scene change.</summary>
-public class ResetInitialStateOnClick : Behaviour
-{
-    public void OnClick() => changeCamera.currentCamera = 0;
-}
-
-/// <summary>What the camera set asks of the interior (driver's-eye) view on camera 1.</summary>
-public interface IInteriorView
-{
-    bool photoMode { get; set; }
-    void ResetPosition();
-}

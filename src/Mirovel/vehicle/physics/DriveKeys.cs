@@ -1,8 +1,5 @@
 namespace Mirovel.Game;
 
-/// <summary>The held controls that a button and the keyboard share.</summary>
-public enum DriveControl { Throttle, Brake, Handbrake, SteerLeft, SteerRight, Nitro }
-
 /// <summary>
 /// The drive's keyboard, in one place: which key holds which driving control (arrows or WASD,
 /// space for the handbrake, shift for the nitro), and the keys of the camera, horn and pause

@@ -1,20 +1,5 @@
 namespace Mirovel.Game;
 
-/// <summary>What one sound of the car should be doing now: its pitch and volume, and whether it plays.</summary>
-public struct SoundLayer
-{
-    public float pitch;
-    public float volume;
-    public bool playing;
-
-    public SoundLayer(float pitch, float volume)
-    {
-        this.pitch = pitch;
-        this.volume = volume;
-        playing = volume > 0f;
-    }
-}
-
 /// <summary>
 /// The car's sounds, mixed from the drivetrain and the wheels: two engine loops (on and off
 /// throttle) with an additive loop each for the high revs, transmission whine, brakes, wind,

@@ -1,18 +1,5 @@
 namespace Mirovel.Game;
 
-/// <summary>What a wheel does with its mark strip at the end of a physics step.</summary>
-public enum SkidMarkAction
-{
-    /// <summary>No mark: the next one starts a new strip.</summary>
-    Stop,
-    /// <summary>Nothing added; the strip goes on from its last section.</summary>
-    Keep,
-    /// <summary>Add a section with <see cref="SkidMarkDecision.intensity"/> (0 or less starts a new strip).</summary>
-    Append,
-}
-
-public readonly record struct SkidMarkDecision(SkidMarkAction action, float intensity, float slipSkidAmount, bool first);
-
 /// <summary>
 /// The surface-dependent rules of the tyre marks and the skid smoke: on tarmac a mark only while
 /// the tyre slides, on snow and sand a track whenever the car rolls, fading in with the car's speed.

@@ -1,11 +1,5 @@
 namespace Mirovel.Game;
 
-/// <summary>What the ground under a wheel is made of; tyre kinds grip differently on each.</summary>
-public enum SurfaceType { track = 0, grass = 1, sand = 2, offroad = 3, oil = 4 }
-
-/// <summary>The kind of tyre fitted to an axle.</summary>
-public enum TireType { competition = 0, superSport = 1, sport = 2, touring = 3, offroad = 4 }
-
 /// <summary>
 /// The tyre's friction: a normalised magic-formula curve over combined slip, where slip 1 is the
 /// grip peak (the ideal slip ratio along the tyre, the ideal slip angle across it). The curve rises

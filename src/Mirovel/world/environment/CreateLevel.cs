@@ -118,39 +118,3 @@ public sealed class CreateLevel : Behaviour, ILevelStart
         if (createTraffic != null) createTraffic.SetActive(true);
     }
 }
-
-/// <summary>Turns the stored view distance into the number of road modules kept around the car.</summary>
-public sealed class SetNumberRepart : Behaviour
-{
-    public static SetNumberRepart? obj;
-
-    public float minDistance = 200f, middleDistance = 400f, hightDistance = 800f;
-    public float minRepart = 3f, middleRepart = 5f, hightRepart = 7f;
-    public float result;
-
-    public override void Awake()
-    {
-        obj = this;
-        var p = Stores.Protected;
-        int min = p.GetInt(Keys.RangeMin, 0), max = p.GetInt(Keys.RangeMax, 0);
-        float d = min + (max - min) * Mathf.Clamp01(p.GetFloat(Keys.GraphicsVisibility, 0f));
-        if (d >= minDistance && d < middleDistance) result = minRepart;
-        else if (d >= middleDistance && d < hightDistance) result = middleRepart;
-        else result = hightRepart;
-    }
-}
-
-/// <summary>Stores the bounds of the view distance for the settings page, the camera and the module count.</summary>
-public sealed class SetRangeOfView : Behaviour
-{
-    public int minValue = 200, maxValue = 800;
-    public bool powerfulDevice;
-
-    public override void Awake() => powerfulDevice = true;
-
-    public override void Start()
-    {
-        Stores.Protected.SetInt(Keys.RangeMin, minValue);
-        Stores.Protected.SetInt(Keys.RangeMax, maxValue);
-    }
-}

@@ -1,19 +1,5 @@
 namespace Mirovel.Game;
 
-/// <summary>One road module type of a level: its template, weight and pool.</summary>
-[Serializable]
-public sealed class EnviromentModules
-{
-    /// <summary>Resource name of the module template.</summary>
-    public string environmentName = "";
-    public int probability;
-    /// <summary>Copies in use.</summary>
-    public int useDuplicate;
-    public bool isIntersectionType;
-    /// <summary>Pool size of the type.</summary>
-    public int maxDublicate;
-}
-
 /// <summary>
 /// One road module: its lanes and their waypoints, the connectors it is chained by, its edge
 /// triggers and its place in the pool.
@@ -119,20 +105,4 @@ public sealed class EnvironmentModuleSettings : Behaviour
         RenewWaypoints(aaWayPointsTransformsFront, aaWayPointsFront);
         RenewWaypoints(aaWayPointsTransformsTurn, aaWayPointsTurn);
     }
-}
-
-/// <summary>The parent of every pooled road module.</summary>
-public sealed class EnvironmentReference : Behaviour
-{
-    public static EnvironmentReference? obj;
-
-    public override void Awake() => obj = this;
-}
-
-/// <summary>The parent of every traffic car.</summary>
-public sealed class TrafficParentReference : Behaviour
-{
-    public static TrafficParentReference? obj;
-
-    public override void Awake() => obj = this;
 }

@@ -456,34 +456,3 @@ public sealed class EnvironmentSettings : Behaviour
                 if (m != null && m.isUsed) yield return m;
     }
 }
-
-/// <summary>A traffic car as the road sees it: it re-reads its target after the world moved and
-/// removes itself when it is not on a given module.</summary>
-public interface IRoadTrafficCar
-{
-    /// <summary>A police car whose pursuit is running; the road leaves such cars alone.</summary>
-    bool isChasing { get; }
-    void RefreshTarget();
-    void RemoveUnlessOnModule(int moduleId);
-}
-
-/// <summary>A police car as the intersection triggers see it.</summary>
-public interface IRoadPoliceCar
-{
-    int policeId { get; }
-    /// <summary>Drops the car's breadcrumbs and makes this waypoint its only target.</summary>
-    void TargetTriggerWaypoint(Transform waypoint);
-}
-
-/// <summary>The traffic as the road sees it: the live cars of the two direction lists and every police car.</summary>
-public interface IRoadTraffic
-{
-    /// <summary>The cars of the lanes driven toward the first module, a copy (cars remove themselves while it is walked).</summary>
-    IRoadTrafficCar[] CarsToFirst();
-    /// <summary>The cars of the lanes driven toward the last module, a copy.</summary>
-    IRoadTrafficCar[] CarsToLast();
-    /// <summary>Every police car on the road, a copy.</summary>
-    IRoadPoliceCar[] PoliceCars();
-    /// <summary>Photo mode: every car of both directions stops where it is.</summary>
-    void FreezeTraffic();
-}

@@ -1,16 +1,5 @@
 namespace Mirovel.Game;
 
-/// <summary>One car type of a lane's car table.</summary>
-[Serializable]
-public sealed class LaneTC
-{
-    public GameObject? CarGO;
-    public int Probability;
-    /// <summary>Cars of this type on the lane or queued.</summary>
-    public int useDuplicate;
-    public int maxDublicate = 10;
-}
-
 /// <summary>One traffic lane of a level: its driving sense, how many cars it keeps and which.</summary>
 [Serializable]
 public sealed partial class RoadLane
@@ -47,17 +36,4 @@ public sealed partial class RoadLane
         2 => carsCount + 1,
         _ => carsCount,
     };
-}
-
-/// <summary>The police share of the traffic.</summary>
-[Serializable]
-public sealed class SettingsPolice
-{
-    public GameObject? policePrefab;
-    /// <summary>Police cars on the road or queued.</summary>
-    public int useDuplicate;
-    /// <summary>The police share added to every lane's draw.</summary>
-    public int probability;
-    /// <summary>Police cars allowed at once, set by the level loader.</summary>
-    public int maxDuplicate;
 }

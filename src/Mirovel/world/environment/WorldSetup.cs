@@ -1,17 +1,5 @@
 namespace Mirovel.Game;
 
-/// <summary>The world's part of the game scene, for the builders that hang things under it.</summary>
-public sealed record GameWorld(CreateLevel level, FloatingOrigin floatingOrigin, Transform road, Transform traffic, GameObject createTraffic)
-{
-    /// <summary>Adds a root that moves with the world when the origin shifts: the car's parent (with its
-    /// breadcrumbs and camera rig), or anything else that must not jump against the road.</summary>
-    public void MovesWithWorld(Transform root)
-    {
-        if (Array.IndexOf(floatingOrigin.objectsForMoving, root) < 0)
-            floatingOrigin.objectsForMoving = [.. floatingOrigin.objectsForMoving, root];
-    }
-}
-
 /// <summary>Builds the world's part of the menu and game scenes.</summary>
 public static class WorldSetup
 {
@@ -60,27 +48,5 @@ public static class WorldSetup
         originGo.SetActive(true);
         new GameObject("LevelFog").AddComponent<LevelFog>();
         return new GameWorld(level, origin, road, traffic, createTraffic);
-    }
-}
-
-/// <summary>
-/// Applies the fog of the level's look once the level stands: with "Fog" on, the look's fog colour
-/// (its sky's horizon) and density; otherwise no fog.
-/// </summary>
-public sealed class LevelFog : Behaviour
-{
-    /// <summary>Fog whatever the setting says (the developer scene).</summary>
-    public bool always;
-
-    public override void Update()
-    {
-        var env = EnvironmentSettings.obj;
-        if (env == null) return;
-        bool night = env.dayNight == DayNight.Night;
-        RenderSettings.fog = always || Stores.Protected.GetBool(Keys.Fog, false);
-        RenderSettings.fogMode = FogMode.ExponentialSquared;
-        RenderSettings.fogColor = night ? env.nightConfiguration.powerfulFogColor : env.dayConfiguration.powerfulFogColor;
-        RenderSettings.fogDensity = night ? env.nightConfiguration.powerfulFogDensity : env.dayConfiguration.powerfulFogDensity;
-        enabled = false;
     }
 }

@@ -3,89 +3,6 @@ using W;
 
 namespace Mirovel.Game;
 
-/// <summary>One queued car of a lane: where to search for its place and what to create.</summary>
-[Serializable]
-public sealed class TrafficStructure
-{
-    /// <summary>Searched from the lane's start forward (true) or from its end backward.</summary>
-    public bool ahead;
-    /// <summary>Car-type index in the lane table, -1 for police.</summary>
-    public int idTraffic;
-    /// <summary>The AI component of the car template; none while the lane's draw found no free type.</summary>
-    public SmartAICar2_3? trafficForCreate;
-}
-
-/// <summary>The respawn queue of one lane.</summary>
-[Serializable]
-public sealed class TrafficInLane
-{
-    public List<TrafficStructure> trafficStructure = new();
-}
-
-public sealed partial class RoadLane
-{
-    const int MaxDraws = 200;
-
-    /// <summary>A car template for this lane, or none when no type (nor police) is free.</summary>
-    public GameObject? GetCar() => GetCar(out _);
-
-    /// <summary>
-    /// Draws a car type by weight among those with a free count, with the police share added while
-    /// the police quota is open. The chosen index (-1 police) is also left on the template's AI
-    /// component. Gives up (none, index -2) when nothing can be drawn, rather than draw for ever.
-    /// </summary>
-    public GameObject? GetCar(out int index)
-    {
-        index = -2;
-        if (rwp == null) Ini();
-        var police = EnvironmentSettings.obj != null ? EnvironmentSettings.obj.policeSettings : null;
-        bool policeOpen = police != null && police.policePrefab != null && police.useDuplicate < police.maxDuplicate;
-        bool anyType = false;
-        for (int i = 0; i < Cars.Length && !anyType; i++) anyType = Drawable(i);
-        if (!anyType && !policeOpen) return null;
-        for (int k = 0; k < MaxDraws; k++)
-        {
-            int r;
-            if (policeOpen)
-            {
-                r = rwp!.GetIndexForCar(police!.probability);
-                if (r == -1)
-                {
-                    police.useDuplicate++;
-                    index = -1;
-                    return Mark(police.policePrefab!, -1);
-                }
-            }
-            else r = rwp!.GetIndexForCar();
-            if (r < 0 || !Drawable(r)) continue;
-            Cars[r].useDuplicate++;
-            index = r;
-            return Mark(Cars[r].CarGO!, r);
-        }
-        return null;
-    }
-
-    bool Drawable(int i) => (uint)i < (uint)Cars.Length && Cars[i].CarGO != null && Cars[i].Probability > 0 && Cars[i].useDuplicate < Cars[i].maxDublicate;
-
-    static GameObject Mark(GameObject template, int index)
-    {
-        var ai = template.GetComponent<SmartAICar2_3>();
-        if (ai != null) ai.indexCar = index;
-        return template;
-    }
-
-    /// <summary>Gives a car's count back: the police count for index -1, else its type's.</summary>
-    public void Release(int index)
-    {
-        if (index == -1)
-        {
-            var police = EnvironmentSettings.obj != null ? EnvironmentSettings.obj.policeSettings : null;
-            if (police != null && police.useDuplicate > 0) police.useDuplicate--;
-        }
-        else if ((uint)index < (uint)Cars.Length && Cars[index].useDuplicate > 0) Cars[index].useDuplicate--;
-    }
-}
-
 /// <summary>
 /// The traffic spawner. At the start of a drive it spreads each lane's cars around the player;
 /// afterwards every removed car's replacement waits in its lane's queue until a free waypoint
@@ -481,18 +398,4 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
         if ((uint)lane < (uint)laneWithTraffic.Length) n += laneWithTraffic[lane].trafficStructure.Count;
         return n;
     }
-}
-
-/// <summary>
-/// A police car's pursuit component as the traffic sees it: the spawner keeps these in its police
-/// lists, and a removed police car drops its breadcrumbs through it.
-/// </summary>
-public interface ITrafficPolice : IRoadPoliceCar
-{
-    GameObject gameObject { get; }
-    Transform transform { get; }
-    /// <summary>The pursuit runs while the component is enabled.</summary>
-    bool enabled { get; }
-    /// <summary>Destroys the car's breadcrumb waypoint objects.</summary>
-    void DestroyWaypoints();
 }

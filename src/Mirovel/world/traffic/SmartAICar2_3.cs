@@ -2,15 +2,6 @@ using W;
 
 namespace Mirovel.Game;
 
-/// <summary>The stages of a lane change.</summary>
-public enum ChangeLaneStage
-{
-    None = 0,
-    Wait_beginChangeLanePoint = 1,
-    WaitPointOnNewLaneMinusTargetWayPointChangeDistanse = 2,
-    TargetWayPointChangeDistanseRiched = 3,
-}
-
 /// <summary>
 /// Drives one traffic car (and a police car while it is not chasing) along its lane through its
 /// own waypoint cursor. Near the player it is a physical car on four wheel colliders; farther away

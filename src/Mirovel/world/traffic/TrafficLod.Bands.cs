@@ -127,9 +127,3 @@ public partial class TrafficLod
         foreach (var r in renderers) if (r != null) r.enabled = on;
     }
 }
-
-/// <summary>On a traffic car's collider object: a ray hit on the collider reaches the car's AI.</summary>
-public sealed class ReferenceSmartCarAI : Behaviour
-{
-    public SmartAICar2_3? smartCarAI;
-}

@@ -1,299 +1,233 @@
 using Mirovel;
 using Mirovel.Game;
 
-namespace W
+namespace W;
+
+/// <summary>
+/// A cursor on one waypoint of one lane of one road module, for the lanes driven toward the
+/// last module of a chain. It crosses from module to module along the linked chain and ends at
+/// the chain's end, or where the road leaves the player's travel axis. Its index never leaves
+/// the lane it reads: at either end of the road it stays on the end waypoint.
+/// </summary>
+public class WayPointPointer
 {
-    /// <summary>Where a side ray for a lane change starts (metres sideways from the car's centre) and where it points (degrees).</summary>
-    [Serializable]
-    public sealed class RaycastParams
-    {
-        public float offsFromTCCenter;
-        public float angle;
+    /// <summary>The chain followed: 0 the main chain, 1 the cross chain.</summary>
+    public int idArray;
+    /// <summary>Next and previous are exchanged.</summary>
+    public bool inverseDirection;
+    /// <summary>The current module's node; a parked module's node is detached, so crossings from it end the road.</summary>
+    public LinkedListNode<EnvironmentModuleSettings>? EnvironmentModuleNode;
+    /// <summary>A snapshot of the chain, taken when the chain is changed.</summary>
+    public EnvironmentModuleSettings[] EnvironmentModuleArray = Array.Empty<EnvironmentModuleSettings>();
+    public string array = "Direct";
+    public int index;
+    public int traficLane;
+    public RaycastParams[] raycastParams = { new(1.5f, -120f), new(-1.5f, -60f) };
+    public Vector3[] ar = Array.Empty<Vector3>();
 
-        public RaycastParams() { }
-        public RaycastParams(float offsFromTCCenter, float angle) { this.offsFromTCCenter = offsFromTCCenter; this.angle = angle; }
+    public WayPointPointer() { }
+
+    /// <summary>A cursor on the lane, on the first module of the main chain.</summary>
+    public WayPointPointer(int lane)
+    {
+        traficLane = lane;
+        var chain = Chain(0);
+        if (chain != null) Take(chain, chain.First);
     }
 
-    /// <summary>Authored waypoint record; nothing reads it.</summary>
-    [Serializable]
-    public sealed class EnvironmentModuleWayPoints
+    public EnvironmentModuleSettings? Module => EnvironmentModuleNode?.Value;
+
+    protected static LinkedList<EnvironmentModuleSettings>? Chain(int id)
     {
-        public Vector3[][] aaWayPoints = Array.Empty<Vector3[]>();
+        var env = EnvironmentSettings.obj;
+        if (env == null) return null;
+        return id == 0 ? env.EnvironmentDirect : env.EnvironmentFront;
     }
 
-    /// <summary>
-    /// A cursor on one waypoint of one lane of one road module, for the lanes driven toward the
-    /// last module of a chain. It crosses from module to module along the linked chain and ends at
-    /// the chain's end, or where the road leaves the player's travel axis. Its index never leaves
-    /// the lane it reads: at either end of the road it stays on the end waypoint.
-    /// </summary>
-    public partial class WayPointPointer
+    protected void Take(LinkedList<EnvironmentModuleSettings> chain, LinkedListNode<EnvironmentModuleSettings>? node)
     {
-        /// <summary>The chain followed: 0 the main chain, 1 the cross chain.</summary>
-        public int idArray;
-        /// <summary>Next and previous are exchanged.</summary>
-        public bool inverseDirection;
-        /// <summary>The current module's node; a parked module's node is detached, so crossings from it end the road.</summary>
-        public LinkedListNode<EnvironmentModuleSettings>? EnvironmentModuleNode;
-        /// <summary>A snapshot of the chain, taken when the chain is changed.</summary>
-        public EnvironmentModuleSettings[] EnvironmentModuleArray = Array.Empty<EnvironmentModuleSettings>();
-        public string array = "Direct";
-        public int index;
-        public int traficLane;
-        public RaycastParams[] raycastParams = { new(1.5f, -120f), new(-1.5f, -60f) };
-        public Vector3[] ar = Array.Empty<Vector3>();
+        EnvironmentModuleArray = chain.ToArray();
+        EnvironmentModuleNode = node;
+    }
 
-        public WayPointPointer() { }
-
-        /// <summary>A cursor on the lane, on the first module of the main chain.</summary>
-        public WayPointPointer(int lane)
+    /// <summary>The module's table: 0 its lanes, 1 its crossing lanes (its lanes off an intersection), 2 its turns; null otherwise.</summary>
+    public static Vector3[][]? Table(EnvironmentModuleSettings? m, int table)
+    {
+        if (m is null) return null;
+        return table switch
         {
-            traficLane = lane;
-            var chain = Chain(0);
-            if (chain != null) Take(chain, chain.First);
-        }
+            0 => m.aaWayPoints,
+            1 => m.intersection ? m.aaWayPointsFront : m.aaWayPoints,
+            2 => m.aaWayPointsTurn,
+            _ => null,
+        };
+    }
 
-        public EnvironmentModuleSettings? Module => EnvironmentModuleNode?.Value;
+    static Vector3[]? Lane(EnvironmentModuleSettings? m, int table, int lane)
+    {
+        var t = Table(m, table);
+        return t != null && (uint)lane < (uint)t.Length ? t[lane] : null;
+    }
 
-        protected static LinkedList<EnvironmentModuleSettings>? Chain(int id)
+    int Length(EnvironmentModuleSettings? m, int table) => Lane(m, table, traficLane)?.Length ?? 0;
+
+    static Vector3 Read(EnvironmentModuleSettings? m, int table, int lane, int i)
+    {
+        var l = Lane(m, table, lane);
+        return l != null && (uint)i < (uint)l.Length ? l[i] : Vector3.zero;
+    }
+
+    public virtual Vector3 WayPoint(int direction) => Read(Module, direction, traficLane, index);
+
+    public virtual Vector3 WayPointAtIndex(int i, int direction) => Read(Module, direction, traficLane, i);
+
+    public virtual Vector3 ToFirstWP(int direction)
+    {
+        var chain = Chain(idArray);
+        if (chain == null || chain.First == null) return Vector3.zero;
+        EnvironmentModuleNode = chain.First;
+        index = 0;
+        return WayPoint(direction);
+    }
+
+    public virtual Vector3 ToLastWP(int direction)
+    {
+        if (inverseDirection)
         {
-            var env = EnvironmentSettings.obj;
-            if (env == null) return null;
-            return id == 0 ? env.EnvironmentDirect : env.EnvironmentFront;
-        }
-
-        protected void Take(LinkedList<EnvironmentModuleSettings> chain, LinkedListNode<EnvironmentModuleSettings>? node)
-        {
-            EnvironmentModuleArray = chain.ToArray();
-            EnvironmentModuleNode = node;
-        }
-
-        /// <summary>The module's table: 0 its lanes, 1 its crossing lanes (its lanes off an intersection), 2 its turns; null otherwise.</summary>
-        public static Vector3[][]? Table(EnvironmentModuleSettings? m, int table)
-        {
-            if (m is null) return null;
-            return table switch
-            {
-                0 => m.aaWayPoints,
-                1 => m.intersection ? m.aaWayPointsFront : m.aaWayPoints,
-                2 => m.aaWayPointsTurn,
-                _ => null,
-            };
-        }
-
-        static Vector3[]? Lane(EnvironmentModuleSettings? m, int table, int lane)
-        {
-            var t = Table(m, table);
-            return t != null && (uint)lane < (uint)t.Length ? t[lane] : null;
-        }
-
-        int Length(EnvironmentModuleSettings? m, int table) => Lane(m, table, traficLane)?.Length ?? 0;
-
-        static Vector3 Read(EnvironmentModuleSettings? m, int table, int lane, int i)
-        {
-            var l = Lane(m, table, lane);
-            return l != null && (uint)i < (uint)l.Length ? l[i] : Vector3.zero;
-        }
-
-        public virtual Vector3 WayPoint(int direction) => Read(Module, direction, traficLane, index);
-
-        public virtual Vector3 WayPointAtIndex(int i, int direction) => Read(Module, direction, traficLane, i);
-
-        public virtual Vector3 ToFirstWP(int direction)
-        {
-            var chain = Chain(idArray);
-            if (chain == null || chain.First == null) return Vector3.zero;
-            EnvironmentModuleNode = chain.First;
-            index = 0;
-            return WayPoint(direction);
-        }
-
-        public virtual Vector3 ToLastWP(int direction)
-        {
-            if (inverseDirection)
-            {
-                inverseDirection = false;
-                var r = ToFirstWP(direction);
-                inverseDirection = true;
-                return r;
-            }
-            var chain = Chain(idArray);
-            if (chain == null || chain.Last == null) return Vector3.zero;
-            EnvironmentModuleNode = chain.Last;
-            index = Math.Max(0, Length(Module, direction) - 1);
-            return WayPoint(direction);
-        }
-
-        public virtual Vector3 ToNextWP(int direction, bool forFind)
-        {
-            if (!inverseDirection) return StepNext(direction, forFind);
             inverseDirection = false;
-            var r = ToPrevWP(direction, forFind);
+            var r = ToFirstWP(direction);
             inverseDirection = true;
             return r;
         }
-
-        public virtual Vector3 ToPrevWP(int direction, bool forFind)
-        {
-            if (!inverseDirection) return StepPrev(direction, forFind);
-            inverseDirection = false;
-            var r = ToNextWP(direction, forFind);
-            inverseDirection = true;
-            return r;
-        }
-
-        /// <summary>One waypoint toward the last module; the zero vector at the end of the road, where the cursor stays.</summary>
-        protected Vector3 StepNext(int direction, bool forFind)
-        {
-            var m = Module;
-            if (Table(m, direction) == null) Log.Warning("Cazul acesta nu trebuiea sa se indeplinesca");
-            int len = Length(m, direction);
-            if (index + 1 < len)
-            {
-                index++;
-                return WayPoint(direction);
-            }
-            var next = EnvironmentModuleNode?.Next;
-            if (next == null || RoadEndsAt(m!, next.Value, direction, forFind))
-            {
-                index = Math.Max(0, len - 1);
-                return Vector3.zero;
-            }
-            EnvironmentModuleNode = next;
-            index = 0;
-            return WayPoint(direction);
-        }
-
-        /// <summary>One waypoint toward the first module; the zero vector at the end of the road, where the cursor stays.</summary>
-        protected Vector3 StepPrev(int direction, bool forFind)
-        {
-            var m = Module;
-            if (Table(m, direction) == null) Log.Warning("Cazul acesta nu trebuiea sa se indeplinesca");
-            int len = Length(m, direction);
-            if (index - 1 >= 0 && index - 1 < len)
-            {
-                index--;
-                return WayPoint(direction);
-            }
-            var prev = EnvironmentModuleNode?.Previous;
-            if (prev == null || RoadEndsAt(m!, prev.Value, direction, forFind))
-            {
-                index = Math.Clamp(index, 0, Math.Max(0, len - 1));
-                return Vector3.zero;
-            }
-            EnvironmentModuleNode = prev;
-            index = Math.Max(0, Length(prev.Value, direction) - 1);
-            return WayPoint(direction);
-        }
-
-        // Across the player's travel axis the road ends where the direction tag changes (a side branch's end).
-        static bool RoadEndsAt(EnvironmentModuleSettings current, EnvironmentModuleSettings next, int direction, bool forFind)
-        {
-            if (forFind) return false;
-            int across = TriggerAction.directDirection ? 1 : 0;
-            return direction == across && next.typeDirection != current.typeDirection;
-        }
-
-        public virtual RaycastParams GetRaycastParams(LEFT_RIGHT side) => raycastParams[(int)side];
-
-        public virtual int AdjacentLane(LEFT_RIGHT side)
-        {
-            int a = side == LEFT_RIGHT.LEFT ? traficLane + 1 : traficLane - 1;
-            return a >= WayPointPtr_NextWPDToEnvLast.rightLastLine && a <= WayPointPtr_NextWPDToEnvLast.leftLastLine ? a : -1;
-        }
-
-        public virtual bool CanAdjacentLane(LEFT_RIGHT side) => AdjacentLane(side) != -1;
-
-        /// <summary>Waypoints of the turn <paramref name="lane"/> (table 2), else of the cursor's own lane in the table.</summary>
-        public int GetLenghtArray(int direction, int lane) =>
-            direction == 2 ? Lane(Module, 2, lane)?.Length ?? 0 : Length(Module, direction);
-
-        /// <summary>Moves to the last waypoint of the current module's lane; other tables leave the index.</summary>
-        public int GetIndexToPrevWP(int direction)
-        {
-            if (direction is >= 0 and <= 2) index = Math.Max(0, Length(Module, direction) - 1);
-            return index;
-        }
-
-        /// <summary>Follows the cross chain (non-zero) or the main chain from the current module's first occurrence in it.</summary>
-        public void ChangeArray(int direction)
-        {
-            idArray = direction != 0 ? 1 : 0;
-            array = idArray == 1 ? "Front" : "Direct";
-            var chain = Chain(idArray);
-            var m = Module;
-            if (chain == null || m is null) return;
-            var node = chain.Find(m);
-            // A module outside that chain keeps a detached node: the road ends at its edge.
-            Take(chain, node ?? new LinkedListNode<EnvironmentModuleSettings>(m));
-        }
-
-        /// <summary>A snapshot of the main chain after a crossing exit, else of the cross chain.</summary>
-        public void SetArray()
-        {
-            var chain = Chain(TriggerType.IsCrossAxis(TriggerAction.direction) ? 0 : 1);
-            if (chain != null) EnvironmentModuleArray = chain.ToArray();
-        }
-
-        public virtual WayPointPointer Clone() => CopyTo(new WayPointPointer());
-
-        protected WayPointPointer CopyTo(WayPointPointer c)
-        {
-            c.traficLane = traficLane;
-            c.EnvironmentModuleNode = EnvironmentModuleNode;
-            c.EnvironmentModuleArray = EnvironmentModuleArray;
-            c.index = index;
-            c.idArray = 0;
-            c.array = "Direct";
-            c.inverseDirection = false;
-            return c;
-        }
+        var chain = Chain(idArray);
+        if (chain == null || chain.Last == null) return Vector3.zero;
+        EnvironmentModuleNode = chain.Last;
+        index = Math.Max(0, Length(Module, direction) - 1);
+        return WayPoint(direction);
     }
 
-    public partial class WayPointPtr_NextWPDToEnvLast
+    public virtual Vector3 ToNextWP(int direction, bool forFind)
     {
-        public WayPointPtr_NextWPDToEnvLast() { }
-
-        /// <summary>A cursor on the lane, on the first module of the main chain.</summary>
-        public WayPointPtr_NextWPDToEnvLast(int lane) : base(lane) { }
-
-        public override WayPointPointer Clone() => CopyTo(new WayPointPtr_NextWPDToEnvLast());
+        if (!inverseDirection) return StepNext(direction, forFind);
+        inverseDirection = false;
+        var r = ToPrevWP(direction, forFind);
+        inverseDirection = true;
+        return r;
     }
 
-    public partial class WayPointPtr_NextWPDToEnvFirst
+    public virtual Vector3 ToPrevWP(int direction, bool forFind)
     {
-        public new RaycastParams[] raycastParams = { new(-1.5f, 60f), new(1.5f, 120f) };
+        if (!inverseDirection) return StepPrev(direction, forFind);
+        inverseDirection = false;
+        var r = ToNextWP(direction, forFind);
+        inverseDirection = true;
+        return r;
+    }
 
-        public WayPointPtr_NextWPDToEnvFirst() { }
-
-        /// <summary>A cursor on the lane, on the last module of the main chain.</summary>
-        public WayPointPtr_NextWPDToEnvFirst(int lane)
+    /// <summary>One waypoint toward the last module; the zero vector at the end of the road, where the cursor stays.</summary>
+    protected Vector3 StepNext(int direction, bool forFind)
+    {
+        var m = Module;
+        if (Table(m, direction) == null) Log.Warning("Cazul acesta nu trebuiea sa se indeplinesca");
+        int len = Length(m, direction);
+        if (index + 1 < len)
         {
-            traficLane = lane;
-            var chain = Chain(0);
-            if (chain != null) Take(chain, chain.Last);
+            index++;
+            return WayPoint(direction);
         }
-
-        public override Vector3 ToFirstWP(int direction) => inverseDirection ? base.ToFirstWP(direction) : base.ToLastWP(direction);
-
-        public override Vector3 ToLastWP(int direction) => inverseDirection ? base.ToLastWP(direction) : base.ToFirstWP(direction);
-
-        public override Vector3 ToNextWP(int direction, bool forFind) =>
-            inverseDirection ? base.ToNextWP(direction, forFind) : base.ToPrevWP(direction, forFind);
-
-        public override Vector3 ToPrevWP(int direction, bool forFind) =>
-            inverseDirection ? base.ToPrevWP(direction, forFind) : base.ToNextWP(direction, forFind);
-
-        public override RaycastParams GetRaycastParams(LEFT_RIGHT side) => raycastParams[(int)side];
-
-        public override int AdjacentLane(LEFT_RIGHT side)
+        var next = EnvironmentModuleNode?.Next;
+        if (next == null || RoadEndsAt(m!, next.Value, direction, forFind))
         {
-            int a = side == LEFT_RIGHT.LEFT ? traficLane - 1 : traficLane + 1;
-            return a >= leftLastLine && a <= rightLastLine ? a : -1;
+            index = Math.Max(0, len - 1);
+            return Vector3.zero;
         }
+        EnvironmentModuleNode = next;
+        index = 0;
+        return WayPoint(direction);
+    }
 
-        public override bool CanAdjacentLane(LEFT_RIGHT side) => AdjacentLane(side) != -1;
+    /// <summary>One waypoint toward the first module; the zero vector at the end of the road, where the cursor stays.</summary>
+    protected Vector3 StepPrev(int direction, bool forFind)
+    {
+        var m = Module;
+        if (Table(m, direction) == null) Log.Warning("Cazul acesta nu trebuiea sa se indeplinesca");
+        int len = Length(m, direction);
+        if (index - 1 >= 0 && index - 1 < len)
+        {
+            index--;
+            return WayPoint(direction);
+        }
+        var prev = EnvironmentModuleNode?.Previous;
+        if (prev == null || RoadEndsAt(m!, prev.Value, direction, forFind))
+        {
+            index = Math.Clamp(index, 0, Math.Max(0, len - 1));
+            return Vector3.zero;
+        }
+        EnvironmentModuleNode = prev;
+        index = Math.Max(0, Length(prev.Value, direction) - 1);
+        return WayPoint(direction);
+    }
 
-        public override WayPointPointer Clone() => CopyTo(new WayPointPtr_NextWPDToEnvFirst());
+    // Across the player's travel axis the road ends where the direction tag changes (a side branch's end).
+    static bool RoadEndsAt(EnvironmentModuleSettings current, EnvironmentModuleSettings next, int direction, bool forFind)
+    {
+        if (forFind) return false;
+        int across = TriggerAction.directDirection ? 1 : 0;
+        return direction == across && next.typeDirection != current.typeDirection;
+    }
+
+    public virtual RaycastParams GetRaycastParams(LEFT_RIGHT side) => raycastParams[(int)side];
+
+    public virtual int AdjacentLane(LEFT_RIGHT side)
+    {
+        int a = side == LEFT_RIGHT.LEFT ? traficLane + 1 : traficLane - 1;
+        return a >= WayPointPtr_NextWPDToEnvLast.rightLastLine && a <= WayPointPtr_NextWPDToEnvLast.leftLastLine ? a : -1;
+    }
+
+    public virtual bool CanAdjacentLane(LEFT_RIGHT side) => AdjacentLane(side) != -1;
+
+    /// <summary>Waypoints of the turn <paramref name="lane"/> (table 2), else of the cursor's own lane in the table.</summary>
+    public int GetLenghtArray(int direction, int lane) =>
+        direction == 2 ? Lane(Module, 2, lane)?.Length ?? 0 : Length(Module, direction);
+
+    /// <summary>Moves to the last waypoint of the current module's lane; other tables leave the index.</summary>
+    public int GetIndexToPrevWP(int direction)
+    {
+        if (direction is >= 0 and <= 2) index = Math.Max(0, Length(Module, direction) - 1);
+        return index;
+    }
+
+    /// <summary>Follows the cross chain (non-zero) or the main chain from the current module's first occurrence in it.</summary>
+    public void ChangeArray(int direction)
+    {
+        idArray = direction != 0 ? 1 : 0;
+        array = idArray == 1 ? "Front" : "Direct";
+        var chain = Chain(idArray);
+        var m = Module;
+        if (chain == null || m is null) return;
+        var node = chain.Find(m);
+        // A module outside that chain keeps a detached node: the road ends at its edge.
+        Take(chain, node ?? new LinkedListNode<EnvironmentModuleSettings>(m));
+    }
+
+    /// <summary>A snapshot of the main chain after a crossing exit, else of the cross chain.</summary>
+    public void SetArray()
+    {
+        var chain = Chain(TriggerType.IsCrossAxis(TriggerAction.direction) ? 0 : 1);
+        if (chain != null) EnvironmentModuleArray = chain.ToArray();
+    }
+
+    public virtual WayPointPointer Clone() => CopyTo(new WayPointPointer());
+
+    protected WayPointPointer CopyTo(WayPointPointer c)
+    {
+        c.traficLane = traficLane;
+        c.EnvironmentModuleNode = EnvironmentModuleNode;
+        c.EnvironmentModuleArray = EnvironmentModuleArray;
+        c.index = index;
+        c.idArray = 0;
+        c.array = "Direct";
+        c.inverseDirection = false;
+        return c;
     }
 }

@@ -1,0 +1,4 @@
+namespace Mirovel.Game;
+
+/// <summary>The silhouette family of a body.</summary>
+public enum BodyStyle { Hatch, Coupe, Saloon, Muscle, Suv, Supercar }

@@ -1,0 +1,4 @@
+namespace Mirovel.Game;
+
+/// <summary>How the engine sounds: cylinders set the firing note, the rest the timbre.</summary>
+public sealed record EngineVoice(int cylinders, float brightness, float roughness, float rumble);

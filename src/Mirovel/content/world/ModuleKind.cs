@@ -1,0 +1,3 @@
+namespace Mirovel.Game;
+
+internal enum ModuleKind { Straight, CurveLeft, CurveRight, ShortStraight, Intersection }

@@ -1,0 +1,3 @@
+namespace Mirovel.Game;
+
+internal enum SceneryKind { City, Coast, Mountain, Industrial }

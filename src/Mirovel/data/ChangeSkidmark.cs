@@ -1,0 +1,8 @@
+namespace Mirovel.Game;
+
+/// <summary>Skid marks behind the wheels, at the next start or resume of a drive.</summary>
+public sealed class ChangeSkidmark : StoredToggle
+{
+    protected override bool Read() => Stores.Protected.GetBool(Keys.Skidmark, false);
+    protected override void Write(bool v) => Stores.Protected.SetBool(Keys.Skidmark, v);
+}

@@ -1,0 +1,8 @@
+using System.Text.Json.Serialization;
+
+namespace Mirovel.Game;
+
+public sealed class ElementsModeForBuy
+{
+    public bool canBuyAnyEngine, canBuyAnyN20, canBuyAnySuspension, canBuyAnyTransmision, canBuyAnyBrake;
+}

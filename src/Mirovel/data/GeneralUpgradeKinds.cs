@@ -1,0 +1,11 @@
+using System.Text.Json.Serialization;
+
+namespace Mirovel.Game;
+
+public sealed class EngineGeneralUpgrade : GeneralUpgrade { }
+
+public sealed class TransmissionGeneralUpgrade : GeneralUpgrade { }
+
+public sealed class BrakeGeneralUpgrade : GeneralUpgrade { }
+
+public sealed class SuspensionGeneralUpgrade : GeneralUpgrade { }

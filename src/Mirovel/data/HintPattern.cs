@@ -1,0 +1,10 @@
+using System.Text.Json.Serialization;
+
+namespace Mirovel.Game;
+
+/// <summary>One loading-screen hint: a picture by resource name and a localisation term.</summary>
+public sealed class HintPattern
+{
+    public string textureName = "";
+    public string text = "";
+}

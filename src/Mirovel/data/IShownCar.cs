@@ -1,0 +1,8 @@
+namespace Mirovel.Game;
+
+/// <summary>The garage's shown car as the settings see it: its catalogue id and index.</summary>
+public interface IShownCar
+{
+    int idCurrentCar { get; }
+    int indexCar { get; }
+}

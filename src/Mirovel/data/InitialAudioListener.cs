@@ -1,0 +1,7 @@
+namespace Mirovel.Game;
+
+/// <summary>A scene starts with the audio listener unpaused.</summary>
+public sealed class InitialAudioListener : Behaviour
+{
+    public override void Start() => AudioListener.pause = false;
+}

@@ -1,0 +1,11 @@
+using System.Text.Json.Serialization;
+
+namespace Mirovel.Game;
+
+/// <summary>The authored level catalogue as it stands in its file.</summary>
+public sealed class LevelCatalogueData
+{
+    public SetLevelInfo.DayNight dayNight = SetLevelInfo.DayNight.Day;
+    public Levels[] levels = Array.Empty<Levels>();
+    public HintPattern[] menuHint = Array.Empty<HintPattern>();
+}

@@ -1,0 +1,11 @@
+using System.Text.Json.Serialization;
+
+namespace Mirovel.Game;
+
+public sealed class LightUpgrade
+{
+    public int id;
+    public int cost;
+    public Color color;
+    public Color materialColor;
+}

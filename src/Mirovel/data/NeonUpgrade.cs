@@ -1,0 +1,10 @@
+using System.Text.Json.Serialization;
+
+namespace Mirovel.Game;
+
+public sealed class NeonUpgrade
+{
+    public int id;
+    public int cost;
+    public Color color;
+}

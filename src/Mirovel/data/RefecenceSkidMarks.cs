@@ -1,0 +1,9 @@
+namespace Mirovel.Game;
+
+/// <summary>Publishes the skid-mark holder of the scene.</summary>
+public sealed class RefecenceSkidMarks : Behaviour
+{
+    public static RefecenceSkidMarks? obj;
+
+    public override void Awake() => obj = this;
+}

@@ -1,0 +1,11 @@
+using System.Text.Json.Serialization;
+
+namespace Mirovel.Game;
+
+public sealed class SuspensionUpgrade
+{
+    public bool isNew;
+    public int cost;
+    public bool clirens, camber;         // unlock ride height and camber
+    public float suspensionTravel, suspensionRate, bumpRate, reboundRate, antiRollBarRate;
+}

@@ -1,0 +1,10 @@
+using System.Collections;
+
+namespace Mirovel.Game;
+
+/// <summary>The quality selector's next button.</summary>
+public sealed class btnNextQaulity : Behaviour
+{
+    public ChangeQuality? changeQuality;
+    public void OnClick() => changeQuality?.NextClicked();
+}

@@ -1,0 +1,10 @@
+using System.Collections;
+
+namespace Mirovel.Game;
+
+/// <summary>The quality selector's previous button.</summary>
+public sealed class btnPrevQaulity : Behaviour
+{
+    public ChangeQuality? changeQuality;
+    public void OnClick() => changeQuality?.PrevClicked();
+}

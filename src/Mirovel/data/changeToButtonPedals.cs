@@ -1,0 +1,8 @@
+namespace Mirovel.Game;
+
+public sealed class changeToButtonPedals : ControlChoiceButton
+{
+    protected override string key => Keys.sliderPedals;
+    protected override int idControl => 0;
+    protected override void Clicked() => MobileCarController.sliderThrottleControl = false;
+}

@@ -1,0 +1,8 @@
+namespace Mirovel.Game;
+
+public sealed class changeToSliderPedals : ControlChoiceButton
+{
+    protected override string key => Keys.sliderPedals;
+    protected override int idControl => 1;
+    protected override void Clicked() => MobileCarController.sliderThrottleControl = true;
+}

@@ -1,0 +1,10 @@
+using System.Globalization;
+
+namespace Mirovel.Game;
+
+public sealed class CloseBrief : Behaviour
+{
+    public bool doNotShowBrief;
+
+    public void OnClick() { if (BriefingController.obj != null) BriefingController.obj.CloseBriefing(doNotShowBrief); }
+}

@@ -1,0 +1,12 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Mirovel.Game;
+
+/// <summary>One band of the distance table: passes closer than <see cref="rayDistance"/> metres take at least this coefficient.</summary>
+[Serializable]
+public sealed class DistanceCoefficient
+{
+    [JsonRequired] public float rayDistance;
+    [JsonRequired] public float coefficient;
+}

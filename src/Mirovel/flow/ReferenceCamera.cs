@@ -1,0 +1,18 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Mirovel.Game;
+
+/// <summary>Publishes the interface's camera, through which floating labels are placed.</summary>
+public sealed class ReferenceCamera : Behaviour
+{
+    public static ReferenceCamera? obj;
+    public UICamera? cameraMenu;
+
+    public override void Awake() => obj = this;
+
+    public override void OnDestroy()
+    {
+        if (obj == this) obj = null;
+    }
+}

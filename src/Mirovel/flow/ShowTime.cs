@@ -1,0 +1,32 @@
+using System.Globalization;
+
+namespace Mirovel.Game;
+
+/// <summary>The clock label, refreshed once a second when the whole second changed.</summary>
+public sealed class ShowTime : Behaviour
+{
+    public int current;
+    public int last;
+    public UILabel? label;
+
+    public override void Start()
+    {
+        label ??= GetComponent<UILabel>();
+        if (label != null) label.text = "00:00";
+        InvokeRepeating(nameof(ShowTimeNow), 0f, 1f);
+    }
+
+    public void ShowTimeNow()
+    {
+        if (changeCameraWithButton.photoModePause || Timer.obj == null) return;
+        var span = TimeSpan.FromSeconds(Math.Floor(Timer.obj.seconds));
+        current = span.Seconds;
+        if (current == last) return;
+        if (label != null) label.text = Format(span);
+        last = span.Seconds;
+    }
+
+    /// <summary>Minutes and seconds parts; hours are not shown.</summary>
+    public static string Format(TimeSpan span) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", span.Minutes, span.Seconds);
+}

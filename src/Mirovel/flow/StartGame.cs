@@ -1,0 +1,7 @@
+namespace Mirovel.Game;
+
+/// <summary>Start button of the menu: loads the game scene.</summary>
+public sealed class StartGame : Behaviour
+{
+    public void OnClick() => SceneManager.LoadScene("game");
+}

@@ -1,0 +1,20 @@
+using System.Globalization;
+
+namespace Mirovel.Game;
+
+/// <summary>The drive clock: scaled time, so pauses do not count; photo mode stops it.</summary>
+public sealed class Timer : Behaviour
+{
+    public static Timer? obj;
+    public float seconds;
+    public float timePlayed;
+
+    public override void Start() => obj = this;
+
+    public override void Update()
+    {
+        if (changeCameraWithButton.photoModePause) return;
+        seconds += Time.deltaTime;
+        timePlayed += Time.deltaTime;
+    }
+}

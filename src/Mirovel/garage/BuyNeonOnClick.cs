@@ -1,0 +1,10 @@
+namespace Mirovel.Game;
+
+public sealed class BuyNeonOnClick : ColourBuy
+{
+    public static bool needToSave { get => SnapshotFlags.BuyNeonOnClick; set => SnapshotFlags.BuyNeonOnClick = value; }
+
+    protected override ColourLine Line => ColourLine.Neon;
+    protected override int Centred => NeonScrollController.idNeon;
+    protected override void RaiseNeedToSave() => needToSave = true;
+}

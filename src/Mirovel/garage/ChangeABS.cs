@@ -1,0 +1,8 @@
+namespace Mirovel.Game;
+
+public sealed class ChangeABS : DrivingAidToggle
+{
+    public static bool needToSave { get => SnapshotFlags.ChangeABS; set => SnapshotFlags.ChangeABS = value; }
+    protected override string Word => Keys.ABS;
+    protected override void RaiseNeedToSave() => needToSave = true;
+}

@@ -1,0 +1,6 @@
+using System.Globalization;
+
+namespace Mirovel.Game;
+
+/// <summary>What the one button of a colour shop offers for the colour at the centre of its list.</summary>
+public enum ColourOffer { Nothing, Install, Buy, NotEnough, Uninstall }

@@ -1,0 +1,14 @@
+namespace Mirovel.Game;
+
+public sealed class CreateItemsCarColor : PaintListBuilder
+{
+    public static GameObject?[] items = Array.Empty<GameObject?>();
+    public static UIWidget?[] textures = Array.Empty<UIWidget?>(), backs = Array.Empty<UIWidget?>();
+    public static UIHitBox?[] boxColider = Array.Empty<UIHitBox?>();
+
+    protected override Color[] Palette(SetCarInfo info) => info.color;
+    protected override string StoredKey => Keys.MaterialId;
+    protected override void Publish(GameObject?[] i, UIWidget?[] f, UIWidget?[] b, UIHitBox?[] x) { items = i; textures = f; backs = b; boxColider = x; }
+
+    internal static void ResetStatics() { items = Array.Empty<GameObject?>(); textures = backs = Array.Empty<UIWidget?>(); boxColider = Array.Empty<UIHitBox?>(); }
+}

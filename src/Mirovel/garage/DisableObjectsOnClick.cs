@@ -1,0 +1,10 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Mirovel.Game;
+
+public sealed class DisableObjectsOnClick : Behaviour
+{
+    public GameObject?[] objectsToDisable = Array.Empty<GameObject?>();
+    public void OnClick() => MenuSwitch.Show(objectsToDisable, false);
+}

@@ -1,0 +1,10 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Mirovel.Game;
+
+public sealed class HideMenu : Behaviour
+{
+    public GameObject? menuForHide;
+    public void OnClick() { if (menuForHide != null) menuForHide.SetActive(false); }
+}

@@ -1,0 +1,5 @@
+namespace Mirovel.Game;
+
+// The three paint carousels: body colour, window tint and rim colour.
+
+public sealed class IdCarColor : PaintSwatch { public override void OnClick() => CarColorScrollController.scrollStart = true; }

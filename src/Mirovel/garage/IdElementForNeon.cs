@@ -1,0 +1,8 @@
+namespace Mirovel.Game;
+
+// The neon colour page: the headlight page's twin with an Uninstall button and -1 for no neon.
+
+public sealed class IdElementForNeon : ColourSwatch
+{
+    public override void OnClick() => NeonScrollController.scrollStart = true;
+}

@@ -1,0 +1,3 @@
+namespace Mirovel.Game;
+
+public sealed class IdRimColor : PaintSwatch { public override void OnClick() => RimColorScrollController.scrollStart = true; }

@@ -1,0 +1,4 @@
+namespace Mirovel.Game;
+
+/// <summary>A marker of the neon page; it has no behaviour.</summary>
+public sealed class SetCentralElementNeonColor : Behaviour { }

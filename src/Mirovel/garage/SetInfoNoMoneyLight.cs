@@ -1,0 +1,7 @@
+namespace Mirovel.Game;
+
+public sealed class SetInfoNoMoneyLight : ColourNotEnough
+{
+    protected override ColourLine Line => ColourLine.Light;
+    protected override int Centred => LightScrollController.idLight;
+}

@@ -1,0 +1,7 @@
+namespace Mirovel.Game;
+
+public sealed class SetInfoNoMoneyNeon : ColourNotEnough
+{
+    protected override ColourLine Line => ColourLine.Neon;
+    protected override int Centred => NeonScrollController.idNeon;
+}

@@ -1,0 +1,10 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Mirovel.Game;
+
+public sealed class SetScrollBarOnCenterCustomize : Behaviour
+{
+    public UIScrollBar? scrollBar;
+    public override void Start() { if (scrollBar != null) scrollBar.value = 0.04f; }
+}

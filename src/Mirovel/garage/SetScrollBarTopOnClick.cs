@@ -1,0 +1,9 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Mirovel.Game;
+
+public sealed class SetScrollBarTopOnClick : Behaviour
+{
+    public void OnClick() => ScrollBarLerp.Nearest(transform)?.StartLerp(0f);
+}

@@ -1,0 +1,20 @@
+using System.Globalization;
+
+namespace Mirovel.Game;
+
+// The level page's small text and picture components, each filled when shown (the price once, on creation).
+
+/// <summary>The kilometres still missing for the level under the cursor.</summary>
+public sealed class ShowScoreNeed : Behaviour
+{
+    public UILabel? label;
+    public float convertedNeedDistance;
+
+    public override void OnEnable()
+    {
+        if (LevelPage.Current() is not Levels level) return;
+        float balance = DistanceLevel.GetTotalDistance(0);
+        convertedNeedDistance = level.needScoreLevel - balance;
+        if (label != null) label.text = LevelLabels.ScoreNeed(level.needScoreLevel, balance);
+    }
+}

@@ -1,0 +1,13 @@
+using System.Globalization;
+
+namespace Mirovel.Game;
+
+public sealed class CreateElementsEngine : UpgradeList { protected override UpgradeLine Line => UpgradeLine.Engine; }
+
+public sealed class CreateElementsBrake : UpgradeList { protected override UpgradeLine Line => UpgradeLine.Brake; }
+
+public sealed class CreateElementsN2O : UpgradeList { protected override UpgradeLine Line => UpgradeLine.N2O; }
+
+public sealed class CreateElementsSuspension : UpgradeList { protected override UpgradeLine Line => UpgradeLine.Suspension; }
+
+public sealed class CreateElemnentForTransmision : UpgradeList { protected override UpgradeLine Line => UpgradeLine.Transmision; }

@@ -1,0 +1,30 @@
+namespace Mirovel.Game;
+
+public sealed class CarsInfo
+{
+    public int idGooglePlay;
+    public int scoreCar;
+    public bool isOpenCar;
+    public int idSelectedColor;
+    public int idSelectedColorRim;
+    public int idSelectedColorGlass;
+    public int selectedWheel;
+    public int selectedLightColor;
+    public int selectedNeon;
+    public int lastN2OBuyed;
+    public float transparencyGlass;
+    public float sizeWheelFrontX, sizeWheelFrontYZ, sizeWheelRearX, sizeWheelRearYZ;
+    public float heightFrontWheels, heightRearWheels;
+    public float camberFrontWheels, camberRearWheels;
+    public string? driveWheelName;
+    public SafetyInfo? safetyInfo;
+    public EngineInfo?[]? engineUpgrade;
+    public TransimisionInfo?[]? transmisionUpgrade;
+    public WhellInfo?[]? whellUpgrade;
+    public TuningInfoGP?[]? tuningInfo;
+    public BrakeInfo?[]? brakeUpgrade;
+    public LightInfo?[]? lightUpgrade;
+    public NeonInfo?[]? neonUpgrade;
+    public N2OInfo?[]? N2OUpgrade;
+    public SuspensionInfo?[]? suspensionUpgrade;
+}

@@ -1,0 +1,9 @@
+namespace Mirovel.Game;
+
+/// <summary>Opens its authored address.</summary>
+public sealed class OpenURL : Behaviour
+{
+    public string URL = "";
+
+    public void openURL() => UrlOpener.Open(URL);
+}

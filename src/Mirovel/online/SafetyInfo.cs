@@ -1,0 +1,3 @@
+namespace Mirovel.Game;
+
+public sealed class SafetyInfo { public bool esp, abs, tcs; }

@@ -1,0 +1,9 @@
+using System.Collections;
+
+namespace Mirovel.Game;
+
+/// <summary>Menu button: a synchronisation with progress shown.</summary>
+public sealed class SynchronizeOnClick : Behaviour
+{
+    public void OnClick() => SynchronizationManager.obj?.StartSyncronize(true);
+}

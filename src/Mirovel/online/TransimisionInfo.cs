@@ -1,0 +1,3 @@
+namespace Mirovel.Game;
+
+public sealed class TransimisionInfo { public bool isOpenTransmision; }

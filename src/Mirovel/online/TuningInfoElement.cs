@@ -1,0 +1,3 @@
+namespace Mirovel.Game;
+
+public sealed class TuningInfoElement { public bool isOpenElement; }

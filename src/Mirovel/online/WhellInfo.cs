@@ -1,0 +1,3 @@
+namespace Mirovel.Game;
+
+public sealed class WhellInfo { public bool isOpenWheel; }

@@ -1,0 +1,9 @@
+namespace Mirovel.Game;
+
+public sealed class BootHandOver : Behaviour
+{
+    public string target = "menu";
+
+    // Start, not Awake: Awake runs inside AddComponent, before the builder sets the target.
+    public override void Start() => SceneManager.LoadScene(target);
+}

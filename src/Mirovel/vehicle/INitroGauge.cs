@@ -1,0 +1,7 @@
+namespace Mirovel.Game;
+
+/// <summary>A nitro gauge of the heads-up display: shows the share of the nitro left (1 full, 0 empty).</summary>
+public interface INitroGauge
+{
+    void ShowQuantityN2O(float quantity);
+}

@@ -1,0 +1,12 @@
+namespace Mirovel.Game;
+
+public sealed class RotateLeft : DrivingButton
+{
+    public override void OnEnable() => DriveInputSources.Clear(DriveControl.SteerLeft);
+
+    public override void OnPress(bool isPressed)
+    {
+        Changed();
+        DriveInputSources.Set(DriveControl.SteerLeft, this, isPressed);
+    }
+}

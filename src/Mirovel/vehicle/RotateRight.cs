@@ -1,0 +1,12 @@
+namespace Mirovel.Game;
+
+public sealed class RotateRight : DrivingButton
+{
+    public override void OnEnable() => DriveInputSources.Clear(DriveControl.SteerRight);
+
+    public override void OnPress(bool isPressed)
+    {
+        Changed();
+        DriveInputSources.Set(DriveControl.SteerRight, this, isPressed);
+    }
+}

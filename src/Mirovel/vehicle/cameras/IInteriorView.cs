@@ -1,0 +1,8 @@
+namespace Mirovel.Game;
+
+/// <summary>What the camera set asks of the interior (driver's-eye) view on camera 1.</summary>
+public interface IInteriorView
+{
+    bool photoMode { get; set; }
+    void ResetPosition();
+}

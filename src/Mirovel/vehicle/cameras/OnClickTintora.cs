@@ -1,0 +1,7 @@
+namespace Mirovel.Game;
+
+/// <summary>A tap on a filter entry: the list settles on it and takes it.</summary>
+public class OnClickTintora : Behaviour
+{
+    public void OnClick() => TintoraScrollController.scrollStart = true;
+}

@@ -1,0 +1,4 @@
+namespace Mirovel.Game;
+
+/// <summary>The held controls that a button and the keyboard share.</summary>
+public enum DriveControl { Throttle, Brake, Handbrake, SteerLeft, SteerRight, Nitro }

@@ -1,0 +1,3 @@
+namespace Mirovel.Game;
+
+public readonly record struct SkidMarkDecision(SkidMarkAction action, float intensity, float slipSkidAmount, bool first);

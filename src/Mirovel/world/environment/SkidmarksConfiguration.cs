@@ -1,0 +1,7 @@
+namespace Mirovel.Game;
+
+[Serializable]
+public class SkidmarksConfiguration
+{
+    public Color skidmarksColor = new(0.1f, 0.1f, 0.1f, 1f);
+}

@@ -1,0 +1,9 @@
+namespace Mirovel.Game;
+
+/// <summary>The parent of every traffic car.</summary>
+public sealed class TrafficParentReference : Behaviour
+{
+    public static TrafficParentReference? obj;
+
+    public override void Awake() => obj = this;
+}

@@ -1,0 +1,3 @@
+namespace Mirovel.Game;
+
+public enum WeatherType { Clear = 0, Snow = 1, Rain = 2 }

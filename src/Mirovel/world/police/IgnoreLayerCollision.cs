@@ -1,0 +1,41 @@
+namespace Mirovel.Game;
+
+/// <summary>Takes chasing cars that no camera draws out of physical contact, and puts them back when seen.</summary>
+public sealed class IgnoreLayerCollision : Behaviour
+{
+    [NonSerialized] readonly List<ScriptPolice> chasing = new();
+    public int policeLayerWithFizic = WorldLayers.Police;
+    public int policeLayerWithoutFizic = WorldLayers.PoliceGhost;
+    [NonSerialized] public int oldLayer;
+    public int layerWhenPoliceIsNotVisibility = WorldLayers.RoadMask;
+    [NonSerialized] public bool visibility;
+
+    public override void Update()
+    {
+        foreach (var p in PoliceTraffic.Chasing(chasing))
+        {
+            bool drawn = p.isVisibilePolice == null || p.isVisibilePolice.visibility;
+            if (!drawn && !p.isIgnoreLayer)
+            {
+                SetLayer(p.gameObject, policeLayerWithoutFizic);
+                oldLayer = p.raycastLayers;
+                p.raycastLayers = layerWhenPoliceIsNotVisibility;
+                p.isIgnoreLayer = true;
+            }
+            else if (drawn && p.isIgnoreLayer)
+            {
+                p.raycastLayers = oldLayer;
+                SetLayer(p.gameObject, policeLayerWithFizic);
+                p.isIgnoreLayer = false;
+            }
+        }
+    }
+
+    /// <summary>The car's body colliders move layer; wheel colliders and lights stay where they are.</summary>
+    static void SetLayer(GameObject car, int layer)
+    {
+        car.layer = layer;
+        foreach (var c in car.GetComponentsInChildren<Collider>(true))
+            if (c is not WheelCollider && !c.isTrigger) c.gameObject.layer = layer;
+    }
+}

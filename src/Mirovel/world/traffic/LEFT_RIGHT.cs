@@ -1,0 +1,3 @@
+namespace W;
+
+public enum LEFT_RIGHT { RIGHT = 0, LEFT = 1 }

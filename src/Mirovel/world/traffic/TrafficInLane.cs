@@ -1,0 +1,11 @@
+using System.Collections;
+using W;
+
+namespace Mirovel.Game;
+
+/// <summary>The respawn queue of one lane.</summary>
+[Serializable]
+public sealed class TrafficInLane
+{
+    public List<TrafficStructure> trafficStructure = new();
+}
