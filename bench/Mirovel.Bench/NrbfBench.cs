@@ -9,7 +9,7 @@ namespace Mirovel.Bench;
 [MemoryDiagnoser]
 public class NrbfBench
 {
-    const string Game = Mirovel.Game.Serialization.Library;
+    const string Game = Mirovel.Game.Online.Serialization.Library;
     const int Marker = 0x12345;
     static readonly string[] Known = ["Car", "Level", "Sample"];
 

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content;
+
+using Mirovel.Game.Content.World;
+using Mirovel.Game.Flow;
 
 /// <summary>
 /// The levels' briefing panels, registered under the resource names the level templates carry:

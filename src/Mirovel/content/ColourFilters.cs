@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content;
+
+using Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>
 /// The colour filters of photo mode and the drive: lookup textures registered by resource name,

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content;
+
+using Mirovel.Game.Data;
 
 /// <summary>The flow's authored resources: the music, the hint pictures, the menu backdrop, the level briefings, the score labels and the interface sounds.</summary>
 public static class FlowContent

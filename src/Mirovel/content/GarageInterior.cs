@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content;
 
 /// <summary>
 /// The showroom the garage's car stands in: a tiled concrete floor, panelled back and side walls

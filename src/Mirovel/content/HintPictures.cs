@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content;
+
+using Mirovel.Game.Data;
 
 /// <summary>
 /// The loading screen's hint pictures and the menu's backdrop, drawn in code in the game's flat look

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content;
 
 /// <summary>Keeps a shadow label on the text of its source, without colour marks, fading with the source's gradient.</summary>
 public sealed class LabelShadow : Behaviour

@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content;
+
+using Mirovel.Game.Content.World;
+using Mirovel.Game.Data;
+using Mirovel.Game.World.Environment;
 
 /// <summary>
 /// The level page's pictures, taken of each level's own road and scenery in its day or night look

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content;
 
 /// <summary>
 /// The four pictures of the loading screens, drawn in code and registered under the names the

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content;
 
 /// <summary>
 /// The game's music: short synthesised pieces (a steady beat, a bass line, pads and a lead),

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content;
 
 /// <summary>
 /// Draws flat illustrations into a texture: gradients, rounded boxes, circles, rings, capsules and

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content;
+
+using Mirovel.Game.Flow;
 
 /// <summary>
 /// The near-miss scoring's authored resources: the floating score and penalty label templates

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content;
 
 /// <summary>
 /// The shop pictures, drawn in code under the icon names the car catalogue gives: the steps of the

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>
 /// A volume slider of the settings: effects, menu music or drive music. It stores what the player

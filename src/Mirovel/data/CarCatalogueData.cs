@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>The authored car catalogue as it stands in its file.</summary>
 public sealed class CarCatalogueData

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>Anti-aliasing, applied at once with the samples of the stored quality level.</summary>
 public sealed class ChangeAntiAliasing : StoredToggle

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>The bloom volume, switched on the next frame.</summary>
 public sealed class ChangeBloom : StoredToggle

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>The camera-effects slider; the orbit and interior cameras listen to its event and re-read "CameraEffects".</summary>
 public sealed class ChangeCameraEffectsLevel : Behaviour

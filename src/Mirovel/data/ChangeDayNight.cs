@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>Day or night for the next drive; the two labels follow the switch.</summary>
 public sealed class ChangeDayNight : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>
 /// The traffic-density selector: -1 (no traffic, only with the police switch-off perk) to

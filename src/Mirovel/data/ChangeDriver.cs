@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>Shows the driver figure in the car at the next drive.</summary>
 public sealed class ChangeDriver : StoredToggle

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>60 frames a second instead of 30, at the next start or resume of a drive.</summary>
 public sealed class ChangeFPS : StoredToggle

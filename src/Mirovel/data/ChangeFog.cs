@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>The fog; from the pause menu of a drive it changes the drive's fog at once.</summary>
 public sealed class ChangeFog : StoredToggle

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>The steering sensitivity; the player car's <see cref="SetSensitivity"/> listens.</summary>
 public sealed class ChangeSensitivity : StoredSlider

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>Shadows, applied at once by the stored quality level.</summary>
 public sealed class ChangeShadows : StoredToggle

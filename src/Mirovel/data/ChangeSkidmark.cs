@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>Skid marks behind the wheels, at the next start or resume of a drive.</summary>
 public sealed class ChangeSkidmark : StoredToggle

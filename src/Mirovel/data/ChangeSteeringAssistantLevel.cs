@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>The steering assistance; nobody listens, so a new value reaches the car when the drive starts or resumes.</summary>
 public sealed class ChangeSteeringAssistantLevel : StoredSlider

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
+
+using Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>The view-range slider: metres between the level's range limits; a live drive camera's far plane follows it.</summary>
 public sealed class ChangeVisibility : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>
 /// Answers whether the catalogues hold something marked new that the player has not bought yet:

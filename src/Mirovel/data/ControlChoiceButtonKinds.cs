@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 public sealed class changeToAutomatic : ControlChoiceButton { protected override string key => Keys.IdChangeGear; protected override int idControl => 1; }
 

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>
 /// Converts between a car's or level's catalogue index (its position, used for array look-ups) and

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>
 /// Puts every static of the data core back to its start-of-process value when the engine is reset.
@@ -37,8 +37,6 @@ internal static class DataStatics
         InfoScenes.obj = null;
         ChangeSensitivity.ResetStatics();
         CheckNewElements.ResetStatics();
-        SetElementAsNew.ResetStatics();
-        DailyBonus.ResetStatics();
         ChangeSteeringAssistantLevel.ResetStatics();
     }
 }

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>
 /// The debug console: the game's log, the earlier entries and every new one, in a text panel.

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>
 /// The developer settings file of the data folder ("debug.json"): the hidden debug menu's access

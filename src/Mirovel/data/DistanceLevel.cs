@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>The kilometre wallet and the kilometres driven on each level.</summary>
 public static class DistanceLevel

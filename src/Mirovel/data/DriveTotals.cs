@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>
 /// What one drive has earned so far: metres driven by the car, seconds on the drive clock (photo

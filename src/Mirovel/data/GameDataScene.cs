@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>The data core's objects in the menu and game scenes.</summary>
 public static class GameDataScene

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>Name, description and icon of one step of a sequential upgrade (localisation terms).</summary>
 public class GeneralUpgrade

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>What the rendering applies for the stored graphics settings.</summary>
 public readonly record struct GraphicsConfiguration(

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>One loading-screen hint: a picture by resource name and a localisation term.</summary>
 public sealed class HintPattern

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>A car template's drivetrain as the catalogue sees it: the layout its first run stores.</summary>
 public interface IDriveLayout

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>A scene starts with the audio listener unpaused.</summary>
 public sealed class InitialAudioListener : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>
 /// The interface's own sounds: the click of every button and toggle, played on one 2-D source that

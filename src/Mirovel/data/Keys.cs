@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>
 /// Every stored key of the game. Fixed words are constants; families are built by joining the word

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 // The records of the level catalogue, read from content/levels.json.
 

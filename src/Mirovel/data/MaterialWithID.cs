@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>Authored dial material record; nothing reads it.</summary>
 [Serializable]

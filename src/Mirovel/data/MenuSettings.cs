@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>
 /// Menu scene: writes the settings defaults on the very first launch, resets the test-drive state

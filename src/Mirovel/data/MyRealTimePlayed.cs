@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>
 /// Counts the seconds the game has been running, over all runs, in "TotalTimePlayed". A system

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 public sealed class NeonUpgrade
 {

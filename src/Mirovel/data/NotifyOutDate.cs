@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>The out-of-date flag: local progress changed since the last successful synchronisation.</summary>
 public static class NotifyOutDate

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>The protected and plain stores when they are open; none in a bare simulation (a physics test without a data folder).</summary>
 internal static class OpenStores

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>
 /// On the object with the post-processing volume: switches the volume by the plain "Bloom" setting

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>Plays a sound when its widget is released, at the stored volume of its kind, even while the game is paused.</summary>
 public sealed class PlaySoundOnUnpress : Behaviour

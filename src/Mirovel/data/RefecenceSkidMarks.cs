@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>Publishes the skid-mark holder of the scene.</summary>
 public sealed class RefecenceSkidMarks : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>Publishes the scene object of the music slider, for the playlist that has none of its own.</summary>
 public sealed class ReferenceSliderMusicVolume : Behaviour

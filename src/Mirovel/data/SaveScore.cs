@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>
 /// The end-of-drive credit, one per game-scene load. The start balances are read at the first

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>The points wallet and the points earned with each car.</summary>
 public static class ScoreCar

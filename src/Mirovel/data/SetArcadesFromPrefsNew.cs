@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>Remembers the driving model it started with; the arcade modifier is the vehicle simulation's.</summary>
 public sealed class SetArcadesFromPrefsNew : Behaviour

@@ -1,3 +1,3 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 public sealed class SetCameraParent : Behaviour { }

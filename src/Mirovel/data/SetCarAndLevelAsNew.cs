@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>The badges of the garage's car and level buttons, re-evaluated each time they are shown.</summary>
 public sealed class SetCarAndLevelAsNew : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>
 /// The car catalogue of the menu scene. On creation it writes the first-run defaults (once per

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>
 /// The level catalogue of the menu scene. Every start stores the id-to-index map; the first run

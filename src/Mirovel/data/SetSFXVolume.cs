@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>
 /// One per scene: keeps the effects volume in <see cref="ratioSound"/>, the factor every game sound

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
+
+using Mirovel.Game.Vehicle;
 
 /// <summary>On the player car: the steering-sensitivity setting becomes the touch controller's steering speeds.</summary>
 public sealed class SetSensitivity : Behaviour

@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
+
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Physics;
+using Mirovel.Game.World.Environment;
 
 /// <summary>
 /// The game scene's settings: turns the stored settings into the state of the drive (graphics,

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>Stores the authored help flag when created.</summary>
 public sealed class ShowHelps : Behaviour

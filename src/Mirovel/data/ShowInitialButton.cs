@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>Shows the gearbox choice when tilt steering is stored.</summary>
 public sealed class ShowInitialButton : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>Record mode as a plain slider: every change is stored.</summary>
 public sealed class SliderRecordSimple : Behaviour

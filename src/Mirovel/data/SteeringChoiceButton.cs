@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>The steering choices: touch buttons or tilt, which also decide whether the gearbox choice shows.</summary>
 public abstract class SteeringChoiceButton : ControlChoiceButton

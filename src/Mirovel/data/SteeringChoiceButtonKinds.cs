@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 public sealed class changeToTouch : SteeringChoiceButton { protected override int idControl => 0; }
 

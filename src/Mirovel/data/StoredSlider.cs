@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>A slider of the settings pages bound to one plain float: shown at the stored value, each change stored and announced.</summary>
 public abstract class StoredSlider : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>
 /// A switch of the settings pages bound to one stored key: each time it is shown it reads the key

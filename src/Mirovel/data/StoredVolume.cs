@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>The stored volumes, read safely: a value outside 0..1 is clamped and one that is not a number reads as the default.</summary>
 public static class StoredVolume

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>The real timer: System.Threading.Timer, repeating at a fixed period.</summary>
 public sealed class SystemRepeatingTimer : IRepeatingTimer

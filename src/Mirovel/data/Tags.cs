@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>
 /// The tag filter of every collision and ray handler: an authored list of accepted tags.

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>One tuning category of a car; its name is part of the stored keys and a localisation term.</summary>
 public sealed class TuningUpgrade

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>The quality selector's next button.</summary>
 public sealed class btnNextQaulity : Behaviour

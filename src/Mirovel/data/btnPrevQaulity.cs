@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>The quality selector's previous button.</summary>
 public sealed class btnPrevQaulity : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
+
+using Mirovel.Game.Vehicle;
 
 public sealed class changeToSliderPedals : ControlChoiceButton
 {

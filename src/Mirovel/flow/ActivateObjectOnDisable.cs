@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>Shows other objects when this one goes (a panel closing brings back what it covered).</summary>
 public sealed class ActivateObjectOnDisable : Behaviour

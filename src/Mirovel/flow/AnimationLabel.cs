@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>A floating score label: drifts along its own y axis, fades through its gradient and shrinks, then goes.</summary>
 public sealed class AnimationLabel : Behaviour

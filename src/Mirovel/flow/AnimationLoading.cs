@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>Slides the curtain's target by its height (in game time) and then puts the curtain away.</summary>
 public sealed class AnimationLoading : Behaviour

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>A sprite shown for <see cref="timeActiveSprite"/> and hidden for <see cref="timeInactiveSprite"/> in turn.</summary>
 public sealed class AnimationSprite : Behaviour

@@ -1,6 +1,9 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.World.Environment;
 
 /// <summary>The level's briefing pop-up, built from the level's (or the test track's) template.</summary>
 public sealed class BriefingController : Behaviour

@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Data;
 
 /// <summary>The settings page's "show the briefing" toggle: the stored flag says the opposite.</summary>
 public sealed class ChangeBriefing : Behaviour

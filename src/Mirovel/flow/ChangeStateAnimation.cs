@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Data;
 
 /// <summary>
 /// The curtain of the game scene: stays, with time stopped, when the scene before asked for it;

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Data;
 
 /// <summary>The menu music fading back in after a drive, over real time.</summary>
 public sealed class ChangeVolumeInTime : Behaviour

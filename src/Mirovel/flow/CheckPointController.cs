@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>
 /// Arms the test track's triggers for a race: the drag race's finish, the circuit's checkpoints in

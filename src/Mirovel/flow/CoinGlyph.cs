@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>The coin of points: a gold disc with a darker rim and a ring.</summary>
 public sealed class CoinGlyph : UIWidget

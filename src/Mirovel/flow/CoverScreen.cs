@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>Keeps a picture covering the whole screen at any aspect, cropping rather than stretching it.</summary>
 public sealed class CoverScreen : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>Hides other objects when this one is shown.</summary>
 public sealed class DisableObjectOnEnable : Behaviour

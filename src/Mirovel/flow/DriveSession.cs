@@ -1,4 +1,12 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Scenes;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.Vehicle.Physics;
+using Mirovel.Game.World.Environment;
+using Mirovel.Game.World.Police;
 
 /// <summary>
 /// One drive of the game scene: what its builder made, which the drive's parts reach through it.

@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Garage;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Hud;
 
 /// <summary>
 /// The drive's own interface: the drive controller with its pause and game-over menus, the

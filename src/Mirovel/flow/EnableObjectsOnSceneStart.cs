@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>Switches on the menu's interface, garage and music when the scene starts.</summary>
 public sealed class EnableObjectsOnSceneStart : Behaviour

@@ -1,4 +1,10 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Content;
+using Mirovel.Game.Content.World;
+using Mirovel.Game.Data;
+using Mirovel.Game.Scenes;
+using Mirovel.Game.Vehicle;
 
 /// <summary>
 /// The flow's objects in the three scenes: the scene indices, the effects volume, the music, the

@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Content;
+using Mirovel.Game.Data;
+using Mirovel.Game.Garage;
 
 /// <summary>The flow's pages built in code: the loading panels, the menu's start page and its sound card.</summary>
 public static class FlowUi

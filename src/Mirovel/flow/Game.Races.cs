@@ -1,4 +1,9 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The drive controller's part in the test track's races: the placement marks, the race offer,

@@ -1,7 +1,13 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Online;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.World.Police;
 
 /// <summary>
 /// The drive controller of the game scene: the control layout for the screen shape, pause and

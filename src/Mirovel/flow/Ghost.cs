@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>The ghost car of a race: its four wheel models and its brake-light flares, which the replay moves and lights.</summary>
 public sealed class Ghost : Behaviour

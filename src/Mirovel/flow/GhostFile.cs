@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>
 /// The MS-NRBF form of a recorded run, as the system's object serialiser writes a

@@ -1,4 +1,9 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// Records the driven car once per physics step during a race and replays the best run of the

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>The driven car as the drive and the world see it: the player's car, or a developer scene's stand-in.</summary>
 public interface IDrivenCar

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>Where a drive starts: the level loader, or a developer scene's fixed pose.</summary>
 public interface ILevelStart

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>The loading bar: fills with the fade, and makes way for the start button when that appears.</summary>
 public sealed class LoadingProgress : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Data;
 
 /// <summary>
 /// A loading panel: fades the music over real time, shows the chosen level's (or the test track's)

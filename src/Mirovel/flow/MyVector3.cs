@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>Three floats of a ghost sample. Its name and members are those of the ghost files: do not rename them.</summary>
 public sealed class MyVector3

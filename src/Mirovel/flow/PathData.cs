@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>
 /// A recorded run: the catalogue id of the car that drove it and one sample per physics step.

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>
 /// One physics step of a recorded run: the car's position in its start mark's space, its world

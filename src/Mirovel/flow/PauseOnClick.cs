@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>The pause button; on the desktop Esc presses it too.</summary>
 public sealed class PauseOnClick : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 public sealed class QuitGame : Behaviour
 {

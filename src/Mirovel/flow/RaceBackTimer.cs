@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>
 /// The start countdown: 3, 2, 1 on its label, then "GO" while the car is let go; a moment later

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>
 /// The race's time texts: the stopwatch and the splits as minutes:seconds.hundredths, the finish

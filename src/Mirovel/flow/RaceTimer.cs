@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>The race stopwatch: from zero each time its object is switched on. Photo mode does not stop it.</summary>
 public sealed class RaceTimer : Behaviour

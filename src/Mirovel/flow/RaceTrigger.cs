@@ -1,4 +1,9 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Content.Traffic;
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// A trigger volume of the test track, for the driven car only: a start area that offers its

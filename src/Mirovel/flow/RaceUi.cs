@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Content.World;
+using Mirovel.Game.Vehicle;
 
 /// <summary>
 /// The races' part of the drive's interface: the race offer with its start button, the start

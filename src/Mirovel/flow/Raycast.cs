@@ -1,6 +1,11 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.Vehicle.Hud;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// Near-miss scoring on the driven car: a ray to each side every frame; a tagged car met ahead of

@@ -1,7 +1,7 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>Publishes the interface's camera, through which floating labels are placed.</summary>
 public sealed class ReferenceCamera : Behaviour

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>Publishes the heads-up points label; its object is the parent of the floating labels.</summary>
 public sealed class ReferenceLabels : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>Restart button of the drive: a fresh drive, without the loading screen.</summary>
 public sealed class RestartGame : Behaviour

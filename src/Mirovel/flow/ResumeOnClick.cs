@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>The resume button; Esc presses it while the pause menu is open.</summary>
 public sealed class ResumeOnClick : Behaviour

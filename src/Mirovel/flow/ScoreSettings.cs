@@ -1,7 +1,7 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>The near-miss scoring tables of the game scene; the car's scoring takes them when it starts.</summary>
 public sealed class ScoreSettings : Behaviour

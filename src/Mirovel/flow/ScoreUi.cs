@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Vehicle.Hud;
 
 /// <summary>
 /// The drive's score display: the tables from content/scoring.json, the points card under the

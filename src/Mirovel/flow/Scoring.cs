@@ -1,4 +1,9 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Content;
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.World.Environment;
 
 /// <summary>
 /// Near-miss scoring in the scenes: the part every drivable car carries, and the drive's score

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>
 /// Once the drive's car exists, lets the sound on the active listener's object play through the

@@ -1,6 +1,10 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>The kilometre label, moved on in steps of <see cref="delayForShow"/> metres.</summary>
 public sealed class SetLabelDistance : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Data;
 
 /// <summary>Stores whether the next scene opens with the curtain (with time stopped).</summary>
 public sealed class SetStateAnimationLabel : Behaviour

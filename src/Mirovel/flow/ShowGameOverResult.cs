@@ -1,6 +1,9 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
 
 /// <summary>The drive's points and kilometres in the pause and game-over menus, with the doubling the credit gives.</summary>
 public sealed class ShowGameOverResult : Behaviour

@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Data;
 
 /// <summary>
 /// An older result panel: the stopwatch's result and a record of its own ("TimeRaceRecord"), in

@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>The clock label, refreshed once a second when the whole second changed.</summary>
 public sealed class ShowTime : Behaviour

@@ -1,7 +1,7 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>One band of the speed table, in the drivetrain's km/h.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>Start button of the menu: loads the game scene.</summary>
 public sealed class StartGame : Behaviour

@@ -1,6 +1,9 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// A second start countdown for the start panel: whole seconds from its total down to 1, then the

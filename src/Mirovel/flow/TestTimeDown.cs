@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>A test button: slows the game by one step of the time scale, never below a standstill.</summary>
 public sealed class TestTimeDown : Behaviour

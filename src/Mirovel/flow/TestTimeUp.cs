@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>A test button: speeds the game up by one step of the time scale.</summary>
 public sealed class TestTimeUp : Behaviour

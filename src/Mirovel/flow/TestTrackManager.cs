@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Data;
 
 /// <summary>Switches the test track's preview picture between its day and its night picture.</summary>
 public sealed class TestTrackManager : Behaviour

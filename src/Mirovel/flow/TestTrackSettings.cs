@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.World.Environment;
 
 /// <summary>
 /// The test track's own settings: its look by day or by night (sky, ambient light, reflection,

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
 
 /// <summary>
 /// The start lights of the race countdown: red, then yellow, then green, then dark, by the

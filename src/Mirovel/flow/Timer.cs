@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Flow;
+
+using Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>The drive clock: scaled time, so pauses do not count; photo mode stops it.</summary>
 public sealed class Timer : Behaviour

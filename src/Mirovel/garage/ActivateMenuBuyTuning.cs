@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>The options page's Buy button: opens the buy panel for the tile it targets.</summary>
 public sealed class ActivateMenuBuyTuning : Behaviour

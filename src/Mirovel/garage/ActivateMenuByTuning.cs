@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>A second Buy handler of the same kind, with the wheel shop's field names; it does exactly what <see cref="ActivateMenuBuyTuning"/> does.</summary>
 public sealed class ActivateMenuByTuning : Behaviour

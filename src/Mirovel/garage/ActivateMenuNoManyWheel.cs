@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>The wheel page's not-enough button: opens the not-enough-points panel for the tile it targets.</summary>
 public sealed class ActivateMenuNoManyWheel : Behaviour

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>
 /// On a shop page: while the page is shown the garage camera flies to the page's pose and the

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>The turntable: turns the podium car slowly about its own up axis, the way the last drag went.</summary>
 public sealed class AnimationRotate : Behaviour

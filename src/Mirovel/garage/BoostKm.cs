@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Online;
 
 /// <summary>The kilometre doubler, paid in kilometres.</summary>
 public sealed class BoostKm : Behaviour

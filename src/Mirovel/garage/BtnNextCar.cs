@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Online;
 
 /// <summary>Steps the podium to the next catalogue car.</summary>
 public sealed class BtnNextCar : Behaviour

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>Steps the podium to the previous catalogue car.</summary>
 public sealed class BtnPrevCar : Behaviour

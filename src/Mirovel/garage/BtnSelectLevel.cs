@@ -1,6 +1,9 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Online;
 
 /// <summary>Selects the level under the cursor for the next drive (the test track is no longer chosen).</summary>
 public sealed class BtnSelectLevel : Behaviour

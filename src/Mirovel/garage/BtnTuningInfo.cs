@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>A tuning category's button: opens the options page of its category.</summary>
 public sealed class BtnTuningInfo : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>Records a bought brake step (the shop's confirm and the cloud write-back write the same key).</summary>
 public sealed class BuyBrake

@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Online;
 
 /// <summary>Buys the podium car with points, then opens and selects it.</summary>
 public sealed class BuyCarOnClick : Behaviour

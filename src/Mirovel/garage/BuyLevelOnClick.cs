@@ -1,6 +1,9 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Online;
 
 /// <summary>Buys the level under the cursor with kilometres and selects it.</summary>
 public sealed class BuyLevelOnClick : Behaviour

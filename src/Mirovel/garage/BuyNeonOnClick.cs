@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Online;
 
 public sealed class BuyNeonOnClick : ColourBuy
 {

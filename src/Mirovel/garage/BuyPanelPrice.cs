@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>The price line of the tuning and wheel buy panels: what the confirm button will deduct, read from the same catalogue entry.</summary>
 public sealed class BuyPanelPrice : Behaviour

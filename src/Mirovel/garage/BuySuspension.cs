@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>Records a bought suspension step with the slider unlocks its record carries.</summary>
 public static class BuySuspension

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>Records a bought transmission step: the drive-layout unlock and the highest step, whose gearing the built car uses.</summary>
 public static class BuyTransmision

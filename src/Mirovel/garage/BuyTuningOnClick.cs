@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Online;
 
 /// <summary>The tuning buy panel's confirm button: deducts the option's listed price, and the bought option is installed at once.</summary>
 public sealed class BuyTuningOnClick : Behaviour

@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Online;
+using Mirovel.Game.Vehicle;
 
 /// <summary>The wheel buy panel's confirm button: deducts the set's listed price; the bought set is installed and fitted at once.</summary>
 public sealed class BuyWheelOnClick : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>
 /// The garage's orbit camera: after the frame's other work it swings towards the wanted yaw behind

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
 
 /// <summary>The body colour: both body materials of the shown car take it, and so do its paintable tuning parts.</summary>
 public sealed class CarColorScrollController : PaintScrollController

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Joins the podium's power and drive labels into one line with the unit.</summary>
 public sealed class CarFiguresLine : Behaviour

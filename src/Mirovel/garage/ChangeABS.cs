@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Online;
 
 public sealed class ChangeABS : DrivingAidToggle
 {

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Swaps two pictures with the state of its toggle.</summary>
 public sealed class ChangeBackground : Behaviour

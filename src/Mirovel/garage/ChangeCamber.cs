@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
 
 /// <summary>A camber slider (front or rear axle): stores its position per car and tilts the podium car's wheels at once.</summary>
 public sealed class ChangeCamber : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>
 /// Swaps the garage camera for the podium car's own interior view and back: inside, the dashboard

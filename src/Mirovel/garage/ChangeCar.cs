@@ -1,7 +1,14 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Content.Cars;
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Damage;
+using Mirovel.Game.Vehicle.Driver;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The garage's podium car: builds the shown catalogue car with its stored paint and parts, holds

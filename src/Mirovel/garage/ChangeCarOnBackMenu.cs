@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>Puts the selected car back on the podium after browsing.</summary>
 public sealed class ChangeCarOnBackMenu : Behaviour

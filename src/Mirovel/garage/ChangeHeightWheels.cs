@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
 
 /// <summary>A ride-height slider (front or rear axle): stores its position per car and moves the podium car's wheel objects at once (0 highest, 1 lowest).</summary>
 public sealed class ChangeHeightWheels : Behaviour

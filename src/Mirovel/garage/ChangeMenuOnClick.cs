@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Moves from one menu page to another, sliding both (and the background) by a distance with a smooth step.</summary>
 public sealed class ChangeMenuOnClick : Behaviour

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Each time it is shown: hides one set of objects, then shows another.</summary>
 public sealed class ChangeMenuOnEnable : Behaviour

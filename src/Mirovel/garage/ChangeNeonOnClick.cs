@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Vehicle;
 
 /// <summary>A tap on a neon swatch shows its colour under the podium car at once.</summary>
 public sealed class ChangeNeonOnClick : Behaviour

@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// One of the four wheel-size sliders (front or rear, width or diameter): stores its position per

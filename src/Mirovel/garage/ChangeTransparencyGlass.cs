@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
 
 /// <summary>The window transparency slider: 0 to 1, the windows' opacity following at once (0.4 to 0.8).</summary>
 public sealed class ChangeTransparencyGlass : Behaviour

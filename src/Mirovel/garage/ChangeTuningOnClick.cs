@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
 
 /// <summary>A tap on a tuning tile fits its option on the podium car at once, as a preview.</summary>
 public sealed class ChangeTuningOnClick : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Vehicle;
 
 /// <summary>A tap on a wheel tile fits its set on the podium car at once, as a preview, and offers the size sliders for a bought set.</summary>
 public sealed class ChangeWheelOnClick : Behaviour

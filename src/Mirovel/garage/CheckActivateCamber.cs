@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>Shows the camber sliders exactly when a bought suspension step unlocked camber for the shown car.</summary>
 public sealed class CheckActivateCamber : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>Shows the ride-height sliders exactly when a bought suspension step unlocked them for the shown car.</summary>
 public sealed class CheckActivateClirens : Behaviour

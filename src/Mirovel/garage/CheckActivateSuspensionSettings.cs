@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>Shows the button to the ride-height and camber sliders once either is unlocked for the shown car.</summary>
 public sealed class CheckActivateSuspensionSettings : Behaviour

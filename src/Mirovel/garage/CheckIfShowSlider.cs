@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Vehicle;
 
 /// <summary>Shows its panel's two size sliders when the set on the podium is a bought set other than the stock one.</summary>
 public sealed class CheckIfShowSlider : Behaviour

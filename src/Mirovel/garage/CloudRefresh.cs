@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Online;
 
 /// <summary>What follows a purchase or selection in the garage on the cloud side.</summary>
 internal static class CloudRefresh

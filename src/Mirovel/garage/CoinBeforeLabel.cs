@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Keeps the coin glyph just left of a right-aligned price, whatever its length.</summary>
 public sealed class CoinBeforeLabel : Behaviour

@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>The Buy button of a colour page: deducts the centred colour's price (the page offered it only when affordable) and installs it.</summary>
 public abstract class ColourBuy : Behaviour

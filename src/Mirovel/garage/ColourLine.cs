@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
 
 /// <summary>What a colour page sells, and where it keeps it: the headlight colours or the neon colours.</summary>
 public sealed class ColourLine

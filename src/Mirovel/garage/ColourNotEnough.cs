@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>A colour page's not-enough panel: the centred colour's price and the balance.</summary>
 public abstract class ColourNotEnough : Behaviour

@@ -1,6 +1,9 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Online;
 
 /// <summary>The parts the headlight and neon pages share: the offer, the centre of the list, the scroll to a swatch, the purchase's aftermath.</summary>
 public static class ColourShop

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>One swatch of a colour page: its colour, the installed marker, the tinted face and the price.</summary>
 public abstract class ColourSwatch : Behaviour

@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>The tuning page's first page: one button per tuning category of the shown car, built each time it is shown.</summary>
 public sealed class CreateButtons : Behaviour

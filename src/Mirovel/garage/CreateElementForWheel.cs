@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>
 /// The wheel page's options grid: a tile per wheel set of the shown car, built each time it is

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 public sealed class CreateElementsForNeon : ColourListBuilder
 {

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>The menu's wallet: points and whole kilometres, re-read one frame after each change.</summary>
 public sealed class CurrencyUpdater : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Flow;
 
 /// <summary>
 /// The daily bonus of the garage: an opener beside the perks with a marker while a bonus can be

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>One item of the level carousel: its picture, its buttons and its three panels.</summary>
 public sealed class DataLevel : Behaviour

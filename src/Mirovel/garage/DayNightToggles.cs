@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>The two day/night toggles show the stored choice and store a new one.</summary>
 public sealed class DayNightToggles : Behaviour

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Each time it is shown: destroys the listed objects.</summary>
 public sealed class DestroyOnEnable : Behaviour

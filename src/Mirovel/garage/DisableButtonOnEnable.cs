@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Each time its object is shown, hides the listed objects (the action buttons of a shop page, whose targets belonged to the last showing).</summary>
 public sealed class DisableButtonOnEnable : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>While the steering category is shown, the podium car's light glow of its outside view is on; a click puts it out.</summary>
 public sealed class DisableFlaresForSteeringUpgrade : Behaviour

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Online;
 
 /// <summary>The police switch-off, paid in points: adds the "disabled" step to the police difficulty.</summary>
 public sealed class DisablePolice : Behaviour

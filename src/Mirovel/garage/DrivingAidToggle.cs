@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>A driving-aid switch of the garage: shows the shown car's stored aid and stores every change.</summary>
 public abstract class DrivingAidToggle : Behaviour

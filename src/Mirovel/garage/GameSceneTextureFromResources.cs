@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Each time it is shown, loads the loading screen's four pictures by their resource names.</summary>
 public sealed class GameSceneTextureFromResources : Behaviour

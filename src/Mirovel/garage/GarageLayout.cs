@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>
 /// Fits the garage to the screen's shape whenever it changes. The camera keeps the width it shows

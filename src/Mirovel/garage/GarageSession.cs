@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Scenes;
 
 /// <summary>
 /// The garage of one menu scene: what its builder made and the menu's other parts are handed.

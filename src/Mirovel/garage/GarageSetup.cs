@@ -1,4 +1,10 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Content;
+using Mirovel.Game.Content.Cars;
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Vehicle;
 
 /// <summary>
 /// The garage of the menu scene: the showroom with its turning podium and camera, and the garage

@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 // Merged into GarageStatics once the folder's reset takes new lines.
 internal static class GarageShopStatics

@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>Puts every static of the garage and its shops back to its start-of-process value when the engine is reset.</summary>
 internal static class GarageStatics
@@ -13,6 +15,8 @@ internal static class GarageStatics
     static void Reset()
     {
         ChangeCar.ResetStatics();
+        SetElementAsNew.ResetStatics();
+        DailyBonus.ResetStatics();
         BuyCarOnClick.ResetStatics();
         SelectCar.ResetStatics();
         CurrencyUpdater.ResetStatics();

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Content;
+using Mirovel.Game.Flow;
 
 /// <summary>The upgrade shops' item templates, registered by resource name, one per shop.</summary>
 public static class GarageTemplates

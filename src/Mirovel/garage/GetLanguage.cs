@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>A toolkit label that shows one localisation term.</summary>
 public sealed class GetLanguage : Behaviour

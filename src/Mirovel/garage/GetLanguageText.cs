@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>A label that shows one localisation term, optionally case-changed.</summary>
 public sealed class GetLanguageText : Behaviour

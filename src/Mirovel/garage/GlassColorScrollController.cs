@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
 
 /// <summary>The window tint: the podium car's window material takes the colour at the stored transparency.</summary>
 public sealed class GlassColorScrollController : PaintScrollController

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Closes the level's information and brings the page back for the level under the cursor.</summary>
 public sealed class HideMenuInfo : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 // The three paint carousels: body colour, window tint and rim colour.
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>One item of an upgrade list; the list switches its buttons and markers on.</summary>
 public sealed class IdElement : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 // The headlight colour page: the shared colour-page parts bound to the headlight table and keys.
 

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 // The neon colour page: the headlight page's twin with an Uninstall button and -1 for no neon.
 

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>One option tile of the tuning options page.</summary>
 public sealed class IdElementForTuning : Behaviour

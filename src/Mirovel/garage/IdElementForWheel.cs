@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>One wheel-set tile of the wheel page.</summary>
 public sealed class IdElementForWheel : Behaviour

@@ -1,3 +1,3 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 public sealed class IdGlassColor : PaintSwatch { public override void OnClick() => GlassColorScrollController.scrollStart = true; }

@@ -1,3 +1,3 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 public sealed class IdRimColor : PaintSwatch { public override void OnClick() => RimColorScrollController.scrollStart = true; }

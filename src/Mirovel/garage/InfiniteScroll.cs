@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>The tiles of an endless list and its reference point; it has no behaviour.</summary>
 public sealed class InfiniteScroll : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Online;
 
 /// <summary>Installs a bought headlight colour: the marker moves to it and the button goes.</summary>
 public sealed class InstallLightOnClick : Behaviour

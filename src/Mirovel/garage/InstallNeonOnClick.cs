@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Online;
 
 /// <summary>Installs a bought neon colour; the page then offers to take it off.</summary>
 public sealed class InstallNeonOnClick : Behaviour

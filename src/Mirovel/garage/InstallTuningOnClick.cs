@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Online;
 
 /// <summary>The options page's Install button: makes the bought option of the tile it targets the installed one.</summary>
 public sealed class InstallTuningOnClick : Behaviour

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Online;
 
 /// <summary>The wheel page's Install button: makes the bought set of the tile it targets the installed one (it already stands on the podium from the preview).</summary>
 public sealed class InstallWheelOnClick : Behaviour

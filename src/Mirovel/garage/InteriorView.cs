@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Vehicle.Hud;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>The podium car's parts the interior view switches.</summary>
 public static class InteriorView

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
 
 /// <summary>
 /// Builds the level page of the menu: the level's name and day/night choice at the top, its picture

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>The garage's message window; published while it exists so the shops and the ad rewards can reach it.</summary>
 public sealed class MessageWindow : UIMessageWindow

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 // Phase-1 stand-ins for classes other branches bring (the new-item checks and the steering highlight); replaced on merge.
 internal static class NewTuning

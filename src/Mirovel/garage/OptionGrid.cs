@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Vehicle;
 
 /// <summary>
 /// The shared rules of the options grids of the tuning and wheel shops: which tiles keep the

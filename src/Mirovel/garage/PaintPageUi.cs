@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
 
 /// <summary>
 /// Builds the paint page: tabs for the body colour, the window tint (with its transparency slider)

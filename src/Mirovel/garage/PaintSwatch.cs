@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>One swatch of a paint carousel: its palette index, its colour face and its backing.</summary>
 public abstract class PaintSwatch : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Marks the tab of the carousel shown with the accent colour.</summary>
 public sealed class PaintTabMarker : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Flow;
 
 /// <summary>
 /// Puts the tuning, wheel and set-up pages on the garage page with their openers, and the car's

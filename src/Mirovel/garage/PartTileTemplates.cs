@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Content;
+using Mirovel.Game.Flow;
 
 /// <summary>
 /// The templates the tuning and wheel pages create their lists from, by resource name: the option

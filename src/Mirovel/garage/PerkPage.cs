@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>What the three one-time perks share: the sold marker or the buy button, and the refusal message.</summary>
 internal static class PerkPage

@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Flow;
 
 /// <summary>
 /// The perks page of the garage: a button under the wallet opens it over the right-hand column;

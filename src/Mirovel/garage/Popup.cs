@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>
 /// An immediate-mode drop-down list: the chosen entry as a label; a press on it opens the list

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>A shop tile that grows from 128 to 180 units square as it nears a point of the screen.</summary>
 public sealed class RedimensionSprite : Behaviour

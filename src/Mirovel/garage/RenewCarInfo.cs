@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Refreshes the podium's power and drive labels each time it is shown.</summary>
 public sealed class RenewCarInfo : Behaviour

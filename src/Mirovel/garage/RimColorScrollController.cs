@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>The rim colour: the material of the installed wheel model on the podium car takes it.</summary>
 public sealed class RimColorScrollController : PaintScrollController

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>
 /// Turns the podium car by hand: while a press that began on this object is held over the car or

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>A button that stores the drive layout of the checked toggle.</summary>
 public sealed class SavePrefsGroupToggle : Behaviour

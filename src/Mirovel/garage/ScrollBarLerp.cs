@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>A timed jump of a scroll bar to a value.</summary>
 public sealed class ScrollBarLerp : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Shows a list's scroll bar and jump buttons only while the list is longer than its view.</summary>
 public sealed class ScrollBarWhenNeeded : Behaviour

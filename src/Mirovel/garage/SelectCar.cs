@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Online;
 
 /// <summary>Makes the podium car the one the next drive uses.</summary>
 public sealed class SelectCar : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>The level button of the garage names the level and time of day the next drive uses.</summary>
 public sealed class SelectedLevelCaption : Behaviour

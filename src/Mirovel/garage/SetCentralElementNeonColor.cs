@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>A marker of the neon page; it has no behaviour.</summary>
 public sealed class SetCentralElementNeonColor : Behaviour { }

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>A marker on the tuning options list; it has no behaviour.</summary>
 public sealed class SetCentralElementTuning : Behaviour { }

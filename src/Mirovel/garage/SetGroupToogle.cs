@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>
 /// The drive-layout panel: shows the stored layout of the shown car on its three group toggles

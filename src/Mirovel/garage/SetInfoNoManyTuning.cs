@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>The tuning not-enough-points panel: the option's price against the balance.</summary>
 public sealed class SetInfoNoManyTuning : Behaviour

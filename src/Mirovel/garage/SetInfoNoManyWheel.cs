@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>The wheel not-enough-points panel: the set's price against the balance.</summary>
 public sealed class SetInfoNoManyWheel : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>The tuning buy panel: keeps the option and the category being bought; the confirm button reads them. It shows no computed text.</summary>
 public sealed class SetInfoTuning : Behaviour

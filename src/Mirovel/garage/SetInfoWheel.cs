@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>The wheel buy panel: keeps the set being bought; the confirm button reads it. It shows no computed text.</summary>
 public sealed class SetInfoWheel : Behaviour

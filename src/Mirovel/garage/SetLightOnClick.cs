@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>The headlight page's close button: the installed colour goes back on the podium car.</summary>
 public sealed class SetLightOnClick : Behaviour

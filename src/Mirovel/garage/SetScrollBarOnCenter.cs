@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Puts a shop list's scroll bar at its start when the list first runs.</summary>
 public sealed class SetScrollBarOnCenter : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>The wheel page's close button: the installed set goes back on the podium car in place of the preview.</summary>
 public sealed class SetWheelOnClick : Behaviour

@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Online;
 
 /// <summary>
 /// The settings page of the garage: a graphics tab and a controls-and-gameplay tab, each option a

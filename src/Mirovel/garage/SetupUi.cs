@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Flow;
 
 /// <summary>
 /// Builds the set-up page of the garage: the suspension section (the way to the ride-height and

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Small line glyphs of the shop pages: chevrons for the scroll jumps and the category buttons, a tick for the installed marker, a padlock.</summary>
 public sealed class ShopGlyph : UIWidget

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Which action button a shop offers for the option a tap chose: nothing for the installed one, Install for a bought one, else Buy or the not-enough panel by the balance.</summary>
 public static class ShopOffer

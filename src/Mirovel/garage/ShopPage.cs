@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Flow;
 
 /// <summary>
 /// The frame the tuning, wheel and set-up pages share: a slate card at the right of the garage

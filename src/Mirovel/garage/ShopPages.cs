@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>On the customise hub: the hub and every shop page it opens, for what must make way while one is shown.</summary>
 public sealed class ShopPages : Behaviour

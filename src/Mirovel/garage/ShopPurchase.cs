@@ -1,6 +1,9 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Online;
 
 /// <summary>What every purchase of the tuning and wheel shops does once the keys are written.</summary>
 internal static class ShopPurchase

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Flow;
 
 /// <summary>
 /// A shop list that scrolls: a vertical clipping scroll view with a grid inside, a scroll bar

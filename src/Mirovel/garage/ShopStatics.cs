@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>Puts the statics of the tuning, wheel and set-up pages back to their start-of-process values when the engine is reset.</summary>
 internal static class ShopStatics

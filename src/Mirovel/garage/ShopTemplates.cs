@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Resource names of the item templates of the paint, headlight, neon and level pages.</summary>
 public static class ShopTemplates

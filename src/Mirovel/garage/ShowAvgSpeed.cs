@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>The average speed on the level under the cursor, whole km/h; 0 when never played.</summary>
 public sealed class ShowAvgSpeed : Behaviour

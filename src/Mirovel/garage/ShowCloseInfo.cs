@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Online;
 
 /// <summary>The locked car's panel: how many more points it takes.</summary>
 public sealed class ShowCloseInfo : Behaviour

@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Online;
 
 /// <summary>The shown car's name and price, each time it is shown.</summary>
 public sealed class ShowCostCar : Behaviour

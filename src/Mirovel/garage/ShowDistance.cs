@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>The kilometres driven on the level under the cursor.</summary>
 public sealed class ShowDistance : Behaviour

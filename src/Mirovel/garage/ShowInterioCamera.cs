@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Opens the interior view from the garage: the car's own view on, the garage page swapped for the interior bar.</summary>
 public sealed class ShowInterioCamera : Behaviour

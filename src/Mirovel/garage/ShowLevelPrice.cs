@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>The price of the level under the cursor when the panel is first shown: "125.00 km".</summary>
 public sealed class ShowLevelPrice : Behaviour

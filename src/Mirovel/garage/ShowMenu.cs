@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>One-line switches bound to a button's click.</summary>
 public sealed class ShowMenu : Behaviour

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Opens the level's information: the page's own controls make way.</summary>
 public sealed class ShowMenuInfo : Behaviour

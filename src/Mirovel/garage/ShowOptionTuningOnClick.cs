@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>A tap on a tuning tile marks it and offers Install, Buy or the not-enough panel for its option.</summary>
 public sealed class ShowOptionTuningOnClick : Behaviour

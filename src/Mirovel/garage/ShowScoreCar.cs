@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>Garage label: the podium car's name and the points earned with it, refreshed each time it is shown.</summary>
 public sealed class ShowScoreCar : Behaviour

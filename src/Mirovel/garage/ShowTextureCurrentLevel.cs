@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Its toggle's change (day or night) refreshes the page for the level under the cursor.</summary>
 public sealed class ShowTextureCurrentLevel : Behaviour

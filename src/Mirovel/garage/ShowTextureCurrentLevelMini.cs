@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>The small picture of the stored level by day or night, or of the test track when it is chosen.</summary>
 public sealed class ShowTextureCurrentLevelMini : Behaviour

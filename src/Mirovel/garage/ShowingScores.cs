@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>A shop page's points label: the balance and the word for points, refreshed when shown and after each purchase.</summary>
 public sealed class ShowingScores : Behaviour

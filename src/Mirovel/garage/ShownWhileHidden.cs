@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>A note shown in place of an object while that object is hidden (a locked setting's reason).</summary>
 public sealed class ShownWhileHidden : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>A tile's "bought" tag: shown where the price was, once the option is bought and while it is not the installed one.</summary>
 public sealed class SoldTag : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>The tuning category being shown, from the category tap until the next one; the garage camera reads it too.</summary>
 public static class StaticTuningInfo

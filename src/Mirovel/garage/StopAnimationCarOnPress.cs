@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Holds the turntable while a finger is down on its object.</summary>
 public sealed class StopAnimationCarOnPress : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Marks the tab of the shown shop with the accent colour.</summary>
 public sealed class TabMarker : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>The options page's title: the chosen category's name.</summary>
 public sealed class TuningCategoryTitle : Behaviour

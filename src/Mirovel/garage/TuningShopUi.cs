@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>
 /// Builds the tuning-parts page of the garage: the categories page (a button per category of the

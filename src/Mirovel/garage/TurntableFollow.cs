@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>The turntable's plate turns with the car standing on it.</summary>
 public sealed class TurntableFollow : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Online;
 
 /// <summary>Takes the installed neon off (stored as -1); the podium keeps showing it as the preview until the page closes.</summary>
 public sealed class UninstallNeonOnClick : Behaviour

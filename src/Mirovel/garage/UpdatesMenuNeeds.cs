@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Shows and hides sets of objects on click; the first click after <see cref="IsFromMainMenu"/> uses the main-menu sets.</summary>
 public sealed class UpdatesMenuNeeds : Behaviour

@@ -1,6 +1,9 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Online;
 
 /// <summary>The buy panel's confirm button: deducts the listed price and records the step.</summary>
 public abstract class UpgradeConfirm : Behaviour

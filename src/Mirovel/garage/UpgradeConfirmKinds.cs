@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Online;
 
 public sealed class BuyOnClickEngine : UpgradeConfirm
 {

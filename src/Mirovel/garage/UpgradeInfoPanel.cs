@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>The buy and not-enough-points panels: name, description, icon and the price against the balance.</summary>
 public abstract class UpgradeInfoPanel : Behaviour

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 public sealed class SetInfoEngine : UpgradeInfoPanel { protected override UpgradeLine Line => UpgradeLine.Engine; }
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>Opens the buy panel (or the not-enough-points panel) of an item's step.</summary>
 public abstract class UpgradeItemButton : Behaviour

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 public sealed class ActivateMenuBuyEngine : UpgradeItemButton { protected override UpgradeRegistry? Registry => ReferenceObjectEngine.obj; protected override bool OpensBuy => true; }
 

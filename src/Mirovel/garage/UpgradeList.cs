@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>An upgrade page's list: built from the stored flags and the balance each time it is shown, destroyed when hidden.</summary>
 public abstract class UpgradeList : Behaviour

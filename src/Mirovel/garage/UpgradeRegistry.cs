@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 /// <summary>The three panels of one upgrade page, published for its item and confirm buttons.</summary>
 public abstract class UpgradeRegistry : Behaviour

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
 
 public sealed class ReferenceObjectEngine : UpgradeRegistry { public static ReferenceObjectEngine? obj; public override void Awake() => obj = this; }
 

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Flow;
 
 /// <summary>Builds the upgrade shops page of the garage: tabs for the five shops, each with its list and its two panels.</summary>
 internal static class UpgradeShopUi

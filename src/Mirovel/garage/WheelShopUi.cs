@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Flow;
 
 /// <summary>
 /// Builds the wheel page of the garage: the scrolling list of wheel-set tiles with the action bar,

@@ -1,7 +1,12 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Garage;
+using Mirovel.Game.Vehicle;
 
 /// <summary>
 /// The one manager of the advertising side, kept across scene loads. The first start blocks the

@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Garage;
 
 /// <summary>
 /// Puts the advertising side into the scenes: the manager and the video offers in the menu, the

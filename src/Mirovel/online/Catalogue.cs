@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Garage;
 
 /// <summary>The catalogues as the garage and the cloud copy see them: empty when none was ever created.</summary>
 static class Catalogue

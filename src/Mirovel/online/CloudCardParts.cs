@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 /// <summary>The parts of the menu's cloud card that the synchronisation manager and its tests reach.</summary>
 public sealed class CloudCardParts

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 /// <summary>Sign-in of the local user with retries: five attempts, then <see cref="onFailAuth"/>.</summary>
 public sealed class ConnectGamesService

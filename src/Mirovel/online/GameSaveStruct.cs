@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 // The cloud copy of all progress. Type and member names are those of the byte form, which other
 // devices read: do not rename them.

@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
+
+using Mirovel.Game.Data;
 
 /// <summary>Whether the player was signed in to the games service at the last synchronisation.</summary>
 public static class GamesServiceState

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Garage;
 
 public static partial class GetCurrentData
 {

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Garage;
 
 /// <summary>
 /// Keeps the one cloud record of the process: builds it from the stored keys, refreshes the groups

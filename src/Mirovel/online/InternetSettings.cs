@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
+
+using Mirovel.Game.Data;
 
 /// <summary>The web addresses and identifiers of the online side, from content/online.json.</summary>
 public sealed class InternetSettings

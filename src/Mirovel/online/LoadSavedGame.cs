@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 /// <summary>Reads the bytes of an opened saved game.</summary>
 public sealed class LoadSavedGame

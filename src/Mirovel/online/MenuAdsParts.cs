@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 /// <summary>What the menu's advertising objects are: the manager, the video offer, the test-drive panel and the link row.</summary>
 public sealed class MenuAdsParts

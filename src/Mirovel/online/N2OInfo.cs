@@ -1,3 +1,3 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 public sealed class N2OInfo { public bool isOpenN2O; }

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 /// <summary>The cloud copy's objects in the menu scene.</summary>
 public static class OnlineSetup

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
+
+using Mirovel.Game.Flow;
 
 /// <summary>
 /// The cloud card at the top left of the menu, under the title, in its own interface root so that the other

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 /// <summary>Opens the advertising network's privacy policy.</summary>
 public sealed class OpenAdNetworkPrivacyPolicy : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 /// <summary>Shows the terms dialog again, and the next consent request starts from a reset consent.</summary>
 public sealed class OpenDataPrivacyURL : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 /// <summary>Opens its authored address.</summary>
 public sealed class OpenURL : Behaviour

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 /// <summary>Opens a saved game from the network, the copy with the longest played time winning a conflict.</summary>
 public sealed class OpenWithResolveConflict

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
+
+using Mirovel.Game.Data;
 
 /// <summary>Fills the connection and synchronisation lines of a status panel each time it is shown.</summary>
 public sealed class ResetStatusOnEnable : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 /// <summary>Chooses the game-over screen's set of objects each time it shows: always the set without a video offer.</summary>
 public sealed class RewardedCheckerGame : Behaviour

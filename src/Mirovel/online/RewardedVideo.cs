@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 /// <summary>
 /// The menu's video offers for points and kilometres: the buttons show while a video is loaded

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 /// <summary>The game scene's "repair" video and the screen objects its grant and its failed show restore.</summary>
 public sealed class RewardedVideoGame : Behaviour

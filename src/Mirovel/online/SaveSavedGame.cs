@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 /// <summary>Commits new bytes with their played time; retries a failed commit five times.</summary>
 public sealed class SaveSavedGame

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 /// <summary>Turns the cloud record into its MS-NRBF bytes and back.</summary>
 public sealed class Serialization

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 /// <summary>Menu button: shows the service's saved-game selection screen, signing in first when needed.</summary>
 public sealed class ShowSaveGame : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
+
+using Mirovel.Game.Data;
 
 /// <summary>Diagnostic: the stored played seconds and, while the counter runs, its live count.</summary>
 public sealed class ShowTimePlayedGameScene : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 /// <summary>
 /// The garage's changed-since-snapshot flags, one per page action that changes a stored key. The

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 /// <summary>The status terms and colours of the menu's cloud panels. Every term may be replaced by the scene.</summary>
 public sealed class StatusSynchronizeCloud : Behaviour

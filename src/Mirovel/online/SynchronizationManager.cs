@@ -1,6 +1,9 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Garage;
 
 /// <summary>
 /// Keeps one cloud copy of all progress in a saved game of the games service, by played time: a

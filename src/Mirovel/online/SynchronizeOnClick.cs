@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 /// <summary>Menu button: a synchronisation with progress shown.</summary>
 public sealed class SynchronizeOnClick : Behaviour

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 /// <summary>The panel shown at the first menu of a scene load. Every member is scene data and may be missing.</summary>
 public sealed class SyncronizationInfoGPGInitial

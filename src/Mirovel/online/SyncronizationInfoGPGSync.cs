@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 /// <summary>The regular sync panel of the menu.</summary>
 public sealed class SyncronizationInfoGPGSync

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 public sealed class SyncronizationSettings
 {

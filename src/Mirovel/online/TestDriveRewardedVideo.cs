@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 /// <summary>
 /// Beside the garage's test-drive button: the test drive of a car not yet bought is granted at once,

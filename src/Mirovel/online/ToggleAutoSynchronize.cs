@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
+
+using Mirovel.Game.Data;
 
 /// <summary>The automatic-synchronisation switch: shows the stored setting, a change stores it.</summary>
 public sealed class ToggleAutoSynchronize : Behaviour

@@ -1,3 +1,3 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 public sealed class TuningInfoGP { public int idSelectedElement; public TuningInfoElement?[]? element; }

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Online;
 
 // The buttons that leave the game for a web page, or reopen the terms. Every address is a setting
 // (content/online.json); the opener lets only http and https addresses out.

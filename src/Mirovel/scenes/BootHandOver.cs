@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes;
 
 public sealed class BootHandOver : Behaviour
 {

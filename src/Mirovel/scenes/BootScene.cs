@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
 
 /// <summary>The first scene: hands over to the menu (or the scene asked for) at once.</summary>
 public static class BootScene

@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes;
+
+using Mirovel.Game.Scenes.Dev;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>The game scene's stand-in car, built for every catalogue car whose template is not registered.</summary>
 public static class DriveStandIns

@@ -1,4 +1,9 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes;
+
+using Mirovel.Game.Content;
+using Mirovel.Game.Content.Cars;
+using Mirovel.Game.Data;
+using Mirovel.Game.Scenes.Dev;
 
 /// <summary>Registers the game's scenes and starts the first one.</summary>
 public static class GameBoot

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes;
 
 /// <summary>
 /// One run of the game from the host's side: the data folder, the log, the stores, the language

@@ -1,4 +1,15 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Garage;
+using Mirovel.Game.Online;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.Vehicle.Hud;
+using Mirovel.Game.Vehicle.Physics;
+using Mirovel.Game.World.Environment;
+using Mirovel.Game.World.Police;
 
 /// <summary>The drive: one level (or the test track) with the driven car.</summary>
 public static class GameScene

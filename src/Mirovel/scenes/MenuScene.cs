@@ -1,4 +1,11 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Garage;
+using Mirovel.Game.Online;
+using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.World.Environment;
 
 public static class MenuScene
 {

@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Flow;
 
 /// <summary>Switches the driven car's near-miss scoring off when it starts and back on 3 s later.</summary>
 public sealed class ActivateScriptAfterTime : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Data;
 
 /// <summary>Palette look-ups and material colours shared by the builder and the part fitters.</summary>
 internal static class CarPaint

@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Data;
 
 /// <summary>Outside the menu scene, moves its object to the scene root at the world origin; then switches itself off.</summary>
 public sealed class ChangeParent : Behaviour

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
 
 /// <summary>The limits of the wheel set-up that the wheel fitter uses (ride height, camber).</summary>
 public sealed class ConfigurationPlayer : Behaviour

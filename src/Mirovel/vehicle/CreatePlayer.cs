@@ -1,6 +1,12 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Content.Traffic;
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Vehicle.Driver;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The game scene's car builder: instantiates the selected car (or the car of a test drive) from

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Data;
 
 /// <summary>The sound of the engine dying in water: a 3-D source on a child object, played at a random pitch.</summary>
 public sealed class DataEngineStopSound : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
 
 /// <summary>One gear down per press.</summary>
 public sealed class DecrementGear : DrivingButton

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>The brake pedal.</summary>
 public sealed class DecrementSpeed : Pedal

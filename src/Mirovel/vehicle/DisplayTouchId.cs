@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
 
 /// <summary>Touch bookkeeping shared by the driving buttons and the touch-driven cameras.</summary>
 public static class DisplayTouchId

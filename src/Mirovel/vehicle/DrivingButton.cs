@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
 
 /// <summary>Base of the driving buttons: a press handler the interface toolkit calls on press and release.</summary>
 public abstract class DrivingButton : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
 
 /// <summary>
 /// The on-screen driving controls of the game scene in three layouts (tall phone, phone, tablet):

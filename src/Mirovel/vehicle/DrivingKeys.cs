@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The keyboard on the desktop feeds the same driving statics as the on-screen buttons, by the

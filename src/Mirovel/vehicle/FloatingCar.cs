@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
 
 /// <summary>
 /// Buoyancy of the car in water: a grid of sample points through the box of one collider lifts
@@ -93,7 +93,7 @@ public sealed class FloatingCar : Behaviour
                 }
         boxSize = s;
         volume = s.x * s.y * s.z * 0.5f;
-        archimedesForceMagnitude = WATER_DENSITY * Math.Abs(Physics.gravity.y) * volume;
+        archimedesForceMagnitude = WATER_DENSITY * Math.Abs(Mirovel.Physics.gravity.y) * volume;
         archimedesForce = new Vector3(0f, archimedesForceMagnitude, 0f);
         setUp = true;
     }

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
 
 /// <summary>A nitro gauge of the heads-up display: shows the share of the nitro left (1 full, 0 empty).</summary>
 public interface INitroGauge

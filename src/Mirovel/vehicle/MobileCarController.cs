@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The car's touch controller: turns the driving buttons' statics, the pedal sliders, the device

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>The nitro button: held, it burns nitro and holds the throttle.</summary>
 public sealed class N2OIncementSpeed : DrivingButton

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
 
 /// <summary>A nitro gauge under the nitro button: a fill that shrinks as the nitro burns.</summary>
 public sealed class NitroGaugeBar : Behaviour, INitroGauge

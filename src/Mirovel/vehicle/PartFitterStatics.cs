@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Data;
 
 // Merged into VehicleStatics once the folder's reset takes new lines.
 internal static class PartFitterStatics

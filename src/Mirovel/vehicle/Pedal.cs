@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// A pedal: in slider mode a slider whose value is the pedal while it is held; in button mode a

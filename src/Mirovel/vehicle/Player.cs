@@ -1,4 +1,10 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.Vehicle.Physics;
+using Mirovel.Game.World.Police;
 
 /// <summary>
 /// The driven car's runtime state that the rest of the game reads every frame: position, speed,

@@ -1,4 +1,17 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Content.Cars;
+using Mirovel.Game.Content.Traffic;
+using Mirovel.Game.Content.World;
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.Vehicle.Damage;
+using Mirovel.Game.Vehicle.Driver;
+using Mirovel.Game.Vehicle.Hud;
+using Mirovel.Game.Vehicle.Physics;
+using Mirovel.Game.World.Environment;
+using Mirovel.Game.World.Traffic;
 
 /// <summary>
 /// The game's parts of every drivable car template, added by the template's builder: the touch

@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Content.Cars;
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
 
 /// <summary>The driven car's objects in the game scene: the wheel limits, the driving controls and the car builder.</summary>
 public sealed class PlayerCarScene

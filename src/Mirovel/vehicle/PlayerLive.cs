@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
 
 /// <summary>The car's life: five times the authored maximum at the start; collisions take from it.</summary>
 public sealed class PlayerLive : Behaviour

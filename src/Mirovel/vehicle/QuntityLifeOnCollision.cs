@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
 
 /// <summary>One row of the damage table: the largest damage one collision with an object on those layers does.</summary>
 [Serializable]

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Garage;
 
 /// <summary>
 /// The window material of a car (shared by every car of its kind). When the car is created it takes

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
 
 /// <summary>
 /// The underglow of a car and the plain blob shadow it replaces: the glow is a coloured light pool

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Data;
 
 /// <summary>Tints the windows of a car with a colour of the catalogue's window palette.</summary>
 public static class SetGlassColor

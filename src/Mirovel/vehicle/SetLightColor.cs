@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>Puts a headlight colour of the catalogue on a car: its flares, night beams and lamp faces.</summary>
 public static class SetLightColor

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Data;
 
 /// <summary>
 /// Puts an underglow colour of the catalogue (or none, -1) under the car created last: the garage's

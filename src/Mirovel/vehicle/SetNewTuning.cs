@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Data;
 
 /// <summary>
 /// Fits the stored part of every tuning category on a car (spoilers, bumpers, steering wheels

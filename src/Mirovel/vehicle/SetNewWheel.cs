@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// Puts a wheel set on a car: swaps the four wheel models, sizes them and the simulation's

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// Puts the bought suspension steps on a car: every axle takes its template's stock travel,

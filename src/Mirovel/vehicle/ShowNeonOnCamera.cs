@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Data;
 
 /// <summary>
 /// On a camera view of the driven car: whether this view shows the underglow (or, without neon,

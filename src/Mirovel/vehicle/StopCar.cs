@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>Freezes the car body while photo mode is on and gives it its velocity back afterwards.</summary>
 public sealed class StopCar : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>A throttle button drawn as a slider: its fill shows while it is held.</summary>
 public sealed class ThrottleSlider : DrivingButton

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
 
 /// <summary>
 /// A water volume: anything that enters sets the scene's water height from <see cref="heightGO"/>;

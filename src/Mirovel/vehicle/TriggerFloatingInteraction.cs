@@ -1,6 +1,10 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Flow;
+using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The stranded-in-water rule of a water volume: while the player's car is inside with none of its

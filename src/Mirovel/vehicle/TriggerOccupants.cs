@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
 
 /// <summary>
 /// The colliders of one tagged object that are inside a trigger volume. A car has several body

@@ -1,6 +1,10 @@
 using System.Runtime.CompilerServices;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle.Damage;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>Puts every static of the driven car and its controls back to its start-of-process value when the engine is reset.</summary>
 internal static class VehicleStatics

@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
+
+using Mirovel.Game.Data;
 
 /// <summary>Puts the water hazard's statics back when the engine is reset.</summary>
 internal static class WaterStatics

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle;
 
 /// <summary>Switches tilt steering on when it starts and whenever asked.</summary>
 #pragma warning disable CS8981 // the scene component keeps its lower-case name

@@ -22,17 +22,17 @@ public sealed class Driver
         this.ram = ram;
     }
 
-    public static Transform Car => Mirovel.Game.Player.myTransform!;
+    public static Transform Car => Mirovel.Game.Vehicle.Player.myTransform!;
 
     /// <summary>Holds the throttle (from now on) and taps to keep the car on the road; call every frame.</summary>
     public void Frame()
     {
         if (PlayerSession.Now < nextDecision) return;
         nextDecision = PlayerSession.Now + Decision;
-        var car = Mirovel.Game.Player.myTransform;
+        var car = Mirovel.Game.Vehicle.Player.myTransform;
         if (car == null) return;
         // Nose against something: back out for a moment, as a person would.
-        if (Mirovel.Game.Player.currentSpeed < 3f) stuck += Decision; else stuck = 0;
+        if (Mirovel.Game.Vehicle.Player.currentSpeed < 3f) stuck += Decision; else stuck = 0;
         if (reversing > 0) { reversing -= Decision; session.Play("0 down Down\n0 down " + (reverseRight ? "Right" : "Left") + "\n"); return; }
         var target = ram ? CarAhead(car) ?? LaneAhead(car) : LaneAhead(car);
         float angle = 0f;
@@ -81,7 +81,7 @@ public sealed class Driver
                 }
         if (best == float.MaxValue) return null;
         lastLaneDistance = best;
-        float speed = Math.Max(10f, Mirovel.Game.Player.currentSpeed / 3.6f);
+        float speed = Math.Max(10f, Mirovel.Game.Vehicle.Player.currentSpeed / 3.6f);
         var side = Vector3.Cross(Vector3.up, dir); // to the right of the road's direction
         var wanted = ClosestOnLine(here, a, dir) + dir * (8f + speed * 0.9f) + side * Overtake(car, speed);
         // The lane point nearest to the spot that far ahead.

@@ -16,7 +16,7 @@ public class GarageShopPlayerTests : IDisposable
     const string Setup = Page + "SetupCorner/Setup/Content/Main/";
 
     static bool InMenu => SceneManager.GetActiveScene().buildIndex == GameBoot.MenuIndex && PlayerSession.Shown("MenuUI/Start");
-    static bool Driving => SceneManager.GetActiveScene().buildIndex == GameBoot.GameIndex && Game.Game.obj != null
+    static bool Driving => SceneManager.GetActiveScene().buildIndex == GameBoot.GameIndex && Mirovel.Game.Flow.Game.obj != null
         && Time.timeScale == 1f && CreatePlayer.currentCar != null;
 
     const string HubSlots = Page + "CustomiseCorner/CustomiseHub/Content/Slots/";

@@ -12,7 +12,7 @@ public class PhotoModePlayTests : IDisposable
     const string Page = "FlowUI/PhotoModePanel";
 
     static bool InMenu => SceneManager.GetActiveScene().buildIndex == GameBoot.MenuIndex && ChangeCar.obj != null && ChangeCar.obj.currentCar != null && PlayerSession.Shown("MenuUI/Start");
-    static bool Driving => SceneManager.GetActiveScene().buildIndex == GameBoot.GameIndex && Mirovel.Game.Game.obj != null && Time.timeScale > 0f;
+    static bool Driving => SceneManager.GetActiveScene().buildIndex == GameBoot.GameIndex && Mirovel.Game.Flow.Game.obj != null && Time.timeScale > 0f;
 
     [Fact]
     public void From_the_paused_drive_a_filter_is_picked_a_capture_is_previewed_and_saved_and_the_pause_menu_comes_back()

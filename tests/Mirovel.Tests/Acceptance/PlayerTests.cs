@@ -23,8 +23,8 @@ public class PlayerTests : IDisposable
     const string CarName = "MenuUI/GaragePage/CarCorner/CarName";
 
     static bool InMenu => SceneManager.GetActiveScene().buildIndex == GameBoot.MenuIndex && PlayerSession.Shown(StartButton);
-    static bool InDrive => SceneManager.GetActiveScene().buildIndex == GameBoot.GameIndex && Game.Game.obj != null;
-    static bool Driving => InDrive && Time.timeScale == 1f && PlayerSession.Shown(PauseButton) && EnvironmentSettings.obj != null && Mirovel.Game.Player.myTransform != null;
+    static bool InDrive => SceneManager.GetActiveScene().buildIndex == GameBoot.GameIndex && Mirovel.Game.Flow.Game.obj != null;
+    static bool Driving => InDrive && Time.timeScale == 1f && PlayerSession.Shown(PauseButton) && EnvironmentSettings.obj != null && Mirovel.Game.Vehicle.Player.myTransform != null;
 
     /// <summary>Waits for the garage, and a moment more, as a person looks before pressing; a first start accepts the terms and consents first.</summary>
     void ReachGarage()
@@ -73,7 +73,7 @@ public class PlayerTests : IDisposable
         // The drive answers the keys: the throttle moves the car.
         s.Play("0 down Up\n");
         s.RunUntil(PlayerSession.Now + 5);
-        Assert.True(Mirovel.Game.Player.distance > 20f, "drove " + Mirovel.Game.Player.distance + " m");
+        Assert.True(Mirovel.Game.Vehicle.Player.distance > 20f, "drove " + Mirovel.Game.Vehicle.Player.distance + " m");
         Assert.False(Application.quitRequested);
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }
@@ -135,10 +135,10 @@ public class PlayerTests : IDisposable
         Assert.Equal(0f, Time.timeScale);
         Assert.True(PlayerSession.Shown(PauseMenu));
         Assert.False(PlayerSession.Shown(PauseButton));
-        float clock = Game.Timer.obj!.timePlayed, metres = Mirovel.Game.Player.distance;
+        float clock = Mirovel.Game.Flow.Timer.obj!.timePlayed, metres = Mirovel.Game.Vehicle.Player.distance;
         s.RunUntil(PlayerSession.Now + 2);
-        Assert.Equal(clock, Game.Timer.obj.timePlayed);
-        Assert.Equal(metres, Mirovel.Game.Player.distance);
+        Assert.Equal(clock, Mirovel.Game.Flow.Timer.obj.timePlayed);
+        Assert.Equal(metres, Mirovel.Game.Vehicle.Player.distance);
         // The pause credited the drive and said so.
         Assert.Equal("pause", Credits(s.LogText).Last().Groups[6].Value);
 
@@ -148,7 +148,7 @@ public class PlayerTests : IDisposable
         Assert.True(PlayerSession.Shown(PauseButton));
         s.Play("0 down Up\n");
         s.RunUntil(PlayerSession.Now + 2);
-        Assert.True(Game.Timer.obj.timePlayed > clock + 1.5f);
+        Assert.True(Mirovel.Game.Flow.Timer.obj.timePlayed > clock + 1.5f);
         Assert.False(Application.quitRequested);
     }
 
@@ -197,16 +197,16 @@ public class PlayerTests : IDisposable
             if (Driver.RoadUnder(car) is float road) roadLevel = roadLevel is float r ? Math.Min(r, road) : road;
             // Off the road's surface the car may stand lower on a verge, never far below the road.
             if (roadLevel is float level0 && car.position.y < level0 - 1f && below == null)
-                below = "at " + (PlayerSession.Now - start).ToString("0.0", CultureInfo.InvariantCulture) + " s the car is at y " + car.position.y + ", the road at " + level0 + ", " + Driver.lastLaneDistance.ToString("0.0", CultureInfo.InvariantCulture) + " m from the nearest lane at " + Mirovel.Game.Player.currentSpeed.ToString("0", CultureInfo.InvariantCulture) + " km/h";
+                below = "at " + (PlayerSession.Now - start).ToString("0.0", CultureInfo.InvariantCulture) + " s the car is at y " + car.position.y + ", the road at " + level0 + ", " + Driver.lastLaneDistance.ToString("0.0", CultureInfo.InvariantCulture) + " m from the nearest lane at " + Mirovel.Game.Vehicle.Player.currentSpeed.ToString("0", CultureInfo.InvariantCulture) + " km/h";
             lowest = Math.Min(lowest, car.position.y);
-            Assert.True(Mirovel.Game.Player.distance >= lastDistance, "the distance went down");
-            lastDistance = Mirovel.Game.Player.distance;
-            over = Game.Game.obj!.menuForGameOver!.activeSelf;
+            Assert.True(Mirovel.Game.Vehicle.Player.distance >= lastDistance, "the distance went down");
+            lastDistance = Mirovel.Game.Vehicle.Player.distance;
+            over = Mirovel.Game.Flow.Game.obj!.menuForGameOver!.activeSelf;
         });
 
         Assert.True(below == null, below);
         // A random driver may be wrecked by the traffic early; otherwise two minutes go a long way.
-        Assert.True(over || Mirovel.Game.Player.distance > 300f, "drove " + Mirovel.Game.Player.distance + " m in two minutes");
+        Assert.True(over || Mirovel.Game.Vehicle.Player.distance > 300f, "drove " + Mirovel.Game.Vehicle.Player.distance + " m in two minutes");
         Assert.True(live.quantityLife < maxLife, "two minutes of full throttle in traffic cost no life");
         // A drive that ended early ended by the crash or the police, and was credited as such.
         if (over) Assert.Contains(Credits(s.LogText).Last().Groups[6].Value, new[] { "crash", "arrest" });
@@ -217,12 +217,12 @@ public class PlayerTests : IDisposable
     {
         // The police may arrest a rammer before the car is wrecked: then another drive, with other traffic.
         foreach (int seed in new[] { 7, 8, 9, 10 })
-            if (RamUntilGameOver(seed) == Localization.Get(Game.Game.obj!.Crash)) break;
-        Assert.Equal(Localization.Get(Game.Game.obj!.Crash), GameObject.Find(GameOverMenu + "/GameOverInfo/Cause")!.GetComponent<UILabel>()!.text);
+            if (RamUntilGameOver(seed) == Localization.Get(Mirovel.Game.Flow.Game.obj!.Crash)) break;
+        Assert.Equal(Localization.Get(Mirovel.Game.Flow.Game.obj!.Crash), GameObject.Find(GameOverMenu + "/GameOverInfo/Cause")!.GetComponent<UILabel>()!.text);
         Assert.True(PlayerLive.obj!.quantityLife <= 0f);
         var credit = Credits(s.LogText).Last();
         Assert.Equal("crash", credit.Groups[6].Value);
-        Assert.Equal(((int)Mirovel.Game.Player.distance).ToString(CultureInfo.InvariantCulture), credit.Groups[1].Value);
+        Assert.Equal(((int)Mirovel.Game.Vehicle.Player.distance).ToString(CultureInfo.InvariantCulture), credit.Groups[1].Value);
     }
 
     /// <summary>A fresh drive rammed into the traffic until it is over; the cause shown.</summary>
@@ -288,7 +288,7 @@ public class PlayerTests : IDisposable
         var driver = new Driver(s);
         double start = PlayerSession.Now;
         s.RunUntil(() => PlayerSession.Now >= start + 40 || PlayerSession.Shown(GameOverMenu), start + 41, driver.Frame);
-        int metres = (int)Mirovel.Game.Player.distance;
+        int metres = (int)Mirovel.Game.Vehicle.Player.distance;
         Assert.True(metres > 100, "drove " + metres + " m");
         s.Quit();
 

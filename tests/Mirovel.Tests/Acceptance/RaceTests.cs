@@ -20,9 +20,9 @@ public class RaceTests : IDisposable
     const string TestDriveButton = "MenuUI/GaragePage/ActionsCorner/TestDrive";
     const string CurtainStart = "FlowUI/Curtain/Content/Backdrop/BottomBand/Start";
 
-    static Game.Game Controller => Game.Game.obj!;
+    static Mirovel.Game.Flow.Game Controller => Mirovel.Game.Flow.Game.obj!;
     static bool InMenu => SceneManager.GetActiveScene().buildIndex == GameBoot.MenuIndex && PlayerSession.Shown(StartButton);
-    static bool OnTrack => SceneManager.GetActiveScene().buildIndex == GameBoot.GameIndex && Game.Game.obj != null && TestTrackSettings.obj != null;
+    static bool OnTrack => SceneManager.GetActiveScene().buildIndex == GameBoot.GameIndex && Mirovel.Game.Flow.Game.obj != null && TestTrackSettings.obj != null;
 
     void ReachGarage()
     {

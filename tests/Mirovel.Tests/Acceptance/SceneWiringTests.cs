@@ -40,7 +40,7 @@ public class SceneWiringTests : IDisposable
     }
 
     static bool InMenu => SceneManager.GetActiveScene().buildIndex == GameBoot.MenuIndex && ChangeCar.obj != null && ChangeCar.obj.currentCar != null;
-    static bool InDrive => SceneManager.GetActiveScene().buildIndex == GameBoot.GameIndex && Mirovel.Game.Game.obj != null;
+    static bool InDrive => SceneManager.GetActiveScene().buildIndex == GameBoot.GameIndex && Mirovel.Game.Flow.Game.obj != null;
 
     FrameRecorder StartInMenu()
     {
@@ -109,12 +109,12 @@ public class SceneWiringTests : IDisposable
         Stores.Protected.SetInt(Keys.GraphicsLevel, 1);
         Stores.Protected.SetBool(Keys.Shadows, true);
         SceneManager.LoadScene(GameBoot.GameIndex);
-        Assert.True(s.RunUntil(() => InDrive && Mirovel.Game.Player.myTransform != null && CreateSmartTraffic.obj != null, PlayerSession.Now + 10), "the drive does not start");
+        Assert.True(s.RunUntil(() => InDrive && Mirovel.Game.Vehicle.Player.myTransform != null && CreateSmartTraffic.obj != null, PlayerSession.Now + 10), "the drive does not start");
         Assert.NotNull(Settings.obj);
-        var drive = Mirovel.Game.Game.obj!.drive;
+        var drive = Mirovel.Game.Flow.Game.obj!.drive;
         Assert.Same(CreateLevel.obj, drive.level);
         Assert.Same(CreateSmartTraffic.obj, drive.traffic);
-        Assert.Same(Mirovel.Game.Player.obj, drive.car);
+        Assert.Same(Mirovel.Game.Vehicle.Player.obj, drive.car);
         Assert.Equal((carId, ChangeCar.obj.indexCar), drive.lookCar);
         s.Play("0 down Up\n");
         s.RunUntil(PlayerSession.Now + 10);

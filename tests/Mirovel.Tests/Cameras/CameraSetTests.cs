@@ -1,5 +1,5 @@
 using Mirovel.Game;
-using static Mirovel.Game.changeCameraWithButton;
+using static Mirovel.Game.Vehicle.Cameras.changeCameraWithButton;
 
 namespace Mirovel.Tests.Cameras;
 

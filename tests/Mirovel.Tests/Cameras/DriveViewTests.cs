@@ -67,7 +67,7 @@ public class DriveViewTests : CameraTestBase
         photo.SetActive(false);
         var button = photo.AddComponent<changeCameraWithButton>();
         button.photoMode = changeCameraWithButton.PhotoMode.Yes;
-        button.drive = Mirovel.Game.Game.obj!.drive;
+        button.drive = Mirovel.Game.Flow.Game.obj!.drive;
         var dynamics = CreatePlayer.currentCar!.GetComponent<CarDynamics>()!;
         Time.timeScale = 0f;
         photo.SetActive(true);

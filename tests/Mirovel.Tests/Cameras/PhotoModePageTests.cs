@@ -14,7 +14,7 @@ public class PhotoModePageTests : CameraTestBase
         Assert.True(GameBoot.Install("game", out _));
         Stores.Protected.SetBool(Keys.AnimationLabel, false);
         Frames(4);
-        var game = Mirovel.Game.Game.obj!;
+        var game = Mirovel.Game.Flow.Game.obj!;
         game.PauseAndShowMainMenu();
         Frames(1);
         var hud = Speedometer.obj!.gameObject;

@@ -121,11 +121,11 @@ public static class CarFixture
     }
 
     /// <summary>A drive controller for the drive (its game over, its race fields), started at once.</summary>
-    public static Mirovel.Game.Game Controller(DriveSession drive)
+    public static Mirovel.Game.Flow.Game Controller(DriveSession drive)
     {
         var go = new GameObject("Game");
         go.SetActive(false);
-        var game = go.AddComponent<Mirovel.Game.Game>();
+        var game = go.AddComponent<Mirovel.Game.Flow.Game>();
         game.drive = drive;
         drive.game = game;
         go.SetActive(true);

@@ -1,5 +1,5 @@
 using Mirovel.Game;
-using static Mirovel.Game.GraphicsConfiguration;
+using static Mirovel.Game.Data.GraphicsConfiguration;
 
 namespace Mirovel.Tests.Data;
 

@@ -10,7 +10,7 @@ public class TagsTests : DataTestBase
     [InlineData(new[] { "Player", "AICar" }, "AICar", true)]
     [InlineData(new string[0], "Player", false)]
     public void Contains_is_exact_and_never_matches_untagged(string[] list, string tag, bool expected) =>
-        Assert.Equal(expected, new Game.Tags(list).Contains(tag));
+        Assert.Equal(expected, new Mirovel.Game.Data.Tags(list).Contains(tag));
 
     [Fact]
     public void ChildByName_walks_depth_first_through_active_objects_only()

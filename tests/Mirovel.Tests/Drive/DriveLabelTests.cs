@@ -1,7 +1,7 @@
 using Mirovel.Game;
 using Mirovel.Tests.Flow;
-using DriveGame = Mirovel.Game.Game;
-using Timer = Mirovel.Game.Timer;
+using DriveGame = Mirovel.Game.Flow.Game;
+using Timer = Mirovel.Game.Flow.Timer;
 
 namespace Mirovel.Tests.Drive;
 

@@ -1,6 +1,6 @@
 using Mirovel.Game;
 using Mirovel.Tests.Flow;
-using DriveGame = Mirovel.Game.Game;
+using DriveGame = Mirovel.Game.Flow.Game;
 
 namespace Mirovel.Tests.Drive;
 
@@ -14,7 +14,7 @@ public class DriveSettingsTests : FlowTestBase
         P.SetBool(Keys.SecondLaunch, true); // the first launch's defaults would overwrite the test's
         settings(P);
         Frames(10);
-        Assert.NotNull(Mirovel.Game.Settings.obj);
+        Assert.NotNull(Mirovel.Game.Data.Settings.obj);
         return DriveGame.obj!;
     }
 
@@ -23,7 +23,7 @@ public class DriveSettingsTests : FlowTestBase
     public void Touch_steering_with_a_manual_gearbox_stored_drives_automatic_and_shows_no_gear_buttons()
     {
         Boot(p => { p.SetInt(Keys.IdControl, 0); p.SetInt(Keys.IdChangeGear, 0); p.SetBool(Keys.Skidmark, false); p.SetBool(Keys.FPS60, false); p.SetInt(Keys.IdArcader, 2); });
-        var s = Mirovel.Game.Settings.obj!;
+        var s = Mirovel.Game.Data.Settings.obj!;
         Assert.True(Drivetrain.obj!.automatic);
         Assert.False(s.btnGearUpIpad!.gameObject.activeSelf);
         Assert.True(s.btnLeftIpad!.gameObject.activeSelf);
@@ -39,7 +39,7 @@ public class DriveSettingsTests : FlowTestBase
     public void Settings_changed_in_the_pause_menu_reach_the_drive_on_resume()
     {
         var game = Boot(p => p.SetInt(Keys.IdControl, 0));
-        var s = Mirovel.Game.Settings.obj!;
+        var s = Mirovel.Game.Data.Settings.obj!;
         game.PauseAndShowMainMenu();
         P.SetInt(Keys.IdControl, 1);       // tilt, manual gearbox
         P.SetInt(Keys.IdChangeGear, 0);

@@ -41,7 +41,7 @@ public class SettingsAndBonusPageTests : GarageTestBase
         Frames(2); // the level changes the frame after the busy indicator shows
         Assert.Equal(1, QualitySettings.GetQualityLevel());
         Assert.Equal(1, Stores.Protected.GetInt(Keys.GraphicsLevel, 9));
-        Assert.Equal(1, Game.Settings.graphicsLevel);
+        Assert.Equal(1, Mirovel.Game.Data.Settings.graphicsLevel);
 
         Click(Settings + "TabControls");
         Click(Settings + "Controls/Row03/Option2"); // the real driving model

@@ -1,5 +1,5 @@
 using Mirovel.Game;
-using DriveGame = Mirovel.Game.Game;
+using DriveGame = Mirovel.Game.Flow.Game;
 
 namespace Mirovel.Tests.Police;
 

@@ -1,5 +1,5 @@
 using Mirovel.Game;
-using RaceGame = Mirovel.Game.Game;
+using RaceGame = Mirovel.Game.Flow.Game;
 
 namespace Mirovel.Tests.Races;
 

@@ -81,7 +81,7 @@ public abstract class TrafficTestBase : WorldTestBase
         ai.spawnCheckDistance = 120f;
         ai.resetDistance = 250f;
         ai.distanceWaypoint = 10f;
-        ai.collisionTags = new Game.Tags("Player");
+        ai.collisionTags = new Mirovel.Game.Data.Tags("Player");
         ai.isPolice = police;
         var stop = new GameObject("StopLights");
         stop.transform.SetParent(go.transform, false);

@@ -1,7 +1,7 @@
 using Mirovel.Game;
-using TypeUV = Mirovel.Game.MyPhysicMaterial.TypeUV;
-using Marks = Mirovel.Game.MyPhysicMaterial.TypeSkidMarks;
-using Smoke = Mirovel.Game.MyPhysicMaterial.TypeSkidSmoke;
+using TypeUV = Mirovel.Game.Vehicle.Physics.MyPhysicMaterial.TypeUV;
+using Marks = Mirovel.Game.Vehicle.Physics.MyPhysicMaterial.TypeSkidMarks;
+using Smoke = Mirovel.Game.Vehicle.Physics.MyPhysicMaterial.TypeSkidSmoke;
 
 namespace Mirovel.Tests.Vehicle;
 

@@ -109,7 +109,7 @@ public class WaterHazardTests : GameTestBase
     /// <summary>The test car, its engine-stop sound, a drive controller and the car state.</summary>
     static VehicleTestBaseCar Car(Vector3 at)
     {
-        new GameObject("Drive").AddComponent<Mirovel.Game.Game>().drive = new DriveSession();
+        new GameObject("Drive").AddComponent<Mirovel.Game.Flow.Game>().drive = new DriveSession();
         var car = VehicleTestScene.BuildTestCar(at, Quaternion.identity);
         var f = car.AddComponent<FloatingCar>();
         f.colliderWater = car.GetComponentInChildren<BoxCollider>();

@@ -42,7 +42,7 @@ public class DockBasinTests : WorldTestBase
         Assert.False(rule.execute);
         Assert.Equal(credits + 1, Credits());
         Assert.Equal(0f, Time.timeScale);
-        Assert.True(Mirovel.Game.Game.obj!.menuForGameOver!.activeInHierarchy);
+        Assert.True(Mirovel.Game.Flow.Game.obj!.menuForGameOver!.activeInHierarchy);
         // The safety net left the stranded car where it was.
         Assert.DoesNotContain(Log.Entries, e => e.Message == RoadSafetyNet.PutBackMessage);
     }

@@ -113,11 +113,11 @@ public class LifeOnTheRoadTests : WorldTestBase
         Assert.Equal(expected, lost, 2);
 
         // Into the barrier until the life is gone: the drive ends once, with the crash.
-        Assert.NotNull(Mirovel.Game.Game.obj);
+        Assert.NotNull(Mirovel.Game.Flow.Game.obj);
         for (int i = 0; i < 40 && !Player.obj!.isGameOver; i++) HitAt(d, 80f, 20f, WorldLayers.Scenery, PlayerCarKit.WorldHitDamage);
         Assert.True(Player.obj!.isGameOver);
         Assert.True(d.live.quantityLife <= 0f);
-        var game = Mirovel.Game.Game.obj!;
+        var game = Mirovel.Game.Flow.Game.obj!;
         Assert.True(game.gameOverBegun);
         var label = game.GOGameOverInfo!.GetComponentInChildren<UILabel>(true)!;
         Assert.Equal(Localization.Get(game.Crash), label.text);

@@ -109,7 +109,7 @@ internal sealed class RandomDrive
                 MobileCarController.brakewexel = back;
                 MobileCarController._steerInput = back ? -steer : steer;
                 Engine.Frame(0.02f);
-                if (Mirovel.Game.Game.obj != null && Mirovel.Game.Game.obj.gameOverBegun || Time.timeScale == 0f) { d.gameOver = true; break; }
+                if (Mirovel.Game.Flow.Game.obj != null && Mirovel.Game.Flow.Game.obj.gameOverBegun || Time.timeScale == 0f) { d.gameOver = true; break; }
                 d.secondsDriven += 0.02f;
                 Watch(d);
                 d.topSpeed = Math.Max(d.topSpeed, Player.currentSpeed);

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
 
 /// <summary>
 /// One key cross-section of a car body at a distance z along the car (metres, +z forward, the

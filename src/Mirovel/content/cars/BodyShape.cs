@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
 
 /// <summary>
 /// A car body as a surface: the key sections interpolated along z, with the wheel arches cut up

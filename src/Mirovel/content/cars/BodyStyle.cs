@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
 
 /// <summary>The silhouette family of a body.</summary>
 public enum BodyStyle { Hatch, Coupe, Saloon, Muscle, Suv, Supercar }

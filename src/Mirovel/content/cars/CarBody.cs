@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
 
 /// <summary>
 /// Builds a car's body from its <see cref="BodyShape"/>: the lofted shell with glass, seals,

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
+
+using Mirovel.Game.Vehicle.Damage;
 
 /// <summary>
 /// Builds the damageable model of a car from its drawn body: the shell that dents, the panels

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
+
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// Everything one car template is built from: the body's sections and details, the glass lines,

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
+
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The six cars of the catalogue, from a small hatchback to a supercar. Bodies are authored as

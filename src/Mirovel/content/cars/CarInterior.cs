@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
+
+using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.Vehicle.Hud;
+using Mirovel.Game.World.Environment;
 
 /// <summary>
 /// A car's cabin as the driver sees it, built from the body's own sections: the inside of the

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
 
 /// <summary>
 /// The materials every car shares (trim, chrome, tyres, rims) and each car's own ones (paint,

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
+
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// Puts the vehicle simulation on a car object: rigid body, axles, wheels and the components

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
+
+using Mirovel.Game.Vehicle;
 
 /// <summary>
 /// The parts of a car template that the garage's shops reach: the underglow with the blob shadow

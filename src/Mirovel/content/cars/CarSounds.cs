@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
+
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The cars' sounds, made in code. Each car has its own engine: one engine cycle of firing

@@ -1,4 +1,10 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
+
+using Mirovel.Game.Content.World;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.Vehicle.Physics;
+using Mirovel.Game.World.Environment;
 
 /// <summary>
 /// Registers the six car templates under the catalogue's template names ("Car_Pebble" …), the

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
+
+using Mirovel.Game.Vehicle.Damage;
 
 /// <summary>
 /// What every damageable car shares, registered by resource name: the crazed glass and smashed

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
+
+using Mirovel.Game.Vehicle.Driver;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The driver of a driven car: a low-poly figure in the driver's seat whose arms and legs bend

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
 
 /// <summary>A flat rectangle on the front or rear face, as fractions: x of the face's half-width at that
 /// height (0 centre, 1 edge), y of the face's height (0 underside, 1 top).</summary>

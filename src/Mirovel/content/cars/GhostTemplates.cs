@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
+
+using Mirovel.Game.Flow;
+using Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>
 /// The ghost cars of the races, one per catalogue car ("Ghost" + the car's template name): the

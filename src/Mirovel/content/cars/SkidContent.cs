@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
 
 /// <summary>
 /// What the tyres leave behind: the shared mark texture with its four regions, the ribbon's

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
 
 /// <summary>
 /// The tuning parts of the catalogue, one template per option, named "{car}_{category}_{option}"

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
 
 /// <summary>
 /// The wheel sets of the catalogue ("Wheel_Stock", "Wheel_Sport", "Wheel_Race", "Wheel_Alloy"),

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
+
+using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.World.Environment;
 
 /// <summary>
 /// The windscreen's weather: two wiper arms at the cowl that sweep the glass, and the rain and

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Cars;
+
+using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.World.Environment;
 
 /// <summary>
 /// Rain or snow on the windscreen while the level's weather shows this object: drops or flakes

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Traffic;
+
+using Mirovel.Game.World.Environment;
+using Mirovel.Game.World.Traffic;
 
 /// <summary>
 /// The race traffic's templates ("RaceTraffic_Hatch", "RaceTraffic_Saloon", "RaceTraffic_Estate"):

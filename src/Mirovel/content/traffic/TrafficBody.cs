@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Traffic;
+
+using Mirovel.Game.Content.Cars;
 
 /// <summary>
 /// The drawn parts of a traffic car before they become objects: the full body (paint, trim and

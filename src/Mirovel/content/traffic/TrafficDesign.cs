@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Traffic;
+
+using Mirovel.Game.Content.Cars;
 
 /// <summary>How a traffic car is built: a lofted body (or the lorry's boxes), paints, mass and drive figures, sounds.</summary>
 public sealed class TrafficDesign

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Traffic;
+
+using Mirovel.Game.Content.Cars;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The traffic: a five-door hatchback, a saloon, an estate, a panel van, a box lorry and a police

@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Traffic;
+
+using Mirovel.Game.Content.World;
+using Mirovel.Game.World.Environment;
+using W;
 
 /// <summary>
 /// The lane tables of the four levels: cars kept per lane, the car types with their weights and

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Traffic;
+
+using Mirovel.Game.Content.Cars;
 
 /// <summary>What a traffic template is made of, for the components that run it.</summary>
 internal sealed class TrafficRig

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Traffic;
+
+using Mirovel.Game.Content.Cars;
 
 /// <summary>
 /// Traffic sounds, made in code: the engine loop is the driven cars' on-load loop for the car's

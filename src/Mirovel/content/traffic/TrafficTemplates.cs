@@ -1,4 +1,10 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Traffic;
+
+using Mirovel.Game.Content.Cars;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.World.Environment;
+using Mirovel.Game.World.Police;
 
 /// <summary>
 /// Registers the traffic car templates ("Traffic_Hatch", "Traffic_Saloon", "Traffic_Estate",

@@ -1,4 +1,10 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.Traffic;
+
+using Mirovel.Game.Content.Cars;
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle.Damage;
+using Mirovel.Game.World.Environment;
+using Mirovel.Game.World.Traffic;
 
 /// <summary>Puts the components that run a traffic car on its template and fills them from the rig.</summary>
 internal static class TrafficWiring

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.World;
 
 /// <summary>A circular arc; sign +1 bends right, -1 left.</summary>
 internal sealed class ArcPath : RoadPath

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.World;
+
+using Mirovel.Game.World.Environment;
 
 /// <summary>
 /// The rain and snow emitters that a car template carries, hidden until the level asks for them

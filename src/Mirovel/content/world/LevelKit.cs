@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.World;
 
 /// <summary>The shared materials of one level's modules.</summary>
 internal sealed class LevelKit

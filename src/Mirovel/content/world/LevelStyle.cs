@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.World;
+
+using Mirovel.Game.World.Environment;
 
 /// <summary>Everything that makes one level look like itself: road, palette, props, light and weather.</summary>
 internal sealed class LevelStyle

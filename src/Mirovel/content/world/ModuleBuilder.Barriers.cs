@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.World;
 
 // The barriers that close the road on both sides, so that a car can never leave the ground of the
 // modules: a concrete kerb wall in the harbour, crash barriers on the motorway, a low stone wall

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.World;
+
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.World.Environment;
 
 // The harbour's water hazard: on its straights the quay-side barrier has a gap where the quay
 // opens onto a dock basin. A car driven through it drops into deep water between three walls,

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.World;
 
 // What stands along the four arms of a crossing: the level's own roadside props and a street lamp
 // on each arm, as on its plain modules, kept clear of the crossing, its corners and their signals.

@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.World;
+
+using Mirovel.Game.Content.Traffic;
+using Mirovel.Game.World.Environment;
+using Mirovel.Game.World.Traffic;
 
 internal sealed partial class ModuleBuilder
 {

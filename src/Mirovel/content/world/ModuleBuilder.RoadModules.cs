@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.World;
+
+using Mirovel.Game.Content.Traffic;
+using Mirovel.Game.World.Environment;
+using Mirovel.Game.World.Police;
 
 /// <summary>
 /// Builds the template of one road module: a straight, a curve to either side, a short straight

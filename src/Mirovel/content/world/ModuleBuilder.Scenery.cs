@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.World;
+
+using Mirovel.Game.World.Environment;
+using Mirovel.Game.World.Traffic;
 
 // The scenery of the four kinds of level: city towers, a coastal road by the sea, a mountain road
 // between a rock face and a valley, a harbour road with warehouses and cranes.

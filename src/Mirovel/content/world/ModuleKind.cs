@@ -1,3 +1,3 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.World;
 
 internal enum ModuleKind { Straight, CurveLeft, CurveRight, ShortStraight, Intersection }

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.World;
 
 /// <summary>A straight line from a point along a heading (for the crossing road of an intersection).</summary>
 internal sealed class OffsetPath : RoadPath

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.World;
 
 /// <summary>
 /// The centre line of a road module in the module's own frame: it starts at the origin heading

@@ -1,3 +1,3 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.World;
 
 internal enum SceneryKind { City, Coast, Mountain, Industrial }

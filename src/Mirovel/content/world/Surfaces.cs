@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.World;
+
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The five ground surfaces of the levels: one shared physic material each (the road modules'

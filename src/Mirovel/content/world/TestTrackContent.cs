@@ -1,4 +1,9 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.World;
+
+using Mirovel.Game.Content.Traffic;
+using Mirovel.Game.Flow;
+using Mirovel.Game.World.Environment;
+using Mirovel.Game.World.Traffic;
 
 /// <summary>
 /// The test track ("TestTrack"): a closed circuit and a quarter-mile drag strip on an airfield-like

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.World;
 
 /// <summary>One time of day of a level's look.</summary>
 internal sealed class TimeLook

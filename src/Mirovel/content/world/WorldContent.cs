@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Content.World;
+
+using Mirovel.Game.Content.Traffic;
+using Mirovel.Game.Data;
+using Mirovel.Game.World.Environment;
 
 /// <summary>
 /// Registers the world's templates and assets under their resource names: per level its road

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Content.Cars;
 
 /// <summary>
 /// The developer scene "car-gallery": the six car templates side by side on a showroom floor in

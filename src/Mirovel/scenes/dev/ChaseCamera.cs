@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Content.Cars;
 
 /// <summary>
 /// A plain chase view for the developer scenes: a fixed distance behind and above the car, its

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Content.World;
+using Mirovel.Game.Data;
 
 /// <summary>
 /// Developer scenes "drive-skid-LEVEL" (LEVEL one of harbour, motorway, desert, alpine): the real

@@ -1,4 +1,12 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Content;
+using Mirovel.Game.Content.Traffic;
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Hud;
+using Mirovel.Game.World.Environment;
 
 /// <summary>
 /// Developer scenes: the drive, paused (or crashed) after a second, to look at the pause and

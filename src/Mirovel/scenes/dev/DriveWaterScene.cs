@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Content.World;
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
 
 /// <summary>
 /// The developer scene "drive-water": the real drive on the harbour, by day, with the car put on

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Flow;
 
 /// <summary>A drive's start on a developer scene's flat ground: one fixed pose (a test may call it the test track).</summary>
 public sealed class FixedLevelStart : ILevelStart

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Content.Cars;
 
 /// <summary>Each gallery car's name and figures above it.</summary>
 public sealed class GalleryLabels : Behaviour

@@ -1,4 +1,11 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.Vehicle.Hud;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// Developer scenes "hud-test" and "hud-test-night": a car with the camera rig driving itself down

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Online;
 
 public sealed class OnlineCheckPage : Behaviour
 {

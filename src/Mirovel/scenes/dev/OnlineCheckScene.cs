@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Flow;
 
 /// <summary>
 /// The developer scene "online-check": asks the reachability check its three ways and shows the

@@ -1,4 +1,12 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Content.Traffic;
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Physics;
+using Mirovel.Game.World.Environment;
+using Mirovel.Game.World.Police;
+using Mirovel.Game.World.Traffic;
 
 /// <summary>
 /// Developer scenes of a pursuit, on the same road every time: the car passes a parked police car

@@ -1,4 +1,10 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Content.World;
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// Developer scene "race-circuit": the test track's drive with the car carried to the circuit's

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
 
 /// <summary>The scene's name and the frame's draw figures in a corner panel.</summary>
 public sealed class RenderTestOverlay : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
 
 /// <summary>
 /// A developer scene for the renderer: sky, fog matched to the horizon, a road into the distance,

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
 
 /// <summary>Follows a target from behind and above, smoothly.</summary>
 public sealed class RoadTestChaseView : Behaviour

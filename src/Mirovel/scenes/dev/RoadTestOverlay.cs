@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.World.Environment;
 
 /// <summary>Fog and post settings of the level's look, the figures of the frame, and the stored choice put back.</summary>
 public sealed class RoadTestOverlay : Behaviour

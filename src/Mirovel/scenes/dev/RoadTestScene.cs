@@ -1,4 +1,9 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Content.World;
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.World.Environment;
 
 /// <summary>
 /// The developer scene "road-test": a level built as in the game scene, with a stand-in car

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
 
 /// <summary>Turns its object about the vertical axis.</summary>
 public sealed class Spin : Behaviour

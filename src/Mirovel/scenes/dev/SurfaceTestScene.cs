@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Content.Cars;
+using Mirovel.Game.Content.World;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The developer scene "surface-test": the five ground surfaces side by side (tarmac, grass, sand,

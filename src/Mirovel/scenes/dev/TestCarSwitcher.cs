@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Content.Cars;
 
 /// <summary>Puts one of the six car templates on the test ground and swaps it on the keys 1–6 or Tab.</summary>
 public sealed class TestCarSwitcher : Behaviour

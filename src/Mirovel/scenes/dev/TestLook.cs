@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
 
 /// <summary>The developer scenes' daylight: sky, warm sun with shadows, cool ambient, fog matched to the horizon.</summary>
 public static class TestLook

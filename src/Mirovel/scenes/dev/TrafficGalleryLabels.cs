@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
 
 /// <summary>Each gallery car's name under it.</summary>
 public sealed class TrafficGalleryLabels : Behaviour

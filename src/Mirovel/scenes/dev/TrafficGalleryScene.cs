@@ -1,4 +1,10 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Content.Traffic;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Vehicle.Damage;
+using Mirovel.Game.World.Environment;
+using Mirovel.Game.World.Traffic;
 
 /// <summary>
 /// Developer scenes "traffic-gallery" and "traffic-gallery-night": the traffic templates in a

@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.World.Environment;
+using Mirovel.Game.World.Traffic;
 
 /// <summary>The traffic's figures in a corner, and the stored level and light put back.</summary>
 public sealed class TrafficRoadOverlay : Behaviour

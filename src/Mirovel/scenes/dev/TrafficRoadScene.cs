@@ -1,4 +1,10 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Content.World;
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.World.Environment;
+using Mirovel.Game.World.Traffic;
 
 /// <summary>
 /// Developer scenes "traffic-road-LEVEL-day|night[-crossing][-watch|-junction]": the endless road of a

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Garage;
 
 /// <summary>The page's live parts: the status line, a clock, a moving speed readout and the debug overlay.</summary>
 public sealed class UiTestPage : Behaviour

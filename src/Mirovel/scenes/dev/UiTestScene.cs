@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
 
 /// <summary>
 /// The developer page with every widget of the interface toolkit, reachable only from the command

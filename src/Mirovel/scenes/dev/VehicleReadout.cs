@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>Speed, gear and revs of the car (its own object's, or the target's), in the top left corner.</summary>
 public sealed class VehicleReadout : Behaviour

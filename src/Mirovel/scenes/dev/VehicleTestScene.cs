@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Scenes.Dev;
+
+using Mirovel.Game.Content.Cars;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The developer scene "vehicle-test": a flat test ground with ramps and a low-grip patch, one of

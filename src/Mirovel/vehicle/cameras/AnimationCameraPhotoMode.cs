@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
+
+using Mirovel.Game.Garage;
 
 /// <summary>
 /// The garage photo mode's camera flight, on the garage's photo-mode panel: the garage camera

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>A preview widget whose height follows the aspect ratio of the car's first view.</summary>
 public class AutoAspecRedimension : Behaviour

@@ -1,6 +1,9 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The car's lights: brake lights that glow brighter while the driver brakes, headlights and their

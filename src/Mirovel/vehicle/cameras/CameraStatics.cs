@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
+
+using Mirovel.Game.Data;
 
 /// <summary>Puts every static of the cameras and the car's lights back to its start-of-process value when the engine is reset.</summary>
 internal static class CameraStatics

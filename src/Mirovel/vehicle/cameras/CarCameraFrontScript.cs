@@ -1,6 +1,10 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The interior view, camera 1 of every car: the driver's eye. It turns to a rear view while the

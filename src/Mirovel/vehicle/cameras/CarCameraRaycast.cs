@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>Keeps one camera point out of walls: a ray from above the car to the point's rest place.</summary>
 public class CarCameraRaycast : Behaviour
@@ -34,7 +34,7 @@ public class CarCameraRaycast : Behaviour
         transform.localPosition = lastPosition;
         var origin = carTransform.position + Vector3.up * 0.5f;
         directionRaycast = transform.position - origin;
-        if (Physics.Raycast(origin, directionRaycast, out var hit, distanceRay, raycastLayer, QueryTriggerInteraction.Ignore))
+        if (Mirovel.Physics.Raycast(origin, directionRaycast, out var hit, distanceRay, raycastLayer, QueryTriggerInteraction.Ignore))
             transform.position = hit.point;
     }
 }

@@ -1,4 +1,9 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
+
+using Mirovel.Game.Content.Cars;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Vehicle.Hud;
+using Mirovel.Game.World.Environment;
 
 /// <summary>
 /// Puts the camera rig on a car object (a template or a live car): the camera set with the orbit

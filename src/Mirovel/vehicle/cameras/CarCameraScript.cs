@@ -1,6 +1,9 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The orbit chase camera, view 0 of every car: follows the car's heading with damping, orbits
@@ -260,7 +263,7 @@ public class CarCameraScript : Behaviour
         // of its near plane's corners: a wall or a car right behind it is never clipped open.
         float clearance = NearPlaneReach();
         if (directionRaycast != Vector3.zero &&
-            Physics.Raycast(carPosition, directionRaycast, out var hit, length + clearance, raycastLayer, QueryTriggerInteraction.Ignore))
+            Mirovel.Physics.Raycast(carPosition, directionRaycast, out var hit, length + clearance, raycastLayer, QueryTriggerInteraction.Ignore))
         {
             me.position = carPosition + directionRaycast * Math.Max(hit.distance - clearance, hit.distance * 0.5f);
             if (!isObstacole)
@@ -307,8 +310,8 @@ public class CarCameraScript : Behaviour
 
     /// <summary>Clear of the other cars by the near plane's reach, and out of our own car.</summary>
     bool ClearOfCars(Vector3 at, float radius) =>
-        !Physics.CheckSphere(at, radius, keepClearOf, QueryTriggerInteraction.Ignore)
-        && (ownLayers == 0 || !Physics.CheckSphere(at, NearOwnCar, ownLayers, QueryTriggerInteraction.Ignore));
+        !Mirovel.Physics.CheckSphere(at, radius, keepClearOf, QueryTriggerInteraction.Ignore)
+        && (ownLayers == 0 || !Mirovel.Physics.CheckSphere(at, NearOwnCar, ownLayers, QueryTriggerInteraction.Ignore));
 
     const float NearOwnCar = 0.2f;
 

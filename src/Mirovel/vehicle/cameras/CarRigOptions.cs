@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>Where a car template wants its views, lamps and cockpit; anything left unset comes from the car's size.</summary>
 public sealed class CarRigOptions

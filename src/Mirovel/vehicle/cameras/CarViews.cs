@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
+
+using Mirovel.Game.Content.Cars;
 
 /// <summary>
 /// The car's views beyond the orbit camera: the interior view at the driver's eye with its

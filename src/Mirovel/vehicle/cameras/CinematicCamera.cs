@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>
 /// The "TV" view, a further view of the car's camera set: it keeps the car in frame without any

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
+
+using Mirovel.Game.Data;
 
 /// <summary>On a camera view: its far clipping distance follows the view-range setting between the level's bounds.</summary>
 public class ClippingPlane : Behaviour

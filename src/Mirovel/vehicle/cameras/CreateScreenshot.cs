@@ -2,7 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
+
+using Mirovel.Game.Data;
 
 /// <summary>
 /// The capture of photo mode: showing the object that carries it takes one picture of the screen

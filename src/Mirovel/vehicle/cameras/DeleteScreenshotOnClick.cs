@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>The preview's delete button: removes the file of the last capture when it exists.</summary>
 public class DeleteScreenshotOnClick : Behaviour

@@ -1,4 +1,9 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
+
+using Mirovel.Game.Content;
+using Mirovel.Game.Content.Cars;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Garage;
 
 /// <summary>
 /// Photo mode in the garage: the podium car gets its two photo views (the orbit camera and the

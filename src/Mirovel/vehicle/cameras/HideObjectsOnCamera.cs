@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>On a camera view: its objects are hidden while the view is shown.</summary>
 public class HideObjectsOnCamera : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
+
+using Mirovel.Game.Flow;
 
 /// <summary>
 /// The photo-mode page: its controls (camera, capture, filters, close), the capture object and

@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
+
+using Mirovel.Game.Data;
 
 /// <summary>Puts the statics of photo capture, the filter list and the windscreen back to their start values on an engine reset.</summary>
 internal static class PhotoModeStatics

@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
+
+using Mirovel.Game.Content;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// Builds the photo-mode page: the controls along the bottom (next view, capture, filters,

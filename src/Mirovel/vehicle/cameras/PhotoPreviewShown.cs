@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>Tells the photo-mode page when its preview appears.</summary>
 public class PhotoPreviewShown : Behaviour

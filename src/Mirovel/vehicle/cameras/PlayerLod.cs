@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
+
+using Mirovel.Game.Data;
 
 /// <summary>
 /// Per-view renderer sets of the player car: the body seen from outside, the cockpit seen from the

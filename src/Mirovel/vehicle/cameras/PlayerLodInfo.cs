@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>The renderers of the player car that one camera view shows.</summary>
 [Serializable]

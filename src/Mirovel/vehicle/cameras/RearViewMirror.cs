@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
+
+using Mirovel.Game.Content.Cars;
 
 /// <summary>
 /// The interior mirror's picture: on the interior view, it keeps a small rear-facing camera drawing

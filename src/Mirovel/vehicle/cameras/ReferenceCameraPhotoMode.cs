@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>Publishes the photo-mode camera object of the scene.</summary>
 public class ReferenceCameraPhotoMode : Behaviour

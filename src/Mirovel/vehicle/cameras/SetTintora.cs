@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
+
+using Mirovel.Game.Data;
 
 /// <summary>On a drive's camera view: puts the stored colour filter on the view's own colour grading each time the view is shown.</summary>
 public class SetTintora : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>A drop or a flake on the windscreen: the wiper's blade wipes it away, else it melts after a while.</summary>
 public class Snowflake : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>The resource names of the colour filters' lookup textures: filter i (from 1) uses entry i − 1.</summary>
 public class TintoraData : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
+
+using Mirovel.Game.Data;
 
 /// <summary>
 /// The colour-filter list: a vertical scroll list of filter pictures, entry 0 meaning no filter.

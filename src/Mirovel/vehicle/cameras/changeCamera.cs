@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
+
+using Mirovel.Game.Data;
 
 /// <summary>
 /// The camera set of one car: which of its views is live, restored from "IdCamera" + car id at the

@@ -1,6 +1,12 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Garage;
+using Mirovel.Game.Vehicle.Hud;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The camera buttons. The driving button cycles the driven car's views and stores the choice per

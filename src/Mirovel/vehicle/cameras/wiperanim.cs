@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Cameras;
 
 #pragma warning disable CS8981 // the game's own class name, all lower case
 /// <summary>A wiper arm: each axis of its local angles follows its curve, run back and forth over the curve's length.</summary>

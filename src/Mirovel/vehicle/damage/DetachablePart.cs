@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Damage;
 
 /// <summary>
 /// A body part that a hard enough impact loosens: it then hangs on a hinge to the car body (one of

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Damage;
 
 /// <summary>Small helpers of the damage model.</summary>
 public static class F

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Damage;
 
 /// <summary>One way a loose part can hang: the hinge's pivot and axis in the part's space, its limits and spring.</summary>
 [Serializable]

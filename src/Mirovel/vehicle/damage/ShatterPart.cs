@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Damage;
 
 /// <summary>
 /// A glass pane or a lamp that breaks once: it takes its broken mesh and materials (or vanishes

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Damage;
 
 /// <summary>
 /// The light damage model of a traffic car hit by the player: no denting, only glass and lamps

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Damage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The full damage model of a car: around each contact of a collision it dents the vertices of

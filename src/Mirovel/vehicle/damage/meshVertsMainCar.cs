@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Damage;
 
 /// <summary>The vertices of one deformable mesh of a car: as they are now, and as they were at the start.</summary>
 [Serializable]

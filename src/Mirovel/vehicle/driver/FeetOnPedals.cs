@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Driver;
+
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The driver's feet: the right foot on the accelerator or the brake (pressing the pedal once it

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Driver;
+
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The driver's right hand: on the wheel, to the horn while it sounds, and with a manual gearbox

@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Hud;
+
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>Shows the rev-counter face that suits the car's rev limit, once, after the first frame.</summary>
 public class ChangeTextureLimitsFromMaxRpm : Behaviour

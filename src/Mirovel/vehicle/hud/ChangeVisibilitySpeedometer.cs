@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Hud;
+
+using Mirovel.Game.Data;
 
 /// <summary>On each camera view: whether the view shows the exterior layout of the heads-up display.</summary>
 public class ChangeVisibilitySpeedometer : Behaviour

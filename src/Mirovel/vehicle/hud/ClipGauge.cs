@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Hud;
 
 /// <summary>
 /// Draws a value by clipping: the gauge's picture sits in a clipping panel, the value sets the

@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Hud;
+
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The on-board gauges inside the cockpit: rev-counter and speedometer needles and the digital

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Hud;
 
 /// <summary>One set of the heads-up display: the interior and exterior layouts and their police panels.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Hud;
 
 /// <summary>
 /// One panel of the bars' row (life, nitro, police distance): icon, dark track and a fill clipped

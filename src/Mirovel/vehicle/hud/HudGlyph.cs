@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Hud;
 
 /// <summary>Small line-drawn pictures for the display's buttons and bars.</summary>
 public class HudGlyph : UIWidget

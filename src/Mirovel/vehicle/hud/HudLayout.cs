@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Hud;
 
 /// <summary>
 /// Where the drive's interface puts things, in virtual pixels (720 tall, as wide as the window's

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Hud;
 
 /// <summary>Presses a button's object from the keyboard while no finger holds it (the desktop's stand-in for a touch).</summary>
 public class KeyPress : Behaviour

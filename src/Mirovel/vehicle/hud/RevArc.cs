@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Hud;
 
 /// <summary>
 /// The rev arc of the cluster: a dark track round the dial, ticks, and a fill that follows the

@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Hud;
+
+using Mirovel.Game.Data;
 
 /// <summary>Lays out the life, nitro and police-distance panels side by side; only their local x changes.</summary>
 public class SetPositionPanel : Behaviour

@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Hud;
+
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>The gear on the heads-up display: "R", "N", then 1, 2, 3 ...</summary>
 public class ShowGear : Behaviour

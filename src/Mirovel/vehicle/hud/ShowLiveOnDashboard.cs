@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Hud;
 
 /// <summary>The life bar: follows every damaging collision of the driven car.</summary>
 public class ShowLiveOnDashboard : Behaviour

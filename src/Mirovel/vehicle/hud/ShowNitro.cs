@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Hud;
 
 /// <summary>The nitro gauge; the nitro sets it with the share of nitro left.</summary>
 public class ShowNitro : Behaviour, INitroGauge

@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Hud;
+
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>The rev-counter needle: its angle follows the rpm between two limits.</summary>
 public class ShowRPM : Behaviour

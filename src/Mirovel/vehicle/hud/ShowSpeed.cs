@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Hud;
+
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>The speed in km/h with its fraction dropped.</summary>
 public class ShowSpeed : Behaviour

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Hud;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>The horn button: sounds while held, never in photo mode or while the drive is paused.</summary>
 public class SignalOnClick : Behaviour

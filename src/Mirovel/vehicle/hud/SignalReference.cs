@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Hud;
 
 /// <summary>On the car: its horn sound and the lane change the horn asks of the traffic car ahead.</summary>
 public class SignalReference : Behaviour

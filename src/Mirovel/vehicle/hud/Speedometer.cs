@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Hud;
+
+using Mirovel.Game.Data;
 
 /// <summary>The game scene's heads-up display sets for day and night; hides what the test track does not use.</summary>
 public class Speedometer : Behaviour

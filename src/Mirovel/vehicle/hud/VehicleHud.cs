@@ -1,6 +1,10 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Hud;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// Builds the game scene's heads-up display: a day and a night set, each with the exterior layout

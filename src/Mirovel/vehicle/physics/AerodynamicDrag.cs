@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 /// <summary>Air resistance on the car body: ½·ρ·Cd·A·v², against the motion, at the centre of mass; none while the car's simulation is frozen.</summary>
 public class AerodynamicDrag : Behaviour

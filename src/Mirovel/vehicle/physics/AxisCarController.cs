@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 /// <summary>The keyboard controller: the drive's keys (<see cref="DriveKeys"/>) without the nitro.</summary>
 public partial class AxisCarController : CarController

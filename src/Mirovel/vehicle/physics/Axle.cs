@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// One axle: its pair of wheels and the suspension, brakes, steering and tyres they share.

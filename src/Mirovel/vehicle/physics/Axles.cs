@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 /// <summary>The car's axles: front, rear and any further ones (trucks).</summary>
 public partial class Axles : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
+
+using Mirovel.Game.Data;
 
 /// <summary>
 /// The game's steering for the driver's controllers (touch and keyboard; scripted and AI

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The drift assist on the car: its speed for the yaw push, the load balance that sets the rear
@@ -27,7 +27,7 @@ public partial class CarDynamics
     {
         var a = axles!;
         float f = MeanLoad(a.frontAxle.wheels), r = MeanLoad(a.rearAxle.wheels);
-        DriftAssist.LoadBalance(f, r, body!.mass, Physics.gravity.y, ForeAft(),
+        DriftAssist.LoadBalance(f, r, body!.mass, Mirovel.Physics.gravity.y, ForeAft(),
             ref frontnforce, ref backnforce, ref factor1, ref factor2, ref factor3, ref deltaFactor, ref factor);
     }
 

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 /// <summary>The game's additions to the car's simulation: the steering assistance's strength, the photo-mode freeze and the podium's authored tyres.</summary>
 public partial class CarDynamics

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The car's simulation, on the car body next to its rigid body. It finds the drivetrain,
@@ -257,7 +257,7 @@ public partial class CarDynamics : Behaviour
         var up = transform.up;
 
         // Forces that stay the same over the step: gravity and the springs.
-        var fixedForce = rb.useGravity ? Physics.gravity * mass : Vector3.zero;
+        var fixedForce = rb.useGravity ? Mirovel.Physics.gravity * mass : Vector3.zero;
         var fixedTorque = Vector3.zero;
         foreach (var w in active)
         {

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 /// <summary>The clutch between engine and gearbox; engaged and released automatically.</summary>
 [Serializable]

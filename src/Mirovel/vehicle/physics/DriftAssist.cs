@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The game's drift assist, as pure steps over the wheel's and the car's fields: each wheel

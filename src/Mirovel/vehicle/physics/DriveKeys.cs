@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The drive's keyboard, in one place: which key holds which driving control (arrows or WASD,

@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
+
+using Mirovel.Game.Data;
 
 /// <summary>
 /// The game's additions to the drivetrain: the nitro gauge and boost, the publication of the

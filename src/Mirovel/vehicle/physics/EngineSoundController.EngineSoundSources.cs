@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 // The audio sources that play the layers. They are made on the component's first frame when it
 // has clips (a car without clips keeps only the computed values), placed in the world: the

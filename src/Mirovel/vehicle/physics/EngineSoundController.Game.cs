@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
+
+using Mirovel.Game.Data;
 
 /// <summary>The game's addition to the engine sound: it follows the effects volume, at once when that changes.</summary>
 public partial class EngineSoundController

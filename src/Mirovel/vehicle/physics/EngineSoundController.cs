@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
+
+using Mirovel.Game.Data;
 
 /// <summary>
 /// The car's sounds, mixed from the drivetrain and the wheels: two engine loops (on and off

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 /// <summary>One section of the skid-mark ribbon: a cross-line of the strip a tyre leaves.</summary>
 public partial struct MarkSection

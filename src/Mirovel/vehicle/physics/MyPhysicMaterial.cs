@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// One ground surface as the car sees it: the physic material that names it, the grip and

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 /// <summary>What a wheel does with its mark strip at the end of a physics step.</summary>
 public enum SkidMarkAction

@@ -1,3 +1,3 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 public readonly record struct SkidMarkDecision(SkidMarkAction action, float intensity, float slipSkidAmount, bool first);

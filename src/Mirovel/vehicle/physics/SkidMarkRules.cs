@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The surface-dependent rules of the tyre marks and the skid smoke: on tarmac a mark only while

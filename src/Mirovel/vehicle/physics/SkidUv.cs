@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// Texture coordinates of one ribbon quad by the region of the mark texture its surface uses, in

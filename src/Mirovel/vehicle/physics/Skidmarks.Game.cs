@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
+
+using Mirovel.Game.Content.Cars;
+using Mirovel.Game.World.Environment;
 
 /// <summary>
 /// The game's additions to the ribbon: the live ribbon as <see cref="obj"/>, each section's texture

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The scene's skid-mark ribbon: wheels append sections, kept in a ring of <see cref="maxMarks"/>

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 /// <summary>What one sound of the car should be doing now: its pitch and volume, and whether it plays.</summary>
 public struct SoundLayer

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
+
+using Mirovel.Game.Data;
 
 /// <summary>
 /// The game's part of the steering wheel: the driver's arms keep their pose while the wheel is

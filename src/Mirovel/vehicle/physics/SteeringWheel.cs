@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// Turns the car's steering wheel with the steering the controller applies: the wheel's angle is

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The tyre's friction: a normalised magic-formula curve over combined slip, where slip 1 is the

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// The drift assist on a wheel, in each tyre sub-step: the slide's direction and the counter-steer

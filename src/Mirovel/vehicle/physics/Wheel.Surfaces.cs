@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
+
+using Mirovel.Game.Data;
 
 /// <summary>
 /// The game's surfaces on a wheel: the car's surface entries pick the tyre's grip and frictions

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// A ray-cast wheel on the car body: the object sits where the suspension is fixed to the body
@@ -24,7 +24,7 @@ public partial class Wheel : Behaviour
     public Transform? modelTransform;
     public TireModel tireModel = new();
     /// <summary>Layers the ground ray sees.</summary>
-    public int layerMask = Physics.DefaultRaycastLayers;
+    public int layerMask = Mirovel.Physics.DefaultRaycastLayers;
     /// <summary>Slip speed above which the tyre skids (marks, smoke, squeal), m/s.</summary>
     public float slipVeloThreshold = 4f;
 
@@ -308,7 +308,7 @@ public partial class Wheel : Behaviour
 
         bool found = false;
         RaycastHit best = default;
-        int hits = Physics.RaycastNonAlloc(origin, -up, groundHits, length, layerMask, QueryTriggerInteraction.Ignore);
+        int hits = Mirovel.Physics.RaycastNonAlloc(origin, -up, groundHits, length, layerMask, QueryTriggerInteraction.Ignore);
         for (int i = 0; i < hits; i++)
         {
             var h = groundHits[i];

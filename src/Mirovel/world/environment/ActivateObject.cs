@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 /// <summary>On the driven car: shows its rain or snow emitters and its day or night objects for the level.</summary>
 public sealed class ActivateObject : Behaviour

@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
+
+using Mirovel.Game.Data;
 
 /// <summary>On road modules and scenery: its night objects (lamp light, lit windows) are on exactly at night.</summary>
 public sealed class ActivateObjectRepart : Behaviour

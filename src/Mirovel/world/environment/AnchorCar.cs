@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
+
+using Mirovel.Game.Flow;
 
 /// <summary>
 /// An object that stands for the drive's car without driving (a developer scene's camera, a test's

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 /// <summary>
 /// The colliders of cars inside a trigger. A car of several colliders (lower body, cabin) has come

@@ -1,6 +1,9 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
 
 /// <summary>
 /// The game scene's level loader: picks the level of the stored choice (or the test track),

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 /// <summary>The reflection look: a cubemap by resource name and how the car paint uses it.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 /// <summary>The day look of a level: sky, ambient light, fog values and the objects of the day.</summary>
 [Serializable]

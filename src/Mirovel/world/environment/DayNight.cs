@@ -1,3 +1,3 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 public enum DayNight { Day = 0, Night = 1 }

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 /// <summary>One road module type of a level: its template, weight and pool.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 /// <summary>Shows a near or a far set of renderers and objects by the distance to the driven car, checked every few seconds.</summary>
 public sealed class EnvironmentLod : Behaviour

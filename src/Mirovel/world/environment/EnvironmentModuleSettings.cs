@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 /// <summary>
 /// One road module: its lanes and their waypoints, the connectors it is chained by, its edge

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 /// <summary>The parent of every pooled road module.</summary>
 public sealed class EnvironmentReference : Behaviour

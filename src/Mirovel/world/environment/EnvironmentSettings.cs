@@ -1,7 +1,11 @@
 using System.Collections;
 using W;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using W;
 
 /// <summary>
 /// The environment of a level, on its template. When the template is instantiated it fills the

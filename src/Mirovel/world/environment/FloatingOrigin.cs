@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Vehicle.Physics;
 
 /// <summary>
 /// Keeps the world near the coordinate origin. After a road module has been recycled, a car

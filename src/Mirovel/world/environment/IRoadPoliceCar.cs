@@ -1,7 +1,7 @@
 using System.Collections;
 using W;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 /// <summary>A police car as the intersection triggers see it.</summary>
 public interface IRoadPoliceCar

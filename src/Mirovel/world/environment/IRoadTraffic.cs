@@ -1,7 +1,7 @@
 using System.Collections;
 using W;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 /// <summary>The traffic as the road sees it: the live cars of the two direction lists and every police car.</summary>
 public interface IRoadTraffic

@@ -1,7 +1,7 @@
 using System.Collections;
 using W;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 /// <summary>A traffic car as the road sees it: it re-reads its target after the world moved and
 /// removes itself when it is not on a given module.</summary>

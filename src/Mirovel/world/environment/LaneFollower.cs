@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
+
+using Mirovel.Game.Flow;
+using W;
 
 /// <summary>
 /// A stand-in for the driven car (developer scene and tests): a kinematic box tagged "Player"

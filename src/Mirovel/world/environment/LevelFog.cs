@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
+
+using Mirovel.Game.Data;
 
 /// <summary>
 /// Applies the fog of the level's look once the level stands: with "Fog" on, the look's fog colour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 /// <summary>The night look of a level: the same fields, with the objects of the night.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 /// <summary>A post whose blob shadow goes at the first knock.</summary>
 public sealed class Pillar : Behaviour

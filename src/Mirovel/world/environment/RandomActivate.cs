@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 /// <summary>Each time it is enabled, shows all of its objects or none, with even chance.</summary>
 public sealed class RandomActivate : Behaviour

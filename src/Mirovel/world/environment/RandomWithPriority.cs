@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 /// <summary>
 /// A weighted picker: index i is drawn with a chance proportional to its weight. Picks road module

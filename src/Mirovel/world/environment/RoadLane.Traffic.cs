@@ -1,7 +1,9 @@
 using System.Collections;
 using W;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
+
+using Mirovel.Game.World.Traffic;
 
 public sealed partial class RoadLane
 {

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
+
+using W;
 
 /// <summary>One traffic lane of a level: its driving sense, how many cars it keeps and which.</summary>
 [Serializable]

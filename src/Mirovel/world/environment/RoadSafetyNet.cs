@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
+
+using Mirovel.Game.Flow;
+using Mirovel.Game.Vehicle;
 
 /// <summary>
 /// The level's safety net under the road, on the level template: a driven car whose body has

@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
+
+using Mirovel.Game.Data;
 
 /// <summary>Turns the stored view distance into the number of road modules kept around the car.</summary>
 public sealed class SetNumberRepart : Behaviour

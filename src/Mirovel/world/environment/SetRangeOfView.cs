@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
+
+using Mirovel.Game.Data;
 
 /// <summary>Stores the bounds of the view distance for the settings page, the camera and the module count.</summary>
 public sealed class SetRangeOfView : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 [Serializable]
 public class SkidmarksConfiguration

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 /// <summary>The parent of every traffic car.</summary>
 public sealed class TrafficParentReference : Behaviour

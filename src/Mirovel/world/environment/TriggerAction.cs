@@ -1,7 +1,10 @@
 using System.Collections;
 using W;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
+
+using Mirovel.Game.Flow;
+using W;
 
 /// <summary>
 /// An edge trigger of a road module. When the player's car leaves it, one module is moved from the

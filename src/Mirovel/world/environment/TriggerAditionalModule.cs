@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 /// <summary>
 /// A trigger across one of the roads into an intersection, its forward axis pointing into the

@@ -1,7 +1,7 @@
 using System.Collections;
 using W;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 /// <summary>The edges of a road module: right and left along the main road, front and back across it.</summary>
 public class TriggerType

@@ -1,3 +1,3 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 public enum WeatherType { Clear = 0, Snow = 1, Rain = 2 }

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
 
 /// <summary>
 /// The physics and render layers of the world and which of them collide, in one place.

@@ -1,4 +1,9 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
+
+using Mirovel.Game.Content.World;
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.World.Traffic;
 
 /// <summary>Builds the world's part of the menu and game scenes.</summary>
 public static class WorldSetup

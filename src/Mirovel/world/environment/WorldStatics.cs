@@ -1,6 +1,9 @@
 using System.Runtime.CompilerServices;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Environment;
+
+using Mirovel.Game.Data;
+using W;
 
 /// <summary>Puts every static of the level, its road and the floating origin back to its start-of-process value when the engine is reset.</summary>
 internal static class WorldStatics

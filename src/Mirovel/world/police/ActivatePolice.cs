@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Vehicle;
 
 /// <summary>
 /// Decides when a police car starts its pursuit (a crash near it, a fast pass, a red light with it

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
+
+using Mirovel.Game.World.Environment;
+using Mirovel.Game.World.Traffic;
 
 /// <summary>The stop-line trigger of a traffic light: arms the police when the player drives in from the approach side.</summary>
 public sealed class ActivatePoliceWhenRed : Behaviour

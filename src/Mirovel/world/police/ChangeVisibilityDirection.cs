@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
+
+using Mirovel.Game.Data;
 
 /// <summary>On the display of a camera view: whether the distance bar belongs to that view.</summary>
 public sealed class ChangeVisibilityDirection : Behaviour

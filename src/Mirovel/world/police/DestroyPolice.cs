@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
+
+using Mirovel.Game.Vehicle;
 
 /// <summary>Removes a pursuer that has fallen too far behind; the last one takes the display with it.</summary>
 public sealed class DestroyPolice : Behaviour

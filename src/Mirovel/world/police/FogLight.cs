@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
 
 /// <summary>The blinking fog light of a chasing car: a dim phase and a bright phase.</summary>
 public sealed class FogLight : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
+
+using Mirovel.Game.World.Environment;
 
 /// <summary>Takes chasing cars that no camera draws out of physical contact, and puts them back when seen.</summary>
 public sealed class IgnoreLayerCollision : Behaviour

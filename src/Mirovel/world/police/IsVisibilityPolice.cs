@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
 
 /// <summary>Whether a camera draws the police car's body.</summary>
 public sealed class IsVisibilityPolice : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
 
 /// <summary>An arrow pointing along the widget's x axis: a short shaft and a solid head.</summary>
 public sealed class PoliceArrowGlyph : UIWidget

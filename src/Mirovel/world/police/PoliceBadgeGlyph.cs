@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
 
 /// <summary>A police car seen from the front: the roof bar's blue and red lamps over the body.</summary>
 public sealed class PoliceBadgeGlyph : UIWidget

@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.World.Environment;
 
 /// <summary>
 /// The pursuit parts of a police car: the activation, pursuit, removal and on-screen components,

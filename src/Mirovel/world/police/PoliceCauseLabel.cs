@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
 
 /// <summary>
 /// The police message label of the drive: its object, its text and its animator, created from

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
 
 /// <summary>The police display shows its two colours as they are: a blend of red and blue reads as purple.</summary>
 public static class PoliceColours

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
+
+using Mirovel.Game.Vehicle.Hud;
 
 /// <summary>The dashboard's police icons and the panel row's room for the distance bar.</summary>
 public static class PoliceDisplay

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
 
 /// <summary>The blue and red flashers with their flares: blue rises in one half-cycle, red falls in the other.</summary>
 public sealed class PoliceFlasher : Behaviour

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
+
+using Mirovel.Game.Flow;
+using Mirovel.Game.Vehicle.Hud;
 
 /// <summary>
 /// The police's part of the game scene: the scene switch, the off-screen contact switch, and the

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
 
 /// <summary>The cause label's animation: it pops in, stays a moment and fades out; "StartAnimation" plays it again.</summary>
 public sealed class PoliceLabelAnimator : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
 
 /// <summary>The scene's police switch: whether police exist in this scene at all.</summary>
 public sealed class PoliceSettings : Behaviour

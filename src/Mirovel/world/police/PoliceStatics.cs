@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
+
+using Mirovel.Game.Data;
 
 /// <summary>Puts every static of the police back to its start-of-process value when the engine is reset.</summary>
 internal static class PoliceStatics

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
+
+using Mirovel.Game.World.Traffic;
 
 /// <summary>
 /// Where the police meet the traffic: the spawner's two police lists, the police strength of the

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
 
 /// <summary>Marks the root of the distance bar; hidden until a camera view shows it during a pursuit.</summary>
 public sealed class ReferenceSliderDistance : Behaviour

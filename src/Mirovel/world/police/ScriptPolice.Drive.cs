@@ -1,7 +1,13 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.World.Traffic;
 
 /// <summary>The pursuit controller's drive, arrest, contacts and recovery, photo-mode freeze, wheel models and sounds.</summary>
 public sealed partial class ScriptPolice

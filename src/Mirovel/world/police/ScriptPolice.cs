@@ -1,4 +1,12 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.Vehicle.Physics;
+using Mirovel.Game.World.Environment;
+using Mirovel.Game.World.Traffic;
+using W;
 
 /// <summary>
 /// The pursuit controller of a police car: off while the car drives as traffic, on from the

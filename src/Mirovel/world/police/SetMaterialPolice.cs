@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
 
 /// <summary>Puts the police car's own copies of its light materials into the body's slots when the car is created.</summary>
 public sealed class SetMaterialPolice : Behaviour

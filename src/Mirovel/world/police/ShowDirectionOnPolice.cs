@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
+
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>
 /// An arrow at the edge of a frame round the screen centre that points to a chasing police car

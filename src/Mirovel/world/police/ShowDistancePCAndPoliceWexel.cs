@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
+
+using Mirovel.Game.Vehicle;
 
 /// <summary>
 /// The distance bar, which fills as the nearest chasing car comes closer, with its police icon

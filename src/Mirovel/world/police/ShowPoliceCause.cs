@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
 
 /// <summary>A fading immediate-mode label; a scene may switch it on.</summary>
 public sealed class ShowPoliceCause : Behaviour

@@ -1,4 +1,8 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Cameras;
 
 /// <summary>The intermittent siren: sounding and silent phases of random length while a chasing car is near the player.</summary>
 public sealed class SoundPolice : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Police;
 
 /// <summary>Replays the cause label's animation each time it is switched on.</summary>
 public sealed class TestAnimation : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
 
 /// <summary>One car of the race traffic: its template and the range its top speed is drawn from, mph.</summary>
 [Serializable]

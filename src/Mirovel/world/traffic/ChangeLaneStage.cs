@@ -1,6 +1,6 @@
 using W;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
 
 /// <summary>The stages of a lane change.</summary>
 public enum ChangeLaneStage

@@ -1,4 +1,9 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
+
+using Mirovel.Game.Content.Traffic;
+using Mirovel.Game.Data;
+using Mirovel.Game.Vehicle;
+using Mirovel.Game.World.Environment;
 
 /// <summary>
 /// The horn ray on the driven car: while the horn sounds (the horn switches this component on and

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
+
+using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.World.Environment;
 
 /// <summary>
 /// A junction's traffic light: two main states that each let one road pass and a change-over

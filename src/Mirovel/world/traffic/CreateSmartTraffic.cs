@@ -1,7 +1,13 @@
 using System.Collections;
 using W;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.World.Environment;
+using Mirovel.Game.World.Police;
+using W;
 
 /// <summary>
 /// The traffic spawner. At the start of a drive it spreads each lane's cars around the player;

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
 
 /// <summary>
 /// Places the race traffic once: every car of <see cref="carsInfo"/> on a waypoint of its own of

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
+
+using Mirovel.Game.World.Environment;
 
 /// <summary>
 /// On every intersection module: tells the traffic spawner whether the player is near a junction

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
 
 /// <summary>The debug overlay shared by the race traffic's and the police's drivers: speed, brake power and steering.</summary>
 public static class DriverDebugOverlay

@@ -1,5 +1,4 @@
 using Mirovel;
-using Mirovel.Game;
 
 namespace W;
 

@@ -1,7 +1,9 @@
 using System.Collections;
 using W;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
+
+using Mirovel.Game.World.Environment;
 
 /// <summary>
 /// A police car's pursuit component as the traffic sees it: the spawner keeps these in its police

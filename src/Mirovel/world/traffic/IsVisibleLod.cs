@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
 
 /// <summary>Whether a camera draws its object; nothing reads it.</summary>
 public sealed class IsVisibleLod : Behaviour

@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
 
 /// <summary>Whether a traffic car is drawn, and whether its wheel models are animated.</summary>
 public sealed class IsVisibleSmartAI : Behaviour

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
+
+using Mirovel.Game.Vehicle;
 
 /// <summary>
 /// The race car's distance level of detail: the first band whose distance the car is within

@@ -1,6 +1,9 @@
 using W;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
+
+using Mirovel.Game.World.Environment;
+using W;
 
 public partial class SmartAICar2_3
 {

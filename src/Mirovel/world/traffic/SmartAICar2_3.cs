@@ -1,6 +1,12 @@
 using W;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Flow;
+using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.World.Environment;
+using W;
 
 /// <summary>
 /// Drives one traffic car (and a police car while it is not chasing) along its lane through its

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
+
+using Mirovel.Game.Content.Traffic;
 
 /// <summary>
 /// A trigger on the driven car: marks a traffic car whose collider stays inside it (its

@@ -1,7 +1,7 @@
 using System.Collections;
 using W;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
 
 /// <summary>The respawn queue of one lane.</summary>
 [Serializable]

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
+
+using Mirovel.Game.Vehicle.Damage;
 
 public partial class TrafficLod
 {

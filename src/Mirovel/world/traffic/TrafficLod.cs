@@ -1,4 +1,4 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
 
 /// <summary>
 /// A traffic car's level of detail: the band renderers by distance to the player's car, the

@@ -1,4 +1,7 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
+
+using Mirovel.Game.Flow;
+using Mirovel.Game.Vehicle;
 
 /// <summary>The driven car of a drive as the traffic sees it (a developer scene's stand-in counts too).</summary>
 internal static class TrafficPlayer

@@ -1,7 +1,7 @@
 using System.Collections;
 using W;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
 
 /// <summary>One queued car of a lane: where to search for its place and what to create.</summary>
 [Serializable]

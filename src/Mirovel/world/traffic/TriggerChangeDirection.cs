@@ -1,6 +1,9 @@
 using W;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
+
+using Mirovel.Game.World.Environment;
+using W;
 
 /// <summary>
 /// A junction trigger of an intersection module. At an entry trigger each physical traffic car

@@ -1,7 +1,8 @@
 using Mirovel;
-using Mirovel.Game;
 
 namespace W;
+
+using Mirovel.Game.World.Environment;
 
 /// <summary>
 /// A cursor on one waypoint of one lane of one road module, for the lanes driven toward the

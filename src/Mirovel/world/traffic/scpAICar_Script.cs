@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.World.Traffic;
+
+using Mirovel.Game.World.Environment;
 
 /// <summary>
 /// One car of the race traffic: drives round the closed loop of its waypoints on its own wheel

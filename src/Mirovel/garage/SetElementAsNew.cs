@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>The upgrades button's badge: the podium car has a new element; refreshed when shown and when the podium car changes.</summary>
 public sealed class SetElementAsNew : Behaviour

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Data;
 
 /// <summary>A button with two captions: one while it can be pressed, one while it is disabled.</summary>
 public sealed class OnChangeStateBtn : Behaviour

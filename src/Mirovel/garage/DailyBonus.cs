@@ -1,6 +1,9 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Online;
 
 /// <summary>
 /// The garage's seven-day bonus streak: each day's button credits its reward once; the next day

@@ -1,4 +1,6 @@
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
 
 /// <summary>The upgrade categories' badges for the podium car, re-evaluated each time they are shown.</summary>
 public sealed class SetElementsAsNew : Behaviour

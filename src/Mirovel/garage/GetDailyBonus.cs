@@ -1,6 +1,9 @@
 using System.Globalization;
 
-namespace Mirovel.Game;
+namespace Mirovel.Game.Garage;
+
+using Mirovel.Game.Data;
+using Mirovel.Game.Online;
 
 /// <summary>One day's button of the bonus: its reward, shown on it, credited on a click.</summary>
 public sealed class GetDailyBonus : Behaviour

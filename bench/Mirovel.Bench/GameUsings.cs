@@ -1,0 +1,20 @@
+// The benches may reach every part of the game.
+global using Mirovel.Game.Content;
+global using Mirovel.Game.Content.Cars;
+global using Mirovel.Game.Content.Traffic;
+global using Mirovel.Game.Content.World;
+global using Mirovel.Game.Data;
+global using Mirovel.Game.Flow;
+global using Mirovel.Game.Garage;
+global using Mirovel.Game.Online;
+global using Mirovel.Game.Scenes;
+global using Mirovel.Game.Scenes.Dev;
+global using Mirovel.Game.Vehicle;
+global using Mirovel.Game.Vehicle.Cameras;
+global using Mirovel.Game.Vehicle.Damage;
+global using Mirovel.Game.Vehicle.Driver;
+global using Mirovel.Game.Vehicle.Hud;
+global using Mirovel.Game.Vehicle.Physics;
+global using Mirovel.Game.World.Environment;
+global using Mirovel.Game.World.Police;
+global using Mirovel.Game.World.Traffic;
