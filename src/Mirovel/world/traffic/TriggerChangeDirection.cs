@@ -26,6 +26,8 @@ public sealed class TriggerChangeDirection : Behaviour
 
     [NonSerialized] public Collider? lastCollider;
     [NonSerialized] public int lastIDGameObject;
+    /// <summary>The life of the last car's pooled copy: a reused copy is another car.</summary>
+    [NonSerialized] public int lastLife;
     /// <summary>Tag of traffic cars (this hides the object's own tag on this component).</summary>
     public new string tag = "AI";
     public EnvironmentModuleSettings? repart;
@@ -72,16 +74,19 @@ public sealed class TriggerChangeDirection : Behaviour
         lastCollider = other;
         var car = other.attachedRigidbody != null ? other.attachedRigidbody.GetComponent<SmartAICar2_3>() : other.GetComponentInParent<SmartAICar2_3>();
         if (car == null || !car.withPhysics) return;
+        // A car of several boxes is counted by the one its template names for the junctions.
+        if (car.junctionCollider != null && other != car.junctionCollider) return;
         // Each trigger faces the way its half of the road is driven: a car crossing it the other way
         // (one cutting the corner of its own turn) is not at this approach or exit.
         if (Vector3.Dot(car.transform.forward, transform.forward) < 0.3f) return;
         int id = car.gameObject.GetInstanceID();
-        if (id == lastIDGameObject)
+        if (id == lastIDGameObject && car.life == lastLife)
         {
             Log.Warning("Check if tree are mo other objects with this tag and no collider child in collider", car);
             return;
         }
         lastIDGameObject = id;
+        lastLife = car.life;
         if (isExitTrigger) Exit(car);
         else Enter(car);
     }
