@@ -41,9 +41,11 @@ public class TrafficDriveTests : TrafficTestBase
                 if (car.direction == 2) turning.Add(car);
             }
             if (parked.Count == 0) continue;
+            var lives = parked.ToDictionary(c => c, c => c.life);
             Frames(5, 0.02f);
             f += 5;
-            Assert.All(parked, c => Assert.True(c == null, "a car is left on a parked module"));
+            // Removed cars wait in the traffic's pool (or drive again in a later life, elsewhere).
+            Assert.All(parked, c => Assert.True(c == null || c.deleted || c.life > lives[c], "a car is left on a parked module"));
         }
         // Both directions keep traffic in front of the player, and cars took the junctions' paths.
         Assert.All(aheadSeen, a => Assert.True(a / (float)samples > 0.8f, "cars ahead per lane: " + string.Join(", ", aheadSeen.Select(x => (x / (float)samples).ToString("F2")))));

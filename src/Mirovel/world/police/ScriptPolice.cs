@@ -128,8 +128,6 @@ public sealed partial class ScriptPolice : Behaviour, ITrafficPolice
 
     public override void Start()
     {
-        // A reused car's breadcrumbs of its last pursuit are destroyed already.
-        waypointsTransform.Clear();
         policeId = nextId++;
         waypoint = new GameObject("FinalWaypoint").transform;
         waypoint1 = new GameObject("W1").transform;

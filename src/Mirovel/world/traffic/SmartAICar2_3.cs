@@ -165,6 +165,7 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
 
     protected virtual void Creation()
     {
+        deleted = false;
         countCar++;
         obj = this;
         myTransform = transform;
@@ -222,6 +223,7 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
         var (p, t, f, park, l) = (pool, poolTemplate, fresh, parkPlace, life);
         f.Restore();
         (pool, poolTemplate, fresh, parkPlace, life) = (p, t, f, park, l + 1);
+        deleted = true; // until the pool hands it out again
         var tai = t != null ? t.GetComponent<SmartAICar2_3>() : null;
         var trb = t != null ? t.GetComponent<Rigidbody>() : null;
         if (rigidbodyTraffic != null && trb != null)
@@ -239,6 +241,8 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
         if (engineAudio == null) MakeEngineSound();
         engineAudio!.volume = 0f;
         GetComponent<ActivatePolice>()?.Rearm();
+        // The last pursuit's breadcrumbs are destroyed; the list is the same object as when made.
+        GetComponent<ScriptPolice>()?.waypointsTransform.Clear();
     }
 
     static void FreshWheel(WheelCollider? w, WheelCollider? template)
@@ -253,6 +257,7 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
     /// <summary>A pooled car taken for a lane: it counts as a car made, as a clone's waking did.</summary>
     internal void Respawn()
     {
+        deleted = false;
         countCar++;
         obj = this;
         if (rigidbodyTraffic != null) rigidbodyTraffic.isKinematic = false;

@@ -31,7 +31,7 @@ public sealed class TrafficPool
 
     /// <summary>
     /// Sizes each template's share of the lanes (with room for an unlucky run of draws, never more
-    /// than the lanes could hold at once) and makes the copies; the police get their quota.
+    /// than the lanes could hold at once, at least one) and makes the copies; the police get their quota.
     /// </summary>
     public void Build(RoadLane[] lanes, SettingsPolice? police)
     {
@@ -52,7 +52,7 @@ public sealed class TrafficPool
             }
         }
         foreach (var (template, (mean, most)) in expected)
-            Fill(template, Math.Min(most, (int)Math.Ceiling(mean * 1.5f) + 2));
+            Fill(template, Math.Max(1, Math.Min(most, (int)Math.Ceiling(mean * 1.5f) + 2)));
         if (police?.policePrefab != null && police.maxDuplicate > 0) Fill(police.policePrefab, Math.Min(police.maxDuplicate, Math.Max(total, 1)));
     }
 
@@ -123,7 +123,9 @@ public sealed class TrafficPool
         madeLate++;
         k.size++;
         Log.Warning("The traffic pool had no free '" + template.name + "'; one more is made during the drive");
-        return Make(template)!;
+        var made = Make(template)!;
+        made.Respawn();
+        return made;
     }
 
     /// <summary>Parks a removed car and frees its copy.</summary>
