@@ -146,5 +146,7 @@ public sealed class TrafficPool
             rb.isKinematic = true;
         }
         Physics.Place(car.gameObject, car.parkPlace, Quaternion.identity);
+        // Parked wheels cast no suspension rays.
+        car.SetWheelColliders(false);
     }
 }
