@@ -11,7 +11,7 @@ namespace Mirovel;
 /// same objects). Capture it right after the copy is made (awake, not yet started); restoring
 /// cancels the behaviours' invokes and routines and makes each one's Start run again the next
 /// time it goes live. What a behaviour did to other objects (components it added, objects it
-/// moved) is its own to undo.
+/// moved) is its own to undo; behaviours the capture is told to leave keep their state and flags.
 /// </summary>
 public sealed class FreshState
 {
@@ -25,7 +25,7 @@ public sealed class FreshState
     readonly bool[] behaviourOn;
     readonly Action<object, object>?[] copies;
 
-    FreshState(GameObject root)
+    FreshState(GameObject root, Func<Behaviour, bool>? leave)
     {
         this.root = root;
         var t = new List<Transform>();
@@ -40,6 +40,7 @@ public sealed class FreshState
         for (int i = 0; i < renderers.Length; i++) rendererOn[i] = renderers[i].enabled;
         var b = new List<Behaviour>();
         root.CollectInChildren(b, true);
+        if (leave != null) b.RemoveAll(x => leave(x));
         behaviours = b.ToArray();
         snapshots = new object?[behaviours.Length];
         behaviourOn = new bool[behaviours.Length];
@@ -58,7 +59,7 @@ public sealed class FreshState
     }
 
     /// <summary>Remembers the object and everything under it as they are now.</summary>
-    public static FreshState Capture(GameObject root) => new(root);
+    public static FreshState Capture(GameObject root, Func<Behaviour, bool>? leave = null) => new(root, leave);
 
     /// <summary>
     /// Puts the object back as it was captured. Behaviours the capture had off are switched off

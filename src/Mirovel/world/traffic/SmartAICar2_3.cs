@@ -218,8 +218,9 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
     internal void Recycle()
     {
         if (fresh == null) return;
-        if (curentState > 0 || !EngineOn || (lodObject != null && lodObject.damaged))
-            GetComponent<VehicleDamageMain>()?.Repair();
+        // A damage model kept hidden took no damage; a car without one is judged by its crash.
+        bool hit = lodObject != null && lodObject.damageLod ? lodObject.damaged : curentState > 0;
+        if (hit) GetComponent<VehicleDamageMain>()?.Repair();
         var (p, t, f, park, l) = (pool, poolTemplate, fresh, parkPlace, life);
         f.Restore();
         (pool, poolTemplate, fresh, parkPlace, life) = (p, t, f, park, l + 1);

@@ -1,5 +1,6 @@
 namespace Mirovel.Game.World.Traffic;
 
+using Mirovel.Game.Vehicle.Damage;
 using Mirovel.Game.World.Environment;
 
 /// <summary>
@@ -83,7 +84,8 @@ public sealed class TrafficPool
         }
         car.pool = this;
         car.poolTemplate = template;
-        car.fresh = FreshState.Capture(go);
+        // The damage model mends itself (Repair) and keeps the mesh copies it took, for the car's next crash.
+        car.fresh = FreshState.Capture(go, b => b is VehicleDamageMain or DetachablePart or ShatterPart);
         car.parkPlace = ParkPosition(parked - 1);
         Park(car);
         return car;
