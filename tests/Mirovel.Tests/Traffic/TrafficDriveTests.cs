@@ -52,5 +52,10 @@ public class TrafficDriveTests : TrafficTestBase
         Assert.True(turned > 0);
         Assert.True(turning.Count >= 3, turning.Count + " cars seen turning");
         Assert.True(d.car.distance > seconds * 20f);
+        // Every car came from the pool made at the load, and each junction trigger saw each car once.
+        Assert.Equal(0, d.traffic.pool!.madeLate);
+        Assert.True(Cars(d.traffic).Any(c => c.life > 0), "no car was reused");
+        Assert.False(Log.Contains("Check if tree are mo other objects with this tag and no collider child in collider"),
+            string.Join("\n", Log.Entries.Where(e => e.ToString()!.Contains("Check if tree")).Take(5)));
     }
 }

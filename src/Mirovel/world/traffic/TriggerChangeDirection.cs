@@ -28,6 +28,8 @@ public sealed class TriggerChangeDirection : Behaviour
     [NonSerialized] public int lastIDGameObject;
     /// <summary>The life of the last car's pooled copy: a reused copy is another car.</summary>
     [NonSerialized] public int lastLife;
+    /// <summary>The last car's collider has left the trigger: its coming back is a re-entry, handled once as before, without a warning.</summary>
+    [NonSerialized] public bool lastLeft;
     /// <summary>Tag of traffic cars (this hides the object's own tag on this component).</summary>
     public new string tag = "AI";
     public EnvironmentModuleSettings? repart;
@@ -71,7 +73,6 @@ public sealed class TriggerChangeDirection : Behaviour
     public override void OnTriggerEnter(Collider other)
     {
         if (!TriggerAction.Tagged(other, tag)) return;
-        lastCollider = other;
         var car = other.attachedRigidbody != null ? other.attachedRigidbody.GetComponent<SmartAICar2_3>() : other.GetComponentInParent<SmartAICar2_3>();
         if (car == null || !car.withPhysics) return;
         // A car of several boxes is counted by the one its template names for the junctions.
@@ -82,13 +83,21 @@ public sealed class TriggerChangeDirection : Behaviour
         int id = car.gameObject.GetInstanceID();
         if (id == lastIDGameObject && car.life == lastLife)
         {
+            if (lastLeft) return;
             Log.Warning("Check if tree are mo other objects with this tag and no collider child in collider", car);
             return;
         }
         lastIDGameObject = id;
+        lastCollider = other;
         lastLife = car.life;
+        lastLeft = false;
         if (isExitTrigger) Exit(car);
         else Enter(car);
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        if (other == lastCollider) lastLeft = true;
     }
 
     void Enter(SmartAICar2_3 car)
