@@ -8,10 +8,12 @@ namespace Mirovel;
 /// The state of a freshly made object, kept so that a pooled copy can be put back to it when it
 /// is reused: its objects' active flags, its renderers' and behaviours' enabled flags, and every
 /// field its behaviours declare outside the platform (a shallow copy: lists and arrays are the
-/// same objects). Capture it right after the copy is made (awake, not yet started); restoring
-/// cancels the behaviours' invokes and routines and makes each one's Start run again the next
-/// time it goes live. What a behaviour did to other objects (components it added, objects it
-/// moved) is its own to undo; behaviours the capture is told to leave keep their state and flags.
+/// same objects). Capture it right after the copy is made: the behaviours that are live and wait
+/// for their Start get it first, so what is kept is the started state; a behaviour switched off
+/// has not started, and after a restore its Start runs again the next time it goes live.
+/// Restoring also cancels the behaviours' invokes and routines. What a behaviour did to other
+/// objects (components it added, objects it moved) is its own to undo; behaviours the capture is
+/// told to leave keep their state and flags.
 /// </summary>
 public sealed class FreshState
 {
@@ -22,12 +24,24 @@ public sealed class FreshState
     readonly bool[] rendererOn;
     readonly Behaviour[] behaviours;
     readonly object?[] snapshots;
-    readonly bool[] behaviourOn;
+    readonly bool[] behaviourOn, startedOn;
     readonly Action<object, object>?[] copies;
 
     FreshState(GameObject root, Func<Behaviour, bool>? leave)
     {
         this.root = root;
+        var b = new List<Behaviour>();
+        root.CollectInChildren(b, true);
+        // In the order the frame would start them: one may read what an earlier one's Start set up.
+        // First, so that the flags below are the started ones too.
+        foreach (var x in b)
+        {
+            if (!x.live || x.started || x.destroyed) continue;
+            x.started = true;
+            World.Call(x, static y => y.Start());
+        }
+        if (leave != null) b.RemoveAll(x => leave(x));
+        behaviours = b.ToArray();
         var t = new List<Transform>();
         root.CollectInChildren(t, true);
         objects = new GameObject[t.Count];
@@ -38,17 +52,15 @@ public sealed class FreshState
         renderers = r.ToArray();
         rendererOn = new bool[renderers.Length];
         for (int i = 0; i < renderers.Length; i++) rendererOn[i] = renderers[i].enabled;
-        var b = new List<Behaviour>();
-        root.CollectInChildren(b, true);
-        if (leave != null) b.RemoveAll(x => leave(x));
-        behaviours = b.ToArray();
         snapshots = new object?[behaviours.Length];
         behaviourOn = new bool[behaviours.Length];
+        startedOn = new bool[behaviours.Length];
         copies = new Action<object, object>?[behaviours.Length];
         for (int i = 0; i < behaviours.Length; i++)
         {
             var be = behaviours[i];
             behaviourOn[i] = be.enabled;
+            startedOn[i] = be.started;
             var copy = CopierOf(be.GetType());
             if (copy == null) continue;
             copies[i] = copy;
@@ -90,9 +102,9 @@ public sealed class FreshState
         {
             var b = behaviours[i];
             if (b == null) continue;
-            b.started = false;
-            if (behaviourOn[i] && !b.enabled) b.enabled = true; // goes live: Start is queued
-            else if (b.live && !b.startQueued) { b.startQueued = true; World.QueueStart(b); }
+            b.started = startedOn[i];
+            if (behaviourOn[i] && !b.enabled) b.enabled = true; // goes live: Start is queued unless it had run
+            else if (b.live && !b.started && !b.startQueued) { b.startQueued = true; World.QueueStart(b); }
         }
     }
 

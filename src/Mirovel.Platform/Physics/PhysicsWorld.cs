@@ -162,7 +162,9 @@ internal static partial class PhysicsWorld
         if (rb != null)
         {
             rb.colliders.Add(c);
-            MarkDirty(rb);
+            // A wheel adds no shape: the body is not rebuilt when one is switched on or off, only woken.
+            if (c.HasShapes) MarkDirty(rb);
+            else if (rb.jb != null) rb.WakeUp();
         }
         else if (c.HasShapes)
         {
@@ -178,7 +180,8 @@ internal static partial class PhysicsWorld
         {
             rb.colliders.Remove(c);
             c.body = null;
-            MarkDirty(rb);
+            if (c.HasShapes) MarkDirty(rb);
+            else if (rb.jb != null) rb.WakeUp();
         }
         else if (c.HasShapes)
         {

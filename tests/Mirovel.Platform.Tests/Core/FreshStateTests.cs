@@ -9,12 +9,17 @@ public class FreshStateTests : EngineTestBase
         public Vector3 offset = new(1f, 2f, 3f);
         [NonSerialized] public Transform? target;
         [NonSerialized] public int starts, ticks;
-        public override void Start() => starts++;
+        public Renderer? hideOnStart;
+        public override void Start()
+        {
+            starts++;
+            if (hideOnStart != null) hideOnStart.enabled = false;
+        }
         public void Tick() => ticks++;
     }
 
     [Fact]
-    public void Restore_brings_back_fields_flags_and_a_new_start_and_cancels_invokes()
+    public void Restore_brings_back_fields_and_flags_cancels_invokes_and_starts_again_only_what_had_not_started()
     {
         var root = new GameObject("Car");
         var part = root.AddComponent<Part>();
@@ -26,7 +31,11 @@ public class FreshStateTests : EngineTestBase
         var body = new GameObject("Body");
         body.transform.SetParent(root.transform, false);
         var r = body.AddComponent<MeshRenderer>();
+        part.hideOnStart = r;
         var fresh = FreshState.Capture(root);
+        Assert.False(r.enabled);
+        Assert.Equal(1, part.starts); // started by the capture, which keeps the started state
+        Assert.Equal(0, off.starts);
         Frames(1);
         Assert.Equal(1, part.starts);
 
@@ -36,8 +45,10 @@ public class FreshStateTests : EngineTestBase
         part.offset = Vector3.zero;
         part.target = body.transform;
         off.enabled = true;
+        Frames(1);
+        Assert.Equal(1, off.starts);
         lamp.SetActive(true);
-        r.enabled = false;
+        r.enabled = true;
         part.InvokeRepeating(nameof(Part.Tick), 0f, 0.01f);
         Frames(2);
         Assert.True(part.ticks > 0);
@@ -47,12 +58,15 @@ public class FreshStateTests : EngineTestBase
         Assert.Null(part.target);
         Assert.False(off.enabled);
         Assert.False(lamp.activeSelf);
-        Assert.True(r.enabled);
+        Assert.False(r.enabled); // as its Start left it
         Assert.True(root.activeSelf);
-        int ticks = part.ticks;
-        Frames(3);
-        Assert.Equal(0, ticks); // the counters came back as captured, before the first Start
         Assert.Equal(0, part.ticks);
-        Assert.Equal(1, part.starts); // Start ran again on the fresh fields
+        Assert.Equal(0, off.starts);
+        Frames(3);
+        Assert.Equal(0, part.ticks); // its repeating call is gone
+        Assert.Equal(1, part.starts); // not started twice
+        off.enabled = true;
+        Frames(1);
+        Assert.Equal(1, off.starts); // it had not started when captured: its Start runs again
     }
 }

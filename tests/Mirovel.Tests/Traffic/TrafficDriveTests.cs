@@ -18,7 +18,7 @@ public class TrafficDriveTests : TrafficTestBase
         int frames = (int)(seconds / 0.02f);
         var aheadSeen = new int[lanes.Length];
         int samples = 0, turned = 0;
-        var turning = new HashSet<SmartAICar2_3>();
+        var turning = new HashSet<(SmartAICar2_3, int)>(); // a pooled copy in another life is another car
         for (int f = 0; f < frames; f++)
         {
             Frames(1, 0.02f);
@@ -38,7 +38,7 @@ public class TrafficDriveTests : TrafficTestBase
                 var rel = player.InverseTransformPoint(car.transform.position);
                 if (rel.z > 20f && rel.z < 250f && car.direction != 2) aheadSeen[car.EnvLaneNumSrc]++;
                 if (car.direction != 0) turned++;
-                if (car.direction == 2) turning.Add(car);
+                if (car.direction == 2) turning.Add((car, car.life));
             }
             if (parked.Count == 0) continue;
             var lives = parked.ToDictionary(c => c, c => c.life);

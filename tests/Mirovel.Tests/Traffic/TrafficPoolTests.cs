@@ -63,6 +63,8 @@ public class TrafficPoolTests : TrafficTestBase
         Assert.False(again.turnSignalsLeft!.activeSelf || again.turnSignalsRight!.activeSelf || again.stopSignals!.activeSelf);
         Assert.False(again.lodObject!.damaged);
         Assert.False(again.lodObject.damageLodGameObject!.activeSelf);
+        Assert.Equal(1, again.lodObject.lodInfo.Count(b => b.renderer!.enabled)); // one band drawn, the near one
+        Assert.True(again.lodObject.lodInfo[0].renderer!.enabled);
         Assert.True(intact.SequenceEqual(shell.sharedMesh!.vertices));
         Assert.All(again.GetComponentsInChildren<DetachablePart>(true), p => Assert.False(p.detached));
         var trb = template.GetComponent<Rigidbody>()!;

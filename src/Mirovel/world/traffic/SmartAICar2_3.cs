@@ -262,7 +262,6 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
         countCar++;
         obj = this;
         if (rigidbodyTraffic != null) rigidbodyTraffic.isKinematic = false;
-        SetWheelColliders(true);
         if (engineAudio != null && engineClip != null && !engineAudio.isPlaying) engineAudio.Play();
     }
 
@@ -401,11 +400,6 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
         if (Wheel_FR != null) wheelSet.Add(Wheel_FR);
         foreach (var w in rearWheelsColider) if (w != null) wheelSet.Add(w);
         return wheelSet;
-    }
-
-    internal void SetWheelColliders(bool on)
-    {
-        foreach (var w in Wheels()) w.enabled = on;
     }
 
     void SetWheels(bool on)

@@ -147,8 +147,7 @@ public sealed class TrafficPool
             rb.velocity = rb.angularVelocity = Vector3.zero;
             rb.isKinematic = true;
         }
+        // Kinematic: its wheels cast no suspension rays while parked.
         Physics.Place(car.gameObject, car.parkPlace, Quaternion.identity);
-        // Parked wheels cast no suspension rays.
-        car.SetWheelColliders(false);
     }
 }
