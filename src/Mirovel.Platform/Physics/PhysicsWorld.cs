@@ -495,11 +495,17 @@ internal static partial class PhysicsWorld
         rb.jb!.AllowedMotion = m;
     }
 
+    static readonly List<Arbiter> forgetting = new();
+
     internal static void ForgetContacts(Rigidbody rb)
     {
         var jb = rb.jb;
         if (jb == null || world == null) return;
-        foreach (var a in jb.Contacts.ToArray()) world.Remove(a);
+        // Through a kept list: the body's set changes as they go, and a pooled object is placed often.
+        forgetting.Clear();
+        foreach (var a in jb.Contacts) forgetting.Add(a);
+        foreach (var a in forgetting) world.Remove(a);
+        forgetting.Clear();
     }
 
     /// <summary>Moves the Jitter2 body to where its transform now is, keeping its velocity.</summary>
