@@ -165,7 +165,6 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
 
     protected virtual void Creation()
     {
-        deleted = false;
         countCar++;
         obj = this;
         myTransform = transform;
