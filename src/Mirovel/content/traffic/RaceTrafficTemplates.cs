@@ -74,7 +74,7 @@ public static class RaceTrafficTemplates
         ai.FrontRightWheelT = rig.wheelFRT;
         for (int i = 0; i < rig.rearWheels.Count; i++)
         {
-            bool left = rig.rearWheelsT[i].name.EndsWith("L", StringComparison.Ordinal);
+            bool left = rig.rearWheelsT[i].gameObject.name.EndsWith("L", StringComparison.Ordinal);
             if (left) { ai.RearLeftWheel = rig.rearWheels[i]; ai.RearLeftWheelT = rig.rearWheelsT[i]; }
             else { ai.RearRightWheel = rig.rearWheels[i]; ai.RearRightWheelT = rig.rearWheelsT[i]; }
         }

@@ -248,11 +248,24 @@ public sealed class scpAICar_Script : Behaviour
         if (speed > maxSpeed) BrakePower = brakeRaycast;
 
         if (waypoints.Length > 0 && (uint)currentWaypoint < (uint)waypoints.Length
-            && (t.position - waypoints[currentWaypoint].position).magnitude < ReachDistance)
+            && Reached(t.position, waypoints[currentWaypoint].position, waypoints[NextIndex(currentWaypoint, waypoints.Length)].position))
         {
             SetNextWaypoint();
             targetWayPoint = waypoints[currentWaypoint].position;
         }
+    }
+
+    /// <summary>
+    /// Within reach of the waypoint, or already past it on the way to the next: a car pushed wide
+    /// of the reach circle (by a car or the player in its way) goes on round the loop instead of
+    /// turning back for a waypoint behind it.
+    /// </summary>
+    public static bool Reached(Vector3 car, Vector3 waypoint, Vector3 next)
+    {
+        if ((car - waypoint).magnitude < ReachDistance) return true;
+        var along = new Vector3(next.x - waypoint.x, 0f, next.z - waypoint.z);
+        var from = new Vector3(car.x - waypoint.x, 0f, car.z - waypoint.z);
+        return along.sqrMagnitude > 1e-6f && Vector3.Dot(from, along) > 0f;
     }
 
     float Cast(Vector3 origin, float turn, float length)
