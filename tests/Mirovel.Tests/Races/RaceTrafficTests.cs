@@ -160,7 +160,7 @@ public class RaceTrafficTests : GameTestBase
     }
 }
 
-public class RaceCarWaypointAndWheelTests : GameTestBase
+public class RaceCarTemplateTests : GameTestBase
 {
     [Theory]
     [InlineData(0f, 0f, -8.9f, true)]    // within reach
@@ -191,5 +191,49 @@ public class RaceCarWaypointAndWheelTests : GameTestBase
             // Left wheels on the left.
             Assert.True(ai.RearLeftWheel!.transform.localPosition.x < 0f && ai.RearRightWheel!.transform.localPosition.x > 0f, key);
         }
+    }
+
+    [Fact]
+    public void A_crash_by_the_player_shows_the_crash_model_in_the_cars_colour_and_breaks_it()
+    {
+        WorldLayers.Apply();
+        RaceTrafficTemplates.EnsureRegistered();
+        var ground = new GameObject("Ground") { layer = WorldLayers.Road };
+        ground.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 200f);
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        var car = EngineObject.Instantiate(Resources.Load<GameObject>(RaceTrafficTemplates.TemplateName("Hatch"))!);
+        var ai = car.GetComponent<scpAICar_Script>()!;
+        var damage = car.GetComponent<VehicleDamageForTraffic>()!;
+        Frames(30);
+        var paint = ai.render!.sharedMaterials[ai.bodyMaterialN];
+        Assert.All(ai.damagedRenderers, r => Assert.Same(paint, r.sharedMaterials[0]));
+        Assert.False(damage.destructableLod!.activeSelf);
+
+        // Not the player: no damage.
+        var other = Ram("Traffic", car.transform.position + new Vector3(-6f, 0.7f, 0f), new Vector3(14f, 0f, 0f));
+        Frames(40);
+        Assert.False(damage.destructableLod.activeSelf);
+        EngineObject.Destroy(other);
+
+        Ram("Player", car.transform.position + new Vector3(0f, 0.7f, 7f), new Vector3(0f, 0f, -16f));
+        Frames(40);
+        Assert.True(damage.destructableLod.activeSelf, "the crash model did not show");
+        Assert.False(damage.lodGroup!.activeSelf);
+        var broken = car.GetComponentsInChildren<ShatterPart>(true).Count(p => p.shattered)
+                     + damage.displaceParts.Count(p => p.GetComponentInParent<DetachablePart>() is { detached: true });
+        Assert.True(broken > 0, "nothing broke or came loose");
+    }
+
+    /// <summary>A heavy box with the given tag thrown at the car.</summary>
+    static GameObject Ram(string tag, Vector3 at, Vector3 velocity)
+    {
+        var go = new GameObject("Ram") { tag = tag, layer = WorldLayers.Player };
+        go.transform.position = at;
+        go.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.2f, 4f);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = 1500f;
+        rb.useGravity = false;
+        rb.velocity = velocity;
+        return go;
     }
 }

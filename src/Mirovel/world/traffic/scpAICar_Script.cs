@@ -55,6 +55,8 @@ public sealed class scpAICar_Script : Behaviour
     public float RotationValueFL, RotationValueFR, RotationValueRL, RotationValueRR;
     public int bodyMaterialN;
     public Material[] MaterialsForBody = Array.Empty<Material>();
+    /// <summary>The crash model's painted renderers (first slot the paint): they take the bands' body colour.</summary>
+    public Renderer[] damagedRenderers = Array.Empty<Renderer>();
 
     // Declared by the car's authoring, without behaviour.
     public Vector3 direction;
@@ -77,15 +79,18 @@ public sealed class scpAICar_Script : Behaviour
             Paint(render, paint);
         }
         else Paint(render, paint);
+        foreach (var r in damagedRenderers) Paint(r, paint, 0);
     }
 
-    void Paint(Renderer? r, Material paint)
+    void Paint(Renderer? r, Material paint) => Paint(r, paint, bodyMaterialN);
+
+    static void Paint(Renderer? r, Material paint, int slot)
     {
         if (r == null) return;
         var mats = r.sharedMaterials;
-        if ((uint)bodyMaterialN >= (uint)mats.Length) return;
+        if ((uint)slot >= (uint)mats.Length) return;
         mats = (Material[])mats.Clone();
-        mats[bodyMaterialN] = paint;
+        mats[slot] = paint;
         r.sharedMaterials = mats;
     }
 
