@@ -22,7 +22,7 @@ public static class DriveWaterScene
         var helper = new GameObject("IntoTheDock").AddComponent<IntoTheDock>();
         helper.restore = new RoadTestScene.StoreRestore(p.GetInt(Keys.IdLevel, 0), p.GetBool(Keys.Day, false), p.GetBool(Keys.TestTrackSelected, false));
         var harbour = LevelStyle.All.First(s => s.kind == SceneryKind.Industrial);
-        p.SetInt(Keys.IdLevel, RoadTestScene.LevelId(harbour));
+        p.SetInt(Keys.IdLevel, DevKit.LevelId(harbour));
         p.SetBool(Keys.Day, true);
         p.SetBool(Keys.TestTrackSelected, false);
         GameScene.Build(scene);
