@@ -115,6 +115,39 @@ public class TestTrackTests : GameTestBase
     }
 }
 
+public class StartPanelTests : GameTestBase
+{
+    [Fact]
+    public void The_start_panel_carries_the_second_countdown_off_and_switched_on_it_counts_down_and_hands_over()
+    {
+        var controller = new GameObject("Game");
+        controller.SetActive(false);
+        var game = controller.AddComponent<RaceGame>();
+        game.drive = new DriveSession();
+        var ui = new GameObject("UI");
+        RaceUi.Build(ui.transform, game, null);
+        controller.SetActive(true);
+        var panel = game.PTimerStartRace!;
+        var second = panel.GetComponent<StartTimerRace>()!;
+        Assert.False(second.enabled);
+        Assert.NotNull(panel.GetComponent<RaceBackTimer>());
+
+        // As the panel's one countdown: 4, 3, 2, 1, then the panel goes and the stopwatch runs.
+        panel.GetComponent<RaceBackTimer>()!.enabled = false;
+        panel.SetActive(true);
+        second.enabled = true;
+        var shown = new List<string> { second.label!.text };
+        for (int i = 0; i < 4 * 10 && panel.activeSelf; i++)
+        {
+            Engine.Frame(0.1f);
+            if (shown[^1] != second.label.text) shown.Add(second.label.text);
+        }
+        Assert.Equal(new[] { "4", "3", "2", "1", "0" }, shown);
+        Assert.False(panel.activeSelf);
+        Assert.True(RaceTimer.obj!.gameObject.activeSelf);
+    }
+}
+
 public class RaceTrafficLoopTests : GameTestBase
 {
     public static TheoryData<int> Seeds => new() { 1, 4, 7, 8, 12, 14, 16, 18, 21, 25, 29, 33 };
