@@ -262,4 +262,34 @@ public class RaceTests : IDisposable
         Assert.True(s.RunUntil(() => !Controller.pFinishCircuit!.activeSelf, PlayerSession.Now + 4), "the result is never hidden");
         Assert.True(CheckPointController.obj!.circuitRaceStartTrigger!.activeSelf, "the start areas are not armed again");
     }
+
+    [Fact]
+    public void A_race_car_that_runs_into_the_player_breaks_and_keeps_lapping()
+    {
+        s.Prepare(p => p.SetBool(Keys.TestTrackSelected, true));
+        s.Start();
+        ReachGarage();
+        s.Tap(StartButton);
+        PassCurtain();
+        var race = EngineObject.FindObjectOfType<CreateTraffic>()!.cars[0].GetComponent<scpAICar_Script>()!;
+        Assert.True(s.RunUntil(() => race.speed > 25f, PlayerSession.Now + 10), "the race car does not get going");
+        var damage = race.GetComponent<VehicleDamageForTraffic>()!;
+        Assert.False(damage.destructableLod!.activeSelf);
+
+        // The player's car stands on the race car's line a few metres ahead of it.
+        var t = race.transform;
+        Physics.Place(CreatePlayer.currentCar!, t.position + t.forward * 6f + Vector3.up * 0.3f, t.rotation);
+        Assert.True(s.RunUntil(() => damage.destructableLod.activeSelf, PlayerSession.Now + 3), "the race car hit the player without damage");
+        Assert.False(damage.lodGroup!.activeSelf);
+        Assert.Contains("Traffic car " + race.name + " hit at", s.LogText);
+        var broken = race.GetComponentsInChildren<ShatterPart>(true).Count(p => p.shattered)
+                     + damage.displaceParts.Count(p => p.GetComponentInParent<DetachablePart>() is { detached: true });
+        Assert.True(broken > 0, "nothing broke on the race car");
+
+        // Out of its way again, it goes on round the loop.
+        Physics.Place(CreatePlayer.currentCar!, Mirovel.Game.Flow.Game.obj!.initialPositionOnRaceTrack!.transform.position, Quaternion.identity);
+        int at = race.currentWaypoint, passed = 0;
+        s.RunUntil(() => { if (race.currentWaypoint != at) { passed++; at = race.currentWaypoint; } return passed >= 5; }, PlayerSession.Now + 15);
+        Assert.True(passed >= 5, "the crashed race car stopped lapping");
+    }
 }
