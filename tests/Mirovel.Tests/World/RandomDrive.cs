@@ -42,7 +42,7 @@ internal sealed class RandomDrive
     /// The game scene of a level with its traffic and police and a catalogue car, built as a drive
     /// starts from the garage: the car catalogue (which builds the car templates) comes first.
     /// </summary>
-    public static void BuildScene(string levelTerm, bool day, string car = "Car_Brava", bool freeRide = true, bool traffic = true, Action<Cars>? bought = null)
+    public static void BuildScene(string levelTerm, bool day, string car = "Car_Brava", bool freeRide = true, bool traffic = true, Action<Cars>? bought = null, bool police = true)
     {
         CarTemplates.EnsureRegistered();
         var cars = SetCarInfo.Create(CatalogueLoader.LoadCars()!);
@@ -59,6 +59,7 @@ internal sealed class RandomDrive
         p.SetInt(Keys.RangeMax, 800);
         // Hits cost nothing, so that a crash does not end the drive before the world is explored.
         if (freeRide) p.SetInt(Keys.IsOpenFreeRide, 1);
+        if (!police) p.SetInt(Keys.DisablePolice, 1);
         GameScene.Build(SceneManager.GetActiveScene());
     }
 
@@ -67,7 +68,8 @@ internal sealed class RandomDrive
     {
         var d = new RandomDrive(levelTerm, seed);
         Mirovel.Random.InitState(seed);
-        BuildScene(levelTerm, day);
+        // Without police: a careless driver bumps traffic, and an arrest would end the drive before the world is explored.
+        BuildScene(levelTerm, day, police: false);
         var rng = new System.Random(seed);
         Engine.Frame(0.02f);
         Engine.Frame(0.02f);
