@@ -137,6 +137,28 @@ public class DamageTests : VehicleTestBase
         Assert.True(mesh.normals.Any(n => Math.Abs(n.x) + Math.Abs(n.y) > 0.05f), "normals recomputed");
     }
 
+    [Fact]
+    public void Later_hits_dent_the_cars_own_mesh_in_place_without_garbage()
+    {
+        var car = Make();
+        var shared = car.nose.sharedMesh!;
+        var model = shared.vertices;
+        car.damage.ApplyDamage(car.At(NosePoint), Push); // takes the car's copies
+        car.damage.ApplyDamage(car.At(NosePoint), Push);
+        var mesh = car.nose.sharedMesh!;
+        var once = mesh.vertices;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        car.damage.ApplyDamage(car.At(NosePoint), Push);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Same(mesh, car.nose.sharedMesh);
+        Assert.True(mesh.vertices[Nearest(mesh, NosePoint)].z < once[Nearest(mesh, NosePoint)].z, "the third hit dents deeper");
+        Assert.Equal(model, shared.vertices);
+        car.damage.Repair();
+        Assert.Equal(model, car.nose.sharedMesh!.vertices);
+    }
+
     [Theory]
     [InlineData(float.PositiveInfinity, 1f)]
     [InlineData(10f, 1f)]    // a limit equal to the force leaves it whole
