@@ -51,7 +51,8 @@ public static class Music
         foreach (var name in styles.Keys)
         {
             string n = name;
-            Resources.Register(n, () => AudioClip.FromSamples(n, ToFloats(Samples(n)), SampleRate));
+            // The clip plays the rendered samples themselves: a track played again is not copied again.
+            Resources.Register(n, () => AudioClip.WrapPcm16(n, Samples(n), SampleRate));
         }
     }
 
@@ -86,13 +87,6 @@ public static class Music
                 renders[name] = r = new Lazy<short[]>(() => ToShorts(Compose(styles[name])), LazyThreadSafetyMode.ExecutionAndPublication);
         }
         return r.Value;
-    }
-
-    static float[] ToFloats(short[] s)
-    {
-        var f = new float[s.Length];
-        for (int i = 0; i < s.Length; i++) f[i] = s[i] / 32767f;
-        return f;
     }
 
     static short[] ToShorts(float[] f)
