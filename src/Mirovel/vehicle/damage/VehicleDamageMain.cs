@@ -65,11 +65,13 @@ public sealed class VehicleDamageMain : Behaviour
         var more = new List<Transform>(displaceParts);
         foreach (var f in GetComponentsInChildren<LensFlare>(true)) more.Add(f.transform);
         displaceParts = more.ToArray();
+        // The driven car is hit sooner or later: its copies are made with it, not in the middle of the drive.
+        TakeMeshes();
     }
 
     /// <summary>
     /// Each car gets its own copy of its meshes the first time they change (a traffic car that is
-    /// never hit copies nothing).
+    /// never hit copies nothing); the driven car takes them when it starts.
     /// </summary>
     void TakeMeshes()
     {
