@@ -155,7 +155,7 @@ public static class GarageSetup
         new GameObject("CheckNewElements").AddComponent<CheckNewElements>();
         SettingsUi.Build(t, new GameObject?[] { page.gameObject, t.Find("Start")?.gameObject, t.Find("SoundCorner")?.gameObject, t.Find("TitleCorner")?.gameObject });
         var customise = UIFactory.Button(page.Find("ActionsCorner")!, "Customise", Localization.Get("UPGRADES"), 300, 52);
-        Bottom(customise);
+        GarageUi.Bottom(customise);
         FlowUi.Place(customise, 0, 64 + 12);
         customise.gameObject.SetActive(false);
         var opens = customise.gameObject.AddComponent<UpdateMenus>();
@@ -175,7 +175,7 @@ public static class GarageSetup
             anchor.offset = new Vector2(-40, 40);
             var w = start.GetComponent<UIWidget>();
             if (w != null) w.pivot = UIWidget.Pivot.BottomRight;
-            CenterCaption(start, w);
+            GarageUi.CentreCaption(start, w);
             // Its click message reaches this component too.
             start.gameObject.AddComponent<ChangeCarOnBackMenu>();
         }
@@ -240,14 +240,6 @@ public static class GarageSetup
         UIFactory.Label(badge.transform, "Caption", Localization.Get("NEW"), UIStyle.Small, bold: true);
         badge.gameObject.SetActive(false);
         return badge.gameObject;
-    }
-
-    static void CenterCaption(UIButton b, UIWidget? w)
-    {
-        var caption = b.GetComponentInChildren<UILabel>(true);
-        if (caption == null || w == null) return;
-        var off = UIWidget.PivotOffset(w.pivot);
-        caption.transform.localPosition = new Vector3((0.5f - off.x) * w.width, (0.5f - off.y) * w.height, 0);
     }
 
     static void BuildWallet(Transform page)
@@ -318,7 +310,7 @@ public static class GarageSetup
         var corner = FlowUi.Corner(page, "ActionsCorner", UIAnchor.Side.BottomRight, new Vector2(-40, 40 + 76 + 16));
 
         var select = UIFactory.Button(corner, "Select", "", 300, 64);
-        Bottom(select);
+        GarageUi.Bottom(select);
         var onSelect = select.gameObject.AddComponent<OnChangeStateBtn>();
         onSelect.btn = select;
         var caption = select.GetComponentInChildren<UILabel>(true)!;
@@ -332,7 +324,7 @@ public static class GarageSetup
         selectCar.changeStateBtn = onSelect;
 
         var buy = UIFactory.Button(corner, "Buy", Localization.Get("BUY"), 300, 64, accent: true);
-        Bottom(buy);
+        GarageUi.Bottom(buy);
         buy.gameObject.AddComponent<BuyCarOnClick>();
         buy.gameObject.SetActive(false);
 
@@ -355,7 +347,7 @@ public static class GarageSetup
 
         // A car not yet bought can be tried on the test track, above its price.
         var testDrive = UIFactory.Button(corner, "TestDrive", Localization.Get("TEST_DRIVE"), 300, 56);
-        Bottom(testDrive);
+        GarageUi.Bottom(testDrive);
         FlowUi.Place(testDrive, 0, 64 + 12 + 52 + 12);
         testDrive.gameObject.SetActive(false);
         changeCar.btnTestDriveGO = testDrive.gameObject;
@@ -368,20 +360,12 @@ public static class GarageSetup
         return onSelect;
     }
 
-    static void Bottom(UIButton b)
-    {
-        var w = b.GetComponent<UIWidget>()!;
-        w.pivot = UIWidget.Pivot.BottomRight;
-        FlowUi.Place(b, 0, 0);
-        CenterCaption(b, w);
-    }
-
     static void BuildCarousel(Transform page, ChangeCar changeCar, OnChangeStateBtn select)
     {
         var left = FlowUi.Corner(page, "PrevCorner", UIAnchor.Side.Left, new Vector2(40, 0));
         var right = FlowUi.Corner(page, "NextCorner", UIAnchor.Side.Right, new Vector2(-40, 0));
-        var prev = Arrow(left, "PrevCar", "<", UIWidget.Pivot.Left);
-        var next = Arrow(right, "NextCar", ">", UIWidget.Pivot.Right);
+        var prev = GarageUi.Arrow(left, "PrevCar", "<", UIWidget.Pivot.Left);
+        var next = GarageUi.Arrow(right, "NextCar", ">", UIWidget.Pivot.Right);
 
         UIKeyBinding.AddTo(prev.btn!.gameObject, KeyCode.LeftArrow, KeyCode.A);
         UIKeyBinding.AddTo(next.btn!.gameObject, KeyCode.RightArrow, KeyCode.D);
@@ -398,19 +382,5 @@ public static class GarageSetup
         btnPrev.changeStateBtnSelect = select;
         btnPrev.changeCar = changeCar;
         btnPrev.setCarInfo = SetCarInfo.obj;
-    }
-
-    static OnChangeStateBtn Arrow(Transform parent, string name, string glyph, UIWidget.Pivot pivot)
-    {
-        var b = UIFactory.Button(parent, name, glyph, 72, 120);
-        var w = b.GetComponent<UIWidget>()!;
-        w.pivot = pivot;
-        FlowUi.Place(b, 0, 0);
-        CenterCaption(b, w);
-        var caption = b.GetComponentInChildren<UILabel>(true)!;
-        caption.fontSize = UIStyle.Large;
-        var state = b.gameObject.AddComponent<OnChangeStateBtn>();
-        state.btn = b;
-        return state;
     }
 }

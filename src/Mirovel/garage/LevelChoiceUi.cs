@@ -131,8 +131,8 @@ public static class LevelChoiceUi
     {
         var left = FlowUi.Corner(t, "LevelPrevCorner", UIAnchor.Side.Left, new Vector2(40, 0));
         var right = FlowUi.Corner(t, "LevelNextCorner", UIAnchor.Side.Right, new Vector2(-40, 0));
-        var prev = Arrow(left, "PrevLevel", "<", UIWidget.Pivot.Left);
-        var next = Arrow(right, "NextLevel", ">", UIWidget.Pivot.Right);
+        var prev = GarageUi.Arrow(left, "PrevLevel", "<", UIWidget.Pivot.Left);
+        var next = GarageUi.Arrow(right, "NextLevel", ">", UIWidget.Pivot.Right);
         prev.btn!.onClick.Add(nav.OnClickPrevLevel);
         next.btn!.onClick.Add(nav.OnClickNextLevel);
         nav.changeStateBtnPrev = prev;
@@ -141,24 +141,11 @@ public static class LevelChoiceUi
         nav.btnNextGO = next.gameObject;
     }
 
-    static OnChangeStateBtn Arrow(Transform parent, string name, string glyph, UIWidget.Pivot pivot)
-    {
-        var b = UIFactory.Button(parent, name, glyph, 72, 120);
-        var w = b.GetComponent<UIWidget>()!;
-        w.pivot = pivot;
-        FlowUi.Place(b, 0, 0);
-        Centre(b, w);
-        b.GetComponentInChildren<UILabel>(true)!.fontSize = UIStyle.Large;
-        var state = b.gameObject.AddComponent<OnChangeStateBtn>();
-        state.btn = b;
-        return state;
-    }
-
     static void BuildColumn(Transform t, LevelNavigation nav, GameObject page, GameObject?[] hidden)
     {
         var corner = FlowUi.Corner(t, "LevelActions", UIAnchor.Side.BottomRight, new Vector2(-40, 40));
 
-        var back = Bottom(UIFactory.Button(corner, "Back", Localization.Get("BACK"), 300, 76), 0);
+        var back = GarageUi.Bottom(UIFactory.Button(corner, "Back", Localization.Get("BACK"), 300, 76), 0);
         back.GetComponentInChildren<UILabel>(true)!.fontSize = UIStyle.Title;
         var closes = back.gameObject.AddComponent<UpdateMenus>();
         UIKeyBinding.AddTo(back.gameObject, KeyCode.Escape);
@@ -166,7 +153,7 @@ public static class LevelChoiceUi
         closes.menusToDisable = new GameObject?[] { page };
 
         const float row = 76 + 16;
-        var select = Bottom(UIFactory.Button(corner, "Select", "", 300, 64), row);
+        var select = GarageUi.Bottom(UIFactory.Button(corner, "Select", "", 300, 64), row);
         var onSelect = select.gameObject.AddComponent<OnChangeStateBtn>();
         onSelect.btn = select;
         var caption = select.GetComponentInChildren<UILabel>(true)!;
@@ -178,7 +165,7 @@ public static class LevelChoiceUi
         select.gameObject.AddComponent<BtnSelectLevel>();
         nav.changeStateBtnSelect = onSelect;
 
-        var buy = Bottom(UIFactory.Button(corner, "Buy", Localization.Get("BUY"), 300, 64, accent: true), row);
+        var buy = GarageUi.Bottom(UIFactory.Button(corner, "Buy", Localization.Get("BUY"), 300, 64, accent: true), row);
         buy.gameObject.AddComponent<BuyLevelOnClick>();
         buy.gameObject.SetActive(false);
         nav.btnBuyGO = buy.gameObject;
@@ -240,7 +227,7 @@ public static class LevelChoiceUi
         var w = b.GetComponent<UIWidget>()!;
         w.pivot = UIWidget.Pivot.TopRight;
         FlowUi.Place(b, 0, 0);
-        Centre(b, w);
+        GarageUi.CentreCaption(b, w);
         var caption = b.GetComponentInChildren<UILabel>(true)!;
         caption.text = Localization.Get("TESTTRACK");
         var chosen = UIFactory.Label(b.transform, "CaptionSelected", Localization.Get("TESTTRACK_SELECTED"), UIStyle.Body, UIStyle.disabledText, true);
@@ -249,22 +236,5 @@ public static class LevelChoiceUi
         state.buttonSelect = b;
         state.labelWhenEnabled = caption.gameObject;
         state.labelWhenDisabled = chosen.gameObject;
-    }
-
-    static UIButton Bottom(UIButton b, float y)
-    {
-        var w = b.GetComponent<UIWidget>()!;
-        w.pivot = UIWidget.Pivot.BottomRight;
-        FlowUi.Place(b, 0, y);
-        Centre(b, w);
-        return b;
-    }
-
-    static void Centre(UIButton b, UIWidget w)
-    {
-        var caption = b.GetComponentInChildren<UILabel>(true);
-        if (caption == null) return;
-        var off = UIWidget.PivotOffset(w.pivot);
-        caption.transform.localPosition = new Vector3((0.5f - off.x) * w.width, (0.5f - off.y) * w.height, 0);
     }
 }
