@@ -1,10 +1,11 @@
 namespace Mirovel.Game.Garage;
 
 /// <summary>
-/// Fits the garage to the screen's shape whenever it changes. The camera keeps the width it shows
-/// at 16:9 on narrower screens (so the car keeps its share of the width and the columns beside it
-/// stay clear), and its height on wider ones. On screens narrower than 16:10 the cards of the left
-/// column shrink so they stay above and beside the car, and the shop pages keep to the right column.
+/// Fits the garage to the screen's shape whenever it changes. On narrower screens than 16:9 the
+/// camera shows a little more than the width it shows at 16:9 (at 4:3 the car keeps most of its
+/// share of the width, and the right-hand column stays clear of it), and its height on wider ones.
+/// On screens narrower than 16:10 the cards of the left column shrink about their outer corner so
+/// they stay above and below the car.
 /// </summary>
 public sealed class GarageLayout : Behaviour
 {
@@ -13,9 +14,11 @@ public sealed class GarageLayout : Behaviour
     public Camera? garageCamera;
     /// <summary>The vertical field of view at 16:9 and wider.</summary>
     public float baseFieldOfView = 36f;
-    /// <summary>Cards that shrink on narrow screens, each about its anchored corner.</summary>
-    public Transform[] shrinkWhenNarrow = Array.Empty<Transform>();
-    public float narrowScale = 0.78f;
+    /// <summary>How much more width than at 16:9 the camera shows at 4:3 (between the two, in proportion).</summary>
+    public const float WidthGainAt43 = 1.1f;
+    /// <summary>Cards that shrink on narrow screens: each anchored corner with the point of it that stays put (in virtual pixels from the corner).</summary>
+    public readonly List<(UIAnchor corner, Vector2 fixedPoint, Vector2 offset)> shrinkWhenNarrow = new();
+    public float narrowScale = 0.68f;
 
     /// <summary>The menu's cloud card: it makes way while a shop page is open, whose camera pose puts the car under it on narrow screens.</summary>
     public GameObject? cloudCard;
@@ -35,11 +38,23 @@ public sealed class GarageLayout : Behaviour
         if (cloudCard != null) cloudCard.SetActive(!now);
     }
 
-    /// <summary>The vertical field of view that shows as much width as the base one does at 16:9.</summary>
+    /// <summary>Shrinks a card's corner on narrow screens, keeping the given point of it (in virtual pixels from the corner) in place.</summary>
+    public void ShrinkWhenNarrow(Transform corner, Vector2 fixedPoint)
+    {
+        var anchor = corner.GetComponent<UIAnchor>();
+        if (anchor == null) { Log.Error("GarageLayout: " + corner.gameObject.name + " has no anchor to shrink about"); return; }
+        shrinkWhenNarrow.Add((anchor, fixedPoint, anchor.offset));
+    }
+
+    /// <summary>
+    /// The vertical field of view for an aspect: at 16:9 and wider the base one; narrower, as much
+    /// width as at 16:9, grown towards <see cref="WidthGainAt43"/> at 4:3.
+    /// </summary>
     public static float FieldOfViewFor(float aspect, float baseFov)
     {
         if (aspect >= Wide || aspect <= 0f) return baseFov;
-        float halfWidth = MathF.Tan(baseFov * 0.5f * Mathf.Deg2Rad) * Wide;
+        float gain = 1f + (WidthGainAt43 - 1f) * Mathf.Clamp01((Wide - aspect) / (Wide - 4f / 3f));
+        float halfWidth = MathF.Tan(baseFov * 0.5f * Mathf.Deg2Rad) * Wide * gain;
         return 2f * MathF.Atan(halfWidth / aspect) * Mathf.Rad2Deg;
     }
 
@@ -50,6 +65,11 @@ public sealed class GarageLayout : Behaviour
         float aspect = (float)width / Math.Max(1, height);
         if (garageCamera != null) garageCamera.fieldOfView = FieldOfViewFor(aspect, baseFieldOfView);
         float s = aspect < Narrow ? narrowScale : 1f;
-        foreach (var t in shrinkWhenNarrow) if (t != null) t.localScale = new Vector3(s, s, 1f);
+        foreach (var (corner, point, offset) in shrinkWhenNarrow)
+        {
+            if (corner == null) continue;
+            corner.transform.localScale = new Vector3(s, s, 1f);
+            corner.offset = offset + point * (1f - s);
+        }
     }
 }

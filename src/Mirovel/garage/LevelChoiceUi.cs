@@ -10,7 +10,7 @@ using Mirovel.Game.Flow;
 /// </summary>
 public static class LevelChoiceUi
 {
-    const int PictureW = 448, PictureH = 252;
+    const int PictureW = 448, PictureH = 252, MiniW = 72;
 
     /// <summary>Adds the level page under the menu and its opening button to the garage's column.</summary>
     public static GameObject Build(Transform menuPage, Transform garagePage)
@@ -33,13 +33,14 @@ public static class LevelChoiceUi
             var w = open.GetComponent<UIWidget>()!;
             w.pivot = UIWidget.Pivot.TopRight;
             FlowUi.Place(open, 0, -104 - 12);
+            // The chosen level's small picture, by day or night, at the button's left end; its caption beside it.
             var caption = open.GetComponentInChildren<UILabel>(true)!;
-            caption.transform.localPosition = new Vector3(-125, -26, 0);
+            caption.fontSize = UIStyle.Small;
+            caption.transform.localPosition = new Vector3(-(250 - MiniW - 12) / 2f, -26, 0);
             open.gameObject.AddComponent<SelectedLevelCaption>().label = caption;
-            // The chosen level's small picture, by day or night, framed beside the button.
-            var frame = UIFactory.Sprite(open.transform, "Mini", 84, 52, UIStyle.slate, 10f);
-            FlowUi.Place(frame, -250 - 8 - 42, -26);
-            var mini = UIFactory.Picture(frame.transform, "Picture", 76, 44);
+            var frame = UIFactory.Sprite(open.transform, "Mini", MiniW, 44, UIStyle.slate, 8f);
+            FlowUi.Place(frame, -250 + 4 + MiniW / 2f, -26);
+            var mini = UIFactory.Picture(frame.transform, "Picture", MiniW - 4, 40);
             FlowUi.Place(mini, 0, 0);
             mini.gameObject.AddComponent<ShowTextureCurrentLevelMini>().texture = mini;
             var opens = open.gameObject.AddComponent<UpdateMenus>();
