@@ -38,6 +38,20 @@ public sealed class GarageLayout : Behaviour
         if (cloudCard != null) cloudCard.SetActive(!now);
     }
 
+    /// <summary>
+    /// How far a page's camera pose steps sideways at an aspect, as a share of its step at 4:3: the
+    /// pages take half the width at 4:3 and a third at 16:9, so on wider screens the car needs to
+    /// move less far from the middle to stand beside the page.
+    /// </summary>
+    public static float SideStepFor(float aspect)
+    {
+        const float AtWide = 0.68f;
+        return 1f + (AtWide - 1f) * Mathf.Clamp01((aspect - 4f / 3f) / (Wide - 4f / 3f));
+    }
+
+    /// <summary>The side step for the screen as it is now.</summary>
+    public static float SideStep() => SideStepFor((float)Screen.width / Math.Max(1, Screen.height));
+
     /// <summary>Shrinks a card's corner on narrow screens, keeping the given point of it (in virtual pixels from the corner) in place.</summary>
     public void ShrinkWhenNarrow(Transform corner, Vector2 fixedPoint)
     {

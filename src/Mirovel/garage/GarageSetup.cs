@@ -167,7 +167,7 @@ public static class GarageSetup
         opens.menusToEnable = new GameObject?[] { shop };
         opens.menusToDisable = hide;
         changeCar.btnCustomise = customise.gameObject;
-        PartShopsUi.Build(page, changeCar, hide);
+        PartShopsUi.Build(page, changeCar, hide, rig);
         InteriorViewUi.Build(t, changeCar, new InteriorViewUi.Rig(page.gameObject,
             new GameObject?[] { t.Find("Start")?.gameObject, t.Find("SoundCorner")?.gameObject, titleCorner.gameObject },
             layout.garageCamera!, rig.turntable, rig.rotateByHand, layout));

@@ -107,6 +107,8 @@ public class ScreenLayoutTests : IDisposable
             }
             // The garage's panels, and its title and car name (texts with no panel of their own).
             var panels = Panels(p => p.Under("MenuUI") || p.Under("OnlineUI"));
+            // A button drawn on a card that is its sibling (the cloud card's) belongs to the card.
+            panels.RemoveAll(p => panels.Any(q => q != p && q.transform?.parent == p.transform?.parent && Contains(q.rect, p.rect)));
             foreach (var name in new[] { "MenuUI/TitleCorner/Title", "MenuUI/GaragePage/CarCorner/CarName", "MenuUI/GaragePage/CarCorner/Figures" })
                 panels.Add(TextRect(GameObject.Find(name)!.GetComponent<UILabel>()!, name));
             Assert.True(panels.Count > 10, "the garage shows too few panels: " + panels.Count);
@@ -141,6 +143,9 @@ public class ScreenLayoutTests : IDisposable
         car.rotation = start;
         return rects;
     }
+
+    static bool Contains(Rect outer, Rect inner) =>
+        inner.xMin >= outer.xMin && inner.xMax <= outer.xMax && inner.yMin >= outer.yMin && inner.yMax <= outer.yMax;
 
     static Panel TextRect(UILabel label, string name)
     {
