@@ -23,6 +23,9 @@ public sealed class GarageLayout : Behaviour
     /// <summary>The menu's cloud card: it makes way while a shop page is open, whose camera pose puts the car under it on narrow screens.</summary>
     public GameObject? cloudCard;
     public ShopPages? shopPages;
+    /// <summary>What else makes way while a page is shown (the buttons under the car's name and at the bottom, which the pages reach over at 4:3); those shown before come back after.</summary>
+    public readonly List<GameObject> makeWay = new();
+    [NonSerialized] readonly List<GameObject> hidden = new();
 
     [NonSerialized] int width = -1, height = -1;
     [NonSerialized] bool shopping;
@@ -36,6 +39,17 @@ public sealed class GarageLayout : Behaviour
         if (now == shopping) return;
         shopping = now;
         if (cloudCard != null) cloudCard.SetActive(!now);
+        if (now)
+        {
+            hidden.Clear();
+            foreach (var o in makeWay)
+                if (o != null && o.activeSelf) { hidden.Add(o); o.SetActive(false); }
+        }
+        else
+        {
+            foreach (var o in hidden) if (o != null) o.SetActive(true);
+            hidden.Clear();
+        }
     }
 
     /// <summary>

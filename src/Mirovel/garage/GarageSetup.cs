@@ -168,9 +168,10 @@ public static class GarageSetup
         opens.menusToDisable = hide;
         changeCar.btnCustomise = customise.gameObject;
         PartShopsUi.Build(page, changeCar, hide, rig);
-        InteriorViewUi.Build(t, changeCar, new InteriorViewUi.Rig(page.gameObject,
+        layout.makeWay.Add(InteriorViewUi.Build(t, changeCar, new InteriorViewUi.Rig(page.gameObject,
             new GameObject?[] { t.Find("Start")?.gameObject, t.Find("SoundCorner")?.gameObject, titleCorner.gameObject },
-            layout.garageCamera!, rig.turntable, rig.rotateByHand, layout));
+            layout.garageCamera!, rig.turntable, rig.rotateByHand, layout)));
+        if (changeCar.btnInfoGO != null) layout.makeWay.Add(changeCar.btnInfoGO);
         Badges(page, customise);
 
         // A drive starts with the selected car on the podium: its look values are read under the podium's id.

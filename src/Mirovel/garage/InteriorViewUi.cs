@@ -14,6 +14,7 @@ internal static class InteriorViewUi
     /// <summary>What the garage's builder hands over: the pages that make way, the garage camera and the turntable.</summary>
     public sealed record Rig(GameObject garagePage, GameObject?[] alsoHidden, Camera garageCamera, AnimationRotate turntable, GameObject rotateByHand, GarageLayout layout);
 
+    /// <summary>Builds the button and the bar; returns the button's corner.</summary>
     public static GameObject Build(Transform menuPage, ChangeCar changeCar, Rig rig)
     {
         // Left of the photo mode button, at the bottom between the sound card and the Start column.
@@ -57,7 +58,7 @@ internal static class InteriorViewUi
             rig.garagePage.SetActive(true);
             Hold(menuPage, rig, false);
         });
-        return open.gameObject;
+        return corner.gameObject;
     }
 
     static void Hold(Transform menuPage, Rig rig, bool inside)

@@ -114,6 +114,27 @@ public class ScreenLayoutTests : IDisposable
             Assert.True(panels.Count > 10, "the garage shows too few panels: " + panels.Count);
             AssertApart(panels, car);
         }
+
+        // The customise hub and the tuning, wheel and set-up pages over the garage (they fly the camera so the car stands beside them).
+        s.Tap("MenuUI/GaragePage/PrevCorner/PrevCar");
+        s.Tap("MenuUI/GaragePage/ActionsCorner/Customise");
+        const string hub = "MenuUI/GaragePage/CustomiseCorner/CustomiseHub/Content/";
+        AssertApart(GaragePanels(), new List<Panel>());
+        foreach (var (opener, back) in new[] { ("Slots/Tuning/Tuning", "TuningCorner/Tuning/Content/Categories/Back"),
+            ("Slots/Wheels/Wheels", "WheelsCorner/Wheels/Content/Options/Back"), ("Slots/Suspension/Setup", "SetupCorner/Setup/Content/Main/Back") })
+        {
+            s.Tap(hub + opener);
+            s.RunUntil(PlayerSession.Now + 0.3);
+            AssertApart(GaragePanels(), new List<Panel>());
+            s.Tap("MenuUI/GaragePage/" + back);
+        }
+    }
+
+    static List<Panel> GaragePanels()
+    {
+        var panels = Panels(p => p.Under("MenuUI") || p.Under("OnlineUI"));
+        panels.RemoveAll(p => panels.Any(q => q != p && q.transform?.parent == p.transform?.parent && Contains(q.rect, p.rect)));
+        return panels;
     }
 
     const string VideoOffer = "MenuUI/GaragePage/ActionsCorner/VideoOfferCorner/VideoOffer";
