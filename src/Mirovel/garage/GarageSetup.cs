@@ -172,6 +172,7 @@ public static class GarageSetup
             new GameObject?[] { t.Find("Start")?.gameObject, t.Find("SoundCorner")?.gameObject, titleCorner.gameObject },
             layout.garageCamera!, rig.turntable, rig.rotateByHand, layout)));
         if (changeCar.btnInfoGO != null) layout.makeWay.Add(changeCar.btnInfoGO);
+        LevelChoiceUi.MakeWay(t, page.Find("BonusCorner")?.gameObject, page.Find("InteriorCorner")?.gameObject);
         Badges(page, customise);
 
         // A drive starts with the selected car on the podium: its look values are read under the podium's id.

@@ -18,7 +18,11 @@ public static class MenuScene
         start.garage = garage.root;
         settings.podium = garage.podium;
         GaragePhotoMode.Build(start.uiMenu!, garage, garage.root.GetComponentInChildren<Camera>(true)!); // the garage's photo mode (vehicle/cameras)
-        if (garage.layout != null && start.uiMenu!.transform.Find("GaragePage/PhotoCorner") is { } photo) garage.layout.makeWay.Add(photo.gameObject);
+        if (garage.layout != null && start.uiMenu!.transform.Find("GaragePage/PhotoCorner") is { } photo)
+        {
+            garage.layout.makeWay.Add(photo.gameObject);
+            LevelChoiceUi.MakeWay(start.uiMenu.transform, photo.gameObject);
+        }
         // The test drive is granted at once, before the button's loading panel opens.
         if (garage.podium.btnTestDriveGO?.GetComponent<UIButton>() is { } testDrive) testDrive.onClick.Insert(0, settings.ActivateTestDrive);
         else Log.Error("The garage has no test-drive button");
