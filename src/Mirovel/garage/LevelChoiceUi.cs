@@ -214,7 +214,8 @@ public static class LevelChoiceUi
         pBuy.AddComponent<ShowLevelPrice>().lblLevelPrice = levelPrice;
         var buy = UIFactory.Button(pBuy.transform, "Buy", Localization.Get("BUY"), 240, 56, accent: true);
         FlowUi.Place(buy, 0, -ItemH / 2f + 44);
-        buy.gameObject.AddComponent<BuyLevelOnClick>();
+        // On the panel, called from the button's list ahead of the page's return to the strip (which hides the panel).
+        pBuy.AddComponent<BuyLevelOnClick>();
         UIKeyBinding.AddTo(buy.gameObject, KeyCode.Return);
         d.pBuy = pBuy;
         d.btnBuy = buy.gameObject;

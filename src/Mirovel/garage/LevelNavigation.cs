@@ -233,7 +233,12 @@ public sealed class LevelNavigation : Behaviour
             SetPicture(data, levels[i], day);
             // Before the item's own handlers, which open its panel: ShowMenu hides every item's panels.
             Handler(data.btnInfo, ShowInfoMenu);
-            Handler(data.btnBuy, BackMenu);
+            // The purchase first, then back to the strip.
+            if (data.btnBuy != null && data.btnBuy.GetComponent<UIButton>() is { } buy)
+            {
+                if (data.pBuy?.GetComponent<BuyLevelOnClick>() is { } purchase) buy.onClick.Add(purchase.OnClick);
+                buy.onClick.Add(BackMenu);
+            }
             Handler(data.btnOpenBuy, ShowMenu);
             Handler(data.btnShop, ShowShopMenu);
             Handler(data.btnClose, ShowMenu);
