@@ -228,6 +228,9 @@ public static class LevelChoiceUi
         pClose.AddComponent<ShowScoreNeed>().label = need;
         d.pClose = pClose;
 
+        // The panels draw over the picture.
+        foreach (var panel in new[] { pInfo, pBuy, pClose })
+            foreach (var w in panel.GetComponentsInChildren<UIWidget>(true)) w.depth += 10;
         foreach (var go in new GameObject?[] { d.btnSelect, d.btnInfo, d.priceDisplayGO, d.btnOpenBuy, d.btnClose }) go!.SetActive(false);
         return item;
     }
