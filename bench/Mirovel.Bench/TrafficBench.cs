@@ -22,22 +22,8 @@ public abstract class TrafficScene
         Directory.CreateDirectory(dataDir);
         DataPaths.Root = dataDir;
         Stores.Open(dataDir);
-        var levels = CatalogueLoader.LoadLevels()!;
-        SetLevelInfo.Create(levels);
-        var p = Stores.Protected;
-        p.SetInt(Keys.IdLevel, levels.levels.First(l => l.nameLevel == Level).idGooglePlay);
-        p.SetBool(Keys.Day, true);
-        p.SetInt(Keys.RangeMin, 200);
-        p.SetInt(Keys.RangeMax, 800);
-        p.SetFloat(Keys.GraphicsVisibility, 1f);
-        p.SetInt(Keys.DensityTraffic, 1);
-        var drive = new DriveSession();
-        var world = WorldSetup.BuildGame(SceneManager.GetActiveScene(), drive);
-        var parent = new GameObject("PlayerParent").transform;
-        world.MovesWithWorld(parent);
-        var car = LaneFollower.Create(parent, withBody: false);
-        car.speed = 25f;
-        drive.AttachCar(car);
+        DevKit.StoreDriveLevel(Level);
+        var (_, world, car) = DevKit.DriveLevel(SceneManager.GetActiveScene(), 25f);
         // Half a minute of driving: the first traffic has spread and been replaced.
         for (int i = 0; i < 1500; i++) Engine.Frame(Step);
         physics = EngineHooks.PhysicsStep.Calls;

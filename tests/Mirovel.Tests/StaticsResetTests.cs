@@ -19,7 +19,7 @@ public class StaticsResetTests : GameTestBase
     // Kept across resets on purpose; each entry says why.
     static readonly Dictionary<string, string> Kept = new()
     {
-        ["TestLook.vertexLit"] = "material cache of the developer scenes, made again once destroyed",
+        ["DevKit.vertexLit"] = "material cache of the developer scenes, made again once destroyed",
         ["CarSounds.engines"] = "cache of synthesised engine sounds, keyed by voice and pitch",
         ["CarSounds.shared"] = "cache of synthesised car sounds, keyed by name",
         ["TrafficSounds.horns"] = "cache of synthesised horns, keyed by name",

@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 namespace Mirovel.Game.Data;
 
-// The records of the car catalogue, read from content/cars.json. Fields keep their authored names;
+// One car of the catalogue, read from content/cars.json. Fields keep their authored names;
 // the position of an element in its car's list is the element index of its stored keys.
 
 public sealed class Cars

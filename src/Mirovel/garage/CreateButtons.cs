@@ -39,8 +39,12 @@ public sealed class CreateButtons : Behaviour
             if (b.iconTexture != null && category.iconName.Length > 0) b.iconTexture.SetTexture(category.iconName);
             b.tuningElementId = i;
             b.currentMenuGO = currentMenuGO;
-            if (category.name == "STEERING") SteeringHighlight.AddTo(go);
-            if (b.spriteNew != null) b.spriteNew.SetActive(NewTuning.ExistNewTunningAtType(i, indexCar));
+            if (category.name == "STEERING")
+            {
+                var flares = go.AddComponent<DisableFlaresForSteeringUpgrade>();
+                go.GetComponentInChildren<UIButton>(true)?.onClick.Add(flares.OnClick);
+            }
+            if (b.spriteNew != null) b.spriteNew.SetActive(CheckNewElements.ExistNewTunningAtType(i, indexCar));
         }
         if (scrollBar != null) scrollBar.value = 0f;
         if (grid != null) grid.Reposition();

@@ -160,7 +160,7 @@ public static class GarageSetup
         new GameObject("CheckNewElements").AddComponent<CheckNewElements>();
         SettingsUi.Build(t, new GameObject?[] { page.gameObject, t.Find("Start")?.gameObject, t.Find("SoundCorner")?.gameObject, t.Find("TitleCorner")?.gameObject });
         var customise = UIFactory.Button(page.Find("ActionsCorner")!, "Customise", Localization.Get("UPGRADES"), ColumnWidth, 52);
-        Bottom(customise);
+        GarageUi.Bottom(customise);
         FlowUi.Place(customise, 0, 64 + 12);
         customise.gameObject.SetActive(false);
         var opens = customise.gameObject.AddComponent<UpdateMenus>();
@@ -185,7 +185,7 @@ public static class GarageSetup
             anchor.offset = new Vector2(-40, 40);
             var w = start.GetComponent<UIWidget>();
             if (w != null) { w.pivot = UIWidget.Pivot.BottomRight; w.width = ColumnWidth; }
-            CenterCaption(start, w);
+            GarageUi.CentreCaption(start, w);
             // Its click message reaches this component too.
             start.gameObject.AddComponent<ChangeCarOnBackMenu>();
         }
@@ -251,14 +251,6 @@ public static class GarageSetup
         UIFactory.Label(badge.transform, "Caption", Localization.Get("NEW"), UIStyle.Small, bold: true);
         badge.gameObject.SetActive(false);
         return badge.gameObject;
-    }
-
-    static void CenterCaption(UIButton b, UIWidget? w)
-    {
-        var caption = b.GetComponentInChildren<UILabel>(true);
-        if (caption == null || w == null) return;
-        var off = UIWidget.PivotOffset(w.pivot);
-        caption.transform.localPosition = new Vector3((0.5f - off.x) * w.width, (0.5f - off.y) * w.height, 0);
     }
 
     static void BuildWallet(Transform page)
@@ -329,7 +321,7 @@ public static class GarageSetup
         var corner = FlowUi.Corner(page, "ActionsCorner", UIAnchor.Side.BottomRight, new Vector2(-40, 40 + 76 + 16));
 
         var select = UIFactory.Button(corner, "Select", "", ColumnWidth, 64);
-        Bottom(select);
+        GarageUi.Bottom(select);
         var onSelect = select.gameObject.AddComponent<OnChangeStateBtn>();
         onSelect.btn = select;
         var caption = select.GetComponentInChildren<UILabel>(true)!;
@@ -343,7 +335,7 @@ public static class GarageSetup
         selectCar.changeStateBtn = onSelect;
 
         var buy = UIFactory.Button(corner, "Buy", Localization.Get("BUY"), ColumnWidth, 64, accent: true);
-        Bottom(buy);
+        GarageUi.Bottom(buy);
         buy.gameObject.AddComponent<BuyCarOnClick>();
         buy.gameObject.SetActive(false);
 
@@ -366,7 +358,7 @@ public static class GarageSetup
 
         // A car not yet bought can be tried on the test track, above its price.
         var testDrive = UIFactory.Button(corner, "TestDrive", Localization.Get("TEST_DRIVE"), ColumnWidth, 56);
-        Bottom(testDrive);
+        GarageUi.Bottom(testDrive);
         FlowUi.Place(testDrive, 0, 64 + 12 + 52 + 12);
         testDrive.gameObject.SetActive(false);
         changeCar.btnTestDriveGO = testDrive.gameObject;
@@ -379,14 +371,6 @@ public static class GarageSetup
         return onSelect;
     }
 
-    static void Bottom(UIButton b)
-    {
-        var w = b.GetComponent<UIWidget>()!;
-        w.pivot = UIWidget.Pivot.BottomRight;
-        FlowUi.Place(b, 0, 0);
-        CenterCaption(b, w);
-    }
-
     const int ArrowW = 64, ArrowH = 56;
 
     /// <summary>The arrows flank the information button under the car's name, above the car, so the side columns keep their room at 4:3.</summary>
@@ -395,8 +379,8 @@ public static class GarageSetup
         const float x = 90 + 18 + ArrowW / 2f, y = -40 - 124;
         var left = FlowUi.Corner(page, "PrevCorner", UIAnchor.Side.Top, new Vector2(-x, y));
         var right = FlowUi.Corner(page, "NextCorner", UIAnchor.Side.Top, new Vector2(x, y));
-        var prev = Arrow(left, "PrevCar", "<", UIWidget.Pivot.Center);
-        var next = Arrow(right, "NextCar", ">", UIWidget.Pivot.Center);
+        var prev = GarageUi.Arrow(left, "PrevCar", "<", UIWidget.Pivot.Center, ArrowW, ArrowH);
+        var next = GarageUi.Arrow(right, "NextCar", ">", UIWidget.Pivot.Center, ArrowW, ArrowH);
 
         UIKeyBinding.AddTo(prev.btn!.gameObject, KeyCode.LeftArrow, KeyCode.A);
         UIKeyBinding.AddTo(next.btn!.gameObject, KeyCode.RightArrow, KeyCode.D);
@@ -413,19 +397,5 @@ public static class GarageSetup
         btnPrev.changeStateBtnSelect = select;
         btnPrev.changeCar = changeCar;
         btnPrev.setCarInfo = SetCarInfo.obj;
-    }
-
-    static OnChangeStateBtn Arrow(Transform parent, string name, string glyph, UIWidget.Pivot pivot)
-    {
-        var b = UIFactory.Button(parent, name, glyph, ArrowW, ArrowH);
-        var w = b.GetComponent<UIWidget>()!;
-        w.pivot = pivot;
-        FlowUi.Place(b, 0, 0);
-        CenterCaption(b, w);
-        var caption = b.GetComponentInChildren<UILabel>(true)!;
-        caption.fontSize = UIStyle.Title;
-        var state = b.gameObject.AddComponent<OnChangeStateBtn>();
-        state.btn = b;
-        return state;
     }
 }

@@ -1,5 +1,5 @@
 namespace Mirovel.Game.Garage;
 
-// The three paint carousels: body colour, window tint and rim colour.
+// A swatch of the body colour carousel (the window tint and rim colour carousels have their own).
 
 public sealed class IdCarColor : PaintSwatch { public override void OnClick() => CarColorScrollController.scrollStart = true; }

@@ -1,6 +1,6 @@
 namespace Mirovel.Game.Garage;
 
-// The headlight colour page: the shared colour-page parts bound to the headlight table and keys.
+// A swatch of the headlight colour page, which binds the shared colour-page parts to the headlight table and keys.
 
 public sealed class IdElementForLight : ColourSwatch
 {

@@ -1,6 +1,6 @@
 namespace Mirovel.Game.Garage;
 
-// The neon colour page: the headlight page's twin with an Uninstall button and -1 for no neon.
+// A swatch of the neon colour page: the headlight page's twin, with an Uninstall button and -1 for no neon.
 
 public sealed class IdElementForNeon : ColourSwatch
 {

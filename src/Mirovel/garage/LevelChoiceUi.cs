@@ -254,7 +254,7 @@ public static class LevelChoiceUi
     {
         var corner = FlowUi.Corner(t, "LevelActions", UIAnchor.Side.BottomRight, new Vector2(-40, 40));
 
-        var back = Bottom(UIFactory.Button(corner, "Back", Localization.Get("BACK"), 250, 76), 0);
+        var back = GarageUi.Bottom(UIFactory.Button(corner, "Back", Localization.Get("BACK"), 250, 76), 0);
         back.GetComponentInChildren<UILabel>(true)!.fontSize = UIStyle.Title;
         var closes = back.gameObject.AddComponent<UpdateMenus>();
         UIKeyBinding.AddTo(back.gameObject, KeyCode.Escape);
@@ -263,7 +263,7 @@ public static class LevelChoiceUi
         nav.btnBack = back.gameObject;
 
         // While an item's panel is open this one takes Back's place: it returns to the strip.
-        var panelBack = Bottom(UIFactory.Button(corner, "PanelBack", Localization.Get("BACK"), 250, 76), 0);
+        var panelBack = GarageUi.Bottom(UIFactory.Button(corner, "PanelBack", Localization.Get("BACK"), 250, 76), 0);
         panelBack.GetComponentInChildren<UILabel>(true)!.fontSize = UIStyle.Title;
         UIKeyBinding.AddTo(panelBack.gameObject, KeyCode.Escape);
         panelBack.gameObject.SetActive(false);
@@ -292,7 +292,7 @@ public static class LevelChoiceUi
         var w = b.GetComponent<UIWidget>()!;
         w.pivot = UIWidget.Pivot.TopRight;
         FlowUi.Place(b, 0, 0);
-        Centre(b, w);
+        GarageUi.CentreCaption(b, w);
         var caption = b.GetComponentInChildren<UILabel>(true)!;
         caption.text = Localization.Get("TESTTRACK");
         var chosen = UIFactory.Label(b.transform, "CaptionSelected", Localization.Get("TESTTRACK_SELECTED"), UIStyle.Body, UIStyle.disabledText, true);
@@ -301,22 +301,5 @@ public static class LevelChoiceUi
         state.buttonSelect = b;
         state.labelWhenEnabled = caption.gameObject;
         state.labelWhenDisabled = chosen.gameObject;
-    }
-
-    static UIButton Bottom(UIButton b, float y)
-    {
-        var w = b.GetComponent<UIWidget>()!;
-        w.pivot = UIWidget.Pivot.BottomRight;
-        FlowUi.Place(b, 0, y);
-        Centre(b, w);
-        return b;
-    }
-
-    static void Centre(UIButton b, UIWidget w)
-    {
-        var caption = b.GetComponentInChildren<UILabel>(true);
-        if (caption == null) return;
-        var off = UIWidget.PivotOffset(w.pivot);
-        caption.transform.localPosition = new Vector3((0.5f - off.x) * w.width, (0.5f - off.y) * w.height, 0);
     }
 }

@@ -101,10 +101,8 @@ internal static class PartShopsUi
         var w = b.GetComponent<UIWidget>()!;
         w.pivot = UIWidget.Pivot.BottomRight;
         FlowUi.Place(b, -(2 - slot) * (RowButtonWidth + Gap), 0);
-        var label = b.GetComponentInChildren<UILabel>(true)!;
-        label.fontSize = UIStyle.Small;
-        var off = UIWidget.PivotOffset(w.pivot);
-        label.transform.localPosition = new Vector3((0.5f - off.x) * w.width, (0.5f - off.y) * w.height, 0);
+        b.GetComponentInChildren<UILabel>(true)!.fontSize = UIStyle.Small;
+        GarageUi.CentreCaption(b, w);
         ShopPage.Switch(b.gameObject, new GameObject?[] { card }, hide);
     }
 }

@@ -3,9 +3,6 @@ using System.Globalization;
 namespace Mirovel.Game.Garage;
 
 using Mirovel.Game.Data;
-
-// The level page's small text and picture components, each filled when shown (the price once, on creation).
-
 /// <summary>The kilometres still missing for the level under the cursor.</summary>
 public sealed class ShowScoreNeed : Behaviour
 {

@@ -1,6 +1,6 @@
 namespace Mirovel.Game.Online;
 
-// The buttons that leave the game for a web page, or reopen the terms. Every address is a setting
+// The link buttons leave the game for a web page, or reopen the terms. Every address is a setting
 // (content/online.json); the opener lets only http and https addresses out.
 
 /// <summary>Opens this application's store page for a review, or the other page under another identifier.</summary>

@@ -3,7 +3,9 @@ namespace Mirovel.Game.Vehicle;
 /// <summary>
 /// Buoyancy of the car in water: a grid of sample points through the box of one collider lifts
 /// the body where the points are under the surface and damps its motion there. Off until a water
-/// volume switches it on; the water's surface is one height for the whole scene.
+/// volume switches it on; the water's surface is one height for the whole scene. A car afloat is
+/// also turned back upright: the sampled box alone holds a car that went in nose first on its
+/// roof or its side as readily as on its wheels.
 /// </summary>
 public sealed class FloatingCar : Behaviour
 {
@@ -13,6 +15,15 @@ public sealed class FloatingCar : Behaviour
     public float WATER_DENSITY = 500f;
     /// <summary>Sample points per axis.</summary>
     public int SECTORS = 3;
+
+    /// <summary>
+    /// Lever of the righting moment, metres: tipped 90° or more, the car's weight times this turns it
+    /// back while any of its sample points is under water, fading out by 50°, from where the water
+    /// alone floats it level; 0 leaves the buoyancy alone.
+    /// </summary>
+    public float rightingArm = 1f;
+    /// <summary>Tilts from upright, degrees, where the righting moment starts and where it is full.</summary>
+    public const float RightingFrom = 50f, RightingFull = 90f;
 
     /// <summary>The sample points in the car's local frame.</summary>
     [NonSerialized] public List<Vector3> points = new();
@@ -113,6 +124,27 @@ public sealed class FloatingCar : Behaviour
             body.AddForceAtPosition(force, w);
             forces.Add((w, force));
         }
+        if (rightingArm > 0f && forces.Count > 0)
+        {
+            float strength = body.mass * Math.Abs(Mirovel.Physics.gravity.y) * rightingArm;
+            body.AddTorque(RightingTorque(transform.up, transform.forward, strength));
+        }
+    }
+
+    /// <summary>
+    /// The torque that turns a body with this up and forward back upright: about the axis that
+    /// takes its up to the world's, none up to 50° from upright, full from 90°; on its roof, where
+    /// that axis vanishes, a roll about its length. Below 50° it would only press a car hanging
+    /// off the quay onto the edge.
+    /// </summary>
+    public static Vector3 RightingTorque(Vector3 up, Vector3 forward, float strength)
+    {
+        float angle = Vector3.Angle(up, Vector3.up);
+        float share = Mathf.Clamp01((angle - RightingFrom) / (RightingFull - RightingFrom));
+        if (share <= 0f) return Vector3.zero;
+        var axis = Vector3.Cross(up, Vector3.up);
+        if (axis.sqrMagnitude < 1e-4f) axis = forward;
+        return axis.normalized * (strength * share);
     }
 
     /// <summary>

@@ -59,6 +59,29 @@ public class DriveViewTests : CameraTestBase
         Assert.True(set.exterior.activeSelf);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    public void The_rear_view_mirror_shows_the_road_except_at_the_lowest_graphics_level(int level, bool shown)
+    {
+        // A player who chose the level on an earlier run.
+        Stores.Protected.SetBool(Keys.SecondLaunch, true);
+        Stores.Protected.SetInt(Keys.GraphicsLevel, level);
+        Drive();
+        Key(KeyCode.C, true);
+        Key(KeyCode.C, false);
+        Frames(2);
+        var mirror = Views[1].GetComponent<RearViewMirror>()!;
+        Assert.True(mirror.isActiveAndEnabled);
+        Assert.Equal(level, Settings.graphicsLevel);
+        Assert.Equal(shown, mirror.mirrorCamera!.isActiveAndEnabled);
+        // A quality change from the pause menu takes effect at once.
+        Settings.graphicsLevel = shown ? 0 : 2;
+        Frames(1);
+        Assert.Equal(!shown, mirror.mirrorCamera.isActiveAndEnabled);
+    }
+
     [Fact]
     public void Photo_mode_freezes_the_driven_car_and_leaving_it_pauses_the_drive_again()
     {

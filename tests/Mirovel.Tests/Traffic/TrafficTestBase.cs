@@ -16,23 +16,8 @@ public abstract class TrafficTestBase : WorldTestBase
     /// <summary>The game scene's world of a level with its traffic and a stand-in car driving its lanes.</summary>
     protected static Drive DriveLevel(string levelTerm, float speed, float turnChance = 0f, bool boxCars = false)
     {
-        var levels = CatalogueLoader.LoadLevels()!;
-        SetLevelInfo.Create(levels);
-        var p = Stores.Protected;
-        p.SetInt(Keys.IdLevel, levels.levels.First(l => l.nameLevel == levelTerm).idGooglePlay);
-        p.SetBool(Keys.Day, true);
-        p.SetInt(Keys.RangeMin, 200);
-        p.SetInt(Keys.RangeMax, 800);
-        p.SetFloat(Keys.GraphicsVisibility, 1f);
-        p.SetInt(Keys.DensityTraffic, 1);
-        var drive = new DriveSession();
-        var world = WorldSetup.BuildGame(SceneManager.GetActiveScene(), drive);
-        var parent = new GameObject("PlayerParent").transform;
-        world.MovesWithWorld(parent);
-        var car = LaneFollower.Create(parent, withBody: false);
-        car.speed = speed;
-        car.turnChance = turnChance;
-        drive.AttachCar(car);
+        DevKit.StoreDriveLevel(levelTerm);
+        var (_, world, car) = DevKit.DriveLevel(SceneManager.GetActiveScene(), speed, turnChance);
         Frames(1, 0.02f);
         var env = EnvironmentSettings.obj!;
         if (boxCars) FillLanes(env, carsPerLane: 3, minSpeed: 50, maxSpeed: 80);

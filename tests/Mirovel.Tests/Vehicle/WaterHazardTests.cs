@@ -85,6 +85,26 @@ public class WaterHazardTests : GameTestBase
         Assert.Equal(new Vector3(-200f, 1000f * MathF.Sqrt(k) + 50f, 0f), FloatingCar.Force(0f, height, 0.125f, lift, new Vector3(2f, -0.5f, 0f), 100f));
     }
 
+    [Theory]
+    [InlineData(30f, 0f)]    // the water alone floats it level from here
+    [InlineData(50f, 0f)]
+    [InlineData(70f, 0.5f)]
+    [InlineData(90f, 1f)]
+    [InlineData(135f, 1f)]
+    [InlineData(180f, 1f)]   // on its roof: rolled back about its length
+    public void A_car_tipped_past_fifty_degrees_is_turned_back_upright(float tilt, float share)
+    {
+        var rotation = Quaternion.Euler(0f, 20f, tilt);
+        var up = rotation * Vector3.up;
+        var forward = rotation * Vector3.forward;
+        var torque = FloatingCar.RightingTorque(up, forward, 1000f);
+        Assert.Equal(1000f * share, torque.magnitude, 0.5f);
+        if (share == 0f) return;
+        // A small turn about the torque's axis brings the car's up nearer the world's.
+        var turned = Quaternion.AngleAxis(5f, torque.normalized) * up;
+        Assert.True(Vector3.Angle(turned, Vector3.up) < Vector3.Angle(up, Vector3.up) - 1f);
+    }
+
     [Fact]
     public void A_body_in_the_water_floats_at_rest_and_the_volume_lets_it_go_when_it_leaves()
     {

@@ -46,4 +46,44 @@ public class DockBasinTests : WorldTestBase
         // The safety net left the stranded car where it was.
         Assert.DoesNotContain(Log.Entries, e => e.Message == RoadSafetyNet.PutBackMessage);
     }
+
+    /// <summary>
+    /// Rolled slowly off the quay, a car goes in nose first and tips over; it comes back onto its
+    /// wheels (these three floated on their roof or side before), stalls, and the drive ends.
+    /// </summary>
+    [Theory]
+    [InlineData("Car_Ridgeback", 6f)]
+    [InlineData("Car_Vento", 4f)]
+    [InlineData("Car_Vento", 6f)]
+    public void A_car_rolled_slowly_off_the_quay_floats_upright_stalls_and_ends_the_drive(string carName, float speed)
+    {
+        RandomDrive.BuildScene("LEVEL_HARBOUR", true, carName, traffic: false);
+        Frames(150, 0.02f);
+        var car = Player.myTransform!;
+        var body = car.GetComponent<Rigidbody>()!;
+        var drivetrain = car.GetComponent<Drivetrain>()!;
+        var basin = EngineObject.FindObjectsOfType<TriggerFloatingCar>().First(t => t.isActiveAndEnabled);
+        var rule = basin.GetComponent<TriggerFloatingInteraction>()!;
+        var toRoad = basin.transform.right;
+        var at = basin.transform.position + toRoad * (ModuleBuilder.BasinWidth * 0.5f + 3f);
+        at.y = car.position.y;
+        Player.obj!.PutBack(at, Quaternion.LookRotation(-toRoad, Vector3.up));
+        Frames(1, 0.02f);
+        body.velocity = -toRoad * speed;
+        int credits = Credits();
+        float worst = 0f;
+        for (int i = 0; i < 750 && rule.execute; i++)
+        {
+            MobileCarController.throttlewexel = false;
+            Frames(1, 0.02f);
+            worst = Math.Max(worst, Vector3.Angle(car.up, Vector3.up));
+        }
+        Assert.False(rule.execute, "the drive did not end; the car at " + car.position);
+        Assert.True(worst > 90f, "the car never tipped over (" + worst + "°): the case does not test the righting");
+        Assert.True(Vector3.Angle(car.up, Vector3.up) < 20f, "ended tilted " + Vector3.Angle(car.up, Vector3.up) + "°");
+        Assert.True(car.GetComponent<FloatingCar>()!.enabled);
+        Assert.Equal(0f, drivetrain.maxRPM);
+        Frames(20, 0.02f);
+        Assert.Equal(credits + 1, Credits());
+    }
 }

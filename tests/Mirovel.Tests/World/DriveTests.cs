@@ -11,25 +11,9 @@ public class DriveTests : WorldTestBase
 
     static Drive Start(string levelTerm, bool day, float speed, float turnChance, float visibility = 1f)
     {
-        var levels = CatalogueLoader.LoadLevels()!;
-        SetLevelInfo.Create(levels);
-        var p = Stores.Protected;
-        p.SetInt(Keys.IdLevel, levels.levels.First(l => l.nameLevel == levelTerm).idGooglePlay);
-        p.SetBool(Keys.Day, day);
-        p.SetBool(Keys.Skidmark, true);
-        p.SetInt(Keys.RangeMin, 200);
-        p.SetInt(Keys.RangeMax, 800);
-        p.SetFloat(Keys.GraphicsVisibility, visibility);
-        // Without traffic: its draws would change the road's sequence of module types.
-        p.SetInt(Keys.DensityTraffic, -1);
-        var drive = new DriveSession();
-        var world = WorldSetup.BuildGame(SceneManager.GetActiveScene(), drive);
-        var parent = new GameObject("PlayerParent").transform;
-        world.MovesWithWorld(parent);
-        var car = LaneFollower.Create(parent, withBody: false);
-        car.speed = speed;
-        car.turnChance = turnChance;
-        drive.AttachCar(car);
+        DevKit.StoreDriveLevel(levelTerm, day, trafficDensity: -1, visibility: visibility); // without traffic: its draws would change the road's sequence of module types
+        Stores.Protected.SetBool(Keys.Skidmark, true);
+        var (_, world, car) = DevKit.DriveLevel(SceneManager.GetActiveScene(), speed, turnChance);
         new GameObject("Skidmarks").AddComponent<Skidmarks>();
         Frames(1);
         return new Drive(world, EnvironmentSettings.obj!, car);

@@ -125,14 +125,15 @@ public static class Windscreen
 
     static Material FlakeMaterial()
     {
-        return new Material("Lit/Transparent") { name = "windscreen flake", color = new Color(1f, 1f, 1f, 0.9f) };
+        // Unlit like the drops: a lit flake faces into the cabin, away from the sun, and showed dark grey.
+        return new Material("Unlit/Transparent") { name = "windscreen flake", color = new Color(0.97f, 0.98f, 1f, 0.82f) };
     }
 
     /// <summary>A flat disc facing out of the glass: a drop, or a larger flake.</summary>
     static Mesh DropMesh(bool snow)
     {
         var b = new MeshBuilder();
-        float r = snow ? DropRadius * 1.8f : DropRadius;
+        float r = snow ? DropRadius * 1.4f : DropRadius;
         b.Paint(Color.white).Cylinder(new Vector3(0f, 0f, 0.001f), new Vector3(0f, 0f, -0.001f), r, 8);
         return b.ToMesh(snow ? "flake" : "drop");
     }

@@ -108,14 +108,14 @@ internal sealed class LevelStyle
                 skyTop = C(0x1F74D8), horizon = C(0xBFE0F4), skyBottom = C(0x9CCBE4), sunSize = 0.05f,
                 ambientSky = C(0x9CC0E8), ambientEquator = C(0xA8A088), ambientGround = C(0x7C6848), ambientIntensity = 0.62f,
                 fogDensity = 0.0032f, sunColor = C(0xFFF0D0), sunIntensity = 0.9f, sunEuler = new Vector3(55f, 120f, 0f), sunShadows = true,
-                reflection = C(0x9CC8EC), skid = new Color(0.1f, 0.09f, 0.08f, 0.8f),
+                reflection = C(0x9CC8EC), skid = new Color(0.24f, 0.16f, 0.08f, 0.8f),
             },
             night = new TimeLook
             {
                 skyTop = C(0x050B22), horizon = C(0x1E2E52), skyBottom = C(0x101C34), stars = 1f,
                 ambientSky = C(0x34487E), ambientEquator = C(0x28365A), ambientGround = C(0x1A1812), ambientIntensity = 1f,
                 fogDensity = 0.0045f, sunColor = C(0x9AAAE0), sunIntensity = 0.3f, sunEuler = new Vector3(35f, 140f, 0f),
-                reflection = C(0x1C2A50), skid = new Color(0.07f, 0.06f, 0.06f, 0.8f),
+                reflection = C(0x1C2A50), skid = new Color(0.13f, 0.09f, 0.06f, 0.8f),
             },
         },
         new()
@@ -129,14 +129,14 @@ internal sealed class LevelStyle
                 skyTop = C(0x4A7CC0), horizon = C(0xD4DEE8), skyBottom = C(0xC4CED8), sunSize = 0.035f,
                 ambientSky = C(0xA8BCD8), ambientEquator = C(0xA0A8B4), ambientGround = C(0x8C94A0), ambientIntensity = 0.8f,
                 fogDensity = 0.0065f, sunColor = C(0xFFF4E6), sunIntensity = 0.85f, sunEuler = new Vector3(28f, 60f, 0f), sunShadows = true,
-                reflection = C(0xB8C8DC), skid = new Color(0.16f, 0.17f, 0.2f, 0.7f),
+                reflection = C(0xB8C8DC), skid = new Color(0.26f, 0.31f, 0.40f, 0.7f),
             },
             night = new TimeLook
             {
                 skyTop = C(0x08102A), horizon = C(0x34425E), skyBottom = C(0x28324A), stars = 0.9f,
                 ambientSky = C(0x3C5080), ambientEquator = C(0x2E3C5C), ambientGround = C(0x222A3C), ambientIntensity = 1f,
                 fogDensity = 0.008f, sunColor = C(0xA8B8E8), sunIntensity = 0.3f, sunEuler = new Vector3(40f, 70f, 0f),
-                reflection = C(0x2C3A5C), skid = new Color(0.1f, 0.11f, 0.14f, 0.7f),
+                reflection = C(0x2C3A5C), skid = new Color(0.15f, 0.18f, 0.25f, 0.7f),
             },
         },
     };

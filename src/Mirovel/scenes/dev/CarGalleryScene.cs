@@ -13,7 +13,7 @@ public static class CarGalleryScene
     public static void Build(Scene scene)
     {
         CarTemplates.EnsureRegistered();
-        TestLook.Day();
+        DevKit.Day();
         var floor = new GameObject("Floor");
         floor.transform.position = new Vector3(0f, -0.5f, 0f);
         var box = floor.AddComponent<BoxCollider>();
@@ -28,7 +28,7 @@ public static class CarGalleryScene
             b.Paint(new Color(0.70f, 0.71f, 0.72f)).Quad(new Vector3(-100f, 0.503f, v - 0.02f), new Vector3(100f, 0.503f, v - 0.02f), new Vector3(100f, 0.503f, v + 0.02f), new Vector3(-100f, 0.503f, v + 0.02f), Vector3.up);
         }
         floor.AddComponent<MeshFilter>().sharedMesh = b.ToMesh("floor");
-        floor.AddComponent<MeshRenderer>().sharedMaterial = TestLook.VertexLit;
+        floor.AddComponent<MeshRenderer>().sharedMaterial = DevKit.VertexLit;
 
         var names = CarTemplates.Names;
         var placed = new List<(GameObject car, CarDesign design)>();

@@ -29,7 +29,7 @@ public static class DriveSkidScene
         restore.day = p.GetBool(Keys.Day, false);
         restore.skidmarks = p.GetBool(Keys.Skidmark, false);
         restore.density = p.GetInt(Keys.DensityTraffic, 0);
-        p.SetInt(Keys.IdLevel, RoadTestScene.LevelId(style));
+        p.SetInt(Keys.IdLevel, DevKit.LevelId(style));
         p.SetBool(Keys.Day, true);
         p.SetBool(Keys.Skidmark, true);
         p.SetInt(Keys.DensityTraffic, -1);

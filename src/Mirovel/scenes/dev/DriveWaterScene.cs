@@ -7,22 +7,28 @@ using Mirovel.Game.Vehicle;
 /// <summary>
 /// The developer scene "drive-water": the real drive on the harbour, by day, with the car put on
 /// the quay-side lane beside a dock basin and rolling through the gap in the barrier into the water,
-/// where it floats, its engine dies and the drive ends. The stored level and time of day come back
-/// when the scene ends.
+/// where it floats, its engine dies and the drive ends. "drive-water-slow" rolls it in at walking
+/// pace, so that it goes in nose first and tips over before it floats. The stored level and time of
+/// day come back when the scene ends.
 /// </summary>
 public static class DriveWaterScene
 {
-    public const string Name = "drive-water";
+    public const string Name = "drive-water", SlowName = "drive-water-slow";
 
-    public static void Register() => GameBoot.RegisterDeveloperScene(Name, Build);
+    public static void Register()
+    {
+        GameBoot.RegisterDeveloperScene(Name, scene => Build(scene, 40f));
+        GameBoot.RegisterDeveloperScene(SlowName, scene => Build(scene, 18f));
+    }
 
-    static void Build(Scene scene)
+    static void Build(Scene scene, float kmh)
     {
         var p = Stores.Protected;
         var helper = new GameObject("IntoTheDock").AddComponent<IntoTheDock>();
+        helper.speed = kmh / 3.6f;
         helper.restore = new RoadTestScene.StoreRestore(p.GetInt(Keys.IdLevel, 0), p.GetBool(Keys.Day, false), p.GetBool(Keys.TestTrackSelected, false));
         var harbour = LevelStyle.All.First(s => s.kind == SceneryKind.Industrial);
-        p.SetInt(Keys.IdLevel, RoadTestScene.LevelId(harbour));
+        p.SetInt(Keys.IdLevel, DevKit.LevelId(harbour));
         p.SetBool(Keys.Day, true);
         p.SetBool(Keys.TestTrackSelected, false);
         GameScene.Build(scene);
@@ -32,6 +38,8 @@ public static class DriveWaterScene
     sealed class IntoTheDock : Behaviour
     {
         [NonSerialized] public RoadTestScene.StoreRestore restore;
+        /// <summary>The car's speed toward the basin, m/s.</summary>
+        [NonSerialized] public float speed;
         [NonSerialized] bool done;
         [NonSerialized] float waited;
 
@@ -54,13 +62,13 @@ public static class DriveWaterScene
             // The basin's inner edge runs along the deck; the car starts on the lane nearest it.
             var water = best.transform;
             var toRoad = water.right;
-            var at = water.position + toRoad * (ModuleBuilder.BasinWidth * 0.5f + 5f);
+            var at = water.position + toRoad * (ModuleBuilder.BasinWidth * 0.5f + (speed < 8f ? 3f : 5f));
             at.y = player.transform.position.y;
             var heading = Quaternion.LookRotation(-toRoad, Vector3.up);
             player.PutBack(at, heading);
             var body = player.GetComponent<Rigidbody>();
-            if (body != null) body.velocity = -toRoad * (40f / 3.6f);
-            Log.Info("drive-water: the car rolls toward the dock basin at " + water.position);
+            if (body != null) body.velocity = -toRoad * speed;
+            Log.Info("drive-water: the car rolls toward the dock basin at " + water.position + ", " + (speed * 3.6f).ToString("0") + " km/h");
         }
 
         public override void OnDestroy()

@@ -82,28 +82,8 @@ public static class HudTestScene
 
     static void Look(bool isDay)
     {
-        var horizon = isDay ? new Color(0.78f, 0.85f, 0.93f) : new Color(0.05f, 0.08f, 0.16f);
-        RenderSettings.skybox = new Material(isDay ? "Sky/Gradient" : "Sky/Procedural") { name = "sky" };
-        RenderSettings.skybox.SetColor("_TopColor", new Color(0.22f, 0.45f, 0.82f));
-        RenderSettings.skybox.SetColor("_HorizonColor", horizon);
-        RenderSettings.skybox.SetColor("_BottomColor", new Color(0.5f, 0.55f, 0.5f));
-        RenderSettings.skybox.SetFloat("_SunSize", isDay ? 0.05f : 0f);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.ExponentialSquared;
-        RenderSettings.fogColor = horizon;
-        RenderSettings.fogDensity = isDay ? 0.004f : 0.009f;
-        RenderSettings.ambientMode = AmbientMode.Trilight;
-        RenderSettings.ambientSkyColor = isDay ? new Color(0.5f, 0.6f, 0.78f) : new Color(0.1f, 0.14f, 0.3f);
-        RenderSettings.ambientEquatorColor = isDay ? new Color(0.42f, 0.45f, 0.5f) : new Color(0.06f, 0.08f, 0.16f);
-        RenderSettings.ambientGroundColor = isDay ? new Color(0.26f, 0.24f, 0.22f) : new Color(0.03f, 0.03f, 0.05f);
-        RenderSettings.ambientIntensity = isDay ? 0.8f : 1f;
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.color = isDay ? new Color(1f, 0.93f, 0.8f) : new Color(0.55f, 0.65f, 0.95f);
-        sun.intensity = isDay ? 0.95f : 0.1f;
-        sun.shadows = isDay ? LightShadows.Hard : LightShadows.None;
-        sun.transform.rotation = Quaternion.Euler(isDay ? 40f : -20f, -30f, 0f);
-        RenderSettings.sun = sun;
+        if (isDay) DevKit.Day(new Color(0.78f, 0.85f, 0.93f), 0.004f, 40f);
+        else DevKit.Night(new Color(0.05f, 0.08f, 0.16f), 0.009f, 0.1f);
     }
 
     const float RoadLength = 7000f;

@@ -17,37 +17,8 @@ public static class RenderTestScene
 
     static void Build(bool night)
     {
-        var sky = RenderSettings.GradientSky("day sky", new Color(0.20f, 0.42f, 0.80f), horizon, new Color(0.55f, 0.58f, 0.55f));
-        sky.SetFloat("_SunSize", 0.05f);
-        RenderSettings.DenseFog(horizon, 0.0085f);
-        RenderSettings.Trilight(new Color(0.50f, 0.60f, 0.78f), new Color(0.42f, 0.45f, 0.50f), new Color(0.26f, 0.24f, 0.22f), 0.75f);
-        RenderSettings.customReflection = new Cubemap { tint = new Color(0.6f, 0.7f, 0.85f) };
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.color = new Color(1f, 0.93f, 0.80f);
-        sun.intensity = 0.95f;
-        sun.shadows = LightShadows.Hard;
-        sun.shadowStrength = 0.7f;
-        sun.transform.rotation = Quaternion.Euler(38f, -35f, 0f);
-        RenderSettings.sun = sun;
-        if (night)
-        {
-            // Moonlight, a dark blue sky with stars, and fog of the night horizon.
-            RenderSettings.skybox = new Material("Sky/Procedural") { name = "night sky" };
-            RenderSettings.skybox.SetFloat("_SunSize", 0f);
-            RenderSettings.fogColor = nightHorizon;
-            RenderSettings.fogDensity = 0.012f;
-            RenderSettings.ambientSkyColor = new Color(0.10f, 0.14f, 0.30f);
-            RenderSettings.ambientEquatorColor = new Color(0.06f, 0.08f, 0.16f);
-            RenderSettings.ambientGroundColor = new Color(0.03f, 0.03f, 0.05f);
-            RenderSettings.ambientIntensity = 1f;
-            RenderSettings.customReflection = new Cubemap { tint = new Color(0.1f, 0.14f, 0.25f) };
-            sun.color = new Color(0.55f, 0.65f, 0.95f);
-            sun.intensity = 0.12f;
-            sun.shadows = LightShadows.None;
-            sun.transform.rotation = Quaternion.Euler(-20f, -35f, 0f);
-        }
+        // Moonlight and fog of the night horizon, or the day.
+        _ = night ? DevKit.Night(nightHorizon, 0.012f, 0.12f) : DevKit.Day(horizon, 0.0085f, 38f);
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.transform.position = new Vector3(-3.5f, 2.4f, -9f);

@@ -41,7 +41,7 @@ public static class RoadTestScene
         }
         var p = Stores.Protected;
         var restore = new StoreRestore(p.GetInt(Keys.IdLevel, 0), p.GetBool(Keys.Day, false), p.GetBool(Keys.TestTrackSelected, false));
-        if (style != null) p.SetInt(Keys.IdLevel, LevelId(style));
+        if (style != null) p.SetInt(Keys.IdLevel, DevKit.LevelId(style));
         if (day is bool dd) p.SetBool(Keys.Day, dd);
         p.SetBool(Keys.TestTrackSelected, false);
 
@@ -59,13 +59,7 @@ public static class RoadTestScene
         CarWeather.Attach(car.gameObject);
         drive.AttachCar(car);
 
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        camGo.transform.SetParent(carParent, false);
-        var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 58f;
-        cam.nearClipPlane = 0.3f;
-        cam.farClipPlane = 800f;
-        camGo.AddComponent<AudioListener>();
+        var camGo = DevKit.ChaseCamera(carParent);
         camGo.AddComponent<RoadTestChaseView>().target = car.transform;
         var volume = camGo.AddComponent<PostProcessVolume>();
 
@@ -73,21 +67,6 @@ public static class RoadTestScene
         helper.restore = restore;
         helper.volume = volume;
         helper.car = car;
-    }
-
-    /// <summary>The catalogue id of a level style. Without the menu's catalogue the id-to-index map is
-    /// stored here, as the catalogue stores it at every start.</summary>
-    internal static int LevelId(LevelStyle style)
-    {
-        var levels = SetLevelInfo.obj is not null ? SetLevelInfo.obj.levels : CatalogueLoader.LoadLevels()?.levels;
-        if (levels == null) return 0;
-        int id = 0;
-        for (int i = 0; i < levels.Length; i++)
-        {
-            Stores.Protected.SetInt(Keys.Of(Keys.GlobalIdLevel, levels[i].idGooglePlay), i);
-            if (levels[i].nameLevel == style.nameTerm) id = levels[i].idGooglePlay;
-        }
-        return id;
     }
 
     internal readonly record struct StoreRestore(int idLevel, bool day, bool testTrack);

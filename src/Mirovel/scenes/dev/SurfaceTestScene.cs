@@ -32,7 +32,7 @@ public static class SurfaceTestScene
     public static void Build(Scene scene)
     {
         CarTemplates.EnsureRegistered();
-        TestLook.Day();
+        DevKit.Day();
         BuildStrips();
         var marks = new GameObject("Skidmarks");
         marks.SetActive(false);
@@ -78,7 +78,7 @@ public static class SurfaceTestScene
         var look = new GameObject("StripsLook");
         look.AddComponent<MeshFilter>().sharedMesh = b.ToMesh("surface strips");
         var r = look.AddComponent<MeshRenderer>();
-        r.sharedMaterial = TestLook.VertexLit;
+        r.sharedMaterial = DevKit.VertexLit;
         r.castShadows = false;
     }
 

@@ -30,7 +30,7 @@ public static class TrafficGalleryScene
     {
         WorldLayers.Apply();
         TrafficTemplates.EnsureRegistered();
-        if (night) Night(); else TestLook.Day();
+        if (night) Night(); else DevKit.Day();
         Floor(night);
 
         // The lorry last, at the right, so it hides nothing.
@@ -185,6 +185,6 @@ public static class TrafficGalleryScene
             b.Paint(new Color(0.85f, 0.85f, 0.8f)).Quad(new Vector3(-0.08f, 0.505f, z), new Vector3(-0.08f, 0.505f, z + 3f), new Vector3(0.08f, 0.505f, z + 3f), new Vector3(0.08f, 0.505f, z), Vector3.up);
         }
         floor.AddComponent<MeshFilter>().sharedMesh = b.ToMesh("gallery floor");
-        floor.AddComponent<MeshRenderer>().sharedMaterial = TestLook.VertexLit;
+        floor.AddComponent<MeshRenderer>().sharedMaterial = DevKit.VertexLit;
     }
 }

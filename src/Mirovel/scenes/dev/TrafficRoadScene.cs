@@ -40,7 +40,7 @@ public static class TrafficRoadScene
         keep.level = p.GetInt(Keys.IdLevel, 0);
         keep.day = p.GetBool(Keys.Day, false);
         keep.testTrack = p.GetBool(Keys.TestTrackSelected, false);
-        p.SetInt(Keys.IdLevel, LevelId(style));
+        p.SetInt(Keys.IdLevel, DevKit.LevelId(style));
         p.SetBool(Keys.Day, day);
         p.SetBool(Keys.TestTrackSelected, false);
 
@@ -60,13 +60,7 @@ public static class TrafficRoadScene
         car.turnChance = 0.5f;
         drive.AttachCar(car);
 
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        camGo.transform.SetParent(carParent, false);
-        var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 58f;
-        cam.nearClipPlane = 0.3f;
-        cam.farClipPlane = 800f;
-        camGo.AddComponent<AudioListener>();
+        var camGo = DevKit.ChaseCamera(carParent);
         var view = camGo.AddComponent<RoadTestChaseView>();
         view.target = car.transform;
         if (junction)

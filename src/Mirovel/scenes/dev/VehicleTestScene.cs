@@ -24,7 +24,7 @@ public static class VehicleTestScene
     public static void Build(Scene scene)
     {
         CarTemplates.EnsureRegistered();
-        TestLook.Day();
+        DevKit.Day();
         BuildGround();
         new GameObject("Skidmarks").AddComponent<Skidmarks>();
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -99,7 +99,7 @@ public static class VehicleTestScene
     {
         go.AddComponent<MeshFilter>().sharedMesh = b.ToMesh(name);
         var r = go.AddComponent<MeshRenderer>();
-        r.sharedMaterial = TestLook.VertexLit;
+        r.sharedMaterial = DevKit.VertexLit;
         r.castShadows = false;
     }
 
@@ -123,7 +123,7 @@ public static class VehicleTestScene
                    new Vector3(x + width / 12f, thickness * 0.5f + 0.004f, -length * 0.5f + 1f), new Vector3(x + width / 12f, thickness * 0.5f + 0.004f, -length * 0.5f), Vector3.up);
         }
         ramp.AddComponent<MeshFilter>().sharedMesh = b.ToMesh("ramp");
-        ramp.AddComponent<MeshRenderer>().sharedMaterial = TestLook.VertexLit;
+        ramp.AddComponent<MeshRenderer>().sharedMaterial = DevKit.VertexLit;
     }
 
     static GameObject Box(string name, Transform? parent, Vector3 position, Quaternion rotation, Vector3 size, PhysicMaterial material)

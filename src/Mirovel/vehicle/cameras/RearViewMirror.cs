@@ -1,11 +1,13 @@
 namespace Mirovel.Game.Vehicle.Cameras;
 
 using Mirovel.Game.Content.Cars;
+using Mirovel.Game.Data;
 
 /// <summary>
 /// The interior mirror's picture: on the interior view, it keeps a small rear-facing camera drawing
 /// into the part of the screen where the mirror's glass is seen, flipped as a mirror is. The
-/// camera is on only while the interior view is, and only while the glass is in sight.
+/// camera is on only while the interior view is, only while the glass is in sight, and never at
+/// the lowest graphics level, where a second view of the road costs too much.
 /// </summary>
 public class RearViewMirror : Behaviour
 {
@@ -37,7 +39,8 @@ public class RearViewMirror : Behaviour
     public override void LateUpdate()
     {
         if (mirrorCamera == null || glass == null || view == null) return;
-        var rect = ScreenRect(view, glass, glassWidth, glassHeight, corners);
+        // Read every frame: the pause menu's quality choice takes effect at once.
+        var rect = Settings.graphicsLevel > 0 ? ScreenRect(view, glass, glassWidth, glassHeight, corners) : null;
         mirrorCamera.enabled = rect.HasValue;
         if (rect is not Rect r) return;
         mirrorCamera.rect = r;

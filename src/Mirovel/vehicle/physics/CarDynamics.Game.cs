@@ -8,7 +8,7 @@ public partial class CarDynamics
     /// <summary>How much more the assistance corrects above 50 km/h.</summary>
     public float steerAssistantOffset;
 
-    /// <summary>The car's surface entries, one per ground material; empty keeps the package's pick by friction.</summary>
+    /// <summary>The car's surface entries, one per ground material; empty keeps the simulation's own pick by friction.</summary>
     public MyPhysicMaterial?[] physicMaterials = Array.Empty<MyPhysicMaterial?>();
 
     /// <summary>Photo mode: the simulation stands still. Written by the drive's photo mode only.</summary>

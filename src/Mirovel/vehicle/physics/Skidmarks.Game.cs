@@ -1,6 +1,7 @@
 namespace Mirovel.Game.Vehicle.Physics;
 
 using Mirovel.Game.Content.Cars;
+using Mirovel.Game.Flow;
 using Mirovel.Game.World.Environment;
 
 /// <summary>
@@ -46,7 +47,7 @@ public partial class Skidmarks
 
     /// <summary>
     /// Each frame until painted: on a level, the level's colour once it is known (an all-zero colour
-    /// is not yet known); on the test track or without a level loader, black.
+    /// is not yet known); on the test track or without a level loader, the test track's colour.
     /// </summary>
     void PaintStep()
     {
@@ -57,7 +58,7 @@ public partial class Skidmarks
             c = EnvironmentSettings.skidmarksColor;
             if (c.r * c.r + c.g * c.g + c.b * c.b + c.a * c.a < 1e-10f) return;
         }
-        else c = Color.black;
+        else c = TestTrackSettings.skidmarksColor;
         material.color = c;
         skidmarksPainted = true;
     }

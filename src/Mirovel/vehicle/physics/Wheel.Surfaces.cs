@@ -4,7 +4,7 @@ using Mirovel.Game.Data;
 
 /// <summary>
 /// The game's surfaces on a wheel: the car's surface entries pick the tyre's grip and frictions
-/// and how the wheel marks the ground and smokes on it. A car without entries keeps the package's
+/// and how the wheel marks the ground and smokes on it. A car without entries keeps the simulation's own
 /// pick by the ground's friction and its plain marks.
 /// </summary>
 public partial class Wheel

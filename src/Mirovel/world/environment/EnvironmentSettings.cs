@@ -22,8 +22,11 @@ public sealed class EnvironmentSettings : Behaviour
 
     /// <summary>The drive on the level in use, for the parts of its road modules.</summary>
     public static DriveSession? CurrentDrive => obj != null ? obj.drive : null;
-    /// <summary>Colour of the skid marks on this level, read by the skid-mark renderer.</summary>
-    public static Color skidmarksColor = Color.black;
+    /// <summary>
+    /// Colour of the skid marks on this level, read by the skid-mark renderer. All zero until a level
+    /// applies its look: the renderer waits for a colour that is not (opaque black would be taken).
+    /// </summary>
+    public static Color skidmarksColor;
 
     const float ParkStride = 600f, ParkOffset = 99999f;
 

@@ -16,7 +16,7 @@ internal static class WorldStatics
     static void Reset()
     {
         EnvironmentSettings.obj = null;
-        EnvironmentSettings.skidmarksColor = Color.black;
+        EnvironmentSettings.skidmarksColor = default;
         EnvironmentReference.obj = null;
         TrafficParentReference.obj = null;
         TriggerAction.ResetStatics();

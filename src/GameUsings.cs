@@ -1,4 +1,4 @@
-// The benches may reach every part of the game.
+// The projects built on the game (tests, benches, the app) import every game namespace through this one file.
 global using Mirovel.Game.Content;
 global using Mirovel.Game.Content.Cars;
 global using Mirovel.Game.Content.Traffic;
