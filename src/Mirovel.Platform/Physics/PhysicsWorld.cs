@@ -162,7 +162,9 @@ internal static partial class PhysicsWorld
         if (rb != null)
         {
             rb.colliders.Add(c);
-            MarkDirty(rb);
+            // A wheel adds no shape: the body is not rebuilt when one is switched on or off, only woken.
+            if (c.HasShapes) MarkDirty(rb);
+            else if (rb.jb != null) rb.WakeUp();
         }
         else if (c.HasShapes)
         {
@@ -178,7 +180,8 @@ internal static partial class PhysicsWorld
         {
             rb.colliders.Remove(c);
             c.body = null;
-            MarkDirty(rb);
+            if (c.HasShapes) MarkDirty(rb);
+            else if (rb.jb != null) rb.WakeUp();
         }
         else if (c.HasShapes)
         {
@@ -492,11 +495,17 @@ internal static partial class PhysicsWorld
         rb.jb!.AllowedMotion = m;
     }
 
+    static readonly List<Arbiter> forgetting = new();
+
     internal static void ForgetContacts(Rigidbody rb)
     {
         var jb = rb.jb;
         if (jb == null || world == null) return;
-        foreach (var a in jb.Contacts.ToArray()) world.Remove(a);
+        // Through a kept list: the body's set changes as they go, and a pooled object is placed often.
+        forgetting.Clear();
+        foreach (var a in jb.Contacts) forgetting.Add(a);
+        foreach (var a in forgetting) world.Remove(a);
+        forgetting.Clear();
     }
 
     /// <summary>Moves the Jitter2 body to where its transform now is, keeping its velocity.</summary>

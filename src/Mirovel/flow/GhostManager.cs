@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Mirovel.Game.Flow;
 
 using Mirovel.Game.Data;
@@ -39,6 +41,9 @@ public sealed class GhostManager : Behaviour
 
     static Game? Owner => Game.obj;
 
+    readonly WaitForFixedUpdate afterStep = new();
+    Coroutine? steps;
+
     public override void OnEnable()
     {
         var car = CreatePlayer.currentCar;
@@ -60,6 +65,8 @@ public sealed class GhostManager : Behaviour
         pathDataOld = new PathData();
         pathDataNew.carsId = CreatePlayer.obj != null ? CreatePlayer.obj.idCar : 0;
         DestroyGhost();
+        if (steps != null) StopCoroutine(steps);
+        steps = StartCoroutine(AfterEachStep());
 
         if (!IsRaceFile(out string path) || !File.Exists(path)) return;
         byte[] bytes;
@@ -107,7 +114,6 @@ public sealed class GhostManager : Behaviour
         var template = Resources.Load<GameObject>(builder.ghostsName[indexGhostCar]);
         if (template == null) return;
         ghostGO = builder.parent1 != null ? Instantiate(template, builder.parent1.transform) : Instantiate(template);
-        foreach (var lerp in ghostGO.GetComponentsInChildren<FixedStepInterpolation>(true)) lerp.enabled = false;
         var first = pathDataOld.list[0];
         ghostGO.transform.position = GhostPosition(first);
         SetWheels(first.eulerAnglesWheelRear.ToVector3(), first.eulerAnglesWheelRear.ToVector3());
@@ -146,7 +152,27 @@ public sealed class GhostManager : Behaviour
         ghostGO = null;
     }
 
-    public override void FixedUpdate()
+    public override void OnDisable()
+    {
+        if (steps != null) StopCoroutine(steps);
+        steps = null;
+    }
+
+    /// <summary>
+    /// Records and replays after each physics step, on the pose that step gave the car: a sample
+    /// taken before the step and replayed before the next race's step stood one step behind the car.
+    /// </summary>
+    IEnumerator AfterEachStep()
+    {
+        while (true)
+        {
+            yield return afterStep;
+            if (enabled) Step();
+        }
+    }
+
+    /// <summary>One physics step of the race: nothing in the countdown, then a sample and the ghost's next pose.</summary>
+    void Step()
     {
         if (countdown)
         {
@@ -168,8 +194,8 @@ public sealed class GhostManager : Behaviour
         var local = mark.transform.InverseTransformPoint(t.position);
         if (needTemp)
         {
-            if (ghostGO != null)
-                foreach (var lerp in ghostGO.GetComponentsInChildren<FixedStepInterpolation>(true)) lerp.enabled = true;
+            // The ghost is drawn at its step pose, as the car it races is: smoothed between steps
+            // it would be drawn up to a step behind the car.
             if (drag)
             {
                 tempX = local.x;

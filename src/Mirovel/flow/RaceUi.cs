@@ -24,6 +24,7 @@ public static class RaceUi
         Countdown(t, game);
         Stopwatch(t, game);
         game.pFinishDrag = Result(t, "FinishDrag", "DRAG_RACE", out game.lblResultDrag);
+        OlderResult(game.pFinishDrag.transform);
         game.pFinishCircuit = Result(t, "FinishCircuit", "CIRCUIT_RACE", out game.lblResultCircuit);
         game.pCancelRace = Notice(t, "RaceCancelled", "RACE_CANCELLED", "RACE_CANCELLED_HINT");
 
@@ -68,6 +69,12 @@ public static class RaceUi
         var timer = holder.AddComponent<RaceBackTimer>();
         timer.label = label;
         timer.parent = holder;
+        // The panel's other countdown, kept off: run beside this one it would hide the panel under
+        // it (stopping the start lights on green), put the engine back to idle just after the
+        // release and force the automatic gearbox over the player's choice.
+        var second = holder.AddComponent<StartTimerRace>();
+        second.label = label;
+        second.enabled = false;
         holder.SetActive(false);
         game.PTimerStartRace = holder;
     }
@@ -119,6 +126,30 @@ public static class RaceUi
         result = label;
         card.gameObject.SetActive(false);
         return card.gameObject;
+    }
+
+    /// <summary>
+    /// The drag finish's own line in minutes and seconds and its "new record" badge. Its one record
+    /// has no race type, so it sits on the drag race's panel only.
+    /// </summary>
+    static void OlderResult(Transform card)
+    {
+        var row = UIFactory.Child(card, "OlderResult").transform;
+        row.localPosition = new Vector3(0, -92, 0);
+        var result = UIFactory.Label(row, "Result", "", UIStyle.Small, UIStyle.disabledText);
+        FlowUi.Place(result, -110, 0);
+        var record = UIFactory.Label(row, "Record", "", UIStyle.Small, UIStyle.disabledText);
+        FlowUi.Place(record, 110, 0);
+        var badge = UIFactory.Sprite(card, "NewRecord", 170, 36, UIStyle.accent, 18f);
+        // A tab on the card's top edge, clear of the race's name in either language.
+        FlowUi.Place(badge, 165, 115);
+        var text = UIFactory.Label(badge.transform, "Label", Localization.Get("NEW_RECORD"), UIStyle.Small, bold: true);
+        FlowUi.Place(text, 0, 0);
+        badge.gameObject.SetActive(false);
+        var panel = row.gameObject.AddComponent<ShowResultRace>();
+        panel.lblResult = result;
+        panel.lblRecord = record;
+        panel.bestResultGO = badge.gameObject;
     }
 
     static GameObject Notice(Transform parent, string name, string titleTerm, string lineTerm)

@@ -6,7 +6,8 @@ using Mirovel.Game.Data;
 
 /// <summary>
 /// An older result panel: the stopwatch's result and a record of its own ("TimeRaceRecord"), in
-/// minutes and seconds; a result at or under the record becomes the record and shows its badge.
+/// minutes and seconds; a result at or under the record becomes the record and shows its badge
+/// (outside a test drive).
 /// </summary>
 public sealed class ShowResultRace : Behaviour
 {
@@ -21,9 +22,11 @@ public sealed class ShowResultRace : Behaviour
         timespan = TimeSpan.FromMilliseconds(RaceClock.Milliseconds(timeRaceResult));
         var p = Stores.Protected;
         timeRaceRecord = p.GetFloat(Keys.TimeRaceRecord, 0f);
-        if (timeRaceRecord == 0f || timeRaceRecord >= timeRaceResult)
+        // A test drive stores no record; the badge of an earlier record goes with a slower run.
+        bool best = (timeRaceRecord == 0f || timeRaceRecord >= timeRaceResult) && !MenuSettings.testDrive;
+        if (bestResultGO != null) bestResultGO.SetActive(best);
+        if (best)
         {
-            if (bestResultGO != null) bestResultGO.SetActive(true);
             timeRaceRecord = timeRaceResult;
             p.SetFloat(Keys.TimeRaceRecord, timeRaceRecord);
             p.Save();

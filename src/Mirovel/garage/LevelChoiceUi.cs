@@ -55,10 +55,10 @@ public static class LevelChoiceUi
         nav.typeNavigation = LevelNavigation.TypeNavigation.ScrollViewNavigation;
         nav.width = Spacing;
         nav.kmWallet = garagePage.Find("WalletCorner")?.gameObject;
-        BuildTop(t, nav);
+        var dayNight = BuildTop(t, nav);
         BuildStrip(t, nav);
         BuildColumn(t, nav, page, hide);
-        BuildTestTrack(t);
+        dayNight.testTrack = BuildTestTrack(t);
 
         return page;
     }
@@ -73,7 +73,7 @@ public static class LevelChoiceUi
         back.menusToEnable = back.menusToEnable.Concat(more).ToArray();
     }
 
-    static void BuildTop(Transform t, LevelNavigation nav)
+    static DayNightToggles BuildTop(Transform t, LevelNavigation nav)
     {
         var top = FlowUi.Corner(t, "LevelTop", UIAnchor.Side.Top, new Vector2(0, -40));
         var name = UIFactory.Label(top, "LevelName", "", UIStyle.Large, bold: true);
@@ -92,6 +92,7 @@ public static class LevelChoiceUi
         sync.night = night;
         sync.navigation = nav;
         nav.toggleDayNight = row.gameObject;
+        return sync;
     }
 
     // A padlock over a dimmed picture: a shackle ring above a body.
@@ -116,8 +117,8 @@ public static class LevelChoiceUi
     /// </summary>
     static void BuildStrip(Transform t, LevelNavigation nav)
     {
-        // Between the test track's button under the wallet and Back at the bottom right.
-        var corner = FlowUi.Corner(t, "LevelStrip", UIAnchor.Side.Center, new Vector2(0, -28));
+        // Between the test track's card under the wallet and Back at the bottom right.
+        var corner = FlowUi.Corner(t, "LevelStrip", UIAnchor.Side.Center, new Vector2(0, -40));
         var view = UIFactory.ScrollView(corner, "Strip", StripW, ItemH + 8, UIScrollView.Movement.Horizontal, 5);
         view.momentumDecay = 6f;
         // Drags between the items move the strip too.
@@ -284,22 +285,43 @@ public static class LevelChoiceUi
         nav.lblKilometers = balance;
     }
 
-    /// <summary>The test track's button, where the garage's level button stands (hidden while the page is open).</summary>
-    static void BuildTestTrack(Transform t)
+    /// <summary>
+    /// The test track's card under the wallet (the kilometre balance stands under the title): its
+    /// picture by day or night beside the caption, the whole card the button, above the strip.
+    /// </summary>
+    static TestTrackManager BuildTestTrack(Transform t)
     {
+        const int W = 210, H = 76, PicW = 96, PicH = 54;
         var corner = FlowUi.Corner(t, "TestTrackCorner", UIAnchor.Side.TopRight, new Vector2(-40, -40 - 104 - 12));
-        var b = UIFactory.Button(corner, "TestTrack", "", 250, 52);
+        var b = UIFactory.Button(corner, "TestTrack", "", W, H);
         var w = b.GetComponent<UIWidget>()!;
         w.pivot = UIWidget.Pivot.TopRight;
         FlowUi.Place(b, 0, 0);
-        GarageUi.CentreCaption(b, w);
+        var picture = UIFactory.Picture(b.transform, "Preview", PicW, PicH);
+        FlowUi.Place(picture, -W + 10 + PicW / 2, -H / 2);
+        var preview = b.gameObject.AddComponent<TestTrackManager>();
+        preview.textureLevel = picture;
+
+        // The caption in the room right of the picture, on as many lines as it needs.
+        const int captionW = W - PicW - 26;
+        float captionX = -W + 10 + PicW + 8 + captionW / 2f;
         var caption = b.GetComponentInChildren<UILabel>(true)!;
-        caption.text = Localization.Get("TESTTRACK");
-        var chosen = UIFactory.Label(b.transform, "CaptionSelected", Localization.Get("TESTTRACK_SELECTED"), UIStyle.Body, UIStyle.disabledText, true);
-        chosen.transform.localPosition = caption.transform.localPosition;
+        Caption(caption, Localization.Get("TESTTRACK"), captionW, captionX, -H / 2);
+        var chosen = UIFactory.Label(b.transform, "CaptionSelected", Localization.Get("TESTTRACK_SELECTED"), UIStyle.Small, UIStyle.disabledText, true);
+        Caption(chosen, chosen.text, captionW, captionX, -H / 2);
         var state = b.gameObject.AddComponent<OnChangeStateBtnTestTrack>();
         state.buttonSelect = b;
         state.labelWhenEnabled = caption.gameObject;
         state.labelWhenDisabled = chosen.gameObject;
+        return preview;
+    }
+
+    static void Caption(UILabel label, string text, int width, float x, float y)
+    {
+        label.text = text;
+        label.fontSize = UIStyle.Small;
+        label.overflow = UILabel.Overflow.GrowHeight;
+        label.width = width;
+        label.transform.localPosition = new Vector3(x, y, 0);
     }
 }

@@ -16,5 +16,16 @@ public sealed class ConfigurationPlayer : Behaviour
     /// <summary>Camber at the full camber value, degrees.</summary>
     public float maxCamberAngle = DefaultMaxCamber;
 
+    /// <summary>
+    /// Metres of this scene per unit of the design's ride-height figures: the design's lift range
+    /// is 0..3 units, this game's cars lift their wheels 0..0.08 m.
+    /// </summary>
+    public static float RideUnit()
+    {
+        float min = obj != null ? obj.minHeightWheels : PlayerCarScene.MinHeightWheels;
+        float max = obj != null ? obj.maxHeightWheels : PlayerCarScene.MaxHeightWheels;
+        return Math.Abs(max - min) / (DefaultMaxHeight - DefaultMinHeight);
+    }
+
     public override void Awake() => obj = this;
 }

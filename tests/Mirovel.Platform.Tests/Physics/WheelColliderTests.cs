@@ -127,12 +127,13 @@ public class WheelColliderTests : PhysicsTestBase
     }
 
     [Fact]
-    public void A_disabled_wheel_or_an_inactive_wheel_object_gives_no_support()
+    public void A_disabled_wheel_or_an_inactive_wheel_object_gives_no_support_and_leaves_the_body_as_built()
     {
         Ground();
         var (body, wheels) = Car(new Vector3(0, 1.5f, 0));
         Steps(150);
         float y = body.position.y;
+        var shape = body.GetComponent<BoxCollider>()!.shapes[0];
         wheels[0].enabled = false;
         wheels[1].gameObject.SetActive(false);
         Assert.False(wheels[0].isGrounded);
@@ -142,5 +143,7 @@ public class WheelColliderTests : PhysicsTestBase
         wheels[1].gameObject.SetActive(true);
         Steps(200);
         MathAssert.Near(y, body.position.y, 0.02f);
+        // A wheel carries no shape: switching one never rebuilt the body.
+        Assert.Same(shape, body.GetComponent<BoxCollider>()!.shapes[0]);
     }
 }

@@ -18,6 +18,7 @@ public class RaceTests : IDisposable
     const string LevelsButton = "MenuUI/GaragePage/WalletCorner/Levels";
     const string TestTrackButton = "MenuUI/LevelPage/TestTrackCorner/TestTrack";
     const string TestDriveButton = "MenuUI/GaragePage/ActionsCorner/TestDrive";
+    const string DayNight = "MenuUI/LevelPage/LevelTop/DayNight";
     const string CurtainStart = "FlowUI/Curtain/Content/Backdrop/BottomBand/Start";
 
     static Mirovel.Game.Flow.Game Controller => Mirovel.Game.Flow.Game.obj!;
@@ -76,6 +77,14 @@ public class RaceTests : IDisposable
         s.Start();
         ReachGarage();
         s.Tap(LevelsButton);
+        // The test track's card shows its picture by day or night, following the page's toggles.
+        var preview = GameObject.Find(TestTrackButton + "/Preview")!.GetComponent<UITexture>()!;
+        var info = SetTestTrackInfo.obj!;
+        Assert.Same(Resources.Load<Texture>(Stores.Protected.GetBool(Keys.Day, false) ? info.textureDayName : info.textureNightName), preview.mainTexture);
+        s.Tap(DayNight + "/Night");
+        Assert.Same(Resources.Load<Texture>(info.textureNightName), preview.mainTexture);
+        s.Tap(DayNight + "/Day");
+        Assert.Same(Resources.Load<Texture>(info.textureDayName), preview.mainTexture);
         s.Tap(TestTrackButton);
         Assert.True(Stores.Protected.GetBool(Keys.TestTrackSelected, false));
         Assert.Contains(Localization.Get("TESTTRACK"), GameObject.Find(TestTrackButton + "/CaptionSelected")!.GetComponent<UILabel>()!.text);
@@ -89,6 +98,12 @@ public class RaceTests : IDisposable
         string result = Controller.lblResultDrag!.text;
         Assert.Contains(Localization.Get("RESULTRACE") + ": " + RaceClock.Result(record), result);
         Assert.Contains(Localization.Get("BESTTIME") + ": " + RaceClock.Result(record), result);
+        // The drag panel's own line in minutes and seconds, with its record badge.
+        var older = Controller.pFinishDrag!.GetComponentInChildren<ShowResultRace>()!;
+        Assert.StartsWith("Result :", older.lblResult!.text);
+        Assert.Equal(older.lblResult.text.Substring("Result :".Length), older.lblRecord!.text.Substring("Record :".Length));
+        Assert.True(older.bestResultGO!.activeSelf, "a first finish shows no record badge");
+        Assert.Equal(record, Stores.Protected.GetFloat(Keys.TimeRaceRecord, 0f));
 
         // The best run in the data folder, read by the standard reader.
         string file = Path.Combine(s.dataDir, "DragPathData.pd");
@@ -121,6 +136,8 @@ public class RaceTests : IDisposable
         });
         Assert.False(float.IsNaN(ghostStartZ), "the second drive raced no ghost");
         Assert.True(ghostMaxZ - ghostStartZ > 300f, "the ghost did not run the strip: " + ghostStartZ + " to " + ghostMaxZ);
+        // Slower than the record: no badge this time.
+        if (RaceTimer.obj!.seconds > record) Assert.False(Controller.pFinishDrag!.GetComponentInChildren<ShowResultRace>()!.bestResultGO!.activeSelf);
     }
 
     [Fact]
@@ -138,6 +155,8 @@ public class RaceTests : IDisposable
         Assert.Equal(shown, CreatePlayer.obj!.idCar);
         DragRace();
         Assert.Equal(0f, Stores.Protected.GetFloat(Keys.TimeDragRaceRecord, 0f));
+        Assert.Equal(0f, Stores.Protected.GetFloat(Keys.TimeRaceRecord, 0f));
+        Assert.False(Controller.pFinishDrag!.GetComponentInChildren<ShowResultRace>()!.bestResultGO!.activeSelf, "a test drive shows a record badge");
         Assert.False(File.Exists(Path.Combine(s.dataDir, "DragPathData.pd")), "a test drive wrote a ghost file");
         // The test track is a race-only drive: the car scores no passes and leaving credits nothing.
         Assert.False(CreatePlayer.currentCar!.GetComponent<Raycast>()!.enabled);
@@ -242,5 +261,35 @@ public class RaceTests : IDisposable
         Assert.Contains("could not be written", s.LogText);
         Assert.True(s.RunUntil(() => !Controller.pFinishCircuit!.activeSelf, PlayerSession.Now + 4), "the result is never hidden");
         Assert.True(CheckPointController.obj!.circuitRaceStartTrigger!.activeSelf, "the start areas are not armed again");
+    }
+
+    [Fact]
+    public void A_race_car_that_runs_into_the_player_breaks_and_keeps_lapping()
+    {
+        s.Prepare(p => p.SetBool(Keys.TestTrackSelected, true));
+        s.Start();
+        ReachGarage();
+        s.Tap(StartButton);
+        PassCurtain();
+        var race = EngineObject.FindObjectOfType<CreateTraffic>()!.cars[0].GetComponent<scpAICar_Script>()!;
+        Assert.True(s.RunUntil(() => race.speed > 25f, PlayerSession.Now + 10), "the race car does not get going");
+        var damage = race.GetComponent<VehicleDamageForTraffic>()!;
+        Assert.False(damage.destructableLod!.activeSelf);
+
+        // The player's car stands on the race car's line a few metres ahead of it.
+        var t = race.transform;
+        Physics.Place(CreatePlayer.currentCar!, t.position + t.forward * 6f + Vector3.up * 0.3f, t.rotation);
+        Assert.True(s.RunUntil(() => damage.destructableLod.activeSelf, PlayerSession.Now + 3), "the race car hit the player without damage");
+        Assert.False(damage.lodGroup!.activeSelf);
+        Assert.Contains("Traffic car " + race.name + " hit at", s.LogText);
+        var broken = race.GetComponentsInChildren<ShatterPart>(true).Count(p => p.shattered)
+                     + damage.displaceParts.Count(p => p.GetComponentInParent<DetachablePart>() is { detached: true });
+        Assert.True(broken > 0, "nothing broke on the race car");
+
+        // Out of its way again, it goes on round the loop.
+        Physics.Place(CreatePlayer.currentCar!, Mirovel.Game.Flow.Game.obj!.initialPositionOnRaceTrack!.transform.position, Quaternion.identity);
+        int at = race.currentWaypoint, passed = 0;
+        s.RunUntil(() => { if (race.currentWaypoint != at) { passed++; at = race.currentWaypoint; } return passed >= 5; }, PlayerSession.Now + 15);
+        Assert.True(passed >= 5, "the crashed race car stopped lapping");
     }
 }

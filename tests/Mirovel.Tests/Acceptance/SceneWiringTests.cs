@@ -101,7 +101,6 @@ public class SceneWiringTests : IDisposable
         var podium = ChangeCar.obj!.currentCar!.GetComponentInChildren<Axles>(true)!;
         Assert.Equal(stockRate + step.suspensionRate, podium.frontAxle.suspensionRate);
         Assert.Equal(stockRoll + step.antiRollBarRate, podium.rearAxle.antiRollBarRate);
-        // The light, neon and glass shops are not built: the podium car keeps its template's lights.
 
         // The drive applies the stored settings itself when it starts (here changed since the menu
         // applied its own), and credits its session's totals.
@@ -116,6 +115,13 @@ public class SceneWiringTests : IDisposable
         Assert.Same(CreateSmartTraffic.obj, drive.traffic);
         Assert.Same(Mirovel.Game.Vehicle.Player.obj, drive.car);
         Assert.Equal((carId, ChangeCar.obj.indexCar), drive.lookCar);
+        // The first launch's ride height (0.5 front and rear) puts the centre of mass below its
+        // marker by half the offset, in the units the wheels are lifted in.
+        var dynamics = Mirovel.Game.Vehicle.Player.obj!.GetComponentInChildren<CarDynamics>(true)!;
+        float lowering = 0.5f * 0.5f * ConfigurationPlayer.RideUnit();
+        Assert.Equal(lowering, dynamics.centreLowering, 5);
+        var marked = dynamics.transform.InverseTransformPoint(dynamics.centerOfMass!.position);
+        Assert.Equal(marked.y - lowering, dynamics.body!.centerOfMass.y, 3);
         s.Play("0 down Up\n");
         s.RunUntil(PlayerSession.Now + 10);
         AssertRenderer(frame, 1, shadows: true, bloomHighQuality: false, "drive");

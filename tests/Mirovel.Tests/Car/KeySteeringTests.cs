@@ -37,11 +37,23 @@ public class KeySteeringTests : CarTestBase
         Assert.Equal(held30, DrivingKeys.Ramp(held30, 0, 30f, 0f));
     }
 
-    static (Transform car, Rigidbody body, MobileCarController controller) DriveOnTarmac(int carIndex)
+    // Every car at the first launch's ride height and at the lowest (where the centre of mass sits lowest).
+    public static TheoryData<int, float> CarsAndRideHeights()
+    {
+        var d = new TheoryData<int, float>();
+        for (int car = 0; car < 6; car++)
+            foreach (float ride in new[] { 0.5f, 1f }) d.Add(car, ride);
+        return d;
+    }
+
+    static (Transform car, Rigidbody body, MobileCarController controller) DriveOnTarmac(int carIndex, float rideHeight = 0.5f)
     {
         CarTemplates.RegisterAll();
         SetCarInfo.Create(CatalogueLoader.LoadCars()!);
-        P.SetInt(Keys.IdCar, SetCarInfo.obj!.cars[carIndex].idGoogplePlay);
+        int id = SetCarInfo.obj!.cars[carIndex].idGoogplePlay;
+        P.SetInt(Keys.IdCar, id);
+        P.SetFloat(Keys.Of(Keys.HeightFrontWheels, id), rideHeight);
+        P.SetFloat(Keys.Of(Keys.HeightRearWheels, id), rideHeight);
         VehicleTestScene.BuildGround(40000f);
         var scene = PlayerCarScene.Build(UIRoot.Create("UI").transform, new DriveSession());
         scene.controls.ShowFor(16f / 9f);
@@ -99,15 +111,10 @@ public class KeySteeringTests : CarTestBase
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void A_key_held_at_120_kmh_turns_the_car_through_a_bend_of_the_road_without_a_spin(int carIndex)
+    [MemberData(nameof(CarsAndRideHeights))]
+    public void A_key_held_at_120_kmh_turns_the_car_through_a_bend_of_the_road_without_a_spin(int carIndex, float rideHeight)
     {
-        var (car, body, _) = DriveOnTarmac(carIndex);
+        var (car, body, _) = DriveOnTarmac(carIndex, rideHeight);
         ThrottleTo(car, body, 120f);
         float yaw = car.eulerAngles.y, slip = 0f;
         Input.Scripted!.Press(KeyCode.LeftArrow);

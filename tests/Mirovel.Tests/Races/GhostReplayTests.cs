@@ -167,4 +167,39 @@ public class GhostReplayTests : GameTestBase
         Steps(5);
         Assert.Equal(5, ghosts.pathDataNew.list.Count); // the race itself is recorded all the same
     }
+
+    /// <summary>Drives the car straight from the circuit's mark at 30 m/s for two seconds of 60 Hz frames; the drawn distance between ghost and car, worst and last.</summary>
+    (float worst, float last) DriveAgainstGhost()
+    {
+        var mark = game.startPositionOnCircuitTrack!.transform;
+        var body = car.GetComponent<Rigidbody>() ?? car.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        car.transform.SetPositionAndRotation(mark.position, mark.rotation);
+        body.position = mark.position;
+        body.velocity = Vector3.zero;
+        StartRace(drag: false);
+        body.velocity = mark.forward * 30f;
+        float worst = 0f, last = 0f;
+        int frame = 0;
+        void Measure()
+        {
+            if (ghosts.ghostGO == null || frame < 10) return;
+            last = Vector3.Distance(ghosts.ghostGO.transform.position, car.transform.position);
+            worst = Math.Max(worst, last);
+        }
+        EngineHooks.BeforeRender.Add(Measure, 100);
+        for (; frame < 120; frame++) Engine.Frame(1f / 60f);
+        EngineHooks.BeforeRender.Remove(Measure);
+        ghosts.enabled = false;
+        return (worst, last);
+    }
+
+    [Fact]
+    public void The_ghost_of_a_run_is_drawn_on_the_car_when_the_run_is_driven_again()
+    {
+        DriveAgainstGhost();
+        WriteFile("CircuitPathData.pd", ghosts.pathDataNew);
+        var (worst, last) = DriveAgainstGhost();
+        Assert.True(worst < 0.05f, "the ghost was drawn up to " + worst + " m from the car (last " + last + " m)");
+    }
 }

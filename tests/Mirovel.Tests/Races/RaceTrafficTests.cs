@@ -66,14 +66,14 @@ public class RaceTrafficTests : GameTestBase
         Assert.Equal(expected, scpAICar_Script.Shift(gear, engineRpm, wheelRpm, ratios, 6000f, 1000f));
     }
 
-    static (CreateTraffic traffic, GameObject template) Loop(int waypointCount, int cars, int minSpeed, int maxSpeed)
+    static (CreateTraffic traffic, GameObject template) Loop(int waypointCount, int cars, int minSpeed, int maxSpeed, Func<int, Vector3>? at = null)
     {
         var loop = new GameObject("RaceTrafficLane");
         for (int i = 0; i < waypointCount; i++)
         {
             var w = new GameObject("Waypoint" + i);
             w.transform.SetParent(loop.transform, false);
-            w.transform.localPosition = new Vector3(MathF.Sin(i) * 50f, 0f, MathF.Cos(i) * 50f);
+            w.transform.localPosition = at?.Invoke(i) ?? new Vector3(MathF.Sin(i) * 50f, 0f, MathF.Cos(i) * 50f);
         }
         Resources.RegisterTemplate("RaceCar", () =>
         {
@@ -107,6 +107,29 @@ public class RaceTrafficTests : GameTestBase
     }
 
     [Fact]
+    public void Cars_start_clear_of_each_others_rays_while_the_loop_has_room()
+    {
+        // A line of 16 waypoints 12 m apart holds three starts 40 m apart however they are drawn.
+        for (int seed = 0; seed < 20; seed++)
+        {
+            Random.InitState(seed);
+            var (traffic, _) = Loop(waypointCount: 16, cars: 3, 30, 30, i => new Vector3(0f, 0f, i * 12f));
+            Frames(1);
+            var starts = traffic.cars.Select(c => c.transform.position).ToList();
+            for (int a = 0; a < starts.Count; a++)
+                for (int b = a + 1; b < starts.Count; b++)
+                    Assert.True((starts[a] - starts[b]).magnitude > traffic.startClearance - 0.5f, "seed " + seed + ": " + string.Join(" ", starts));
+            EngineObject.Destroy(traffic.gameObject);
+            EngineObject.Destroy(traffic.laneWaypoint!);
+        }
+        // Without room the cars still take a waypoint each.
+        var (full, _) = Loop(waypointCount: 4, cars: 4, 30, 30, i => new Vector3(0f, 0f, i * 12f));
+        Frames(1);
+        Assert.Equal(4, full.cars.Count);
+        Assert.Empty(full.indexWaypointsCanUsed);
+    }
+
+    [Fact]
     public void More_cars_than_waypoints_places_one_per_waypoint_and_says_so()
     {
         var (traffic, _) = Loop(waypointCount: 2, cars: 3, 60, 80);
@@ -134,5 +157,83 @@ public class RaceTrafficTests : GameTestBase
         Assert.Equal(scpAICar_Script.NextIndex(aimed, 3), car.currentWaypoint);
         Assert.Same(traffic.waypoints[aimed], car.GetPrevWaypoint(car.currentWaypoint));
         Assert.Same(traffic.waypoints[0], car.GetNextWaypoint(2));
+    }
+}
+
+public class RaceCarTemplateTests : GameTestBase
+{
+    [Theory]
+    [InlineData(0f, 0f, -8.9f, true)]    // within reach
+    [InlineData(0f, 0f, -9.5f, false)]   // short of it
+    [InlineData(10f, 0f, 0.5f, true)]    // pushed wide and already past it: on to the next
+    [InlineData(10f, 0f, -0.5f, false)]  // wide, not yet past
+    [InlineData(-30f, 5f, -20f, false)]
+    public void A_waypoint_counts_as_reached_within_reach_or_once_passed(float x, float y, float z, bool reached)
+    {
+        Assert.Equal(reached, scpAICar_Script.Reached(new Vector3(x, y, z), Vector3.zero, new Vector3(0f, 3f, 12f)));
+        // A loop of one waypoint has no way on: only the reach counts.
+        Assert.Equal(Math.Sqrt(x * x + y * y + z * z) < scpAICar_Script.ReachDistance, scpAICar_Script.Reached(new Vector3(x, y, z), Vector3.zero, Vector3.zero));
+    }
+
+    [Fact]
+    public void Every_race_car_drives_brakes_and_turns_all_four_wheels()
+    {
+        WorldLayers.Apply();
+        RaceTrafficTemplates.EnsureRegistered();
+        foreach (var key in RaceTrafficTemplates.Keys)
+        {
+            var ai = Resources.Load<GameObject>(RaceTrafficTemplates.TemplateName(key))!.GetComponent<scpAICar_Script>()!;
+            var wheels = new[] { ai.FrontLeftWheel, ai.FrontRightWheel, ai.RearLeftWheel, ai.RearRightWheel };
+            var models = new[] { ai.FrontLeftWheelT, ai.FrontRightWheelT, ai.RearLeftWheelT, ai.RearRightWheelT };
+            Assert.All(wheels, Assert.NotNull);
+            Assert.All(models, Assert.NotNull);
+            Assert.Equal(4, wheels.Distinct().Count());
+            // Left wheels on the left.
+            Assert.True(ai.RearLeftWheel!.transform.localPosition.x < 0f && ai.RearRightWheel!.transform.localPosition.x > 0f, key);
+        }
+    }
+
+    [Fact]
+    public void A_crash_by_the_player_shows_the_crash_model_in_the_cars_colour_and_breaks_it()
+    {
+        WorldLayers.Apply();
+        RaceTrafficTemplates.EnsureRegistered();
+        var ground = new GameObject("Ground") { layer = WorldLayers.Road };
+        ground.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 200f);
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        var car = EngineObject.Instantiate(Resources.Load<GameObject>(RaceTrafficTemplates.TemplateName("Hatch"))!);
+        var ai = car.GetComponent<scpAICar_Script>()!;
+        var damage = car.GetComponent<VehicleDamageForTraffic>()!;
+        Frames(30);
+        var paint = ai.render!.sharedMaterials[ai.bodyMaterialN];
+        Assert.All(ai.damagedRenderers, r => Assert.Same(paint, r.sharedMaterials[0]));
+        Assert.False(damage.destructableLod!.activeSelf);
+
+        // Not the player: no damage.
+        var other = Ram("Traffic", car.transform.position + new Vector3(-6f, 0.7f, 0f), new Vector3(14f, 0f, 0f));
+        Frames(40);
+        Assert.False(damage.destructableLod.activeSelf);
+        EngineObject.Destroy(other);
+
+        Ram("Player", car.transform.position + new Vector3(0f, 0.7f, 7f), new Vector3(0f, 0f, -16f));
+        Frames(40);
+        Assert.True(damage.destructableLod.activeSelf, "the crash model did not show");
+        Assert.False(damage.lodGroup!.activeSelf);
+        var broken = car.GetComponentsInChildren<ShatterPart>(true).Count(p => p.shattered)
+                     + damage.displaceParts.Count(p => p.GetComponentInParent<DetachablePart>() is { detached: true });
+        Assert.True(broken > 0, "nothing broke or came loose");
+    }
+
+    /// <summary>A heavy box with the given tag thrown at the car.</summary>
+    static GameObject Ram(string tag, Vector3 at, Vector3 velocity)
+    {
+        var go = new GameObject("Ram") { tag = tag, layer = WorldLayers.Player };
+        go.transform.position = at;
+        go.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.2f, 4f);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = 1500f;
+        rb.useGravity = false;
+        rb.velocity = velocity;
+        return go;
     }
 }

@@ -115,13 +115,51 @@ public class TestTrackTests : GameTestBase
     }
 }
 
-public class RaceTrafficLoopTests : GameTestBase
+public class StartPanelTests : GameTestBase
 {
     [Fact]
-    public void The_race_traffic_keeps_driving_round_the_circuit()
+    public void The_start_panel_carries_the_second_countdown_off_and_switched_on_it_counts_down_and_hands_over()
     {
-        // The cars' speeds are drawn at random: a fixed draw keeps the run repeatable.
-        Random.InitState(7);
+        var controller = new GameObject("Game");
+        controller.SetActive(false);
+        var game = controller.AddComponent<RaceGame>();
+        game.drive = new DriveSession();
+        var ui = new GameObject("UI");
+        RaceUi.Build(ui.transform, game, null);
+        controller.SetActive(true);
+        var panel = game.PTimerStartRace!;
+        var second = panel.GetComponent<StartTimerRace>()!;
+        Assert.False(second.enabled);
+        Assert.NotNull(panel.GetComponent<RaceBackTimer>());
+
+        // As the panel's one countdown: 4, 3, 2, 1, then the panel goes and the stopwatch runs.
+        panel.GetComponent<RaceBackTimer>()!.enabled = false;
+        panel.SetActive(true);
+        second.enabled = true;
+        var shown = new List<string> { second.label!.text };
+        for (int i = 0; i < 4 * 10 && panel.activeSelf; i++)
+        {
+            Engine.Frame(0.1f);
+            if (shown[^1] != second.label.text) shown.Add(second.label.text);
+        }
+        Assert.Equal(new[] { "4", "3", "2", "1", "0" }, shown);
+        Assert.False(panel.activeSelf);
+        Assert.True(RaceTimer.obj!.gameObject.activeSelf);
+    }
+}
+
+public class RaceTrafficLoopTests : GameTestBase
+{
+    public static TheoryData<int> Seeds => new() { 1, 4, 7, 8, 12, 14, 16, 18, 21, 25, 29, 33 };
+
+    // Each seed draws other start waypoints and paints; with any of them, every car drives a
+    // minute round the circuit on the road (the car of seed 18 once started behind another and
+    // swerved wide of it lap after lap; seeds 1, 8, 12 and 14 rolled cars that caught up).
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void The_race_traffic_keeps_driving_round_the_circuit_on_the_road(int seed)
+    {
+        Random.InitState(seed);
         WorldLayers.Apply();
         TestTrackContent.Register();
         var track = EngineObject.Instantiate(Resources.Load<GameObject>(TestTrackContent.TemplateName)!);
@@ -130,25 +168,27 @@ public class RaceTrafficLoopTests : GameTestBase
         var cars = traffic.cars.Select(c => c.GetComponent<scpAICar_Script>()!).ToList();
         var passed = new int[cars.Count];
         var last = cars.Select(c => c.currentWaypoint).ToArray();
-        float worst = 0f;
+        float worst = 0f, tilt = 0f;
         string where = "";
-        for (int frame = 0; frame < 60 * 40; frame++)
+        for (int frame = 0; frame < 60 * 60; frame++)
         {
             Engine.Frame(1f / 60f);
             for (int i = 0; i < cars.Count; i++)
             {
                 if (cars[i].currentWaypoint != last[i]) { passed[i]++; last[i] = cars[i].currentWaypoint; }
-                // How far off the circuit's centre line: within the road and its kerbs.
+                // How far off the circuit's centre line.
                 var p = cars[i].transform.position;
                 float dz = Math.Max(0f, Math.Abs(p.z) - TestTrackContent.StraightLength * 0.5f);
                 float dx = p.x - TestTrackContent.CircuitCentreX;
                 float off = Math.Abs(MathF.Sqrt(dx * dx + dz * dz) - TestTrackContent.CircuitRadius);
                 if (off > worst) { worst = off; where = "car " + i + " at " + p + " frame " + frame + " waypoint " + cars[i].currentWaypoint; }
+                tilt = Math.Max(tilt, Vector3.Angle(cars[i].transform.up, Vector3.up));
             }
         }
         var log = string.Join(", ", cars.Select((c, i) => passed[i] + " waypoints, " + c.speed.ToString("0") + " mph"));
-        // 40 s at 36 mph or more is well over 500 m: dozens of 12 m waypoints each.
-        Assert.True(passed.All(n => n > 40), log);
-        Assert.True(worst < TestTrackContent.CircuitWidth * 0.5f + 1.5f, "worst " + worst + " m off the centre line (" + where + "); " + log);
+        // A minute at 36 mph is close on 1 km: some 80 waypoints of 12 m each.
+        Assert.True(passed.All(n => n > 60), log);
+        Assert.True(worst < TestTrackContent.CircuitWidth * 0.5f, "worst " + worst + " m off the centre line (" + where + "); " + log);
+        Assert.True(tilt < 20f, "a car tipped " + tilt + " degrees; " + log);
     }
 }

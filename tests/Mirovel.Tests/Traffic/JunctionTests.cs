@@ -20,7 +20,9 @@ public class JunctionTests : TrafficTestBase
     }
 
     /// <summary>A driving car on a lane of the main road (or of the crossing road) at the waypoint nearest to a point.</summary>
-    static SmartAICar2_3 CarNear(Junction j, int lane, Vector3 at, int table = 0)
+    static SmartAICar2_3 CarNear(Junction j, int lane, Vector3 at, int table = 0) => CarNear(j, lane, at, Template(), table);
+
+    static SmartAICar2_3 CarNear(Junction j, int lane, Vector3 at, GameObject template, int table = 0)
     {
         var c = j.spawner.lanesWayPoint[lane].Clone();
         c.ChangeArray(table);
@@ -30,7 +32,7 @@ public class JunctionTests : TrafficTestBase
         for (; w != Vector3.zero; w = c.ToNextWP(table, true))
             if ((w - at).sqrMagnitude < bestD) { bestD = (w - at).sqrMagnitude; best = c.Clone(); best.ChangeArray(table); }
         j.spawner.direction = table;
-        var car = j.spawner.CreateTC(best!.WayPoint(table), best, Template().GetComponent<SmartAICar2_3>()!, lane, false, 0);
+        var car = j.spawner.CreateTC(best!.WayPoint(table), best, template.GetComponent<SmartAICar2_3>()!, lane, false, 0);
         car.maxSpeed = 60f;
         return car;
     }
@@ -74,6 +76,30 @@ public class JunctionTests : TrafficTestBase
         entry.OnTriggerEnter(Body(far));
         Assert.False(far.triggerEnterChangeWaypoint);
         Assert.Equal(0, far.direction);
+    }
+
+    [Fact]
+    public void A_car_of_several_boxes_is_seen_once_by_its_junction_box_and_a_reused_copy_is_a_new_car()
+    {
+        TrafficTemplates.RegisterAll();
+        var j = Build();
+        var entry = Entry(j, 0);
+        var car = CarNear(j, 0, entry.transform.position, Resources.Load<GameObject>(TrafficDesigns.Van.prefabName)!);
+        var boxes = car.GetComponentsInChildren<BoxCollider>().Where(b => !b.isTrigger && b.enabled && b.CompareTag(TrafficTemplates.TrafficTag)).ToArray();
+        Assert.True(boxes.Length >= 2);
+        Assert.Contains(car.junctionCollider, boxes);
+        foreach (var b in boxes) entry.OnTriggerEnter(b);
+        Assert.True(car.triggerEnterChangeWaypoint);
+        Assert.False(Log.Contains("Check if tree are mo other objects with this tag and no collider child in collider"));
+
+        // Removed and taken again for a lane: the same object, another car to the trigger.
+        car.Delete(true, false);
+        var again = CarNear(j, 0, entry.transform.position, Resources.Load<GameObject>(TrafficDesigns.Van.prefabName)!);
+        Assert.Same(car, again);
+        Assert.False(again.triggerEnterChangeWaypoint);
+        foreach (var b in boxes) entry.OnTriggerEnter(b);
+        Assert.True(again.triggerEnterChangeWaypoint);
+        Assert.False(Log.Contains("Check if tree are mo other objects with this tag and no collider child in collider"));
     }
 
     [Theory]

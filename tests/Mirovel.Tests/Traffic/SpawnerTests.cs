@@ -128,7 +128,8 @@ public class SpawnerTests : TrafficTestBase
         Assert.Equal(used, env.RoadLanes[0].Cars[0].useDuplicate);
         Assert.DoesNotContain(car, Cars(s));
         Frames(1);
-        Assert.True(car == null);
+        // Back in the pool once (parked, or the replacement's copy in its next life).
+        Assert.Equal(1, car.life);
         for (int lane = 0; lane < 4; lane++) Assert.Equal(3, s.CarsOfLane(lane));
     }
 

@@ -123,7 +123,10 @@ public static class CarTemplates
         CarInterior.SeatDriver(car, shape);
 
         float rearZ = design.RearAxleZ, frontZ = design.FrontAxleZ;
-        var com = CarRig.Child(car, "CenterOfMass", new Vector3(0f, design.comHeight, rearZ + design.frontWeight * design.wheelbase));
+        // The marker stands higher by the share the first launch's ride height takes off again, so
+        // a new car drives with the centre its handling was tuned for.
+        float firstLaunchLowering = 0.5f * 0.5f * ConfigurationPlayer.RideUnit();
+        var com = CarRig.Child(car, "CenterOfMass", new Vector3(0f, design.comHeight + firstLaunchLowering, rearZ + design.frontWeight * design.wheelbase));
         var lowerBody = Colliders(car, shape);
         foreach (var tip in CarBody.ExhaustTips(shape))
             CarRig.Child(car, "Exhaust", tip).localRotation = Quaternion.Euler(0f, 180f, 0f);

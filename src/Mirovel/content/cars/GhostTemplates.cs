@@ -7,9 +7,9 @@ using Mirovel.Game.Vehicle.Cameras;
 /// The ghost cars of the races, one per catalogue car ("Ghost" + the car's template name): the
 /// car's body, glass and lamps in one translucent material, its four wheel models in the car's own
 /// wheel hierarchy (so the recorded local wheel angles turn them alike), and brake-light flares.
-/// No colliders, no physics: the replay moves it, drawn between the physics steps it is moved in.
+/// No colliders, no physics: the replay moves it once per physics step.
 /// <code>
-/// GhostCar_X       Ghost, FixedStepInterpolation (off until the race is released)
+/// GhostCar_X       Ghost (drawn at its step pose, as the driven car is)
 ///   Body  Glass  HeadLights  RearLights
 ///   WheelFL / WheelFR / WheelRL / WheelRR
 ///     MountFL …
@@ -70,7 +70,6 @@ public static class GhostTemplates
         var body = Resources.Load<Material>(MaterialName)!;
         var lamp = Resources.Load<Material>(LampMaterialName)!;
         var g = ghost.AddComponent<Ghost>();
-        ghost.AddComponent<FixedStepInterpolation>().enabled = false;
         if (car == null) return ghost;
 
         foreach (var part in new[] { "Body", "Glass", "HeadLights", "RearLights" })

@@ -1,5 +1,6 @@
 namespace Mirovel.Game.Content.Traffic;
 
+using Mirovel.Game.Vehicle.Damage;
 using Mirovel.Game.World.Environment;
 using Mirovel.Game.World.Traffic;
 
@@ -8,8 +9,9 @@ using Mirovel.Game.World.Traffic;
 /// the traffic cars' bodies, bands, wheels and brake lights, driven by the race car script round a
 /// loop instead of by the level traffic's lanes.
 /// <code>
-/// RaceTraffic_X    Rigidbody, scpAICar_Script, RaceTrafficLod; tag "AI", layer Traffic
-///   Body (IsVisibleLod)  BodyLod1  BodyLod2   the three bands
+/// RaceTraffic_X    Rigidbody, scpAICar_Script, RaceTrafficLod, VehicleDamageForTraffic; tag "AI", layer Traffic
+///   Bands            Body (IsVisibleLod)  BodyLod1  BodyLod2   the three bands, hidden at the first hit
+///   Damaged          the crash model (glass, lamps, loose panels), shown at the first hit by the player
 ///   Colliders  CenterOfMass  WheelColliders  Wheels  StopSignals
 ///   EngineAudio   the looped engine sound
 /// </code>
@@ -74,7 +76,7 @@ public static class RaceTrafficTemplates
         ai.FrontRightWheelT = rig.wheelFRT;
         for (int i = 0; i < rig.rearWheels.Count; i++)
         {
-            bool left = rig.rearWheelsT[i].name.EndsWith("L", StringComparison.Ordinal);
+            bool left = rig.rearWheelsT[i].gameObject.name.EndsWith("L", StringComparison.Ordinal);
             if (left) { ai.RearLeftWheel = rig.rearWheels[i]; ai.RearLeftWheelT = rig.rearWheelsT[i]; }
             else { ai.RearRightWheel = rig.rearWheels[i]; ai.RearRightWheelT = rig.rearWheelsT[i]; }
         }
@@ -89,6 +91,18 @@ public static class RaceTrafficTemplates
         ai.raycastLayers = WorldLayers.ObstacleMask;
         ai.wheelRaycastLayers = WorldLayers.RoadMask;
         ai.steeringSharpness = 20f;
+
+        // A hit by the player swaps the bands for the crash model, whose glass and lamps break and
+        // whose panels hang or fall; it takes the car's body colour with the bands.
+        var bands = new GameObject("Bands") { layer = car.layer };
+        bands.transform.SetParent(car.transform, false);
+        foreach (var band in new[] { rig.body, rig.lod1, rig.lod2 }) band.transform.SetParent(bands.transform, false);
+        var damage = car.AddComponent<VehicleDamageForTraffic>();
+        damage.deformMeshes = rig.damageModel.deform.ToArray();
+        damage.displaceParts = rig.damageModel.displace.ToArray();
+        damage.destructableLod = rig.damaged;
+        damage.lodGroup = bands;
+        ai.damagedRenderers = rig.damageModel.painted.ToArray();
 
         // Grip to hold the line round the circuit's bends.
         foreach (var w in car.GetComponentsInChildren<WheelCollider>(true))

@@ -83,6 +83,8 @@ internal static class TrafficWiring
         }
 
         rig.colliders.AddComponent<ReferenceSmartCarAI>().smartCarAI = ai;
+        // The lower body box runs the car's whole length: the junction triggers see the car once, by it.
+        ai.junctionCollider = rig.colliders.GetComponent<BoxCollider>();
         // A crash drops the grip to plain (stiffness 1); until then the traffic holds its line.
         foreach (var w in car.GetComponentsInChildren<WheelCollider>(true))
         {

@@ -744,7 +744,7 @@ public static class TestTrackContent
         var create = holder.AddComponent<CreateTraffic>();
         create.laneWaypoint = lane;
         create.carsInfo = new[] { "Hatch", "Saloon", "Estate", "Hatch" }
-            .Select(k => new CarsInfoRaceMode { CarGO = Resources.Load<GameObject>(RaceTrafficTemplates.TemplateName(k)), TCMinSpeed = 32, TCMaxSpeed = 40 })
+            .Select(k => new CarsInfoRaceMode { CarGO = Resources.Load<GameObject>(RaceTrafficTemplates.TemplateName(k)), TCMinSpeed = 36, TCMaxSpeed = 36 })
             .ToArray();
     }
 

@@ -24,6 +24,9 @@ public partial class CarDynamics : Behaviour
     public float centerOfMassBias;
     /// <summary>Height of the centre of mass above the wheel objects when placed by the balance, metres.</summary>
     public float centerOfMassHeight = 0.1f;
+
+    /// <summary>How far below its marker the centre of mass sits, metres (the car builder sets it from the ride height).</summary>
+    [NonSerialized] public float centreLowering;
     /// <summary>Tyre and drivetrain sub-steps per physics step.</summary>
     public int subSteps = 10;
 
@@ -109,7 +112,7 @@ public partial class CarDynamics : Behaviour
         if (body == null) return;
         if (centerOfMass != null)
         {
-            body.centerOfMass = transform.InverseTransformPoint(centerOfMass.position);
+            body.centerOfMass = MarkedCentre();
             return;
         }
         if (axles == null || axles.frontAxle.wheels.Length == 0 || axles.rearAxle.wheels.Length == 0) return;
@@ -185,10 +188,13 @@ public partial class CarDynamics : Behaviour
         if (centerOfMass == null) return;
         // The marker's point read back through the car's pose wobbles in the last float digits; a
         // body is rebuilt on each new centre, so only a real move of the marker counts.
-        var local = transform.InverseTransformPoint(centerOfMass.position);
+        var local = MarkedCentre();
         if (body!.HasCentreOfMass(local, 0.001f)) return;
         body.centerOfMass = local;
     }
+
+    /// <summary>The marker's point in the car's frame, lowered by the ride height's share.</summary>
+    Vector3 MarkedCentre() => transform.InverseTransformPoint(centerOfMass!.position) - new Vector3(0f, Math.Max(0f, centreLowering), 0f);
 
     void GatherActiveWheels()
     {

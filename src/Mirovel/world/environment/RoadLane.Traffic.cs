@@ -22,7 +22,9 @@ public sealed partial class RoadLane
         index = -2;
         if (rwp == null) Ini();
         var police = EnvironmentSettings.obj != null ? EnvironmentSettings.obj.policeSettings : null;
-        bool policeOpen = police != null && police.policePrefab != null && police.useDuplicate < police.maxDuplicate;
+        var pool = CreateSmartTraffic.obj != null ? CreateSmartTraffic.obj.pool : null;
+        bool policeOpen = police != null && police.policePrefab != null && police.useDuplicate < police.maxDuplicate
+            && (pool == null || pool.HasRoom(police.policePrefab));
         bool anyType = false;
         for (int i = 0; i < Cars.Length && !anyType; i++) anyType = Drawable(i);
         if (!anyType && !policeOpen) return null;
@@ -48,10 +50,13 @@ public sealed partial class RoadLane
         return null;
     }
 
-    bool Drawable(int i) => (uint)i < (uint)Cars.Length && Cars[i].CarGO != null && Cars[i].Probability > 0 && Cars[i].useDuplicate < Cars[i].maxDublicate;
+    // A type is drawn only while the traffic's pool keeps a copy of it for this car.
+    bool Drawable(int i) => (uint)i < (uint)Cars.Length && Cars[i].CarGO != null && Cars[i].Probability > 0 && Cars[i].useDuplicate < Cars[i].maxDublicate
+        && (CreateSmartTraffic.obj?.pool is not { } pool || pool.HasRoom(Cars[i].CarGO!));
 
     static GameObject Mark(GameObject template, int index)
     {
+        CreateSmartTraffic.obj?.pool?.Reserve(template);
         var ai = template.GetComponent<SmartAICar2_3>();
         if (ai != null) ai.indexCar = index;
         return template;
@@ -63,8 +68,16 @@ public sealed partial class RoadLane
         if (index == -1)
         {
             var police = EnvironmentSettings.obj != null ? EnvironmentSettings.obj.policeSettings : null;
-            if (police != null && police.useDuplicate > 0) police.useDuplicate--;
+            if (police != null && police.useDuplicate > 0)
+            {
+                police.useDuplicate--;
+                if (police.policePrefab != null) CreateSmartTraffic.obj?.pool?.Unreserve(police.policePrefab);
+            }
         }
-        else if ((uint)index < (uint)Cars.Length && Cars[index].useDuplicate > 0) Cars[index].useDuplicate--;
+        else if ((uint)index < (uint)Cars.Length && Cars[index].useDuplicate > 0)
+        {
+            Cars[index].useDuplicate--;
+            if (Cars[index].CarGO != null) CreateSmartTraffic.obj?.pool?.Unreserve(Cars[index].CarGO!);
+        }
     }
 }

@@ -36,8 +36,11 @@ public sealed class ActivatePolice : Behaviour
     {
         obj = this;
         if (policeTransform == null) policeTransform = transform;
-        InvokeRepeating(nameof(Check), 0f, timeCheck);
+        Rearm();
     }
+
+    /// <summary>Starts the timed check; again when a pooled car is reused (its invokes were cancelled).</summary>
+    public void Rearm() => InvokeRepeating(nameof(Check), 0f, timeCheck);
 
     float DistanceToPlayer()
     {

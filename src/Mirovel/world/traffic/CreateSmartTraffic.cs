@@ -46,6 +46,8 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
     [NonSerialized] public DriveSession? drive;
     /// <summary>Least distance of a first-placed car from the player.</summary>
     public float checkDistanceFirst = 50f;
+    /// <summary>The cars of the drive, made at the load; none before the traffic starts.</summary>
+    [NonSerialized] public TrafficPool? pool;
 
     public override void Awake()
     {
@@ -98,6 +100,8 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
             lanesWayPoint[i] = lanes[i].direction == DIRECT_BACK.BACK ? new WayPointPtr_NextWPDToEnvFirst(i) : new WayPointPtr_NextWPDToEnvLast(i);
             laneWithTraffic[i] = new TrafficInLane();
         }
+        pool = new TrafficPool(TrafficParentReference.obj != null ? TrafficParentReference.obj.transform : null);
+        pool.Build(lanes, enviroment.policeSettings);
         PlaceFirstTraffic();
         StartCoroutine(ActivateAfterFrames());
     }
@@ -361,16 +365,21 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
             var look = target - down - pos;
             if (look.sqrMagnitude > 1e-8f) rot = Quaternion.LookRotation(look, Vector3.up);
         }
-        car.transform.SetPositionAndRotation(pos, rot);
+        Physics.Place(car.gameObject, pos, rot);
         return car;
     }
 
-    /// <summary>Instantiates a car of a lane under the traffic parent and files it in its direction list.</summary>
+    /// <summary>Takes a car of the template from the pool (clones one without a pool) and files it in its direction list.</summary>
     public SmartAICar2_3 InitializeTC(RoadLane lane, int laneIndex, SmartAICar2_3 template, bool firstPlacement, int indexTraffic)
     {
-        var parent = TrafficParentReference.obj != null ? TrafficParentReference.obj.transform : null;
-        var go = Instantiate(template.gameObject, parent);
-        var car = go.GetComponent<SmartAICar2_3>()!;
+        SmartAICar2_3 car;
+        if (pool != null) car = pool.Take(template.gameObject);
+        else
+        {
+            var parent = TrafficParentReference.obj != null ? TrafficParentReference.obj.transform : null;
+            car = Instantiate(template.gameObject, parent).GetComponent<SmartAICar2_3>()!;
+        }
+        var go = car.gameObject;
         car.EnvLaneNumSrc = laneIndex;
         car.indexCar = indexTraffic;
         bool police = indexTraffic == -1 || car.isPolice;

@@ -5,7 +5,9 @@ namespace Mirovel.Game.World.Traffic;
 using Mirovel.Game.Data;
 using Mirovel.Game.Flow;
 using Mirovel.Game.Vehicle.Cameras;
+using Mirovel.Game.Vehicle.Damage;
 using Mirovel.Game.World.Environment;
+using Mirovel.Game.World.Police;
 using W;
 
 /// <summary>
@@ -76,6 +78,8 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
     public float spawnCheckDistance = 250f;
     public TrafficLod? lodObject;
     public Tags collisionTags = new();
+    /// <summary>The one collider the junction triggers count (the car's other boxes pass them unseen); none counts them all.</summary>
+    public Collider? junctionCollider;
     public AudioClip[] hornSounds = Array.Empty<AudioClip>();
     [NonSerialized] public AudioSource? hornAudio;
     public bool trafficHorn;
@@ -138,6 +142,15 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
     /// <summary>Removed already: a second removal in the same frame does nothing.</summary>
     [NonSerialized] public bool deleted;
 
+    /// <summary>The pool the car comes from and goes back to (none: destroyed when removed).</summary>
+    [NonSerialized] public TrafficPool? pool;
+    [NonSerialized] public GameObject? poolTemplate;
+    [NonSerialized] public FreshState? fresh;
+    /// <summary>Where the car waits while parked in its pool.</summary>
+    [NonSerialized] public Vector3 parkPlace;
+    /// <summary>How many times the copy has been put back to its fresh state; triggers tell one life of it from the next.</summary>
+    [NonSerialized] public int life;
+
     // ---- the road's view of the car ----
 
     public bool isChasing => (indexCar == -1 || isPolice) && GetComponent<ITrafficPolice>() is { enabled: true };
@@ -167,6 +180,23 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
         resetDistance += extra;
         spawnDistance += extra;
 
+        MakeEngineSound();
+        hornAudio = gameObject.AddComponent<AudioSource>();
+        hornAudio.spatialBlend = 1f;
+        hornAudio.loop = false;
+        hornAudio.playOnAwake = false;
+
+        if (rigidbodyTraffic == null) rigidbodyTraffic = GetComponent<Rigidbody>();
+        if (rigidbodyTraffic != null)
+        {
+            if (COM != null) rigidbodyTraffic.centerOfMass = Vector3.Scale(COM.localPosition, transform.localScale);
+            rigidbodyTraffic.maxAngularVelocity = 10f;
+        }
+        Paint();
+    }
+
+    void MakeEngineSound()
+    {
         engineAudio = gameObject.AddComponent<AudioSource>();
         engineAudio.maxDistance = 150f;
         engineAudio.clip = engineClip;
@@ -176,14 +206,62 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
         engineAudio.rolloffMode = AudioRolloffMode.Custom;
         if (engineVolumeRolloff != null) engineAudio.SetCustomCurve(AudioSourceCurveType.CustomRolloff, engineVolumeRolloff);
         if (engineClip != null) engineAudio.Play();
+    }
 
-        if (rigidbodyTraffic == null) rigidbodyTraffic = GetComponent<Rigidbody>();
-        if (rigidbodyTraffic != null)
+    /// <summary>
+    /// Puts a removed pooled car back as it was made: a crashed one is repaired (panels back on,
+    /// dents and glass mended), its components' state, lights and levels of detail come back, the
+    /// body gets its template's mass, drag and wheel grip; it keeps the colour it was made with.
+    /// Its engine sound starts again when the car is placed.
+    /// </summary>
+    internal void Recycle()
+    {
+        if (fresh == null) return;
+        // A damage model kept hidden took no damage; a car without one is judged by its crash.
+        bool hit = lodObject != null && lodObject.damageLod ? lodObject.damaged : curentState > 0;
+        if (hit) GetComponent<VehicleDamageMain>()?.Repair();
+        var (p, t, f, park, l) = (pool, poolTemplate, fresh, parkPlace, life);
+        f.Restore();
+        (pool, poolTemplate, fresh, parkPlace, life) = (p, t, f, park, l + 1);
+        deleted = true; // until the pool hands it out again
+        var tai = t != null ? t.GetComponent<SmartAICar2_3>() : null;
+        var trb = t != null ? t.GetComponent<Rigidbody>() : null;
+        if (rigidbodyTraffic != null && trb != null)
         {
-            if (COM != null) rigidbodyTraffic.centerOfMass = Vector3.Scale(COM.localPosition, transform.localScale);
-            rigidbodyTraffic.maxAngularVelocity = 10f;
+            rigidbodyTraffic.mass = trb.mass;
+            rigidbodyTraffic.drag = trb.drag;
+            rigidbodyTraffic.angularDrag = trb.angularDrag;
         }
-        Paint();
+        if (tai != null)
+        {
+            FreshWheel(Wheel_FL, tai.Wheel_FL);
+            FreshWheel(Wheel_FR, tai.Wheel_FR);
+            for (int i = 0; i < rearWheelsColider.Length && i < tai.rearWheelsColider.Length; i++) FreshWheel(rearWheelsColider[i], tai.rearWheelsColider[i]);
+        }
+        if (engineAudio == null) MakeEngineSound();
+        engineAudio!.volume = 0f;
+        GetComponent<ActivatePolice>()?.Rearm();
+        // The last pursuit's breadcrumbs are destroyed; the list is the same object as when made.
+        GetComponent<ScriptPolice>()?.waypointsTransform.Clear();
+    }
+
+    static void FreshWheel(WheelCollider? w, WheelCollider? template)
+    {
+        if (w == null || template == null) return;
+        w.forwardFriction = template.forwardFriction;
+        w.sidewaysFriction = template.sidewaysFriction;
+        w.motorTorque = w.brakeTorque = w.steerAngle = 0f;
+        w.enabled = template.enabled;
+    }
+
+    /// <summary>A pooled car taken for a lane: it counts as a car made, as a clone's waking did.</summary>
+    internal void Respawn()
+    {
+        deleted = false;
+        countCar++;
+        obj = this;
+        if (rigidbodyTraffic != null) rigidbodyTraffic.isKinematic = false;
+        if (engineAudio != null && engineClip != null && !engineAudio.isPlaying) engineAudio.Play();
     }
 
     // One body colour per car, on every band and on the damaged model.
@@ -221,10 +299,6 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
 
     protected virtual void StartStep()
     {
-        hornAudio = gameObject.AddComponent<AudioSource>();
-        hornAudio.spatialBlend = 1f;
-        hornAudio.loop = false;
-        hornAudio.playOnAwake = false;
         currentFrame = Random.Range(1, Math.Max(1, skipFrame) + 1);
         if (rigidbodyTraffic == null) rigidbodyTraffic = GetComponent<Rigidbody>();
         if (rigidbodyTraffic != null) initialMass = rigidbodyTraffic.mass;
@@ -762,7 +836,12 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
             spawner.TCsWithEnvironmentDirection_toLast.Remove(this);
             spawner.TCsWithEnvironmentDirection_toFirst.Remove(this);
         }
-        Destroy(gameObject);
+        if (pool != null)
+        {
+            Recycle();
+            pool.Return(this);
+        }
+        else Destroy(gameObject);
     }
 
     /// <summary>The module chain the player no longer travels is being cut: a car following it, and not on module <paramref name="idRepart"/>, goes.</summary>
@@ -794,7 +873,8 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
 
     public override void OnDisable()
     {
-        if (engineAudio != null) { Destroy(engineAudio); engineAudio = null; }
+        // Kept for the car's next life in its pool; a pursuit makes its own sound.
+        if (engineAudio != null) engineAudio.Stop();
         var rb = rigidbodyTraffic;
         if (rb != null && rb.isKinematic && !isActivePhotoMode)
         {

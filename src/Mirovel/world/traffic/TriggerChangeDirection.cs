@@ -26,6 +26,10 @@ public sealed class TriggerChangeDirection : Behaviour
 
     [NonSerialized] public Collider? lastCollider;
     [NonSerialized] public int lastIDGameObject;
+    /// <summary>The life of the last car's pooled copy: a reused copy is another car.</summary>
+    [NonSerialized] public int lastLife;
+    /// <summary>The last car's collider has left the trigger: its coming back is a re-entry, handled once as before, without a warning.</summary>
+    [NonSerialized] public bool lastLeft;
     /// <summary>Tag of traffic cars (this hides the object's own tag on this component).</summary>
     public new string tag = "AI";
     public EnvironmentModuleSettings? repart;
@@ -69,21 +73,31 @@ public sealed class TriggerChangeDirection : Behaviour
     public override void OnTriggerEnter(Collider other)
     {
         if (!TriggerAction.Tagged(other, tag)) return;
-        lastCollider = other;
         var car = other.attachedRigidbody != null ? other.attachedRigidbody.GetComponent<SmartAICar2_3>() : other.GetComponentInParent<SmartAICar2_3>();
         if (car == null || !car.withPhysics) return;
+        // A car of several boxes is counted by the one its template names for the junctions.
+        if (car.junctionCollider != null && other != car.junctionCollider) return;
         // Each trigger faces the way its half of the road is driven: a car crossing it the other way
         // (one cutting the corner of its own turn) is not at this approach or exit.
         if (Vector3.Dot(car.transform.forward, transform.forward) < 0.3f) return;
         int id = car.gameObject.GetInstanceID();
-        if (id == lastIDGameObject)
+        if (id == lastIDGameObject && car.life == lastLife)
         {
+            if (lastLeft) return;
             Log.Warning("Check if tree are mo other objects with this tag and no collider child in collider", car);
             return;
         }
         lastIDGameObject = id;
+        lastCollider = other;
+        lastLife = car.life;
+        lastLeft = false;
         if (isExitTrigger) Exit(car);
         else Enter(car);
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        if (other == lastCollider) lastLeft = true;
     }
 
     void Enter(SmartAICar2_3 car)

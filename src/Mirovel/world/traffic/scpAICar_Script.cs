@@ -55,6 +55,8 @@ public sealed class scpAICar_Script : Behaviour
     public float RotationValueFL, RotationValueFR, RotationValueRL, RotationValueRR;
     public int bodyMaterialN;
     public Material[] MaterialsForBody = Array.Empty<Material>();
+    /// <summary>The crash model's painted renderers (first slot the paint): they take the bands' body colour.</summary>
+    public Renderer[] damagedRenderers = Array.Empty<Renderer>();
 
     // Declared by the car's authoring, without behaviour.
     public Vector3 direction;
@@ -77,15 +79,18 @@ public sealed class scpAICar_Script : Behaviour
             Paint(render, paint);
         }
         else Paint(render, paint);
+        foreach (var r in damagedRenderers) Paint(r, paint, 0);
     }
 
-    void Paint(Renderer? r, Material paint)
+    void Paint(Renderer? r, Material paint) => Paint(r, paint, bodyMaterialN);
+
+    static void Paint(Renderer? r, Material paint, int slot)
     {
         if (r == null) return;
         var mats = r.sharedMaterials;
-        if ((uint)bodyMaterialN >= (uint)mats.Length) return;
+        if ((uint)slot >= (uint)mats.Length) return;
         mats = (Material[])mats.Clone();
-        mats[bodyMaterialN] = paint;
+        mats[slot] = paint;
         r.sharedMaterials = mats;
     }
 
@@ -248,11 +253,24 @@ public sealed class scpAICar_Script : Behaviour
         if (speed > maxSpeed) BrakePower = brakeRaycast;
 
         if (waypoints.Length > 0 && (uint)currentWaypoint < (uint)waypoints.Length
-            && (t.position - waypoints[currentWaypoint].position).magnitude < ReachDistance)
+            && Reached(t.position, waypoints[currentWaypoint].position, waypoints[NextIndex(currentWaypoint, waypoints.Length)].position))
         {
             SetNextWaypoint();
             targetWayPoint = waypoints[currentWaypoint].position;
         }
+    }
+
+    /// <summary>
+    /// Within reach of the waypoint, or already past it on the way to the next: a car pushed wide
+    /// of the reach circle (by a car or the player in its way) goes on round the loop instead of
+    /// turning back for a waypoint behind it.
+    /// </summary>
+    public static bool Reached(Vector3 car, Vector3 waypoint, Vector3 next)
+    {
+        if ((car - waypoint).magnitude < ReachDistance) return true;
+        var along = new Vector3(next.x - waypoint.x, 0f, next.z - waypoint.z);
+        var from = new Vector3(car.x - waypoint.x, 0f, car.z - waypoint.z);
+        return along.sqrMagnitude > 1e-6f && Vector3.Dot(from, along) > 0f;
     }
 
     float Cast(Vector3 origin, float turn, float length)

@@ -1,0 +1,49 @@
+using Mirovel.Game;
+
+namespace Mirovel.Tests.Police;
+
+public class PooledPoliceTests : PoliceTestBase
+{
+    [Fact]
+    public void A_police_car_back_from_a_pursuit_is_traffic_again_and_can_start_a_new_pursuit()
+    {
+        TrafficTemplates.RegisterAll();
+        var template = Resources.Load<GameObject>(TrafficTemplates.PoliceName)!;
+        var pool = new TrafficPool(null);
+        pool.Build(Array.Empty<RoadLane>(), new SettingsPolice { policePrefab = template, maxDuplicate = 1 });
+        var car = pool.Take(template);
+        PoliceCarKit.SwitchOnParts(car.gameObject);
+        Physics.Place(car.gameObject, new Vector3(0f, 0.6f, 0f), Quaternion.identity);
+        PlayerAt(new Vector3(0f, 0.5f, 60f), 90f);
+        Steps(2);
+
+        var pursuit = HandOver(car.gameObject);
+        Assert.True(pursuit.enabled);
+        Steps(20);
+        player.AddWaypoint();
+        Assert.NotEmpty(pursuit.waypointsTransform);
+        Assert.NotNull(pursuit.waypoint);
+        PoliceTraffic.DeleteCar(pursuit);
+
+        var again = pool.Take(template);
+        Assert.Same(car, again);
+        var a = Activation(again.gameObject);
+        Assert.False(pursuit.enabled);
+        Assert.False(again.GetComponent<DestroyPolice>()!.enabled);
+        Assert.False(a.isActivated || a.activation);
+        Assert.Empty(pursuit.waypointsTransform);
+        Assert.Equal(template.GetComponent<Rigidbody>()!.mass, again.rigidbodyTraffic!.mass);
+
+        // Switched on again by the traffic, it sees a fast pass and hands over to a new pursuit.
+        PoliceCarKit.SwitchOnParts(again.gameObject);
+        Physics.Place(again.gameObject, new Vector3(0f, 0.6f, 0f), Quaternion.identity);
+        PlayerAt(new Vector3(0f, 0.5f, 40f), 180f);
+        Steps(10);
+        Assert.True(a.activation, "the timed check did not run again");
+        a.seconds = a.delay;
+        Steps(60);
+        Assert.True(pursuit.enabled);
+        Assert.NotNull(pursuit.waypoint); // Start made its helpers again
+        Assert.Equal(0, pool.madeLate);
+    }
+}
