@@ -8,6 +8,9 @@ public abstract class GameTestBase : IDisposable
     protected GameTestBase()
     {
         Engine.Reset();
+        // The game's random sequence is seeded from the clock at process start: a test that draws
+        // from it unseeded would see other traffic, other shards, other music on every run.
+        Random.InitState(20261228);
         Log.Clear();
         dataDir = Path.Combine(Path.GetTempPath(), "mirovel-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);

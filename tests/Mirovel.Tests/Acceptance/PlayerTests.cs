@@ -206,7 +206,7 @@ public class PlayerTests : IDisposable
 
         Assert.True(below == null, below);
         // A random driver may be wrecked by the traffic early; otherwise two minutes go a long way.
-        Assert.True(over || Mirovel.Game.Vehicle.Player.distance > 300f, "drove " + Mirovel.Game.Vehicle.Player.distance + " m in two minutes");
+        Assert.True(over || Mirovel.Game.Vehicle.Player.distance > 300f, "drove " + Mirovel.Game.Vehicle.Player.distance + " m in two minutes; now " + Where(Driver.Car));
         Assert.True(live.quantityLife < maxLife, "two minutes of full throttle in traffic cost no life");
         // A drive that ended early ended by the crash or the police, and was credited as such.
         if (over) Assert.Contains(Credits(s.LogText).Last().Groups[6].Value, new[] { "crash", "arrest" });
@@ -299,5 +299,14 @@ public class PlayerTests : IDisposable
         s.Start();
         ReachGarage();
         Assert.Equal(2f * SaveScore.DriveKilometres(metres), DistanceLevel.GetTotalDistance(0), 3);
+    }
+
+    /// <summary>Where a car that went nowhere stands, for the failure message.</summary>
+    static string Where(Transform car)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var ahead = Physics.Raycast(car.position + Vector3.up * 0.6f, car.forward, out var hit, 8f) ? hit.collider.gameObject.name + " at " + hit.distance.ToString("0.0", inv) + " m ahead" : "nothing within 8 m ahead";
+        return "at " + car.position + ", " + Mirovel.Game.Vehicle.Player.currentSpeed.ToString("0", inv) + " km/h, up.y " + car.up.y.ToString("0.00", inv)
+            + ", " + Driver.lastLaneDistance.ToString("0.0", inv) + " m from the nearest lane, " + ahead + ", life " + PlayerLive.obj!.quantityLife.ToString("0", inv);
     }
 }
