@@ -136,9 +136,8 @@ public static class GarageInterior
     static void LightPanels(MeshBuilder b)
     {
         b.Paint(lamp);
+        // No light strip along the back wall: at 4:3 any height of it the camera sees runs through the title and the car's name.
         foreach (var (x, z) in LightBoxes) b.Box(new Vector3(x, Ceiling - 0.43f, z), new Vector3(2.4f, 0.03f, 0.7f));
-        // A light strip along the back wall, above the door.
-        b.Paint(new Color(0.85f, 0.9f, 1f)).Box(new Vector3(0f, 5.0f, BackWall - 0.08f), new Vector3(RoomHalfWidth * 1.6f, 0.12f, 0.06f));
     }
 
     static void Lamps(Transform parent)

@@ -16,6 +16,8 @@ public sealed class AnimationCamera : Behaviour
     public Vector3 initialPosition, initialRotationCamera;
     public GameObject? PRotateGO;
     public AnimationRotate? animationRotate;
+    /// <summary>The pose's sideways step is authored for 4:3 and shortens on wider screens (<see cref="GarageLayout.SideStepFor"/>).</summary>
+    public bool sideStepForAspect;
 
     [NonSerialized] bool recorded;
 
@@ -57,7 +59,9 @@ public sealed class AnimationCamera : Behaviour
     {
         if (target != null)
         {
-            target.transform.localPosition = Vector3.Lerp(initialPosition, finalPosition, t);
+            var end = finalPosition;
+            if (sideStepForAspect) end.x *= GarageLayout.SideStep();
+            target.transform.localPosition = Vector3.Lerp(initialPosition, end, t);
             target.transform.localEulerAngles = Vector3.Lerp(initialRotationCamera, finalRotationCamera, t);
         }
         if (currentCar != null)
@@ -71,6 +75,8 @@ public sealed class AnimationCamera : Behaviour
             target.transform.localEulerAngles = initialRotationCamera;
             target.transform.localPosition = initialPosition;
         }
+        // The page that replaces this one holds them already.
+        if (CameraMoves.AnotherShown(this)) return;
         if (PRotateGO != null) PRotateGO.SetActive(true);
         if (animationRotate != null) animationRotate.enabled = true;
     }

@@ -101,7 +101,7 @@ public static class CustomiseHub
     /// A page's camera pose in the frame of the orbit camera (which looks at the podium from the
     /// front): the camera steps right so the car sits left of the page, and the car turns to carYaw.
     /// </summary>
-    static void Pose(AnimationCamera move, Rig rig, Vector3 position, Vector3 rotation, float carYaw)
+    internal static void Pose(AnimationCamera move, Rig rig, Vector3 position, Vector3 rotation, float carYaw)
     {
         move.target = rig.camera;
         move.animationRotate = rig.turntable;

@@ -20,12 +20,13 @@ internal static class DailyBonusUi
         holder.SetActive(false);
         holder.transform.SetParent(menuPage, false);
 
-        var corner = FlowUi.Corner(garagePage.transform, "BonusCorner", UIAnchor.Side.TopRight, new Vector2(-40 - 250 - 12, -40 - 104 - 12 - 52 - 12));
-        var open = UIFactory.Button(corner, "Bonus", Localization.Get("DAILY_BONUS"), 220, 52);
+        // In the right-hand column under the perks, clear of the car at 4:3.
+        var corner = FlowUi.Corner(garagePage.transform, "BonusCorner", UIAnchor.Side.TopRight, new Vector2(-40, -40 - 104 - 12 - 52 - 12 - 52 - 12));
+        var open = UIFactory.Button(corner, "Bonus", Localization.Get("DAILY_BONUS"), GarageSetup.ColumnWidth, 52);
         open.GetComponent<UIWidget>()!.pivot = UIWidget.Pivot.TopRight;
         FlowUi.Place(open, 0, 0);
         var caption = open.GetComponentInChildren<UILabel>(true);
-        if (caption != null) caption.transform.localPosition = new Vector3(-110, -26, 0);
+        if (caption != null) caption.transform.localPosition = new Vector3(-GarageSetup.ColumnWidth / 2f, -26, 0);
         var marker = UIFactory.Sprite(open.transform, "Marker", 16, 16, UIStyle.accent, 8f);
         FlowUi.Place(marker, -10, -10);
 

@@ -103,7 +103,10 @@ public static class GarageSetup
         return podium;
     }
 
-    public const float GarageFieldOfView = 36f;
+    public const float GarageFieldOfView = 38f;
+
+    /// <summary>The right-hand column's width: at 4:3 it stays clear of the turning car.</summary>
+    public const int ColumnWidth = 250;
 
     // ---- the garage page ----
 
@@ -152,9 +155,11 @@ public static class GarageSetup
         layout.garageCamera = camera.GetComponent<Camera>();
         layout.baseFieldOfView = GarageFieldOfView;
         layout.shopPages = shop.GetComponent<ShopPages>();
+        // The sound card shrinks towards the bottom-left corner on narrow screens, under the car.
+        if (t.Find("SoundCorner") is { } sound) layout.ShrinkWhenNarrow(sound, Vector2.zero);
         new GameObject("CheckNewElements").AddComponent<CheckNewElements>();
         SettingsUi.Build(t, new GameObject?[] { page.gameObject, t.Find("Start")?.gameObject, t.Find("SoundCorner")?.gameObject, t.Find("TitleCorner")?.gameObject });
-        var customise = UIFactory.Button(page.Find("ActionsCorner")!, "Customise", Localization.Get("UPGRADES"), 300, 52);
+        var customise = UIFactory.Button(page.Find("ActionsCorner")!, "Customise", Localization.Get("UPGRADES"), ColumnWidth, 52);
         GarageUi.Bottom(customise);
         FlowUi.Place(customise, 0, 64 + 12);
         customise.gameObject.SetActive(false);
@@ -162,7 +167,12 @@ public static class GarageSetup
         opens.menusToEnable = new GameObject?[] { shop };
         opens.menusToDisable = hide;
         changeCar.btnCustomise = customise.gameObject;
-        PartShopsUi.Build(page, changeCar, hide);
+        PartShopsUi.Build(page, changeCar, hide, rig);
+        layout.makeWay.Add(InteriorViewUi.Build(t, changeCar, new InteriorViewUi.Rig(page.gameObject,
+            new GameObject?[] { t.Find("Start")?.gameObject, t.Find("SoundCorner")?.gameObject, titleCorner.gameObject },
+            layout.garageCamera!, rig.turntable, rig.rotateByHand, layout)));
+        if (changeCar.btnInfoGO != null) layout.makeWay.Add(changeCar.btnInfoGO);
+        LevelChoiceUi.MakeWay(t, page.Find("BonusCorner")?.gameObject, page.Find("InteriorCorner")?.gameObject);
         Badges(page, customise);
 
         // A drive starts with the selected car on the podium: its look values are read under the podium's id.
@@ -174,7 +184,7 @@ public static class GarageSetup
             anchor.side = UIAnchor.Side.BottomRight;
             anchor.offset = new Vector2(-40, 40);
             var w = start.GetComponent<UIWidget>();
-            if (w != null) w.pivot = UIWidget.Pivot.BottomRight;
+            if (w != null) { w.pivot = UIWidget.Pivot.BottomRight; w.width = ColumnWidth; }
             GarageUi.CentreCaption(start, w);
             // Its click message reaches this component too.
             start.gameObject.AddComponent<ChangeCarOnBackMenu>();
@@ -190,7 +200,7 @@ public static class GarageSetup
     /// <summary>New badges: the upgrades button for the podium car's new elements, the level and carousel buttons for new levels and cars.</summary>
     static void Badges(Transform page, UIButton customise)
     {
-        var up = NewBadge(customise.transform, -300 + 8, 52 - 6);
+        var up = NewBadge(customise.transform, -ColumnWidth + 8, 52 - 6);
         customise.gameObject.AddComponent<SetElementAsNew>().spriteNew = up;
         var levels = page.Find("WalletCorner/Levels");
         var next = page.Find("NextCorner/NextCar");
@@ -198,8 +208,9 @@ public static class GarageSetup
         holder.SetActive(false);
         holder.transform.SetParent(page, false);
         var badges = holder.AddComponent<SetCarAndLevelAsNew>();
-        if (levels != null) badges.spriteNewLevel = NewBadge(levels, -250 + 8, -6);
-        if (next != null) badges.spriteNewCar = NewBadge(next, -72 + 8, 60 - 6);
+        if (levels != null) badges.spriteNewLevel = NewBadge(levels, -ColumnWidth + 8, -6);
+        // Over the arrow's top edge, clear of the wallet column.
+        if (next != null) badges.spriteNewCar = NewBadge(next, -30, ArrowH / 2f);
         holder.SetActive(true);
 
         // The upgrade categories: a dot on each tab of the upgrades page, and on the tuning and wheel openers.
@@ -309,7 +320,7 @@ public static class GarageSetup
         // Above the start button, in the right-hand column that stays clear of the sound card at 4:3.
         var corner = FlowUi.Corner(page, "ActionsCorner", UIAnchor.Side.BottomRight, new Vector2(-40, 40 + 76 + 16));
 
-        var select = UIFactory.Button(corner, "Select", "", 300, 64);
+        var select = UIFactory.Button(corner, "Select", "", ColumnWidth, 64);
         GarageUi.Bottom(select);
         var onSelect = select.gameObject.AddComponent<OnChangeStateBtn>();
         onSelect.btn = select;
@@ -323,30 +334,30 @@ public static class GarageSetup
         var selectCar = select.gameObject.AddComponent<SelectCar>();
         selectCar.changeStateBtn = onSelect;
 
-        var buy = UIFactory.Button(corner, "Buy", Localization.Get("BUY"), 300, 64, accent: true);
+        var buy = UIFactory.Button(corner, "Buy", Localization.Get("BUY"), ColumnWidth, 64, accent: true);
         GarageUi.Bottom(buy);
         buy.gameObject.AddComponent<BuyCarOnClick>();
         buy.gameObject.SetActive(false);
 
-        var locked = UIFactory.Sprite(corner, "Locked", 300, 64, UIStyle.slate, 10f);
+        var locked = UIFactory.Sprite(corner, "Locked", ColumnWidth, 64, UIStyle.slate, 10f);
         locked.pivot = UIWidget.Pivot.BottomRight;
         var lockedTitle = UIFactory.Label(locked.transform, "Title", Localization.Get("NOT_ENOUGH_POINTS"), UIStyle.Small, UIStyle.disabledText, true);
-        FlowUi.Place(lockedTitle, -150, 44);
+        FlowUi.Place(lockedTitle, -ColumnWidth / 2, 44);
         var lockedInfo = UIFactory.Label(locked.transform, "Info", "", UIStyle.Small);
-        FlowUi.Place(lockedInfo, -150, 20);
+        FlowUi.Place(lockedInfo, -ColumnWidth / 2, 20);
         var closeInfo = locked.gameObject.AddComponent<ShowCloseInfo>();
         closeInfo.lblCarInfo = lockedInfo;
         locked.gameObject.SetActive(false);
 
-        var price = UIFactory.Sprite(corner, "Price", 300, 52, UIStyle.slate, 10f);
+        var price = UIFactory.Sprite(corner, "Price", ColumnWidth, 52, UIStyle.slate, 10f);
         price.pivot = UIWidget.Pivot.BottomRight;
         FlowUi.Place(price, 0, 64 + 12);
         var priceLabel = UIFactory.Label(price.transform, "Label", "", UIStyle.Body, bold: true);
-        FlowUi.Place(priceLabel, -150, 26);
+        FlowUi.Place(priceLabel, -ColumnWidth / 2, 26);
         price.gameObject.SetActive(false);
 
         // A car not yet bought can be tried on the test track, above its price.
-        var testDrive = UIFactory.Button(corner, "TestDrive", Localization.Get("TEST_DRIVE"), 300, 56);
+        var testDrive = UIFactory.Button(corner, "TestDrive", Localization.Get("TEST_DRIVE"), ColumnWidth, 56);
         GarageUi.Bottom(testDrive);
         FlowUi.Place(testDrive, 0, 64 + 12 + 52 + 12);
         testDrive.gameObject.SetActive(false);
@@ -360,12 +371,16 @@ public static class GarageSetup
         return onSelect;
     }
 
+    const int ArrowW = 64, ArrowH = 56;
+
+    /// <summary>The arrows flank the information button under the car's name, above the car, so the side columns keep their room at 4:3.</summary>
     static void BuildCarousel(Transform page, ChangeCar changeCar, OnChangeStateBtn select)
     {
-        var left = FlowUi.Corner(page, "PrevCorner", UIAnchor.Side.Left, new Vector2(40, 0));
-        var right = FlowUi.Corner(page, "NextCorner", UIAnchor.Side.Right, new Vector2(-40, 0));
-        var prev = GarageUi.Arrow(left, "PrevCar", "<", UIWidget.Pivot.Left);
-        var next = GarageUi.Arrow(right, "NextCar", ">", UIWidget.Pivot.Right);
+        const float x = 90 + 18 + ArrowW / 2f, y = -40 - 124;
+        var left = FlowUi.Corner(page, "PrevCorner", UIAnchor.Side.Top, new Vector2(-x, y));
+        var right = FlowUi.Corner(page, "NextCorner", UIAnchor.Side.Top, new Vector2(x, y));
+        var prev = GarageUi.Arrow(left, "PrevCar", "<", UIWidget.Pivot.Center, ArrowW, ArrowH);
+        var next = GarageUi.Arrow(right, "NextCar", ">", UIWidget.Pivot.Center, ArrowW, ArrowH);
 
         UIKeyBinding.AddTo(prev.btn!.gameObject, KeyCode.LeftArrow, KeyCode.A);
         UIKeyBinding.AddTo(next.btn!.gameObject, KeyCode.RightArrow, KeyCode.D);

@@ -15,15 +15,15 @@ public static class GarageUi
         caption.transform.localPosition = new Vector3((0.5f - off.x) * w.width, (0.5f - off.y) * w.height, 0);
     }
 
-    /// <summary>A tall browse arrow whose caption dims while it cannot be pressed.</summary>
-    public static OnChangeStateBtn Arrow(Transform parent, string name, string glyph, UIWidget.Pivot pivot)
+    /// <summary>A browse arrow (tall unless sized) whose caption dims while it cannot be pressed.</summary>
+    public static OnChangeStateBtn Arrow(Transform parent, string name, string glyph, UIWidget.Pivot pivot, int width = 72, int height = 120)
     {
-        var b = UIFactory.Button(parent, name, glyph, 72, 120);
+        var b = UIFactory.Button(parent, name, glyph, width, height);
         var w = b.GetComponent<UIWidget>()!;
         w.pivot = pivot;
         FlowUi.Place(b, 0, 0);
         CentreCaption(b, w);
-        b.GetComponentInChildren<UILabel>(true)!.fontSize = UIStyle.Large;
+        b.GetComponentInChildren<UILabel>(true)!.fontSize = height >= 100 ? UIStyle.Large : UIStyle.Title;
         var state = b.gameObject.AddComponent<OnChangeStateBtn>();
         state.btn = b;
         return state;

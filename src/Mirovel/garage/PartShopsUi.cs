@@ -14,7 +14,7 @@ internal static class PartShopsUi
     const int HubRowWidth = 332, HubRowHeight = 50;
     const int RowButtonWidth = 96, RowButtonHeight = 36, Gap = 6;
 
-    public static void Build(Transform page, ChangeCar changeCar, GameObject?[] hideWhileOpen)
+    public static void Build(Transform page, ChangeCar changeCar, GameObject?[] hideWhileOpen, CustomiseHub.Rig rig)
     {
         var actions = page.Find("ActionsCorner");
         var carCorner = page.Find("CarCorner");
@@ -35,7 +35,9 @@ internal static class PartShopsUi
         }
         // A page's back button shows what its opener hid: the hub, or the garage's own buttons.
         var back = slots != null ? new GameObject?[] { hub } : hideWhileOpen;
-        var cards = new[] { TuningShopUi.Build(page, back).card, WheelShopUi.Build(page, back).card, SetupUi.Build(page, back).card };
+        var tuning = TuningShopUi.Build(page, back);
+        var cards = new[] { tuning.card, WheelShopUi.Build(page, back).card, SetupUi.Build(page, back).card };
+        Poses(tuning, cards[1], cards[2], rig);
         var captions = new[] { Localization.Get("TUNING"), Localization.Get("WHEELS"), Localization.Get("CAR_SETUP") };
         var names = new[] { "Tuning", "Wheels", "Setup" };
 
@@ -62,6 +64,35 @@ internal static class PartShopsUi
 
         // Closing any page shows the column again: the power and drive labels follow what was bought or set there.
         actions.gameObject.AddComponent<RenewCarInfo>();
+    }
+
+    /// <summary>
+    /// The pages' camera poses, in the frame of the orbit camera: the camera steps right, so the car
+    /// stands left of the page (at 4:3, where the page takes half the width; less far on wider screens). The categories show the car
+    /// three-quarters from the front, the wheel and set-up pages its side, lower, wheels and ride
+    /// height in view; a category's own pages fly to the pose the car catalogue gives it.
+    /// </summary>
+    static void Poses(TuningShopUi.Parts tuning, GameObject wheels, GameObject setup, CustomiseHub.Rig rig)
+    {
+        var poses = new[]
+        {
+            (tuning.categories.AddComponent<AnimationCamera>(), new Vector3(3.45f, 0.3f, -1.4f), new Vector3(1f, 0f, 0f), 215f),
+            (wheels.AddComponent<AnimationCamera>(), new Vector3(3.45f, -0.9f, -1.4f), new Vector3(-4f, 0f, 0f), 270f),
+            (setup.AddComponent<AnimationCamera>(), new Vector3(3.45f, -1.2f, -1.4f), new Vector3(-6f, 0f, 0f), 90f),
+        };
+        foreach (var (move, position, rotation, yaw) in poses)
+        {
+            CustomiseHub.Pose(move, rig, position, rotation, yaw);
+            move.sideStepForAspect = true; // the steps above are the 4:3 ones
+        }
+        foreach (var page in new[] { tuning.options, tuning.buyPanel, tuning.noMoneyPanel })
+        {
+            var move = page.AddComponent<AnimationCameraMenuTuning>();
+            move.target = rig.camera;
+            move.animationRotate = rig.turntable;
+            move.PRotateGO = rig.rotateByHand;
+            move.time = 1f;
+        }
     }
 
     static void RowOpener(Transform row, string name, string caption, int slot, GameObject card, GameObject?[] hide)

@@ -58,20 +58,19 @@ public static class AdsSetup
     public const int OfferW = 180, OfferH = 108;
 
     /// <summary>
-    /// Left of the right-hand arrow, between the perks and the garage's buttons: clear at 16:9 and 4:3.
+    /// At the left between the cloud and sound cards, beside the car: clear at 16:9 and 4:3.
     /// It belongs to the garage's button column, so it makes way with it for the shop, perks and level pages.
     /// </summary>
     static void BuildOffer(Transform page, GameObject menuRoot, MenuAdsParts parts)
     {
         var column = page.Find("ActionsCorner");
         if (column == null) Log.Error("AdsSetup: the garage has no ActionsCorner; the video offer stays over its pages");
-        // Raised a little: under it the test-drive button of a car not yet bought reaches up to the middle.
-        var corner = FlowUi.Corner(column ?? page, "VideoOfferCorner", UIAnchor.Side.Right, new Vector2(-40 - 72 - 12, 24));
+        var corner = FlowUi.Corner(column ?? page, "VideoOfferCorner", UIAnchor.Side.Left, new Vector2(40, -4));
         var offer = corner.gameObject.AddComponent<RewardedVideo>();
         var card = UIFactory.Sprite(corner, "VideoOffer", OfferW, OfferH, UIStyle.slate, UIStyle.CornerRadius);
-        card.pivot = UIWidget.Pivot.Right;
+        card.pivot = UIWidget.Pivot.Left;
         var c = UIFactory.Child(card.transform, "Content").transform;
-        c.localPosition = new Vector3(-OfferW / 2f, 0f, 0f);
+        c.localPosition = new Vector3(OfferW / 2f, 0f, 0f);
         var caption = UIFactory.Label(c, "Caption", Localization.Get("VIDEO_OFFER"), UIStyle.Small, UIStyle.disabledText, true);
         FlowUi.Place(caption, 0, 36);
         var points = UIFactory.Button(c, "VideoForPoints", Localization.Get("VIDEO_FOR_POINTS"), OfferW - 20, 34, accent: true);

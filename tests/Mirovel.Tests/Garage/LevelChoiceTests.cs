@@ -2,14 +2,16 @@ using Mirovel.Game;
 
 namespace Mirovel.Tests.Garage;
 
+/// <summary>The level page's strip as a player uses it: browse by springing an item to the middle, buy, select, the panels.</summary>
 public class LevelChoiceTests : GarageTestBase
 {
     const string Page = "MenuUI/LevelPage/";
-    const string Actions = Page + "LevelActions/";
+    const string Items = Page + "LevelStrip/Strip/Items/";
     const string OpenButton = "MenuUI/GaragePage/WalletCorner/Levels";
 
     static Levels[] Levels => SetLevelInfo.obj!.levels;
     static UIButton Button(string path) => GameObject.Find(path)!.GetComponent<UIButton>()!;
+    static string Item(int i) => Items + "Level" + i + "/Card/";
 
     static void OpenMenu()
     {
@@ -19,59 +21,97 @@ public class LevelChoiceTests : GarageTestBase
         Frames(5);
     }
 
+    static void OpenPage()
+    {
+        Click(OpenButton);
+        Frames(3); // the strip springs to the stored level a frame after it shows
+    }
+
+    /// <summary>As a released drag does: the strip springs an item to the middle.</summary>
+    static void Centre(int i)
+    {
+        var items = GameObject.Find(Page + "LevelStrip/Strip/Items")!;
+        items.GetComponent<UICenterOnChild>()!.CenterOn(items.transform.Find("Level" + i)!);
+        Frames(90);
+    }
+
     [Fact]
     public void Browse_buy_at_the_exact_price_select_and_the_next_drive_loads_that_level_by_night()
     {
         OpenMenu();
         int first = Levels[0].idGooglePlay;
         Assert.Equal(first, P.GetInt(Keys.IdLevel));
-        Click(OpenButton);
+        OpenPage();
         Assert.True(Shown("MenuUI/LevelPage"));
         Assert.False(Shown("MenuUI/Start"));
         Assert.False(Shown("MenuUI/GaragePage/ActionsCorner"));
+        Assert.Equal(Levels.Length, GameObject.Find(Page + "LevelStrip/Strip/Items")!.transform.childCount);
         Assert.Equal(Localization.Get(Levels[0].nameLevel), GameObject.Find(Page + "LevelTop/LevelName")!.GetComponent<UILabel>()!.text);
-        // The stored level: bought and selected, so its select button is disabled; previous is off at the first level.
-        Assert.True(Shown(Actions + "Select"));
-        Assert.False(Button(Actions + "Select").isEnabled);
-        Assert.False(Button(Page + "LevelPrevCorner/PrevLevel").isEnabled);
+        // The stored level: bought and selected, so its select button is disabled.
+        Assert.True(Shown(Item(0) + "Select"));
+        Assert.False(Button(Item(0) + "Select").isEnabled);
+        Assert.True(Shown(Item(0) + "Info"));
 
-        // The next level is locked with an empty wallet; browsing never writes the selection.
-        Click(Page + "LevelNextCorner/NextLevel");
+        // The next level is locked with an empty wallet; only the middle item's buttons take taps; browsing never writes the selection.
+        Centre(1);
         var second = Levels[1];
         Assert.Equal(second.idGooglePlay, LevelNavigation.idCurrentLevel);
         Assert.Equal(first, P.GetInt(Keys.IdLevel));
-        Assert.True(Shown(Actions + "Locked"));
-        Assert.False(Shown(Actions + "Buy"));
-        Assert.False(Shown(Actions + "Select"));
-        Assert.Contains(second.needScoreLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), GameObject.Find(Actions + "Price/Label")!.GetComponent<UILabel>()!.text);
+        Assert.Equal(Localization.Get(second.nameLevel), GameObject.Find(Page + "LevelTop/LevelName")!.GetComponent<UILabel>()!.text);
+        Assert.True(Shown(Item(1) + "Locked"));
+        Assert.False(Shown(Item(1) + "OpenBuy"));
+        Assert.False(Shown(Item(1) + "Select"));
+        Assert.True(GameObject.Find(Item(1) + "Locked")!.GetComponent<UIHitBox>()!.enabled);
+        Assert.False(GameObject.Find(Item(0) + "Select")!.GetComponent<UIHitBox>()!.enabled);
+        Assert.Equal(second.needScoreLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), GameObject.Find(Item(1) + "Price/Label")!.GetComponent<UILabel>()!.text);
 
-        // Night: the night lock shows over the locked level.
+        // The locked marker opens its panel with the kilometres still to drive; back returns to the strip.
+        Click(Item(1) + "Locked");
+        Assert.True(Shown(Item(1) + "LockedPanel"));
+        Assert.Contains(Localization.Get("DISTANCE_NEED"), GameObject.Find(Item(1) + "LockedPanel/Need")!.GetComponent<UILabel>()!.text);
+        Assert.True(Shown(Page + "LevelActions/PanelBack") && !Shown(Page + "LevelActions/Back"));
+        Click(Page + "LevelActions/PanelBack");
+        Assert.False(Shown(Item(1) + "LockedPanel"));
+        Assert.True(Shown(Page + "LevelActions/Back") && Shown(Item(1) + "Locked"));
+
+        // Night: every picture and the middle item's lock follow.
         Click(Page + "LevelTop/DayNight/Night");
         Assert.False(P.GetBool(Keys.Day, true));
-        Assert.True(Shown(Page + "LevelCard/Sky/LockNight"));
-        Assert.False(Shown(Page + "LevelCard/Sky/LockDay"));
+        Assert.True(Shown(Item(1) + "Well/LockNight"));
+        Assert.False(Shown(Item(1) + "Well/LockDay"));
 
-        // A balance exactly the price offers buy; buying leaves 0.00 and selects the level.
+        // A balance exactly the price offers buy; its panel buys, leaving 0.00, and selects the level.
         DistanceLevel.SetTotalDistance(0, second.needScoreLevel);
         LevelNavigation.obj!.ChangeLevel(LevelNavigation.idCurrentLevel);
-        Assert.True(Shown(Actions + "Buy"));
+        Assert.True(Shown(Item(1) + "OpenBuy"));
+        Click(Item(1) + "OpenBuy");
+        Assert.True(Shown(Item(1) + "BuyPanel"));
+        Assert.False(Shown(Item(1) + "OpenBuy"));
         SnapshotFlags.BuyLevelOnClick = false;
         NotifyOutDate.SetOutDate(false);
-        Click(Actions + "Buy");
+        Click(Item(1) + "BuyPanel/Buy");
         Assert.Equal(0f, DistanceLevel.GetTotalDistance(0));
         Assert.True(P.GetBool(Keys.Of(Keys.IsOpenLevel, second.idGooglePlay)));
         Assert.Equal(second.idGooglePlay, P.GetInt(Keys.IdLevel));
         Assert.True(SnapshotFlags.BuyLevelOnClick);
         Assert.True(NotifyOutDate.IsOutDate());
-        Assert.Equal("0.00 " + Localization.Get("KILOMETER_RANGE"), GameObject.Find("MenuUI/LevelPage/BalanceCorner/Balance/Label")!.GetComponent<UILabel>()!.text);
-        Assert.False(Shown(Actions + "Buy"));
-        Assert.False(Button(Actions + "Select").isEnabled);
+        Assert.Equal("0.00 " + Localization.Get("KILOMETER_RANGE"), GameObject.Find(Page + "BalanceCorner/Balance/Label")!.GetComponent<UILabel>()!.text);
+        Assert.False(Shown(Item(1) + "BuyPanel"));
+        Assert.False(Shown(Item(1) + "OpenBuy"));
+        Assert.False(Button(Item(1) + "Select").isEnabled);
+        Assert.True(Button(Item(0) + "Select").isEnabled); // the first is bought and no longer the chosen one
         // A second tap before the page catches up buys nothing more.
-        LevelNavigation.obj.btnBuyGO!.GetComponent<BuyLevelOnClick>()!.OnClick();
+        GameObject.Find(Items + "Level1")!.GetComponent<DataLevel>()!.pBuy!.GetComponent<BuyLevelOnClick>()!.OnClick();
         Assert.Equal(0f, DistanceLevel.GetTotalDistance(0));
 
+        // The info panel of a bought level shows what was driven on it.
+        Click(Item(1) + "Info");
+        Assert.True(Shown(Item(1) + "InfoPanel"));
+        Assert.Contains(Localization.Get("AVERAGESPEED"), GameObject.Find(Item(1) + "InfoPanel/AvgSpeed")!.GetComponent<UILabel>()!.text);
+        Click(Page + "LevelActions/PanelBack");
+
         // Back to the garage; the garage's level button names the new choice. Start drives it.
-        Click(Actions + "Back");
+        Click(Page + "LevelActions/Back");
         Assert.False(Shown("MenuUI/LevelPage"));
         Assert.True(Shown("MenuUI/GaragePage/ActionsCorner"));
         Assert.Contains(Localization.Get(second.nameLevel), GameObject.Find(OpenButton + "/Caption")!.GetComponent<UILabel>()!.text);
@@ -99,45 +139,63 @@ public class LevelChoiceTests : GarageTestBase
     {
         OpenMenu();
         P.SetBool(Keys.TestTrackSelected, true);
-        Click(OpenButton);
+        OpenPage();
         // The stored level too: the test track is what the next drive would use.
-        Assert.True(Button(Actions + "Select").isEnabled);
+        Assert.True(Button(Item(0) + "Select").isEnabled);
 
         var second = Levels[1];
-        Click(Page + "LevelNextCorner/NextLevel");
         DistanceLevel.SetTotalDistance(0, second.needScoreLevel + 0.5f);
-        LevelNavigation.obj!.ChangeLevel(second.idGooglePlay);
-        Click(Actions + "Buy");
+        Centre(1);
+        Click(Item(1) + "OpenBuy");
+        Click(Item(1) + "BuyPanel/Buy");
         Assert.Equal(second.idGooglePlay, P.GetInt(Keys.IdLevel));
         Assert.True(P.GetBool(Keys.TestTrackSelected));
-        Assert.True(Button(Actions + "Select").isEnabled);
+        Assert.True(Button(Item(1) + "Select").isEnabled);
 
         SnapshotFlags.BtnSelectLevel = false;
-        Click(Actions + "Select");
+        Click(Item(1) + "Select");
         Assert.False(P.GetBool(Keys.TestTrackSelected));
         Assert.True(SnapshotFlags.BtnSelectLevel);
-        Assert.False(Button(Actions + "Select").isEnabled);
+        Assert.False(Button(Item(1) + "Select").isEnabled);
     }
 
     [Fact]
     public void Reopened_by_itself_the_page_returns_to_the_stored_level_and_a_foreign_stored_id_shows_the_first()
     {
         OpenMenu();
-        Click(OpenButton);
-        Click(Page + "LevelNextCorner/NextLevel");
-        Click(Page + "LevelNextCorner/NextLevel");
+        OpenPage();
+        Centre(2);
         Assert.Equal(2, LevelNavigation.indexCurrentLevel);
-        Click(Actions + "Back");
-        Click(OpenButton);
+        Click(Page + "LevelActions/Back");
+        OpenPage();
+        Frames(5);
         Assert.Equal(P.GetInt(Keys.IdLevel), LevelNavigation.idCurrentLevel);
-        Click(Actions + "Back");
+        Assert.Equal(0, LevelNavigation.obj!.DetermineCentralElement());
+        Click(Page + "LevelActions/Back");
 
         // An id no level has (an older copy): the page shows a level rather than failing.
         P.SetInt(Keys.IdLevel, 999);
-        Click(OpenButton);
+        OpenPage();
+        Frames(5);
         Assert.Equal("", string.Join("\n", Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message)));
         Assert.Equal(Levels[0].idGooglePlay, LevelNavigation.idCurrentLevel);
         Assert.Equal(0, LevelNavigation.indexCurrentLevel);
+    }
+
+    [Fact]
+    public void Two_items_as_far_from_the_middle_resolve_to_the_lower_index()
+    {
+        OpenMenu();
+        OpenPage();
+        var nav = LevelNavigation.obj!;
+        var view = nav.uiScrollView!;
+        view.StopSpring();
+        // Halfway between the first two items.
+        float between = (LevelNavigation.items[0].transform.position.x + LevelNavigation.items[1].transform.position.x) * 0.5f;
+        var c = view.panel.worldCorners;
+        float centre = (c[1].x + c[2].x) * 0.5f;
+        view.MoveRelative(view.transform.parent!.InverseTransformVector(new Vector3(centre - between, 0f, 0f)));
+        Assert.Equal(0, nav.DetermineCentralElement());
     }
 
     [Theory]

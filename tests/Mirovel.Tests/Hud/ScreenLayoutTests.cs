@@ -84,6 +84,97 @@ public class ScreenLayoutTests : IDisposable
         AssertTextsOnScreen("garage");
     }
 
+    public static TheoryData<int, int> GarageSizes => new() { { 1280, 720 }, { 1024, 768 } };
+
+    [Theory]
+    [MemberData(nameof(GarageSizes))]
+    public void The_garage_panels_keep_off_each_other_and_the_turning_car(int w, int h)
+    {
+        Screen.SetSize(w, h);
+        s.Start("menu");
+        AdvertisingServices.Options = new DesktopAdsOptions { loadMilliseconds = 20 }; // the video offer shows soon
+        s.PassFirstStart(() => PlayerSession.Shown("MenuUI/Start"));
+        Assert.True(s.RunUntil(() => PlayerSession.Shown(VideoOffer), PlayerSession.Now + 10), "no video offer in the garage");
+        var car = TurningCar();
+        // A bought car (the first), then one not bought: its test-drive, price and locked panels.
+        foreach (bool bought in new[] { true, false })
+        {
+            if (!bought)
+            {
+                s.Tap("MenuUI/GaragePage/NextCorner/NextCar");
+                s.RunUntil(PlayerSession.Now + 0.5);
+                Assert.True(PlayerSession.Shown("MenuUI/GaragePage/ActionsCorner/TestDrive"), "the second car is bought already");
+            }
+            // The garage's panels, and its title and car name (texts with no panel of their own).
+            var panels = Panels(p => p.Under("MenuUI") || p.Under("OnlineUI"));
+            // A button drawn on a card that is its sibling (the cloud card's) belongs to the card.
+            panels.RemoveAll(p => panels.Any(q => q != p && q.transform?.parent == p.transform?.parent && Contains(q.rect, p.rect)));
+            foreach (var name in new[] { "MenuUI/TitleCorner/Title", "MenuUI/GaragePage/CarCorner/CarName", "MenuUI/GaragePage/CarCorner/Figures" })
+                panels.Add(TextRect(GameObject.Find(name)!.GetComponent<UILabel>()!, name));
+            Assert.True(panels.Count > 10, "the garage shows too few panels: " + panels.Count);
+            AssertApart(panels, car);
+        }
+
+        // The customise hub and the tuning, wheel and set-up pages over the garage (they fly the camera so the car stands beside them).
+        s.Tap("MenuUI/GaragePage/PrevCorner/PrevCar");
+        s.Tap("MenuUI/GaragePage/ActionsCorner/Customise");
+        const string hub = "MenuUI/GaragePage/CustomiseCorner/CustomiseHub/Content/";
+        AssertApart(GaragePanels(), new List<Panel>());
+        foreach (var (opener, back) in new[] { ("Slots/Tuning/Tuning", "TuningCorner/Tuning/Content/Categories/Back"),
+            ("Slots/Wheels/Wheels", "WheelsCorner/Wheels/Content/Options/Back"), ("Slots/Suspension/Setup", "SetupCorner/Setup/Content/Main/Back") })
+        {
+            s.Tap(hub + opener);
+            s.RunUntil(PlayerSession.Now + 0.3);
+            AssertApart(GaragePanels(), new List<Panel>());
+            s.Tap("MenuUI/GaragePage/" + back);
+        }
+    }
+
+    static List<Panel> GaragePanels()
+    {
+        var panels = Panels(p => p.Under("MenuUI") || p.Under("OnlineUI"));
+        panels.RemoveAll(p => panels.Any(q => q != p && q.transform?.parent == p.transform?.parent && Contains(q.rect, p.rect)));
+        return panels;
+    }
+
+    const string VideoOffer = "MenuUI/GaragePage/ActionsCorner/VideoOfferCorner/VideoOffer";
+
+    /// <summary>The screen rectangles the podium car covers as the turntable turns it, one per 15 degrees.</summary>
+    static List<Panel> TurningCar()
+    {
+        var cam = GameObject.Find("Garage/GarageCameraPivot/GarageCamera")!.GetComponent<Camera>()!;
+        var car = ChangeCar.obj!.currentCar!.transform;
+        GameObject.Find("Garage/GarageInterior/Podium")!.GetComponent<AnimationRotate>()!.enabled = false;
+        var body = car.Find("Body")!;
+        var mesh = body.GetComponent<MeshFilter>()!.sharedMesh!;
+        var start = car.rotation;
+        var rects = new List<Panel>();
+        for (int yaw = 0; yaw < 360; yaw += 15)
+        {
+            car.rotation = Quaternion.Euler(0f, yaw, 0f);
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var v in mesh.vertices)
+            {
+                var p = cam.WorldToScreenPoint(body.TransformPoint(v));
+                float y = Screen.height - p.y; // screen points count from the bottom
+                x0 = Math.Min(x0, p.x); x1 = Math.Max(x1, p.x); y0 = Math.Min(y0, y); y1 = Math.Max(y1, y);
+            }
+            rects.Add(new Panel($"the car turned to {yaw}", new Rect(x0, y0, x1 - x0, y1 - y0), null));
+        }
+        car.rotation = start;
+        return rects;
+    }
+
+    static bool Contains(Rect outer, Rect inner) =>
+        inner.xMin >= outer.xMin && inner.xMax <= outer.xMax && inner.yMin >= outer.yMin && inner.yMax <= outer.yMax;
+
+    static Panel TextRect(UILabel label, string name)
+    {
+        var c = label.worldCorners;
+        var a = ToCanvas(c[0]); var b = ToCanvas(c[2]);
+        return new Panel(name, new Rect(Math.Min(a.x, b.x), Math.Min(a.y, b.y), Math.Abs(b.x - a.x), Math.Abs(b.y - a.y)), label.transform);
+    }
+
     [Theory]
     [InlineData(960f, 20f, 380f, -86f)]    // at the left edge, where a "100" was cut off; rising
     [InlineData(960f, 480f, 64f, -86f)]    // on the bars' row

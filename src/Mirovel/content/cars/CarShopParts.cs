@@ -69,6 +69,7 @@ public static class CarShopParts
         cam.fieldOfView = 64f;
         cam.nearClipPlane = 0.05f;
         cam.farClipPlane = 200f;
+        cam.depth = 1f; // over the garage camera, which stays on beneath it
         go.SetActive(false);
     }
 
