@@ -17,19 +17,13 @@ public sealed class SetLabelDistance : Behaviour
     public int delayForShow = 50;
     public int oldPlusDelay;
 
-    /// <summary>The texts of the first kilometres, one per hundredth, made at the start: a new step then makes no new text.</summary>
-    public const int PrebuiltHundredths = 2000;
-    [NonSerialized] string[] texts = Array.Empty<string>();
-
     public override void Awake() => obj = this;
 
     public override void Start()
     {
         label ??= GetComponent<UILabel>();
         old = (int)Player.distance;
-        texts = new string[PrebuiltHundredths + 1];
-        for (int i = 0; i < texts.Length; i++) texts[i] = Kilometres(i / 100f);
-        if (label != null) label.text = texts[0];
+        if (label != null) label.text = Kilometres(0f);
     }
 
     public override void Update()
@@ -40,14 +34,7 @@ public sealed class SetLabelDistance : Behaviour
         distance = (int)Player.distance;
         convertedDistance = SaveScore.DriveKilometres(distance);
         old = distance;
-        if (label != null) label.text = Shown(convertedDistance);
-    }
-
-    // The drive's kilometres are whole hundredths already.
-    string Shown(float km)
-    {
-        int i = (int)MathF.Round(km * 100f);
-        return i >= 0 && i < texts.Length ? texts[i] : Kilometres(km);
+        if (label != null) label.text = Kilometres(convertedDistance);
     }
 
     /// <summary>"0.00" and the translated unit.</summary>

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Mirovel.Game.Vehicle.Hud;
 
 using Mirovel.Game.Vehicle.Physics;
@@ -23,6 +25,6 @@ public class ShowGear : Behaviour
     {
         0 => "R",
         1 => "N",
-        _ => NumberText.Of(gear - 1),
+        _ => (gear - 1).ToString(CultureInfo.InvariantCulture),
     };
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Mirovel.Game.Vehicle.Hud;
 
 using Mirovel.Game.Vehicle.Physics;
@@ -18,5 +20,5 @@ public class ShowSpeed : Behaviour
         label.text = Text(d.currentSpeed);
     }
 
-    public static string Text(float kmh) => NumberText.Of((int)MathF.Truncate(kmh));
+    public static string Text(float kmh) => ((int)MathF.Truncate(kmh)).ToString(CultureInfo.InvariantCulture);
 }
