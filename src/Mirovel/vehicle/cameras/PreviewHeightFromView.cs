@@ -1,5 +1,6 @@
 namespace Mirovel.Game.Vehicle.Cameras;
 
+// The file is named for what the component does; its design name is kept as the class name.
 /// <summary>A preview widget whose height follows the aspect ratio of the car's first view.</summary>
 public class AutoAspecRedimension : Behaviour
 {
