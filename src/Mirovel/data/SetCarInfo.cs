@@ -9,6 +9,9 @@ namespace Mirovel.Game.Data;
 /// </summary>
 public sealed class SetCarInfo : Behaviour
 {
+    /// <summary>The ride height, front and rear, a car gets at its first launch.</summary>
+    public const float FirstRideHeight = 0.5f;
+
     public static SetCarInfo? obj;
     public static bool isNotNull;
 
@@ -103,8 +106,8 @@ public sealed class SetCarInfo : Behaviour
         var p = Stores.Protected;
         if (p.GetBool(Keys.Of(Keys.IsSetInitialConfig, id), false)) return;
 
-        p.SetFloat(Keys.Of(Keys.HeightFrontWheels, id), 0.5f);
-        p.SetFloat(Keys.Of(Keys.HeightRearWheels, id), 0.5f);
+        p.SetFloat(Keys.Of(Keys.HeightFrontWheels, id), FirstRideHeight);
+        p.SetFloat(Keys.Of(Keys.HeightRearWheels, id), FirstRideHeight);
         p.SetInt(Keys.DensityTraffic, 1);
         p.SetInt(Keys.PoliceDificulty, 1);
         foreach (var cat in car.tuningUpgradeArr) p.SetBool(Keys.BoughtTuning(id, cat.name, 0), true);

@@ -27,5 +27,8 @@ public sealed class ConfigurationPlayer : Behaviour
         return Math.Abs(max - min) / (DefaultMaxHeight - DefaultMinHeight);
     }
 
+    /// <summary>How far, in metres, the centre of mass sits below its marker at this ride-height offset (0..1): half the offset in the design's units.</summary>
+    public static float CentreLowering(float offset) => Math.Max(0f, offset * 0.5f) * RideUnit();
+
     public override void Awake() => obj = this;
 }

@@ -222,9 +222,8 @@ public sealed class CreatePlayer : Behaviour
         var p = Stores.Protected;
         // Clamped like the wheel fitter's heights, so a stray stored value cannot move the centre of mass far.
         suspensionOffset = (Mathf.Clamp01(p.GetFloat(Keys.Of(Keys.HeightFrontWheels, id), 0f)) + Mathf.Clamp01(p.GetFloat(Keys.Of(Keys.HeightRearWheels, id), 0f))) / 2f;
-        // Half the offset in the design's units, which are the wheels' lift units.
         var dynamics = currentCar != null ? currentCar.GetComponentInChildren<CarDynamics>(true) : null;
-        if (dynamics != null) dynamics.centreLowering = Math.Max(0f, suspensionOffset * 0.5f) * ConfigurationPlayer.RideUnit();
+        if (dynamics != null) dynamics.centreLowering = ConfigurationPlayer.CentreLowering(suspensionOffset);
     }
 
     /// <summary>Every bought brake step adds its friction torque to both axles.</summary>

@@ -1,6 +1,7 @@
 namespace Mirovel.Game.Content.Cars;
 
 using Mirovel.Game.Content.World;
+using Mirovel.Game.Data;
 using Mirovel.Game.Vehicle;
 using Mirovel.Game.Vehicle.Cameras;
 using Mirovel.Game.Vehicle.Physics;
@@ -125,7 +126,7 @@ public static class CarTemplates
         float rearZ = design.RearAxleZ, frontZ = design.FrontAxleZ;
         // The marker stands higher by the share the first launch's ride height takes off again, so
         // a new car drives with the centre its handling was tuned for.
-        float firstLaunchLowering = 0.5f * 0.5f * ConfigurationPlayer.RideUnit();
+        float firstLaunchLowering = ConfigurationPlayer.CentreLowering(SetCarInfo.FirstRideHeight);
         var com = CarRig.Child(car, "CenterOfMass", new Vector3(0f, design.comHeight + firstLaunchLowering, rearZ + design.frontWeight * design.wheelbase));
         var lowerBody = Colliders(car, shape);
         foreach (var tip in CarBody.ExhaustTips(shape))

@@ -194,7 +194,7 @@ public partial class CarDynamics : Behaviour
     }
 
     /// <summary>The marker's point in the car's frame, lowered by the ride height's share.</summary>
-    Vector3 MarkedCentre() => transform.InverseTransformPoint(centerOfMass!.position) - new Vector3(0f, Math.Max(0f, centreLowering), 0f);
+    Vector3 MarkedCentre() => transform.InverseTransformPoint(centerOfMass!.position) - new Vector3(0f, centreLowering, 0f);
 
     void GatherActiveWheels()
     {
