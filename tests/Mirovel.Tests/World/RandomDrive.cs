@@ -59,7 +59,8 @@ internal sealed class RandomDrive
         p.SetInt(Keys.RangeMax, 800);
         // Hits cost nothing, so that a crash does not end the drive before the world is explored.
         if (freeRide) p.SetInt(Keys.IsOpenFreeRide, 1);
-        if (!police) p.SetInt(Keys.DisablePolice, 1);
+        // The no-police perk with the lowest difficulty: no police car at all.
+        if (!police) { p.SetInt(Keys.DisablePolice, 1); p.SetInt(Keys.PoliceDificulty, 0); }
         GameScene.Build(SceneManager.GetActiveScene());
     }
 
