@@ -32,24 +32,36 @@ internal static unsafe class GpuCache
     public static GpuMesh Mesh(Mirovel.Mesh m)
     {
         if (m.gpu is GpuMesh g && g.version == m.version) return g;
-        if (m.gpu is GpuMesh old) { Unload(old); meshes.Remove(old); }
-        g = Upload(m);
+        if (m.gpu is GpuMesh old)
+        {
+            // A changed mesh (a dent, a skid ribbon) goes up again into its own entry: no garbage per change.
+            Unload(old);
+            Upload(m, old);
+            return old;
+        }
+        g = new GpuMesh { owner = new WeakReference<Mirovel.Mesh>(m) };
+        Upload(m, g);
         m.gpu = g;
         meshes.Add(g);
         return g;
     }
 
-    static GpuMesh Upload(Mirovel.Mesh m)
+    // The vertex renumbering of an upload, kept for the next one.
+    static int[] mapScratch = Array.Empty<int>();
+
+    static void Upload(Mirovel.Mesh m, GpuMesh g)
     {
         int n = m.subMeshCount;
-        var g = new GpuMesh { version = m.version, subs = new RMesh[n], valid = new bool[n], owner = new WeakReference<Mirovel.Mesh>(m) };
+        g.version = m.version;
+        if (g.subs.Length != n) { g.subs = new RMesh[n]; g.valid = new bool[n]; }
         var v = m.RawVertices; var nr = m.RawNormals; var c = m.RawColors; var uv = m.RawUV;
-        var map = new int[v.Length];
+        if (mapScratch.Length < v.Length) mapScratch = new int[Math.Max(v.Length, mapScratch.Length * 2)];
+        var map = mapScratch.AsSpan(0, v.Length);
         for (int s = 0; s < n; s++)
         {
             var tris = m.RawTriangles(s);
             if (tris.Length == 0) continue;
-            Array.Fill(map, -1);
+            map.Fill(-1);
             int used = 0;
             foreach (var i in tris) if (map[i] < 0) map[i] = used++;
             bool indexed = used <= 65535;
@@ -83,7 +95,6 @@ internal static unsafe class GpuCache
             g.subs[s] = rm;
             g.valid[s] = true;
         }
-        return g;
     }
 
     // The GPU holds the data now; dropping the CPU arrays halves the memory of big scenes.

@@ -39,6 +39,14 @@ public sealed class AudioClip : EngineObject
         return c;
     }
 
+    /// <summary>
+    /// A mono clip that plays the given 16-bit samples themselves, without a copy: for samples
+    /// kept elsewhere for the whole run (synthesised music), so a clip made again costs nothing.
+    /// The caller must not change the array afterwards.
+    /// </summary>
+    public static AudioClip WrapPcm16(string name, short[] mono, int frequency = Synth.SampleRate) =>
+        new(name, 0, 1, frequency) { data = mono };
+
     static short Encode(float v)
     {
         if (float.IsNaN(v)) return 0;

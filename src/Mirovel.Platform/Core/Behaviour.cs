@@ -12,6 +12,8 @@ public class Behaviour : Component
     bool enabledSelf = true;
     [NonSerialized] internal bool awoken, live, started, startQueued;
     [NonSerialized] internal BehaviourKind kind = null!;
+    /// <summary>The bound calls of the methods this component has invoked by name, made once each.</summary>
+    [NonSerialized] internal Dictionary<string, Action>? invokeCalls;
     [NonSerialized] internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1, guiSlot = -1;
 
     public Behaviour() { kind = BehaviourKind.Of(GetType()); }

@@ -70,6 +70,7 @@ internal static class Scheduler
 {
     static readonly List<Coroutine> routines = new();
     static readonly List<InvokeEntry> invokes = new();
+    static readonly Stack<InvokeEntry> spareInvokes = new();
 
     sealed class InvokeEntry
     {
@@ -235,12 +236,20 @@ internal static class Scheduler
     // ---- delayed calls by name ----
     public static void Invoke(Behaviour owner, string name, float delay, float rate)
     {
-        var m = owner.kind.FindMethod(name);
-        if (m == null) { Log.Error("Trying to Invoke method: " + owner.GetType().Name + "." + name + " couldn't be called.", owner); return; }
-        Action call;
-        try { call = (Action)Delegate.CreateDelegate(typeof(Action), owner, m); }
-        catch (ArgumentException) { Log.Error("Invoke target " + name + " must return void and take no arguments", owner); return; }
-        invokes.Add(new InvokeEntry { owner = owner, name = name, call = call, at = Time.timeD + Math.Max(0f, delay), rate = rate });
+        // A component invoking the same method again (a colour put back after each score) reuses its
+        // call and a spent entry: no garbage per invoke.
+        owner.invokeCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!owner.invokeCalls.TryGetValue(name, out var call))
+        {
+            var m = owner.kind.FindMethod(name);
+            if (m == null) { Log.Error("Trying to Invoke method: " + owner.GetType().Name + "." + name + " couldn't be called.", owner); return; }
+            try { call = (Action)Delegate.CreateDelegate(typeof(Action), owner, m); }
+            catch (ArgumentException) { Log.Error("Invoke target " + name + " must return void and take no arguments", owner); return; }
+            owner.invokeCalls[name] = call;
+        }
+        var e = spareInvokes.Count > 0 ? spareInvokes.Pop() : new InvokeEntry();
+        e.owner = owner; e.name = name; e.call = call; e.at = Time.timeD + Math.Max(0f, delay); e.rate = rate; e.cancelled = false;
+        invokes.Add(e);
     }
 
     public static void CancelInvoke(Behaviour owner, string? name)
@@ -270,8 +279,16 @@ internal static class Scheduler
             try { e.call(); }
             catch (Exception ex) { Log.Exception(ex, e.owner); }
         }
-        invokes.RemoveAll(static e => e.cancelled);
+        int kept = 0;
+        for (int i = 0; i < invokes.Count; i++)
+        {
+            var e = invokes[i];
+            if (!e.cancelled) { invokes[kept++] = e; continue; }
+            e.owner = null!; e.call = null!;
+            spareInvokes.Push(e);
+        }
+        invokes.RemoveRange(kept, invokes.Count - kept);
     }
 
-    public static void Clear() { routines.Clear(); invokes.Clear(); }
+    public static void Clear() { routines.Clear(); invokes.Clear(); spareInvokes.Clear(); }
 }

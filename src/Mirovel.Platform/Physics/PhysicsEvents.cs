@@ -291,9 +291,9 @@ internal static partial class PhysicsWorld
         bool wantsSelf = Wants(self.gameObject);
         bool wantsBody = rb is not null && !ReferenceEquals(rb.gameObject, self.gameObject) && Wants(rb.gameObject);
         if (!wantsSelf && !wantsBody) return;
-        // A lasting contact's report is one per side of the pair, reused step after step, so it makes
-        // no garbage; the start and the end of a contact are events of their own, each a new report.
-        var col = kind == Kind.Stay ? (toB ? p.toB : p.toA) : new Collision();
+        // One report per side of the pair, filled anew for every call (start, stay and end), so
+        // contacts make no garbage; a handler reads it during the call.
+        var col = toB ? p.toB : p.toA;
         col.collider = other;
         col.rigidbody = other.body;
         col.relativeVelocity = toB ? p.relVelAB : -p.relVelAB;

@@ -149,8 +149,8 @@ public struct ContactPoint
 /// What a collision callback receives, seen from the receiving collider: the other object, its
 /// collider and body, the contact points, the relative velocity (the other body's velocity minus
 /// this one's, just before the step) and the impulse that pushed this collider during the step.
-/// The reports of a lasting contact (OnCollisionStay) are one per pair and side, filled anew each
-/// step: read them during the call, so that contacts that last make no garbage.
+/// The reports are one per pair and side, filled anew for every call (enter, stay and exit): read
+/// them during the call, so that contacts make no garbage.
 /// </summary>
 public partial class Collision
 {

@@ -9,6 +9,8 @@ public sealed class Mesh : EngineObject, ICloneableAsset
 {
     Vector3[] verts = Array.Empty<Vector3>();
     Vector3[] norms = Array.Empty<Vector3>();
+    // The normals array is this mesh's alone (not a caller's), so a recalculation may write into it.
+    bool normalsOwned;
     Color32[] cols = Array.Empty<Color32>();
     Vector2[] uvs = Array.Empty<Vector2>();
     readonly List<int[]> subs = new() { Array.Empty<int>() };
@@ -35,7 +37,24 @@ public sealed class Mesh : EngineObject, ICloneableAsset
     public Vector3[] normals
     {
         get => (Vector3[])norms.Clone();
-        set { norms = (Vector3[])value.Clone(); Changed(); }
+        set { norms = (Vector3[])value.Clone(); normalsOwned = true; Changed(); }
+    }
+
+    /// <summary>
+    /// Takes the array itself as the vertices, without a copy, for a mesh reshaped in place (a
+    /// dent): the caller writes into it and calls this again after each change. The count must be
+    /// the mesh's own, so the triangles keep their vertices; another count is refused with a log line.
+    /// </summary>
+    public void SetVerticesInPlace(Vector3[] vertices)
+    {
+        if (vertices.Length != verts.Length)
+        {
+            Log.Error("Mesh '" + name + "': " + vertices.Length + " vertices in place of " + verts.Length, this);
+            return;
+        }
+        verts = vertices;
+        RecalculateBounds();
+        Changed();
     }
 
     public Color[] colors
@@ -133,6 +152,7 @@ public sealed class Mesh : EngineObject, ICloneableAsset
                 if ((uint)i >= (uint)vertices.Length) { Log.Error("Mesh '" + name + "': triangle index " + i + " is outside the " + vertices.Length + " vertices", this); return; }
         }
         verts = vertices; norms = normals; cols = colors; uvs = uv;
+        normalsOwned = false;
         if (subs.Count != 1 || !ReferenceEquals(subs[0], triangles)) { subs.Clear(); subs.Add(triangles); }
         RecalculateBounds();
         Changed();
@@ -160,7 +180,9 @@ public sealed class Mesh : EngineObject, ICloneableAsset
     /// Faceted meshes keep their faces apart by not sharing vertices.</summary>
     public void RecalculateNormals()
     {
-        var n = new Vector3[verts.Length];
+        var n = norms;
+        if (normalsOwned && n.Length == verts.Length) Array.Clear(n);
+        else { n = new Vector3[verts.Length]; normalsOwned = true; }
         foreach (var s in subs)
             for (int t = 0; t + 2 < s.Length; t += 3)
             {
@@ -191,6 +213,7 @@ public sealed class Mesh : EngineObject, ICloneableAsset
     internal void Assign(Vector3[] v, Vector3[] n, Color32[] c, Vector2[] u, List<int[]> submeshes)
     {
         verts = v; norms = n; cols = c; uvs = u;
+        normalsOwned = false;
         subs.Clear();
         subs.AddRange(submeshes);
         if (subs.Count == 0) subs.Add(Array.Empty<int>());
@@ -204,6 +227,7 @@ public sealed class Mesh : EngineObject, ICloneableAsset
         {
             verts = (Vector3[])verts.Clone(), norms = (Vector3[])norms.Clone(),
             cols = (Color32[])cols.Clone(), uvs = (Vector2[])uvs.Clone(), box = box, isDynamic = isDynamic,
+            normalsOwned = true,
         };
         m.subs.Clear();
         foreach (var s in subs) m.subs.Add((int[])s.Clone());

@@ -6,6 +6,8 @@ namespace Mirovel.Game.Flow;
 public sealed class AnimationLabel : Behaviour
 {
     [NonSerialized] public UILabel? label;
+    /// <summary>Kept by the scoring and shown again for a later pass: it hides at the end instead of going.</summary>
+    [NonSerialized] public bool pooled;
     public float seconds;
     public float duration = 4f;
     public float lerp;
@@ -17,9 +19,14 @@ public sealed class AnimationLabel : Behaviour
 
     internal static Color Rgb(int r, int g, int b, float a) => new(r / 255f, g / 255f, b / 255f, a);
 
-    public override void Start()
+    public override void Start() => Restart();
+
+    // Each showing of a kept label starts its life afresh.
+    public override void OnEnable() => Restart();
+
+    void Restart()
     {
-        label = GetComponent<UILabel>();
+        label ??= GetComponent<UILabel>();
         seconds = 0f;
         transform.localScale = Vector3.one * initialScaleFont;
         Show(0f);
@@ -31,7 +38,9 @@ public sealed class AnimationLabel : Behaviour
         seconds += Time.deltaTime;
         lerp = duration > 0f ? Mathf.PingPong(seconds, duration) / duration : 1f;
         Show(Mathf.Clamp01(lerp));
-        if (seconds > duration) Destroy(gameObject);
+        if (seconds <= duration) return;
+        if (pooled) gameObject.SetActive(false);
+        else Destroy(gameObject);
     }
 
     void Show(float t)

@@ -67,6 +67,13 @@ public sealed class Raycast : Behaviour
 
     [NonSerialized] float standardScore;
 
+    /// <summary>Pop-ups of each kind made at the start and shown in turn, so a pass makes no objects.</summary>
+    public const int PopupsPerKind = 6;
+    [NonSerialized] readonly List<GameObject> scorePopups = new(), penaltyPopups = new();
+    // Pop-up texts by points and combo, made the first time each is shown.
+    [NonSerialized] readonly Dictionary<long, string> popupTexts = new();
+    [NonSerialized] int scoreTurn, penaltyTurn;
+
     public override void Awake() => obj = this;
 
     public override void Start()
@@ -82,6 +89,8 @@ public sealed class Raycast : Behaviour
         myTransform = transform;
         var refs = ReferenceLabels.obj;
         labelParent = refs != null ? refs.gameObject : null;
+        MakePopups(lblAboveTCScorePoints, scorePopups);
+        MakePopups(lblAboveTCScorePointsCollision, penaltyPopups);
         lblScore = refs != null ? refs.labelScore : null;
         if (lblScore != null) lblScoreSavColor = lblScore.color;
         totalScore = 0;
@@ -107,6 +116,9 @@ public sealed class Raycast : Behaviour
     public override void OnDestroy()
     {
         if (obj == this) obj = null;
+        // The pop-ups live under the drive's interface, which outlives a car rebuilt for a race.
+        foreach (var p in scorePopups) if (p != null) Destroy(p);
+        foreach (var p in penaltyPopups) if (p != null) Destroy(p);
     }
 
     public override void Update()
@@ -140,7 +152,6 @@ public sealed class Raycast : Behaviour
         int basePoints = (int)(DistanceCoefficientFor(hit.distance) * SpeedCoefficientFor(speed) * standardScore);
         seconds = 0f;
         if (indexCombo < MaxCombo) indexCombo++;
-        string combo = indexCombo == 1 ? "" : tagColor + "X" + indexCombo.ToString(CultureInfo.InvariantCulture) + "[-]";
         scorePointsForView = basePoints;
         scorePoints = basePoints * indexCombo;
         lastCollisionId = other.GetInstanceID();
@@ -158,7 +169,32 @@ public sealed class Raycast : Behaviour
 
         totalScore += scorePoints;
         ShowTotal(ScoreColor, s > 0 ? 3f : 1f);
-        if (showScore) FloatingLabel(lblAboveTCScorePoints, hit.point, scorePointsForView.ToString(CultureInfo.InvariantCulture) + combo);
+        if (showScore) FloatingLabel(scorePopups, hit.point, PopupText(scorePointsForView, indexCombo, false));
+    }
+
+    /// <summary>A pass's points with its combo ("X3", in the combo colour) or a penalty's ("X3" plain), each text made once.</summary>
+    string PopupText(int points, int combo, bool penalty)
+    {
+        long key = ((long)points << 8) | ((long)combo << 1) | (penalty ? 1L : 0L);
+        if (popupTexts.TryGetValue(key, out var text)) return text;
+        string x = penalty ? (combo < 2 ? "" : "X" + combo.ToString(CultureInfo.InvariantCulture))
+                           : (combo == 1 ? "" : tagColor + "X" + combo.ToString(CultureInfo.InvariantCulture) + "[-]");
+        text = points.ToString(CultureInfo.InvariantCulture) + x;
+        popupTexts[key] = text;
+        return text;
+    }
+
+    void MakePopups(GameObject? template, List<GameObject> into)
+    {
+        if (template == null || labelParent == null) return;
+        for (int i = 0; i < PopupsPerKind; i++)
+        {
+            var copy = Instantiate(template, labelParent.transform);
+            copy.SetActive(false);
+            var anim = copy.GetComponent<AnimationLabel>();
+            if (anim != null) anim.pooled = true;
+            into.Add(copy);
+        }
     }
 
     /// <summary>The first band whose next row the speed has not reached; past the last, the largest coefficient.</summary>
@@ -192,8 +228,7 @@ public sealed class Raycast : Behaviour
     public void ShowAboveTCScorePoints(int scorePoints, Vector3 collisionWorldPoint)
     {
         seconds = 0f;
-        string combo = indexCombo < 2 ? "" : "X" + indexCombo.ToString(CultureInfo.InvariantCulture);
-        if (showScore) FloatingLabel(lblAboveTCScorePointsCollision, collisionWorldPoint, scorePointsForView.ToString(CultureInfo.InvariantCulture) + combo);
+        if (showScore) FloatingLabel(penaltyPopups, collisionWorldPoint, PopupText(scorePointsForView, indexCombo, true));
         onLostScore?.Invoke(scorePoints, scorePointsForView, indexCombo);
         totalScore -= scorePoints;
         ShowTotal(PenaltyColor, 1f);
@@ -203,7 +238,7 @@ public sealed class Raycast : Behaviour
     void ShowTotal(Color c, float restoreAfter)
     {
         if (lblScore == null) return;
-        lblScore.text = totalScore.ToString(CultureInfo.InvariantCulture);
+        lblScore.text = NumberText.Of(totalScore);
         lblScore.color = c;
         Invoke(nameof(Set_lblScoreSavColor), restoreAfter);
     }
@@ -213,15 +248,22 @@ public sealed class Raycast : Behaviour
         if (lblScore != null) lblScore.color = lblScoreSavColor;
     }
 
-    /// <summary>A copy of a label template where the point shows through the live camera, a metre above it (over the car).</summary>
-    void FloatingLabel(GameObject? template, Vector3 worldPoint, string text)
+    /// <summary>
+    /// A kept pop-up where the point shows through the live camera, a metre above it (over the car):
+    /// they are taken in turn, so the one taken is the one shown longest ago (started again if it still shows).
+    /// </summary>
+    void FloatingLabel(List<GameObject> popups, Vector3 worldPoint, string text)
     {
-        if (template == null || labelParent == null) return;
+        if (popups.Count == 0 || labelParent == null) return;
         var cam = changeCamera.curCamera != null ? changeCamera.curCamera : Camera.main;
         if (cam == null) return;
         var screen = cam.WorldToScreenPoint(worldPoint + Vector3.up);
         if (screen.z <= 0f) return; // behind the camera: nowhere on the screen
-        var copy = Instantiate(template, labelParent.transform);
+        ref int turn = ref ReferenceEquals(popups, scorePopups) ? ref scoreTurn : ref penaltyTurn;
+        var copy = popups[turn];
+        turn = (turn + 1) % popups.Count;
+        if (copy == null) return;
+        copy.SetActive(false); // one still showing starts its life again
         var label = copy.GetComponent<UILabel>();
         if (label != null)
         {

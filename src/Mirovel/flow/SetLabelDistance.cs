@@ -17,13 +17,19 @@ public sealed class SetLabelDistance : Behaviour
     public int delayForShow = 50;
     public int oldPlusDelay;
 
+    /// <summary>The texts of the first kilometres, one per hundredth, made at the start: a new step then makes no new text.</summary>
+    public const int PrebuiltHundredths = 2000;
+    [NonSerialized] string[] texts = Array.Empty<string>();
+
     public override void Awake() => obj = this;
 
     public override void Start()
     {
         label ??= GetComponent<UILabel>();
         old = (int)Player.distance;
-        if (label != null) label.text = Kilometres(0f);
+        texts = new string[PrebuiltHundredths + 1];
+        for (int i = 0; i < texts.Length; i++) texts[i] = Kilometres(i / 100f);
+        if (label != null) label.text = texts[0];
     }
 
     public override void Update()
@@ -34,7 +40,14 @@ public sealed class SetLabelDistance : Behaviour
         distance = (int)Player.distance;
         convertedDistance = SaveScore.DriveKilometres(distance);
         old = distance;
-        if (label != null) label.text = Kilometres(convertedDistance);
+        if (label != null) label.text = Shown(convertedDistance);
+    }
+
+    // The drive's kilometres are whole hundredths already.
+    string Shown(float km)
+    {
+        int i = (int)MathF.Round(km * 100f);
+        return i >= 0 && i < texts.Length ? texts[i] : Kilometres(km);
     }
 
     /// <summary>"0.00" and the translated unit.</summary>

@@ -11,8 +11,14 @@ public sealed class ShowTime : Behaviour
     public int last;
     public UILabel? label;
 
+    // Every "mm:ss" the clock can show, made once before the first drive's clock runs: a new
+    // second then makes no new text.
+    static readonly string[] clock = new string[3600];
+
     public override void Start()
     {
+        if (clock[^1] == null)
+            for (int i = 0; i < clock.Length; i++) clock[i] = Format(TimeSpan.FromSeconds(i));
         label ??= GetComponent<UILabel>();
         if (label != null) label.text = "00:00";
         InvokeRepeating(nameof(ShowTimeNow), 0f, 1f);
@@ -24,7 +30,7 @@ public sealed class ShowTime : Behaviour
         var span = TimeSpan.FromSeconds(Math.Floor(Timer.obj.seconds));
         current = span.Seconds;
         if (current == last) return;
-        if (label != null) label.text = Format(span);
+        if (label != null) label.text = clock[span.Minutes * 60 + span.Seconds];
         last = span.Seconds;
     }
 

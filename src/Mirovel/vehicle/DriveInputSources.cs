@@ -17,7 +17,9 @@ public static class DriveInputSources
     {
         if (control is DriveControl.SteerLeft or DriveControl.SteerRight)
         {
-            steer.RemoveAll(s => ReferenceEquals(s.source, source));
+            // A loop, not RemoveAll with a lambda: the drivers call this every frame, and the capture made garbage each time.
+            for (int i = steer.Count - 1; i >= 0; i--)
+                if (ReferenceEquals(steer[i].source, source)) steer.RemoveAt(i);
             if (held) steer.Add((source, control == DriveControl.SteerLeft ? -1 : 1));
         }
         else
@@ -32,17 +34,29 @@ public static class DriveInputSources
     public static bool Held(DriveControl control) =>
         control switch
         {
-            DriveControl.SteerLeft => steer.Exists(s => s.direction < 0),
-            DriveControl.SteerRight => steer.Exists(s => s.direction > 0),
+            DriveControl.SteerLeft => Steers(-1),
+            DriveControl.SteerRight => Steers(1),
             _ => holders[(int)control].Count > 0,
         };
+
+    static bool Steers(int direction)
+    {
+        foreach (var s in steer) if (s.direction == direction) return true;
+        return false;
+    }
+
+    static bool SteersBy(object source)
+    {
+        foreach (var s in steer) if (ReferenceEquals(s.source, source)) return true;
+        return false;
+    }
 
     /// <summary>The steering source that holds the steering now (the one that pressed last); none when nothing steers.</summary>
     public static object? SteeringSource => steer.Count > 0 ? steer[^1].source : null;
 
     public static bool HeldBy(DriveControl control, object source) =>
         control is DriveControl.SteerLeft or DriveControl.SteerRight
-            ? steer.Exists(s => ReferenceEquals(s.source, source))
+            ? SteersBy(source)
             : holders[(int)control].Contains(source);
 
     /// <summary>Drops every hold of a control (a button shown afresh, an emptied nitro) and clears its static.</summary>

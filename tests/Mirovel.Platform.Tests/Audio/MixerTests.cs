@@ -186,6 +186,8 @@ public class MixerTests : EngineTestBase
         var pcm = AudioClip.FromPcm16("pcm", new short[] { 16384, -16384, 32767 });
         pcm.GetData(back, 0);
         Assert.Equal(16384f / 32767f, back[0]);
+        var kept = new short[] { 100, -200 };
+        Assert.Same(kept, AudioClip.WrapPcm16("kept", kept).Raw);
 
         // Played flat at pitch 1, the mix reads the samples in place.
         var src = new GameObject("src").AddComponent<AudioSource>();

@@ -128,6 +128,26 @@ public class SchedulingTests : EngineTestBase
         Assert.True(Log.Contains("NoSuchMethod", LogLevel.Error));
     }
 
+    [Fact]
+    public void A_method_invoked_again_after_its_call_reuses_the_call_without_garbage()
+    {
+        var h = NewHost();
+        h.Invoke("Once", 0f); // the bound call is made here, once
+        Frames(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++)
+        {
+            h.Invoke("Once", 0f);
+            Engine.Frame(0.02f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4, h.log.Count(l => l == "once"));
+        h.Invoke("Once", 1f);
+        h.CancelInvoke("Once");
+        Frames(60);
+        Assert.Equal(4, h.log.Count(l => l == "once")); // a cancelled entry is not called when it is reused
+    }
+
     [Theory]
     [InlineData(1f, 0.1f, 5)]     // 0.1 s of game time: five 0.02 s steps
     [InlineData(0.5f, 0.1f, 2)]   // 0.05 s (the rest carries over)

@@ -8,15 +8,21 @@ public class EventTests : PhysicsTestBase
     sealed class Recorder : Behaviour
     {
         public readonly List<string> log = new();
-        public readonly List<Collision> collisions = new();
+        /// <summary>What each hit reported, taken during the call: the report itself is filled anew for the next one.</summary>
+        public readonly List<Hit> collisions = new();
         string Now => ((int)MathF.Round(Time.fixedTime / 0.02f)).ToString();
         public override void OnTriggerEnter(Collider other) => log.Add(Now + ":enter:" + other.name);
         public override void OnTriggerStay(Collider other) => log.Add(Now + ":stay:" + other.name);
         public override void OnTriggerExit(Collider other) => log.Add(Now + ":exit:" + other.name);
-        public override void OnCollisionEnter(Collision c) { log.Add(Now + ":hit:" + c.collider.name); collisions.Add(c); }
+        public override void OnCollisionEnter(Collision c) { log.Add(Now + ":hit:" + c.collider.name); collisions.Add(new Hit(c.collider, c.rigidbody, c.gameObject, c.relativeVelocity, c.impulse, c.contacts)); }
         public override void OnCollisionExit(Collision c) => log.Add(Now + ":apart:" + c.collider.name);
 
         public List<string> Kinds(string kind) => log.Where(l => l.Split(':')[1] == kind).ToList();
+    }
+
+    sealed record Hit(Collider collider, Rigidbody? rigidbody, GameObject gameObject, Vector3 relativeVelocity, Vector3 impulse, ContactPoint[] contacts)
+    {
+        public int contactCount => contacts.Length;
     }
 
     /// <summary>A 1 m kinematic cube moving +x at 10 m/s (0.2 m a step) from x = −3 through a 2 m trigger at the origin.</summary>
@@ -170,6 +176,38 @@ public class EventTests : PhysicsTestBase
         crate.attachedRigidbody!.AddForce(Vector3.up * 10f, ForceMode.VelocityChange);
         Steps(10);
         Assert.Contains(rec.log, l => l.EndsWith(":apart:ground"));
+    }
+
+    sealed class HitCounter : Behaviour
+    {
+        public int hits, aparts, points;
+        public override void OnCollisionEnter(Collision c) { hits++; points += c.contactCount; }
+        public override void OnCollisionExit(Collision c) => aparts++;
+    }
+
+    [Fact]
+    public void Contacts_that_start_and_end_make_no_garbage()
+    {
+        Ground();
+        var crate = Box("crate", new Vector3(0, 1, 0), Vector3.one, mass: 1f);
+        var counter = crate.gameObject.AddComponent<HitCounter>();
+        var body = crate.attachedRigidbody!;
+        // The physics step alone, as the engine runs it each fixed step (the frame around it is measured elsewhere).
+        var physics = EngineHooks.PhysicsStep.Calls;
+        void Step(int n) { for (int i = 0; i < n; i++) foreach (var h in physics) h(0.02f); }
+        void Bounce()
+        {
+            Step(40); // lands
+            body.AddForce(Vector3.up * 6f, ForceMode.VelocityChange);
+            Step(40); // leaves and lands again
+        }
+        for (int i = 0; i < 4; i++) Bounce(); // the pair tables and the pools grow to their size
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Bounce();
+        Bounce();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(counter.hits >= 6 && counter.aparts >= 5, counter.hits + " hits, " + counter.aparts + " apart");
+        Assert.True(counter.points >= counter.hits);
     }
 
     [Fact]

@@ -36,4 +36,40 @@ public class DynamicMeshTests
         m.SetDynamicArrays(v, new Vector3[3], new Color32[3], new Vector2[3], new[] { 0, 1 });
         Assert.True(Log.Contains("not a multiple of 3", LogLevel.Error));
     }
+
+    [Fact]
+    public void Vertices_in_place_are_drawn_without_copies_and_normals_are_recomputed_into_the_meshs_own_array()
+    {
+        Log.Clear();
+        var m = (Mesh)new MeshBuilder().Quad(new Vector3(1, 0, 0), new Vector3(1, 1, 0), new Vector3(0, 1, 0), new Vector3(0, 0, 0), Vector3.forward).ToMesh("quad").CloneAsset();
+        var v = m.vertices;
+        m.SetVerticesInPlace(v);
+        m.RecalculateNormals();
+        var normals = m.RawNormals;
+        v[0] = new Vector3(1, 0, -1); // tilt one corner toward the viewer
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m.SetVerticesInPlace(v);
+        m.RecalculateNormals();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(v, m.RawVertices);
+        Assert.Same(normals, m.RawNormals);
+        Assert.Equal(-1f, m.bounds.min.z);
+        Assert.True(Math.Abs(m.RawNormals[0].x) > 0.1f, "the normal follows the tilt");
+
+        m.SetVerticesInPlace(new Vector3[3]);
+        Assert.Same(v, m.RawVertices);
+        Assert.True(Log.Contains("3 vertices in place of 4", LogLevel.Error));
+    }
+
+    [Fact]
+    public void Normals_recomputed_on_a_mesh_of_callers_arrays_leave_the_callers_array_alone()
+    {
+        var n = new[] { Vector3.up, Vector3.up, Vector3.up };
+        var m = new Mesh("ribbon");
+        m.SetDynamicArrays(new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 0, 1) }, n, new Color32[3], new Vector2[3], new[] { 0, 2, 1 });
+        m.RecalculateNormals();
+        Assert.NotSame(n, m.RawNormals);
+        Assert.All(n, x => Assert.Equal(Vector3.up, x));
+    }
 }

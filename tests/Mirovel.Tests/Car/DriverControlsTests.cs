@@ -26,6 +26,30 @@ public class DriverControlsTests : CarTestBase
     }
 
     [Fact]
+    public void Holding_and_releasing_the_controls_every_frame_makes_no_garbage()
+    {
+        object key = new(), button = new();
+        DriveInputSources.Set(DriveControl.SteerLeft, key, true); // the first run of the code
+        DriveInputSources.Set(DriveControl.SteerLeft, key, false);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        DriveInputSources.Set(DriveControl.SteerLeft, key, true);
+        DriveInputSources.Set(DriveControl.SteerRight, button, true);
+        DriveInputSources.Set(DriveControl.Throttle, key, true);
+        bool left = DriveInputSources.Held(DriveControl.SteerLeft), byButton = DriveInputSources.HeldBy(DriveControl.SteerRight, button);
+        DriveInputSources.Set(DriveControl.SteerRight, button, false);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.True(left && byButton);
+        Assert.False(DriveInputSources.Held(DriveControl.SteerRight));
+        Assert.Same(key, DriveInputSources.SteeringSource); // the button let go: the key steers again
+        Assert.Equal(-1f, MobileCarController._steerInput);
+        DriveInputSources.Release(key);
+        Assert.Null(DriveInputSources.SteeringSource);
+        Assert.False(MobileCarController.throttlewexel);
+    }
+
+    [Fact]
     public void A_gear_press_is_taken_once_both_at_once_change_nothing_and_the_target_stays_in_the_gearbox()
     {
         Drive();

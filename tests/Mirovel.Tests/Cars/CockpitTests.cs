@@ -57,14 +57,23 @@ public class CockpitTests : GameTestBase
 
         rain.SetActive(true);
         Assert.All(wipers, w => Assert.True(w.enabled));
-        var swept = weather.Spawn(0.45f, 0.3f);
-        var corner = weather.Spawn(0.98f, 0.95f); // beyond both arms' reach
-        Assert.Equal(WorldLayers.Windscreen, swept.layer);
+        weather.Spawn(-0.98f, 0.95f); // the first run of the code, out of the blades' way
+        Frames(1);
+        // The drops are made when the rain shows; a drop falling takes a kept one and makes nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var swept = weather.Spawn(0.45f, 0.3f).GetComponent<Snowflake>()!;
+        var corner = weather.Spawn(0.98f, 0.95f).GetComponent<Snowflake>()!; // beyond both arms' reach
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(WorldLayers.Windscreen, swept.gameObject.layer);
+        Assert.True(swept.shown && swept.GetComponent<Renderer>()!.enabled);
         Frames(60 * 2); // one sweep up and back
-        Assert.True(swept == null, "the blade wiped the drop");
-        Assert.False(corner == null);
+        Assert.False(swept.shown, "the blade wiped the drop");
+        Assert.False(swept.GetComponent<Renderer>()!.enabled);
+        Assert.True(corner.shown);
         Frames(60 * Snowflake.destroyAfterTime);
-        Assert.True(corner == null, "a drop no blade meets dries off");
+        Assert.False(corner.shown, "a drop no blade meets dries off");
+        Assert.True(weather.Spawn(0.45f, 0.3f).GetComponent<Snowflake>()!.shown);
+        Assert.Equal(weather.maxDrops, car.transform.Find("WindscreenDrops")!.childCount); // kept drops shown again, none made
 
         rain.SetActive(false);
         Assert.All(wipers, w => Assert.False(w.enabled));

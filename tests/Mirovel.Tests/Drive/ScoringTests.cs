@@ -52,7 +52,11 @@ public class ScoringTests : FlowTestBase
         Frames(1);
     }
 
-    int Labels => ReferenceLabels.obj!.transform.Children().Count(t => t.GetComponent<AnimationLabel>() != null);
+    int Labels => ReferenceLabels.obj!.transform.Children().Count(t => t.gameObject.activeSelf && t.GetComponent<AnimationLabel>() != null);
+
+    /// <summary>The kept score pop-ups, in the order they are taken.</summary>
+    static List<UILabel> ScorePopups => ReferenceLabels.obj!.transform.Children()
+        .Where(t => t.gameObject.name == ScoreContent.ScoreLabel + "(Clone)").Select(t => t.GetComponent<UILabel>()!).ToList();
 
     [Theory]
     [InlineData(100f, 8f, 200)]
@@ -96,7 +100,12 @@ public class ScoringTests : FlowTestBase
         var seen = new List<(float score, float view, int combo)>();
         scoring.onNewScoreRight += (s, v, c) => seen.Add((s, v, c));
         scoring.onNewScoreLeft += (s, v, c) => seen.Add((s, v, c));
-        for (int i = 0; i < 11; i++) Pass(i % 2 == 0 ? 4f : -4f);
+        var texts = new List<string>();
+        for (int i = 0; i < 11; i++)
+        {
+            Pass(i % 2 == 0 ? 4f : -4f);
+            texts.Add(ScorePopups[i % Raycast.PopupsPerKind].text); // taken in turn
+        }
 
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 10 }, seen.Select(p => p.combo));
         Assert.All(seen, p => Assert.Equal(400f, p.view));
@@ -105,9 +114,10 @@ public class ScoringTests : FlowTestBase
         Assert.Equal((400 * 65).ToString(), ui.points.text);
         Assert.Equal(Raycast.ScoreColor, ui.points.color);
 
-        // The floating labels: the number alone for the first pass, the combo mark from the second on.
-        var texts = ReferenceLabels.obj!.transform.Children().Select(t => t.GetComponent<UILabel>()!.text).ToList();
-        Assert.Equal(11, texts.Count);
+        // The floating labels: the number alone for the first pass, the combo mark from the second on;
+        // the pop-ups are made once and the one shown longest ago shows the next pass.
+        Assert.Equal(Raycast.PopupsPerKind, ScorePopups.Count);
+        Assert.Equal(Raycast.PopupsPerKind, Labels);
         Assert.Equal("400", texts[0]);
         Assert.Equal("400[54BBE8]X2[-]", texts[1]);
         Assert.Equal("400[54BBE8]X10[-]", texts[10]);
@@ -115,9 +125,40 @@ public class ScoringTests : FlowTestBase
         // The window (the floating label's life) ends: labels gone, total colour back, next pass starts at 1.
         Frames(4 * 60 + 5);
         Assert.Equal(0, Labels);
+        Assert.Equal(Raycast.PopupsPerKind, ScorePopups.Count); // hidden, kept
         Assert.Equal(Color.white, ui.points.color);
         Pass(4f);
         Assert.Equal(1, seen[^1].combo);
+        Assert.Equal(1, Labels);
+        Assert.Equal(1f, ScorePopups.Single(l => l.gameObject.activeSelf).GetComponent<AnimationLabel>()!.lerp, 1); // its life starts again
+    }
+
+    [Fact]
+    public void A_pass_shows_a_kept_pop_up_without_garbage()
+    {
+        Drive();
+        // Single passes (each after the combo window), twice round the kept pop-ups: each has shown "400".
+        for (int i = 0; i < 2 * Raycast.PopupsPerKind; i++)
+        {
+            scoring.seconds = scoring.maxSecondsForCombo;
+            Pass(4f);
+        }
+        Frames(3 * 60 + 5); // the total's colour goes back: its timed call is spent
+        Raycast.totalScore = 400; // the next total, 800, was shown before
+        scoring.seconds = scoring.maxSecondsForCombo;
+        foreach (var b in boxes) EngineObject.Destroy(b);
+        var box = Box(4f, z: 300f); // out of the rays' reach while its collider is made
+        Frames(1);
+        box.transform.position = new Vector3(4.9f, Scoring.RayHeight, 1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(800, Raycast.totalScore);
+        Assert.Equal("800", ui.points.text);
+        Assert.Equal(Raycast.PopupsPerKind, ScorePopups.Count);
+        Assert.Equal("400", ScorePopups[0].text);
+        Assert.True(ScorePopups[0].gameObject.activeSelf);
     }
 
     [Theory]
@@ -163,7 +204,7 @@ public class ScoringTests : FlowTestBase
         Assert.Equal(1, lost);
         Assert.Equal(5000f - 400f, drivetrain.secondsNitro); // the last refill is given back
         Assert.Equal(Raycast.PenaltyColor, ui.points.color);
-        Assert.Equal(1, ReferenceLabels.obj!.transform.Children().Count(t => t.gameObject.name.StartsWith(ScoreContent.PenaltyLabel)));
+        Assert.Equal(1, ReferenceLabels.obj!.transform.Children().Count(t => t.gameObject.activeSelf && t.gameObject.name.StartsWith(ScoreContent.PenaltyLabel)));
 
         // Hitting it again, or after the window, takes nothing more.
         player.Collide(last, new Vector3(0f, 0f, 5f), Vector3.forward, null);

@@ -28,6 +28,26 @@ public class FlowContentTests : FlowTestBase
         }
     }
 
+    [Fact]
+    public void A_track_played_again_plays_its_rendered_samples_without_a_copy()
+    {
+        Music.Register();
+        var name = Music.DriveTracks[0];
+        var first = Resources.Load<AudioClip>(name)!;
+        var samples = Music.Samples(name);
+        Assert.Equal(samples.Length, first.samples);
+        Resources.UnloadUnusedAssets();
+        first = null;
+        GC.Collect();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = Resources.Load<AudioClip>(name)!;
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4096, "a track is megabytes: it was copied");
+        var back = new float[3];
+        again.GetData(back, samples.Length / 2);
+        Assert.Equal(samples[samples.Length / 2] / 32767f, back[0], 6);
+    }
+
     const int Window = 8192;
     static readonly double[] hann = Enumerable.Range(0, Window).Select(i => 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (Window - 1))).ToArray();
 

@@ -137,6 +137,46 @@ public class DamageTests : VehicleTestBase
         Assert.True(mesh.normals.Any(n => Math.Abs(n.x) + Math.Abs(n.y) > 0.05f), "normals recomputed");
     }
 
+    [Fact]
+    public void The_driven_car_takes_its_copies_when_it_starts_so_its_first_hit_makes_no_garbage()
+    {
+        var template = DentCar.Template(glass, broken);
+        template.AddComponent<Axles>(); // what marks the driven car
+        var first = Make(new Vector3(-10f, 0f, 0f), template);
+        var car = Make(new Vector3(10f, 0f, 0f), template);
+        var model = template.transform.Find("Nose")!.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.NotSame(model, car.nose.sharedMesh);
+
+        var side = new Vector3(-1.2f, 0f, 1f); // far from the lamp and the bumper's panel
+        first.damage.ApplyDamage(first.At(side), Push * 0.5f); // the code's first run, on another car
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        car.damage.ApplyDamage(car.At(side), Push * 0.5f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEqual(model.vertices, car.nose.sharedMesh!.vertices);
+    }
+
+    [Fact]
+    public void Later_hits_dent_the_cars_own_mesh_in_place_without_garbage()
+    {
+        var car = Make();
+        var shared = car.nose.sharedMesh!;
+        var model = shared.vertices;
+        car.damage.ApplyDamage(car.At(NosePoint), Push); // takes the car's copies
+        car.damage.ApplyDamage(car.At(NosePoint), Push);
+        var mesh = car.nose.sharedMesh!;
+        var once = mesh.vertices;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        car.damage.ApplyDamage(car.At(NosePoint), Push);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Same(mesh, car.nose.sharedMesh);
+        Assert.True(mesh.vertices[Nearest(mesh, NosePoint)].z < once[Nearest(mesh, NosePoint)].z, "the third hit dents deeper");
+        Assert.Equal(model, shared.vertices);
+        car.damage.Repair();
+        Assert.Equal(model, car.nose.sharedMesh!.vertices);
+    }
+
     [Theory]
     [InlineData(float.PositiveInfinity, 1f)]
     [InlineData(10f, 1f)]    // a limit equal to the force leaves it whole

@@ -23,7 +23,8 @@ public class WindscreenWeatherTests : WorldTestBase
         Assert.False(car.transform.Find(snow ? Windscreen.RainName : Windscreen.SnowName)!.gameObject.activeInHierarchy);
         Assert.All(car.GetComponentsInChildren<wiperanim>(), w => Assert.True(w.isActiveAndEnabled));
 
-        var drops = car.transform.Find("WindscreenDrops")!.GetComponentsInChildren<MeshRenderer>();
+        // The drops showing (the kept ones not showing are drawn by no one).
+        var drops = car.transform.Find("WindscreenDrops")!.GetComponentsInChildren<MeshRenderer>().Where(d => d.enabled).ToArray();
         Assert.NotEmpty(drops);
         Assert.All(drops, d => Assert.Equal(snow ? "Flake" : "Drop", d.name));
         // Drawn by the driver's view, in front of the eye and inside its picture.

@@ -134,21 +134,26 @@ public sealed class BodyShape
     /// <summary>The ring of the section at z.</summary>
     public Vector3[] Ring(float z)
     {
+        var ring = new Vector3[RingPoints];
+        Ring(z, ring);
+        return ring;
+    }
+
+    /// <summary>The ring at z written into the caller's span (RingPoints long): no garbage, for points asked for during a drive.</summary>
+    void Ring(float z, Span<Vector3> ring)
+    {
         var s = At(z, out _, out float skirt);
         float c = design.chamfer;
         float bw = s.halfWidth * 0.93f;
-        var right = new Vector2[]
-        {
-            new(bw - c, s.bottom),
-            new(bw, s.bottom + c),
-            new(bw + (s.halfWidth - bw) * 0.35f, s.bottom + skirt),
-            new(s.halfWidth, s.shoulder),
-            new(s.beltWidth, s.belt),
-            new(s.beltWidth - Ledge, s.belt + 0.015f),
-            new(s.topWidth + 0.6f * c, s.top - c),
-            new(s.topWidth, s.top),
-        };
-        var ring = new Vector3[RingPoints];
+        Span<Vector2> right = stackalloc Vector2[8];
+        right[0] = new(bw - c, s.bottom);
+        right[1] = new(bw, s.bottom + c);
+        right[2] = new(bw + (s.halfWidth - bw) * 0.35f, s.bottom + skirt);
+        right[3] = new(s.halfWidth, s.shoulder);
+        right[4] = new(s.beltWidth, s.belt);
+        right[5] = new(s.beltWidth - Ledge, s.belt + 0.015f);
+        right[6] = new(s.topWidth + 0.6f * c, s.top - c);
+        right[7] = new(s.topWidth, s.top);
         ring[0] = new Vector3(0f, s.bottom, z);
         for (int i = 0; i < 8; i++)
         {
@@ -156,7 +161,6 @@ public sealed class BodyShape
             ring[17 - i] = new Vector3(-right[i].x, right[i].y, z);
         }
         ring[9] = new Vector3(0f, s.top + design.roofCrown, z);
-        return ring;
     }
 
     /// <summary>Band number of the face between ring points k and k+1.</summary>
@@ -188,14 +192,15 @@ public sealed class BodyShape
     /// <summary>Height of the top surface at z and a distance x from the centre line.</summary>
     public float TopAt(float z, float x = 0f)
     {
-        var ring = Ring(z);
+        Span<Vector3> ring = stackalloc Vector3[RingPoints];
+        Ring(z, ring);
         float ax = Math.Abs(x);
         var centre = ring[9]; var edge = ring[8];
         if (ax <= edge.x) return centre.y + (edge.y - centre.y) * (edge.x > 0f ? ax / edge.x : 0f);
         return HalfWidthAtTopSide(ring, ax);
     }
 
-    static float HalfWidthAtTopSide(Vector3[] ring, float x)
+    static float HalfWidthAtTopSide(ReadOnlySpan<Vector3> ring, float x)
     {
         // Down the roof edge and window band to the seal: y as a function of x.
         for (int i = 8; i > 4; i--)

@@ -18,6 +18,8 @@ public static class PoliceChaseScene
 {
     public const string Name = "police-chase", ArrestName = "police-arrest";
     static int Seed => int.TryParse(Environment.GetEnvironmentVariable("POLICE_CHASE_SEED"), out int s) ? s : 13;
+    // The state lines are strings each second: asked for, so a measured chase makes no garbage of its own.
+    static bool LogsState => Environment.GetEnvironmentVariable("POLICE_CHASE_LOG") == "1";
 
     public static void Register()
     {
@@ -34,12 +36,13 @@ public static class PoliceChaseScene
         GameScene.Build(scene);
         var d = new GameObject("PoliceChase").AddComponent<ChaseDirector>();
         d.arrest = arrest;
+        d.logState = LogsState;
     }
 
     /// <summary>Puts the police cars on the road once the car stands at its start, and drives the car.</summary>
     sealed class ChaseDirector : Behaviour
     {
-        public bool arrest;
+        public bool arrest, logState;
         public float passSpeed = 185f, cruiseSpeed = 60f;
         [NonSerialized] bool placed, passed, stopped;
         [NonSerialized] float clock, nextLog, spawnerSeen;
@@ -51,7 +54,7 @@ public static class PoliceChaseScene
             if (!placed) Place(car.transform);
             SpawnReady();
             clock += Time.deltaTime;
-            if (clock >= nextLog)
+            if (logState && clock >= nextLog)
             {
                 nextLog += 1f;
                 LogState();

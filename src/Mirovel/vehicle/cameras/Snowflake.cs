@@ -8,10 +8,44 @@ public class Snowflake : Behaviour
 
     public const int DefaultLifetime = 8;
 
-    public override void Start() => Destroy(gameObject, destroyAfterTime);
+    /// <summary>
+    /// Kept by its windscreen and shown again for a later drop, so the weather makes no objects
+    /// while it falls; a flake that is not kept is destroyed when it goes.
+    /// </summary>
+    [NonSerialized] public bool pooled;
+    [NonSerialized] public bool shown = true;
+    [NonSerialized] float left;
+    [NonSerialized] Renderer? look;
+
+    public override void Start()
+    {
+        if (!pooled) Destroy(gameObject, destroyAfterTime);
+    }
+
+    /// <summary>A kept flake appears again, for a whole lifetime.</summary>
+    public void Show()
+    {
+        shown = true;
+        left = destroyAfterTime;
+        look ??= GetComponent<Renderer>();
+        if (look != null) look.enabled = true;
+    }
+
+    void Go()
+    {
+        if (!pooled) { Destroy(gameObject); return; }
+        shown = false;
+        look ??= GetComponent<Renderer>();
+        if (look != null) look.enabled = false;
+    }
+
+    public override void Update()
+    {
+        if (pooled && shown && (left -= Time.deltaTime) <= 0f) Go();
+    }
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.name.Contains("wiper", StringComparison.Ordinal)) Destroy(gameObject);
+        if (shown && other.name.Contains("wiper", StringComparison.Ordinal)) Go();
     }
 }

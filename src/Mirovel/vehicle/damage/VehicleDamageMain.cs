@@ -65,11 +65,13 @@ public sealed class VehicleDamageMain : Behaviour
         var more = new List<Transform>(displaceParts);
         foreach (var f in GetComponentsInChildren<LensFlare>(true)) more.Add(f.transform);
         displaceParts = more.ToArray();
+        // The driven car is hit sooner or later: its copies are made with it, not in the middle of the drive.
+        TakeMeshes();
     }
 
     /// <summary>
     /// Each car gets its own copy of its meshes the first time they change (a traffic car that is
-    /// never hit copies nothing).
+    /// never hit copies nothing); the driven car takes them when it starts.
     /// </summary>
     void TakeMeshes()
     {
@@ -257,7 +259,8 @@ public sealed class VehicleDamageMain : Behaviour
         for (int i = 0; i < deformMeshes.Length; i++)
         {
             if (!damagedMeshes[i] || tempMeshes[i] is not Mesh mesh) continue;
-            mesh.vertices = meshVertices[i].verts;
+            // The car's own copy draws the dented array itself: no copy per collision.
+            mesh.SetVerticesInPlace(meshVertices[i].verts);
             if (calculateNormals) mesh.RecalculateNormals();
             mesh.RecalculateBounds();
             damagedMeshes[i] = false;
@@ -290,8 +293,10 @@ public sealed class VehicleDamageMain : Behaviour
             }
             var mesh = tempMeshes[i];
             if (mesh == null) continue;
-            meshVertices[i].verts = (Vector3[])meshVertices[i].initialVerts.Clone();
-            mesh.vertices = meshVertices[i].verts;
+            var rest = meshVertices[i].initialVerts;
+            if (meshVertices[i].verts.Length == rest.Length) Array.Copy(rest, meshVertices[i].verts, rest.Length);
+            else meshVertices[i].verts = (Vector3[])rest.Clone();
+            mesh.SetVerticesInPlace(meshVertices[i].verts);
             mesh.RecalculateNormals();
             mesh.RecalculateBounds();
             damagedMeshes[i] = false;

@@ -66,9 +66,9 @@ public class DashBoard : Behaviour
 
     /// <summary>The digital speed: the nearest whole number, halves to the even neighbour.</summary>
     public static string SpeedText(float speed) =>
-        ((int)MathF.Round(speed, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
+        NumberText.Of((int)MathF.Round(speed, MidpointRounding.ToEven));
 
     /// <summary>"R" below neutral, "H" at it, else the forward gear number.</summary>
     public static string GearText(int gear, int neutral) =>
-        gear < neutral ? "R" : gear == neutral ? "H" : (gear - neutral).ToString(CultureInfo.InvariantCulture);
+        gear < neutral ? "R" : gear == neutral ? "H" : NumberText.Of(gear - neutral);
 }

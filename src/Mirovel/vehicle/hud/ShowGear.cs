@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Mirovel.Game.Vehicle.Hud;
 
 using Mirovel.Game.Vehicle.Physics;
@@ -25,6 +23,6 @@ public class ShowGear : Behaviour
     {
         0 => "R",
         1 => "N",
-        _ => (gear - 1).ToString(CultureInfo.InvariantCulture),
+        _ => NumberText.Of(gear - 1),
     };
 }

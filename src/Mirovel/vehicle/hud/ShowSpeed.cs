@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Mirovel.Game.Vehicle.Hud;
 
 using Mirovel.Game.Vehicle.Physics;
@@ -20,5 +18,5 @@ public class ShowSpeed : Behaviour
         label.text = Text(d.currentSpeed);
     }
 
-    public static string Text(float kmh) => ((int)MathF.Truncate(kmh)).ToString(CultureInfo.InvariantCulture);
+    public static string Text(float kmh) => NumberText.Of((int)MathF.Truncate(kmh));
 }
