@@ -73,6 +73,8 @@ static class Runner
             Log.CloseFile();
             return 2;
         }
+        // The first call of a method compiles it: do that for our code now, beside the menu, not mid-drive.
+        CodeWarmup.Start(typeof(GameProcess).Assembly, typeof(Engine).Assembly, typeof(DesktopWindow).Assembly, typeof(Jitter2.World).Assembly);
         Engine.FixedFrameStep = o.FixedDt ?? (o.Headless ? 1f / 60f : null);
         FrameStats.Enabled = o.Stats;
         if (script != null) Log.Info("Input script: " + o.InputScript + ", " + script.events.Count + " events over " + script.duration.ToString("0.##", CultureInfo.InvariantCulture) + " s");
@@ -80,7 +82,11 @@ static class Runner
         int code;
         if (o.Headless) code = RunHeadless(o, width, height, script);
         else code = DesktopWindow.Run(new WindowOptions(width, height, Frames: o.Frames, Seconds: o.Seconds, ScreenshotPath: o.Screenshot, Script: script) { Title = Application.productName });
-        if (o.Stats) Console.Out.WriteLine(FrameStats.Report());
+        if (o.Stats)
+        {
+            foreach (var line in FrameStats.Spikes()) Log.Info(line);
+            Console.Out.WriteLine(FrameStats.Report());
+        }
         GameProcess.Stop();
         return code;
     }

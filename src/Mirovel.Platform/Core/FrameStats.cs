@@ -24,6 +24,17 @@ public static class FrameStats
     static long measured, allocBytes, drawCalls, triangles;
     static int gc0Start, gc1Start, gc2Start, gc0End, gc1End, gc2End;
     static readonly HashSet<string> scenesShown = new(StringComparer.Ordinal);
+
+    /// <summary>A logic frame at least this long is kept for the spike list written when the game quits.</summary>
+    public const double SpikeMs = 4.0;
+    const int KeptSpikes = 48;
+    // Per spike: frame, logic ms, main-thread JIT ms and methods compiled, collections begun.
+    static readonly (long frame, double ms, double jitMs, long jitMethods, int gcs)[] spikes = new (long, double, double, long, int)[KeptSpikes];
+    static int spikeCount;
+    static long spikesAll;
+    static TimeSpan jitBefore;
+    static long jitMethodsBefore;
+    static int gcBefore;
     static string? drawnScene;
 
     /// <summary>Whether frames are recorded (the executable's --stats turns this on).</summary>
@@ -53,6 +64,8 @@ public static class FrameStats
         gc0Start = gc1Start = gc2Start = gc0End = gc1End = gc2End = 0;
         scenesShown.Clear();
         drawnScene = null;
+        spikeCount = 0;
+        spikesAll = 0;
     }
 
     /// <summary>
@@ -75,6 +88,7 @@ public static class FrameStats
             if (ms > frameMaxMs) frameMaxMs = ms;
             Add(logicHist, logicMs);
             if (logicMs > logicMaxMs) logicMaxMs = logicMs;
+            if (logicMs >= SpikeMs) KeepSpike();
             measuredSeconds += ms / 1000.0;
             allocBytes += alloc - lastAlloc;
             drawCalls += Graphics.drawCallsLastFrame;
@@ -91,6 +105,31 @@ public static class FrameStats
         lastStart = now;
         lastAlloc = alloc;
         logicMs = 0;
+        jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        jitMethodsBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        gcBefore = GC.CollectionCount(0);
+    }
+
+    // What the main thread compiled and collected in the frame just ended tells a warm-up cost from work.
+    static void KeepSpike()
+    {
+        spikesAll++;
+        if (spikeCount >= KeptSpikes) return;
+        double jit = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds;
+        long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethodsBefore;
+        spikes[spikeCount++] = (seen, logicMs, jit, methods, GC.CollectionCount(0) - gcBefore);
+    }
+
+    /// <summary>The recorded logic frames of <see cref="SpikeMs"/> or more, one line each (the first few dozen).</summary>
+    public static IEnumerable<string> Spikes()
+    {
+        var ci = CultureInfo.InvariantCulture;
+        for (int i = 0; i < spikeCount; i++)
+        {
+            var k = spikes[i];
+            yield return string.Create(ci, $"logic spike: frame {k.frame} {k.ms:0.00} ms, jit {k.jitMs:0.00} ms ({k.jitMethods} methods), collections {k.gcs}");
+        }
+        if (spikesAll > spikeCount) yield return "logic spike: " + (spikesAll - spikeCount) + " more not listed";
     }
 
     /// <summary>The frame's logic ends and drawing begins.</summary>

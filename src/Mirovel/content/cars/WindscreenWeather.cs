@@ -87,6 +87,7 @@ public class WindscreenWeather : Behaviour
         var body = go.AddComponent<Rigidbody>();
         body.isKinematic = true;
         body.useGravity = false;
+        body.detectCollisions = false;
         var c = go.AddComponent<SphereCollider>();
         c.isTrigger = true;
         c.radius = Windscreen.TriggerRadius;

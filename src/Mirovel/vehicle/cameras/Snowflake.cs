@@ -16,6 +16,7 @@ public class Snowflake : Behaviour
     [NonSerialized] public bool shown = true;
     [NonSerialized] float left;
     [NonSerialized] Renderer? look;
+    [NonSerialized] Rigidbody? body;
 
     public override void Start()
     {
@@ -27,16 +28,23 @@ public class Snowflake : Behaviour
     {
         shown = true;
         left = destroyAfterTime;
+        Visible(true);
+    }
+
+    // A hidden flake neither draws nor meets the wipers or the world's other triggers.
+    void Visible(bool on)
+    {
         look ??= GetComponent<Renderer>();
-        if (look != null) look.enabled = true;
+        if (look != null) look.enabled = on;
+        body ??= GetComponent<Rigidbody>();
+        if (body != null) body.detectCollisions = on;
     }
 
     void Go()
     {
         if (!pooled) { Destroy(gameObject); return; }
         shown = false;
-        look ??= GetComponent<Renderer>();
-        if (look != null) look.enabled = false;
+        Visible(false);
     }
 
     public override void Update()
