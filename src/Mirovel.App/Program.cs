@@ -84,7 +84,7 @@ static class Runner
         else code = DesktopWindow.Run(new WindowOptions(width, height, Frames: o.Frames, Seconds: o.Seconds, ScreenshotPath: o.Screenshot, Script: script) { Title = Application.productName });
         if (o.Stats)
         {
-            foreach (var line in FrameStats.Spikes()) Log.Info(line);
+            foreach (var line in FrameStats.Outliers()) Log.Info(line);
             Console.Out.WriteLine(FrameStats.Report());
         }
         GameProcess.Stop();

@@ -32,6 +32,10 @@ public static class FrameStats
     static readonly (long frame, double ms, double jitMs, long jitMethods, int gcs)[] spikes = new (long, double, double, long, int)[KeptSpikes];
     static int spikeCount;
     static long spikesAll;
+    // The first allocating frames: frame, bytes, seconds since the process started (to match the log).
+    static readonly (long frame, long bytes, float at)[] allocating = new (long, long, float)[KeptSpikes];
+    static int allocatingCount;
+    static long allocatingAll;
     static TimeSpan jitBefore;
     static long jitMethodsBefore;
     static int gcBefore;
@@ -66,6 +70,8 @@ public static class FrameStats
         drawnScene = null;
         spikeCount = 0;
         spikesAll = 0;
+        allocatingCount = 0;
+        allocatingAll = 0;
     }
 
     /// <summary>
@@ -91,6 +97,11 @@ public static class FrameStats
             if (logicMs >= SpikeMs) KeepSpike();
             measuredSeconds += ms / 1000.0;
             allocBytes += alloc - lastAlloc;
+            if (alloc > lastAlloc)
+            {
+                allocatingAll++;
+                if (allocatingCount < KeptSpikes) allocating[allocatingCount++] = (seen, alloc - lastAlloc, Time.realtimeSinceStartup);
+            }
             drawCalls += Graphics.drawCallsLastFrame;
             triangles += Graphics.trianglesLastFrame;
             measured++;
@@ -120,8 +131,11 @@ public static class FrameStats
         spikes[spikeCount++] = (seen, logicMs, jit, methods, GC.CollectionCount(0) - gcBefore);
     }
 
-    /// <summary>The recorded logic frames of <see cref="SpikeMs"/> or more, one line each (the first few dozen).</summary>
-    public static IEnumerable<string> Spikes()
+    /// <summary>
+    /// The recorded logic frames of <see cref="SpikeMs"/> or more and the frames that allocated, one
+    /// line each (the first few dozen of each).
+    /// </summary>
+    public static IEnumerable<string> Outliers()
     {
         var ci = CultureInfo.InvariantCulture;
         for (int i = 0; i < spikeCount; i++)
@@ -130,6 +144,12 @@ public static class FrameStats
             yield return string.Create(ci, $"logic spike: frame {k.frame} {k.ms:0.00} ms, jit {k.jitMs:0.00} ms ({k.jitMethods} methods), collections {k.gcs}");
         }
         if (spikesAll > spikeCount) yield return "logic spike: " + (spikesAll - spikeCount) + " more not listed";
+        for (int i = 0; i < allocatingCount; i++)
+        {
+            var k = allocating[i];
+            yield return string.Create(ci, $"allocating frame: frame {k.frame} at {k.at:0.000} s, {k.bytes} bytes");
+        }
+        if (allocatingAll > allocatingCount) yield return "allocating frame: " + (allocatingAll - allocatingCount) + " more not listed";
     }
 
     /// <summary>The frame's logic ends and drawing begins.</summary>
