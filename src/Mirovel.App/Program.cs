@@ -73,8 +73,6 @@ static class Runner
             Log.CloseFile();
             return 2;
         }
-        // The first call of a method compiles it: do that for our code now, beside the menu, not mid-drive.
-        CodeWarmup.Start(typeof(GameProcess).Assembly, typeof(Engine).Assembly, typeof(DesktopWindow).Assembly, typeof(Jitter2.World).Assembly);
         Engine.FixedFrameStep = o.FixedDt ?? (o.Headless ? 1f / 60f : null);
         FrameStats.Enabled = o.Stats;
         if (script != null) Log.Info("Input script: " + o.InputScript + ", " + script.events.Count + " events over " + script.duration.ToString("0.##", CultureInfo.InvariantCulture) + " s");
