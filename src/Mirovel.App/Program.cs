@@ -83,6 +83,7 @@ static class Runner
         if (o.Stats)
         {
             foreach (var line in FrameStats.Outliers()) Log.Info(line);
+            if (AllocationTrace.On) foreach (var line in AllocationTrace.Report()) Log.Info(line);
             Console.Out.WriteLine(FrameStats.Report());
         }
         GameProcess.Stop();

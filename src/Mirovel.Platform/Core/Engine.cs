@@ -110,7 +110,7 @@ public static class Engine
         Time.dt = scaled;
 
         Canvas2D.Clear();
-        foreach (var h in EngineHooks.FrameStart.Calls) Guard(h);
+        foreach (var h in EngineHooks.FrameStart.Calls) { long hm = AllocationTrace.On ? AllocationTrace.Mark() : 0; Guard(h); if (AllocationTrace.On) AllocationTrace.Charge(h.Method.DeclaringType, "frame-start hook", hm); }
         MainThreadQueue.Drain();
         World.RunStarts();
 
@@ -126,9 +126,11 @@ public static class Engine
             World.RunFixedUpdate();
             foreach (var h in EngineHooks.PhysicsStep.Calls)
             {
+                long pm = AllocationTrace.On ? AllocationTrace.Mark() : 0;
                 try { h(fdt); } catch (Exception e) { Log.Exception(e); }
+                if (AllocationTrace.On) AllocationTrace.Charge(h.Method.DeclaringType, "physics step hook", pm);
             }
-            Scheduler.RunAfterFixed();
+            { long am = AllocationTrace.On ? AllocationTrace.Mark() : 0; Scheduler.RunAfterFixed(); if (AllocationTrace.On) AllocationTrace.Charge(null, "coroutines after a physics step", am); }
             Time.inFixedStep = false;
             World.RunStarts();
             steps++;
@@ -138,21 +140,21 @@ public static class Engine
 
         World.RunStarts();
         World.RunUpdate();
-        Scheduler.RunAfterUpdate();
-        Scheduler.RunInvokes();
+        { long am = AllocationTrace.On ? AllocationTrace.Mark() : 0; Scheduler.RunAfterUpdate(); if (AllocationTrace.On) AllocationTrace.Charge(null, "coroutines after update", am); }
+        { long am = AllocationTrace.On ? AllocationTrace.Mark() : 0; Scheduler.RunInvokes(); if (AllocationTrace.On) AllocationTrace.Charge(null, "invokes", am); }
         World.RunLateUpdate();
-        foreach (var h in EngineHooks.BeforeRender.Calls) Guard(h);
+        foreach (var h in EngineHooks.BeforeRender.Calls) { long hm = AllocationTrace.On ? AllocationTrace.Mark() : 0; Guard(h); if (AllocationTrace.On) AllocationTrace.Charge(h.Method.DeclaringType, "before-render hook", hm); }
         FrameStats.RenderStart();
-        foreach (var h in EngineHooks.Render.Calls) Guard(h);
+        foreach (var h in EngineHooks.Render.Calls) { long hm = AllocationTrace.On ? AllocationTrace.Mark() : 0; Guard(h); if (AllocationTrace.On) AllocationTrace.Charge(h.Method.DeclaringType, "render hook", hm); }
         FrameStats.RenderEnd();
-        Scheduler.RunEndOfFrame();
-        foreach (var h in EngineHooks.FrameEnd.Calls) Guard(h);
-        World.RunTimedDestroys();
-        World.FlushDestroys();
+        { long am = AllocationTrace.On ? AllocationTrace.Mark() : 0; Scheduler.RunEndOfFrame(); if (AllocationTrace.On) AllocationTrace.Charge(null, "end-of-frame coroutines", am); }
+        foreach (var h in EngineHooks.FrameEnd.Calls) { long hm = AllocationTrace.On ? AllocationTrace.Mark() : 0; Guard(h); if (AllocationTrace.On) AllocationTrace.Charge(h.Method.DeclaringType, "frame-end hook", hm); }
+        { long am = AllocationTrace.On ? AllocationTrace.Mark() : 0; World.RunTimedDestroys(); if (AllocationTrace.On) AllocationTrace.Charge(null, "timed destroys", am); }
+        { long am = AllocationTrace.On ? AllocationTrace.Mark() : 0; World.FlushDestroys(); if (AllocationTrace.On) AllocationTrace.Charge(null, "destroys", am); }
         bool loading = SceneManager.HasPendingLoad;
         SceneManager.PerformPendingLoad();
         if (loading && CompactAfterSceneLoad) compactAfter = 2;
-        World.Compact();
+        { long am = AllocationTrace.On ? AllocationTrace.Mark() : 0; World.Compact(); if (AllocationTrace.On) AllocationTrace.Charge(null, "compact", am); }
         FrameStats.FrameEnd();
     }
 

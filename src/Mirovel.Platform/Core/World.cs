@@ -67,7 +67,9 @@ internal static class World
             b.startQueued = false;
             if (b.started || b.destroyed || !b.live) continue;
             b.started = true;
+            long sm = AllocationTrace.On ? AllocationTrace.Mark() : 0;
             Call(b, static x => x.Start());
+            if (AllocationTrace.On) AllocationTrace.Charge(b.GetType(), "Start", sm);
         }
         startQueue.Clear();
     }
@@ -79,6 +81,7 @@ internal static class World
         {
             var b = fixedUpdates[i];
             if (b == null || !b.started || !b.live) continue;
+            if (AllocationTrace.On) { long m = AllocationTrace.Mark(); try { b.FixedUpdate(); } catch (Exception e) { Log.Exception(e, b); } AllocationTrace.Charge(b.GetType(), "FixedUpdate", m); continue; }
             try { b.FixedUpdate(); } catch (Exception e) { Log.Exception(e, b); }
         }
     }
@@ -90,6 +93,7 @@ internal static class World
         {
             var b = updates[i];
             if (b == null || !b.started || !b.live) continue;
+            if (AllocationTrace.On) { long m = AllocationTrace.Mark(); try { b.Update(); } catch (Exception e) { Log.Exception(e, b); } AllocationTrace.Charge(b.GetType(), "Update", m); continue; }
             try { b.Update(); } catch (Exception e) { Log.Exception(e, b); }
         }
     }
@@ -101,6 +105,7 @@ internal static class World
         {
             var b = lateUpdates[i];
             if (b == null || !b.started || !b.live) continue;
+            if (AllocationTrace.On) { long m = AllocationTrace.Mark(); try { b.LateUpdate(); } catch (Exception e) { Log.Exception(e, b); } AllocationTrace.Charge(b.GetType(), "LateUpdate", m); continue; }
             try { b.LateUpdate(); } catch (Exception e) { Log.Exception(e, b); }
         }
     }

@@ -149,6 +149,8 @@ internal static partial class PhysicsWorld
     }
 
     enum Kind { Enter, Stay, Exit }
+    static readonly string[] triggerSites = { "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit" };
+    static readonly string[] collisionSites = { "OnCollisionEnter", "OnCollisionStay", "OnCollisionExit" };
 
     static void SendTrigger(Collider self, Collider other, Kind kind)
     {
@@ -164,6 +166,7 @@ internal static partial class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not Behaviour b || !b.kind.triggers || !b.isActiveAndEnabled) continue;
+            long am = AllocationTrace.On ? AllocationTrace.Mark() : 0;
             try
             {
                 switch (kind)
@@ -174,6 +177,7 @@ internal static partial class PhysicsWorld
                 }
             }
             catch (Exception e) { Log.Exception(e, b); }
+            if (AllocationTrace.On) AllocationTrace.Charge(b.GetType(), triggerSites[(int)kind], am);
         }
     }
 
@@ -325,6 +329,7 @@ internal static partial class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not Behaviour b || !b.kind.collisions || !b.isActiveAndEnabled) continue;
+            long am = AllocationTrace.On ? AllocationTrace.Mark() : 0;
             try
             {
                 switch (kind)
@@ -335,6 +340,7 @@ internal static partial class PhysicsWorld
                 }
             }
             catch (Exception e) { Log.Exception(e, b); }
+            if (AllocationTrace.On) AllocationTrace.Charge(b.GetType(), collisionSites[(int)kind], am);
         }
     }
 }

@@ -52,6 +52,21 @@ public abstract class Renderer : Component
         set => mats = value == null ? Array.Empty<Material?>() : (Material?[])value.Clone();
     }
 
+    /// <summary>Puts these materials on, into the renderer's own slots when their number is the same (no garbage).</summary>
+    public void SetSharedMaterials(Material?[] value)
+    {
+        if (value.Length == mats.Length && mats.Length > 0) Array.Copy(value, mats, value.Length);
+        else mats = (Material?[])value.Clone();
+    }
+
+    /// <summary>Whether the renderer shows exactly these materials, in this order.</summary>
+    public bool HasSharedMaterials(Material?[] value)
+    {
+        if (value.Length != mats.Length) return false;
+        for (int i = 0; i < mats.Length; i++) if (!ReferenceEquals(mats[i], value[i])) return false;
+        return true;
+    }
+
     /// <summary>This renderer's own copy of the first material, made on first use.</summary>
     public Material? material
     {

@@ -182,12 +182,7 @@ public sealed class Player : Behaviour, IDrivenCar
     {
         if (drive == null) return;
         foreach (var p in drive.ChasingPolice())
-        {
-            var w = new GameObject("Waypoint" + p.policeId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            w.transform.position = transform.position;
-            p.waypointsTransform.Add(w.transform);
-            w.transform.SetParent(transform.parent);
-        }
+            p.waypointsTransform.Add(Breadcrumbs.Drop("Waypoint", p.policeId, transform.position, transform.parent));
     }
 
     /// <summary>Re-bases the accounted positions after the world moved under the car.</summary>

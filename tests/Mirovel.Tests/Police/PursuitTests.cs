@@ -205,6 +205,32 @@ public class PursuitTests : PoliceTestBase
         Assert.False(body.isKinematic);
         Assert.Equal(12f, body.velocity.z, 2);
     }
+
+    [Fact]
+    public void Breadcrumbs_picked_up_are_dropped_again_for_the_next_pursuer_and_a_list_emptied_keeps_no_claim_on_them()
+    {
+        var a = HandOver(PoliceCar(new Vector3(-20f, 0f, 0f)));
+        var b = HandOver(PoliceCar(new Vector3(20f, 0f, 0f)));
+        a.DestroyWaypoints();
+        b.DestroyWaypoints();
+        var junction = new GameObject("Junction").transform;
+        a.waypointsTransform.Add(Breadcrumbs.Drop("Waypoint", a.policeId, new Vector3(0f, 0f, 10f), null));
+        a.waypointsTransform.Add(junction); // not a breadcrumb: destroyed, as before
+        var crumb = a.waypointsTransform[0];
+        a.DestroyWaypoints();
+        Assert.Empty(a.waypointsTransform);
+        Assert.False(crumb.gameObject.activeSelf);
+
+        b.TargetTriggerWaypoint(Breadcrumbs.Drop("WaypointTrigger", b.policeId, new Vector3(0f, 0f, 40f), null));
+        Assert.Same(crumb, b.waypointsTransform[0]);
+        Assert.True(crumb.gameObject.activeSelf);
+        Assert.Equal("WaypointTrigger" + b.policeId, crumb.gameObject.name);
+        Assert.Equal(40f, crumb.position.z);
+        a.DestroyWaypoints(); // a second pick-up by the first pursuer takes nothing of the second's
+        Assert.True(crumb.gameObject.activeSelf);
+        Steps(1);
+        Assert.True(junction == null);
+    }
 }
 
 static class TransformExtensions

@@ -283,6 +283,42 @@ public class DamageTests : VehicleTestBase
     }
 
     [Fact]
+    public void A_car_whose_copies_were_taken_breaks_and_mends_its_glass_with_the_same_copies_and_no_garbage()
+    {
+        var template = DentCar.Template(glass, broken);
+        var first = Make(new Vector3(-10f, 0f, 0f), template);
+        var car = Make(new Vector3(10f, 0f, 0f), template);
+        // The code's first run, on another car: a break, a dented broken lamp and a repair.
+        first.damage.TakeMeshes();
+        first.damage.ApplyDamage(first.At(LampPoint), Push);
+        first.damage.ApplyDamage(first.At(LampPoint), Push);
+        first.damage.Repair();
+        car.damage.TakeMeshes(); // what the traffic pool does when it makes the car
+        var intact = car.lamp.sharedMesh!;
+        var intactRest = intact.vertices;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        car.damage.ApplyDamage(car.At(LampPoint), Push);
+        var brokenCopy = car.lamp.sharedMesh!;
+        car.damage.ApplyDamage(car.At(LampPoint), Push); // dents the broken copy
+        car.damage.Repair();
+        car.damage.ApplyDamage(car.At(LampPoint), Push);
+        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, garbage);
+        Assert.True(car.shatter.shattered);
+        Assert.Same(brokenCopy, car.lamp.sharedMesh);
+        Assert.NotSame(car.shatter.brokenMesh, brokenCopy);
+        // The repair put the broken copy back at rest for this break: like the model's broken lamp after one hit.
+        var onceBroken = Make(new Vector3(30f, 0f, 0f), template);
+        onceBroken.damage.ApplyDamage(onceBroken.At(LampPoint), Push);
+        Assert.Equal(onceBroken.lamp.sharedMesh!.vertices, brokenCopy.vertices);
+        car.damage.Repair();
+        Assert.Same(intact, car.lamp.sharedMesh);
+        Assert.Equal(intactRest, intact.vertices);
+    }
+
+    [Fact]
     public void Dents_after_a_shatter_stay_on_the_car_that_took_them()
     {
         var template = DentCar.Template(glass, broken);

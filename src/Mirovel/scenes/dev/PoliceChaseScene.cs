@@ -20,6 +20,8 @@ public static class PoliceChaseScene
     static int Seed => int.TryParse(Environment.GetEnvironmentVariable("POLICE_CHASE_SEED"), out int s) ? s : 13;
     // The state lines are strings each second: asked for, so a measured chase makes no garbage of its own.
     static bool LogsState => Environment.GetEnvironmentVariable("POLICE_CHASE_LOG") == "1";
+    // For measuring a whole pursuit: the car loses no life to the rams, so the chase lasts.
+    static bool Unhurt => Environment.GetEnvironmentVariable("POLICE_CHASE_UNHURT") == "1";
 
     public static void Register()
     {
@@ -37,12 +39,13 @@ public static class PoliceChaseScene
         var d = new GameObject("PoliceChase").AddComponent<ChaseDirector>();
         d.arrest = arrest;
         d.logState = LogsState;
+        d.unhurt = Unhurt;
     }
 
     /// <summary>Puts the police cars on the road once the car stands at its start, and drives the car.</summary>
     sealed class ChaseDirector : Behaviour
     {
-        public bool arrest, logState;
+        public bool arrest, logState, unhurt;
         public float passSpeed = 185f, cruiseSpeed = 60f;
         [NonSerialized] bool placed, passed, stopped;
         [NonSerialized] float clock, nextLog, spawnerSeen;
@@ -158,6 +161,7 @@ public static class PoliceChaseScene
         void Place(Transform car)
         {
             placed = true;
+            if (unhurt && car.GetComponent<Player>() is { } player) player.collisionDamageOff = true;
             // A rolling start: the pass comes at once, and there is room to slow down before the first bend.
             var body = car.GetComponent<Rigidbody>();
             if (body != null) body.velocity = car.forward * (passSpeed / 3.6f);

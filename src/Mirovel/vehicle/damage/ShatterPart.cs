@@ -27,7 +27,8 @@ public sealed class ShatterPart : Behaviour
         meshFilter = GetComponent<MeshFilter>();
         // A broken part that wakes again keeps what it was made of before it broke.
         if (shattered) return;
-        if (rend != null) initialMat = rend.sharedMaterials;
+        // Read again only when they changed (a new glass tint): a pooled car wakes often.
+        if (rend != null && !rend.HasSharedMaterials(initialMat)) initialMat = rend.sharedMaterials;
         if (meshFilter != null) initialMesh = meshFilter.sharedMesh;
     }
 
@@ -40,7 +41,7 @@ public sealed class ShatterPart : Behaviour
         if (rend != null)
         {
             if (brokenMaterial.Length == 0 || Array.Exists(brokenMaterial, m => m == null)) rend.enabled = false;
-            else rend.sharedMaterials = brokenMaterial;
+            else rend.SetSharedMaterials(brokenMaterial);
         }
         if (shatterSnd != null) shatterSnd.Play();
         foreach (var l in _lights) if (l != null) l.gameObject.SetActive(false);

@@ -47,6 +47,11 @@ public sealed class VehicleDamageMain : Behaviour
     [field: NonSerialized] public event Action? repaired;
 
     [NonSerialized] bool meshesTaken;
+    // Per deformable mesh: the car's own intact copy and its vertices, and for a pane or lamp with a
+    // broken look the car's own broken copy, its vertices and their rest: made with the copies, so a
+    // crash and a repair swap them and copy nothing.
+    [NonSerialized] Mesh?[] intactOwn = Array.Empty<Mesh?>(), brokenOwn = Array.Empty<Mesh?>();
+    [NonSerialized] Vector3[][] intactVerts = Array.Empty<Vector3[]>(), brokenVerts = Array.Empty<Vector3[]>(), brokenRest = Array.Empty<Vector3[]>();
 
     public override void Awake() => instance = this;
 
@@ -70,10 +75,11 @@ public sealed class VehicleDamageMain : Behaviour
     }
 
     /// <summary>
-    /// Each car gets its own copy of its meshes the first time they change (a traffic car that is
-    /// never hit copies nothing); the driven car takes them when it starts.
+    /// The car's own copies of its meshes, intact and broken, made once: the driven car takes them
+    /// when it starts and a pooled traffic car when the pool makes it (at load); any other car the
+    /// first time it is hit.
     /// </summary>
-    void TakeMeshes()
+    public void TakeMeshes()
     {
         if (meshesTaken) return;
         meshesTaken = true;
@@ -82,14 +88,45 @@ public sealed class VehicleDamageMain : Behaviour
         tempMeshes = new Mesh?[n];
         meshVertices = new meshVertsMainCar[n];
         damagedMeshes = new bool[n];
+        intactOwn = new Mesh?[n];
+        intactVerts = new Vector3[n][];
+        brokenOwn = new Mesh?[n];
+        brokenVerts = new Vector3[n][];
+        brokenRest = new Vector3[n][];
         for (int i = 0; i < n; i++)
         {
             var mf = deformMeshes[i];
+            var shatter = mf != null ? mf.GetComponent<ShatterPart>() : null;
+            // A part already broken (a car hit before it was taken) keeps what it shows.
+            if (shatter != null && shatter.shattered && shatter.initialMesh != null && mf!.sharedMesh != shatter.initialMesh) mf.sharedMesh = shatter.initialMesh;
             var mesh = mf != null ? mf.mesh : null;
-            tempMeshes[i] = mesh;
+            tempMeshes[i] = intactOwn[i] = mesh;
             var v = mesh != null ? mesh.vertices : Array.Empty<Vector3>();
+            // The mesh draws from the array the dents are written into.
+            if (mesh != null) mesh.SetVerticesInPlace(v);
+            intactVerts[i] = v;
             meshVertices[i] = new meshVertsMainCar { verts = v, initialVerts = (Vector3[])v.Clone() };
+            brokenVerts[i] = brokenRest[i] = Array.Empty<Vector3>();
+            if (shatter?.brokenMesh is Mesh broken)
+            {
+                var own = (Mesh)broken.CloneAsset();
+                var bv = own.vertices;
+                own.SetVerticesInPlace(bv);
+                brokenOwn[i] = own;
+                brokenVerts[i] = bv;
+                brokenRest[i] = (Vector3[])bv.Clone();
+            }
+            if (shatter != null && shatter.shattered) ShowBroken(i, mf!);
         }
+    }
+
+    // A pane or lamp just broke: the car's own broken copy goes on (the bare model when it has none).
+    void ShowBroken(int i, MeshFilter mf)
+    {
+        if (brokenOwn[i] is not Mesh own) return;
+        mf.mesh = own;
+        tempMeshes[i] = own;
+        meshVertices[i].verts = brokenVerts[i];
     }
 
     public override void OnCollisionEnter(Collision collision)
@@ -187,9 +224,7 @@ public sealed class VehicleDamageMain : Behaviour
                 {
                     shatter.Shatter();
                     // The broken mesh is the model's: this car dents its own copy of it.
-                    var own = mf.mesh;
-                    tempMeshes[i] = own;
-                    meshVertices[i].verts = own != null ? own.vertices : Array.Empty<Vector3>();
+                    ShowBroken(i, mf);
                 }
             }
 
@@ -281,14 +316,22 @@ public sealed class VehicleDamageMain : Behaviour
                 shatter.shattered = false;
                 if (shatter.rend != null)
                 {
-                    shatter.rend.sharedMaterials = shatter.initialMat;
+                    shatter.rend.SetSharedMaterials(shatter.initialMat);
                     shatter.rend.enabled = true;
                 }
-                if (shatter.brokenMesh != null && shatter.initialMesh != null)
+                if (brokenOwn[i] is Mesh broken)
                 {
-                    // The intact mesh is the model's too: back to a copy of this car's own.
-                    mf.sharedMesh = shatter.initialMesh;
-                    tempMeshes[i] = mf.mesh;
+                    // The broken copy is kept at rest for the next crash; the intact copy goes back on.
+                    Array.Copy(brokenRest[i], brokenVerts[i], brokenRest[i].Length);
+                    broken.SetVerticesInPlace(brokenVerts[i]);
+                    broken.RecalculateNormals();
+                    broken.RecalculateBounds();
+                }
+                if (intactOwn[i] is Mesh intact)
+                {
+                    mf.mesh = intact;
+                    tempMeshes[i] = intact;
+                    meshVertices[i].verts = intactVerts[i];
                 }
             }
             var mesh = tempMeshes[i];

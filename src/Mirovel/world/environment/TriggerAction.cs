@@ -4,6 +4,7 @@ using W;
 namespace Mirovel.Game.World.Environment;
 
 using Mirovel.Game.Flow;
+using Mirovel.Game.World.Police;
 using W;
 
 /// <summary>
@@ -93,10 +94,7 @@ public sealed class TriggerAction : Behaviour
         var parent = drive.carTransform?.parent;
         foreach (var police in drive.PoliceCars())
         {
-            var wp = new GameObject("WaypointTrigger" + police.policeId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            if (parent != null) wp.transform.SetParent(parent, false);
-            wp.transform.position = transform.position;
-            police.TargetTriggerWaypoint(wp.transform);
+            police.TargetTriggerWaypoint(Breadcrumbs.Drop("WaypointTrigger", police.policeId, transform.position, parent));
         }
     }
 

@@ -169,10 +169,11 @@ public sealed partial class ScriptPolice : Behaviour, ITrafficPolice
         SetSFXVolume.Unsubscribe(SoundRefresh);
     }
 
-    /// <summary>Destroys every breadcrumb object; the list keeps its entries.</summary>
+    /// <summary>Picks up every breadcrumb object and empties the list (a kept breadcrumb is dropped again for another pursuer).</summary>
     public void DestroyWaypoints()
     {
-        foreach (var w in waypointsTransform) if (w != null) Destroy(w.gameObject);
+        foreach (var w in waypointsTransform) Breadcrumbs.PickUp(w);
+        waypointsTransform.Clear();
     }
 
     /// <summary>The player left an intersection: the junction is the only target from now on.</summary>
@@ -463,7 +464,7 @@ public sealed partial class ScriptPolice : Behaviour, ITrafficPolice
             int drop = currentWaypoint >= 2 ? currentWaypoint - 1 : 1;
             for (int i = 0; i < drop; i++)
             {
-                if (waypointsTransform[0] != null) Destroy(waypointsTransform[0].gameObject);
+                Breadcrumbs.PickUp(waypointsTransform[0]);
                 waypointsTransform.RemoveAt(0);
             }
             currentWaypoint = 0;

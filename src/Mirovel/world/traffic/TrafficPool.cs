@@ -84,6 +84,8 @@ public sealed class TrafficPool
         }
         car.pool = this;
         car.poolTemplate = template;
+        // Its first crash mid-drive would copy the damage meshes: they are taken now, at load.
+        foreach (var damage in go.GetComponentsInChildren<VehicleDamageMain>(true)) damage.TakeMeshes();
         // The damage model mends itself (Repair) and keeps the mesh copies it took, for the car's next crash.
         car.fresh = FreshState.Capture(go, b => b is VehicleDamageMain or DetachablePart or ShatterPart);
         car.parkPlace = ParkPosition(parked - 1);
