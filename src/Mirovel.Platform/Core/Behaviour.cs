@@ -75,12 +75,16 @@ public class Behaviour : Component
         {
             World.Register(this);
             if (!started && !startQueued) { startQueued = true; World.QueueStart(this); }
+            long am = AllocationTrace.On ? AllocationTrace.Mark() : 0;
             World.Call(this, static b => b.OnEnable());
+            if (AllocationTrace.On) AllocationTrace.Charge(GetType(), "OnEnable", am);
         }
         else
         {
             World.Unregister(this);
+            long am = AllocationTrace.On ? AllocationTrace.Mark() : 0;
             World.Call(this, static b => b.OnDisable());
+            if (AllocationTrace.On) AllocationTrace.Charge(GetType(), "OnDisable", am);
         }
     }
 

@@ -59,6 +59,15 @@ public abstract class Renderer : Component
         else mats = (Material?[])value.Clone();
     }
 
+    /// <summary>How many material slots the renderer has.</summary>
+    public int sharedMaterialCount => mats.Length;
+
+    /// <summary>One slot's material, read without copying the list.</summary>
+    public Material? GetSharedMaterial(int slot) => mats[slot];
+
+    /// <summary>Puts a material in one existing slot, without copying the list.</summary>
+    public void SetSharedMaterial(int slot, Material? value) => mats[slot] = value;
+
     /// <summary>Whether the renderer shows exactly these materials, in this order.</summary>
     public bool HasSharedMaterials(Material?[] value)
     {

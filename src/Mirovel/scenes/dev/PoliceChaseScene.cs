@@ -3,6 +3,7 @@ namespace Mirovel.Game.Scenes.Dev;
 using Mirovel.Game.Content.Traffic;
 using Mirovel.Game.Data;
 using Mirovel.Game.Vehicle;
+using Mirovel.Game.Vehicle.Damage;
 using Mirovel.Game.Vehicle.Physics;
 using Mirovel.Game.World.Environment;
 using Mirovel.Game.World.Police;
@@ -110,6 +111,10 @@ public static class PoliceChaseScene
         }
 
         [NonSerialized] readonly List<(Vector3 at, Quaternion rotation)> pending = new();
+        // The police cars, made (with their damage copies) as soon as the traffic exists, parked
+        // switched off until the road under them is there: not copied in the middle of the chase.
+        [NonSerialized] readonly List<GameObject> ready = new();
+        [NonSerialized] bool made;
         [NonSerialized] readonly List<ScriptPolice> police = new();
         [NonSerialized] int steerLane;
         [NonSerialized] float steerNear;
@@ -181,6 +186,19 @@ public static class PoliceChaseScene
         {
             // The cars go in the spawner's police lists, so they wait for it to run.
             if (CreateSmartTraffic.obj == null) return;
+            var template = Resources.Load<GameObject>(TrafficTemplates.PoliceName);
+            var traffic = TrafficParentReference.obj != null ? TrafficParentReference.obj.transform : null;
+            if (!made && template != null)
+            {
+                made = true;
+                for (int i = 0; i < pending.Count; i++)
+                {
+                    var copy = Instantiate(template, traffic);
+                    copy.SetActive(false);
+                    foreach (var damage in copy.GetComponentsInChildren<VehicleDamageMain>(true)) damage.TakeMeshes();
+                    ready.Add(copy);
+                }
+            }
             if ((spawnerSeen += Time.deltaTime) < 0.3f) return;
             for (int i = pending.Count - 1; i >= 0; i--)
             {
@@ -188,13 +206,13 @@ public static class PoliceChaseScene
                 if (!Physics.Raycast(at + Vector3.up * 20f, Vector3.down, out var hit, 40f, WorldLayers.RoadMask)) continue;
                 pending.RemoveAt(i);
                 // The traffic's police car, parked: its traffic controller is never switched on here.
-                var template = Resources.Load<GameObject>(TrafficTemplates.PoliceName);
-                var traffic = TrafficParentReference.obj != null ? TrafficParentReference.obj.transform : null;
                 GameObject go;
-                if (template != null)
+                if (ready.Count > 0)
                 {
-                    go = Instantiate(template, traffic);
+                    go = ready[^1];
+                    ready.RemoveAt(ready.Count - 1);
                     go.transform.SetPositionAndRotation(hit.point, rotation);
+                    go.SetActive(true);
                 }
                 else
                 {

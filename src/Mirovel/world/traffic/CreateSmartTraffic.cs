@@ -34,6 +34,10 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
     [NonSerialized] public EnvironmentSettings? enviroment;
     /// <summary>One template cursor per lane.</summary>
     [NonSerialized] public WayPointPointer[] lanesWayPoint = Array.Empty<WayPointPointer>();
+    // Per lane, cursors of the lane's kind for the spawn search and its look ahead: a search runs
+    // every frame while a car waits for room.
+    [NonSerialized] WayPointPointer?[] searchCursors = Array.Empty<WayPointPointer?>(), aheadCursors = Array.Empty<WayPointPointer?>();
+    [NonSerialized] readonly Stack<TrafficStructure> spareRecords = new();
     [NonSerialized] public List<SmartAICar2_3> TCsWithEnvironmentDirection_toLast = new();
     [NonSerialized] public List<SmartAICar2_3> TCsWithEnvironmentDirection_toFirst = new();
     [NonSerialized] public List<SmartAICar2_3> TCsWithSameEnvDirection = new();
@@ -132,8 +136,11 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
             var queue = laneWithTraffic[i].trafficStructure;
             for (int k = 0; k < queue.Count;)
             {
-                if (TryRespawn(i, queue[k])) queue.RemoveAt(k);
-                else k++;
+                var record = queue[k];
+                if (!TryRespawn(i, record)) { k++; continue; }
+                queue.RemoveAt(k);
+                record.trafficForCreate = null;
+                spareRecords.Push(record);
             }
         }
     }
@@ -142,7 +149,11 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
     public void AddTrafficForCreate(int traficLane, SmartAICar2_3? trafficForCreate, bool ahead, int indexTraffic)
     {
         if ((uint)traficLane >= (uint)laneWithTraffic.Length) return;
-        laneWithTraffic[traficLane].trafficStructure.Add(new TrafficStructure { ahead = ahead, idTraffic = indexTraffic, trafficForCreate = trafficForCreate });
+        var record = spareRecords.Count > 0 ? spareRecords.Pop() : new TrafficStructure();
+        record.ahead = ahead;
+        record.idTraffic = indexTraffic;
+        record.trafficForCreate = trafficForCreate;
+        laneWithTraffic[traficLane].trafficStructure.Add(record);
     }
 
     Vector3 PlayerPosition() => TrafficPlayer.Position(drive);
@@ -223,7 +234,7 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
     {
         var l = enviroment!.RoadLanes[lane];
         direction = chain;
-        var cur = lanesWayPoint[lane].Clone();
+        var cur = Kept(searchCursors, lane);
         cur.ChangeArray(chain);
         var player = PlayerPosition();
         var list = ListOf(l.direction);
@@ -236,7 +247,7 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
             float dp = (w - player).magnitude;
             if (!haveReference && dp < s) { haveReference = true; reference = w; }
             if (haveReference && dp < s && (w - reference).magnitude > minDistance && dp >= checkDistanceFirst
-                && ClearOf(w, list, -1, DistanceBetweenCars) && ClearOfChasingPolice(w, DistanceBetweenCars) && RoadGoesOn(cur, chain))
+                && ClearOf(w, list, -1, DistanceBetweenCars) && ClearOfChasingPolice(w, DistanceBetweenCars) && !IsEnd(NextOf(cur, chain, Kept(aheadCursors, lane))))
             {
                 CreateTC(w, cur, record.trafficForCreate!, lane, true, record.idTraffic);
                 return;
@@ -286,7 +297,7 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
             if (chain != axis) check *= 0.5f;
         }
         direction = chain;
-        var cur = lanesWayPoint[lane].Clone();
+        var cur = Kept(searchCursors, lane);
         cur.ChangeArray(chain);
         var player = PlayerPosition();
         var list = ListOf(l.direction);
@@ -295,7 +306,7 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
         {
             float dp = (w - player).magnitude;
             if (dp < car.spawnDistance && dp >= check && ClearOf(w, list, lane, car.distanceWaypoint)
-                && ClearOfChasingPolice(w, car.distanceWaypoint) && RoadGoesOn(cur, chain))
+                && ClearOfChasingPolice(w, car.distanceWaypoint) && !IsEnd(NextOf(cur, chain, Kept(aheadCursors, lane))))
             {
                 CreateTC(w, cur, car, lane, false, record.idTraffic);
                 return true;
@@ -307,12 +318,24 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
 
     static bool IsEnd(Vector3 w) => w.sqrMagnitude < 1e-10f;
 
-    // A car put on the last waypoint of its road would be removed and replaced every frame.
-    static bool RoadGoesOn(WayPointPointer cursor, int chain) => !IsEnd(NextOf(cursor, chain));
-
-    static Vector3 NextOf(WayPointPointer cursor, int chain)
+    // A copy of the lane's cursor, in a cursor kept for the lane.
+    WayPointPointer Kept(WayPointPointer?[] kept, int lane)
     {
-        var c = cursor.Clone();
+        if (kept.Length != lanesWayPoint.Length)
+        {
+            searchCursors = new WayPointPointer?[lanesWayPoint.Length];
+            aheadCursors = new WayPointPointer?[lanesWayPoint.Length];
+            kept = ReferenceEquals(kept, aheadCursors) ? aheadCursors : searchCursors;
+        }
+        var c = kept[lane] ??= lanesWayPoint[lane].Clone();
+        return lanesWayPoint[lane].CopyOnto(c);
+    }
+
+    // The waypoint after the cursor's, read with a scratch cursor (a car put on the last waypoint of
+    // its road would be removed and replaced every frame).
+    static Vector3 NextOf(WayPointPointer cursor, int chain, WayPointPointer scratch)
+    {
+        var c = cursor.CopyOnto(scratch);
         c.idArray = cursor.idArray;
         c.inverseDirection = cursor.inverseDirection;
         return c.ToNextWP(chain, false);
@@ -351,7 +374,8 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
         template.direction = direction;
         var car = InitializeTC(enviroment!.RoadLanes[lane], lane, template, firstPlacement, indexTraffic);
         var target = cursor.ToNextWP(direction, false);
-        var mine = cursor.Clone();
+        // A pooled car drives on with the cursor of its last life, rewritten.
+        var mine = pool?.TakeCursor(car, cursor) is { } kept ? cursor.CopyOnto(kept) : cursor.Clone();
         mine.ChangeArray(direction);
         car.wayPointPtr = mine;
         car.direction = direction;

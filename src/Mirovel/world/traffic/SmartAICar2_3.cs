@@ -279,20 +279,17 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
         {
             if (r == null) continue;
             if (materialToChange == null) { PaintSlot(r, colour); continue; }
-            var mats = (Material?[])r.sharedMaterials.Clone();
-            for (int i = 0; i < mats.Length; i++)
-                if (mats[i] != null && mats[i]!.name.Contains(materialToChange.name, StringComparison.Ordinal)) mats[i] = colour;
-            r.sharedMaterials = mats;
+            // Slot by slot: a pooled car is painted at every spawn.
+            for (int i = 0; i < r.sharedMaterialCount; i++)
+                if (r.GetSharedMaterial(i) is { } m && m.name.Contains(materialToChange.name, StringComparison.Ordinal)) r.SetSharedMaterial(i, colour);
         }
     }
 
     void PaintSlot(Renderer r, Material colour)
     {
-        var mats = (Material?[])r.sharedMaterials.Clone();
-        if (mats.Length == 0) { r.sharedMaterial = colour; return; }
-        int slot = (uint)bodyMaterialN < (uint)mats.Length ? bodyMaterialN : 0;
-        mats[slot] = colour;
-        r.sharedMaterials = mats;
+        int n = r.sharedMaterialCount;
+        if (n == 0) { r.sharedMaterial = colour; return; }
+        r.SetSharedMaterial((uint)bodyMaterialN < (uint)n ? bodyMaterialN : 0, colour);
     }
 
     public override void Start() => StartStep();

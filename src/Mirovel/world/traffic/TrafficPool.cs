@@ -1,3 +1,5 @@
+using W;
+
 namespace Mirovel.Game.World.Traffic;
 
 using Mirovel.Game.Vehicle.Damage;
@@ -22,6 +24,7 @@ public sealed class TrafficPool
     }
 
     readonly Dictionary<GameObject, Kind> kinds = new();
+    readonly Dictionary<SmartAICar2_3, WayPointPointer> cursors = new(ReferenceEqualityComparer.Instance);
     readonly Transform? parent;
     int parked;
 
@@ -132,9 +135,19 @@ public sealed class TrafficPool
         return made;
     }
 
+    /// <summary>The lane cursor the car drove with in its last life, when of the cursor's kind, for its next one.</summary>
+    public WayPointPointer? TakeCursor(SmartAICar2_3 car, WayPointPointer like)
+    {
+        if (!cursors.TryGetValue(car, out var c) || c.GetType() != like.GetType() || ReferenceEquals(c, like)) return null;
+        cursors.Remove(car);
+        return c;
+    }
+
     /// <summary>Parks a removed car and frees its copy.</summary>
     public void Return(SmartAICar2_3 car)
     {
+        // Kept for its next life: a pursuit that took it over is over by now.
+        if (car.wayPointPtr != null) cursors[car] = car.wayPointPtr;
         Park(car);
         if (car.poolTemplate != null && kinds.TryGetValue(car.poolTemplate, out var k)) k.free.Push(car);
     }

@@ -18,8 +18,19 @@ public class WayPointPointer
     public bool inverseDirection;
     /// <summary>The current module's node; a parked module's node is detached, so crossings from it end the road.</summary>
     public LinkedListNode<EnvironmentModuleSettings>? EnvironmentModuleNode;
-    /// <summary>A snapshot of the chain, taken when the chain is changed.</summary>
-    public EnvironmentModuleSettings[] EnvironmentModuleArray = Array.Empty<EnvironmentModuleSettings>();
+    /// <summary>A snapshot of the chain the cursor follows, taken when first read after the chain was changed
+    /// (a cursor changes chains at every spawn search: an array each time was garbage nobody read).</summary>
+    public EnvironmentModuleSettings[] EnvironmentModuleArray
+    {
+        get
+        {
+            if (snapshotOf != null) { snapshot = snapshotOf.ToArray(); snapshotOf = null; }
+            return snapshot;
+        }
+        set { snapshot = value; snapshotOf = null; }
+    }
+    EnvironmentModuleSettings[] snapshot = Array.Empty<EnvironmentModuleSettings>();
+    LinkedList<EnvironmentModuleSettings>? snapshotOf;
     public string array = "Direct";
     public int index;
     public int traficLane;
@@ -47,7 +58,7 @@ public class WayPointPointer
 
     protected void Take(LinkedList<EnvironmentModuleSettings> chain, LinkedListNode<EnvironmentModuleSettings>? node)
     {
-        EnvironmentModuleArray = chain.ToArray();
+        snapshotOf = chain;
         EnvironmentModuleNode = node;
     }
 
@@ -215,16 +226,20 @@ public class WayPointPointer
     public void SetArray()
     {
         var chain = Chain(TriggerType.IsCrossAxis(TriggerAction.direction) ? 0 : 1);
-        if (chain != null) EnvironmentModuleArray = chain.ToArray();
+        if (chain != null) snapshotOf = chain;
     }
 
     public virtual WayPointPointer Clone() => CopyTo(new WayPointPointer());
+
+    /// <summary>What <see cref="Clone"/> gives, written into a kept cursor of the same kind (no garbage).</summary>
+    public WayPointPointer CopyOnto(WayPointPointer c) => CopyTo(c);
 
     protected WayPointPointer CopyTo(WayPointPointer c)
     {
         c.traficLane = traficLane;
         c.EnvironmentModuleNode = EnvironmentModuleNode;
-        c.EnvironmentModuleArray = EnvironmentModuleArray;
+        c.snapshot = snapshot;
+        c.snapshotOf = snapshotOf;
         c.index = index;
         c.idArray = 0;
         c.array = "Direct";
