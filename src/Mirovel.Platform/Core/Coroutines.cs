@@ -105,8 +105,10 @@ internal static class Scheduler
             if (c.owner == null || c.owner.destroyed) { Finish(c); return; }
             var top = c.stack.Peek();
             bool more;
+            long am = AllocationTrace.On ? AllocationTrace.Mark() : 0;
             try { more = top.MoveNext(); }
             catch (Exception e) { Log.Exception(e, c.owner); Finish(c); return; }
+            if (AllocationTrace.On) AllocationTrace.Charge(c.owner.GetType(), "routine", am);
             // The step itself may have ended the routine (it switched its own object off).
             if (c.done) return;
             if (!more)
@@ -276,8 +278,10 @@ internal static class Scheduler
             if (e.owner.destroyed) { e.cancelled = true; continue; }
             if (Time.timeD < e.at - 1e-9) continue;
             if (e.rate > 0f) e.at += e.rate; else e.cancelled = true;
+            long am = AllocationTrace.On ? AllocationTrace.Mark() : 0;
             try { e.call(); }
             catch (Exception ex) { Log.Exception(ex, e.owner); }
+            if (AllocationTrace.On) AllocationTrace.Charge(e.owner.GetType(), e.name, am);
         }
         int kept = 0;
         for (int i = 0; i < invokes.Count; i++)

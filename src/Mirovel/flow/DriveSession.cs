@@ -76,7 +76,12 @@ public sealed class DriveSession
     public List<ScriptPolice> ChasingPolice() => PoliceTraffic.Chasing(chasing);
 
     /// <summary>Every police car on the road, as the junction triggers aim them.</summary>
-    public IRoadPoliceCar[] PoliceCars() => traffic != null ? traffic.PoliceCars() : Array.Empty<IRoadPoliceCar>();
+    /// <summary>Every police car on the road, into a list the caller keeps (cleared first).</summary>
+    public void PoliceCars(List<IRoadPoliceCar> into)
+    {
+        into.Clear();
+        traffic?.PoliceCars(into);
+    }
 
     // ---- what the car's body tells the drive ----
 

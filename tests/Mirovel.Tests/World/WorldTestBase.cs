@@ -23,9 +23,9 @@ public abstract class WorldTestBase : GameTestBase
     {
         public readonly List<IRoadTrafficCar> toFirst = new(), toLast = new();
         public readonly List<IRoadPoliceCar> police = new();
-        public IRoadTrafficCar[] CarsToFirst() => toFirst.ToArray();
-        public IRoadTrafficCar[] CarsToLast() => toLast.ToArray();
-        public IRoadPoliceCar[] PoliceCars() => police.ToArray();
+        public void CarsToFirst(List<IRoadTrafficCar> into) { into.Clear(); into.AddRange(toFirst); }
+        public void CarsToLast(List<IRoadTrafficCar> into) { into.Clear(); into.AddRange(toLast); }
+        public void PoliceCars(List<IRoadPoliceCar> into) { into.Clear(); into.AddRange(police); }
         public void FreezeTraffic() { }
     }
 

@@ -381,12 +381,25 @@ public sealed class EnvironmentSettings : Behaviour
     {
         foreach (var m in EnvironmentFront) m.RenewAll(m.intersection);
         foreach (var m in EnvironmentDirect) m.RenewAll(m.intersection);
-        foreach (var car in TrafficToFirst()) car.RefreshTarget();
-        foreach (var car in TrafficToLast()) car.RefreshTarget();
+        foreach (var car in Traffic(toFirst: true)) car.RefreshTarget();
+        foreach (var car in Traffic(toFirst: false)) car.RefreshTarget();
     }
 
-    IEnumerable<IRoadTrafficCar> TrafficToFirst() => drive?.traffic?.CarsToFirst() ?? Array.Empty<IRoadTrafficCar>();
-    IEnumerable<IRoadTrafficCar> TrafficToLast() => drive?.traffic?.CarsToLast() ?? Array.Empty<IRoadTrafficCar>();
+    // The cars of one direction, copied into a kept list (walked once, then refilled).
+    List<IRoadTrafficCar> Traffic(bool toFirst)
+    {
+        trafficCars.Clear();
+        if (drive?.traffic is { } t)
+        {
+            if (toFirst) t.CarsToFirst(trafficCars);
+            else t.CarsToLast(trafficCars);
+        }
+        return trafficCars;
+    }
+
+    [NonSerialized] readonly List<IRoadTrafficCar> trafficCars = new();
+    // Cars to remove next frame unless on the junction's module, with the frame they were named in.
+    [NonSerialized] readonly List<(IRoadTrafficCar car, int idRepart, int frame)> removals = new();
 
     /// <summary>Puts every free module back on its parking place, wherever the world has moved it.</summary>
     public void KeepParked()
@@ -399,15 +412,29 @@ public sealed class EnvironmentSettings : Behaviour
     /// <summary>One frame later, removes the traffic that is not on the module with that id (chasing police stays).</summary>
     public void DeleteTrafficIfNotInRepart(int idRepart)
     {
-        foreach (var car in TrafficToFirst()) if (!car.isChasing) StartCoroutine(RemoveNextFrame(car, idRepart));
-        foreach (var car in TrafficToLast()) if (!car.isChasing) StartCoroutine(RemoveNextFrame(car, idRepart));
+        if (!gameObject.activeInHierarchy) return; // as a routine it would not have started
+        foreach (var car in Traffic(toFirst: true)) if (!car.isChasing) removals.Add((car, idRepart, Time.frameCount));
+        foreach (var car in Traffic(toFirst: false)) if (!car.isChasing) removals.Add((car, idRepart, Time.frameCount));
     }
 
-    static IEnumerator RemoveNextFrame(IRoadTrafficCar car, int idRepart)
+    public override void Update() => RunRemovals();
+
+    public override void OnDisable() => removals.Clear();
+
+    // The removals named in an earlier frame, in the order named (once a frame, no routine per car).
+    void RunRemovals()
     {
-        yield return null;
-        if (car is EngineObject o && !o) yield break;
-        car.RemoveUnlessOnModule(idRepart);
+        int n = removals.Count, kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var r = removals[i];
+            if (r.frame >= Time.frameCount) { removals[kept++] = r; continue; }
+            if (r.car is EngineObject o && !o) continue;
+            r.car.RemoveUnlessOnModule(r.idRepart);
+        }
+        // Removals named while these ran wait for the next frame.
+        for (int i = n; i < removals.Count; i++) removals[kept++] = removals[i];
+        removals.RemoveRange(kept, removals.Count - kept);
     }
 
     // ---- parking ----

@@ -39,6 +39,7 @@ public sealed class TriggerAction : Behaviour
 
     internal static void ResetStatics()
     {
+        policeCars.Clear();
         direction = directionOld = TriggerType.triggerType.none;
         directDirection = true;
     }
@@ -86,13 +87,16 @@ public sealed class TriggerAction : Behaviour
         if (intersectionTrigger || !centerOfRoad) StartCoroutine(AddRepart());
     }
 
+    static readonly List<IRoadPoliceCar> policeCars = new();
+
     // Chasing police cars are sent to the junction the player just left.
     void AimPolice()
     {
         var drive = EnvironmentSettings.CurrentDrive;
         if (drive == null) return;
         var parent = drive.carTransform?.parent;
-        foreach (var police in drive.PoliceCars())
+        drive.PoliceCars(policeCars);
+        foreach (var police in policeCars)
         {
             police.TargetTriggerWaypoint(Breadcrumbs.Drop("WaypointTrigger", police.policeId, transform.position, parent));
         }

@@ -51,7 +51,8 @@ public sealed class TriggerAditionalModule : Behaviour
         var env = EnvironmentSettings.obj;
         if (env == null || currentRepart == null) return;
         var chain = TriggerAction.directDirection ? env.EnvironmentFront : env.EnvironmentDirect;
-        var doomed = new List<EnvironmentModuleSettings>();
+        var doomed = this.doomed;
+        doomed.Clear();
         foreach (var m in chain)
             if (m != currentRepart && m.typeDirection == currentRepart.typeDirection) doomed.Add(m);
         foreach (var m in doomed)
@@ -59,8 +60,11 @@ public sealed class TriggerAditionalModule : Behaviour
             DizactivateModule(m);
             DeleteRepartFromArray(m);
         }
+        doomed.Clear();
         env.DeleteTrafficIfNotInRepart(currentRepart.id);
     }
+
+    [NonSerialized] readonly List<EnvironmentModuleSettings> doomed = new();
 
     public void DizactivateModule(EnvironmentModuleSettings module) => EnvironmentSettings.obj?.Dizactivate(module);
 

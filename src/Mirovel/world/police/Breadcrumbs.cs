@@ -46,6 +46,13 @@ public static class Breadcrumbs
         spare.Push(t);
     }
 
+    internal static void Reset()
+    {
+        spare.Clear();
+        made.Clear();
+        names.Clear();
+    }
+
     static string NameOf(string prefix, int id)
     {
         if (!names.TryGetValue((prefix, id), out var n))

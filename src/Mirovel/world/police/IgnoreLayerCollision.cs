@@ -37,7 +37,13 @@ public sealed class IgnoreLayerCollision : Behaviour
     static void SetLayer(GameObject car, int layer)
     {
         car.layer = layer;
-        foreach (var c in car.GetComponentsInChildren<Collider>(true))
+        car.GetComponentsInChildren(true, colliders); // a kept list: cars go in and out of view all chase long
+        foreach (var c in colliders)
             if (c is not WheelCollider && !c.isTrigger) c.gameObject.layer = layer;
+        colliders.Clear();
     }
+
+    static readonly List<Collider> colliders = new();
+
+    internal static void ResetStatics() => colliders.Clear();
 }

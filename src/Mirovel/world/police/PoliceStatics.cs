@@ -15,6 +15,8 @@ internal static class PoliceStatics
     static void Reset()
     {
         PoliceTraffic.Reset();
+        Breadcrumbs.Reset();
+        IgnoreLayerCollision.ResetStatics();
         PoliceCauseLabel.Reset();
         ActivatePolice.obj = null;
         PoliceSettings.obj = null;

@@ -104,8 +104,8 @@ public sealed partial class ScriptPolice
     public void ScrapeStep(float contactX, float dt)
     {
         rotateFromCollision = contactX > 0f ? RotateFromCollision.Left : RotateFromCollision.Right;
-        // Every step of contact starts a timer of its own; the first to run out clears the steer.
-        StartCoroutine(nameof(StopChangeDirection));
+        // Every step of contact starts a timer of its own; each one that runs out clears the steer.
+        steerTimers.Start(SteerClearSeconds);
         secondsCollisionStay += dt;
         if (secondsCollisionStay > delay)
         {
@@ -114,17 +114,19 @@ public sealed partial class ScriptPolice
         }
     }
 
-    public IEnumerator StopChangeDirection()
-    {
-        yield return new WaitForSeconds(0.2f);
-        rotateFromCollision = RotateFromCollision.None;
-    }
+    const float SteerClearSeconds = 0.2f, ReverseEndSeconds = 1.5f;
+    [NonSerialized] readonly StepTimers steerTimers = new(), reverseTimers = new();
+    [NonSerialized] readonly float[] frontRayAngles = new float[4];
 
-    public IEnumerator StopReversing()
+    // Once a frame, after the physics steps: the scrape and reversing timers that ran out.
+    void RunTimers()
     {
-        yield return new WaitForSeconds(1.5f);
-        reversing = false;
-        secondsCollisionStay = 0f;
+        if (steerTimers.RunOut()) rotateFromCollision = RotateFromCollision.None;
+        if (reverseTimers.RunOut())
+        {
+            reversing = false;
+            secondsCollisionStay = 0f;
+        }
     }
 
     /// <summary>While reversing: once nothing is close ahead, drive forward again 1.5 s later.</summary>
@@ -134,12 +136,13 @@ public sealed partial class ScriptPolice
         var f = myTransform.forward;
         var up = myTransform.up;
         float len = minLengthRay != 0f ? maxLengthRay / minLengthRay : 0f;
-        foreach (float a in new[] { wideRaycastAngle, -wideRaycastAngle, 7f, -7f })
+        frontRayAngles[0] = wideRaycastAngle; frontRayAngles[1] = -wideRaycastAngle; frontRayAngles[2] = 7f; frontRayAngles[3] = -7f;
+        foreach (float a in frontRayAngles)
             if (Ray(origin, Turn(f, up, a), len, raycastLayers, out _)) return;
         if (Ray(origin, f, longRayDistance, raycastLayers, out _)) return;
         if (!reversing) return;
         // A timer per clear step; the first ends the reversing 1.5 s after the way was first clear.
-        StartCoroutine(nameof(StopReversing));
+        reverseTimers.Start(ReverseEndSeconds);
     }
 
     // ---- photo mode ----

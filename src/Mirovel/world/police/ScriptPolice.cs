@@ -163,6 +163,8 @@ public sealed partial class ScriptPolice : Behaviour, ITrafficPolice
 
     void SwitchOff()
     {
+        steerTimers.Clear();
+        reverseTimers.Clear();
         DestroyWaypoints();
         foreach (var t in new[] { waypoint, waypoint1, waypoint2, virtualPlayer, virtualPolice })
             if (t != null) Destroy(t.gameObject);
@@ -206,6 +208,7 @@ public sealed partial class ScriptPolice : Behaviour, ITrafficPolice
 
     public override void Update()
     {
+        RunTimers();
         var player = Player.myTransform;
         if (useNewWaypoint && Vector3.Distance(myTransform.position, initialPosition) >= hitDistance) useNewWaypoint = false;
         if (extremeAcceleration && (speed > maxSpeed - 10f || speed > Player.currentSpeed)) extremeAcceleration = false;

@@ -76,9 +76,15 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
         return difficulty switch { 0 => 0.5f, 1 => 0.7f, 2 => 0.8f, 3 => 1f, _ => 0f };
     }
 
-    public IRoadTrafficCar[] CarsToFirst() => TCsWithEnvironmentDirection_toFirst.ToArray();
-    public IRoadTrafficCar[] CarsToLast() => TCsWithEnvironmentDirection_toLast.ToArray();
-    public IRoadPoliceCar[] PoliceCars() => listPolice.ToArray();
+    public void CarsToFirst(List<IRoadTrafficCar> into) => CopyInto(TCsWithEnvironmentDirection_toFirst, into);
+    public void CarsToLast(List<IRoadTrafficCar> into) => CopyInto(TCsWithEnvironmentDirection_toLast, into);
+    public void PoliceCars(List<IRoadPoliceCar> into) => CopyInto(listPolice, into);
+
+    static void CopyInto<T, U>(List<T> from, List<U> into) where T : U
+    {
+        into.Clear();
+        for (int i = 0; i < from.Count; i++) into.Add(from[i]);
+    }
 
     /// <summary>Photo mode: every traffic car of both directions stops where it is (the drive stops the chasing police).</summary>
     public void FreezeTraffic()

@@ -153,8 +153,6 @@ public sealed class TriggerChangeDirection : Behaviour
         if ((uint)rnd >= (uint)arrayInfo.Length || car.wayPointPtr == null) return;
         var info = arrayInfo[rnd];
         int t = info.idArray, l = info.lane;
-        var clone = car.wayPointPtr.Clone();
-        clone.traficLane = l;
         var env = EnvironmentSettings.obj;
         var lanes = env != null ? env.RoadLanes : Array.Empty<RoadLane>();
         // Turns are authored in driving order: the cursor walks them forward whatever its kind.

@@ -1,0 +1,31 @@
+namespace Mirovel.Game.World.Police;
+
+/// <summary>
+/// Timers of one length started one after another (one per physics step of a contact): each runs
+/// out on its own, after a frame at the least and on game time, as a waiting routine would; they
+/// are a queue of due times, so starting one makes no garbage.
+/// </summary>
+public sealed class StepTimers
+{
+    readonly Queue<(double at, int frame)> due = new();
+
+    public int Count => due.Count;
+
+    public void Start(float seconds) => due.Enqueue((Time.timeAsDouble + seconds, Time.frameCount + 1));
+
+    /// <summary>Whether one or more ran out since the last call; those are gone.</summary>
+    public bool RunOut()
+    {
+        bool any = false;
+        while (due.Count > 0)
+        {
+            var (at, frame) = due.Peek();
+            if (Time.frameCount < frame || Time.timeAsDouble < at - 1e-9) break;
+            due.Dequeue();
+            any = true;
+        }
+        return any;
+    }
+
+    public void Clear() => due.Clear();
+}
