@@ -193,7 +193,12 @@ public class ActivationTests : PoliceTestBase
         Assert.True(car == null);
         Assert.Empty(PoliceTraffic.listActivePolice());
         Assert.False(root.activeSelf);
-        Assert.True(arrow == null);
+        Assert.False(arrow.activeSelf); // hidden, kept for the next pursuit
+        // The next pursuit shows a kept arrow again instead of copying the template.
+        var template = new GameObject("ArrowTemplate");
+        var first = PursuitArrows.Take(template, root.transform, new GameObject("Police2").transform);
+        PursuitArrows.Give(first);
+        Assert.Same(first, PursuitArrows.Take(template, root.transform, new GameObject("Police3").transform));
     }
 
     [Fact]

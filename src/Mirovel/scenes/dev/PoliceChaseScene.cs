@@ -186,18 +186,18 @@ public static class PoliceChaseScene
         {
             // The cars go in the spawner's police lists, so they wait for it to run.
             if (CreateSmartTraffic.obj == null) return;
-            var template = Resources.Load<GameObject>(TrafficTemplates.PoliceName);
             var traffic = TrafficParentReference.obj != null ? TrafficParentReference.obj.transform : null;
-            if (!made && template != null)
+            if (!made)
             {
                 made = true;
-                for (int i = 0; i < pending.Count; i++)
-                {
-                    var copy = Instantiate(template, traffic);
-                    copy.SetActive(false);
-                    foreach (var damage in copy.GetComponentsInChildren<VehicleDamageMain>(true)) damage.TakeMeshes();
-                    ready.Add(copy);
-                }
+                if (Resources.Load<GameObject>(TrafficTemplates.PoliceName) is { } template)
+                    for (int i = 0; i < pending.Count; i++)
+                    {
+                        var copy = Instantiate(template, traffic);
+                        copy.SetActive(false);
+                        foreach (var damage in copy.GetComponentsInChildren<VehicleDamageMain>(true)) damage.TakeMeshes();
+                        ready.Add(copy);
+                    }
             }
             if ((spawnerSeen += Time.deltaTime) < 0.3f) return;
             for (int i = pending.Count - 1; i >= 0; i--)

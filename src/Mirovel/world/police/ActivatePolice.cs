@@ -76,9 +76,7 @@ public sealed class ActivatePolice : Behaviour
         var game = Game.obj;
         if (game != null && game.prefabArrow != null && game.parentPoliceArrow != null)
         {
-            arrow = Instantiate(game.prefabArrow, game.parentPoliceArrow);
-            var show = arrow.GetComponentInChildren<ShowDirectionOnPolice>(true);
-            if (show != null) show.policeTransform = policeTransform;
+            arrow = PursuitArrows.Take(game.prefabArrow, game.parentPoliceArrow, policeTransform!);
             arrow.SetActive(true);
         }
         PoliceDisplay.ShowDashboardIcons(true);

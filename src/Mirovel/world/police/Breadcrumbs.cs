@@ -11,8 +11,37 @@ public static class Breadcrumbs
     static readonly HashSet<Transform> made = new(ReferenceEqualityComparer.Instance);
     static readonly Dictionary<(string, int), string> names = new();
 
+    /// <summary>Makes breadcrumbs ahead of need (at a drive's start), so the first pursuits take kept ones.</summary>
+    public static void Prepare(int count)
+    {
+        for (int i = spare.Count; i < count; i++)
+        {
+            var t = new GameObject("Waypoint").transform;
+            t.gameObject.SetActive(false);
+            made.Add(t);
+            spare.Push(t);
+        }
+    }
+
+    /// <summary>A kept point of this name at the world's origin, at the top of the scene (a pursuit's helper points).</summary>
+    public static Transform Point(string name)
+    {
+        var t = Take(name);
+        t.SetParent(null, false);
+        t.SetPositionAndRotation(Vector3.zero, Quaternion.identity);
+        return t;
+    }
+
     /// <summary>A breadcrumb at a world position, under the parent (the world's moving root).</summary>
     public static Transform Drop(string prefix, int policeId, Vector3 at, Transform? parent)
+    {
+        var t = Take(NameOf(prefix, policeId));
+        t.SetParent(parent, false);
+        t.position = at;
+        return t;
+    }
+
+    static Transform Take(string name)
     {
         Transform? t = null;
         while (spare.Count > 0 && t == null)
@@ -23,16 +52,12 @@ public static class Breadcrumbs
         }
         if (t == null)
         {
-            t = new GameObject(NameOf(prefix, policeId)).transform;
+            t = new GameObject(name).transform;
             made.Add(t);
+            return t;
         }
-        else
-        {
-            t.gameObject.name = NameOf(prefix, policeId);
-            t.gameObject.SetActive(true);
-        }
-        t.SetParent(parent, false);
-        t.position = at;
+        t.gameObject.name = name;
+        t.gameObject.SetActive(true);
         return t;
     }
 

@@ -55,7 +55,11 @@ public sealed class DestroyPolice : Behaviour
                 PoliceDisplay.ShowDashboardIcons(false);
             }
             var a = scriptPolice != null ? scriptPolice.activatePolice : null;
-            if (a != null && a.arrow != null) Destroy(a.arrow);
+            if (a != null && a.arrow != null)
+            {
+                PursuitArrows.Give(a.arrow);
+                a.arrow = null;
+            }
         }
         catch (Exception)
         {

@@ -16,6 +16,7 @@ internal static class PoliceStatics
     {
         PoliceTraffic.Reset();
         Breadcrumbs.Reset();
+        PursuitArrows.Reset();
         IgnoreLayerCollision.ResetStatics();
         PoliceCauseLabel.Reset();
         ActivatePolice.obj = null;

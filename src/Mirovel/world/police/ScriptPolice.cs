@@ -129,11 +129,12 @@ public sealed partial class ScriptPolice : Behaviour, ITrafficPolice
     public override void Start()
     {
         policeId = nextId++;
-        waypoint = new GameObject("FinalWaypoint").transform;
-        waypoint1 = new GameObject("W1").transform;
-        waypoint2 = new GameObject("W2").transform;
-        virtualPlayer = new GameObject("VirtualPlayer").transform;
-        virtualPolice = new GameObject("VirtualPolice").transform;
+        // Helper points of the pursuit, kept between pursuits like the breadcrumbs.
+        waypoint = Breadcrumbs.Point("FinalWaypoint");
+        waypoint1 = Breadcrumbs.Point("W1");
+        waypoint2 = Breadcrumbs.Point("W2");
+        virtualPlayer = Breadcrumbs.Point("VirtualPlayer");
+        virtualPolice = Breadcrumbs.Point("VirtualPolice");
         if (waypoints?.Module is { } m) TriggerAction.policeCurrentModule = m;
 
         var player = Player.myTransform;
@@ -166,8 +167,12 @@ public sealed partial class ScriptPolice : Behaviour, ITrafficPolice
         steerTimers.Clear();
         reverseTimers.Clear();
         DestroyWaypoints();
-        foreach (var t in new[] { waypoint, waypoint1, waypoint2, virtualPlayer, virtualPolice })
-            if (t != null) Destroy(t.gameObject);
+        Breadcrumbs.PickUp(waypoint);
+        Breadcrumbs.PickUp(waypoint1);
+        Breadcrumbs.PickUp(waypoint2);
+        Breadcrumbs.PickUp(virtualPlayer);
+        Breadcrumbs.PickUp(virtualPolice);
+        waypoint = waypoint1 = waypoint2 = virtualPlayer = virtualPolice = null;
         SetSFXVolume.Unsubscribe(SoundRefresh);
     }
 

@@ -25,6 +25,13 @@ public sealed class ShowDirectionOnPolice : Behaviour
     [NonSerialized] public ScriptPolice? scriptPolice;
     [NonSerialized] bool running;
 
+    /// <summary>Points at this police car from now on (an arrow shown again for another pursuit).</summary>
+    public void Follow(Transform police)
+    {
+        policeTransform = police;
+        if (running) Start(); // started before: pick up the new car now
+    }
+
     public override void Start()
     {
         if (!PoliceSettings.usePoliceStatic)

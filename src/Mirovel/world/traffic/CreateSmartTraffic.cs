@@ -38,6 +38,7 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
     // every frame while a car waits for room.
     [NonSerialized] WayPointPointer?[] searchCursors = Array.Empty<WayPointPointer?>(), aheadCursors = Array.Empty<WayPointPointer?>();
     [NonSerialized] readonly Stack<TrafficStructure> spareRecords = new();
+    const int PursuitPoints = 40;
     [NonSerialized] public List<SmartAICar2_3> TCsWithEnvironmentDirection_toLast = new();
     [NonSerialized] public List<SmartAICar2_3> TCsWithEnvironmentDirection_toFirst = new();
     [NonSerialized] public List<SmartAICar2_3> TCsWithSameEnvDirection = new();
@@ -112,6 +113,8 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
         }
         pool = new TrafficPool(TrafficParentReference.obj != null ? TrafficParentReference.obj.transform : null);
         pool.Build(lanes, enviroment.policeSettings);
+        // The pursuits' breadcrumbs and helper points, made now rather than at the first pursuit.
+        if (enviroment.policeSettings != null) Breadcrumbs.Prepare(PursuitPoints);
         PlaceFirstTraffic();
         StartCoroutine(ActivateAfterFrames());
     }
