@@ -129,7 +129,7 @@ public sealed class TrafficPool
         }
         madeLate++;
         k.size++;
-        Log.Warning("The traffic pool had no free '" + template.name + "'; one more is made during the drive");
+        Log.Warning("The traffic pool had no free '" + template.name + "' (" + (k.size - 1) + " made, " + k.reserved + " drawn by the lanes); one more is made during the drive");
         var made = Make(template)!;
         made.Respawn();
         return made;
