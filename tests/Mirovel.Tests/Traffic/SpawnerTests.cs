@@ -52,6 +52,21 @@ public class SpawnerTests : TrafficTestBase
         Assert.Null(new RoadLane().GetCar());
     }
 
+    [Fact]
+    public void A_police_car_the_spawner_did_not_draw_gives_no_count_back_when_it_goes()
+    {
+        var env = Straights(3);
+        FillLanes(env);
+        env.policeSettings = new SettingsPolice { policePrefab = Template(PoliceBox), probability = 4, maxDuplicate = 1, useDuplicate = 1 };
+        // A police car parked on the road (by the level or a developer scene), not drawn from a lane,
+        // copied from the template after a draw marked it police, is removed.
+        var parked = EngineObject.Instantiate(Template(PoliceBox)).GetComponent<SmartAICar2_3>()!;
+        parked.indexCar = -1;
+        Frames(1);
+        parked.Delete(true, true);
+        Assert.Equal(1, env.policeSettings.useDuplicate); // the drawn one still holds the quota
+    }
+
     [Theory]
     // cars, near a junction, b, c
     [InlineData(1, false, 300f, 300f)]

@@ -415,6 +415,7 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
         var go = car.gameObject;
         car.EnvLaneNumSrc = laneIndex;
         car.indexCar = indexTraffic;
+        car.laneCounted = true;
         bool police = indexTraffic == -1 || car.isPolice;
         car.drive = drive;
         car.enabled = !firstPlacement;

@@ -34,6 +34,9 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
     public float oldSpeed, oldMaxSpeed;
     /// <summary>Car-type index in the lane table, -1 for a police car.</summary>
     public int indexCar;
+    /// <summary>The spawner drew this car's type from its lane (and counts it there); a car put on
+    /// the road otherwise (a parked police car) has no count to give back when it goes.</summary>
+    [NonSerialized] public bool laneCounted;
     public float raycastDistanceHit;
     /// <summary>Cars created since the last lane change began.</summary>
     public static int countCar;
@@ -814,7 +817,9 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
         if ((uint)initialTraficLane < (uint)lanes.Length)
         {
             var lane = lanes[initialTraficLane];
-            lane.Release(indexCar);
+            // Giving back a count never taken let the lanes draw more police than the pool holds.
+            if (laneCounted) lane.Release(indexCar);
+            laneCounted = false;
             var template = lane.GetCar(out int idx);
             var ai = template != null ? template.GetComponent<SmartAICar2_3>() : null;
             if (spawner != null) spawner.AddTrafficForCreate(initialTraficLane, ai, ahead, ai != null ? idx : -2);

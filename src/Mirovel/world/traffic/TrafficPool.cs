@@ -89,6 +89,7 @@ public sealed class TrafficPool
         car.poolTemplate = template;
         // Its first crash mid-drive would copy the damage meshes: they are taken now, at load.
         foreach (var damage in go.GetComponentsInChildren<VehicleDamageMain>(true)) damage.TakeMeshes();
+        foreach (var sparks in go.GetComponentsInChildren<ParticleSystem>(true)) sparks.Reserve();
         // The damage model mends itself (Repair) and keeps the mesh copies it took, for the car's next crash.
         car.fresh = FreshState.Capture(go, b => b is VehicleDamageMain or DetachablePart or ShatterPart);
         car.parkPlace = ParkPosition(parked - 1);
