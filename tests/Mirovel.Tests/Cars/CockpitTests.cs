@@ -39,8 +39,10 @@ public class CockpitTests : GameTestBase
         Assert.NotNull(car.transform.Find(Windscreen.SnowName)?.GetComponent<WindscreenWeather>());
     }
 
-    [Fact]
-    public void Rain_runs_the_wipers_and_a_blade_wipes_the_drops_it_passes_while_the_others_dry_off()
+    [Theory]
+    [InlineData(60)]
+    [InlineData(8)] // a slow frame: the blade moves further than its width between two looks
+    public void Rain_runs_the_wipers_and_a_blade_wipes_the_drops_it_passes_while_the_others_dry_off(int fps)
     {
         WorldLayers.Apply();
         var car = EngineObject.Instantiate(Resources.Load<GameObject>("Car_Pebble")!, new Vector3(0f, 5f, 0f), Quaternion.identity);
@@ -66,11 +68,11 @@ public class CockpitTests : GameTestBase
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(WorldLayers.Windscreen, swept.gameObject.layer);
         Assert.True(swept.shown && swept.GetComponent<Renderer>()!.enabled);
-        Frames(60 * 2); // one sweep up and back
+        Frames(fps * 2, 1f / fps); // one sweep up and back
         Assert.False(swept.shown, "the blade wiped the drop");
         Assert.False(swept.GetComponent<Renderer>()!.enabled);
         Assert.True(corner.shown);
-        Frames(60 * Snowflake.destroyAfterTime);
+        Frames(fps * Snowflake.destroyAfterTime, 1f / fps);
         Assert.False(corner.shown, "a drop no blade meets dries off");
         Assert.True(weather.Spawn(0.45f, 0.3f).GetComponent<Snowflake>()!.shown);
         Assert.Equal(weather.maxDrops, car.transform.Find("WindscreenDrops")!.childCount); // kept drops shown again, none made

@@ -6,9 +6,8 @@ using Mirovel.Game.World.Environment;
 /// <summary>
 /// The windscreen's weather: two wiper arms at the cowl that sweep the glass, and the rain and
 /// snow objects ("WindscreenRain", "WindscreenSnow") that the level's weather shows, which then
-/// put drops or flakes on the glass and start the wipers. A wiper's blade is a trigger named
-/// "wiperBlade" on its own kinematic body; each drop is a small trigger on one too, on the
-/// windscreen's layer, so the blade wipes the drops it passes.
+/// put drops or flakes on the glass and start the wipers. A wiper's blade ("wiperBlade") is a box
+/// the weather measures (<see cref="WiperBlade"/>): the blade wipes the drops it sweeps past.
 /// </summary>
 public static class Windscreen
 {
@@ -104,12 +103,8 @@ public static class Windscreen
         var blade = new GameObject(BladeName);
         blade.transform.SetParent(pivot, false);
         blade.transform.localPosition = new Vector3(length * 0.55f, 0f, 0f);
-        var body = blade.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        body.useGravity = false;
-        var box = blade.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(length * 0.86f, 0.04f, 0.09f); // deep across the glass, which curves away from the arm's plane
+        // Deep out of the arm's plane: the glass curves away from it.
+        blade.AddComponent<WiperBlade>().size = new Vector3(length * 0.86f, 0.04f, 0.09f);
 
         var anim = go.AddComponent<wiperanim>();
         // Parked a moment at the cowl, then up the glass over a second and back.
@@ -138,6 +133,6 @@ public static class Windscreen
         return b.ToMesh(snow ? "flake" : "drop");
     }
 
-    /// <summary>The drop's trigger radius: a little larger than it looks, so a passing blade always meets it.</summary>
+    /// <summary>The drop's reach for a blade: a little larger than it looks, so a passing blade always meets it.</summary>
     public const float TriggerRadius = DropRadius * 2.5f;
 }

@@ -22,12 +22,25 @@ public class WindscreenWeather : Behaviour
     [NonSerialized] float due;
     /// <summary>The drops of this glass, made once when the weather first shows and shown again in turn.</summary>
     [NonSerialized] readonly List<Snowflake> drops = new();
+    // Per wiper: its blade and the blade's angle at the last look, so a whole frame's sweep wipes.
+    [NonSerialized] WiperBlade?[] blades = Array.Empty<WiperBlade?>();
+    [NonSerialized] float[] lastAngle = Array.Empty<float>();
 
     public override void OnEnable()
     {
         foreach (var w in wipers) if (w != null) w.enabled = true;
         if (snow) rate = 4f;
         holder ??= CarRig.Child(transform.parent!.gameObject, "WindscreenDrops", Vector3.zero);
+        if (blades.Length != wipers.Length)
+        {
+            blades = new WiperBlade?[wipers.Length];
+            lastAngle = new float[wipers.Length];
+        }
+        for (int i = 0; i < wipers.Length; i++)
+        {
+            blades[i] = wipers[i] != null ? wipers[i].GetComponentInChildren<WiperBlade>(true) : null;
+            lastAngle[i] = wipers[i] != null ? wipers[i].transform.localEulerAngles.z : 0f;
+        }
         if (glass != null && mesh != null)
             while (drops.Count < maxDrops) Make();
     }
@@ -46,6 +59,41 @@ public class WindscreenWeather : Behaviour
             due -= 1f;
             if (Shown() >= maxDrops) continue;
             Spawn(Random.Range(-1f, 1f), Random.Range(0.05f, 0.95f));
+        }
+        Wipe();
+    }
+
+    /// <summary>Each blade wipes the shown drops it swept past since the last frame.</summary>
+    void Wipe()
+    {
+        for (int k = 0; k < wipers.Length && k < blades.Length; k++)
+        {
+            var arm = wipers[k];
+            var blade = blades[k];
+            if (arm == null || blade == null) continue;
+            float from = lastAngle[k], to = arm.transform.localEulerAngles.z;
+            lastAngle[k] = to;
+            var mount = arm.transform.parent;
+            if (mount == null) continue;
+            var centre = blade.transform.localPosition;
+            var half = blade.size * 0.5f;
+            float span = Mathf.DeltaAngle(from, to);
+            for (int i = 0; i < drops.Count; i++)
+            {
+                var drop = drops[i];
+                if (drop == null || !drop.shown) continue;
+                var s = drop.transform.localScale;
+                float r = Windscreen.TriggerRadius * Math.Max(s.x, s.y);
+                // In the mount's frame the arm turns about z through the origin.
+                var p = mount.InverseTransformPoint(drop.transform.position);
+                float along = MathF.Sqrt(p.x * p.x + p.y * p.y);
+                if (along < centre.x - half.x - r || along > centre.x + half.x + r) continue;
+                if (MathF.Abs(p.z - centre.z) > half.z + r) continue;
+                float reach = MathF.Atan((half.y + r) / Math.Max(along, 1e-4f)) * Mathf.Rad2Deg;
+                float at = Mathf.DeltaAngle(from, MathF.Atan2(p.y, p.x) * Mathf.Rad2Deg);
+                bool swept = span >= 0f ? at >= -reach && at <= span + reach : at <= reach && at >= span - reach;
+                if (swept) drop.Wiped();
+            }
         }
     }
 
@@ -70,7 +118,7 @@ public class WindscreenWeather : Behaviour
         return drop.gameObject;
     }
 
-    /// <summary>A hidden drop of its own size, on its own kinematic trigger body.</summary>
+    /// <summary>A hidden drop of its own size (no physics: the blades are measured, see <see cref="Wipe"/>).</summary>
     Snowflake Make()
     {
         var go = new GameObject(snow ? "Flake" : "Drop") { layer = WorldLayers.Windscreen };
@@ -84,13 +132,6 @@ public class WindscreenWeather : Behaviour
         r.sharedMaterial = material;
         r.castShadows = false;
         r.enabled = false;
-        var body = go.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        body.useGravity = false;
-        body.detectCollisions = false;
-        var c = go.AddComponent<SphereCollider>();
-        c.isTrigger = true;
-        c.radius = Windscreen.TriggerRadius;
         var drop = go.AddComponent<Snowflake>();
         drop.pooled = true;
         drop.shown = false;

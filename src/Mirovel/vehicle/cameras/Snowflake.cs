@@ -16,7 +16,6 @@ public class Snowflake : Behaviour
     [NonSerialized] public bool shown = true;
     [NonSerialized] float left;
     [NonSerialized] Renderer? look;
-    [NonSerialized] Rigidbody? body;
 
     public override void Start()
     {
@@ -31,13 +30,16 @@ public class Snowflake : Behaviour
         Visible(true);
     }
 
-    // A hidden flake neither draws nor meets the wipers or the world's other triggers.
     void Visible(bool on)
     {
         look ??= GetComponent<Renderer>();
         if (look != null) look.enabled = on;
-        body ??= GetComponent<Rigidbody>();
-        if (body != null) body.detectCollisions = on;
+    }
+
+    /// <summary>A blade swept over it (the windscreen measures its blades for the drops it keeps).</summary>
+    public void Wiped()
+    {
+        if (shown) Go();
     }
 
     void Go()
