@@ -21,6 +21,14 @@ public static class AllocationTrace
         seen[(type, site)] = (v.bytes + d, v.calls + 1);
     }
 
+    /// <summary>Charges a measured number of bytes (the caller names the site only when there were some).</summary>
+    public static void Add(Type? type, string site, long bytes)
+    {
+        if (bytes <= 0 || FrameStats.Frames == 0) return;
+        seen.TryGetValue((type, site), out var v);
+        seen[(type, site)] = (v.bytes + bytes, v.calls + 1);
+    }
+
     /// <summary>The biggest allocators, one line each.</summary>
     public static IEnumerable<string> Report(int top = 40)
     {

@@ -278,8 +278,10 @@ internal static class RenderSystem
         {
             var p = particleSystems[i];
             if (!p.isActiveAndEnabled) continue;
+            long am = AllocationTrace.On ? AllocationTrace.Mark() : 0;
             try { p.Step(p.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime); }
             catch (Exception e) { Log.Exception(e, p); }
+            if (AllocationTrace.On && AllocationTrace.Mark() - am is > 0 and var grown) AllocationTrace.Add(p.GetType(), "particles of " + p.gameObject.name, grown);
         }
         UpdateVisibility();
     }
@@ -313,8 +315,10 @@ internal static class RenderSystem
             for (int k = 0; k < comps.Count; k++)
             {
                 if (comps[k] is not Behaviour beh || !beh.kind.visibility || !beh.isActiveAndEnabled) continue;
+                long am = AllocationTrace.On ? AllocationTrace.Mark() : 0;
                 if (seen) World.Call(beh, static x => x.OnBecameVisible());
                 else World.Call(beh, static x => x.OnBecameInvisible());
+                if (AllocationTrace.On) AllocationTrace.Charge(beh.GetType(), seen ? "OnBecameVisible" : "OnBecameInvisible", am);
             }
         }
     }

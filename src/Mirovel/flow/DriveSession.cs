@@ -75,8 +75,7 @@ public sealed class DriveSession
     /// <summary>Every chasing police car (its id and the breadcrumb list it follows), in a list the session reuses.</summary>
     public List<ScriptPolice> ChasingPolice() => PoliceTraffic.Chasing(chasing);
 
-    /// <summary>Every police car on the road, as the junction triggers aim them.</summary>
-    /// <summary>Every police car on the road, into a list the caller keeps (cleared first).</summary>
+    /// <summary>Every police car on the road, as the junction triggers aim them, into a list the caller keeps (cleared first).</summary>
     public void PoliceCars(List<IRoadPoliceCar> into)
     {
         into.Clear();

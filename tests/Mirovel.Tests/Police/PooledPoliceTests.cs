@@ -17,13 +17,17 @@ public class PooledPoliceTests : PoliceTestBase
         PlayerAt(new Vector3(0f, 0.5f, 60f), 90f);
         Steps(2);
 
+        int voices = car.GetComponentsInChildren<AudioSource>(true).Length;
         var pursuit = HandOver(car.gameObject);
         Assert.True(pursuit.enabled);
         Steps(20);
+        var engine = pursuit.engineAudio!;
+        Assert.True(engine.isPlaying);
         player.AddWaypoint();
         Assert.NotEmpty(pursuit.waypointsTransform);
         Assert.NotNull(pursuit.waypoint);
         PoliceTraffic.DeleteCar(pursuit);
+        Assert.False(engine.isPlaying, "the chase's engine voice went on after it");
 
         var again = pool.Take(template);
         Assert.Same(car, again);
@@ -44,6 +48,8 @@ public class PooledPoliceTests : PoliceTestBase
         Steps(60);
         Assert.True(pursuit.enabled);
         Assert.NotNull(pursuit.waypoint); // Start made its helpers again
+        Assert.Same(engine, pursuit.engineAudio); // the same voice, not one more each chase
+        Assert.Equal(voices, again.GetComponentsInChildren<AudioSource>(true).Length);
         Assert.Equal(0, pool.madeLate);
     }
 }

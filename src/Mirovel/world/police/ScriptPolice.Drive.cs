@@ -233,6 +233,30 @@ public sealed partial class ScriptPolice
 
     // ---- sounds ----
 
+    public const string EngineSoundName = "PursuitEngine";
+
+    /// <summary>
+    /// The pursuit's engine voice, on a child of its own made once per car (the pool makes it with
+    /// the copy): a pooled car's pursuit starts with its fields fresh, and added a voice each time,
+    /// the old ones still looping after the chase.
+    /// </summary>
+    public AudioSource PrepareEngineSound()
+    {
+        var holder = transform.Find(EngineSoundName);
+        if (holder == null)
+        {
+            holder = new GameObject(EngineSoundName).transform;
+            holder.SetParent(transform, false);
+        }
+        var source = holder.GetComponent<AudioSource>();
+        if (source == null)
+        {
+            source = holder.gameObject.AddComponent<AudioSource>();
+            source.playOnAwake = false;
+        }
+        return source;
+    }
+
     public void SoundInitialization()
     {
         float ratio = SetSFXVolume.Effective;
@@ -243,11 +267,7 @@ public sealed partial class ScriptPolice
             siren.volume = initialPoliceSoundVolume * ratio;
             siren.Play();
         }
-        if (engineAudio == null)
-        {
-            engineAudio = gameObject.AddComponent<AudioSource>();
-            engineAudio.playOnAwake = false;
-        }
+        engineAudio ??= PrepareEngineSound();
         engineAudio.maxDistance = 150f;
         engineAudio.clip = engineClip;
         engineAudio.spatialBlend = 1f;

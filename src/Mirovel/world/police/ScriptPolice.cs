@@ -99,7 +99,8 @@ public sealed partial class ScriptPolice : Behaviour, ITrafficPolice
     [NonSerialized] public float timerArest;
     public bool GUIenabled;
     [NonSerialized] public Rigidbody? rigidbodyPolice;
-    [NonSerialized] public List<Transform> waypointsTransform = new();
+    // Room for a long chase's trail from the start: a list growing mid-chase is garbage.
+    [NonSerialized] public List<Transform> waypointsTransform = new(64);
     [NonSerialized] public float coefDificulty;
 
     int IRoadPoliceCar.policeId => policeId;
@@ -173,6 +174,8 @@ public sealed partial class ScriptPolice : Behaviour, ITrafficPolice
         Breadcrumbs.PickUp(virtualPlayer);
         Breadcrumbs.PickUp(virtualPolice);
         waypoint = waypoint1 = waypoint2 = virtualPlayer = virtualPolice = null;
+        // The chase is over: its engine voice stops with it (the traffic controller has its own).
+        if (engineAudio != null) engineAudio.Stop();
         SetSFXVolume.Unsubscribe(SoundRefresh);
     }
 

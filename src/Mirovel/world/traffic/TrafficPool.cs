@@ -4,6 +4,7 @@ namespace Mirovel.Game.World.Traffic;
 
 using Mirovel.Game.Vehicle.Damage;
 using Mirovel.Game.World.Environment;
+using Mirovel.Game.World.Police;
 
 /// <summary>
 /// The traffic's cars, made when the level loads and reused for the whole drive: a removed car is
@@ -90,6 +91,7 @@ public sealed class TrafficPool
         // Its first crash mid-drive would copy the damage meshes: they are taken now, at load.
         foreach (var damage in go.GetComponentsInChildren<VehicleDamageMain>(true)) damage.TakeMeshes();
         foreach (var sparks in go.GetComponentsInChildren<ParticleSystem>(true)) sparks.Reserve();
+        go.GetComponent<ScriptPolice>()?.PrepareEngineSound();
         // The damage model mends itself (Repair) and keeps the mesh copies it took, for the car's next crash.
         car.fresh = FreshState.Capture(go, b => b is VehicleDamageMain or DetachablePart or ShatterPart);
         car.parkPlace = ParkPosition(parked - 1);
