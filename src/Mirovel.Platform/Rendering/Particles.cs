@@ -117,21 +117,18 @@ public sealed class ParticleSystem : Behaviour
 
     public override void Start() => Reserve();
 
-    const int MostReserved = 256;
-
     /// <summary>
-    /// Room for about as many particles as the emission keeps alive (a fast car's trail counted, at
-    /// most a few hundred), so a first burst mid-drive does not grow the list; pools call it for
-    /// systems that start hidden.
+    /// Room for the system's most particles (the game's systems hold tens to a few hundred; smoke
+    /// driven from outside has no rate to go by), so a first burst mid-drive does not grow the
+    /// list; pools call it for systems that start hidden.
     /// </summary>
     public void Reserve()
     {
-        float life = Math.Max(startLifetime.constantMin, startLifetime.constantMax);
-        float rate = Math.Max(rateOverTime.constantMin, rateOverTime.constantMax) * rateOverTimeMultiplier;
-        float alive = (Math.Max(0f, rate) + Math.Max(0f, rateOverDistance) * 30f) * Math.Max(0f, life);
-        int want = Math.Min(Math.Min(Math.Max(1, maxParticles), MostReserved), (int)MathF.Ceiling(Math.Min(alive, 1e6f)) + 32);
+        int want = Math.Clamp(maxParticles, 1, MostReserved);
         if (particles.Length < want) Array.Resize(ref particles, want);
     }
+
+    const int MostReserved = 4096;
 
     public void Play()
     {
