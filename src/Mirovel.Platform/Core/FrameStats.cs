@@ -122,28 +122,43 @@ public static class FrameStats
     }
 
     // What the main thread compiled and collected in the frame just ended tells a warm-up cost from work.
+    // The longest ones are kept: once the list is full a longer frame takes the shortest one's place.
     static void KeepSpike()
     {
         spikesAll++;
-        if (spikeCount >= KeptSpikes) return;
+        int at = spikeCount;
+        if (spikeCount >= KeptSpikes)
+        {
+            at = 0;
+            for (int i = 1; i < KeptSpikes; i++) if (spikes[i].ms < spikes[at].ms) at = i;
+            if (spikes[at].ms >= logicMs) return;
+        }
+        else spikeCount++;
         double jit = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds;
         long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethodsBefore;
-        spikes[spikeCount++] = (seen, logicMs, jit, methods, GC.CollectionCount(0) - gcBefore);
+        spikes[at] = (seen, logicMs, jit, methods, GC.CollectionCount(0) - gcBefore);
+    }
+
+    sealed class SpikeOrder : IComparer<(long frame, double ms, double jitMs, long jitMethods, int gcs)>
+    {
+        public static readonly SpikeOrder Instance = new();
+        public int Compare((long frame, double ms, double jitMs, long jitMethods, int gcs) a, (long frame, double ms, double jitMs, long jitMethods, int gcs) b) => a.frame.CompareTo(b.frame);
     }
 
     /// <summary>
-    /// The recorded logic frames of <see cref="SpikeMs"/> or more and the frames that allocated, one
-    /// line each (the first few dozen of each).
+    /// The recorded logic frames of <see cref="SpikeMs"/> or more (the few dozen longest) and the
+    /// frames that allocated (the first few dozen), one line each.
     /// </summary>
     public static IEnumerable<string> Outliers()
     {
         var ci = CultureInfo.InvariantCulture;
+        Array.Sort(spikes, 0, spikeCount, SpikeOrder.Instance); // in frame order
         for (int i = 0; i < spikeCount; i++)
         {
             var k = spikes[i];
             yield return string.Create(ci, $"logic spike: frame {k.frame} {k.ms:0.00} ms, jit {k.jitMs:0.00} ms ({k.jitMethods} methods), collections {k.gcs}");
         }
-        if (spikesAll > spikeCount) yield return "logic spike: " + (spikesAll - spikeCount) + " more not listed";
+        if (spikesAll > spikeCount) yield return "logic spike: " + (spikesAll - spikeCount) + " shorter ones not listed";
         for (int i = 0; i < allocatingCount; i++)
         {
             var k = allocating[i];
