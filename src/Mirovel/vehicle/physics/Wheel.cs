@@ -315,6 +315,9 @@ public partial class Wheel : Behaviour
             if (h.rigidbody == body) continue;
             if (!found || h.distance < best.distance) { best = h; found = true; }
         }
+        // A wall or a barrier's face carries no car: a car knocked onto its side or nose against
+        // one would otherwise stand on it and never count as off its wheels.
+        if (found && !CanCarry(best.normal)) found = false;
 
         if (!found)
         {
@@ -348,6 +351,17 @@ public partial class Wheel : Behaviour
         if (fwd.sqrMagnitude < 1e-8f) fwd = heading;
         forwardDir = fwd.normalized;
         sidewaysDir = Vector3.Cross(groundNormal, forwardDir).normalized;
+    }
+
+    /// <summary>Steepest ground a tyre stands on, as the cosine of its slope (60°).</summary>
+    public const float steepestGround = 0.5f;
+
+    /// <summary>Whether a surface with this normal faces up enough, against gravity, to carry a wheel.</summary>
+    public static bool CanCarry(Vector3 normal)
+    {
+        var g = Mirovel.Physics.gravity;
+        if (normal.sqrMagnitude < 1e-12f || g.sqrMagnitude < 1e-12f) return true;
+        return Vector3.Dot(normal.normalized, -g.normalized) >= steepestGround;
     }
 
     /// <summary>The surface under the tyre: its grip from the ground's physic material.</summary>
