@@ -146,11 +146,16 @@ internal static unsafe class GpuCache
         Raylib.SetTextureWrap(tex, t.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
-    // Our images keep row 0 at the bottom; raylib draws row 0 at the top.
+    // Our images keep row 0 at the bottom; raylib draws row 0 at the top. The flipped rows go
+    // through one kept buffer (the driver copies them at once): a new large array per upload was
+    // garbage on the large-object heap, and a changing texture re-uploads often.
+    static Color32[] flipped = Array.Empty<Color32>();
+
     static Color32[] TopDown(Mirovel.Texture2D t)
     {
         var src = t.RawPixels;
-        var dst = new Color32[src.Length];
+        if (flipped.Length < src.Length) flipped = new Color32[src.Length];
+        var dst = flipped;
         int w = t.width, h = t.height;
         for (int y = 0; y < h; y++) Array.Copy(src, y * w, dst, (h - 1 - y) * w, w);
         return dst;

@@ -221,6 +221,23 @@ public sealed class Mesh : EngineObject, ICloneableAsset
         Changed();
     }
 
+    /// <summary>
+    /// A copy to dent: its vertices and normals are its own, its colours, texture coordinates and
+    /// triangles the original's arrays (no method changes those in place; a setter replaces them),
+    /// so a car's damage copies hold only what a crash changes.
+    /// </summary>
+    public Mesh CopyForDents()
+    {
+        var m = new Mesh(name + " (Instance)")
+        {
+            verts = (Vector3[])verts.Clone(), norms = (Vector3[])norms.Clone(),
+            cols = cols, uvs = uvs, box = box, isDynamic = isDynamic, normalsOwned = true,
+        };
+        m.subs.Clear();
+        foreach (var s in subs) m.subs.Add(s);
+        return m;
+    }
+
     public EngineObject CloneAsset()
     {
         var m = new Mesh(name + "(Clone)")

@@ -155,6 +155,17 @@ public sealed class MeshFilter : Component
         }
         set { meshRef = value; ownsMesh = value is not null; }
     }
+
+    /// <summary>Like <see cref="mesh"/>, but a copy made here shares what a dent leaves alone (<see cref="Mesh.CopyForDents"/>).</summary>
+    public Mesh? meshForDents
+    {
+        get
+        {
+            if (meshRef is null) return null;
+            if (!ownsMesh) { meshRef = meshRef.CopyForDents(); ownsMesh = true; }
+            return meshRef;
+        }
+    }
 }
 
 /// <summary>Draws the mesh of the MeshFilter on the same object, one material per sub-mesh.</summary>

@@ -63,6 +63,30 @@ public class DynamicMeshTests
     }
 
     [Fact]
+    public void A_copy_for_dents_owns_its_vertices_and_normals_and_shares_the_rest()
+    {
+        var model = new MeshBuilder().Quad(new Vector3(1, 0, 0), new Vector3(1, 1, 0), new Vector3(0, 1, 0), new Vector3(0, 0, 0), Vector3.forward).ToMesh("quad");
+        var rest = model.vertices;
+        var normal = model.RawNormals[0];
+        var copy = model.CopyForDents();
+        Assert.Same(model.RawTriangles(0), copy.RawTriangles(0));
+        Assert.Same(model.RawUV, copy.RawUV);
+        Assert.Same(model.RawColors, copy.RawColors);
+        Assert.NotSame(model.RawVertices, copy.RawVertices);
+        Assert.NotSame(model.RawNormals, copy.RawNormals);
+
+        var v = copy.vertices;
+        v[0] = new Vector3(1, 0, -1);
+        copy.SetVerticesInPlace(v);
+        copy.RecalculateNormals();
+        Assert.Equal(rest, model.vertices); // the model keeps its shape and normals
+        Assert.Equal(normal, model.RawNormals[0]);
+        Assert.NotEqual(normal, copy.RawNormals[0]);
+        copy.uv = new Vector2[4]; // a setter replaces the shared array, never writes into it
+        Assert.NotSame(model.RawUV, copy.RawUV);
+    }
+
+    [Fact]
     public void Normals_recomputed_on_a_mesh_of_callers_arrays_leave_the_callers_array_alone()
     {
         var n = new[] { Vector3.up, Vector3.up, Vector3.up };

@@ -21,7 +21,7 @@ public static class PoliceChaseScene
     static int Seed => int.TryParse(Environment.GetEnvironmentVariable("POLICE_CHASE_SEED"), out int s) ? s : 13;
     // The state lines are strings each second: asked for, so a measured chase makes no garbage of its own.
     static bool LogsState => Environment.GetEnvironmentVariable("POLICE_CHASE_LOG") == "1";
-    // For measuring a whole pursuit: the car loses no life to the rams, so the chase lasts.
+    // For measuring a whole pursuit: the car loses no life to the rams and is never arrested, so the chase lasts.
     static bool Unhurt => Environment.GetEnvironmentVariable("POLICE_CHASE_UNHURT") == "1";
 
     public static void Register()
@@ -63,7 +63,12 @@ public static class PoliceChaseScene
                 nextLog += 1f;
                 LogState();
             }
-            bool chasing = PoliceTraffic.listActivePolice().Count > 0;
+            var active = PoliceTraffic.listActivePolice();
+            bool chasing = active.Count > 0;
+            // Measured unhurt, the chase goes on too when the pursuers box the car in.
+            if (unhurt)
+                for (int i = 0; i < active.Count; i++)
+                    if (active[i] is ScriptPolice s) s.firstExecuteGameOver = false;
             if (!passed && chasing && Player.currentSpeed >= 150f) passed = true;
             // Up to the pass at full speed; afterwards a speed the police can catch, slower in bends, or a stop (arrest).
             float want = !passed ? 250f : arrest ? 0f : cruiseSpeed;

@@ -99,7 +99,8 @@ public sealed class VehicleDamageMain : Behaviour
             var shatter = mf != null ? mf.GetComponent<ShatterPart>() : null;
             // A part already broken (a car hit before it was taken) keeps what it shows.
             if (shatter != null && shatter.shattered && shatter.initialMesh != null && mf!.sharedMesh != shatter.initialMesh) mf.sharedMesh = shatter.initialMesh;
-            var mesh = mf != null ? mf.mesh : null;
+            // The car's own vertices and normals; the rest stays shared with the model.
+            var mesh = mf != null ? mf.meshForDents : null;
             tempMeshes[i] = intactOwn[i] = mesh;
             var v = mesh != null ? mesh.vertices : Array.Empty<Vector3>();
             // The mesh draws from the array the dents are written into.
@@ -109,7 +110,7 @@ public sealed class VehicleDamageMain : Behaviour
             brokenVerts[i] = brokenRest[i] = Array.Empty<Vector3>();
             if (shatter?.brokenMesh is Mesh broken)
             {
-                var own = (Mesh)broken.CloneAsset();
+                var own = broken.CopyForDents();
                 var bv = own.vertices;
                 own.SetVerticesInPlace(bv);
                 brokenOwn[i] = own;

@@ -9,12 +9,18 @@ public static class PoliceDisplay
     {
         var s = Speedometer.obj;
         if (s != null)
-            foreach (var set in new[] { s.dashboardDay, s.dashboardNight })
-            {
-                if (set == null) continue;
-                if (set.policeInterior != null) set.policeInterior.SetActive(show);
-                if (set.policeExterior != null) set.policeExterior.SetActive(show);
-            }
+        {
+            Show(s.dashboardDay, show);
+            Show(s.dashboardNight, show);
+        }
         if (SetPositionPanel.obj != null) SetPositionPanel.obj.ResizeWithPolice(show);
+    }
+
+    // One dashboard's icons (no array of the two per call: pursuits start and end all drive long).
+    static void Show(Dashboard1? set, bool show)
+    {
+        if (set == null) return;
+        if (set.policeInterior != null) set.policeInterior.SetActive(show);
+        if (set.policeExterior != null) set.policeExterior.SetActive(show);
     }
 }

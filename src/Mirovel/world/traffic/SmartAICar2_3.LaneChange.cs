@@ -25,7 +25,7 @@ public partial class SmartAICar2_3
         changeLane = false;
         if (changeLaneStage != ChangeLaneStage.None || wayPointPtr == null) return;
         countCar = 0;
-        var clone = Copy(wayPointPtr);
+        var clone = Scratch(wayPointPtr);
         int a = clone.AdjacentLane(side);
         laneToChangeDirection = side;
         if (a == -1) return;
@@ -41,17 +41,38 @@ public partial class SmartAICar2_3
         adjacentLine = a;
         changeLaneStage = ChangeLaneStage.Wait_beginChangeLanePoint;
         SideSignalOn(side);
-        turning = "Turning" + (++curentState).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        turning = StateLabel("Turning", ++curentState);
     }
 
-    // A working copy that keeps the chain and the sense of the car's cursor.
-    static WayPointPointer Copy(WayPointPointer cursor)
+    // A working copy that keeps the chain and the sense of the car's cursor, in a cursor of its kind
+    // kept for all cars (it lives only while a lane change is planned).
+    static WayPointPointer Scratch(WayPointPointer cursor)
     {
-        var c = cursor.Clone();
+        int kind = cursor is WayPointPtr_NextWPDToEnvFirst ? 0 : cursor is WayPointPtr_NextWPDToEnvLast ? 1 : 2;
+        var c = scratchCursors[kind];
+        if (c == null || c.GetType() != cursor.GetType()) scratchCursors[kind] = c = cursor.Clone();
+        cursor.CopyOnto(c);
         c.idArray = cursor.idArray;
         c.array = cursor.array;
         c.inverseDirection = cursor.inverseDirection;
         return c;
+    }
+
+    static readonly WayPointPointer?[] scratchCursors = new WayPointPointer?[3];
+    static readonly Dictionary<(string, int), string> stateLabels = new();
+
+    /// <summary>A state's label ("Turning3", "Dead1"), each made once.</summary>
+    static string StateLabel(string prefix, int n)
+    {
+        if (!stateLabels.TryGetValue((prefix, n), out var s))
+            stateLabels[(prefix, n)] = s = prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return s;
+    }
+
+    internal static void ResetScratch()
+    {
+        Array.Clear(scratchCursors);
+        stateLabels.Clear();
     }
 
     void AdvanceTarget()
@@ -118,7 +139,7 @@ public partial class SmartAICar2_3
     public bool RayOnCar()
     {
         if (wayPointPtr == null) return false;
-        var c = Copy(wayPointPtr);
+        var c = Scratch(wayPointPtr);
         int lane = c.AdjacentLane(laneToChangeDirection);
         if (lane == -1) return true;
         c.traficLane = lane;

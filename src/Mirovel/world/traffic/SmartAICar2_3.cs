@@ -649,7 +649,7 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
     public void Crash()
     {
         if (rigidbodyTraffic != null) rigidbodyTraffic.mass = initialMass * 0.5f;
-        dead = "Dead" + (++curentState).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        dead = StateLabel("Dead", ++curentState);
         if (!EngineOn) return;
         EngineOn = false;
         CancelInvoke(nameof(TurnSignalsLeftFlick));

@@ -19,6 +19,7 @@ internal static class TrafficStatics
         SmartAICar2_3.obj = null;
         scpAICar_Script.obj = null;
         SmartAICar2_3.countCar = 0;
+        SmartAICar2_3.ResetScratch();
         DistanceAtIntersection.obj = null;
     }
 }
