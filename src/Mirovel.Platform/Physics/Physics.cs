@@ -80,6 +80,20 @@ public static class Physics
         if (ignore && !was) PhysicsWorld.DropForbiddenContacts();
     }
 
+    /// <summary>Makes two colliders pass through each other (or meet again); contacts they have now end.</summary>
+    public static void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true)
+    {
+        if (collider1 == null || collider2 == null) { Log.Error("IgnoreCollision needs two colliders"); return; }
+        if (!PhysicsWorld.SetPairIgnored(collider1, collider2, ignore)) return;
+        if (ignore) PhysicsWorld.DropForbiddenContacts();
+        // A body resting on the other would sleep on without its contact.
+        collider1.attachedRigidbody?.WakeUp();
+        collider2.attachedRigidbody?.WakeUp();
+    }
+
+    public static bool GetIgnoreCollision(Collider collider1, Collider collider2) =>
+        collider1 != null && collider2 != null && PhysicsWorld.PairIgnored(collider1, collider2);
+
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>
         (uint)layer1 <= 31 && (uint)layer2 <= 31 && (ignoreMatrix[layer1] & (1u << layer2)) != 0;
 

@@ -39,6 +39,7 @@ internal static partial class PhysicsWorld
     {
         triggersNow.Clear(); triggersBefore.Clear();
         contactsNow.Clear(); contactsBefore.Clear();
+        ignoredPairs.Clear();
     }
 
     static long PairKey(Collider a, Collider b)
@@ -47,7 +48,16 @@ internal static partial class PhysicsWorld
         return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
     }
 
-    /// <summary>After IgnoreLayerCollision: Jitter2 keeps pairs it already has, so drop the ones now forbidden.</summary>
+    /// <summary>Collider pairs that pass through each other, by <see cref="PairKey"/>.</summary>
+    static readonly HashSet<long> ignoredPairs = new();
+
+    /// <summary>Records or clears an ignored pair; whether anything changed.</summary>
+    internal static bool SetPairIgnored(Collider a, Collider b, bool ignore) =>
+        ignore ? ignoredPairs.Add(PairKey(a, b)) : ignoredPairs.Remove(PairKey(a, b));
+
+    internal static bool PairIgnored(Collider a, Collider b) => ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a, b));
+
+    /// <summary>After IgnoreLayerCollision or IgnoreCollision: Jitter2 keeps pairs it already has, so drop the ones now forbidden.</summary>
     internal static void DropForbiddenContacts()
     {
         if (world == null) return;

@@ -739,6 +739,7 @@ internal static partial class PhysicsWorld
     {
         if (a.isTrigger || b.isTrigger) return false;
         if (!Physics.LayersCollide(a.Layer, b.Layer)) return false;
+        if (PairIgnored(a, b)) return false;
         var ra = a.body;
         var rb = b.body;
         if (ra is not null && !ra.detectCollisions) return false;

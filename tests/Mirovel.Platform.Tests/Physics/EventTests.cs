@@ -244,6 +244,34 @@ public class EventTests : PhysicsTestBase
     }
 
     [Fact]
+    public void An_ignored_collider_pair_ends_its_contact_and_passes_through_while_others_still_meet()
+    {
+        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var crate = Box("crate", new Vector3(0, 1, 0), new Vector3(1, 0.5f, 1), mass: 1f);
+        var other = Box("other", new Vector3(3, 1, 0), Vector3.one, mass: 1f);
+        var rec = crate.gameObject.AddComponent<Recorder>();
+        var slab = Box("slab", new Vector3(0, 0.25f, 0), new Vector3(1, 0.5f, 1));
+        Steps(100);
+        Assert.True(crate.attachedRigidbody!.IsSleeping());
+        Assert.InRange(crate.transform.position.y, 0.75f - 0.05f, 0.75f + 0.05f); // resting on the slab
+        Assert.Single(rec.Kinds("hit"), h => h.EndsWith(":slab"));
+
+        // Asleep on it already: the contact ends at once, the crate wakes and drops through onto the floor.
+        Physics.IgnoreCollision(crate, slab);
+        Assert.True(Physics.GetIgnoreCollision(slab, crate));
+        Steps(50);
+        Assert.InRange(crate.transform.position.y, 0.25f - 0.05f, 0.25f + 0.05f);
+        Assert.Single(rec.Kinds("apart"), h => h.EndsWith(":slab"));
+        Assert.InRange(other.transform.position.y, 0.5f - 0.05f, 0.5f + 0.05f); // the rest still stand on the floor
+
+        Physics.IgnoreCollision(crate, slab, false);
+        Assert.False(Physics.GetIgnoreCollision(crate, slab));
+        crate.transform.position = new Vector3(0, 1.5f, 0);
+        Steps(50);
+        Assert.InRange(crate.transform.position.y, 0.75f - 0.05f, 0.75f + 0.05f);
+    }
+
+    [Fact]
     public void Kinematic_bodies_under_a_moving_body_follow_it_and_trigger_each_other()
     {
         var car = Box("car", new Vector3(0, 10, 0), new Vector3(2, 1, 4), mass: 100f).attachedRigidbody!;

@@ -148,6 +148,35 @@ public class PlayerStateTests : CarTestBase
         Assert.Equal(inWater, Car.transform.up.y < -0.9f);
     }
 
+    /// <summary>
+    /// Knocked onto its side against a wall (a barrier), the wheels' ground rays run into the
+    /// wall: a wall carries no car, so the car counts as off its wheels and is put back.
+    /// </summary>
+    [Fact]
+    public void A_car_on_its_side_against_a_wall_is_put_back_on_its_wheels()
+    {
+        Install();
+        Scene(new Vector3(0f, 1f, 0f));
+        Steps(2);
+        // Rolled onto its left side: the underside faces +x.
+        Car.transform.SetPositionAndRotation(new Vector3(0f, 1.2f, 0f), Quaternion.Euler(0f, 0f, 90f));
+        var body = Car.GetComponent<Rigidbody>()!;
+        body.velocity = body.angularVelocity = Vector3.zero;
+        Steps(1);
+        float belly = float.MinValue;
+        foreach (var c in Car.GetComponentsInChildren<BoxCollider>()) belly = Math.Max(belly, c.bounds.max.x);
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(belly + 0.05f + 1f, 1.5f, 0f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(2f, 3f, 10f);
+        Steps(60);
+        Assert.True(Math.Abs(Car.transform.up.y) < 0.4f, "not on its side: up " + Car.transform.up);
+        var face = wall.GetComponent<BoxCollider>()!;
+        Assert.Contains(CarAxles.allWheels, w => Physics.Raycast(w.transform.position, -Car.transform.up, out var hit, w.radius + w.SuspensionTravel)
+                                                  && hit.collider == face); // the ground rays reach the wall
+        Steps(280);
+        Assert.True(Car.transform.up.y > 0.9f, "still on its side after 6 s: up " + Car.transform.up);
+    }
+
     [Fact]
     public void Photo_mode_freezes_the_body_and_gives_it_its_velocity_back()
     {

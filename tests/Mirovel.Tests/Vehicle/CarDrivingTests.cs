@@ -180,6 +180,33 @@ public class CarDrivingTests : VehicleTestBase
 
     readonly record struct Slope(Quaternion rotation);
 
+    /// <summary>
+    /// What a wheel's ground ray may stand on: ground facing up and facing the wheel. A wall beside
+    /// a car on its side, or a barrier's top under the rear of a car standing on its nose, is none.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, true)]      // upright on flat ground
+    [InlineData(0f, 0f, 30f, 30f, true)]    // across a 30° bank, the car leaning with it
+    [InlineData(0f, 0f, 90f, 90f, false)]   // on its side, the ray into a wall's face
+    [InlineData(57f, 0f, 0f, 0f, false)]    // on its nose, the ray onto a flat top
+    [InlineData(0f, 0f, 50f, 0f, false)]    // leaning 50° over flat ground: past the tyre's reach
+    public void A_wheel_stands_only_on_ground_that_faces_up_and_faces_it(float pitch, float yaw, float roll, float surfaceRoll, bool carries)
+    {
+        var car = new TestCar(VehicleTestScene.BuildTestCar(new Vector3(0f, 5f, 0f), Quaternion.Euler(pitch, yaw, roll)));
+        var wheel = car.axles.frontAxle.leftWheel!;
+        var up = car.go.transform.up;
+        var normal = Quaternion.Euler(0f, 0f, surfaceRoll) * Vector3.up;
+        // A large slab whose face crosses the wheel's ray halfway down it.
+        var hit = wheel.transform.position - up * ((wheel.radius + wheel.SuspensionTravel) * 0.5f);
+        var slab = new GameObject("Slab");
+        slab.transform.SetPositionAndRotation(hit - normal * 0.5f, Quaternion.FromToRotation(Vector3.up, normal));
+        slab.AddComponent<BoxCollider>().size = new Vector3(6f, 1f, 6f);
+        Physics.SyncTransforms();
+        wheel.FindGround(car.body);
+        Assert.Equal(carries, wheel.onGround);
+        Assert.Equal(carries, Wheel.CanCarry(normal, up));
+    }
+
     [Theory]
     [InlineData(12f, 0f)]    // facing uphill
     [InlineData(12f, 180f)]  // facing downhill

@@ -469,4 +469,46 @@ public class DamageTests : VehicleTestBase
         Assert.Same(carBody, F.GetTopmostParentComponent<Rigidbody>(handle.transform));
         Assert.Null(F.GetTopmostParentComponent<MeshFilter>(handle.transform));
     }
+
+    /// <summary>
+    /// A fallen panel keeps its whole bounds as its box, taller than the car's clearance: the car
+    /// that lost it used to ride up onto it, lifted off a driven wheel that an open differential
+    /// then spun in the air for good. Off the car, a part never meets its own car.
+    /// </summary>
+    [Fact]
+    public void A_car_drives_over_its_own_fallen_panel_without_riding_up_on_it()
+    {
+        var car = Car();
+        var partGo = new GameObject("Bumper");
+        partGo.transform.SetParent(car.go.transform, false);
+        partGo.transform.localPosition = new Vector3(0.2f, 0f, 1.3f);
+        var box = partGo.AddComponent<BoxCollider>();
+        box.size = new Vector3(1f, 0.5f, 1f);
+        box.enabled = false;
+        var part = partGo.AddComponent<DetachablePart>();
+        part.mass = 8f;
+        part.looseColliders = new Collider[] { box };
+        part.Detach(false);
+        // It lies on the road ahead, between the wheels' tracks.
+        var at = car.go.transform.position;
+        var lying = new Vector3(at.x + 0.2f, 0.25f, at.z + 6f);
+        partGo.transform.SetPositionAndRotation(lying, Quaternion.identity);
+        part.rb!.velocity = Vector3.zero;
+
+        car.controller.throttleValue = 0.5f;
+        float tilt = 0f;
+        for (int i = 0; i < 250; i++)
+        {
+            Steps(1);
+            tilt = Math.Max(tilt, Vector3.Angle(car.go.transform.up, Vector3.up));
+        }
+        Assert.True(car.go.transform.position.z > lying.z + 4f, "the car got no further than z " + car.go.transform.position.z);
+        Assert.True(tilt < 2f, "the car rode up on it: tilted " + tilt + "°");
+        Assert.True((partGo.transform.position - lying).magnitude < 0.05f, "the car pushed it to " + partGo.transform.position);
+        Assert.All(car.Wheels, w => Assert.True(w.onGround, w.name + " in the air"));
+
+        // Put back, it is part of the car again.
+        part.Reattach();
+        Assert.False(Physics.GetIgnoreCollision(box, car.go.GetComponentInChildren<BoxCollider>()!));
+    }
 }

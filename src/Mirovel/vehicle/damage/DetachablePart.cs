@@ -71,6 +71,9 @@ public sealed class DetachablePart : Behaviour
         rb.angularDrag = angularDrag;
         rb.interpolation = RigidbodyInterpolation.Interpolate;
         foreach (var c in looseColliders) if (c != null) c.enabled = true;
+        // A panel's box is its whole bounds: lying under the car it came from, it would jack the
+        // car up off a driven wheel. Off the car, a part never meets its own car again.
+        IgnoreOwnCar(true);
         if (parentBody != null)
         {
             parentBody.mass = Math.Max(parentBody.mass - mass, 1f);
@@ -138,9 +141,18 @@ public sealed class DetachablePart : Behaviour
         if (rb != null) DestroyImmediate(rb);
         rb = null;
         foreach (var c in looseColliders) if (c != null) c.enabled = false;
+        IgnoreOwnCar(false);
         tr.SetParent(initialParent, false);
         tr.localPosition = initialLocalPos;
         tr.localRotation = initialLocalRot;
         if (parentBody != null) parentBody.mass += mass;
+    }
+
+    void IgnoreOwnCar(bool ignore)
+    {
+        if (parentBody == null) return;
+        foreach (var own in parentBody.GetComponentsInChildren<Collider>(true))
+            foreach (var c in looseColliders)
+                if (c != null && own != c) Mirovel.Physics.IgnoreCollision(c, own, ignore);
     }
 }

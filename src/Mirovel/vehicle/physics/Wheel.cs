@@ -315,6 +315,9 @@ public partial class Wheel : Behaviour
             if (h.rigidbody == body) continue;
             if (!found || h.distance < best.distance) { best = h; found = true; }
         }
+        // A wall, a barrier's face or its top under a car standing on its nose carries no car:
+        // such a car would otherwise stand on it and never count as off its wheels.
+        if (found && !CanCarry(best.normal, up)) found = false;
 
         if (!found)
         {
@@ -348,6 +351,24 @@ public partial class Wheel : Behaviour
         if (fwd.sqrMagnitude < 1e-8f) fwd = heading;
         forwardDir = fwd.normalized;
         sidewaysDir = Vector3.Cross(groundNormal, forwardDir).normalized;
+    }
+
+    /// <summary>Steepest ground a tyre stands on, as the cosine of its slope against gravity (60°).</summary>
+    public const float steepestGround = 0.5f;
+    /// <summary>Largest angle between the suspension's axis and the ground it stands on, as its cosine (45°).</summary>
+    public const float steepestContact = 0.7071f;
+
+    /// <summary>
+    /// Whether ground with this normal carries the wheel of a car whose up axis is <paramref name="carUp"/>:
+    /// it faces up against gravity, and it faces the wheel (past that the ray meets what the tyre never would).
+    /// </summary>
+    public static bool CanCarry(Vector3 normal, Vector3 carUp)
+    {
+        if (normal.sqrMagnitude < 1e-12f) return true;
+        var n = normal.normalized;
+        var g = Mirovel.Physics.gravity;
+        if (g.sqrMagnitude > 1e-12f && Vector3.Dot(n, -g.normalized) < steepestGround) return false;
+        return Vector3.Dot(n, carUp) >= steepestContact;
     }
 
     /// <summary>The surface under the tyre: its grip from the ground's physic material.</summary>
