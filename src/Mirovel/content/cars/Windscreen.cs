@@ -38,16 +38,13 @@ public static class Windscreen
         }
     }
 
-    /// <summary>Puts the windscreen's weather objects on the level's rain and snow lists, and the blades on their layer.</summary>
+    /// <summary>Puts the windscreen's weather objects on the level's rain and snow lists.</summary>
     public static void Join(GameObject car, ActivateObject weather)
     {
         var rain = car.transform.Find(RainName);
         var snow = car.transform.Find(SnowName);
         if (rain != null && Array.IndexOf(weather.rainObjects, rain.gameObject) < 0) weather.rainObjects = weather.rainObjects.Append(rain.gameObject).ToArray();
         if (snow != null && Array.IndexOf(weather.snowObjects, snow.gameObject) < 0) weather.snowObjects = weather.snowObjects.Append(snow.gameObject).ToArray();
-        var wipers = car.transform.Find(WipersName);
-        if (wipers == null) return;
-        foreach (var c in wipers.GetComponentsInChildren<Collider>(true)) c.gameObject.layer = WorldLayers.Windscreen;
     }
 
     /// <summary>The windscreen as a sloped plane: its foot at the cowl, its top, and the half width of the glass.</summary>

@@ -105,6 +105,8 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
         }
         var lanes = enviroment.RoadLanes;
         lanesWayPoint = new WayPointPointer[lanes.Length];
+        searchCursors = new WayPointPointer?[lanes.Length];
+        aheadCursors = new WayPointPointer?[lanes.Length];
         laneWithTraffic = new TrafficInLane[lanes.Length];
         for (int i = 0; i < lanes.Length; i++)
         {
@@ -243,7 +245,7 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
     {
         var l = enviroment!.RoadLanes[lane];
         direction = chain;
-        var cur = Kept(searchCursors, lane);
+        var cur = lanesWayPoint[lane].CopyOnto(Kept(searchCursors, lane));
         cur.ChangeArray(chain);
         var player = PlayerPosition();
         var list = ListOf(l.direction);
@@ -306,7 +308,7 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
             if (chain != axis) check *= 0.5f;
         }
         direction = chain;
-        var cur = Kept(searchCursors, lane);
+        var cur = lanesWayPoint[lane].CopyOnto(Kept(searchCursors, lane));
         cur.ChangeArray(chain);
         var player = PlayerPosition();
         var list = ListOf(l.direction);
@@ -327,18 +329,8 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
 
     static bool IsEnd(Vector3 w) => w.sqrMagnitude < 1e-10f;
 
-    // A copy of the lane's cursor, in a cursor kept for the lane.
-    WayPointPointer Kept(WayPointPointer?[] kept, int lane)
-    {
-        if (kept.Length != lanesWayPoint.Length)
-        {
-            searchCursors = new WayPointPointer?[lanesWayPoint.Length];
-            aheadCursors = new WayPointPointer?[lanesWayPoint.Length];
-            kept = ReferenceEquals(kept, aheadCursors) ? aheadCursors : searchCursors;
-        }
-        var c = kept[lane] ??= lanesWayPoint[lane].Clone();
-        return lanesWayPoint[lane].CopyOnto(c);
-    }
+    // A cursor of the lane's kind kept for one use, made the first time.
+    WayPointPointer Kept(WayPointPointer?[] kept, int lane) => kept[lane] ??= lanesWayPoint[lane].Clone();
 
     // The waypoint after the cursor's, read with a scratch cursor (a car put on the last waypoint of
     // its road would be removed and replaced every frame).
