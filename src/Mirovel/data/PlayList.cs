@@ -29,6 +29,9 @@ public sealed class PlayList : Behaviour
     public int lastTrackId;
 
     AudioVolume? subscribed;
+    // The stored key of the last track, made once; the frame the previous track's assets are released at (-1: none due).
+    [NonSerialized] string trackKey = "";
+    [NonSerialized] int unloadAtFrame = -1;
 
     public override void Awake()
     {
@@ -55,7 +58,8 @@ public sealed class PlayList : Behaviour
         }
         subscribed = audioVolume;
 
-        lastTrackName = Stores.Protected.GetString(Keys.Of(key, idLevel), "");
+        trackKey = Keys.Of(key, idLevel);
+        lastTrackName = Stores.Protected.GetString(trackKey, "");
         MixTrack();
         lastTrackId = 0;
         for (int i = 0; i < audioClips.Length; i++)
@@ -103,11 +107,12 @@ public sealed class PlayList : Behaviour
         if (currentSource == null) currentSource = CreateSource();
         currentSource!.clip = clip;
         currentSource.Play();
-        Stores.Protected.SetString(Keys.Of(key, idLevel), name);
+        Stores.Protected.SetString(trackKey.Length > 0 ? trackKey : Keys.Of(key, idLevel), name);
         lastTrackName = name;
         currentSource.volume = volumeAudio;
         currentSource.ignoreListenerPause = ignorePauseForSource;
-        if (gameObject.activeInHierarchy) StartCoroutine(UnloadUnusedAssetsEndOfFrame());
+        // Two frames on, as a routine waiting for two ends of frame would: a kept frame number, not a routine per track.
+        if (gameObject.activeInHierarchy) unloadAtFrame = Time.frameCount + 2;
     }
 
     AudioSource CreateSource()
@@ -130,6 +135,11 @@ public sealed class PlayList : Behaviour
 
     public override void Update()
     {
+        if (unloadAtFrame >= 0 && Time.frameCount >= unloadAtFrame)
+        {
+            unloadAtFrame = -1;
+            Resources.UnloadUnusedAssets();
+        }
         if (currentSource == null || currentSource.isPlaying || isApplicationPause || audioClips.Length == 0) return;
         if (lastTrackId >= audioClips.Length) lastTrackId = 0;
         NextTrack(lastTrackId);

@@ -111,6 +111,24 @@ public sealed class Raycast : Behaviour
         maxSpeedCoefficient = speedCoefficients.Length > 0 ? speedCoefficients.Max(r => r.coefficient) : 0f;
         maxRayDistance = distanceCoefficients.Length > 0 ? distanceCoefficients.Max(r => r.rayDistance) : 0f;
         maxRayDistanceCoefficient = distanceCoefficients.Length > 0 ? distanceCoefficients.Max(r => r.coefficient) : 0f;
+        MakePopupTexts();
+    }
+
+    // Every pop-up text the tables can give (points of each distance and speed band, each combo), made at the start, not at a pass.
+    void MakePopupTexts()
+    {
+        for (int d = 0; d <= distanceCoefficients.Length; d++)
+            for (int v = 0; v <= speedCoefficients.Length; v++)
+            {
+                float dc = d < distanceCoefficients.Length ? distanceCoefficients[d].coefficient : maxRayDistanceCoefficient;
+                float vc = v < speedCoefficients.Length ? speedCoefficients[v].coefficient : maxSpeedCoefficient;
+                int points = (int)(dc * vc * standardScore);
+                for (int combo = 0; combo <= MaxCombo; combo++)
+                {
+                    PopupText(points, combo, false);
+                    PopupText(points, combo, true);
+                }
+            }
     }
 
     public override void OnDestroy()

@@ -28,7 +28,14 @@ public sealed class ShatterPart : Behaviour
         // A broken part that wakes again keeps what it was made of before it broke.
         if (shattered) return;
         // Read again only when they changed (a new glass tint): a pooled car wakes often.
-        if (rend != null && !rend.HasSharedMaterials(initialMat)) initialMat = rend.sharedMaterials;
+        // Into the kept array when the count is the same: a repainted pooled car wakes with other
+        // materials at each reuse, and its fresh state brings the old array back.
+        if (rend != null && !rend.HasSharedMaterials(initialMat))
+        {
+            if (initialMat.Length == rend.sharedMaterialCount)
+                for (int i = 0; i < initialMat.Length; i++) initialMat[i] = rend.GetSharedMaterial(i);
+            else initialMat = rend.sharedMaterials;
+        }
         if (meshFilter != null) initialMesh = meshFilter.sharedMesh;
     }
 

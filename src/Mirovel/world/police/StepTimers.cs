@@ -7,7 +7,10 @@ namespace Mirovel.Game.World.Police;
 /// </summary>
 public sealed class StepTimers
 {
-    readonly Queue<(double at, int frame)> due = new();
+    readonly Queue<(double at, int frame)> due;
+
+    /// <summary>Room for a timer per physics step of this length (and a few more), so a long contact does not grow the queue.</summary>
+    public StepTimers(float seconds) => due = new((int)MathF.Ceiling(seconds / Math.Max(Time.fixedDeltaTime, 1e-3f)) + 8);
 
     public int Count => due.Count;
 
