@@ -15,6 +15,7 @@ public sealed class ShatterPart : Behaviour
     public Transform? seamKeeper;
     [NonSerialized] public Material?[] initialMat = Array.Empty<Material?>();
     [NonSerialized] public Mesh? initialMesh;
+    [NonSerialized] readonly Material?[]?[] kept = new Material?[1][];
     public Material?[] brokenMaterial = Array.Empty<Material?>();
     public Mesh? brokenMesh;
     public ParticleSystem? shatterParticles;
@@ -30,11 +31,15 @@ public sealed class ShatterPart : Behaviour
         // Read again only when they changed (a new glass tint): a pooled car wakes often.
         // Into the kept array when the count is the same: a repainted pooled car wakes with other
         // materials at each reuse, and its fresh state brings the old array back.
+        // A part first woken after the pool took the car's fresh state (a hidden damage model) gets
+        // an empty array back at each reuse: the array made at its first waking is kept in a box,
+        // which the fresh state shares.
         if (rend != null && !rend.HasSharedMaterials(initialMat))
         {
+            if (initialMat.Length != rend.sharedMaterialCount && kept[0] is { } k && k.Length == rend.sharedMaterialCount) initialMat = k;
             if (initialMat.Length == rend.sharedMaterialCount)
                 for (int i = 0; i < initialMat.Length; i++) initialMat[i] = rend.GetSharedMaterial(i);
-            else initialMat = rend.sharedMaterials;
+            else initialMat = kept[0] = rend.sharedMaterials;
         }
         if (meshFilter != null) initialMesh = meshFilter.sharedMesh;
     }

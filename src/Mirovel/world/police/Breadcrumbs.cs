@@ -23,6 +23,7 @@ public static class Breadcrumbs
     public static void Prepare(int count)
     {
         names.EnsureCapacity(names.Count + 2 * NamedPursuits);
+        spare.EnsureCapacity(count + 16);
         for (int id = ScriptPolice.nextId; id < ScriptPolice.nextId + NamedPursuits; id++)
         {
             NameOf(Trail, id);
