@@ -28,12 +28,20 @@ public sealed class ShatterPart : Behaviour
         meshFilter = GetComponent<MeshFilter>();
         // A broken part that wakes again keeps what it was made of before it broke.
         if (shattered) return;
-        // Read again only when they changed (a new glass tint): a pooled car wakes often.
-        // Into the kept array when the count is the same: a repainted pooled car wakes with other
-        // materials at each reuse, and its fresh state brings the old array back.
-        // A part first woken after the pool took the car's fresh state (a hidden damage model) gets
-        // an empty array back at each reuse: the array made at its first waking is kept in a box,
-        // which the fresh state shares.
+        TakeMaterials();
+        if (meshFilter != null) initialMesh = meshFilter.sharedMesh;
+    }
+
+    /// <summary>
+    /// Reads what the part is made of; the damage model has its parts do it when it takes its mesh
+    /// copies (a pooled car at load), so a hidden model's parts make no array at their first waking.
+    /// </summary>
+    public void TakeMaterials()
+    {
+        if (rend == null) rend = GetComponent<Renderer>();
+        // Read again only when they changed (a new glass tint, a repainted pooled car), into the
+        // kept array: a pooled car's fresh state brings back the array it held when captured (an
+        // empty one when the part read after), so the one made first is kept in a box the fresh state shares.
         if (rend != null && !rend.HasSharedMaterials(initialMat))
         {
             if (initialMat.Length != rend.sharedMaterialCount && kept[0] is { } k && k.Length == rend.sharedMaterialCount) initialMat = k;
@@ -41,7 +49,6 @@ public sealed class ShatterPart : Behaviour
                 for (int i = 0; i < initialMat.Length; i++) initialMat[i] = rend.GetSharedMaterial(i);
             else initialMat = kept[0] = rend.sharedMaterials;
         }
-        if (meshFilter != null) initialMesh = meshFilter.sharedMesh;
     }
 
     public void Shatter()
