@@ -95,7 +95,8 @@ public static class FrameStats
             if (ms > frameMaxMs) frameMaxMs = ms;
             Add(logicHist, logicMs);
             if (logicMs > logicMaxMs) logicMaxMs = logicMs;
-            if (logicMs >= SpikeMs) KeepSpike();
+            // Traced, a frame counts by the main thread's own CPU time: a preempted frame is not a slow one.
+            if ((AllocationTrace.Timed ? logicCpuMs : logicMs) >= SpikeMs) KeepSpike();
             measuredSeconds += ms / 1000.0;
             allocBytes += alloc - lastAlloc;
             if (alloc > lastAlloc)
@@ -135,13 +136,13 @@ public static class FrameStats
         {
             at = 0;
             for (int i = 1; i < KeptSpikes; i++) if (spikes[i].ms < spikes[at].ms) at = i;
-            if (spikes[at].ms >= logicMs) return;
+            if (spikes[at].ms >= (AllocationTrace.Timed ? logicCpuMs : logicMs)) return;
         }
         else spikeCount++;
         double jit = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds;
         long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethodsBefore;
-        spikes[at] = (seen, logicMs, jit, methods, GC.CollectionCount(0) - gcBefore);
-        if (AllocationTrace.Timed) spikeTops[at] = "thread cpu " + logicCpuMs.ToString("0.00", CultureInfo.InvariantCulture) + " ms; " + AllocationTrace.FrameTop();
+        spikes[at] = (seen, AllocationTrace.Timed ? logicCpuMs : logicMs, jit, methods, GC.CollectionCount(0) - gcBefore);
+        if (AllocationTrace.Timed) spikeTops[at] = "wall " + logicMs.ToString("0.00", CultureInfo.InvariantCulture) + " ms; " + AllocationTrace.FrameTop();
     }
 
     sealed class SpikeOrder : IComparer<(long frame, double ms, double jitMs, long jitMethods, int gcs)>
@@ -161,7 +162,7 @@ public static class FrameStats
         for (int i = 0; i < spikeCount; i++)
         {
             var k = spikes[i];
-            yield return string.Create(ci, $"logic spike: frame {k.frame} {k.ms:0.00} ms, jit {k.jitMs:0.00} ms ({k.jitMethods} methods), collections {k.gcs}")
+            yield return string.Create(ci, $"logic spike: frame {k.frame} {k.ms:0.00} ms{(AllocationTrace.Timed ? " of thread cpu" : "")}, jit {k.jitMs:0.00} ms ({k.jitMethods} methods), collections {k.gcs}")
                 + (AllocationTrace.Timed ? "; " + spikeTops[i] : "");
         }
         if (spikesAll > spikeCount) yield return "logic spike: " + (spikesAll - spikeCount) + " shorter ones not listed";
