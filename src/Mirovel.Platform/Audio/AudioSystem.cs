@@ -41,7 +41,9 @@ public static class AudioSystem
     static readonly List<AudioSource> sources = new();
     static readonly List<AudioListener> listeners = new();
     static readonly List<Voice> voices = new(64);
-    static float[] buffer = new float[4096];
+    // Room for the longest block mixed in one go, made once.
+    const int LongestBlock = 16384;
+    static float[] buffer = new float[LongestBlock * 2];
     internal static float masterVolume = 1f;
     internal static bool listenerPaused;
     static bool warnedListeners;
@@ -118,9 +120,9 @@ public static class AudioSystem
         int frames;
         try { frames = backend.FramesWanted(Time.unscaledDeltaTime); }
         catch (Exception e) { Log.Exception(e); backend = new NullAudioBackend(); return; }
-        // One ordinary block is mixed on the mixing thread while the frame is drawn; a long frame's
-        // several blocks are mixed here, in blocks, so it cannot demand an unbounded buffer.
-        if (frames > 0 && frames <= 4096 && MixThread.Available)
+        // A frame's block (up to a third of a second) is mixed on the mixing thread while the frame is
+        // drawn; a longer pause is mixed here, in blocks, so it cannot demand an unbounded buffer.
+        if (frames > 0 && frames <= LongestBlock && MixThread.Available)
         {
             Gather(ref buffer, frames);
             pendingFrames = frames;
