@@ -15,7 +15,6 @@ public sealed class ShatterPart : Behaviour
     public Transform? seamKeeper;
     [NonSerialized] public Material?[] initialMat = Array.Empty<Material?>();
     [NonSerialized] public Mesh? initialMesh;
-    [NonSerialized] readonly Material?[]?[] kept = new Material?[1][];
     public Material?[] brokenMaterial = Array.Empty<Material?>();
     public Mesh? brokenMesh;
     public ParticleSystem? shatterParticles;
@@ -39,15 +38,12 @@ public sealed class ShatterPart : Behaviour
     public void TakeMaterials()
     {
         if (rend == null) rend = GetComponent<Renderer>();
-        // Read again only when they changed (a new glass tint, a repainted pooled car), into the
-        // kept array: a pooled car's fresh state brings back the array it held when captured (an
-        // empty one when the part read after), so the one made first is kept in a box the fresh state shares.
+        // Read again only when they changed (a new glass tint, a repainted pooled car), into the kept array.
         if (rend != null && !rend.HasSharedMaterials(initialMat))
         {
-            if (initialMat.Length != rend.sharedMaterialCount && kept[0] is { } k && k.Length == rend.sharedMaterialCount) initialMat = k;
             if (initialMat.Length == rend.sharedMaterialCount)
                 for (int i = 0; i < initialMat.Length; i++) initialMat[i] = rend.GetSharedMaterial(i);
-            else initialMat = kept[0] = rend.sharedMaterials;
+            else initialMat = rend.sharedMaterials;
         }
     }
 
