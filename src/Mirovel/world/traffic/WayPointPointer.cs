@@ -222,6 +222,19 @@ public class WayPointPointer
         Take(chain, node ?? new LinkedListNode<EnvironmentModuleSettings>(m));
     }
 
+    /// <summary>
+    /// Follows the chain as <see cref="ChangeArray"/> does, for a cursor sent to one of the chain's
+    /// ends next: its module is not looked up (a module no longer in the chain would take a new
+    /// detached node at every spawn search).
+    /// </summary>
+    public void FollowChain(int direction)
+    {
+        idArray = direction != 0 ? 1 : 0;
+        array = idArray == 1 ? "Front" : "Direct";
+        var chain = Chain(idArray);
+        if (chain != null && Module is not null) snapshotOf = chain;
+    }
+
     /// <summary>A snapshot of the main chain after a crossing exit, else of the cross chain.</summary>
     public void SetArray()
     {
