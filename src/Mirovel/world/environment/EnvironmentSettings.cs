@@ -88,6 +88,16 @@ public sealed class EnvironmentSettings : Behaviour
         FillPool();
         PlaceRoad();
         PrepareLanes();
+        SizeTrafficLists();
+    }
+
+    // Room for every car of the lanes and the police at once: a junction names them all for removal.
+    void SizeTrafficLists()
+    {
+        int cars = 8 + Math.Max(0, policeSettings?.maxDuplicate ?? 0);
+        foreach (var lane in RoadLanes) cars += Math.Max(0, lane.carsCount);
+        trafficCars.Capacity = Math.Max(trafficCars.Capacity, cars);
+        removals.Capacity = Math.Max(removals.Capacity, 2 * cars);
     }
 
     // Enough free copies of the plain types for the main road and two full side branches per intersection.
@@ -350,18 +360,21 @@ public sealed class EnvironmentSettings : Behaviour
         intersection.typeDirection = typeDirection;
         int n = (EnvironmentModulesCount - 1) / 2;
         if (EnvironmentModulesCount - 1 < 2) n = 0;
-        foreach (var (dir, before) in new[] { (EnvironmentDirection.toLast, false), (EnvironmentDirection.toFirst, true) })
+        AddBranch(intersection, EnvironmentDirection.toLast, false, n, branchChain);
+        AddBranch(intersection, EnvironmentDirection.toFirst, true, n, branchChain);
+    }
+
+    void AddBranch(EnvironmentModuleSettings intersection, EnvironmentDirection dir, bool before, int n, bool branchChain)
+    {
+        var previous = intersection;
+        for (int i = 0; i < n; i++)
         {
-            var previous = intersection;
-            for (int i = 0; i < n; i++)
-            {
-                int t = rwp.GetIndexEnviroment(dir == EnvironmentDirection.toFirst, false);
-                if (t < 0) break;
-                var m = AddEnvironmentModule(t, dir, previous, branchChain, true, before);
-                if (m == null) break;
-                m.typeDirection = typeDirection;
-                previous = m;
-            }
+            int t = rwp.GetIndexEnviroment(dir == EnvironmentDirection.toFirst, false);
+            if (t < 0) break;
+            var m = AddEnvironmentModule(t, dir, previous, branchChain, true, before);
+            if (m == null) break;
+            m.typeDirection = typeDirection;
+            previous = m;
         }
     }
 
@@ -419,7 +432,35 @@ public sealed class EnvironmentSettings : Behaviour
 
     public override void Update() => RunRemovals();
 
-    public override void OnDisable() => removals.Clear();
+    public override void LateUpdate() => RunRecycles();
+
+    public override void OnDisable()
+    {
+        removals.Clear();
+        recycles.Clear();
+    }
+
+    // Edge triggers' recycling asked for in an earlier frame, in the order asked, after the frame's
+    // updates and routines (where the one-frame routine each exit started used to run).
+    [NonSerialized] readonly List<(TriggerAction trigger, int frame)> recycles = new(8);
+
+    /// <summary>Runs the trigger's recycling (<see cref="TriggerAction.AddRepart"/>) one frame from now.</summary>
+    public void RecycleNextFrame(TriggerAction trigger) => recycles.Add((trigger, Time.frameCount));
+
+    void RunRecycles()
+    {
+        int n = recycles.Count, kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var r = recycles[i];
+            if (r.frame >= Time.frameCount) { recycles[kept++] = r; continue; }
+            // A trigger destroyed or switched off since would have lost its routine.
+            if (!r.trigger || !r.trigger.gameObject.activeInHierarchy) continue;
+            r.trigger.AddRepart();
+        }
+        for (int i = n; i < recycles.Count; i++) recycles[kept++] = recycles[i];
+        recycles.RemoveRange(kept, recycles.Count - kept);
+    }
 
     // The removals named in an earlier frame, in the order named (once a frame, no routine per car).
     void RunRemovals()
@@ -458,11 +499,14 @@ public sealed class EnvironmentSettings : Behaviour
     /// <summary>Removes the first (or last) occurrence of a module from both chains.</summary>
     internal void RemoveFromChains(EnvironmentModuleSettings m, bool atFirst)
     {
-        foreach (var chain in new[] { EnvironmentDirect, EnvironmentFront })
-        {
-            var node = atFirst ? chain.Find(m) : chain.FindLast(m);
-            if (node != null) chain.Remove(node);
-        }
+        RemoveFrom(EnvironmentDirect, m, atFirst);
+        RemoveFrom(EnvironmentFront, m, atFirst);
+    }
+
+    static void RemoveFrom(LinkedList<EnvironmentModuleSettings> chain, EnvironmentModuleSettings m, bool atFirst)
+    {
+        var node = atFirst ? chain.Find(m) : chain.FindLast(m);
+        if (node != null) chain.Remove(node);
     }
 
     // ---- look-ups ----
