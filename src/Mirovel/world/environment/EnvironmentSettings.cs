@@ -160,6 +160,8 @@ public sealed class EnvironmentSettings : Behaviour
                 m.id = id;
                 m.type = t;
                 m.isUsed = false;
+                m.directNode = new LinkedListNode<EnvironmentModuleSettings>(m);
+                m.frontNode = new LinkedListNode<EnvironmentModuleSettings>(m);
                 Park(m);
                 copies.Add(m);
             }
@@ -279,6 +281,7 @@ public sealed class EnvironmentSettings : Behaviour
         }
         if (m == null) { Log.Error("No free road module of type " + type + " to place"); return null; }
         m.isUsed = true;
+        m.placement++;
         enviromentModules[type].useDuplicate++;
         m.directDirection = directDirection;
 
@@ -298,15 +301,15 @@ public sealed class EnvironmentSettings : Behaviour
 
         if (isAditional && currentRepart != null && chain.Find(currentRepart) is { } node)
         {
-            if (before) chain.AddBefore(node, m);
-            else chain.AddAfter(node, m);
+            if (before) chain.AddBefore(node, NodeIn(chain, m));
+            else chain.AddAfter(node, NodeIn(chain, m));
         }
         else if (m.intersection)
         {
-            AddAtEnd(EnvironmentDirect, m, direction);
-            AddAtEnd(EnvironmentFront, m, direction);
+            AddAtEnd(EnvironmentDirect, NodeIn(EnvironmentDirect, m), direction);
+            AddAtEnd(EnvironmentFront, NodeIn(EnvironmentFront, m), direction);
         }
-        else AddAtEnd(chain, m, direction);
+        else AddAtEnd(chain, NodeIn(chain, m), direction);
 
         if (m.intersection) m.typeDirection = ++typeDirection;
         else m.typeDirection = typeDirection;
@@ -314,10 +317,18 @@ public sealed class EnvironmentSettings : Behaviour
         return m;
     }
 
-    static void AddAtEnd(LinkedList<EnvironmentModuleSettings> chain, EnvironmentModuleSettings m, EnvironmentDirection direction)
+    static void AddAtEnd(LinkedList<EnvironmentModuleSettings> chain, LinkedListNode<EnvironmentModuleSettings> node, EnvironmentDirection direction)
     {
-        if (direction == EnvironmentDirection.toFirst) chain.AddFirst(m);
-        else chain.AddLast(m);
+        if (direction == EnvironmentDirection.toFirst) chain.AddFirst(node);
+        else chain.AddLast(node);
+    }
+
+    // The module's own node for the chain; a new one only while that node is still in a chain.
+    // Cursors that kept the node from an earlier placement tell by the module's placement count.
+    LinkedListNode<EnvironmentModuleSettings> NodeIn(LinkedList<EnvironmentModuleSettings> chain, EnvironmentModuleSettings m)
+    {
+        var n = ReferenceEquals(chain, EnvironmentDirect) ? m.directNode : m.frontNode;
+        return n != null && n.List == null ? n : new LinkedListNode<EnvironmentModuleSettings>(m);
     }
 
     /// <summary>The neighbour's connector and the new module's connector that must meet.</summary>

@@ -804,11 +804,7 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
         return Vector3.Dot(targetWayPoint - here, here - player) > 0f;
     }
 
-    bool OffTheRoad()
-    {
-        var node = wayPointPtr?.EnvironmentModuleNode;
-        return node != null && node.List == null;
-    }
+    bool OffTheRoad() => wayPointPtr is { OffTheRoad: true };
 
     /// <summary>
     /// Removes the car once: its count is released, one replacement is queued on its lane of
