@@ -1,5 +1,8 @@
 namespace Mirovel.Game.Scenes;
 
+using Mirovel.Game.Content.Cars;
+using Mirovel.Game.Data;
+
 /// <summary>
 /// One run of the game from the host's side: the data folder, the log, the stores, the language
 /// and the scenes; and the orderly end that credits a running drive and saves the stores. The
@@ -10,6 +13,11 @@ public static class GameProcess
     /// <summary>Opens everything a run needs in the data folder (the default one when null) and queues the boot scene.</summary>
     public static bool Start(string? dataDir, string? scene, out string? problem)
     {
+        // Work that touches no engine object starts on workers while the stores open and the window
+        // comes up: the menu's catalogues, and the cars' engine sounds (the podium car is built
+        // before the menu's first frame).
+        CatalogueLoader.ReadAhead();
+        CarSounds.MakeAhead(CarDesigns.All);
         if (dataDir != null) DataPaths.Root = dataDir;
         Log.OpenFile(DataPaths.File("mirovel.log"));
         Log.Info("Data folder: " + DataPaths.Root);
