@@ -67,6 +67,7 @@ static class Runner
         DataPaths.AppFolderName = "mirovel";
         Application.productName = "Mirovel";
         Log.Echo = true;
+        if (o.Scene is null or "menu") StartJitProfile(o.DataDir);
         if (!GameProcess.Start(o.DataDir, o.Scene, out string? problem))
         {
             Console.Error.WriteLine(problem);
@@ -89,6 +90,29 @@ static class Runner
         GameProcess.Stop();
         return code;
     }
+
+    /// <summary>
+    /// The runtime notes which methods this start compiles (those the precompiled code lacks: generic
+    /// code over the game's own types, the serialiser's) in a profile in the data folder, and at the
+    /// next start compiles them ahead on other cores while the main thread boots. Only the menu start
+    /// keeps one; a folder that cannot be written only costs that gain.
+    /// </summary>
+    static void StartJitProfile(string? dataDir)
+    {
+        try
+        {
+            string root = dataDir != null ? Path.GetFullPath(dataDir) : DataPaths.DefaultRoot();
+            Directory.CreateDirectory(root);
+            System.Runtime.ProfileOptimization.SetProfileRoot(root);
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning("No start-up profile is kept (" + e.Message + ")");
+        }
+    }
+
+    public const string JitProfileFile = "menu-start.jitprofile";
 
     static int RunHeadless(RunOptions o, int width, int height, InputScript? script)
     {
