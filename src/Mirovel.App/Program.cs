@@ -68,7 +68,17 @@ static class Runner
         Application.productName = "Mirovel";
         Log.Echo = true;
         if (o.Scene is null or "menu") StartJitProfile(o.DataDir);
-        if (!GameProcess.Start(o.DataDir, o.Scene, out string? problem))
+        GameProcess.OpenLog(o.DataDir);
+        string? problem = null;
+        // In the window the stores, the language and the scenes open on a worker while the window
+        // comes up (a fifth of a second each); the engine's first frame waits for both.
+        var opening = o.Headless ? null : Task.Run(() =>
+        {
+            bool ok = GameProcess.Open(o.Scene, out string? p);
+            problem = p;
+            return ok;
+        });
+        if (o.Headless && !GameProcess.Open(o.Scene, out problem))
         {
             Console.Error.WriteLine(problem);
             Log.CloseFile();
@@ -80,7 +90,22 @@ static class Runner
 
         int code;
         if (o.Headless) code = RunHeadless(o, width, height, script);
-        else code = DesktopWindow.Run(new WindowOptions(width, height, Frames: o.Frames, Seconds: o.Seconds, ScreenshotPath: o.Screenshot, Script: script) { Title = Application.productName });
+        else
+        {
+            code = DesktopWindow.Run(new WindowOptions(width, height, Frames: o.Frames, Seconds: o.Seconds, ScreenshotPath: o.Screenshot, Script: script)
+            {
+                Title = Application.productName,
+                WhenOpen = () => opening!.GetAwaiter().GetResult(),
+            });
+            // A window that never opened did not wait: nothing may run beside the quit.
+            bool opened = opening!.GetAwaiter().GetResult();
+            if (!opened)
+            {
+                Console.Error.WriteLine(problem);
+                Log.CloseFile();
+                return 2;
+            }
+        }
         if (o.Stats)
         {
             foreach (var line in FrameStats.Outliers()) Log.Info(line);
