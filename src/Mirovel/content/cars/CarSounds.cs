@@ -65,18 +65,16 @@ public static class CarSounds
     }
 
     /// <summary>
-    /// Synthesises the engines of these cars and the sounds all cars share on worker threads, so a
-    /// template built later finds them made (the garage's first car is built before its first frame).
+    /// Synthesises the engines of these cars, in this order, and the sounds all cars share on a worker,
+    /// so a template built later finds them made (the garage's first car is built before its first
+    /// frame). One worker: a car asked for before its turn is made by the thread that asks.
     /// </summary>
     public static void MakeAhead(IEnumerable<CarDesign> designs)
     {
-        foreach (var d in designs)
-        {
-            var design = d;
-            Task.Run(() => Engine(design.voice, design.maxRPM));
-        }
+        var list = designs.ToArray();
         Task.Run(() =>
         {
+            if (list.Length > 0) Engine(list[0].voice, list[0].maxRPM);
             Samples("transmission", Transmission);
             Samples("brakes", Brakes);
             Samples("wind", Wind);
@@ -87,6 +85,7 @@ public static class CarSounds
             Samples("scrape", Scrape);
             Samples("abs", Abs);
             Samples("shift", Shift);
+            for (int i = 1; i < list.Length; i++) Engine(list[i].voice, list[i].maxRPM);
         });
     }
 
