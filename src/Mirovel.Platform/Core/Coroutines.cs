@@ -240,18 +240,35 @@ internal static class Scheduler
     {
         // A component invoking the same method again (a colour put back after each score) reuses its
         // call and a spent entry: no garbage per invoke.
-        owner.invokeCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
-        if (!owner.invokeCalls.TryGetValue(name, out var call))
-        {
-            var m = owner.kind.FindMethod(name);
-            if (m == null) { Log.Error("Trying to Invoke method: " + owner.GetType().Name + "." + name + " couldn't be called.", owner); return; }
-            try { call = (Action)Delegate.CreateDelegate(typeof(Action), owner, m); }
-            catch (ArgumentException) { Log.Error("Invoke target " + name + " must return void and take no arguments", owner); return; }
-            owner.invokeCalls[name] = call;
-        }
+        var call = Bind(owner, name);
+        if (call == null) return;
         var e = spareInvokes.Count > 0 ? spareInvokes.Pop() : new InvokeEntry();
         e.owner = owner; e.name = name; e.call = call; e.at = Time.timeD + Math.Max(0f, delay); e.rate = rate; e.cancelled = false;
         invokes.Add(e);
+    }
+
+    static Action? Bind(Behaviour owner, string name)
+    {
+        owner.invokeCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (owner.invokeCalls.TryGetValue(name, out var call)) return call;
+        var m = owner.kind.FindMethod(name);
+        if (m == null) { Log.Error("Trying to Invoke method: " + owner.GetType().Name + "." + name + " couldn't be called.", owner); return null; }
+        try { call = (Action)Delegate.CreateDelegate(typeof(Action), owner, m); }
+        catch (ArgumentException) { Log.Error("Invoke target " + name + " must return void and take no arguments", owner); return null; }
+        owner.invokeCalls[name] = call;
+        return call;
+    }
+
+    /// <summary>
+    /// Binds the call now and keeps entries and list places for two calls of it (one cancelled and
+    /// not yet swept, one new), so invoking it again and again makes nothing from the first time.
+    /// </summary>
+    public static void PrepareInvoke(Behaviour owner, string name)
+    {
+        if (Bind(owner, name) == null) return;
+        spareInvokes.Push(new InvokeEntry());
+        spareInvokes.Push(new InvokeEntry());
+        invokes.EnsureCapacity(invokes.Count + spareInvokes.Count);
     }
 
     public static void CancelInvoke(Behaviour owner, string? name)

@@ -32,6 +32,8 @@ public sealed class PlayList : Behaviour
     // The stored key of the last track, made once; the frame the previous track's assets are released at (-1: none due).
     [NonSerialized] string trackKey = "";
     [NonSerialized] int unloadAtFrame = -1;
+    /// <summary>The track to start once its clip is ready (its samples are still rendering); -1 when none waits.</summary>
+    [NonSerialized] int waitingTrack = -1;
 
     public override void Awake()
     {
@@ -100,19 +102,27 @@ public sealed class PlayList : Behaviour
             currentSource.Stop();
             currentSource.time = 0f;
         }
+        waitingTrack = -1;
         if ((uint)i >= (uint)audioClips.Length || audioClips[i] is not string name) return;
 
         volumeAudio = StoredVolume.Read(key);
-        var clip = Resources.Load<AudioClip>(name);
         if (currentSource == null) currentSource = CreateSource();
-        currentSource!.clip = clip;
-        currentSource.Play();
+        // A clip still rendering would hold up the frame: it starts once ready (Update), with the
+        // volume the source has by then (a fade may have begun).
+        if (Resources.IsReady(name)) Play(name);
+        else waitingTrack = i;
         Stores.Protected.SetString(trackKey.Length > 0 ? trackKey : Keys.Of(key, idLevel), name);
         lastTrackName = name;
         currentSource.volume = volumeAudio;
         currentSource.ignoreListenerPause = ignorePauseForSource;
         // Two frames on, as a routine waiting for two ends of frame would: a kept frame number, not a routine per track.
         if (gameObject.activeInHierarchy) unloadAtFrame = Time.frameCount + 2;
+    }
+
+    void Play(string name)
+    {
+        currentSource!.clip = Resources.Load<AudioClip>(name);
+        currentSource.Play();
     }
 
     AudioSource CreateSource()
@@ -139,6 +149,16 @@ public sealed class PlayList : Behaviour
         {
             unloadAtFrame = -1;
             Resources.UnloadUnusedAssets();
+        }
+        if (waitingTrack >= 0)
+        {
+            if ((uint)waitingTrack >= (uint)audioClips.Length || audioClips[waitingTrack] is not string waiting) waitingTrack = -1;
+            else if (currentSource != null && Resources.IsReady(waiting))
+            {
+                waitingTrack = -1;
+                Play(waiting);
+            }
+            return;
         }
         if (currentSource == null || currentSource.isPlaying || isApplicationPause || audioClips.Length == 0) return;
         if (lastTrackId >= audioClips.Length) lastTrackId = 0;
