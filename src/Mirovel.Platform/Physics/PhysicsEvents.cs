@@ -61,19 +61,26 @@ internal static partial class PhysicsWorld
     internal static void DropForbiddenContacts()
     {
         if (world == null) return;
-        var doomed = new List<Arbiter>();
+        // A kept list: a car's part coming off ignores its car pair by pair, all drive long.
+        var doomed = doomedContacts;
+        doomed.Clear();
         foreach (var rb in bodies)
         {
             if (rb.jb == null) continue;
             foreach (var a in rb.jb.Contacts)
             {
                 ref var cd = ref a.Handle.Data;
-                if (shapes.TryGetValue(cd.Key.Key1, out var s1) && shapes.TryGetValue(cd.Key.Key2, out var s2) && !CanCollide(s1.owner, s2.owner))
+                // Both bodies list a contact between them: it goes once.
+                if (shapes.TryGetValue(cd.Key.Key1, out var s1) && shapes.TryGetValue(cd.Key.Key2, out var s2) && !CanCollide(s1.owner, s2.owner)
+                    && !doomed.Contains(a))
                     doomed.Add(a);
             }
         }
-        foreach (var a in doomed.Distinct()) world.Remove(a);
+        foreach (var a in doomed) world.Remove(a);
+        doomed.Clear();
     }
+
+    static readonly List<Arbiter> doomedContacts = new();
 
     static void ReportContacts()
     {

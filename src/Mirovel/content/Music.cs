@@ -87,7 +87,9 @@ public static class Music
     /// <summary>Whether the track is rendered; when it is not, its render is queued (unless it is under way or queued already).</summary>
     static bool RenderedElseQueued(string name)
     {
-        if (IsReady(name)) return true;
+        // A track asked for already is rendered or under way: the music asks every frame while it waits.
+        lock (gate)
+            if (renders.TryGetValue(name, out var r)) return r.IsValueCreated;
         Prewarm(new[] { name });
         return false;
     }

@@ -29,6 +29,9 @@ public sealed class PlayList : Behaviour
     public int lastTrackId;
 
     AudioVolume? subscribed;
+    // The stored key of the last track, made once; the frame the previous track's assets are released at (-1: none due).
+    [NonSerialized] string trackKey = "";
+    [NonSerialized] int unloadAtFrame = -1;
     /// <summary>The track to start once its clip is ready (its samples are still rendering); -1 when none waits.</summary>
     [NonSerialized] int waitingTrack = -1;
 
@@ -57,7 +60,8 @@ public sealed class PlayList : Behaviour
         }
         subscribed = audioVolume;
 
-        lastTrackName = Stores.Protected.GetString(Keys.Of(key, idLevel), "");
+        trackKey = Keys.Of(key, idLevel);
+        lastTrackName = Stores.Protected.GetString(trackKey, "");
         MixTrack();
         lastTrackId = 0;
         for (int i = 0; i < audioClips.Length; i++)
@@ -107,11 +111,12 @@ public sealed class PlayList : Behaviour
         // volume the source has by then (a fade may have begun).
         if (Resources.IsReady(name)) Play(name);
         else waitingTrack = i;
-        Stores.Protected.SetString(Keys.Of(key, idLevel), name);
+        Stores.Protected.SetString(trackKey.Length > 0 ? trackKey : Keys.Of(key, idLevel), name);
         lastTrackName = name;
         currentSource.volume = volumeAudio;
         currentSource.ignoreListenerPause = ignorePauseForSource;
-        if (gameObject.activeInHierarchy) StartCoroutine(UnloadUnusedAssetsEndOfFrame());
+        // Two frames on, as a routine waiting for two ends of frame would: a kept frame number, not a routine per track.
+        if (gameObject.activeInHierarchy) unloadAtFrame = Time.frameCount + 2;
     }
 
     void Play(string name)
@@ -140,6 +145,11 @@ public sealed class PlayList : Behaviour
 
     public override void Update()
     {
+        if (unloadAtFrame >= 0 && Time.frameCount >= unloadAtFrame)
+        {
+            unloadAtFrame = -1;
+            Resources.UnloadUnusedAssets();
+        }
         if (waitingTrack >= 0)
         {
             if ((uint)waitingTrack >= (uint)audioClips.Length || audioClips[waitingTrack] is not string waiting) waitingTrack = -1;

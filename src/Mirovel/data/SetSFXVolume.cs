@@ -14,8 +14,16 @@ public sealed class SetSFXVolume : Behaviour
     public static float ratioSound;
 
     /// <summary>Raised after the effects volume changed; listeners re-read <see cref="ratioSound"/>.
-    /// Adding and removing a listener are atomic (compare-and-exchange on the listener list).</summary>
-    public event NewAudioVolume? onNewScore;
+    /// The listeners are a kept list: pursuits join and leave all drive long, and a combined
+    /// delegate is made anew at each join and leave.</summary>
+    public event NewAudioVolume? onNewScore
+    {
+        add { if (value != null) listeners.Add(value); }
+        remove { if (value != null) { int i = listeners.LastIndexOf(value); if (i >= 0) listeners.RemoveAt(i); } }
+    }
+
+    [NonSerialized] readonly List<NewAudioVolume> listeners = new(32);
+    [NonSerialized] readonly List<NewAudioVolume> calling = new(32);
 
     public override void Awake()
     {
@@ -30,7 +38,11 @@ public sealed class SetSFXVolume : Behaviour
     {
         ratioSound = StoredVolume.Read(Keys.SFXVolume);
         InterfaceSounds.volume = ratioSound;
-        onNewScore?.Invoke();
+        // The ones listening now, as a combined delegate would call them: a listener may leave or join meanwhile.
+        calling.Clear();
+        calling.AddRange(listeners);
+        foreach (var l in calling) l();
+        calling.Clear();
     }
 
     /// <summary>The factor a sound plays at: the effects volume, or full volume before the settings object exists (the stored volume is not read yet).</summary>

@@ -182,7 +182,7 @@ public sealed class Player : Behaviour, IDrivenCar
     {
         if (drive == null) return;
         foreach (var p in drive.ChasingPolice())
-            p.waypointsTransform.Add(Breadcrumbs.Drop("Waypoint", p.policeId, transform.position, transform.parent));
+            p.AddBreadcrumb(Breadcrumbs.Drop(Breadcrumbs.Trail, p.policeId, transform.position, transform.parent));
     }
 
     /// <summary>Re-bases the accounted positions after the world moved under the car.</summary>

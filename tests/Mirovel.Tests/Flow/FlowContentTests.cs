@@ -29,6 +29,17 @@ public class FlowContentTests : FlowTestBase
     }
 
     [Fact]
+    public void The_music_waiting_for_a_track_asks_every_frame_without_garbage()
+    {
+        Music.Register();
+        var name = Music.MenuTracks[^1];
+        Resources.IsReady(name); // asked for: rendered or under way from now on
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Resources.IsReady(name);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_track_played_again_plays_its_rendered_samples_without_a_copy()
     {
         Music.Register();

@@ -57,6 +57,24 @@ public class ActivationTests : PoliceTestBase
     }
 
     [Fact]
+    public void A_switched_off_police_car_near_a_pursuit_does_not_join_it()
+    {
+        // A car parked out of play, or waiting for its road, hears its timed check too: joined, it
+        // never counted down to a hand-over and stayed in the chase list, collecting breadcrumbs.
+        var first = PoliceCar(Vector3.zero);
+        var parked = PoliceCar(new Vector3(8f, 0f, 0f));
+        PlayerAt(new Vector3(0f, 0.5f, 150f), 0f);
+        Activation(first).Activate();
+        parked.SetActive(false);
+        Activation(parked).Check();
+        Assert.False(Activation(parked).activation);
+        Assert.Equal(new[] { Pursuit(first) }, PoliceTraffic.listActivePolice().ToArray());
+        parked.SetActive(true);
+        Activation(parked).Check();
+        Assert.True(Activation(parked).activation);
+    }
+
+    [Fact]
     public void The_stop_line_arms_every_police_car_from_the_approach_side_only_and_the_next_check_uses_or_drops_it()
     {
         var nearCar = PoliceCar(Vector3.zero);

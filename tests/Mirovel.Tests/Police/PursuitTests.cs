@@ -207,6 +207,34 @@ public class PursuitTests : PoliceTestBase
     }
 
     [Fact]
+    public void A_pursuer_on_the_players_heels_keeps_only_the_breadcrumbs_it_can_still_aim_at()
+    {
+        var p = Chaser(50f);
+        p.waitPlayerIfBack = false;
+        p.detectedCar = true;
+        var dropped = new List<Transform>();
+        for (int i = 1; i <= 5; i++)
+        {
+            var crumb = Breadcrumbs.Drop(Breadcrumbs.Trail, p.policeId, new Vector3(0f, 0.5f, 50f + 50f * i), null);
+            dropped.Add(crumb);
+            p.AddBreadcrumb(crumb);
+        }
+        Assert.Equal(new[] { dropped[3], dropped[4] }, p.waypointsTransform.ToArray());
+        Assert.Equal(3, dropped.Distinct().Count()); // each one picked up is dropped again
+
+        // The player gets away: the newest breadcrumb is the target, and the next step along the trail drops the one before it.
+        PlayerAt(new Vector3(0f, 0.5f, -300f), 90f);
+        p.Navigation();
+        Assert.False(p.detectedCar);
+        Assert.Same(dropped[4], p.targetTransform);
+
+        // Off the player's heels the trail is kept whole.
+        p.AddBreadcrumb(Breadcrumbs.Drop(Breadcrumbs.Trail, p.policeId, new Vector3(0f, 0.5f, 350f), null));
+        p.AddBreadcrumb(Breadcrumbs.Drop(Breadcrumbs.Trail, p.policeId, new Vector3(0f, 0.5f, 400f), null));
+        Assert.Equal(4, p.waypointsTransform.Count);
+    }
+
+    [Fact]
     public void Breadcrumbs_picked_up_are_dropped_again_for_the_next_pursuer_and_a_list_emptied_keeps_no_claim_on_them()
     {
         var a = HandOver(PoliceCar(new Vector3(-20f, 0f, 0f)));

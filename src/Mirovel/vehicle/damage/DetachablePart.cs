@@ -148,11 +148,16 @@ public sealed class DetachablePart : Behaviour
         if (parentBody != null) parentBody.mass += mass;
     }
 
+    // The car's colliders met by the part's box, gathered at the detach into a kept list; the reattach undoes the same ones.
+    [NonSerialized] readonly List<Collider> ownColliders = new(32);
+
     void IgnoreOwnCar(bool ignore)
     {
         if (parentBody == null) return;
-        foreach (var own in parentBody.GetComponentsInChildren<Collider>(true))
+        if (ignore) parentBody.GetComponentsInChildren(true, ownColliders);
+        foreach (var own in ownColliders)
             foreach (var c in looseColliders)
-                if (c != null && own != c) Mirovel.Physics.IgnoreCollision(c, own, ignore);
+                if (c != null && own != null && own != c) Mirovel.Physics.IgnoreCollision(c, own, ignore);
+        if (!ignore) ownColliders.Clear();
     }
 }

@@ -27,9 +27,24 @@ public sealed class ShatterPart : Behaviour
         meshFilter = GetComponent<MeshFilter>();
         // A broken part that wakes again keeps what it was made of before it broke.
         if (shattered) return;
-        // Read again only when they changed (a new glass tint): a pooled car wakes often.
-        if (rend != null && !rend.HasSharedMaterials(initialMat)) initialMat = rend.sharedMaterials;
+        TakeMaterials();
         if (meshFilter != null) initialMesh = meshFilter.sharedMesh;
+    }
+
+    /// <summary>
+    /// Reads what the part is made of; the damage model has its parts do it when it takes its mesh
+    /// copies (a pooled car at load), so a hidden model's parts make no array at their first waking.
+    /// </summary>
+    public void TakeMaterials()
+    {
+        if (rend == null) rend = GetComponent<Renderer>();
+        // Read again only when they changed (a new glass tint, a repainted pooled car), into the kept array.
+        if (rend != null && !rend.HasSharedMaterials(initialMat))
+        {
+            if (initialMat.Length == rend.sharedMaterialCount)
+                for (int i = 0; i < initialMat.Length; i++) initialMat[i] = rend.GetSharedMaterial(i);
+            else initialMat = rend.sharedMaterials;
+        }
     }
 
     public void Shatter()

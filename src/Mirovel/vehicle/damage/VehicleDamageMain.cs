@@ -99,6 +99,7 @@ public sealed class VehicleDamageMain : Behaviour
             var shatter = mf != null ? mf.GetComponent<ShatterPart>() : null;
             // A part already broken (a car hit before it was taken) keeps what it shows.
             if (shatter != null && shatter.shattered && shatter.initialMesh != null && mf!.sharedMesh != shatter.initialMesh) mf.sharedMesh = shatter.initialMesh;
+            if (shatter != null && !shatter.shattered) shatter.TakeMaterials();
             // The car's own vertices and normals; the rest stays shared with the model.
             var mesh = mf != null ? mf.meshForDents : null;
             tempMeshes[i] = intactOwn[i] = mesh;

@@ -52,6 +52,9 @@ public sealed class ActivatePolice : Behaviour
     /// <summary>The timed check: the three causes while in traffic, then the hand-over after the delay.</summary>
     public void Check()
     {
+        // A car switched off (parked out of play, waiting for its road) still hears its timed check,
+        // but cannot chase: joined, it never counted down to its hand-over and stayed in the chase list for good.
+        if (!gameObject.activeInHierarchy) return;
         float d = DistanceToPlayer();
         float R = distanceColisionForActivate;
         if (PoliceTraffic.listActivePolice().Count > 0 && !isActivated && d < R && !activation) Activate();

@@ -6,7 +6,7 @@ using Mirovel.Game.World.Traffic;
 /// <summary>The stop-line trigger of a traffic light: arms the police when the player drives in from the approach side.</summary>
 public sealed class ActivatePoliceWhenRed : Behaviour
 {
-    [NonSerialized] readonly List<ScriptPolice> police = new();
+    [NonSerialized] readonly List<ScriptPolice> police = new(8);
     public enum TypeSemaphore { Direct = 0, Inverse = 1 }
 
     public string playerTag = "Player";

@@ -11,9 +11,24 @@ public static class Breadcrumbs
     static readonly HashSet<Transform> made = new(ReferenceEqualityComparer.Instance);
     static readonly Dictionary<(string, int), string> names = new();
 
-    /// <summary>Makes breadcrumbs ahead of need (at a drive's start), so the first pursuits take kept ones.</summary>
+    /// <summary>The names' prefixes: the trail behind the player, the junction a pursuer is sent to.</summary>
+    public const string Trail = "Waypoint", Junction = "WaypointTrigger";
+    /// <summary>Pursuits whose names are made ahead: each pursuit has a new id.</summary>
+    public const int NamedPursuits = 64;
+
+    /// <summary>
+    /// Makes breadcrumbs ahead of need (at a drive's start), so the first pursuits take kept ones,
+    /// and the names of the next pursuits' breadcrumbs.
+    /// </summary>
     public static void Prepare(int count)
     {
+        names.EnsureCapacity(names.Count + 2 * NamedPursuits);
+        spare.EnsureCapacity(count + 16);
+        for (int id = ScriptPolice.nextId; id < ScriptPolice.nextId + NamedPursuits; id++)
+        {
+            NameOf(Trail, id);
+            NameOf(Junction, id);
+        }
         for (int i = spare.Count; i < count; i++)
         {
             var t = new GameObject("Waypoint").transform;

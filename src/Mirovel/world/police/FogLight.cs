@@ -43,8 +43,8 @@ public sealed class FogLight : Behaviour
 
     internal static Material? SlotMaterial(Renderer? r, int slot)
     {
+        // Read in place: a pooled car's lights take their materials again at each reuse.
         if (r == null) return null;
-        var mats = r.sharedMaterials;
-        return (uint)slot < (uint)mats.Length ? mats[slot] : null;
+        return (uint)slot < (uint)r.sharedMaterialCount ? r.GetSharedMaterial(slot) : null;
     }
 }

@@ -25,6 +25,7 @@ public static class PoliceHud
 
         var panel = UIFactory.Panel(uiRoot, "Police", 5);
         var (arrowTemplate, arrowParent) = Arrows(panel.transform);
+        PursuitArrows.Prepare(arrowTemplate, arrowParent, PursuitArrows.Expected);
         var game = Game.obj;
         if (game != null)
         {

@@ -10,6 +10,21 @@ public static class PursuitArrows
     static readonly Stack<GameObject> spare = new();
     static GameObject? template;
 
+    /// <summary>The most pursuits a drive shows at once: the pool's police (two at the hardest difficulty) and a developer scene's own.</summary>
+    public const int Expected = 4;
+
+    /// <summary>Makes arrows ahead of need (when the drive's display is built), so a pursuit's start copies no template.</summary>
+    public static void Prepare(GameObject prefab, Transform parent, int count)
+    {
+        if (!ReferenceEquals(prefab, template)) { spare.Clear(); template = prefab; }
+        for (int i = spare.Count; i < count; i++)
+        {
+            var arrow = EngineObject.Instantiate(prefab, parent);
+            arrow.SetActive(false);
+            spare.Push(arrow);
+        }
+    }
+
     /// <summary>An arrow under the parent pointing at the police car, inactive until the caller shows it.</summary>
     public static GameObject Take(GameObject prefab, Transform parent, Transform police)
     {

@@ -115,7 +115,7 @@ public sealed partial class ScriptPolice
     }
 
     const float SteerClearSeconds = 0.2f, ReverseEndSeconds = 1.5f;
-    [NonSerialized] readonly StepTimers steerTimers = new(), reverseTimers = new();
+    [NonSerialized] readonly StepTimers steerTimers = new(SteerClearSeconds, perStep: 4), reverseTimers = new(ReverseEndSeconds);
     [NonSerialized] readonly float[] frontRayAngles = new float[4];
 
     // Once a frame, after the physics steps: the scrape and reversing timers that ran out.

@@ -116,7 +116,11 @@ public sealed partial class ScriptPolice : Behaviour, ITrafficPolice
         var siren = policeSoundGo != null ? policeSoundGo.GetComponent<AudioSource>() : null;
         if (siren != null) initialPoliceSoundVolume = siren.volume;
         foreach (var w in Wheels()) if (w != null) w.brakeTorque = 0f;
+        soundRefresh = SoundRefresh;
     }
+
+    // Made once with the car (kept by the pool's fresh state): each pursuit subscribes it again.
+    [NonSerialized] SetSFXVolume.NewAudioVolume? soundRefresh;
 
     /// <summary>The hand-over: the pursuit's top speed and power curve come from the player car.</summary>
     public override void OnEnable()
@@ -145,7 +149,7 @@ public sealed partial class ScriptPolice : Behaviour, ITrafficPolice
             if (Player.currentSpeed - speed > 20f) extremeAcceleration = true;
         }
 
-        SetSFXVolume.Subscribe(SoundRefresh);
+        SetSFXVolume.Subscribe(soundRefresh ??= SoundRefresh);
         if (lightOnActivated != null) lightOnActivated.SetActive(true);
         SoundInitialization();
 
@@ -176,7 +180,7 @@ public sealed partial class ScriptPolice : Behaviour, ITrafficPolice
         waypoint = waypoint1 = waypoint2 = virtualPlayer = virtualPolice = null;
         // The chase is over: its engine voice stops with it (the traffic controller has its own).
         if (engineAudio != null) engineAudio.Stop();
-        SetSFXVolume.Unsubscribe(SoundRefresh);
+        if (soundRefresh != null) SetSFXVolume.Unsubscribe(soundRefresh);
     }
 
     /// <summary>Picks up every breadcrumb object and empties the list (a kept breadcrumb is dropped again for another pursuer).</summary>
@@ -184,6 +188,24 @@ public sealed partial class ScriptPolice : Behaviour, ITrafficPolice
     {
         foreach (var w in waypointsTransform) Breadcrumbs.PickUp(w);
         waypointsTransform.Clear();
+    }
+
+    /// <summary>
+    /// A breadcrumb dropped at the player for this pursuer. While it chases the player itself only
+    /// the newest two can be aimed at again (the newest when it loses the player, and the one before
+    /// is dropped at its next step along the trail), so older ones are picked up: a long close
+    /// chase would otherwise keep a breadcrumb object for every 50 m driven.
+    /// </summary>
+    public void AddBreadcrumb(Transform crumb)
+    {
+        waypointsTransform.Add(crumb);
+        if (!detectedCar) return;
+        while (waypointsTransform.Count > 2)
+        {
+            Breadcrumbs.PickUp(waypointsTransform[0]);
+            waypointsTransform.RemoveAt(0);
+            if (currentWaypoint > 0) currentWaypoint--;
+        }
     }
 
     /// <summary>The player left an intersection: the junction is the only target from now on.</summary>

@@ -7,7 +7,14 @@ namespace Mirovel.Game.World.Police;
 /// </summary>
 public sealed class StepTimers
 {
-    readonly Queue<(double at, int frame)> due = new();
+    readonly Queue<(double at, int frame)> due;
+
+    /// <summary>
+    /// Room for <paramref name="perStep"/> timers per physics step of this length (a contact reports
+    /// once per pair of colliders touching), so a long contact does not grow the queue.
+    /// </summary>
+    public StepTimers(float seconds, int perStep = 1) =>
+        due = new(((int)MathF.Ceiling(seconds / Math.Max(Time.fixedDeltaTime, 1e-3f)) + 2) * Math.Max(perStep, 1));
 
     public int Count => due.Count;
 
