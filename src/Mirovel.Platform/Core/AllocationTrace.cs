@@ -8,7 +8,8 @@ namespace Mirovel;
 public static class AllocationTrace
 {
     public static readonly bool On = Environment.GetEnvironmentVariable("MIROVEL_ALLOC_TRACE") == "1";
-    static readonly Dictionary<(Type? type, string site), (long bytes, long calls)> seen = new();
+    // Sized for every site up front: its growth would be charged to the phase around the call.
+    static readonly Dictionary<(Type? type, string site), (long bytes, long calls)> seen = new(On ? 2048 : 0);
 
     public static long Mark() => GC.GetAllocatedBytesForCurrentThread();
 

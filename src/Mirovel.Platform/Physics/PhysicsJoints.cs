@@ -112,8 +112,11 @@ internal static partial class PhysicsWorld
         {
             long k = BodyPairKey(own, con);
             noCollide[k] = noCollide.TryGetValue(k, out int n) ? n + 1 : 1;
-            foreach (var a in own.jb.Contacts.ToArray())
-                if (ReferenceEquals(a.Body1, con.jb) || ReferenceEquals(a.Body2, con.jb)) w.Remove(a);
+            forgetting.Clear();
+            foreach (var a in own.jb.Contacts)
+                if (ReferenceEquals(a.Body1, con.jb) || ReferenceEquals(a.Body2, con.jb)) forgetting.Add(a);
+            foreach (var a in forgetting) w.Remove(a);
+            forgetting.Clear();
         }
         return true;
     }

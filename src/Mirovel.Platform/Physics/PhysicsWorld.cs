@@ -495,7 +495,7 @@ internal static partial class PhysicsWorld
         rb.jb!.AllowedMotion = m;
     }
 
-    static readonly List<Arbiter> forgetting = new();
+    static readonly List<Arbiter> forgetting = new(PairsMade);
 
     internal static void ForgetContacts(Rigidbody rb)
     {

@@ -412,6 +412,11 @@ internal static class RenderSystem
         if (shadows) FitShadow(v, cam, v.sun!, QualitySettings.shadowDistance, QualitySettings.ShadowMapSize);
         v.shadowsOn = shadows;
         int perItem = Math.Clamp(QualitySettings.maxLocalLights, 0, MaxLightsPerItem);
+        // Room for every renderer the scene holds (pooled cars included), so a view that comes to see
+        // more of them than before does not grow its lists mid-drive.
+        v.opaque.EnsureCapacity(renderers.Count);
+        v.shadowCasters.EnsureCapacity(renderers.Count);
+        v.transparent.EnsureCapacity(renderers.Count / 2);
 
         for (int i = 0; i < renderers.Count; i++)
         {

@@ -269,6 +269,13 @@ public class EventTests : PhysicsTestBase
         crate.transform.position = new Vector3(0, 1.5f, 0);
         Steps(50);
         Assert.InRange(crate.transform.position.y, 0.75f - 0.05f, 0.75f + 0.05f);
+
+        // A part falling off a car does this at every crash: it makes no garbage.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Physics.IgnoreCollision(crate, slab);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Steps(50);
+        Assert.InRange(crate.transform.position.y, 0.25f - 0.05f, 0.25f + 0.05f);
     }
 
     [Fact]

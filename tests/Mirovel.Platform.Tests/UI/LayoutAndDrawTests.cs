@@ -95,6 +95,31 @@ public class LayoutAndDrawTests : UITestBase
         Assert.Equal(new[] { Color.blue, Color.green, new Color(1, 0, 0, 0.5f) }, colours);
     }
 
+    [Fact]
+    public void Panels_shown_for_the_first_time_are_drawn_in_order_without_garbage()
+    {
+        // A banner and a card that were never shown, with more widgets than any panel drawn before.
+        UIFactory.Sprite(UIFactory.Panel(root.transform, "Hud", 0).transform, "Bar", 10, 10, Color.gray);
+        var banner = UIFactory.Panel(root.transform, "Banner", 5);
+        var card = UIFactory.Panel(banner.transform, "Card", 7);
+        for (int i = 0; i < 40; i++) UIFactory.Sprite(banner.transform, "Stripe" + i, 4, 4, Color.red).depth = i % 3;
+        for (int i = 0; i < 20; i++) UIFactory.Sprite(card.transform, "Cell" + i, 4, 4, Color.blue);
+        banner.gameObject.SetActive(false);
+        Frames(3);
+        banner.gameObject.SetActive(true);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frame();
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var colours = Canvas2D.Commands.Select(x => x.color).ToArray();
+        Assert.Equal(61, colours.Length);
+        Assert.Equal(Color.gray, colours[0]);
+        Assert.All(colours[1..41], c => Assert.Equal(Color.red, c));
+        Assert.All(colours[41..], c => Assert.Equal(Color.blue, c));
+        Assert.Equal(0, made);
+    }
+
     public static IEnumerable<object[]> MarkupCases()
     {
         var red = new Color(1, 0, 0, 1);
