@@ -24,6 +24,8 @@ internal static partial class PhysicsWorld
         public JVector impulseOnB;
         public bool asleep;
         public Vector3 relVelAB;
+        /// <summary>The step whose contacts last held it (see FindContacts).</summary>
+        public int step;
         /// <summary>The reports each side receives, filled anew for every callback (read them during the call).</summary>
         public readonly Collision toA = new(PointsPerPair), toB = new(PointsPerPair);
     }
@@ -31,7 +33,7 @@ internal static partial class PhysicsWorld
     // Pairs, their points and the lists that hold them are made with the world, for more pairs than
     // a pile-up of the whole traffic touches at once: a new pair is the event of a crash, and
     // growing then made garbage at every first crash of a drive. Past these counts they grow.
-    const int PairsMade = 96, PointsPerPair = 8;
+    const int PairsMade = 64, PointsPerPair = 16;
 
     static Dictionary<long, TriggerPair> triggersNow = new(PairsMade), triggersBefore = new(PairsMade);
     static Dictionary<long, ContactPair> contactsNow = new(PairsMade), contactsBefore = new(PairsMade);
@@ -53,7 +55,7 @@ internal static partial class PhysicsWorld
         foreach (var p in triggersNow.Values) { p.a = p.b = null!; triggerPool.Push(p); }
         foreach (var p in triggersBefore.Values) { p.a = p.b = null!; triggerPool.Push(p); }
         foreach (var p in contactsNow.Values) { Forget(p); contactPool.Push(p); }
-        foreach (var p in contactsBefore.Values) { Forget(p); contactPool.Push(p); }
+        foreach (var p in contactsBefore.Values) if (p.step != contactStep) { Forget(p); contactPool.Push(p); }
         triggersNow.Clear(); triggersBefore.Clear();
         contactsNow.Clear(); contactsBefore.Clear();
         ignoredPairs.Clear();
@@ -222,11 +224,17 @@ internal static partial class PhysicsWorld
     }
 
     // ---- collisions ----
+    static int contactStep;
+
     static void FindContacts()
     {
+        // A pair touching again takes the object it had the step before, so the lists a resting
+        // body's many points grew stay with that pair; the ones of the step before that go back to
+        // the pool unless the last step took them on.
         (contactsBefore, contactsNow) = (contactsNow, contactsBefore);
-        foreach (var p in contactsNow.Values) contactPool.Push(p);
+        foreach (var p in contactsNow.Values) if (p.step != contactStep) contactPool.Push(p);
         contactsNow.Clear();
+        contactStep++;
         var raw = world!.RawData;
         foreach (ref var cd in raw.ActiveContacts) Gather(ref cd, false);
         foreach (ref var cd in raw.InactiveContacts) Gather(ref cd, true);
@@ -249,7 +257,8 @@ internal static partial class PhysicsWorld
         long key = PairKey(a, b);
         if (!contactsNow.TryGetValue(key, out var pair))
         {
-            pair = contactPool.Count > 0 ? contactPool.Pop() : new ContactPair();
+            if (!contactsBefore.TryGetValue(key, out pair)) pair = contactPool.Count > 0 ? contactPool.Pop() : new ContactPair();
+            pair.step = contactStep;
             pair.a = a;
             pair.b = b;
             pair.points.Clear();
