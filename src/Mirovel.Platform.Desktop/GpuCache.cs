@@ -25,8 +25,9 @@ internal static unsafe class GpuCache
         public WeakReference<Mirovel.Texture> owner = null!;
     }
 
-    static readonly List<GpuMesh> meshes = new();
-    static readonly List<GpuTexture> textures = new();
+    // Room for a level's meshes and pictures from the start: growing is garbage mid-drive.
+    static readonly List<GpuMesh> meshes = new(4096);
+    static readonly List<GpuTexture> textures = new(512);
     static int sweepCountdown = 300;
 
     public static GpuMesh Mesh(Mirovel.Mesh m)

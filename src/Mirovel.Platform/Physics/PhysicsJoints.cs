@@ -7,8 +7,9 @@ namespace Mirovel;
 
 internal static partial class PhysicsWorld
 {
-    internal static readonly List<Joint> joints = new();
-    static readonly Dictionary<long, int> noCollide = new();
+    // Room for the hinges of a pile-up's loose parts: the first one comes with a crash.
+    internal static readonly List<Joint> joints = new(PairsMade);
+    static readonly Dictionary<long, int> noCollide = new(PairsMade);
     // Jitter2's hinge angle runs the same way as ours with the connected body first (checked by tests).
     const float JitterAngleSign = 1f;
 
