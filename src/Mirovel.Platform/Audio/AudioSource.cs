@@ -39,19 +39,19 @@ public sealed class AudioSource : Behaviour
 
     public AudioSource() => AudioSystem.EnsureHooked();
 
-    public bool isPlaying => playing && !paused;
+    public bool isPlaying { get { AudioSystem.Join(); return playing && !paused; } }
 
     /// <summary>Playback position in seconds.</summary>
     public float time
     {
-        get => clip == null ? 0f : (float)(position / clip.frequency);
-        set { if (clip != null) position = Math.Clamp(value, 0f, clip.length) * clip.frequency; }
+        get { AudioSystem.Join(); return clip == null ? 0f : (float)(position / clip.frequency); }
+        set { AudioSystem.Join(); if (clip != null) position = Math.Clamp(value, 0f, clip.length) * clip.frequency; }
     }
 
     public int timeSamples
     {
-        get => (int)position;
-        set => position = Math.Max(0, value);
+        get { AudioSystem.Join(); return (int)position; }
+        set { AudioSystem.Join(); position = Math.Max(0, value); }
     }
 
     public void SetCustomCurve(AudioSourceCurveType type, AnimationCurve curve) => customRolloff = curve;
@@ -67,6 +67,7 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         if (clip == null) return;
+        AudioSystem.Join();
         position = 0;
         playing = true;
         paused = false;
@@ -83,19 +84,21 @@ public sealed class AudioSource : Behaviour
 
     public void Stop()
     {
+        AudioSystem.Join();
         playing = false;
         paused = false;
         position = 0;
         oneShots.Clear();
     }
 
-    public void Pause() { if (playing) paused = true; }
-    public void UnPause() => paused = false;
+    public void Pause() { AudioSystem.Join(); if (playing) paused = true; }
+    public void UnPause() { AudioSystem.Join(); paused = false; }
 
     /// <summary>Plays a clip once over whatever is playing, with this source's settings.</summary>
     public void PlayOneShot(AudioClip? shot, float volumeScale = 1f)
     {
         if (shot == null) return;
+        AudioSystem.Join();
         if (oneShots.Count >= 16) oneShots.RemoveAt(0);
         oneShots.Add((shot, 0, volumeScale));
     }

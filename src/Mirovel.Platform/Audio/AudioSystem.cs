@@ -40,8 +40,10 @@ public static class AudioSystem
     static IAudioBackend backend = new NullAudioBackend();
     static readonly List<AudioSource> sources = new();
     static readonly List<AudioListener> listeners = new();
-    static readonly List<(AudioSource src, float gain, float pan)> voices = new();
-    static float[] buffer = new float[4096];
+    static readonly List<Voice> voices = new(64);
+    // Room for the longest block mixed in one go, made once.
+    const int LongestBlock = 16384;
+    static float[] buffer = new float[LongestBlock * 2];
     internal static float masterVolume = 1f;
     internal static bool listenerPaused;
     static bool warnedListeners;
@@ -49,7 +51,7 @@ public static class AudioSystem
     public static IAudioBackend Backend
     {
         get => backend;
-        set { backend = value ?? new NullAudioBackend(); EnsureHooked(); }
+        set { Join(); backend = value ?? new NullAudioBackend(); EnsureHooked(); }
     }
 
     /// <summary>Peak of the last mixed block (0..1), for meters and tests.</summary>
@@ -62,6 +64,8 @@ public static class AudioSystem
         World.ComponentAdded += OnAdded;
         World.ComponentRemoved += OnRemoved;
         EngineHooks.BeforeRender.Add(Step, 50);
+        EngineHooks.Render.Add(Join, int.MaxValue);
+        EngineHooks.FrameEnd.Add(Join);
         EngineHooks.Reset.Add(ResetState);
     }
 
@@ -69,6 +73,7 @@ public static class AudioSystem
 
     static void ResetState()
     {
+        Join();
         sources.Clear(); listeners.Clear();
         backend = new NullAudioBackend();
         masterVolume = 1f;
@@ -111,26 +116,63 @@ public static class AudioSystem
 
     static void Step()
     {
+        Join();
         int frames;
         try { frames = backend.FramesWanted(Time.unscaledDeltaTime); }
         catch (Exception e) { Log.Exception(e); backend = new NullAudioBackend(); return; }
-        // Mix in blocks, so one long frame cannot demand an unbounded buffer.
+        // A frame's block (up to a third of a second) is mixed on the mixing thread while the frame is
+        // drawn; a longer pause is mixed here, in blocks, so it cannot demand an unbounded buffer.
+        if (frames > 0 && frames <= LongestBlock && MixThread.Available)
+        {
+            Gather(ref buffer, frames);
+            pendingFrames = frames;
+            MixThread.Start();
+            return;
+        }
         while (frames > 0)
         {
             int n = Math.Min(frames, 4096);
             Mix(ref buffer, n, Time.unscaledDeltaTime);
-            try { backend.Submit(buffer, n); }
-            catch (Exception e) { Log.Exception(e); backend = new NullAudioBackend(); return; }
+            if (!Submit(n)) return;
             frames -= n;
         }
+    }
+
+    static int pendingFrames;
+
+    static bool Submit(int n)
+    {
+        try { backend.Submit(buffer, n); return true; }
+        catch (Exception e) { Log.Exception(e); backend = new NullAudioBackend(); return false; }
+    }
+
+    /// <summary>
+    /// Waits for the block being mixed on the mixing thread and hands it to the device. Everything
+    /// that reads or moves a source's playback calls this first, so the game sees the mix finished.
+    /// </summary>
+    internal static void Join()
+    {
+        if (!MixThread.Busy) return;
+        MixThread.Wait();
+        int n = pendingFrames;
+        pendingFrames = 0;
+        if (n > 0) Submit(n);
     }
 
     /// <summary>Mixes the next frames of every source into out (interleaved stereo, resized as needed).</summary>
     internal static void Mix(ref float[] output, int frames, float realDelta = 0f)
     {
+        Join();
+        Gather(ref output, frames);
+        RenderVoices(output, frames);
+    }
+
+    // Read on the main thread: the listener's and sources' poses and settings, each voice's gains.
+    static void Gather(ref float[] output, int frames)
+    {
         if (output.Length < frames * 2) output = new float[frames * 2];
-        Array.Clear(output, 0, frames * 2);
         int rate = backend.sampleRate;
+        mixRate = rate;
         var listener = ActiveListener();
         Vector3 lp = listener != null ? listener.transform.position : Vector3.zero;
         Quaternion lr = listener != null ? listener.transform.rotation : Quaternion.identity;
@@ -145,7 +187,7 @@ public static class AudioSystem
             bool held = listenerPaused && !s.ignoreListenerPause;
             if (held) continue; // paused by the listener: keeps its place, makes no sound
             if (s.delay > 0f) { s.delay -= blockSeconds; if (s.delay > 0f) continue; s.delay = 0f; }
-            if (!(s.isPlaying && s.clip != null) && s.oneShots.Count == 0) continue;
+            if (!(s.playing && !s.paused && s.clip != null) && s.oneShots.Count == 0) continue;
             float gain = s.mute ? 0f : Math.Max(0f, s.volume) * masterVolume;
             float pan = Mathf.Clamp(s.panStereo, -1f, 1f);
             float blend = Mathf.Clamp01(s.spatialBlend);
@@ -157,31 +199,47 @@ public static class AudioSystem
                 float side = d > 1e-4f ? rel.x / d : 0f;
                 pan = Mathf.LerpUnclamped(pan, side, blend);
             }
-            voices.Add((s, gain, pan));
+            voices.Add(new Voice { src = s, gain = gain, pan = pan });
         }
         // Most important first, then loudest; the rest only move on.
-        voices.Sort(static (a, b) =>
+        voices.Sort(voiceOrder);
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(voices);
+        for (int v = 0; v < span.Length; v++)
         {
-            int p = a.src.priority.CompareTo(b.src.priority);
-            return p != 0 ? p : b.gain.CompareTo(a.gain);
-        });
-        for (int v = 0; v < voices.Count; v++)
-        {
-            var (s, gain, pan) = voices[v];
+            ref var voice = ref span[v];
+            var s = voice.src;
             bool heard = v < MaxVoices;
-            float l = gain * Math.Min(1f, 1f - pan), r = gain * Math.Min(1f, 1f + pan);
+            float l = voice.gain * Math.Min(1f, 1f - voice.pan), r = voice.gain * Math.Min(1f, 1f + voice.pan);
             // Ramp from the last block's gains to avoid clicks when things move.
             float l0 = s.lastL < 0f ? l : s.lastL, r0 = s.lastL < 0f ? r : s.lastR;
             s.lastL = l; s.lastR = r;
-            if (s.isPlaying && s.clip != null)
+            voice.clip = s.playing && !s.paused ? s.clip : null;
+            voice.pitch = s.pitch;
+            voice.loop = s.loop;
+            voice.l0 = heard ? l0 : 0f; voice.r0 = heard ? r0 : 0f;
+            voice.l1 = heard ? l : 0f; voice.r1 = heard ? r : 0f;
+        }
+    }
+
+    // The samples, on either thread: touches only the voices' playback places and the output.
+    internal static void RenderVoices(float[] output, int frames)
+    {
+        Array.Clear(output, 0, frames * 2);
+        int rate = mixRate;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(voices);
+        for (int v = 0; v < span.Length; v++)
+        {
+            ref var voice = ref span[v];
+            var s = voice.src;
+            if (voice.clip != null)
             {
-                bool ended = Render(s.clip, ref s.position, s.pitch, s.loop, output, frames, rate, heard ? l0 : 0f, heard ? r0 : 0f, heard ? l : 0f, heard ? r : 0f);
+                bool ended = Render(voice.clip, ref s.position, voice.pitch, voice.loop, output, frames, rate, voice.l0, voice.r0, voice.l1, voice.r1);
                 if (ended) { s.playing = false; s.position = 0; }
             }
             for (int k = s.oneShots.Count - 1; k >= 0; k--)
             {
                 var (c, pos, g) = s.oneShots[k];
-                bool ended = Render(c, ref pos, s.pitch, false, output, frames, rate, heard ? l0 * g : 0f, heard ? r0 * g : 0f, heard ? l * g : 0f, heard ? r * g : 0f);
+                bool ended = Render(c, ref pos, voice.pitch, false, output, frames, rate, voice.l0 * g, voice.r0 * g, voice.l1 * g, voice.r1 * g);
                 if (ended) s.oneShots.RemoveAt(k);
                 else s.oneShots[k] = (c, pos, g);
             }
@@ -196,6 +254,82 @@ public static class AudioSystem
             if (ax > peak) peak = ax;
         }
         lastPeak = peak;
+    }
+
+    static int mixRate = Synth.SampleRate;
+
+    struct Voice
+    {
+        public AudioSource src;
+        public AudioClip? clip;
+        public float gain, pan, pitch, l0, r0, l1, r1;
+        public bool loop;
+    }
+
+    // A kept delegate: sorting through a comparer object wraps it in a new one each time.
+    static readonly Comparison<Voice> voiceOrder = static (a, b) =>
+    {
+        int p = a.src.priority.CompareTo(b.src.priority);
+        return p != 0 ? p : b.gain.CompareTo(a.gain);
+    };
+
+    /// <summary>
+    /// One background thread that mixes the block gathered at the end of a frame's logic while the
+    /// main thread draws; the frame joins it once drawing is done, before any game code runs again.
+    /// </summary>
+    static class MixThread
+    {
+        static readonly object gate = new();
+        static Thread? thread;
+        static bool job, finished;
+        static volatile bool busy;
+        static Exception? failed;
+
+        public static bool Available => Environment.ProcessorCount > 1;
+        public static bool Busy => busy;
+
+        public static void Start()
+        {
+            if (thread == null)
+            {
+                thread = new Thread(Run) { IsBackground = true, Name = "Audio mix" };
+                thread.Start();
+            }
+            busy = true;
+            lock (gate)
+            {
+                finished = false;
+                job = true;
+                Monitor.Pulse(gate);
+            }
+        }
+
+        public static void Wait()
+        {
+            lock (gate)
+                while (!finished) Monitor.Wait(gate);
+            busy = false;
+            if (failed is { } e) { failed = null; Log.Exception(e); }
+        }
+
+        static void Run()
+        {
+            while (true)
+            {
+                lock (gate)
+                {
+                    while (!job) Monitor.Wait(gate);
+                    job = false;
+                }
+                try { RenderVoices(buffer, pendingFrames); }
+                catch (Exception e) { failed = e; }
+                lock (gate)
+                {
+                    finished = true;
+                    Monitor.Pulse(gate);
+                }
+            }
+        }
     }
 
     /// <summary>Adds one clip into the output by linear resampling; true when a non-looping clip ran out.</summary>

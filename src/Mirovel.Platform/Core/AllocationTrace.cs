@@ -1,22 +1,40 @@
+using System.Diagnostics;
+using System.Globalization;
+
 namespace Mirovel;
 
 /// <summary>
 /// A developer's account of who allocates on the main thread once the frame report measures (with
 /// MIROVEL_ALLOC_TRACE=1 beside --stats): bytes per behaviour type and callback, and per engine
-/// phase, written to the log when the game quits. Off, it costs one test per call.
+/// phase, written to the log when the game quits. With MIROVEL_SPIKE_TRACE=1 the same sites are
+/// timed too, and each long logic frame the report keeps names the sites that took its time
+/// (inclusive: a phase holds the callbacks it calls). Off, it costs one test per call.
 /// </summary>
 public static class AllocationTrace
 {
-    public static readonly bool On = Environment.GetEnvironmentVariable("MIROVEL_ALLOC_TRACE") == "1";
-    // Sized for every site up front: its growth would be charged to the phase around the call.
+    public static readonly bool Timed = Environment.GetEnvironmentVariable("MIROVEL_SPIKE_TRACE") == "1";
+    public static readonly bool On = Timed || Environment.GetEnvironmentVariable("MIROVEL_ALLOC_TRACE") == "1";
+    // Sized for every site up front: their growth would be charged to the phase around the call.
     static readonly Dictionary<(Type? type, string site), (long bytes, long calls)> seen = new(On ? 2048 : 0);
+    static readonly Dictionary<(Type? type, string site), long> frameTicks = new(Timed ? 2048 : 0);
+    static readonly Stack<long> started = new();
 
-    public static long Mark() => GC.GetAllocatedBytesForCurrentThread();
+    public static long Mark()
+    {
+        if (Timed) started.Push(Stopwatch.GetTimestamp());
+        return GC.GetAllocatedBytesForCurrentThread();
+    }
 
     /// <summary>Charges what was allocated since the mark to the type's site.</summary>
     public static void Charge(Type? type, string site, long mark)
     {
         long d = GC.GetAllocatedBytesForCurrentThread() - mark;
+        if (Timed && started.Count > 0)
+        {
+            long t = Stopwatch.GetTimestamp() - started.Pop();
+            frameTicks.TryGetValue((type, site), out long had);
+            frameTicks[(type, site)] = had + t;
+        }
         if (d <= 0 || FrameStats.Frames == 0) return;
         seen.TryGetValue((type, site), out var v);
         seen[(type, site)] = (v.bytes + d, v.calls + 1);
@@ -28,6 +46,42 @@ public static class AllocationTrace
         if (bytes <= 0 || FrameStats.Frames == 0) return;
         seen.TryGetValue((type, site), out var v);
         seen[(type, site)] = (v.bytes + bytes, v.calls + 1);
+    }
+
+    /// <summary>The sites that took the frame just ended longest, as one text ("" when not timing).</summary>
+    internal static string FrameTop(int top = 6)
+    {
+        if (!Timed || frameTicks.Count == 0) return "";
+        var ci = CultureInfo.InvariantCulture;
+        return string.Join(", ", frameTicks.OrderByDescending(k => k.Value).Take(top)
+            .Select(k => (k.Key.type?.Name ?? "engine") + " " + k.Key.site + " " + (k.Value * 1000.0 / Stopwatch.Frequency).ToString("0.00", ci)));
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec { public long sec, nsec; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec t);
+
+    static bool noThreadClock;
+
+    /// <summary>
+    /// The main thread's CPU time in milliseconds (0 where the system has no thread clock): a long
+    /// frame whose logic used far less CPU than wall time was waiting or preempted, not working.
+    /// </summary>
+    internal static double ThreadCpuMs()
+    {
+        if (!Timed || noThreadClock || !OperatingSystem.IsLinux()) return 0;
+        try { return ClockGetTime(3, out var t) == 0 ? t.sec * 1000.0 + t.nsec / 1e6 : 0; }
+        catch (Exception) { noThreadClock = true; return 0; }
+    }
+
+    /// <summary>A new frame starts its own timing.</summary>
+    internal static void NextFrame()
+    {
+        if (!Timed) return;
+        frameTicks.Clear();
+        started.Clear();
     }
 
     /// <summary>The biggest allocators, one line each.</summary>

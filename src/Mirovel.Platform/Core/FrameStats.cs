@@ -20,7 +20,7 @@ public static class FrameStats
     static int[] frameHist = Array.Empty<int>(), logicHist = Array.Empty<int>();
     static int seen;
     static long lastStart, lastAlloc, renderStart;
-    static double logicMs, frameMaxMs, logicMaxMs, measuredSeconds;
+    static double logicMs, logicCpuMs, cpuMark, frameMaxMs, logicMaxMs, measuredSeconds;
     static long measured, allocBytes, drawCalls, triangles;
     static int gc0Start, gc1Start, gc2Start, gc0End, gc1End, gc2End;
     static readonly HashSet<string> scenesShown = new(StringComparer.Ordinal);
@@ -30,6 +30,7 @@ public static class FrameStats
     const int KeptSpikes = 48;
     // Per spike: frame, logic ms, main-thread JIT ms and methods compiled, collections begun.
     static readonly (long frame, double ms, double jitMs, long jitMethods, int gcs)[] spikes = new (long, double, double, long, int)[KeptSpikes];
+    static readonly string[] spikeTops = new string[KeptSpikes];
     static int spikeCount;
     static long spikesAll;
     // The first allocating frames: frame, bytes, seconds since the process started (to match the log).
@@ -94,7 +95,8 @@ public static class FrameStats
             if (ms > frameMaxMs) frameMaxMs = ms;
             Add(logicHist, logicMs);
             if (logicMs > logicMaxMs) logicMaxMs = logicMs;
-            if (logicMs >= SpikeMs) KeepSpike();
+            // Traced, a frame counts by the main thread's own CPU time: a preempted frame is not a slow one.
+            if ((AllocationTrace.Timed ? logicCpuMs : logicMs) >= SpikeMs) KeepSpike();
             measuredSeconds += ms / 1000.0;
             allocBytes += alloc - lastAlloc;
             if (alloc > lastAlloc)
@@ -116,6 +118,9 @@ public static class FrameStats
         lastStart = now;
         lastAlloc = alloc;
         logicMs = 0;
+        logicCpuMs = 0;
+        cpuMark = AllocationTrace.ThreadCpuMs();
+        AllocationTrace.NextFrame();
         jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         jitMethodsBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         gcBefore = GC.CollectionCount(0);
@@ -131,12 +136,13 @@ public static class FrameStats
         {
             at = 0;
             for (int i = 1; i < KeptSpikes; i++) if (spikes[i].ms < spikes[at].ms) at = i;
-            if (spikes[at].ms >= logicMs) return;
+            if (spikes[at].ms >= (AllocationTrace.Timed ? logicCpuMs : logicMs)) return;
         }
         else spikeCount++;
         double jit = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds;
         long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethodsBefore;
-        spikes[at] = (seen, logicMs, jit, methods, GC.CollectionCount(0) - gcBefore);
+        spikes[at] = (seen, AllocationTrace.Timed ? logicCpuMs : logicMs, jit, methods, GC.CollectionCount(0) - gcBefore);
+        if (AllocationTrace.Timed) spikeTops[at] = "wall " + logicMs.ToString("0.00", CultureInfo.InvariantCulture) + " ms; " + AllocationTrace.FrameTop();
     }
 
     sealed class SpikeOrder : IComparer<(long frame, double ms, double jitMs, long jitMethods, int gcs)>
@@ -152,11 +158,12 @@ public static class FrameStats
     public static IEnumerable<string> Outliers()
     {
         var ci = CultureInfo.InvariantCulture;
-        Array.Sort(spikes, 0, spikeCount, SpikeOrder.Instance); // in frame order
+        Array.Sort(spikes, spikeTops, 0, spikeCount, SpikeOrder.Instance); // in frame order
         for (int i = 0; i < spikeCount; i++)
         {
             var k = spikes[i];
-            yield return string.Create(ci, $"logic spike: frame {k.frame} {k.ms:0.00} ms, jit {k.jitMs:0.00} ms ({k.jitMethods} methods), collections {k.gcs}");
+            yield return string.Create(ci, $"logic spike: frame {k.frame} {k.ms:0.00} ms{(AllocationTrace.Timed ? " of thread cpu" : "")}, jit {k.jitMs:0.00} ms ({k.jitMethods} methods), collections {k.gcs}")
+                + (AllocationTrace.Timed ? "; " + spikeTops[i] : "");
         }
         if (spikesAll > spikeCount) yield return "logic spike: " + (spikesAll - spikeCount) + " shorter ones not listed";
         for (int i = 0; i < allocatingCount; i++)
@@ -173,16 +180,23 @@ public static class FrameStats
         if (!enabled) return;
         renderStart = Stopwatch.GetTimestamp();
         logicMs += Stopwatch.GetElapsedTime(lastStart, renderStart).TotalMilliseconds;
+        if (AllocationTrace.Timed) logicCpuMs += AllocationTrace.ThreadCpuMs() - cpuMark;
         drawnScene = SceneManager.GetActiveScene().name;
     }
 
     /// <summary>Drawing is done; what follows (end-of-frame routines, destroys, loads) is logic again.</summary>
-    internal static void RenderEnd() { if (enabled) renderStart = Stopwatch.GetTimestamp(); }
+    internal static void RenderEnd()
+    {
+        if (!enabled) return;
+        renderStart = Stopwatch.GetTimestamp();
+        cpuMark = AllocationTrace.ThreadCpuMs();
+    }
 
     internal static void FrameEnd()
     {
         if (!enabled) return;
         logicMs += Stopwatch.GetElapsedTime(renderStart).TotalMilliseconds;
+        if (AllocationTrace.Timed) logicCpuMs += AllocationTrace.ThreadCpuMs() - cpuMark;
     }
 
     /// <summary>Seconds since the operating system started this process.</summary>

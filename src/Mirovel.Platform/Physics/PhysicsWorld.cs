@@ -568,8 +568,12 @@ internal static partial class PhysicsWorld
             var rot = c.transform.rotation;
             var lin = RelativeLinear(m, JitterConvert.RotationMatrix(rot));
             if (!Close(lin, c.relLinear)) { BuildStatic(c); continue; }
+            // Each setter moves the body's shapes in the broadphase: a shift of the world turns nothing.
+            bool turned = m.m00 != c.syncedMatrix.m00 || m.m01 != c.syncedMatrix.m01 || m.m02 != c.syncedMatrix.m02
+                || m.m10 != c.syncedMatrix.m10 || m.m11 != c.syncedMatrix.m11 || m.m12 != c.syncedMatrix.m12
+                || m.m20 != c.syncedMatrix.m20 || m.m21 != c.syncedMatrix.m21 || m.m22 != c.syncedMatrix.m22;
             c.syncedMatrix = m;
-            sb.Orientation = rot.J();
+            if (turned) sb.Orientation = rot.J();
             sb.Position = new JVector(m.m03, m.m13, m.m23);
         }
         for (int i = 0; i < bodies.Count; i++)

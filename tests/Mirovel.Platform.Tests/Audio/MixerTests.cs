@@ -150,6 +150,44 @@ public class MixerTests : EngineTestBase
         Assert.True(s.isPlaying);
     }
 
+    /// <summary>Counts the blocks it is handed, on whichever thread mixed them.</summary>
+    sealed class CountingBackend : IAudioBackend
+    {
+        public int frames, calls;
+        public float peak;
+        public int sampleRate => Synth.SampleRate;
+        public int FramesWanted(float realDelta) => 735;
+        public void Submit(float[] interleaved, int n)
+        {
+            calls++;
+            frames += n;
+            for (int i = 0; i < n * 2; i++) peak = Math.Max(peak, Math.Abs(interleaved[i]));
+        }
+    }
+
+    [Fact]
+    public void A_frame_hands_over_its_mixed_block_and_the_game_sees_the_playback_it_made()
+    {
+        var device = new CountingBackend();
+        AudioSystem.Backend = device;
+        var near = Source(new Vector3(2f, 0f, 0f));
+        var once = Source(new Vector3(-2f, 0f, 0f), loop: false);
+        once.clip = AudioClip.FromSamples("blip", Synth.Tone(Wave.Square, 440f, 0.1f));
+        once.Play();
+        for (int f = 0; f < 12; f++)
+        {
+            Frames(1);
+            // Read right after the frame: the mix of that frame is done and counted.
+            Assert.Equal((f + 1) * 735, device.frames);
+            Assert.Equal((f + 1) * 735, near.timeSamples);
+        }
+        Assert.Equal(12, device.calls);
+        Assert.True(device.peak > 0.05f);
+        Assert.False(once.isPlaying); // 0.1 s of samples ran out within the twelve frames
+        near.Stop();
+        Assert.Equal(0, near.timeSamples);
+    }
+
     [Fact]
     public void The_least_important_sources_beyond_the_voice_cap_go_unheard()
     {

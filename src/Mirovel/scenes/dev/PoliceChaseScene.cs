@@ -199,8 +199,10 @@ public static class PoliceChaseScene
                     for (int i = 0; i < pending.Count; i++)
                     {
                         var copy = Instantiate(template, traffic);
+                        // Removed when it falls behind, it is kept by the pool, not destroyed mid-chase.
+                        if (CreateSmartTraffic.obj.pool is { } pool) pool.Adopt(copy, template);
+                        else foreach (var damage in copy.GetComponentsInChildren<VehicleDamageMain>(true)) damage.TakeMeshes();
                         copy.SetActive(false);
-                        foreach (var damage in copy.GetComponentsInChildren<VehicleDamageMain>(true)) damage.TakeMeshes();
                         ready.Add(copy);
                     }
             }

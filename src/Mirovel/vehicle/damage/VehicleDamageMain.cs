@@ -234,6 +234,8 @@ public sealed class VehicleDamageMain : Behaviour
             // W = P·0.001 / d^P rises above 0.001 only nearer than P^(1/P).
             float reach = MathF.Pow(P, 1f / P);
             float reach2 = reach * reach;
+            // A mesh not yet dented in this hit has its bounds up to date: one out of reach has no vertex in it.
+            if (!damagedMeshes[i] && tempMeshes[i] is Mesh whole && (whole.bounds.ClosestPoint(localPoint) - localPoint).sqrMagnitude >= reach2) continue;
             float most = P * 0.01f;
             Matrix4x4 toKeeper = default;
             if (seamKeeper != null) toKeeper = seamKeeper.worldToLocalMatrix * mt.localToWorldMatrix;

@@ -86,6 +86,14 @@ public sealed class TrafficPool
             EngineObject.Destroy(go);
             return null;
         }
+        Prepare(car, template, parked - 1);
+        Park(car);
+        return car;
+    }
+
+    void Prepare(SmartAICar2_3 car, GameObject template, int place)
+    {
+        var go = car.gameObject;
         car.pool = this;
         car.poolTemplate = template;
         // Its first crash mid-drive would copy the damage meshes: they are taken now, at load.
@@ -94,9 +102,20 @@ public sealed class TrafficPool
         go.GetComponent<ScriptPolice>()?.PrepareEngineSound();
         // The damage model mends itself (Repair) and keeps the mesh copies it took, for the car's next crash.
         car.fresh = FreshState.Capture(go, b => b is VehicleDamageMain or DetachablePart or ShatterPart);
-        car.parkPlace = ParkPosition(parked - 1);
-        Park(car);
-        return car;
+        car.parkPlace = ParkPosition(place);
+    }
+
+    /// <summary>
+    /// Takes in a copy of a template made elsewhere (a car parked by hand): when it is removed it is
+    /// parked and kept as a spare of its template, not destroyed. The lanes still draw only as many
+    /// cars of the template as before.
+    /// </summary>
+    public void Adopt(GameObject copy, GameObject template)
+    {
+        var car = copy.GetComponent<SmartAICar2_3>();
+        if (car == null || car.pool != null) return;
+        if (!kinds.ContainsKey(template)) kinds[template] = new Kind { template = template };
+        Prepare(car, template, parked++);
     }
 
     public static Vector3 ParkPosition(int i) => new(ParkX - i * ParkStride, ParkY, 0f);
