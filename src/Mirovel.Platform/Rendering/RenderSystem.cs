@@ -424,6 +424,7 @@ internal static class RenderSystem
         var planes = v.planes;
 
         // Local lights whose reach touches the view, nearest first.
+        v.lights.EnsureCapacity(lights.Count);
         foreach (var l in lights)
         {
             if (l.type == LightType.Directional || !l.isActiveAndEnabled || l.intensity <= 0f || l.range <= 0f) continue;
@@ -448,6 +449,7 @@ internal static class RenderSystem
         v.opaque.EnsureCapacity(renderers.Count);
         v.shadowCasters.EnsureCapacity(renderers.Count);
         v.transparent.EnsureCapacity(renderers.Count / 2);
+        v.itemLights.EnsureCapacity(renderers.Count);
 
         for (int i = 0; i < renderers.Count; i++)
         {
