@@ -10,7 +10,7 @@ namespace Mirovel.Bench;
 ///   measure game [--runs N] -- GAME OPTIONS    the game with --stats (in a virtual window unless --headless)
 ///   measure floor [--runs N] -- GAME OPTIONS   the game and the floor program in turn, the floor drawing as many
 ///                                              triangles as the game did, with the ratio of their frame times
-///   measure boot [--runs N]                    seconds from process start to the first menu frame in the window
+///   measure boot [--runs N]                    seconds from process start to the first menu frame in the window (first and second start)
 /// Build first: dotnet build Mirovel.slnx -c Release
 /// </summary>
 static class Measure
@@ -150,24 +150,33 @@ static class Measure
         return 0;
     }
 
+    // Each run starts twice on one new data folder: the first start (nothing kept yet) and the next
+    // one (the level pictures and the start-up profile kept by the first).
     static int Boot(int runs)
     {
-        var times = new List<double>();
+        var times = new[] { new List<double>(), new List<double>() };
+        string[] kinds = { "first start", "second start" };
         for (int i = 0; i < runs; i++)
         {
             string data = Path.Combine(Path.GetTempPath(), "mirovel-measure-" + Guid.NewGuid().ToString("N"));
             try
             {
-                var output = Exec(AppPath, new[] { "--stats", "--frames", "30", "--data-dir", data }, true);
-                var m = Regex.Match(output, @"Scene 'menu' first shown ([0-9.]+) s");
-                if (!m.Success) throw new InvalidOperationException("no first menu frame in the output:\n" + output);
-                times.Add(double.Parse(m.Groups[1].Value, Ci));
-                Console.WriteLine("run " + (i + 1) + ": first menu frame " + m.Groups[1].Value + " s after the process started");
+                for (int k = 0; k < 2; k++)
+                {
+                    var output = Exec(AppPath, new[] { "--stats", "--frames", "30", "--data-dir", data }, true);
+                    var m = Regex.Match(output, @"Scene 'menu' first shown ([0-9.]+) s");
+                    if (!m.Success) throw new InvalidOperationException("no first menu frame in the output:\n" + output);
+                    times[k].Add(double.Parse(m.Groups[1].Value, Ci));
+                    Console.WriteLine("run " + (i + 1) + ", " + kinds[k] + ": first menu frame " + m.Groups[1].Value + " s after the process started");
+                }
             }
             finally { try { Directory.Delete(data, true); } catch (IOException) { } }
         }
-        times.Sort();
-        Console.WriteLine(string.Create(Ci, $"boot to the first menu frame: min {times[0]:0.000} s median {times[times.Count / 2]:0.000} s"));
+        for (int k = 0; k < 2; k++)
+        {
+            times[k].Sort();
+            Console.WriteLine(string.Create(Ci, $"boot to the first menu frame, {kinds[k]}: min {times[k][0]:0.000} s median {times[k][times[k].Count / 2]:0.000} s"));
+        }
         return 0;
     }
 

@@ -67,7 +67,18 @@ static class Runner
         DataPaths.AppFolderName = "mirovel";
         Application.productName = "Mirovel";
         Log.Echo = true;
-        if (!GameProcess.Start(o.DataDir, o.Scene, out string? problem))
+        if (o.Scene is null or "menu") StartJitProfile(o.DataDir);
+        GameProcess.OpenLog(o.DataDir);
+        string? problem = null;
+        // In the window the stores, the language and the scenes open on a worker while the window
+        // comes up (a fifth of a second each); the engine's first frame waits for both.
+        var opening = o.Headless ? null : Task.Run(() =>
+        {
+            bool ok = GameProcess.Open(o.Scene, out string? p);
+            problem = p;
+            return ok;
+        });
+        if (o.Headless && !GameProcess.Open(o.Scene, out problem))
         {
             Console.Error.WriteLine(problem);
             Log.CloseFile();
@@ -79,7 +90,22 @@ static class Runner
 
         int code;
         if (o.Headless) code = RunHeadless(o, width, height, script);
-        else code = DesktopWindow.Run(new WindowOptions(width, height, Frames: o.Frames, Seconds: o.Seconds, ScreenshotPath: o.Screenshot, Script: script) { Title = Application.productName });
+        else
+        {
+            code = DesktopWindow.Run(new WindowOptions(width, height, Frames: o.Frames, Seconds: o.Seconds, ScreenshotPath: o.Screenshot, Script: script)
+            {
+                Title = Application.productName,
+                WhenOpen = () => opening!.GetAwaiter().GetResult(),
+            });
+            // A window that never opened did not wait: nothing may run beside the quit.
+            bool opened = opening!.GetAwaiter().GetResult();
+            if (!opened)
+            {
+                Console.Error.WriteLine(problem);
+                Log.CloseFile();
+                return 2;
+            }
+        }
         if (o.Stats)
         {
             foreach (var line in FrameStats.Outliers()) Log.Info(line);
@@ -89,6 +115,29 @@ static class Runner
         GameProcess.Stop();
         return code;
     }
+
+    /// <summary>
+    /// The runtime notes which methods this start compiles (those the precompiled code lacks: generic
+    /// code over the game's own types, the serialiser's) in a profile in the data folder, and at the
+    /// next start compiles them ahead on other cores while the main thread boots. Only the menu start
+    /// keeps one; a folder that cannot be written only costs that gain.
+    /// </summary>
+    static void StartJitProfile(string? dataDir)
+    {
+        try
+        {
+            string root = dataDir != null ? Path.GetFullPath(dataDir) : DataPaths.DefaultRoot();
+            Directory.CreateDirectory(root);
+            System.Runtime.ProfileOptimization.SetProfileRoot(root);
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning("No start-up profile is kept (" + e.Message + ")");
+        }
+    }
+
+    public const string JitProfileFile = "menu-start.jitprofile";
 
     static int RunHeadless(RunOptions o, int width, int height, InputScript? script)
     {

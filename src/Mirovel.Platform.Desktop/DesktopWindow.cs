@@ -9,6 +9,9 @@ public sealed record WindowOptions(int Width = 1280, int Height = 720,
     int? Frames = null, float? Seconds = null, string? ScreenshotPath = null, InputScript? Script = null)
 {
     public required string Title { get; init; }
+    /// <summary>Called once the window is open, before the engine's first frame (the host's own start-up
+    /// may run meanwhile on a worker and is awaited here); false closes the window and Run returns 2.</summary>
+    public Func<bool>? WhenOpen { get; init; }
 }
 
 /// <summary>
@@ -33,8 +36,14 @@ public static class DesktopWindow
         }
         // Esc belongs to the game (pause, back); only closing the window ends the run.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Math.Max(10, Application.targetFrameRate));
         LoadFonts();
+        if (o.WhenOpen != null && !o.WhenOpen())
+        {
+            if (fontLoaded) { Raylib.UnloadFont(uiFont); Raylib.UnloadFont(uiFontBold); fontLoaded = false; }
+            Raylib.CloseWindow();
+            return 2;
+        }
+        Raylib.SetTargetFPS(Math.Max(10, Application.targetFrameRate));
         Canvas2D.MeasureText = Measure;
         Canvas2D.MeasureSpan = MeasureSpan;
         EngineHooks.Render.Add(DrawCanvas, 100);

@@ -120,6 +120,9 @@ public class Behaviour : Component
         Scheduler.Invoke(this, methodName, time, repeatRate);
     }
 
+    /// <summary>Readies a method for <see cref="Invoke"/> (at load): its first invoke then allocates nothing.</summary>
+    public void PrepareInvoke(string methodName) => Scheduler.PrepareInvoke(this, methodName);
+
     public void CancelInvoke() => Scheduler.CancelInvoke(this, null);
     public void CancelInvoke(string methodName) => Scheduler.CancelInvoke(this, methodName);
     public bool IsInvoking() => Scheduler.IsInvoking(this, null);

@@ -16,10 +16,23 @@ namespace Mirovel;
 internal static class Cloner
 {
     /// <summary>How one type is created and copied, built on first use.</summary>
-    sealed class Plan
+    sealed class Plan(Type type, Action<object, object, Context> copy)
     {
-        public Func<object>? create;
-        public Action<object, object, Context> copy = null!;
+        public readonly Action<object, object, Context> copy = copy;
+        Func<object>? create;
+        bool createMade;
+
+        // Made on the first copy of an object, never by a preparing worker: compiling a constructor
+        // call may run the type's static constructor.
+        public Func<object>? Create()
+        {
+            if (!createMade)
+            {
+                create = CompileCreate(type);
+                createMade = true;
+            }
+            return create;
+        }
     }
 
     static readonly Dictionary<Type, Plan> plans = new();
@@ -71,11 +84,44 @@ internal static class Cloner
     static Plan PlanOf(Type t)
     {
         lock (plans)
+            if (plans.TryGetValue(t, out var p)) return p;
+        // Compiled outside the lock, so a worker preparing other types never holds up the main thread;
+        // two threads compiling the same type keep the first one's.
+        var made = new Plan(t, CompileCopy(t));
+        lock (plans)
         {
             if (plans.TryGetValue(t, out var p)) return p;
-            p = new Plan { copy = CompileCopy(t), create = CompileCreate(t) };
-            plans[t] = p;
-            return p;
+            plans[t] = made;
+            return made;
+        }
+    }
+
+    /// <summary>
+    /// Compiles the copy of every concrete component type of an assembly and of the plain data
+    /// classes their fields hold, on the calling thread: the boot runs it on a worker, so the first
+    /// copies on the main thread find their code compiled (the copy of a car compiled over a hundred
+    /// methods, a tenth of a second or more, before its first frame).
+    /// </summary>
+    public static void Prepare(System.Reflection.Assembly assembly)
+    {
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        var seen = new HashSet<Type>();
+        foreach (var t in types)
+            if (!t.IsAbstract && !t.ContainsGenericParameters && typeof(Component).IsAssignableFrom(t)) Prepare(t, seen);
+    }
+
+    static void Prepare(Type t, HashSet<Type> seen)
+    {
+        if (!seen.Add(t)) return;
+        PlanOf(t);
+        foreach (var f in CopiedFields(t))
+        {
+            var ft = f.FieldType;
+            if (ft.IsArray) ft = ft.GetElementType()!;
+            else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)) ft = ft.GetGenericArguments()[0];
+            if (IsCopiedRecord(ft) && !ft.ContainsGenericParameters) Prepare(ft, seen);
         }
     }
 
@@ -113,7 +159,9 @@ internal static class Cloner
     static Action<object, object, Context> CompileCopy(Type t)
     {
         var fields = CopiedFields(t);
-        var dm = new DynamicMethod("Copy " + t.Name, null, new[] { typeof(object), typeof(object), typeof(Context) }, typeof(Cloner).Module, skipVisibility: true);
+        // Hosted anonymously with restricted skip visibility, a dynamic method is compiled by
+        // CreateDelegate itself, on the thread that builds the plan, instead of at its first call.
+        var dm = new DynamicMethod("Copy " + t.Name, null, new[] { typeof(object), typeof(object), typeof(Context) }, restrictedSkipVisibility: true);
         var il = dm.GetILGenerator();
         var src = il.DeclareLocal(t);
         var dst = il.DeclareLocal(t);
@@ -147,7 +195,7 @@ internal static class Cloner
         if (t.IsAbstract) return null;
         var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         if (ctor == null) return null;
-        var dm = new DynamicMethod("New " + t.Name, typeof(object), Type.EmptyTypes, typeof(Cloner).Module, skipVisibility: true);
+        var dm = new DynamicMethod("New " + t.Name, typeof(object), Type.EmptyTypes, restrictedSkipVisibility: true);
         var il = dm.GetILGenerator();
         il.Emit(OpCodes.Newobj, ctor);
         il.Emit(OpCodes.Ret);
@@ -291,7 +339,7 @@ internal static class Cloner
             var type = sc.GetType();
             try
             {
-                var create = PlanOf(type).create;
+                var create = PlanOf(type).Create();
                 dc = (Component)(create != null ? create() : Activator.CreateInstance(type, true)!);
             }
             catch (Exception e) { Log.Error("Cannot copy component " + type.Name + ": " + e.Message, src); continue; }

@@ -242,16 +242,32 @@ internal static class Scheduler
     public static void Invoke(Behaviour owner, string name, float delay, float rate)
     {
         // The call is made once per type and name, the entry is a spent one: no garbage per invoke.
-        var call = owner.kind.InvokeCall(name, out var m);
-        if (call == null)
-        {
-            if (m == null) Log.Error("Trying to Invoke method: " + owner.GetType().Name + "." + name + " couldn't be called.", owner);
-            else Log.Error("Invoke target " + name + " must return void and take no arguments", owner);
-            return;
-        }
+        var call = Bind(owner, name);
+        if (call == null) return;
         var e = spareInvokes.Count > 0 ? spareInvokes.Pop() : new InvokeEntry();
         e.owner = owner; e.name = name; e.call = call; e.at = Time.timeD + Math.Max(0f, delay); e.rate = rate; e.cancelled = false;
         invokes.Add(e);
+    }
+
+    static Action<Behaviour>? Bind(Behaviour owner, string name)
+    {
+        var call = owner.kind.InvokeCall(name, out var m);
+        if (call != null) return call;
+        if (m == null) Log.Error("Trying to Invoke method: " + owner.GetType().Name + "." + name + " couldn't be called.", owner);
+        else Log.Error("Invoke target " + name + " must return void and take no arguments", owner);
+        return null;
+    }
+
+    /// <summary>
+    /// Binds the call now and keeps entries and list places for two calls of it (one cancelled and
+    /// not yet swept, one new), so invoking it again and again makes nothing from the first time.
+    /// </summary>
+    public static void PrepareInvoke(Behaviour owner, string name)
+    {
+        if (Bind(owner, name) == null) return;
+        spareInvokes.Push(new InvokeEntry());
+        spareInvokes.Push(new InvokeEntry());
+        invokes.EnsureCapacity(invokes.Count + spareInvokes.Count);
     }
 
     public static void CancelInvoke(Behaviour owner, string? name)

@@ -8,17 +8,25 @@ public sealed class Hook<T>
     readonly List<(int order, T call)> calls = new();
     T[] snapshot = Array.Empty<T>();
 
+    // Modules add their calls from static constructors, which may run on a worker at boot (the
+    // executable opens the stores and scenes while the window opens): adding is locked.
     public void Add(T call, int order = 0)
     {
-        calls.Add((order, call));
-        calls.Sort((a, b) => a.order.CompareTo(b.order));
-        snapshot = calls.ConvertAll(c => c.call).ToArray();
+        lock (calls)
+        {
+            calls.Add((order, call));
+            calls.Sort((a, b) => a.order.CompareTo(b.order));
+            snapshot = calls.ConvertAll(c => c.call).ToArray();
+        }
     }
 
     public void Remove(T call)
     {
-        calls.RemoveAll(c => EqualityComparer<T>.Default.Equals(c.call, call));
-        snapshot = calls.ConvertAll(c => c.call).ToArray();
+        lock (calls)
+        {
+            calls.RemoveAll(c => EqualityComparer<T>.Default.Equals(c.call, call));
+            snapshot = calls.ConvertAll(c => c.call).ToArray();
+        }
     }
 
     public T[] Calls => snapshot;

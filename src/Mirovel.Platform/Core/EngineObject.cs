@@ -64,6 +64,10 @@ public class EngineObject
         SceneManager.MoveToPersistent(go!.transform.root.gameObject);
     }
 
+    /// <summary>Compiles how Instantiate copies the component types of an assembly, on the calling thread
+    /// (a worker at boot), so the first copies do not compile on the main thread. Thread-safe.</summary>
+    public static void PrepareInstantiate(System.Reflection.Assembly assembly) => Cloner.Prepare(assembly);
+
     public static T Instantiate<T>(T original) where T : EngineObject => Cloner.Instantiate(original, null, false, null, null);
     public static T Instantiate<T>(T original, Transform? parent, bool instantiateInWorldSpace = false) where T : EngineObject =>
         Cloner.Instantiate(original, parent, instantiateInWorldSpace, null, null);

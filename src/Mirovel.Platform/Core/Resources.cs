@@ -13,6 +13,7 @@ public static class Resources
         public EngineObject? strong;
         public WeakReference<EngineObject>? weak;
         public bool isTemplate;
+        public Func<bool>? ready;
     }
 
     static readonly Dictionary<string, Slot> slots = new(StringComparer.Ordinal);
@@ -25,6 +26,20 @@ public static class Resources
     /// <summary>Registers an asset (material, texture, clip, mesh) built on first use.</summary>
     public static void Register<T>(string name, Func<T> build) where T : EngineObject =>
         slots[name] = new Slot { build = build };
+
+    /// <summary>Registers an asset whose build may wait for work under way elsewhere (samples rendered
+    /// on a worker): ready says whether a build now would not wait, and may start that work.</summary>
+    public static void Register<T>(string name, Func<T> build, Func<bool> ready) where T : EngineObject =>
+        slots[name] = new Slot { build = build, ready = ready };
+
+    /// <summary>Whether a load now returns without waiting for work elsewhere. Loaded assets, assets
+    /// registered without a readiness check and unknown names (their load only logs) are ready.</summary>
+    public static bool IsReady(string name)
+    {
+        if (!slots.TryGetValue(name, out var s) || s.ready == null) return true;
+        if (s.strong != null && !s.strong.destroyed) return true;
+        return s.ready();
+    }
 
     /// <summary>Registers an existing asset object.</summary>
     public static void Register(string name, EngineObject asset) =>

@@ -279,10 +279,11 @@ internal static partial class PhysicsWorld
 
     static void OnLayerChanged(GameObject go)
     {
-        // Jitter2 keeps the pairs it has found; new shapes make it ask the filter again.
+        // Jitter2 keeps the pairs it has found; new shapes make it ask the filter again. A trigger
+        // forms no pairs (its overlaps and the rays read the layer each time): its shapes stay.
         var list = go.components;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is Collider c && c.registered && !c.destroyed) MarkDirty(c);
+            if (list[i] is Collider c && c.registered && !c.destroyed && !c.isTrigger) MarkDirty(c);
     }
 
     internal static void MarkDirty(Collider c)

@@ -118,10 +118,10 @@ public sealed class LevelPictures
     {
         // The menu has not needed the levels' scenery before.
         WorldContent.RegisterAll();
-        var template = Resources.Load<GameObject>(style.templateName);
-        var env = template != null ? template.GetComponent<EnvironmentSettings>() : null;
+        // The looks alone: the level's template would build its lanes' traffic as well.
+        var env = WorldContent.Look(style);
         var module = Resources.Load<GameObject>("Module" + style.key + ModuleKind.Straight);
-        if (env == null || module == null) return null;
+        if (module == null) return null;
 
         var saved = LookState.Take();
         var root = new GameObject("LevelPictureStage");
@@ -148,7 +148,7 @@ public sealed class LevelPictures
                 copy.transform.localPosition = new Vector3(0f, 0f, ModuleBuilder.StraightLength * i);
                 ChooseDetail(module, copy, camGo.transform.position);
             }
-            var sun = SunOf(day ? env.dayConfiguration.dayObjects : env.nightConfiguration.nightObjects, root.transform);
+            var sun = SunOf(day ? env.day.dayObjects : env.night.nightObjects, root.transform);
             root.SetActive(true);
             ApplyLook(env, day, sun);
             var shot = CameraPicture.Render(cam, Width, Height, name, supersample: 2);
@@ -248,21 +248,21 @@ public sealed class LevelPictures
         return null;
     }
 
-    static void ApplyLook(EnvironmentSettings env, bool day, Light? sun)
+    static void ApplyLook(LevelLook env, bool day, Light? sun)
     {
-        string sky = day ? env.dayConfiguration.skyboxName : env.nightConfiguration.skyboxName;
+        string sky = day ? env.day.skyboxName : env.night.skyboxName;
         var skyMaterial = sky.Length > 0 ? Resources.Load<Material>(sky) : null;
         if (skyMaterial != null) RenderSettings.skybox = skyMaterial;
         RenderSettings.ambientMode = AmbientMode.Trilight;
-        RenderSettings.ambientSkyColor = day ? env.dayConfiguration.skyColor : env.nightConfiguration.skyColor;
-        RenderSettings.ambientEquatorColor = day ? env.dayConfiguration.equatorColor : env.nightConfiguration.equatorColor;
-        RenderSettings.ambientGroundColor = day ? env.dayConfiguration.groundColor : env.nightConfiguration.groundColor;
-        RenderSettings.ambientIntensity = day ? env.dayConfiguration.ambientItensity : env.nightConfiguration.ambientItensity;
+        RenderSettings.ambientSkyColor = day ? env.day.skyColor : env.night.skyColor;
+        RenderSettings.ambientEquatorColor = day ? env.day.equatorColor : env.night.equatorColor;
+        RenderSettings.ambientGroundColor = day ? env.day.groundColor : env.night.groundColor;
+        RenderSettings.ambientIntensity = day ? env.day.ambientItensity : env.night.ambientItensity;
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.ExponentialSquared;
-        RenderSettings.fogColor = day ? env.dayConfiguration.powerfulFogColor : env.nightConfiguration.powerfulFogColor;
-        RenderSettings.fogDensity = day ? env.dayConfiguration.powerfulFogDensity : env.nightConfiguration.powerfulFogDensity;
-        var cube = day ? env.dayCubemapConfiguration : env.nightCubemapConfiguration;
+        RenderSettings.fogColor = day ? env.day.powerfulFogColor : env.night.powerfulFogColor;
+        RenderSettings.fogDensity = day ? env.day.powerfulFogDensity : env.night.powerfulFogDensity;
+        var cube = day ? env.dayCube : env.nightCube;
         var reflection = cube.cubemapName.Length > 0 ? Resources.Load<Cubemap>(cube.cubemapName) : null;
         if (reflection != null) RenderSettings.customReflection = reflection;
         RenderSettings.sun = sun;

@@ -4,7 +4,8 @@ namespace Mirovel.Game.Content;
 /// The game's music: short synthesised pieces (a steady beat, a bass line, pads and a lead),
 /// each a little over a minute, mono at a low sample rate to keep them small. A track is rendered
 /// on a worker thread the first time it is wanted (or earlier, by <see cref="Prewarm"/>), and kept,
-/// so a clip released between scenes comes back at once.
+/// so a clip released between scenes comes back at once. A playlist starts a track once it is
+/// rendered (<see cref="Resources.IsReady"/>), so no frame waits for a render.
 /// </summary>
 public static class Music
 {
@@ -52,26 +53,43 @@ public static class Music
         {
             string n = name;
             // The clip plays the rendered samples themselves: a track played again is not copied again.
-            Resources.Register(n, () => AudioClip.WrapPcm16(n, Samples(n), SampleRate));
+            Resources.Register(n, () => AudioClip.WrapPcm16(n, Samples(n), SampleRate), () => RenderedElseQueued(n));
         }
     }
 
     /// <summary>Starts rendering the tracks in the background, one after another in this order, without
     /// waiting (each render holds four track-long buffers: renders side by side raised the process's
-    /// peak memory by tens of megabytes, and all six take under two seconds in turn).</summary>
+    /// peak memory by tens of megabytes, and all six take under two seconds in turn).
+    /// Tracks already asked for (rendered, under way or queued) are left to that render, so a second
+    /// call (the process start asks first, the boot scene again) never adds a renderer beside the first.</summary>
     public static void Prewarm(IEnumerable<string> names)
     {
-        var list = names.Where(styles.ContainsKey).ToArray();
-        if (list.All(IsReady)) return;
-        var options = new ParallelOptions { MaxDegreeOfParallelism = 1 };
-        Task.Run(() => Parallel.ForEach(list, options, n => _ = Samples(n)));
+        var queued = new List<Lazy<short[]>>();
+        lock (gate)
+            foreach (var name in names)
+                if (styles.ContainsKey(name) && !renders.ContainsKey(name)) queued.Add(renders[name] = Render(name));
+        if (queued.Count == 0) return;
+        Task.Run(() =>
+        {
+            foreach (var r in queued) _ = r.Value;
+        });
     }
+
+    static Lazy<short[]> Render(string name) => new(() => ToShorts(Compose(styles[name])), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The pitch classes (0 = C) of a track's key.</summary>
     internal static int[] PitchClassesOf(string name)
     {
         var st = styles[name];
         return Enumerable.Range(0, 7).Select(i => (st.root + st.scale[i]) % 12).ToArray();
+    }
+
+    /// <summary>Whether the track is rendered; when it is not, its render is queued (unless it is under way or queued already).</summary>
+    static bool RenderedElseQueued(string name)
+    {
+        if (IsReady(name)) return true;
+        Prewarm(new[] { name });
+        return false;
     }
 
     public static bool IsReady(string name)
@@ -85,8 +103,7 @@ public static class Music
         Lazy<short[]> r;
         lock (gate)
         {
-            if (!renders.TryGetValue(name, out r!))
-                renders[name] = r = new Lazy<short[]>(() => ToShorts(Compose(styles[name])), LazyThreadSafetyMode.ExecutionAndPublication);
+            if (!renders.TryGetValue(name, out r!)) renders[name] = r = Render(name);
         }
         return r.Value;
     }

@@ -31,23 +31,56 @@ public static class CatalogueLoader
     };
 
     /// <summary>Loads and checks content/cars.json; logs the error and returns null when it is refused.</summary>
-    public static CarCatalogueData? LoadCars() => LoadFile(Path.Combine(ContentDir, CarsFile), "content/" + CarsFile, ParseCars);
+    public static CarCatalogueData? LoadCars()
+    {
+        var data = Load(Path.Combine(ContentDir, CarsFile), "content/" + CarsFile, ParseCarsAlone, ref carsAhead);
+        if (data != null) CheckTemplates(data, "content/" + CarsFile);
+        return data;
+    }
 
     /// <summary>Loads and checks content/levels.json; logs the error and returns null when it is refused.</summary>
-    public static LevelCatalogueData? LoadLevels() => LoadFile(Path.Combine(ContentDir, LevelsFile), "content/" + LevelsFile, ParseLevels);
+    public static LevelCatalogueData? LoadLevels() => Load(Path.Combine(ContentDir, LevelsFile), "content/" + LevelsFile, ParseLevels, ref levelsAhead);
 
-    static T? LoadFile<T>(string path, string label, ParseFn<T> parse) where T : class
+    // The first menu needs both catalogues, and the serialiser's first use of each type costs a
+    // tenth of a second or more: the process reads them on a worker while the window opens. The
+    // first load takes that result (a fresh object, so it may change it as the file's own); later
+    // loads read the file again.
+    static Task<Outcome<CarCatalogueData>>? carsAhead;
+    static Task<Outcome<LevelCatalogueData>>? levelsAhead;
+
+    sealed record Outcome<T>(string path, T? data, string? error) where T : class;
+
+    /// <summary>Starts reading both catalogues on a worker; the next load of each takes the result.</summary>
+    public static void ReadAhead()
+    {
+        string cars = Path.Combine(ContentDir, CarsFile), levels = Path.Combine(ContentDir, LevelsFile);
+        carsAhead = Task.Run(() => Read(cars, "content/" + CarsFile, ParseCarsAlone));
+        levelsAhead = Task.Run(() => Read(levels, "content/" + LevelsFile, ParseLevels));
+    }
+
+    internal static void ResetStatics() { carsAhead = null; levelsAhead = null; }
+
+    // Reading, parsing and checking touch nothing but the file, so they may run on a worker.
+    static Outcome<T> Read<T>(string path, string label, ParseFn<T> parse) where T : class
     {
         string json;
         try { json = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error(label + ": cannot be read: " + e.Message);
-            return null;
+            return new Outcome<T>(path, null, label + ": cannot be read: " + e.Message);
         }
         var data = parse(json, label, out string? error);
-        if (data == null) Log.Error(error!);
-        return data;
+        return new Outcome<T>(path, data, error);
+    }
+
+    static T? Load<T>(string path, string label, ParseFn<T> parse, ref Task<Outcome<T>>? ahead) where T : class
+    {
+        var taken = ahead;
+        ahead = null;
+        var outcome = taken?.GetAwaiter().GetResult();
+        if (outcome == null || outcome.path != path) outcome = Read(path, label, parse);
+        if (outcome.data == null) Log.Error(outcome.error!);
+        return outcome.data;
     }
 
     delegate T? ParseFn<T>(string json, string label, out string? error);
@@ -56,14 +89,24 @@ public static class CatalogueLoader
     /// templates and only logged, so the catalogue still loads while templates are missing.</summary>
     public static CarCatalogueData? ParseCars(string json, string label, out string? error)
     {
+        var data = ParseCarsAlone(json, label, out error);
+        if (data != null) CheckTemplates(data, label);
+        return data;
+    }
+
+    static CarCatalogueData? ParseCarsAlone(string json, string label, out string? error)
+    {
         var data = Deserialize<CarCatalogueData>(json, label, out error);
         if (data == null) return null;
         error = CheckCars(data, label);
-        if (error != null) return null;
+        return error == null ? data : null;
+    }
+
+    static void CheckTemplates(CarCatalogueData data, string label)
+    {
         for (int i = 0; i < data.cars.Length; i++)
             if (!Resources.Exists(data.cars[i].carPrefabName))
                 Log.Error(label + ": cars[" + i + "].carPrefabName: no template is registered under '" + data.cars[i].carPrefabName + "'");
-        return data;
     }
 
     /// <summary>Parses and checks a level catalogue.</summary>

@@ -20,6 +20,8 @@ internal static class DataStatics
     static void Reset()
     {
         CatalogueLoader.contentDirOverride = null;
+        CatalogueLoader.ResetStatics();
+        CarTemplateFacts.Reset();
         SetCarInfo.ResetStatics();
         SetLevelInfo.ResetStatics();
         SetTestTrackInfo.ResetStatics();

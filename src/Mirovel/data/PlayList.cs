@@ -29,6 +29,8 @@ public sealed class PlayList : Behaviour
     public int lastTrackId;
 
     AudioVolume? subscribed;
+    /// <summary>The track to start once its clip is ready (its samples are still rendering); -1 when none waits.</summary>
+    [NonSerialized] int waitingTrack = -1;
 
     public override void Awake()
     {
@@ -96,18 +98,26 @@ public sealed class PlayList : Behaviour
             currentSource.Stop();
             currentSource.time = 0f;
         }
+        waitingTrack = -1;
         if ((uint)i >= (uint)audioClips.Length || audioClips[i] is not string name) return;
 
         volumeAudio = StoredVolume.Read(key);
-        var clip = Resources.Load<AudioClip>(name);
         if (currentSource == null) currentSource = CreateSource();
-        currentSource!.clip = clip;
-        currentSource.Play();
+        // A clip still rendering would hold up the frame: it starts once ready (Update), with the
+        // volume the source has by then (a fade may have begun).
+        if (Resources.IsReady(name)) Play(name);
+        else waitingTrack = i;
         Stores.Protected.SetString(Keys.Of(key, idLevel), name);
         lastTrackName = name;
         currentSource.volume = volumeAudio;
         currentSource.ignoreListenerPause = ignorePauseForSource;
         if (gameObject.activeInHierarchy) StartCoroutine(UnloadUnusedAssetsEndOfFrame());
+    }
+
+    void Play(string name)
+    {
+        currentSource!.clip = Resources.Load<AudioClip>(name);
+        currentSource.Play();
     }
 
     AudioSource CreateSource()
@@ -130,6 +140,16 @@ public sealed class PlayList : Behaviour
 
     public override void Update()
     {
+        if (waitingTrack >= 0)
+        {
+            if ((uint)waitingTrack >= (uint)audioClips.Length || audioClips[waitingTrack] is not string waiting) waitingTrack = -1;
+            else if (currentSource != null && Resources.IsReady(waiting))
+            {
+                waitingTrack = -1;
+                Play(waiting);
+            }
+            return;
+        }
         if (currentSource == null || currentSource.isPlaying || isApplicationPause || audioClips.Length == 0) return;
         if (lastTrackId >= audioClips.Length) lastTrackId = 0;
         NextTrack(lastTrackId);

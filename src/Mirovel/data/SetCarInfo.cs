@@ -3,7 +3,7 @@ namespace Mirovel.Game.Data;
 /// <summary>
 /// The car catalogue of the menu scene. On creation it writes the first-run defaults (once per
 /// installation) and every car's first-run parts (once per car), reads each car's wheel scale from
-/// its template, sorts the catalogue into display order and stores the id-to-index map.
+/// its template (or the facts its content registered, <see cref="CarTemplateFacts"/>), sorts the catalogue into display order and stores the id-to-index map.
 /// <see cref="obj"/> keeps the data readable after the menu scene is gone: test
 /// <see cref="isNotNull"/>, not <c>obj != null</c>, before reading it there.
 /// </summary>
@@ -84,6 +84,7 @@ public sealed class SetCarInfo : Behaviour
 
         foreach (var car in cars)
         {
+            if (CarTemplateFacts.TryGet(car.carPrefabName, out _, out float scale)) { car.initialWheelScale = scale; continue; }
             var template = Template(car);
             var wheel = template?.transform.FindDeep("wheel_lf");
             if (wheel != null) car.initialWheelScale = wheel.localScale.x;
@@ -119,8 +120,13 @@ public sealed class SetCarInfo : Behaviour
         p.SetBool(Keys.Of(Keys.ABS, id), car.ABS);
         p.SetBool(Keys.Of(Keys.TCS, id), car.TCS);
         p.SetBool(Keys.Of(Keys.ESP, id), car.ESP);
-        var template = Template(car);
-        string? layout = template != null ? template.GetComponentInChildren<IDriveLayout>(true)?.driveLayout : null;
+        string? layout;
+        if (CarTemplateFacts.TryGet(car.carPrefabName, out string known, out _)) layout = known;
+        else
+        {
+            var template = Template(car);
+            layout = template != null ? template.GetComponentInChildren<IDriveLayout>(true)?.driveLayout : null;
+        }
         if (layout != null) p.SetString(Keys.Of(Keys.DRIVEWHEELS, id), layout);
         p.SetBool(Keys.Of(Keys.IsSetInitialConfig, id), true);
     }

@@ -111,6 +111,30 @@ public sealed class Raycast : Behaviour
         maxSpeedCoefficient = speedCoefficients.Length > 0 ? speedCoefficients.Max(r => r.coefficient) : 0f;
         maxRayDistance = distanceCoefficients.Length > 0 ? distanceCoefficients.Max(r => r.rayDistance) : 0f;
         maxRayDistanceCoefficient = distanceCoefficients.Length > 0 ? distanceCoefficients.Max(r => r.coefficient) : 0f;
+        PrepareInvoke(nameof(Set_lblScoreSavColor));
+        MakePopupTexts();
+    }
+
+    // Every pop-up text the tables can give, made now rather than at a drive's first passes.
+    void MakePopupTexts()
+    {
+        foreach (var d in distanceCoefficients) MakePopupTexts(d.coefficient);
+        MakePopupTexts(maxRayDistanceCoefficient);
+    }
+
+    void MakePopupTexts(float distanceCoefficient)
+    {
+        foreach (var sc in speedCoefficients) MakePopupTexts((int)(distanceCoefficient * sc.coefficient * standardScore));
+        MakePopupTexts((int)(distanceCoefficient * maxSpeedCoefficient * standardScore));
+    }
+
+    void MakePopupTexts(int points)
+    {
+        for (int combo = 0; combo <= MaxCombo; combo++)
+        {
+            PopupText(points, combo, false);
+            PopupText(points, combo, true);
+        }
     }
 
     public override void OnDestroy()

@@ -28,6 +28,8 @@ public sealed class ChangeCar : Behaviour, IShownCar
     [NonSerialized] int _idCurrentCar;
     public float carPosHeight = 2f;
     [NonSerialized] public GameObject? currentCar;
+    /// <summary>The template the podium car was made from: its axles are the stock ones the suspension fitter adds to.</summary>
+    [NonSerialized] GameObject? currentTemplate;
     public SetCarInfo? setCarInfo;
     public UILabel? lblNameCar;
     public OnChangeStateBtn? changeStateBtnSelect;
@@ -128,6 +130,7 @@ public sealed class ChangeCar : Behaviour, IShownCar
         var car = Instantiate(template);
         car.name = record.carPrefabName;
         currentCar = car;
+        currentTemplate = template;
 
         if (podum != null)
         {
@@ -265,7 +268,7 @@ public sealed class ChangeCar : Behaviour, IShownCar
 
     public void SetSuspensionNow()
     {
-        if (currentCar != null) SetSuspension.SetSuspensionNow(idCurrentCar, currentCar);
+        if (currentCar != null) SetSuspension.SetSuspensionNow(idCurrentCar, currentCar, currentTemplate);
     }
 
     /// <summary>The first descendant of source (inactive ones included) whose name starts with name.</summary>

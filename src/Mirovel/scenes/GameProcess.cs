@@ -1,5 +1,9 @@
 namespace Mirovel.Game.Scenes;
 
+using Mirovel.Game.Content;
+using Mirovel.Game.Content.Cars;
+using Mirovel.Game.Data;
+
 /// <summary>
 /// One run of the game from the host's side: the data folder, the log, the stores, the language
 /// and the scenes; and the orderly end that credits a running drive and saves the stores. The
@@ -10,9 +14,33 @@ public static class GameProcess
     /// <summary>Opens everything a run needs in the data folder (the default one when null) and queues the boot scene.</summary>
     public static bool Start(string? dataDir, string? scene, out string? problem)
     {
+        OpenLog(dataDir);
+        return Open(scene, out problem);
+    }
+
+    /// <summary>
+    /// The first half of <see cref="Start"/>: the data folder and the log (so every later line is kept,
+    /// the window's too), and the work that touches no engine object started on workers: the menu's
+    /// catalogues, its music (its first track starts once rendered) and the cars' engine sounds (the
+    /// podium car is built before the menu's first frame), and the copies of the components (the
+    /// podium car is the first thing copied).
+    /// </summary>
+    public static void OpenLog(string? dataDir)
+    {
+        CatalogueLoader.ReadAhead();
+        Music.Prewarm(Music.MenuTracks.Concat(Music.DriveTracks));
+        CarSounds.MakeAhead(CarDesigns.All);
+        Task.Run(() => EngineObject.PrepareInstantiate(typeof(GameProcess).Assembly));
+        Task.Run(() => EngineObject.PrepareInstantiate(typeof(EngineObject).Assembly));
         if (dataDir != null) DataPaths.Root = dataDir;
         Log.OpenFile(DataPaths.File("mirovel.log"));
         Log.Info("Data folder: " + DataPaths.Root);
+    }
+
+    /// <summary>The second half of <see cref="Start"/>: the stores, the language and the scenes. The
+    /// executable runs it on a worker while the window opens; nothing else runs the engine meanwhile.</summary>
+    public static bool Open(string? scene, out string? problem)
+    {
         Stores.Open(DataPaths.Root);
         Localization.Load(Path.Combine(AppContext.BaseDirectory, "content", "lang"));
         return GameBoot.Install(scene, out problem);

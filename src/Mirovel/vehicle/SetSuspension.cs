@@ -11,7 +11,9 @@ using Mirovel.Game.Vehicle.Physics;
 /// </summary>
 public static class SetSuspension
 {
-    public static void SetSuspensionNow(int idCurrentCar, GameObject currentCar)
+    /// <summary>Fits the steps on currentCar; stock is the template the car was made from when that is not the
+    /// catalogue's template (the podium's bare one: built from the same design, it has the same axles).</summary>
+    public static void SetSuspensionNow(int idCurrentCar, GameObject currentCar, GameObject? stock = null)
     {
         var axles = currentCar.GetComponentInChildren<Axles>(true);
         var info = SetCarInfo.obj;
@@ -19,8 +21,8 @@ public static class SetSuspension
         int index = ConvertIdToGPId.GPIdToId(idCurrentCar);
         if ((uint)index >= (uint)info.cars.Length) return;
         var record = info.cars[index];
-        var stock = Resources.Load<GameObject>(record.carPrefabName)?.GetComponentInChildren<Axles>(true);
-        if (stock == null) return;
+        var stockAxles = (stock != null ? stock : Resources.Load<GameObject>(record.carPrefabName))?.GetComponentInChildren<Axles>(true);
+        if (stockAxles == null) return;
 
         float travel = 0f, rate = 0f, bump = 0f, rebound = 0f, antiRoll = 0f;
         var p = Stores.Protected;
@@ -43,8 +45,8 @@ public static class SetSuspension
             axle.reboundRate = from.reboundRate + rebound;
             axle.antiRollBarRate = from.antiRollBarRate + antiRoll;
         }
-        Fit(axles.frontAxle, stock.frontAxle);
-        Fit(axles.rearAxle, stock.rearAxle);
-        for (int i = 0; i < axles.otherAxles.Length && i < stock.otherAxles.Length; i++) Fit(axles.otherAxles[i], stock.otherAxles[i]);
+        Fit(axles.frontAxle, stockAxles.frontAxle);
+        Fit(axles.rearAxle, stockAxles.rearAxle);
+        for (int i = 0; i < axles.otherAxles.Length && i < stockAxles.otherAxles.Length; i++) Fit(axles.otherAxles[i], stockAxles.otherAxles[i]);
     }
 }

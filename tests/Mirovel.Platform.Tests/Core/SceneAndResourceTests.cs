@@ -140,6 +140,44 @@ public class SceneAndResourceTests : EngineTestBase
         Assert.Equal(0, made);
     }
 
+    public class Counted : Behaviour
+    {
+        public static int made;
+        public Setup setup = new();
+        public Counted() => made++;
+    }
+
+    [Fact]
+    public void Copies_prepared_on_a_worker_run_no_constructor_there_and_clone_as_before()
+    {
+        Counted.made = 0;
+        var worker = new Thread(() => EngineObject.PrepareInstantiate(typeof(Counted).Assembly));
+        worker.Start();
+        worker.Join();
+        Assert.Equal(0, Counted.made); // the worker only compiled: constructors (and static ones) run where objects are made
+
+        var go = new GameObject("counted");
+        var c = go.AddComponent<Counted>();
+        c.setup.grip = 0.7f;
+        var copy = EngineObject.Instantiate(go).GetComponent<Counted>()!;
+        Assert.Equal(0.7f, copy.setup.grip);
+        Assert.NotSame(c.setup, copy.setup);
+    }
+
+    [Fact]
+    public void An_asset_waiting_for_work_elsewhere_is_not_ready_until_that_work_is_done_or_it_is_loaded()
+    {
+        bool done = false;
+        Resources.Register("slow", () => new Material(), () => done);
+        Assert.False(Resources.IsReady("slow"));
+        done = true;
+        Assert.True(Resources.IsReady("slow"));
+        done = false;
+        Assert.NotNull(Resources.Load<Material>("slow")); // a load still builds, waiting if it must
+        Assert.True(Resources.IsReady("slow"));
+        Assert.True(Resources.IsReady("never registered"));
+    }
+
     [Fact]
     public void Unknown_resource_is_null_with_one_log_line()
     {

@@ -129,4 +129,27 @@ public class RaycastTests : PhysicsTestBase
         for (int i = 0; i < 100; i++) Physics.RaycastNonAlloc(o, Vector3.forward, buffer, 100f, -1, QueryTriggerInteraction.Collide);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_triggers_layer_switch_counts_for_rays_at_once_and_rebuilds_nothing()
+    {
+        Scene();
+        var zone = GameObject.Find("zone")!;
+        var o = new Vector3(0, 0, -10);
+        bool Sees(int layer) => Physics.Raycast(o, Vector3.forward, out var h, 100f, 1 << layer, QueryTriggerInteraction.Collide) && h.collider.name == "zone";
+        Assert.True(Sees(9));
+        zone.layer = 10;
+        Assert.False(Sees(9));
+        Assert.True(Sees(10));
+
+        // A traffic light switches its stop lines' layer for good: each switch rebuilt the shapes.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            zone.layer = i % 2 == 0 ? 9 : 10;
+            Sees(9);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Sees(10));
+    }
 }

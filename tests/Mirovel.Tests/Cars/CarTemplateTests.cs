@@ -47,6 +47,23 @@ public class CarTemplateTests : VehicleTestBase
         }
     }
 
+    // The menu reads these without building the cars, and the podium's suspension adds to the bare
+    // template's axles: both must say what the built catalogue template says.
+    [Theory, MemberData(nameof(Templates))]
+    public void The_registered_facts_and_the_bare_templates_axles_match_the_built_template(string name)
+    {
+        var car = Template(name);
+        Assert.True(CarTemplateFacts.TryGet(name, out string layout, out float wheelScale));
+        Assert.Equal(car.GetComponentInChildren<IDriveLayout>(true)!.driveLayout, layout);
+        Assert.Equal(car.transform.FindDeep("wheel_lf")!.localScale.x, wheelScale);
+
+        var full = car.GetComponent<Axles>()!;
+        var bare = Template(CarTemplates.BarePrefix + name).GetComponent<Axles>()!;
+        foreach (var (a, b) in new[] { (full.frontAxle, bare.frontAxle), (full.rearAxle, bare.rearAxle) })
+            Assert.Equal((a.suspensionTravel, a.suspensionRate, a.bumpRate, a.reboundRate, a.antiRollBarRate),
+                         (b.suspensionTravel, b.suspensionRate, b.bumpRate, b.reboundRate, b.antiRollBarRate));
+    }
+
     [Theory, MemberData(nameof(Templates))]
     public void A_template_carries_the_simulation_the_named_wheels_and_its_own_materials(string name)
     {

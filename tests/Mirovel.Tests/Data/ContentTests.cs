@@ -146,6 +146,35 @@ public class ContentTests : DataTestBase
     }
 
     [Fact]
+    public void A_catalogue_read_ahead_goes_to_the_first_load_of_its_own_file_only()
+    {
+        RegisterShippedTemplates(CatalogueLoader.ParseCars(ShippedCars, "cars", out _)!);
+        string dir = Path.Combine(dataDir, "content");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, CatalogueLoader.CarsFile), "{ \"cars\": [ ");
+        File.WriteAllText(Path.Combine(dir, CatalogueLoader.LevelsFile), ShippedLevels);
+        CatalogueLoader.contentDirOverride = dir;
+        CatalogueLoader.ReadAhead();
+        Log.Clear();
+
+        // The refusal read on the worker is logged by the load that takes it; the next load reads again.
+        Assert.Null(CatalogueLoader.LoadCars());
+        Assert.True(Log.Contains("content/cars.json: ", LogLevel.Error));
+        var first = CatalogueLoader.LoadLevels();
+        var second = CatalogueLoader.LoadLevels();
+        Assert.NotNull(first);
+        Assert.NotSame(first, second);
+        Assert.Equal(first!.levels.Select(l => l.idGooglePlay), second!.levels.Select(l => l.idGooglePlay));
+
+        // Read ahead from one folder, loaded from another: the load reads its own file.
+        CatalogueLoader.ReadAhead();
+        CatalogueLoader.contentDirOverride = null;
+        Log.Clear();
+        Assert.NotNull(CatalogueLoader.LoadCars());
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void Headless_menu_start_leaves_the_first_run_defaults_and_both_id_maps()
     {
         var cars = CatalogueLoader.ParseCars(ShippedCars, "cars", out _)!;

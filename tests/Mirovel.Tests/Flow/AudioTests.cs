@@ -51,6 +51,26 @@ public class PlayListTests : FlowTestBase
     }
 
     [Fact]
+    public void A_track_still_rendering_starts_once_ready_with_the_volume_its_source_has_by_then()
+    {
+        bool rendered = false;
+        Resources.Register("slow", () => AudioClip.FromSamples("slow", new float[30000], 1000), () => rendered);
+        P.SetFloat(Keys.MainMenuMusic, 0.5f);
+        var pl = Menu("slow");
+        Frames(3);
+        Assert.False(pl.currentSource!.isPlaying); // the frames went on without it
+        Assert.Equal(0.5f, pl.currentSource.volume);
+        Assert.Equal("slow", P.GetString("MainMenuMusic-1"));
+
+        pl.currentSource.volume = 0.1f; // a fade under way
+        rendered = true;
+        Frames(1);
+        Assert.True(pl.currentSource.isPlaying);
+        Assert.Equal("slow", pl.currentSource.clip!.name);
+        Assert.Equal(0.1f, pl.currentSource.volume);
+    }
+
+    [Fact]
     public void A_single_clip_that_played_last_still_plays()
     {
         Clip("only", 30f);

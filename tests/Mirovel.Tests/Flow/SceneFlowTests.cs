@@ -16,6 +16,8 @@ public class SceneFlowTests : FlowTestBase
     [Fact]
     public void Boot_menu_loading_screen_drive_and_back_to_the_menu()
     {
+        // A track starts once rendered (on a worker); rendered first, the music's timings below hold.
+        foreach (var track in Music.MenuTracks.Concat(Music.DriveTracks)) Music.Samples(track);
         Assert.True(GameBoot.Install(null, out _));
         Frames(3);
         Assert.Equal(GameBoot.MenuIndex, SceneManager.GetActiveScene().buildIndex);

@@ -8,6 +8,40 @@ public class CursorTests : TrafficTestBase
     static int LaneLength(EnvironmentSettings env, int lane) => env.EnvironmentDirect.Sum(m => m.aaWayPoints[lane].Length);
 
     [Fact]
+    public void A_cursor_on_a_module_taken_off_the_road_stays_off_it_when_the_copy_comes_back_and_recycling_makes_nothing()
+    {
+        var env = Straights(5);
+        var first = env.EnvironmentDirect.First!.Value;
+        var c = new WayPointPtr_NextWPDToEnvLast(0);
+        c.index = first.aaWayPoints[0].Length - 1;
+        var copy = c.Clone();
+        Assert.False(c.OffTheRoad);
+        // The first module is parked and its copy, the first free one, placed at the far end again.
+        void Recycle(EnvironmentModuleSettings m)
+        {
+            env.Dizactivate(m);
+            env.RemoveFromChains(m, true);
+            env.AddEnvironmentModule(m.type, EnvironmentDirection.toLast, null, true, false, false);
+        }
+        Recycle(first);
+        Assert.Same(first, env.EnvironmentDirect.Last!.Value);
+        Assert.True(c.OffTheRoad);
+        Assert.True(copy.OffTheRoad);
+        Assert.Equal(Vector3.zero, c.ToNextWP(0, false));
+        Assert.Same(first, c.Module);
+        // Put on the chain anew, the cursor follows the module where it is now.
+        c.ChangeArray(0);
+        Assert.False(c.OffTheRoad);
+        Assert.Same(env.EnvironmentDirect.Last, c.EnvironmentModuleNode);
+
+        Recycle(env.EnvironmentDirect.First!.Value);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Recycle(env.EnvironmentDirect.First!.Value);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(5, env.EnvironmentDirect.Count);
+    }
+
+    [Fact]
     public void A_cursor_walks_its_lane_across_modules_and_the_end_of_the_road_stays_the_end()
     {
         var env = Straights(3);

@@ -176,4 +176,34 @@ public class SpawnerTests : TrafficTestBase
         Assert.NotEqual(Vector3.zero, car.targetWayPoint);
         _ = player;
     }
+
+    [Fact]
+    public void A_pooled_car_drives_every_life_on_the_cursor_made_with_its_copy_and_its_removal_and_return_make_nothing()
+    {
+        var env = Straights(7);
+        FillLanes(env, carsPerLane: 3);
+        Player();
+        var s = Spawner();
+        Frames(5);
+        var car = Cars(s).First(c => c.initialTraficLane == 0);
+        var cursor = car.wayPointPtr;
+        // Removed, and drawn again for its lane by the spawner (the pool hands out the copy put back last).
+        void Life()
+        {
+            car.Delete(true, false);
+            Frames(1);
+        }
+        Life();
+        Assert.Equal(1, car.life);
+        Assert.False(car.deleted);
+        Assert.Same(cursor, car.wayPointPtr);
+        Assert.NotEqual(Vector3.zero, car.targetWayPoint);
+
+        Life();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Life();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(cursor, car.wayPointPtr);
+        Assert.Equal(3, s.CarsOfLane(0));
+    }
 }

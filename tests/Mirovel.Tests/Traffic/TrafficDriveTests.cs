@@ -34,7 +34,7 @@ public class TrafficDriveTests : TrafficTestBase
                 var node = car.wayPointPtr!.EnvironmentModuleNode!;
                 // A module is parked after the frame's updates; its cars go at their next physics step
                 // (the first traffic takes its first step when the spawner switches it on).
-                if (node.List == null || !node.Value.isUsed) parked.Add(car);
+                if (car.wayPointPtr.OffTheRoad || !node.Value.isUsed) parked.Add(car);
                 var rel = player.InverseTransformPoint(car.transform.position);
                 if (rel.z > 20f && rel.z < 250f && car.direction != 2) aheadSeen[car.EnvLaneNumSrc]++;
                 if (car.direction != 0) turned++;

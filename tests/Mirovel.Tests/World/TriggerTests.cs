@@ -56,6 +56,28 @@ public class TriggerTests : WorldTestBase
     }
 
     [Fact]
+    public void An_exit_recycles_in_the_next_frame_once_and_not_for_a_trigger_switched_off_meanwhile()
+    {
+        var env = Straights(5);
+        var before = MainChain(env);
+        var edge = Edge(before[3], "left")!;
+        edge.GetComponent<TriggerAction>()!.OnTriggerExit(PlayerCollider(edge.transform.position));
+        Assert.Equal(before, MainChain(env));
+        Frames(1);
+        var after = MainChain(env);
+        Assert.Equal(before.Skip(1), after.Take(4));
+        Frames(3);
+        Assert.Equal(after, MainChain(env));
+
+        // The recycling belonged to the trigger: gone with its object, as its routine would have.
+        var next = Edge(after[3], "left")!;
+        next.GetComponent<TriggerAction>()!.OnTriggerExit(PlayerCollider(next.transform.position));
+        next.SetActive(false);
+        Frames(2);
+        Assert.Equal(after, MainChain(env));
+    }
+
+    [Fact]
     public void A_car_of_two_colliders_crossing_a_joint_recycles_one_module()
     {
         var env = Straights(5);

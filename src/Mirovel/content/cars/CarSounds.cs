@@ -18,8 +18,10 @@ public static class CarSounds
     /// <summary>Engine pitch at a standstill and at the rev limit (the loop's own note is at pitch 1).</summary>
     public const float MinPitch = 0.25f, MaxPitch = 2f;
 
-    static readonly Dictionary<(EngineVoice, float), float[][]> engines = new();
-    static readonly Dictionary<string, float[]> shared = new();
+    // Each entry is made once, by whichever thread asks first; another thread asking for the same
+    // one waits for it, one asking for another does not (the boot makes them ahead on workers).
+    static readonly Dictionary<(EngineVoice, float), Lazy<float[][]>> engines = new();
+    static readonly Dictionary<string, Lazy<float[]>> shared = new();
 
     /// <summary>The engine's firing frequency at pitch 1 for a rev limit, Hz.</summary>
     public static float BaseFiring(EngineVoice v, float maxRPM)
@@ -52,12 +54,39 @@ public static class CarSounds
         s.shiftTriggerClip = Clip("shift", Shift);
     }
 
-    static AudioClip Clip(string name, Func<float[]> make)
+    static AudioClip Clip(string name, Func<float[]> make) => AudioClip.FromSamples("car " + name, Samples(name, make));
+
+    static float[] Samples(string name, Func<float[]> make)
     {
-        float[] samples;
+        Lazy<float[]>? entry;
         lock (shared)
-            if (!shared.TryGetValue(name, out samples!)) shared[name] = samples = make();
-        return AudioClip.FromSamples("car " + name, samples);
+            if (!shared.TryGetValue(name, out entry)) shared[name] = entry = new Lazy<float[]>(make);
+        return entry.Value;
+    }
+
+    /// <summary>
+    /// Synthesises the engines of these cars, in this order, and the sounds all cars share on a worker,
+    /// so a template built later finds them made (the garage's first car is built before its first
+    /// frame). One worker: a car asked for before its turn is made by the thread that asks.
+    /// </summary>
+    public static void MakeAhead(IEnumerable<CarDesign> designs)
+    {
+        var list = designs.ToArray();
+        Task.Run(() =>
+        {
+            if (list.Length > 0) Engine(list[0].voice, list[0].maxRPM);
+            Samples("transmission", Transmission);
+            Samples("brakes", Brakes);
+            Samples("wind", Wind);
+            Samples("skid", Skid);
+            Samples("rolling", Rolling);
+            Samples("crash high", () => Crash(true));
+            Samples("crash low", () => Crash(false));
+            Samples("scrape", Scrape);
+            Samples("abs", Abs);
+            Samples("shift", Shift);
+            for (int i = 1; i < list.Length; i++) Engine(list[i].voice, list[i].maxRPM);
+        });
     }
 
     // ---- engines ----
@@ -65,13 +94,10 @@ public static class CarSounds
     /// <summary>On-load, off-load, high on-load, high off-load loops and the start-up one-shot.</summary>
     public static float[][] Engine(EngineVoice v, float maxRPM)
     {
+        Lazy<float[][]>? entry;
         lock (engines)
-        {
-            if (engines.TryGetValue((v, maxRPM), out var cached)) return cached;
-            var made = MakeEngine(v, maxRPM);
-            engines[(v, maxRPM)] = made;
-            return made;
-        }
+            if (!engines.TryGetValue((v, maxRPM), out entry)) engines[(v, maxRPM)] = entry = new Lazy<float[][]>(() => MakeEngine(v, maxRPM));
+        return entry.Value;
     }
 
     static float[][] MakeEngine(EngineVoice v, float maxRPM)

@@ -32,10 +32,13 @@ public static class CarTemplates
 {
     public static readonly string[] Names = CarDesigns.All.Select(s => s.prefabName).ToArray();
 
-    /// <summary>Registers everything; safe to call again (the registrations are replaced).</summary>
     /// <summary>Prefix of the templates without the driving parts (controls, camera rig, life).</summary>
     public const string BarePrefix = "Bare/";
 
+    /// <summary>The scale of a template's wheel models: the mount carries the tyre size.</summary>
+    public const float StockWheelScale = 1f;
+
+    /// <summary>Registers everything; safe to call again (the registrations are replaced).</summary>
     public static void RegisterAll()
     {
         // Built on first use and shared by everything registered here.
@@ -61,6 +64,7 @@ public static class CarTemplates
                 return car;
             });
             Resources.RegisterTemplate(BarePrefix + s.prefabName, () => BuildBare(s, Kit(), Wheels()));
+            CarTemplateFacts.Register(s.prefabName, s.layout.ToString(), StockWheelScale);
             TuningParts.Register(s, Kit);
         }
         foreach (var set in WheelSets.Names)

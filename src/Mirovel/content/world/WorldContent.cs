@@ -90,6 +90,30 @@ public static class WorldContent
         return go;
     }
 
+    /// <summary>A level's looks by day and night as its template carries them: sky, ambient light, fog,
+    /// sun or moon and reflections. The level page's pictures take them from here, without the
+    /// lanes and their traffic, which the template would build too.</summary>
+    internal static LevelLook Look(LevelStyle s)
+    {
+        var day = new DayConfiguration
+        {
+            skyboxName = SkyName(s, true), gradientLightingMode = true,
+            ambientColor = s.day.ambientSky, skyColor = s.day.ambientSky, equatorColor = s.day.ambientEquator, groundColor = s.day.ambientGround,
+            ambientItensity = s.day.ambientIntensity, powerfulFogColor = s.day.horizon, powerfulFogDensity = s.day.fogDensity,
+            dayObjects = new[] { Resources.Load<GameObject>("Sun" + s.key)! },
+        };
+        var night = new NightConfiguration
+        {
+            skyboxName = SkyName(s, false), gradientLightingMode = true,
+            ambientColor = s.night.ambientSky, skyColor = s.night.ambientSky, equatorColor = s.night.ambientEquator, groundColor = s.night.ambientGround,
+            ambientItensity = s.night.ambientIntensity, powerfulFogColor = s.night.horizon, powerfulFogDensity = s.night.fogDensity,
+            nightObjects = new[] { Resources.Load<GameObject>("Moon" + s.key)! },
+        };
+        var dayCube = new CubemapConfiguration { cubemapName = CubeName(s, true), reflectionPower = 0.6f, fresnelPower = 2f, reflectionColor = s.day.reflection };
+        var nightCube = new CubemapConfiguration { cubemapName = CubeName(s, false), reflectionPower = 0.45f, fresnelPower = 2f, reflectionColor = s.night.reflection };
+        return new LevelLook(day, night, dayCube, nightCube);
+    }
+
     static GameObject Level(LevelStyle s)
     {
         var go = new GameObject(s.templateName);
@@ -105,22 +129,11 @@ public static class WorldContent
             };
         env.CentralEnvironmentModuleIndex = 0;
         env.weather = s.weather;
-        env.dayConfiguration = new DayConfiguration
-        {
-            skyboxName = SkyName(s, true), gradientLightingMode = true,
-            ambientColor = s.day.ambientSky, skyColor = s.day.ambientSky, equatorColor = s.day.ambientEquator, groundColor = s.day.ambientGround,
-            ambientItensity = s.day.ambientIntensity, powerfulFogColor = s.day.horizon, powerfulFogDensity = s.day.fogDensity,
-            dayObjects = new[] { Resources.Load<GameObject>("Sun" + s.key)! },
-        };
-        env.nightConfiguration = new NightConfiguration
-        {
-            skyboxName = SkyName(s, false), gradientLightingMode = true,
-            ambientColor = s.night.ambientSky, skyColor = s.night.ambientSky, equatorColor = s.night.ambientEquator, groundColor = s.night.ambientGround,
-            ambientItensity = s.night.ambientIntensity, powerfulFogColor = s.night.horizon, powerfulFogDensity = s.night.fogDensity,
-            nightObjects = new[] { Resources.Load<GameObject>("Moon" + s.key)! },
-        };
-        env.dayCubemapConfiguration = new CubemapConfiguration { cubemapName = CubeName(s, true), reflectionPower = 0.6f, fresnelPower = 2f, reflectionColor = s.day.reflection };
-        env.nightCubemapConfiguration = new CubemapConfiguration { cubemapName = CubeName(s, false), reflectionPower = 0.45f, fresnelPower = 2f, reflectionColor = s.night.reflection };
+        var look = Look(s);
+        env.dayConfiguration = look.day;
+        env.nightConfiguration = look.night;
+        env.dayCubemapConfiguration = look.dayCube;
+        env.nightCubemapConfiguration = look.nightCube;
         env.daySkidmarksConfiguration = new SkidmarksConfiguration { skidmarksColor = s.day.skid };
         env.nightSkidmarksConfiguration = new SkidmarksConfiguration { skidmarksColor = s.night.skid };
         env.RoadLanes = TrafficLanes.Lanes(s);

@@ -6,7 +6,8 @@ namespace Mirovel.Game.World.Environment;
 /// </summary>
 internal sealed class CarsInside
 {
-    readonly List<Collider> inside = new();
+    // Room for the colliders of a few cars at once from the start: a trigger's first car grew it.
+    readonly List<Collider> inside = new(8);
 
     /// <summary>True for the first of its car's colliders to come in.</summary>
     public bool Enter(Collider c)

@@ -36,6 +36,10 @@ public sealed class EnvironmentModuleSettings : Behaviour
     public int type;
     /// <summary>Traffic may change lane on this module.</summary>
     public bool canChangeLane = true;
+    /// <summary>Times the copy was put on the road: a cursor that met it in an earlier placement is off the road.</summary>
+    [NonSerialized] public int placement;
+    /// <summary>The copy's own places in the main and the cross chain, made with it and used again at each placement.</summary>
+    [NonSerialized] public LinkedListNode<EnvironmentModuleSettings>? directNode, frontNode;
 
     public bool isUsed
     {

@@ -88,6 +88,16 @@ public sealed class EnvironmentSettings : Behaviour
         FillPool();
         PlaceRoad();
         PrepareLanes();
+        SizeTrafficLists();
+    }
+
+    // Room for every car of the lanes and the police at once: a junction names them all for removal.
+    void SizeTrafficLists()
+    {
+        int cars = 8 + Math.Max(0, policeSettings?.maxDuplicate ?? 0);
+        foreach (var lane in RoadLanes) cars += Math.Max(0, lane.carsCount);
+        trafficCars.Capacity = Math.Max(trafficCars.Capacity, cars);
+        removals.Capacity = Math.Max(removals.Capacity, 2 * cars);
     }
 
     // Enough free copies of the plain types for the main road and two full side branches per intersection.
@@ -150,6 +160,8 @@ public sealed class EnvironmentSettings : Behaviour
                 m.id = id;
                 m.type = t;
                 m.isUsed = false;
+                m.directNode = new LinkedListNode<EnvironmentModuleSettings>(m);
+                m.frontNode = new LinkedListNode<EnvironmentModuleSettings>(m);
                 Park(m);
                 copies.Add(m);
             }
@@ -269,6 +281,7 @@ public sealed class EnvironmentSettings : Behaviour
         }
         if (m == null) { Log.Error("No free road module of type " + type + " to place"); return null; }
         m.isUsed = true;
+        m.placement++;
         enviromentModules[type].useDuplicate++;
         m.directDirection = directDirection;
 
@@ -288,15 +301,15 @@ public sealed class EnvironmentSettings : Behaviour
 
         if (isAditional && currentRepart != null && chain.Find(currentRepart) is { } node)
         {
-            if (before) chain.AddBefore(node, m);
-            else chain.AddAfter(node, m);
+            if (before) chain.AddBefore(node, NodeIn(chain, m));
+            else chain.AddAfter(node, NodeIn(chain, m));
         }
         else if (m.intersection)
         {
-            AddAtEnd(EnvironmentDirect, m, direction);
-            AddAtEnd(EnvironmentFront, m, direction);
+            AddAtEnd(EnvironmentDirect, NodeIn(EnvironmentDirect, m), direction);
+            AddAtEnd(EnvironmentFront, NodeIn(EnvironmentFront, m), direction);
         }
-        else AddAtEnd(chain, m, direction);
+        else AddAtEnd(chain, NodeIn(chain, m), direction);
 
         if (m.intersection) m.typeDirection = ++typeDirection;
         else m.typeDirection = typeDirection;
@@ -304,10 +317,18 @@ public sealed class EnvironmentSettings : Behaviour
         return m;
     }
 
-    static void AddAtEnd(LinkedList<EnvironmentModuleSettings> chain, EnvironmentModuleSettings m, EnvironmentDirection direction)
+    static void AddAtEnd(LinkedList<EnvironmentModuleSettings> chain, LinkedListNode<EnvironmentModuleSettings> node, EnvironmentDirection direction)
     {
-        if (direction == EnvironmentDirection.toFirst) chain.AddFirst(m);
-        else chain.AddLast(m);
+        if (direction == EnvironmentDirection.toFirst) chain.AddFirst(node);
+        else chain.AddLast(node);
+    }
+
+    // The module's own node for the chain; a new one only while that node is still in a chain.
+    // Cursors that kept the node from an earlier placement tell by the module's placement count.
+    LinkedListNode<EnvironmentModuleSettings> NodeIn(LinkedList<EnvironmentModuleSettings> chain, EnvironmentModuleSettings m)
+    {
+        var n = ReferenceEquals(chain, EnvironmentDirect) ? m.directNode : m.frontNode;
+        return n != null && n.List == null ? n : new LinkedListNode<EnvironmentModuleSettings>(m);
     }
 
     /// <summary>The neighbour's connector and the new module's connector that must meet.</summary>
@@ -350,18 +371,21 @@ public sealed class EnvironmentSettings : Behaviour
         intersection.typeDirection = typeDirection;
         int n = (EnvironmentModulesCount - 1) / 2;
         if (EnvironmentModulesCount - 1 < 2) n = 0;
-        foreach (var (dir, before) in new[] { (EnvironmentDirection.toLast, false), (EnvironmentDirection.toFirst, true) })
+        AddBranch(intersection, EnvironmentDirection.toLast, false, n, branchChain);
+        AddBranch(intersection, EnvironmentDirection.toFirst, true, n, branchChain);
+    }
+
+    void AddBranch(EnvironmentModuleSettings intersection, EnvironmentDirection dir, bool before, int n, bool branchChain)
+    {
+        var previous = intersection;
+        for (int i = 0; i < n; i++)
         {
-            var previous = intersection;
-            for (int i = 0; i < n; i++)
-            {
-                int t = rwp.GetIndexEnviroment(dir == EnvironmentDirection.toFirst, false);
-                if (t < 0) break;
-                var m = AddEnvironmentModule(t, dir, previous, branchChain, true, before);
-                if (m == null) break;
-                m.typeDirection = typeDirection;
-                previous = m;
-            }
+            int t = rwp.GetIndexEnviroment(dir == EnvironmentDirection.toFirst, false);
+            if (t < 0) break;
+            var m = AddEnvironmentModule(t, dir, previous, branchChain, true, before);
+            if (m == null) break;
+            m.typeDirection = typeDirection;
+            previous = m;
         }
     }
 
@@ -419,7 +443,35 @@ public sealed class EnvironmentSettings : Behaviour
 
     public override void Update() => RunRemovals();
 
-    public override void OnDisable() => removals.Clear();
+    public override void LateUpdate() => RunRecycles();
+
+    public override void OnDisable()
+    {
+        removals.Clear();
+        recycles.Clear();
+    }
+
+    // Edge triggers' recycling asked for in an earlier frame, in the order asked, after the frame's
+    // updates and routines (where the one-frame routine each exit started used to run).
+    [NonSerialized] readonly List<(TriggerAction trigger, int frame)> recycles = new(8);
+
+    /// <summary>Runs the trigger's recycling (<see cref="TriggerAction.AddRepart"/>) one frame from now.</summary>
+    public void RecycleNextFrame(TriggerAction trigger) => recycles.Add((trigger, Time.frameCount));
+
+    void RunRecycles()
+    {
+        int n = recycles.Count, kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var r = recycles[i];
+            if (r.frame >= Time.frameCount) { recycles[kept++] = r; continue; }
+            // A trigger destroyed or switched off since would have lost its routine.
+            if (!r.trigger || !r.trigger.gameObject.activeInHierarchy) continue;
+            r.trigger.AddRepart();
+        }
+        for (int i = n; i < recycles.Count; i++) recycles[kept++] = recycles[i];
+        recycles.RemoveRange(kept, recycles.Count - kept);
+    }
 
     // The removals named in an earlier frame, in the order named (once a frame, no routine per car).
     void RunRemovals()
@@ -458,11 +510,14 @@ public sealed class EnvironmentSettings : Behaviour
     /// <summary>Removes the first (or last) occurrence of a module from both chains.</summary>
     internal void RemoveFromChains(EnvironmentModuleSettings m, bool atFirst)
     {
-        foreach (var chain in new[] { EnvironmentDirect, EnvironmentFront })
-        {
-            var node = atFirst ? chain.Find(m) : chain.FindLast(m);
-            if (node != null) chain.Remove(node);
-        }
+        RemoveFrom(EnvironmentDirect, m, atFirst);
+        RemoveFrom(EnvironmentFront, m, atFirst);
+    }
+
+    static void RemoveFrom(LinkedList<EnvironmentModuleSettings> chain, EnvironmentModuleSettings m, bool atFirst)
+    {
+        var node = atFirst ? chain.Find(m) : chain.FindLast(m);
+        if (node != null) chain.Remove(node);
     }
 
     // ---- look-ups ----

@@ -1,4 +1,3 @@
-using System.Collections;
 using W;
 
 namespace Mirovel.Game.World.Environment;
@@ -84,7 +83,7 @@ public sealed class TriggerAction : Behaviour
         int c = DetermineCountAtFirst();
         createToFirst = c < halfModule;
         centerOfRoad = c == halfModule;
-        if (intersectionTrigger || !centerOfRoad) StartCoroutine(AddRepart());
+        if (intersectionTrigger || !centerOfRoad) env.RecycleNextFrame(this);
     }
 
     static readonly List<IRoadPoliceCar> policeCars = new();
@@ -127,12 +126,11 @@ public sealed class TriggerAction : Behaviour
         return n;
     }
 
-    /// <summary>The recycling, one frame after the exit.</summary>
-    public IEnumerator AddRepart()
+    /// <summary>The recycling, run by the environment one frame after the exit.</summary>
+    public void AddRepart()
     {
-        yield return null;
         var env = EnvironmentSettings.obj;
-        if (env == null) yield break;
+        if (env == null) return;
         if (intersectionTrigger && isInverseDirection)
         {
             int tag = ++env.typeDirection;
@@ -140,7 +138,7 @@ public sealed class TriggerAction : Behaviour
             foreach (var m in previous) if (m.directDirection != directDirection) m.typeDirection = tag;
             if (currentRepart != null) currentRepart.typeDirection = tag;
         }
-        if (intersectionTrigger && centerOfRoad) yield break;
+        if (intersectionTrigger && centerOfRoad) return;
         if (createToFirst) ChangeToFirst();
         else ChangeToLast();
         if (FloatingOrigin.obj != null) FloatingOrigin.obj.UpdatePosition();

@@ -21,6 +21,12 @@ public sealed class TriggerAditionalModule : Behaviour
 
     [NonSerialized] readonly CarsInside players = new();
 
+    // Room for the side branches' modules, at most the road's module count.
+    public override void Awake()
+    {
+        if (EnvironmentSettings.obj != null) doomed.Capacity = Math.Max(doomed.Capacity, EnvironmentSettings.obj.EnvironmentModulesCount + 2);
+    }
+
     public override void OnTriggerEnter(Collider other)
     {
         if (!TriggerAction.Tagged(other, playerTag) || !players.Enter(other)) return;

@@ -115,10 +115,34 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
         }
         pool = new TrafficPool(TrafficParentReference.obj != null ? TrafficParentReference.obj.transform : null);
         pool.Build(lanes, enviroment.policeSettings);
+        SizeLists(lanes);
+        SmartAICar2_3.PrepareScratch(lanesWayPoint);
         // The pursuits' breadcrumbs and helper points, made now rather than at the first pursuit.
         if (enviroment.policeSettings != null) Breadcrumbs.Prepare(PursuitPoints);
         PlaceFirstTraffic();
         StartCoroutine(ActivateAfterFrames());
+    }
+
+    // The queues, lists and spare records a drive fills, sized for the lanes' cars now rather than
+    // grown at the first removals. A lane's queue also takes the replacements of cars put on it by
+    // others (a parked police car), hence the room.
+    void SizeLists(RoadLane[] lanes)
+    {
+        int cars = 0;
+        for (int i = 0; i < lanes.Length; i++)
+        {
+            int n = Math.Max(0, lanes[i].carsCount);
+            cars += n;
+            var queue = laneWithTraffic[i].trafficStructure;
+            queue.Capacity = Math.Max(queue.Capacity, 2 * n + 4);
+        }
+        int most = cars + 8 + (enviroment?.policeSettings?.maxDuplicate ?? 0);
+        foreach (var list in new[] { TCsWithEnvironmentDirection_toLast, TCsWithEnvironmentDirection_toFirst })
+            list.Capacity = Math.Max(list.Capacity, most);
+        listPolice.Capacity = Math.Max(listPolice.Capacity, most);
+        listActivePolice.Capacity = Math.Max(listActivePolice.Capacity, most);
+        spareRecords.EnsureCapacity(most);
+        while (spareRecords.Count < most) spareRecords.Push(new TrafficStructure());
     }
 
     IEnumerator ActivateAfterFrames()
@@ -160,11 +184,16 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
     public void AddTrafficForCreate(int traficLane, SmartAICar2_3? trafficForCreate, bool ahead, int indexTraffic)
     {
         if ((uint)traficLane >= (uint)laneWithTraffic.Length) return;
+        laneWithTraffic[traficLane].trafficStructure.Add(Record(ahead, indexTraffic, trafficForCreate));
+    }
+
+    TrafficStructure Record(bool ahead, int indexTraffic, SmartAICar2_3? trafficForCreate)
+    {
         var record = spareRecords.Count > 0 ? spareRecords.Pop() : new TrafficStructure();
         record.ahead = ahead;
         record.idTraffic = indexTraffic;
         record.trafficForCreate = trafficForCreate;
-        laneWithTraffic[traficLane].trafficStructure.Add(record);
+        return record;
     }
 
     Vector3 PlayerPosition() => TrafficPlayer.Position(drive);
@@ -223,7 +252,7 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
         {
             var template = l.GetCar(out int idx);
             var ai = template != null ? template.GetComponent<SmartAICar2_3>() : null;
-            var record = new TrafficStructure { ahead = false, idTraffic = idx, trafficForCreate = ai };
+            var record = Record(false, idx, ai);
             var (lo, hi) = FirstBand(j, b, c, near);
             int r = ai != null ? DrawFirstDistance(lo, hi, s, checkDistanceFirst) : -1;
             if (r < 0)
@@ -246,7 +275,7 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
         var l = enviroment!.RoadLanes[lane];
         direction = chain;
         var cur = lanesWayPoint[lane].CopyOnto(Kept(searchCursors, lane));
-        cur.ChangeArray(chain);
+        cur.FollowChain(chain);
         var player = PlayerPosition();
         var list = ListOf(l.direction);
         float s = l.spawnDistance;
@@ -261,6 +290,8 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
                 && ClearOf(w, list, -1, DistanceBetweenCars) && ClearOfChasingPolice(w, DistanceBetweenCars) && !IsEnd(NextOf(cur, chain, Kept(aheadCursors, lane))))
             {
                 CreateTC(w, cur, record.trafficForCreate!, lane, true, record.idTraffic);
+                record.trafficForCreate = null;
+                spareRecords.Push(record);
                 return;
             }
             w = cur.ToPrevWP(chain, true);
@@ -309,7 +340,7 @@ public sealed class CreateSmartTraffic : Behaviour, IRoadTraffic
         }
         direction = chain;
         var cur = lanesWayPoint[lane].CopyOnto(Kept(searchCursors, lane));
-        cur.ChangeArray(chain);
+        cur.FollowChain(chain);
         var player = PlayerPosition();
         var list = ListOf(l.direction);
         var w = fromStart ? cur.ToFirstWP(chain) : cur.ToLastWP(chain);

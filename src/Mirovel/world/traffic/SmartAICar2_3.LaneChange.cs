@@ -41,7 +41,7 @@ public partial class SmartAICar2_3
         adjacentLine = a;
         changeLaneStage = ChangeLaneStage.Wait_beginChangeLanePoint;
         SideSignalOn(side);
-        turning = StateLabel("Turning", ++curentState);
+        turningState = ++curentState;
     }
 
     // A working copy that keeps the chain and the sense of the car's cursor, in a cursor of its kind
@@ -59,21 +59,14 @@ public partial class SmartAICar2_3
     }
 
     static readonly WayPointPointer?[] scratchCursors = new WayPointPointer?[3];
-    static readonly Dictionary<(string, int), string> stateLabels = new();
 
-    /// <summary>A state's label ("Turning3", "Dead1"), each made once.</summary>
-    static string StateLabel(string prefix, int n)
+    /// <summary>The lane-change working cursors of both lane kinds, made with the spawner's lane cursors rather than at the first change.</summary>
+    internal static void PrepareScratch(WayPointPointer[] laneCursors)
     {
-        if (!stateLabels.TryGetValue((prefix, n), out var s))
-            stateLabels[(prefix, n)] = s = prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return s;
+        foreach (var c in laneCursors) Scratch(c);
     }
 
-    internal static void ResetScratch()
-    {
-        Array.Clear(scratchCursors);
-        stateLabels.Clear();
-    }
+    internal static void ResetScratch() => Array.Clear(scratchCursors);
 
     void AdvanceTarget()
     {

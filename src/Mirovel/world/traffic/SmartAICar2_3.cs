@@ -54,8 +54,13 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
     public int direction;
     public int indexBeginChangeLane;
     [NonSerialized] public GameObject? lastObstacole;
-    public string dead = "", turning = "";
     public int curentState;
+    // The states of the last crash and of the last lane change begun, 0 for none.
+    [NonSerialized] int deadState, turningState;
+    /// <summary>The state label of the last crash ("Dead3"), made when read: a car scraping a wall crashes every contact.</summary>
+    public string dead => deadState == 0 ? "" : "Dead" + deadState.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The state label of the last lane change begun ("Turning2"), made when read.</summary>
+    public string turning => turningState == 0 ? "" : "Turning" + turningState.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public MeshRenderer? render;
     /// <summary>Height of the car's pivot above the waypoints.</summary>
     public float coefHeight = 1f;
@@ -183,6 +188,9 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
         resetDistance += extra;
         spawnDistance += extra;
 
+        // The signals blink by invokes: bound now, so a pooled car's first lane change or crash makes nothing.
+        PrepareInvoke(nameof(TurnSignalsLeftFlick));
+        PrepareInvoke(nameof(TurnSignalsRightFlick));
         MakeEngineSound();
         hornAudio = gameObject.AddComponent<AudioSource>();
         hornAudio.spatialBlend = 1f;
@@ -649,7 +657,7 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
     public void Crash()
     {
         if (rigidbodyTraffic != null) rigidbodyTraffic.mass = initialMass * 0.5f;
-        dead = StateLabel("Dead", ++curentState);
+        deadState = ++curentState;
         if (!EngineOn) return;
         EngineOn = false;
         CancelInvoke(nameof(TurnSignalsLeftFlick));
@@ -796,11 +804,7 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
         return Vector3.Dot(targetWayPoint - here, here - player) > 0f;
     }
 
-    bool OffTheRoad()
-    {
-        var node = wayPointPtr?.EnvironmentModuleNode;
-        return node != null && node.List == null;
-    }
+    bool OffTheRoad() => wayPointPtr is { OffTheRoad: true };
 
     /// <summary>
     /// Removes the car once: its count is released, one replacement is queued on its lane of

@@ -25,7 +25,9 @@ public sealed class TrafficPool
     }
 
     readonly Dictionary<GameObject, Kind> kinds = new();
-    readonly Dictionary<SmartAICar2_3, WayPointPointer> cursors = new(ReferenceEqualityComparer.Instance);
+    // Each copy's lane cursors, one of each lane kind, made with the copy: a car may come back on a
+    // lane of the other sense. (Kept here: the car's own fields go back to their fresh state first.)
+    readonly Dictionary<SmartAICar2_3, WayPointPointer[]> cursors = new(ReferenceEqualityComparer.Instance);
     readonly Transform? parent;
     int parked;
 
@@ -96,6 +98,7 @@ public sealed class TrafficPool
         var go = car.gameObject;
         car.pool = this;
         car.poolTemplate = template;
+        cursors[car] = new WayPointPointer[] { new WayPointPtr_NextWPDToEnvFirst(), new WayPointPtr_NextWPDToEnvLast() };
         // Its first crash mid-drive would copy the damage meshes: they are taken now, at load.
         foreach (var damage in go.GetComponentsInChildren<VehicleDamageMain>(true)) damage.TakeMeshes();
         foreach (var sparks in go.GetComponentsInChildren<ParticleSystem>(true)) sparks.Reserve();
@@ -157,19 +160,18 @@ public sealed class TrafficPool
         return made;
     }
 
-    /// <summary>The lane cursor the car drove with in its last life, when of the cursor's kind, for its next one.</summary>
+    /// <summary>The car's own cursor of the kind of <paramref name="like"/>, made with the copy; none for a car or kind the pool did not make.</summary>
     public WayPointPointer? TakeCursor(SmartAICar2_3 car, WayPointPointer like)
     {
-        if (!cursors.TryGetValue(car, out var c) || c.GetType() != like.GetType() || ReferenceEquals(c, like)) return null;
-        cursors.Remove(car);
-        return c;
+        if (!cursors.TryGetValue(car, out var kept)) return null;
+        foreach (var c in kept)
+            if (c.GetType() == like.GetType() && !ReferenceEquals(c, like)) return c;
+        return null;
     }
 
     /// <summary>Parks a removed car and frees its copy.</summary>
     public void Return(SmartAICar2_3 car)
     {
-        // Kept for its next life: a pursuit that took it over is over by now.
-        if (car.wayPointPtr != null) cursors[car] = car.wayPointPtr;
         Park(car);
         if (car.poolTemplate != null && kinds.TryGetValue(car.poolTemplate, out var k)) k.free.Push(car);
     }

@@ -17,7 +17,21 @@ public class WayPointPointer
     /// <summary>Next and previous are exchanged.</summary>
     public bool inverseDirection;
     /// <summary>The current module's node; a parked module's node is detached, so crossings from it end the road.</summary>
-    public LinkedListNode<EnvironmentModuleSettings>? EnvironmentModuleNode;
+    public LinkedListNode<EnvironmentModuleSettings>? EnvironmentModuleNode
+    {
+        get => node;
+        set
+        {
+            node = value;
+            placement = value?.Value?.placement ?? 0;
+        }
+    }
+    LinkedListNode<EnvironmentModuleSettings>? node;
+    // The module's placement when the cursor took its node: modules reuse their nodes.
+    int placement;
+
+    /// <summary>The cursor's module was taken off the road since the cursor came onto it (it may be back elsewhere): its road has ended.</summary>
+    public bool OffTheRoad => node != null && (node.List == null || node.Value.placement != placement);
     /// <summary>A snapshot of the chain the cursor follows, taken when first read after the chain was changed
     /// (a cursor changes chains at every spawn search: an array each time was garbage nobody read).</summary>
     public EnvironmentModuleSettings[] EnvironmentModuleArray
@@ -147,7 +161,7 @@ public class WayPointPointer
             index++;
             return WayPoint(direction);
         }
-        var next = EnvironmentModuleNode?.Next;
+        var next = OffTheRoad ? null : node?.Next;
         if (next == null || RoadEndsAt(m!, next.Value, direction, forFind))
         {
             index = Math.Max(0, len - 1);
@@ -169,7 +183,7 @@ public class WayPointPointer
             index--;
             return WayPoint(direction);
         }
-        var prev = EnvironmentModuleNode?.Previous;
+        var prev = OffTheRoad ? null : node?.Previous;
         if (prev == null || RoadEndsAt(m!, prev.Value, direction, forFind))
         {
             index = Math.Clamp(index, 0, Math.Max(0, len - 1));
@@ -222,6 +236,19 @@ public class WayPointPointer
         Take(chain, node ?? new LinkedListNode<EnvironmentModuleSettings>(m));
     }
 
+    /// <summary>
+    /// Follows the chain as <see cref="ChangeArray"/> does, for a cursor sent to one of the chain's
+    /// ends next: its module is not looked up (a module no longer in the chain would take a new
+    /// detached node at every spawn search).
+    /// </summary>
+    public void FollowChain(int direction)
+    {
+        idArray = direction != 0 ? 1 : 0;
+        array = idArray == 1 ? "Front" : "Direct";
+        var chain = Chain(idArray);
+        if (chain != null && Module is not null) snapshotOf = chain;
+    }
+
     /// <summary>A snapshot of the main chain after a crossing exit, else of the cross chain.</summary>
     public void SetArray()
     {
@@ -237,7 +264,8 @@ public class WayPointPointer
     protected WayPointPointer CopyTo(WayPointPointer c)
     {
         c.traficLane = traficLane;
-        c.EnvironmentModuleNode = EnvironmentModuleNode;
+        c.node = node;
+        c.placement = placement;
         c.snapshot = snapshot;
         c.snapshotOf = snapshotOf;
         c.index = index;
