@@ -13,9 +13,12 @@ internal static unsafe class GpuCache
     internal sealed class GpuMesh
     {
         public int version;
-        public RMesh[] subs = Array.Empty<RMesh>();
-        public bool[] valid = Array.Empty<bool>();
-        public WeakReference<Mirovel.Mesh> owner = null!;
+        /// <summary>At least one slot per sub-mesh; the slots past them are never valid.</summary>
+        public RMesh[] subs;
+        public bool[] valid;
+        public readonly WeakReference<Mirovel.Mesh> owner = new(null!);
+
+        public GpuMesh(int slots) { subs = new RMesh[slots]; valid = new bool[slots]; }
     }
 
     internal sealed class GpuTexture
@@ -25,9 +28,22 @@ internal static unsafe class GpuCache
         public WeakReference<Mirovel.Texture> owner = null!;
     }
 
-    static readonly List<GpuMesh> meshes = new();
-    static readonly List<GpuTexture> textures = new();
+    // Room for a level's meshes and pictures from the start: growing is garbage mid-drive.
+    static readonly List<GpuMesh> meshes = new(4096);
+    static readonly List<GpuTexture> textures = new(512);
     static int sweepCountdown = 300;
+
+    // Entries made with the cache and given back by the sweep: a mesh made mid-drive (a lamp's
+    // broken look, a crash copy) takes one, so its first upload makes no garbage.
+    const int SpareEntries = 128;
+    static readonly Stack<GpuMesh> spare = MakeSpare();
+
+    static Stack<GpuMesh> MakeSpare()
+    {
+        var s = new Stack<GpuMesh>(4 * SpareEntries);
+        for (int i = 0; i < SpareEntries; i++) s.Push(new GpuMesh(2));
+        return s;
+    }
 
     public static GpuMesh Mesh(Mirovel.Mesh m)
     {
@@ -39,7 +55,8 @@ internal static unsafe class GpuCache
             Upload(m, old);
             return old;
         }
-        g = new GpuMesh { owner = new WeakReference<Mirovel.Mesh>(m) };
+        g = spare.Count > 0 ? spare.Pop() : new GpuMesh(Math.Max(1, m.subMeshCount));
+        g.owner.SetTarget(m);
         Upload(m, g);
         m.gpu = g;
         meshes.Add(g);
@@ -53,7 +70,7 @@ internal static unsafe class GpuCache
     {
         int n = m.subMeshCount;
         g.version = m.version;
-        if (g.subs.Length != n) { g.subs = new RMesh[n]; g.valid = new bool[n]; }
+        if (g.subs.Length < n) { g.subs = new RMesh[n]; g.valid = new bool[n]; }
         var v = m.RawVertices; var nr = m.RawNormals; var c = m.RawColors; var uv = m.RawUV;
         if (mapScratch.Length < v.Length) mapScratch = new int[Math.Max(v.Length, mapScratch.Length * 2)];
         var map = mapScratch.AsSpan(0, v.Length);
@@ -172,6 +189,8 @@ internal static unsafe class GpuCache
             if (g.owner.TryGetTarget(out var m) && !m.IsDestroyed && ReferenceEquals(m.gpu, g)) continue;
             Unload(g);
             meshes.RemoveAt(i);
+            g.owner.SetTarget(null!);
+            spare.Push(g);
         }
         for (int i = textures.Count - 1; i >= 0; i--)
         {

@@ -17,7 +17,7 @@ namespace Mirovel.Desktop;
 /// handed to OpenGL, and front faces (clockwise on screen) are kept by culling GL's front faces.
 /// Lit colours are tone mapped as they are drawn; the target's alpha holds each pixel's glow.
 /// </summary>
-public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderCounters, IDisposable
+public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderCounters, IMeshUploader, IDisposable
 {
     const int RL_QUADS = 0x0007;
     const int CullFront = 0, CullBack = 1;
@@ -251,6 +251,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderCount
         Raylib.EndTextureMode();
         inScene = false;
     }
+
+    public void Prepare(Mirovel.Mesh mesh) => GpuCache.Mesh(mesh);
 
     public void DrawView(RenderView v)
     {

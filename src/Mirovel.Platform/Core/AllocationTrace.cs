@@ -14,8 +14,9 @@ public static class AllocationTrace
 {
     public static readonly bool Timed = Environment.GetEnvironmentVariable("MIROVEL_SPIKE_TRACE") == "1";
     public static readonly bool On = Timed || Environment.GetEnvironmentVariable("MIROVEL_ALLOC_TRACE") == "1";
-    static readonly Dictionary<(Type? type, string site), (long bytes, long calls)> seen = new();
-    static readonly Dictionary<(Type? type, string site), long> frameTicks = new();
+    // Sized for every site up front: their growth would be charged to the phase around the call.
+    static readonly Dictionary<(Type? type, string site), (long bytes, long calls)> seen = new(On ? 2048 : 0);
+    static readonly Dictionary<(Type? type, string site), long> frameTicks = new(Timed ? 2048 : 0);
     static readonly Stack<long> started = new();
 
     public static long Mark()

@@ -12,8 +12,6 @@ public class Behaviour : Component
     bool enabledSelf = true;
     [NonSerialized] internal bool awoken, live, started, startQueued;
     [NonSerialized] internal BehaviourKind kind = null!;
-    /// <summary>The bound calls of the methods this component has invoked by name, made once each.</summary>
-    [NonSerialized] internal Dictionary<string, Action>? invokeCalls;
     [NonSerialized] internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1, guiSlot = -1;
 
     public Behaviour() { kind = BehaviourKind.Of(GetType()); }
@@ -188,6 +186,34 @@ internal sealed class BehaviourKind
             methods[name] = m;
             return m;
         }
+    }
+
+    readonly Dictionary<string, Action<Behaviour>?> invokeCalls = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A call of the parameterless void method by that name on any component of this type, made once
+    /// per type and name: a component invoking it for the first time (a pooled car's first chase) makes
+    /// nothing. Null when there is no such method.
+    /// </summary>
+    public Action<Behaviour>? InvokeCall(string name, out MethodInfo? method)
+    {
+        method = FindMethod(name);
+        lock (invokeCalls)
+        {
+            if (invokeCalls.TryGetValue(name, out var call)) return call;
+            call = null;
+            if (method != null && method.ReturnType == typeof(void) && method.DeclaringType is { IsValueType: false } owner)
+                call = (Action<Behaviour>)typeof(BehaviourKind).GetMethod(nameof(Parameterless), BindingFlags.NonPublic | BindingFlags.Static)!
+                    .MakeGenericMethod(owner).Invoke(null, new object[] { method })!;
+            invokeCalls[name] = call;
+            return call;
+        }
+    }
+
+    static Action<Behaviour> Parameterless<TTarget>(MethodInfo m) where TTarget : class
+    {
+        var call = m.CreateDelegate<Action<TTarget>>();
+        return b => call((TTarget)(object)b);
     }
 
     /// <summary>What a message by name reaches on this type, found once per name and argument type.</summary>

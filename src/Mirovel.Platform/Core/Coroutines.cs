@@ -48,7 +48,9 @@ public sealed class WaitWhile : CustomYieldInstruction
 public sealed class Coroutine : YieldInstruction
 {
     internal Behaviour? owner;
-    internal readonly Stack<IEnumerator> stack = new();
+    /// <summary>The enumerator being stepped; the ones it was yielded from wait in outer (made only when a routine nests).</summary>
+    internal IEnumerator? top;
+    internal Stack<IEnumerator>? outer;
     internal IEnumerator? root;
     internal string? methodName;
     internal bool done;
@@ -68,15 +70,16 @@ public sealed class Coroutine : YieldInstruction
 /// <summary>Routines and delayed calls by name.</summary>
 internal static class Scheduler
 {
-    static readonly List<Coroutine> routines = new();
-    static readonly List<InvokeEntry> invokes = new();
-    static readonly Stack<InvokeEntry> spareInvokes = new();
+    // Room for a drive's routines and delayed calls from the start: growing is garbage at a first event.
+    static readonly List<Coroutine> routines = new(256);
+    static readonly List<InvokeEntry> invokes = new(256);
+    static readonly Stack<InvokeEntry> spareInvokes = new(256);
 
     sealed class InvokeEntry
     {
         public Behaviour owner = null!;
         public string name = "";
-        public Action call = null!;
+        public Action<Behaviour> call = null!;
         public double at;
         public float rate; // <= 0: once
         public bool cancelled;
@@ -90,8 +93,7 @@ internal static class Scheduler
             Log.Warning("Coroutine not started: the object '" + owner.gameObject.name + "' is inactive", owner);
             return Coroutine.Finished(owner);
         }
-        var c = new Coroutine { owner = owner, root = routine };
-        c.stack.Push(routine);
+        var c = new Coroutine { owner = owner, root = routine, top = routine };
         routines.Add(c);
         Step(c); // runs to its first yield at once
         return c;
@@ -103,7 +105,7 @@ internal static class Scheduler
         while (!c.done)
         {
             if (c.owner == null || c.owner.destroyed) { Finish(c); return; }
-            var top = c.stack.Peek();
+            var top = c.top!;
             bool more;
             long am = AllocationTrace.On ? AllocationTrace.Mark() : 0;
             try { more = top.MoveNext(); }
@@ -113,8 +115,8 @@ internal static class Scheduler
             if (c.done) return;
             if (!more)
             {
-                c.stack.Pop();
-                if (c.stack.Count == 0) { Finish(c); return; }
+                if (c.outer is not { Count: > 0 }) { Finish(c); return; }
+                c.top = c.outer.Pop();
                 continue;
             }
             switch (top.Current)
@@ -136,7 +138,7 @@ internal static class Scheduler
                     if (!cy.keepWaiting) continue;
                     c.wait = Coroutine.Wait.Custom; c.custom = cy; return;
                 case IEnumerator nested:
-                    c.stack.Push(nested); continue;
+                    (c.outer ??= new Stack<IEnumerator>()).Push(top); c.top = nested; continue;
                 default:
                     c.wait = Coroutine.Wait.Frame; c.resumeFrame = Time.frameCount + 1; return;
             }
@@ -146,7 +148,8 @@ internal static class Scheduler
     static void Finish(Coroutine c)
     {
         c.done = true;
-        c.stack.Clear();
+        c.top = null;
+        c.outer?.Clear();
         c.waitingOn = null;
         c.custom = null;
     }
@@ -238,8 +241,7 @@ internal static class Scheduler
     // ---- delayed calls by name ----
     public static void Invoke(Behaviour owner, string name, float delay, float rate)
     {
-        // A component invoking the same method again (a colour put back after each score) reuses its
-        // call and a spent entry: no garbage per invoke.
+        // The call is made once per type and name, the entry is a spent one: no garbage per invoke.
         var call = Bind(owner, name);
         if (call == null) return;
         var e = spareInvokes.Count > 0 ? spareInvokes.Pop() : new InvokeEntry();
@@ -247,16 +249,13 @@ internal static class Scheduler
         invokes.Add(e);
     }
 
-    static Action? Bind(Behaviour owner, string name)
+    static Action<Behaviour>? Bind(Behaviour owner, string name)
     {
-        owner.invokeCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
-        if (owner.invokeCalls.TryGetValue(name, out var call)) return call;
-        var m = owner.kind.FindMethod(name);
-        if (m == null) { Log.Error("Trying to Invoke method: " + owner.GetType().Name + "." + name + " couldn't be called.", owner); return null; }
-        try { call = (Action)Delegate.CreateDelegate(typeof(Action), owner, m); }
-        catch (ArgumentException) { Log.Error("Invoke target " + name + " must return void and take no arguments", owner); return null; }
-        owner.invokeCalls[name] = call;
-        return call;
+        var call = owner.kind.InvokeCall(name, out var m);
+        if (call != null) return call;
+        if (m == null) Log.Error("Trying to Invoke method: " + owner.GetType().Name + "." + name + " couldn't be called.", owner);
+        else Log.Error("Invoke target " + name + " must return void and take no arguments", owner);
+        return null;
     }
 
     /// <summary>
@@ -296,7 +295,7 @@ internal static class Scheduler
             if (Time.timeD < e.at - 1e-9) continue;
             if (e.rate > 0f) e.at += e.rate; else e.cancelled = true;
             long am = AllocationTrace.On ? AllocationTrace.Mark() : 0;
-            try { e.call(); }
+            try { e.call(e.owner); }
             catch (Exception ex) { Log.Exception(ex, e.owner); }
             if (AllocationTrace.On) AllocationTrace.Charge(e.owner.GetType(), e.name, am);
         }

@@ -19,27 +19,54 @@ internal static partial class PhysicsWorld
     {
         public Collider a = null!, b = null!;
         /// <summary>Contact normals point from a toward b.</summary>
-        public readonly List<ContactPoint> points = new();
+        public readonly List<ContactPoint> points = new(PointsPerPair);
         /// <summary>The impulse on b; a receives its opposite.</summary>
         public JVector impulseOnB;
         public bool asleep;
         public Vector3 relVelAB;
+        /// <summary>The step whose contacts last held it (see FindContacts).</summary>
+        public int step;
         /// <summary>The reports each side receives, filled anew for every callback (read them during the call).</summary>
-        public readonly Collision toA = new(), toB = new();
+        public readonly Collision toA = new(PointsPerPair), toB = new(PointsPerPair);
     }
 
-    static Dictionary<long, TriggerPair> triggersNow = new(), triggersBefore = new();
-    static Dictionary<long, ContactPair> contactsNow = new(), contactsBefore = new();
-    static readonly Stack<TriggerPair> triggerPool = new();
-    static readonly Stack<ContactPair> contactPool = new();
-    static readonly List<Jitter2.Collision.IDynamicTreeProxy> triggerCandidates = new();
-    static readonly List<(long key, bool enter)> order = new();
+    // Pairs, their points and the lists that hold them are made with the world, for more pairs than
+    // a pile-up of the whole traffic touches at once: a new pair is the event of a crash, and
+    // growing then made garbage at every first crash of a drive. Past these counts they grow.
+    const int PairsMade = 64, PointsPerPair = 16;
+
+    static Dictionary<long, TriggerPair> triggersNow = new(PairsMade), triggersBefore = new(PairsMade);
+    static Dictionary<long, ContactPair> contactsNow = new(PairsMade), contactsBefore = new(PairsMade);
+    static readonly Stack<TriggerPair> triggerPool = MakePool(static () => new TriggerPair());
+    static readonly Stack<ContactPair> contactPool = MakePool(static () => new ContactPair());
+    static readonly List<Jitter2.Collision.IDynamicTreeProxy> triggerCandidates = new(PairsMade);
+    static readonly List<(long key, bool enter)> order = new(2 * PairsMade);
+
+    static Stack<T> MakePool<T>(Func<T> make)
+    {
+        var pool = new Stack<T>(2 * PairsMade);
+        for (int i = 0; i < 2 * PairsMade; i++) pool.Push(make());
+        return pool;
+    }
 
     static void ResetEvents()
     {
+        // The pairs go back to their pools, so a test's next world makes none.
+        foreach (var p in triggersNow.Values) { p.a = p.b = null!; triggerPool.Push(p); }
+        foreach (var p in triggersBefore.Values) { p.a = p.b = null!; triggerPool.Push(p); }
+        foreach (var p in contactsNow.Values) { Forget(p); contactPool.Push(p); }
+        foreach (var p in contactsBefore.Values) if (p.step != contactStep) { Forget(p); contactPool.Push(p); }
         triggersNow.Clear(); triggersBefore.Clear();
         contactsNow.Clear(); contactsBefore.Clear();
         ignoredPairs.Clear();
+    }
+
+    static void Forget(ContactPair p)
+    {
+        p.a = p.b = null!;
+        p.points.Clear();
+        p.toA.Forget();
+        p.toB.Forget();
     }
 
     static long PairKey(Collider a, Collider b)
@@ -49,7 +76,7 @@ internal static partial class PhysicsWorld
     }
 
     /// <summary>Collider pairs that pass through each other, by <see cref="PairKey"/>.</summary>
-    static readonly HashSet<long> ignoredPairs = new();
+    static readonly HashSet<long> ignoredPairs = new(PairsMade);
 
     /// <summary>Records or clears an ignored pair; whether anything changed.</summary>
     internal static bool SetPairIgnored(Collider a, Collider b, bool ignore) =>
@@ -57,12 +84,13 @@ internal static partial class PhysicsWorld
 
     internal static bool PairIgnored(Collider a, Collider b) => ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a, b));
 
+    static readonly List<Arbiter> doomed = new(PairsMade);
+
     /// <summary>After IgnoreLayerCollision or IgnoreCollision: Jitter2 keeps pairs it already has, so drop the ones now forbidden.</summary>
     internal static void DropForbiddenContacts()
     {
         if (world == null) return;
-        // A kept list: a car's part coming off ignores its car pair by pair, all drive long.
-        var doomed = doomedContacts;
+        // A kept list: a fallen part ignores its car at every crash.
         doomed.Clear();
         foreach (var rb in bodies)
         {
@@ -70,9 +98,8 @@ internal static partial class PhysicsWorld
             foreach (var a in rb.jb.Contacts)
             {
                 ref var cd = ref a.Handle.Data;
-                // Both bodies list a contact between them: it goes once.
                 if (shapes.TryGetValue(cd.Key.Key1, out var s1) && shapes.TryGetValue(cd.Key.Key2, out var s2) && !CanCollide(s1.owner, s2.owner)
-                    && !doomed.Contains(a))
+                    && !doomed.Contains(a)) // both bodies list it
                     doomed.Add(a);
             }
         }
@@ -80,7 +107,6 @@ internal static partial class PhysicsWorld
         doomed.Clear();
     }
 
-    static readonly List<Arbiter> doomedContacts = new();
 
     static void ReportContacts()
     {
@@ -199,11 +225,17 @@ internal static partial class PhysicsWorld
     }
 
     // ---- collisions ----
+    static int contactStep;
+
     static void FindContacts()
     {
+        // A pair touching again takes the object it had the step before, so the lists a resting
+        // body's many points grew stay with that pair; the ones of the step before that go back to
+        // the pool unless the last step took them on.
         (contactsBefore, contactsNow) = (contactsNow, contactsBefore);
-        foreach (var p in contactsNow.Values) contactPool.Push(p);
+        foreach (var p in contactsNow.Values) if (p.step != contactStep) contactPool.Push(p);
         contactsNow.Clear();
+        contactStep++;
         var raw = world!.RawData;
         foreach (ref var cd in raw.ActiveContacts) Gather(ref cd, false);
         foreach (ref var cd in raw.InactiveContacts) Gather(ref cd, true);
@@ -226,7 +258,8 @@ internal static partial class PhysicsWorld
         long key = PairKey(a, b);
         if (!contactsNow.TryGetValue(key, out var pair))
         {
-            pair = contactPool.Count > 0 ? contactPool.Pop() : new ContactPair();
+            if (!contactsBefore.TryGetValue(key, out pair)) pair = contactPool.Count > 0 ? contactPool.Pop() : new ContactPair();
+            pair.step = contactStep;
             pair.a = a;
             pair.b = b;
             pair.points.Clear();
@@ -320,7 +353,7 @@ internal static partial class PhysicsWorld
         col.relativeVelocity = toB ? p.relVelAB : -p.relVelAB;
         col.impulse = (toB ? p.impulseOnB : -p.impulseOnB).V();
         int n = p.points.Count;
-        if (col.contactList.Length < n) col.contactList = new ContactPoint[Math.Max(n, 4)];
+        if (col.contactList.Length < n) col.contactList = new ContactPoint[Math.Max(n, 2 * col.contactList.Length)];
         for (int i = 0; i < n; i++)
         {
             var cp = p.points[i];

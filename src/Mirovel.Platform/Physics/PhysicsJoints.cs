@@ -7,8 +7,9 @@ namespace Mirovel;
 
 internal static partial class PhysicsWorld
 {
-    internal static readonly List<Joint> joints = new();
-    static readonly Dictionary<long, int> noCollide = new();
+    // Room for the hinges of a pile-up's loose parts: the first one comes with a crash.
+    internal static readonly List<Joint> joints = new(PairsMade);
+    static readonly Dictionary<long, int> noCollide = new(PairsMade);
     // Jitter2's hinge angle runs the same way as ours with the connected body first (checked by tests).
     const float JitterAngleSign = 1f;
 
@@ -112,8 +113,11 @@ internal static partial class PhysicsWorld
         {
             long k = BodyPairKey(own, con);
             noCollide[k] = noCollide.TryGetValue(k, out int n) ? n + 1 : 1;
-            foreach (var a in own.jb.Contacts.ToArray())
-                if (ReferenceEquals(a.Body1, con.jb) || ReferenceEquals(a.Body2, con.jb)) w.Remove(a);
+            forgetting.Clear();
+            foreach (var a in own.jb.Contacts)
+                if (ReferenceEquals(a.Body1, con.jb) || ReferenceEquals(a.Body2, con.jb)) forgetting.Add(a);
+            foreach (var a in forgetting) w.Remove(a);
+            forgetting.Clear();
         }
         return true;
     }

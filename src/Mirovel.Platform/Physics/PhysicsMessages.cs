@@ -157,6 +157,18 @@ public partial class Collision
     internal ContactPoint[] contactList = Array.Empty<ContactPoint>();
     internal int count;
 
+    public Collision() { }
+    internal Collision(int points) { contactList = new ContactPoint[points]; }
+
+    /// <summary>Lets go of the colliders of a pair that is gone.</summary>
+    internal void Forget()
+    {
+        Array.Clear(contactList, 0, count);
+        count = 0;
+        collider = null!;
+        rigidbody = null;
+    }
+
     public Collider collider { get; internal set; } = null!;
     public Rigidbody? rigidbody { get; internal set; }
     public GameObject gameObject => rigidbody != null ? rigidbody.gameObject : collider.gameObject;

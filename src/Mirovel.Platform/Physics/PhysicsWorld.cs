@@ -60,10 +60,28 @@ internal static partial class PhysicsWorld
             AllowDeactivation = true,
             BroadPhaseFilter = PairFilter.Instance,
         };
+        FillArbiterPool(w);
         w.IslandDeactivated += OnIslandSleeps;
         w.PreSubStep += OnSubStep;
         return w;
     }
+
+    // Jitter2 makes an arbiter for each new pair of touching shapes and keeps spent ones in a pool
+    // it starts empty, so the first crashes of a drive made them. The pool is a private field of
+    // its World: filled here when the world is made (a test fails if a new version renames it).
+    const int ArbitersMade = 1024;
+    static readonly System.Reflection.FieldInfo? arbiterPoolField =
+        typeof(JWorld).GetField("arbiterPool", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+
+    static void FillArbiterPool(JWorld w)
+    {
+        if (arbiterPoolField?.GetValue(w) is not Stack<Arbiter> pool) return;
+        pool.EnsureCapacity(2 * ArbitersMade);
+        for (int i = 0; i < ArbitersMade; i++) pool.Push(new Arbiter());
+    }
+
+    /// <summary>How many spent arbiters the physics library holds ready; -1 when it cannot be read.</summary>
+    internal static int SpareArbiters => arbiterPoolField?.GetValue(W) is Stack<Arbiter> pool ? pool.Count : -1;
 
     static void Reset()
     {
@@ -496,7 +514,7 @@ internal static partial class PhysicsWorld
         rb.jb!.AllowedMotion = m;
     }
 
-    static readonly List<Arbiter> forgetting = new();
+    static readonly List<Arbiter> forgetting = new(PairsMade);
 
     internal static void ForgetContacts(Rigidbody rb)
     {

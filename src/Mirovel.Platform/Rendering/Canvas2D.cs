@@ -30,7 +30,8 @@ public static class Canvas2D
         public bool bold;
     }
 
-    static readonly List<Command> commands = new(256);
+    // Room for a busy interface from the start: growing it mid-drive made a 50 KB array.
+    static readonly List<Command> commands = new(1024);
 
     public static IReadOnlyList<Command> Commands => commands;
 

@@ -85,6 +85,13 @@ public interface IRenderBackend
     (int width, int height, Color32[] pixels)? ReadFrame();
 }
 
+/// <summary>A backend that keeps meshes on the GPU and can put one there before it is first drawn.</summary>
+public interface IMeshUploader
+{
+    /// <summary>Uploads the mesh unless it is there already.</summary>
+    void Prepare(Mesh mesh);
+}
+
 /// <summary>A backend that counts what it really submitted (shadow map, sky and post passes too).</summary>
 public interface IRenderCounters
 {
@@ -188,6 +195,7 @@ internal static class RenderSystem
         Graphics.ResetState();
         ScreenCapture.ResetState();
         Camera.current = null;
+        prepareCursor = 0;
     }
 
     // ---- index ----
@@ -344,9 +352,32 @@ internal static class RenderSystem
         }
         Camera.current = null;
         backend.EndScene(post);
+        if (backend is IMeshUploader up) PrepareHidden(up);
         if (backend is IRenderCounters counted) { drawCalls = counted.DrawCalls; tris = counted.Triangles; }
         Graphics.drawCallsLastFrame = drawCalls;
         Graphics.trianglesLastFrame = tris;
+    }
+
+    // Renderers looked at and meshes uploaded per frame by PrepareHidden.
+    const int PrepareLooks = 256, PrepareUploads = 8;
+    static int prepareCursor;
+
+    /// <summary>
+    /// Uploads a few meshes a frame of renderers that were never drawn (pooled cars and road
+    /// modules, lamps and crash models shown later), so that one first seen mid-drive costs neither
+    /// an upload nor garbage then. A slice of the renderers a frame: cheap once all are there.
+    /// </summary>
+    static void PrepareHidden(IMeshUploader up)
+    {
+        int n = renderers.Count, uploads = 0;
+        for (int k = 0; k < Math.Min(n, PrepareLooks) && uploads < PrepareUploads; k++)
+        {
+            if (prepareCursor >= n) prepareCursor = 0;
+            var r = renderers[prepareCursor++];
+            if (r is not MeshRenderer mr || r.destroyed || mr.Mesh is not Mesh mesh || mesh.gpu != null || mesh.vertexCount == 0) continue;
+            try { up.Prepare(mesh); } catch (Exception e) { Log.Exception(e, r); return; }
+            uploads++;
+        }
     }
 
     static PostSettings GatherPost(List<Camera> cams)
@@ -393,6 +424,7 @@ internal static class RenderSystem
         var planes = v.planes;
 
         // Local lights whose reach touches the view, nearest first.
+        v.lights.EnsureCapacity(lights.Count);
         foreach (var l in lights)
         {
             if (l.type == LightType.Directional || !l.isActiveAndEnabled || l.intensity <= 0f || l.range <= 0f) continue;
@@ -412,6 +444,12 @@ internal static class RenderSystem
         if (shadows) FitShadow(v, cam, v.sun!, QualitySettings.shadowDistance, QualitySettings.ShadowMapSize);
         v.shadowsOn = shadows;
         int perItem = Math.Clamp(QualitySettings.maxLocalLights, 0, MaxLightsPerItem);
+        // Room for every renderer the scene holds (pooled cars included), so a view that comes to see
+        // more of them than before does not grow its lists mid-drive.
+        v.opaque.EnsureCapacity(renderers.Count);
+        v.shadowCasters.EnsureCapacity(renderers.Count);
+        v.transparent.EnsureCapacity(renderers.Count / 2);
+        v.itemLights.EnsureCapacity(renderers.Count);
 
         for (int i = 0; i < renderers.Count; i++)
         {

@@ -51,9 +51,12 @@ public class UILabel : UIWidget
         get
         {
             EnsureLayout();
-            // Kept until the layout changes: a label mirrored every frame makes no new string.
-            return mPlainText ??= mChars.Count == mText.Length && mText.AsSpan().SequenceEqual(mPlain.AsSpan(0, mChars.Count))
-                ? mText : new string(mPlain, 0, mChars.Count);
+            if (mPlainText != null) return mPlainText;
+            // Kept until the layout changes: a label mirrored every frame makes no new string. The
+            // characters are parsed again, since the parse buffers are shared by all labels.
+            Parse();
+            return mPlainText = sChars.Count == mText.Length && mText.AsSpan().SequenceEqual(sPlain.AsSpan(0, sChars.Count))
+                ? mText : new string(sPlain, 0, sChars.Count);
         }
     }
 
@@ -62,21 +65,25 @@ public class UILabel : UIWidget
     struct Styled { public char ch; public int style; public int src; }
     /// <summary>One colour's stretch of a line: text[start .. start + length).</summary>
     struct Run { public string text; public int start, length; public int style; public float x; }
-    sealed class Line { public readonly List<Run> runs = new(); public float width; }
+    sealed class Line { public readonly List<Run> runs = new(2); public float width; }
     readonly record struct Style(Color? color, bool noTint);
 
     // Everything the layout builds is kept and reused, so a label whose text changes every frame
     // (a speed, a clock) makes no garbage of its own: lines and runs are recycled, parts of the text
     // are measured in place, and a run is drawn as a stretch of the label's own text when it is one.
-    [NonSerialized] readonly List<Styled> mChars = new();
-    [NonSerialized] char[] mPlain = Array.Empty<char>();
+    // What only the layout reads (the parsed characters, colour stack, line's characters) is shared
+    // by all labels, sized for long texts from the start; what drawing reads is the label's own,
+    // made with it for one line, so a label first shown mid-drive (a banner, a pop-up) makes none.
+    const int SharedChars = 512;
+    static readonly List<Styled> sChars = new(SharedChars);
+    static char[] sPlain = new char[SharedChars];
+    static readonly List<Color> sColours = new(8);
+    static readonly List<int> sLineChars = new(SharedChars);
+    static char[] sRunChars = new char[SharedChars];
     [NonSerialized] string? mPlainText;
-    [NonSerialized] readonly List<Style> mStyles = new();
-    [NonSerialized] readonly List<Color> mColours = new();
-    [NonSerialized] readonly List<Line> mLines = new();
-    [NonSerialized] readonly List<Line> mSpareLines = new();
-    [NonSerialized] readonly List<int> mLineChars = new();
-    [NonSerialized] char[] mRunChars = Array.Empty<char>();
+    [NonSerialized] readonly List<Style> mStyles = new(2);
+    [NonSerialized] readonly List<Line> mLines = new(2);
+    [NonSerialized] readonly List<Line> mSpareLines = new(2) { new Line() };
     [NonSerialized] Vector2 mPrinted;
     [NonSerialized] (string text, int size, bool bold, Overflow o, int w, int h, bool enc, int sp, object? measure)? mKey;
 
@@ -114,10 +121,10 @@ public class UILabel : UIWidget
 
     void Parse()
     {
-        mChars.Clear();
+        sChars.Clear();
         mStyles.Clear();
         mStyles.Add(new Style(null, false));
-        var colours = mColours;
+        var colours = sColours;
         colours.Clear();
         int noTint = 0;
         var s = mText;
@@ -130,10 +137,10 @@ public class UILabel : UIWidget
                 int close = s.IndexOf(']', i + 1);
                 if (close > i && ParseTag(s.AsSpan(i + 1, close - i - 1), colours, ref noTint)) { i = close; continue; }
             }
-            mChars.Add(new Styled { ch = ch, style = StyleOf(colours.Count > 0 ? colours[^1] : null, noTint > 0), src = i });
+            sChars.Add(new Styled { ch = ch, style = StyleOf(colours.Count > 0 ? colours[^1] : null, noTint > 0), src = i });
         }
-        if (mPlain.Length < mChars.Count) mPlain = new char[Math.Max(mChars.Count, mPlain.Length * 2)];
-        for (int i = 0; i < mChars.Count; i++) mPlain[i] = mChars[i].ch;
+        if (sPlain.Length < sChars.Count) sPlain = new char[Math.Max(sChars.Count, sPlain.Length * 2)];
+        for (int i = 0; i < sChars.Count; i++) sPlain[i] = sChars[i].ch;
     }
 
     static bool ParseTag(ReadOnlySpan<char> tag, List<Color> colours, ref int noTint)
@@ -167,8 +174,8 @@ public class UILabel : UIWidget
         int start = from;
         for (int i = from; i <= to; i++)
         {
-            if (i < to && mChars[i].style == mChars[start].style) continue;
-            if (i > start) w += Canvas2D.MeasureSpan(mPlain.AsSpan(start, i - start), mFontSize, mBold).x;
+            if (i < to && sChars[i].style == sChars[start].style) continue;
+            if (i > start) w += Canvas2D.MeasureSpan(sPlain.AsSpan(start, i - start), mFontSize, mBold).x;
             start = i;
         }
         return w;
@@ -178,14 +185,14 @@ public class UILabel : UIWidget
     {
         mSpareLines.InsertRange(0, mLines); // in their old order, so each line reuses its own
         mLines.Clear();
-        var line = mLineChars;
+        var line = sLineChars;
         line.Clear();
         float lineW = 0f;
-        int i = 0, n = mChars.Count;
+        int i = 0, n = sChars.Count;
         int pendingSpace = -1; // index where a run of spaces before the next word starts
         while (i <= n)
         {
-            if (i == n || mChars[i].ch == '\n')
+            if (i == n || sChars[i].ch == '\n')
             {
                 Finish(line);
                 lineW = 0f;
@@ -194,14 +201,14 @@ public class UILabel : UIWidget
                 if (i > n) break;
                 continue;
             }
-            if (mChars[i].ch == ' ')
+            if (sChars[i].ch == ' ')
             {
                 if (pendingSpace < 0) pendingSpace = i;
                 i++;
                 continue;
             }
             int end = i;
-            while (end < n && mChars[end].ch != ' ' && mChars[end].ch != '\n') end++;
+            while (end < n && sChars[end].ch != ' ' && sChars[end].ch != '\n') end++;
             float wordW = Measure(i, end);
             float spaceW = line.Count > 0 && pendingSpace >= 0 ? Measure(pendingSpace, i) : 0f;
             if (line.Count > 0 && lineW + spaceW + wordW <= maxWidth)
@@ -240,7 +247,7 @@ public class UILabel : UIWidget
     /// <summary>Makes a line of the characters listed (then clears the list).</summary>
     void Finish(List<int> idx)
     {
-        while (idx.Count > 0 && mChars[idx[^1]].ch == ' ') idx.RemoveAt(idx.Count - 1);
+        while (idx.Count > 0 && sChars[idx[^1]].ch == ' ') idx.RemoveAt(idx.Count - 1);
         Line l;
         if (mSpareLines.Count > 0)
         {
@@ -255,12 +262,12 @@ public class UILabel : UIWidget
         while (a < idx.Count)
         {
             int b = a;
-            int style = mChars[idx[a]].style;
-            while (b < idx.Count && mChars[idx[b]].style == style) b++;
+            int style = sChars[idx[a]].style;
+            while (b < idx.Count && sChars[idx[b]].style == style) b++;
             var chars = RunChars(idx, a, b);
             var run = new Run { style = style, x = x, length = b - a };
-            int src = mChars[idx[a]].src;
-            if (mChars[idx[b - 1]].src - src == b - a - 1) { run.text = mText; run.start = src; } // a stretch of the label's own text
+            int src = sChars[idx[a]].src;
+            if (sChars[idx[b - 1]].src - src == b - a - 1) { run.text = mText; run.start = src; } // a stretch of the label's own text
             else
             {
                 string? old = runIndex < oldRuns ? l.runs[runIndex].text : null;
@@ -282,10 +289,10 @@ public class UILabel : UIWidget
     ReadOnlySpan<char> RunChars(List<int> idx, int a, int b)
     {
         int first = idx[a], count = b - a;
-        if (idx[b - 1] - first == count - 1) return mPlain.AsSpan(first, count);
-        if (mRunChars.Length < count) mRunChars = new char[Math.Max(count, mRunChars.Length * 2)];
-        for (int k = 0; k < count; k++) mRunChars[k] = mPlain[idx[a + k]];
-        return mRunChars.AsSpan(0, count);
+        if (idx[b - 1] - first == count - 1) return sPlain.AsSpan(first, count);
+        if (sRunChars.Length < count) sRunChars = new char[Math.Max(count, sRunChars.Length * 2)];
+        for (int k = 0; k < count; k++) sRunChars[k] = sPlain[idx[a + k]];
+        return sRunChars.AsSpan(0, count);
     }
 
     // ---- drawing ----

@@ -23,7 +23,7 @@ public sealed class UIPanel : Behaviour
     /// <summary>Shifts the clip region; scrolling moves the panel by d and this offset by -d.</summary>
     public Vector2 clipOffset;
 
-    [NonSerialized] Vector3[]? mCorners;
+    [NonSerialized] Vector3[]? mCorners = new Vector3[4];
 
     public float alpha { get => mAlpha; set => mAlpha = Mathf.Clamp01(value); }
 

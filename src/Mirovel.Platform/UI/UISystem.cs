@@ -15,7 +15,16 @@ internal static class UISystem
         public Rect? clip;
         public float alpha;
         public int order, drawIndex;
-        public readonly List<UIWidget> widgets = new();
+        /// <summary>This batch's widgets are drawn[start .. start + count).</summary>
+        public int start, count;
+    }
+
+    /// <summary>A widget to draw and its batch; seq keeps the walk's order among equals.</summary>
+    internal struct Drawn
+    {
+        public UIWidget widget;
+        public Batch batch;
+        public int seq;
     }
 
     internal struct Hit
@@ -26,8 +35,12 @@ internal static class UISystem
     }
 
     static readonly List<Batch> pool = new(), batches = new();
+    static readonly List<Drawn> drawn = new();
     static readonly List<Hit> hits = new();
     static int visit, batchOrder, gatheredFrame = -1;
+    // How many panels, widgets and hit boxes exist, shown or not: the walk's lists have room for all
+    // of them, so a page or banner shown for the first time mid-drive grows nothing.
+    static int panelCount, widgetCount, hitBoxCount;
     static bool hooked, dirty = true;
 
     public const int EventOrder = -50, DrawOrder = 90, GuiOrder = 95;
@@ -47,6 +60,18 @@ internal static class UISystem
         EngineHooks.Render.Add(Draw, DrawOrder);
         EngineHooks.Render.Add(GUI.RunPass, GuiOrder);
         EngineHooks.Reset.Add(ResetState);
+        World.ComponentAdded += static c => Count(c, 1);
+        World.ComponentRemoved += static c => Count(c, -1);
+    }
+
+    static void Count(Component c, int d)
+    {
+        switch (c)
+        {
+            case UIWidget: widgetCount += d; break;
+            case UIPanel: panelCount += d; break;
+            case UIHitBox: hitBoxCount += d; break;
+        }
     }
 
     static void ResetState()
@@ -57,7 +82,9 @@ internal static class UISystem
         UIInput.focused = null;
         GUI.ResetState();
         batches.Clear();
+        drawn.Clear();
         hits.Clear();
+        panelCount = widgetCount = hitBoxCount = 0;
         dirty = true;
         gatheredFrame = -1;
     }
@@ -69,9 +96,13 @@ internal static class UISystem
 
     static void Gather()
     {
-        foreach (var b in batches) { b.widgets.Clear(); pool.Add(b); }
+        foreach (var b in batches) { b.panel = null!; pool.Add(b); }
         batches.Clear();
+        drawn.Clear();
         hits.Clear();
+        while (pool.Count < panelCount) pool.Add(new Batch());
+        drawn.EnsureCapacity(widgetCount);
+        hits.EnsureCapacity(hitBoxCount);
         visit = 0;
         batchOrder = 0;
         for (int i = 0; i < UIRoot.list.Count; i++)
@@ -82,11 +113,15 @@ internal static class UISystem
             Visit(root.transform, null);
         }
         batches.Sort(static (a, b) => a.panel.depth != b.panel.depth ? a.panel.depth.CompareTo(b.panel.depth) : a.order.CompareTo(b.order));
-        for (int i = 0; i < batches.Count; i++)
+        for (int i = 0; i < batches.Count; i++) { batches[i].drawIndex = i; batches[i].count = 0; }
+        drawn.Sort(static (a, b) =>
         {
-            batches[i].drawIndex = i;
-            batches[i].widgets.Sort(static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.visitOrder.CompareTo(b.visitOrder));
-        }
+            if (a.batch.drawIndex != b.batch.drawIndex) return a.batch.drawIndex.CompareTo(b.batch.drawIndex);
+            if (a.widget.depth != b.widget.depth) return a.widget.depth.CompareTo(b.widget.depth);
+            if (a.widget.visitOrder != b.widget.visitOrder) return a.widget.visitOrder.CompareTo(b.widget.visitOrder);
+            return a.seq.CompareTo(b.seq);
+        });
+        for (int i = drawn.Count - 1; i >= 0; i--) { var b = drawn[i].batch; b.start = i; b.count++; }
         hits.Sort(static (a, b) =>
         {
             if (a.batch.drawIndex != b.batch.drawIndex) return b.batch.drawIndex.CompareTo(a.batch.drawIndex);
@@ -129,7 +164,7 @@ internal static class UISystem
             {
                 try { w.OnLayout(); } catch (Exception e) { Log.Exception(e, w); }
                 w.visitOrder = own;
-                cur.widgets.Add(w);
+                drawn.Add(new Drawn { widget = w, batch = cur, seq = drawn.Count });
                 ownWidget ??= w;
             }
         }
@@ -184,11 +219,12 @@ internal static class UISystem
         float H = Screen.height;
         foreach (var b in batches)
         {
-            if (b.alpha <= 0.001f || b.widgets.Count == 0) continue;
+            if (b.alpha <= 0.001f || b.count == 0) continue;
             if (b.clip is Rect cr && (cr.width <= 0f || cr.height <= 0f)) continue;
             if (b.clip is Rect push) Canvas2D.PushClip(push);
-            foreach (var w in b.widgets)
+            for (int k = b.start; k < b.start + b.count; k++)
             {
+                var w = drawn[k].widget;
                 if (!w || !w.isActiveAndEnabled) continue;
                 var wc = w.worldCorners;
                 var m = w.transform.localToWorldMatrix;

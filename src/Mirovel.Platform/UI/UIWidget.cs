@@ -14,7 +14,8 @@ public abstract class UIWidget : Behaviour
     Pivot mPivot = Pivot.Center;
     int mDepth;
 
-    [NonSerialized] Vector3[]? mLocalCorners, mWorldCorners;
+    // Made with the widget, so one first shown mid-drive makes none.
+    [NonSerialized] Vector3[]? mLocalCorners = new Vector3[4], mWorldCorners = new Vector3[4];
     [NonSerialized] internal int visitOrder;
 
     public Color color { get => mColor; set => mColor = value; }

@@ -129,10 +129,12 @@ public class SchedulingTests : EngineTestBase
     }
 
     [Fact]
-    public void A_method_invoked_again_after_its_call_reuses_the_call_without_garbage()
+    public void A_method_invoked_again_or_by_another_component_of_its_type_makes_no_garbage()
     {
         var h = NewHost();
-        h.Invoke("Once", 0f); // the bound call is made here, once
+        var other = NewHost(); // a pooled copy whose first invoke comes mid-drive
+        other.log.Capacity = 4;
+        h.Invoke("Once", 0f); // the call is made here, once for the type
         Frames(2);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 3; i++)
@@ -140,8 +142,11 @@ public class SchedulingTests : EngineTestBase
             h.Invoke("Once", 0f);
             Engine.Frame(0.02f);
         }
+        other.Invoke("Once", 0f);
+        Engine.Frame(0.02f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(4, h.log.Count(l => l == "once"));
+        Assert.Equal(new[] { "once" }, other.log);
         h.Invoke("Once", 1f);
         h.CancelInvoke("Once");
         Frames(60);

@@ -211,6 +211,17 @@ public class EventTests : PhysicsTestBase
     }
 
     [Fact]
+    public void New_contacts_take_the_arbiters_made_with_the_world()
+    {
+        Ground();
+        Box("crate", new Vector3(0, 1, 0), Vector3.one, mass: 1f);
+        int spare = PhysicsWorld.SpareArbiters;
+        Assert.True(spare >= 1024, "the physics library's pool is not where it was: " + spare);
+        Steps(40); // lands
+        Assert.InRange(PhysicsWorld.SpareArbiters, 0, spare - 1);
+    }
+
+    [Fact]
     public void Material_friction_decides_whether_a_box_slides()
     {
         var ice = new PhysicMaterial("ice") { dynamicFriction = 0f, staticFriction = 0f, frictionCombine = PhysicMaterialCombine.Minimum };
@@ -269,6 +280,13 @@ public class EventTests : PhysicsTestBase
         crate.transform.position = new Vector3(0, 1.5f, 0);
         Steps(50);
         Assert.InRange(crate.transform.position.y, 0.75f - 0.05f, 0.75f + 0.05f);
+
+        // A part falling off a car does this at every crash: it makes no garbage.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Physics.IgnoreCollision(crate, slab);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Steps(50);
+        Assert.InRange(crate.transform.position.y, 0.25f - 0.05f, 0.25f + 0.05f);
     }
 
     [Fact]

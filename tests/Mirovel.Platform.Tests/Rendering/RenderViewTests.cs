@@ -183,4 +183,39 @@ public class RenderViewTests : EngineTestBase
         Assert.Null(cap.post.lookup);
         Assert.False(cap.post.bloom);
     }
+
+    sealed class Uploader : IRenderBackend, IMeshUploader
+    {
+        public readonly List<string> drawn = new(), prepared = new();
+        public void BeginFrame(int w, int h, in PostSettings p) { }
+        public void DrawView(RenderView v) { foreach (var d in v.opaque) { drawn.Add(d.renderer.name); d.mesh.gpu ??= this; } }
+        public void EndScene(in PostSettings p) { }
+        public void Prepare(Mesh mesh) { prepared.Add(mesh.name); mesh.gpu = this; }
+        public (int width, int height, Color32[] pixels)? ReadFrame() => null;
+    }
+
+    [Fact]
+    public void Meshes_never_drawn_go_up_a_few_a_frame_before_they_are_first_seen()
+    {
+        Screen.SetSize(1280, 720);
+        var up = new Uploader();
+        Graphics.Backend = up;
+        new GameObject("cam").AddComponent<Camera>().farClipPlane = 200f;
+        var solid = Material.Lit(Color.white);
+        Thing("seen", new Vector3(0, 0, 10), solid).GetComponent<MeshFilter>()!.sharedMesh!.name = "seen";
+        // A pool's worth behind the camera, and a crash model switched off.
+        for (int i = 0; i < 30; i++) Thing("pooled" + i, new Vector3(i, 0, -50), solid).GetComponent<MeshFilter>()!.sharedMesh!.name = "pooled" + i;
+        var crash = Thing("crash", new Vector3(0, 0, 20), solid);
+        crash.GetComponent<MeshFilter>()!.sharedMesh!.name = "crash";
+        crash.enabled = false;
+
+        Frames(1);
+        Assert.Equal(new[] { "seen" }, up.drawn);
+        Assert.InRange(up.prepared.Count, 1, 8);   // a few a frame, never the one drawn
+        Frames(10);
+        Assert.Equal(31, up.prepared.Count);
+        Assert.Equal(31, up.prepared.Distinct().Count());
+        Assert.Contains("crash", up.prepared);
+        Assert.DoesNotContain("seen", up.prepared);
+    }
 }

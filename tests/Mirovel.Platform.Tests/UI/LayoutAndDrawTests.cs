@@ -95,6 +95,36 @@ public class LayoutAndDrawTests : UITestBase
         Assert.Equal(new[] { Color.blue, Color.green, new Color(1, 0, 0, 0.5f) }, colours);
     }
 
+    [Fact]
+    public void Panels_and_labels_shown_for_the_first_time_are_drawn_in_order_without_garbage()
+    {
+        // A banner and a card that were never shown, with more widgets than any panel drawn before,
+        // and labels never laid out: a long line and a coloured score.
+        UIFactory.Sprite(UIFactory.Panel(root.transform, "Hud", 0).transform, "Bar", 10, 10, Color.gray);
+        var banner = UIFactory.Panel(root.transform, "Banner", 5);
+        var card = UIFactory.Panel(banner.transform, "Card", 7);
+        for (int i = 0; i < 40; i++) UIFactory.Sprite(banner.transform, "Stripe" + i, 4, 4, Color.red).depth = i % 3;
+        for (int i = 0; i < 20; i++) UIFactory.Sprite(card.transform, "Cell" + i, 4, 4, Color.blue);
+        UIFactory.Label(card.transform, "Cause", "Speeding! The police are after you, pull over now", color: Color.blue).depth = 50;
+        UIFactory.Label(card.transform, "Score", "[ffd21e]300[-]X2", color: Color.blue).depth = 51;
+        banner.gameObject.SetActive(false);
+        Frames(3);
+        banner.gameObject.SetActive(true);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frame();
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var colours = Canvas2D.Commands.Select(x => x.color).ToArray();
+        Assert.Equal(64, colours.Length);
+        Assert.Equal(Color.gray, colours[0]);
+        Assert.All(colours[1..41], c => Assert.Equal(Color.red, c));
+        Assert.All(colours[41..61], c => Assert.Equal(Color.blue, c));
+        Assert.Equal(new[] { "Speeding! The police are after you, pull over now", "300", "X2" },
+            Canvas2D.Commands.Skip(61).Select(x => x.text).ToArray());
+        Assert.Equal(0, made);
+    }
+
     public static IEnumerable<object[]> MarkupCases()
     {
         var red = new Color(1, 0, 0, 1);
