@@ -143,6 +143,7 @@ static class Runner
     {
         Screen.SetSize(width, height);
         if (script != null) Input.Backend = new InputScriptPlayer(script);
+        GameProcess.WaitForBootWork();
         Engine.Begin();
         int n = 0;
         int limit = o.Frames ?? (o.Seconds.HasValue ? int.MaxValue : 600);

@@ -30,6 +30,7 @@ public class StaticsResetTests : GameTestBase
         ["TuningParts.Options"] = "authored table of the tuning parts' shapes",
         ["Keys.PlainKeys"] = "authored table of the keys kept in the plain preferences",
         ["GameBoot.developerScenes"] = "registration of the developer scenes, made once per process",
+        ["GameProcess.bootWork"] = "the process start's work on workers, begun once per process",
     };
 
     [Fact]

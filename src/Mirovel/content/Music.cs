@@ -62,14 +62,14 @@ public static class Music
     /// peak memory by tens of megabytes, and all six take under two seconds in turn).
     /// Tracks already asked for (rendered, under way or queued) are left to that render, so a second
     /// call (the process start asks first, the boot scene again) never adds a renderer beside the first.</summary>
-    public static void Prewarm(IEnumerable<string> names)
+    public static Task Prewarm(IEnumerable<string> names)
     {
         var queued = new List<Lazy<short[]>>();
         lock (gate)
             foreach (var name in names)
                 if (styles.ContainsKey(name) && !renders.ContainsKey(name)) queued.Add(renders[name] = Render(name));
-        if (queued.Count == 0) return;
-        Task.Run(() =>
+        if (queued.Count == 0) return Task.CompletedTask;
+        return Task.Run(() =>
         {
             foreach (var r in queued) _ = r.Value;
         });

@@ -28,13 +28,29 @@ public static class GameProcess
     public static void OpenLog(string? dataDir)
     {
         CatalogueLoader.ReadAhead();
-        Music.Prewarm(Music.MenuTracks.Concat(Music.DriveTracks));
-        CarSounds.MakeAhead(CarDesigns.All);
-        Task.Run(() => EngineObject.PrepareInstantiate(typeof(GameProcess).Assembly));
-        Task.Run(() => EngineObject.PrepareInstantiate(typeof(EngineObject).Assembly));
+        bootWork = new[]
+        {
+            Music.Prewarm(Music.MenuTracks.Concat(Music.DriveTracks)),
+            CarSounds.MakeAhead(CarDesigns.All),
+            Task.Run(() => EngineObject.PrepareInstantiate(typeof(GameProcess).Assembly)),
+            Task.Run(() => EngineObject.PrepareInstantiate(typeof(EngineObject).Assembly)),
+        };
         if (dataDir != null) DataPaths.Root = dataDir;
         Log.OpenFile(DataPaths.File("mirovel.log"));
         Log.Info("Data folder: " + DataPaths.Root);
+    }
+
+    static Task[] bootWork = Array.Empty<Task>();
+
+    /// <summary>
+    /// Waits for the work the process start began on workers (music, engine sounds, component
+    /// copies). A headless run waits before its first frame: its frames come faster than real
+    /// time, so that work would still be allocating, and collecting, while the drive is measured.
+    /// </summary>
+    public static void WaitForBootWork()
+    {
+        try { Task.WaitAll(bootWork); }
+        catch (AggregateException e) { Log.Exception(e.InnerException ?? e); }
     }
 
     /// <summary>The second half of <see cref="Start"/>: the stores, the language and the scenes. The

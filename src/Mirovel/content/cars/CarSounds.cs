@@ -69,10 +69,10 @@ public static class CarSounds
     /// so a template built later finds them made (the garage's first car is built before its first
     /// frame). One worker: a car asked for before its turn is made by the thread that asks.
     /// </summary>
-    public static void MakeAhead(IEnumerable<CarDesign> designs)
+    public static Task MakeAhead(IEnumerable<CarDesign> designs)
     {
         var list = designs.ToArray();
-        Task.Run(() =>
+        return Task.Run(() =>
         {
             if (list.Length > 0) Engine(list[0].voice, list[0].maxRPM);
             Samples("transmission", Transmission);
