@@ -220,6 +220,24 @@ public class ActivationTests : PoliceTestBase
     }
 
     [Fact]
+    public void A_pursuer_fallen_well_below_the_car_goes_at_once()
+    {
+        var car = PoliceCar(Vector3.zero);
+        HandOver(car);
+        var remove = car.GetComponent<DestroyPolice>()!;
+        PlayerAt(new Vector3(0f, 0.5f, 30f), 0f);
+        car.transform.position = new Vector3(12f, -0.5f - RoadSafetyNet.DefaultMaxDrop + 1f, 0f); // in a basin, not yet gone
+        remove.Check();
+        Steps(1);
+        Assert.True(car != null);
+        car.transform.position = new Vector3(12f, -1f - RoadSafetyNet.DefaultMaxDrop, 0f);
+        remove.Check();
+        Steps(1);
+        Assert.True(car == null);
+        Assert.Empty(PoliceTraffic.listActivePolice());
+    }
+
+    [Fact]
     public void A_police_car_removed_by_its_traffic_controller_during_the_hand_over_delay_leaves_the_chase_list()
     {
         TrafficTemplates.RegisterAll();

@@ -14,7 +14,8 @@ public sealed class RoadSafetyNet : Behaviour
     public const string PutBackMessage = "Car left the road; put back";
 
     /// <summary>Metres the body may be below the road next to it.</summary>
-    public float maxDrop = 10f;
+    public const float DefaultMaxDrop = 10f;
+    public float maxDrop = DefaultMaxDrop;
     /// <summary>Metres from the nearest lane (horizontally) at which the car has left the level; authored per level, beyond its barriers.</summary>
     public float maxDistanceFromLanes = 30f;
     /// <summary>How far the lanes' waypoints float above the road.</summary>

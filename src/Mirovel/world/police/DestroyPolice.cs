@@ -1,8 +1,9 @@
 namespace Mirovel.Game.World.Police;
 
 using Mirovel.Game.Vehicle;
+using Mirovel.Game.World.Environment;
 
-/// <summary>Removes a pursuer that has fallen too far behind; the last one takes the display with it.</summary>
+/// <summary>Removes a pursuer that has fallen too far behind or off the road; the last one takes the display with it.</summary>
 public sealed class DestroyPolice : Behaviour
 {
     public static DestroyPolice? obj;
@@ -30,7 +31,11 @@ public sealed class DestroyPolice : Behaviour
     {
         var p = Player.myTransform;
         if (p == null || scriptPolice == null) return;
-        if (Vector3.Distance(p.position, scriptPolice.myTransform.position) > ShowDistancePCAndPoliceWexel.MaxDistanceForDestroy)
+        var at = scriptPolice.myTransform.position;
+        // A pursuer that left the road through a gap (a dock basin) falls on for seconds until it is
+        // far enough: one well below the car goes at once, as the road's safety net takes the car back.
+        bool fell = p.position.y - at.y > RoadSafetyNet.DefaultMaxDrop;
+        if (fell || Vector3.Distance(p.position, at) > ShowDistancePCAndPoliceWexel.MaxDistanceForDestroy)
         {
             if (fogLight != null) fogLight.enabled = false;
             TCDeleteAndCreate();
