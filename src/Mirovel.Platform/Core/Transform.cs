@@ -20,6 +20,8 @@ public sealed class Transform : Component
     // changed since stamp N" is each link's localStamp <= N (a count shared with the boot's workers).
     internal int poseVersion;
     internal long localStamp;
+    // Static colliders on this object: moving it, or a parent, tells the physics world to look at them.
+    internal int staticColliders;
     static long stamps;
     internal static long LastStamp => Interlocked.Read(ref stamps);
 
@@ -162,7 +164,13 @@ public sealed class Transform : Component
         }
     }
 
-    public void SetPositionAndRotation(Vector3 p, Quaternion r) { rotation = r; position = p; }
+    /// <summary>As setting rotation, then position; the children are told once.</summary>
+    public void SetPositionAndRotation(Vector3 p, Quaternion r)
+    {
+        localRot = (parentT is null ? r : Quaternion.Inverse(parentT.rotation) * r).normalized;
+        localPos = parentT is null ? p : parentT.InverseTransformPoint(p);
+        LocalChanged();
+    }
     public void SetLocalPositionAndRotation(Vector3 p, Quaternion r) { localPos = p; localRot = r.normalized; LocalChanged(); }
 
     public Vector3 forward { get => rotation * Vector3.forward; set => rotation = Quaternion.LookRotation(value); }
@@ -192,6 +200,7 @@ public sealed class Transform : Component
     void MarkDirty()
     {
         poseVersion++;
+        if (staticColliders != 0) PhysicsWorld.staticsMoved = true;
         hasChanged = true;
         if (worldDirty && children.Count == 0) return;
         worldDirty = true;

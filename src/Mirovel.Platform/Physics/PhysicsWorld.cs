@@ -27,6 +27,8 @@ internal static partial class PhysicsWorld
     static bool hooked;
     static int syncedFrame = -1;
     static int liveColliders;
+    // Set when a transform carrying a static collider (or a parent of one) moves; the next sync looks at the statics.
+    internal static bool staticsMoved;
 
     internal static readonly List<Rigidbody> bodies = new();
     internal static readonly List<Collider> statics = new();
@@ -96,6 +98,7 @@ internal static partial class PhysicsWorld
         spreadBodies.Clear();
         syncedFrame = -1;
         liveColliders = 0;
+        staticsMoved = false;
         ResetEvents();
         ResetExtras();
         Physics.ResetSettings();
@@ -187,6 +190,7 @@ internal static partial class PhysicsWorld
         else if (c.HasShapes)
         {
             statics.Add(c);
+            c.transform.staticColliders++;
             MarkDirty(c);
         }
     }
@@ -203,7 +207,7 @@ internal static partial class PhysicsWorld
         }
         else if (c.HasShapes)
         {
-            statics.Remove(c);
+            if (statics.Remove(c)) c.transform.staticColliders--;
             if (c.staticBody != null)
             {
                 ForgetShapes(c.shapes);
@@ -581,11 +585,13 @@ internal static partial class PhysicsWorld
     /// <summary>
     /// Follows transforms that game code moved: static colliders, bodies, and children of bodies.
     /// The transforms' counters say which ones may have moved (a parent's move counts for its
-    /// children); only those are compared.
+    /// children); only those are compared, and the statics only after one of theirs moved.
     /// </summary>
     static void SyncPoses()
     {
-        for (int i = 0; i < statics.Count; i++)
+        int movable = staticsMoved ? statics.Count : 0;
+        staticsMoved = false;
+        for (int i = 0; i < movable; i++)
         {
             var c = statics[i];
             var sb = c.staticBody;
