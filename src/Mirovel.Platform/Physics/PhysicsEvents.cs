@@ -141,7 +141,8 @@ internal static partial class PhysicsWorld
                     var sp = sb.Position;
                     s.CalculateBoundingBox(in so, in sp, out var box);
                     triggerCandidates.Clear();
-                    tree.Query(triggerCandidates, in box);
+                    var sink = new TriggerSink(c.isTrigger);
+                    tree.Query(ref sink, in box);
                     foreach (var p in triggerCandidates)
                     {
                         if (p is not IColliderShape os || p is not Jitter2.Collision.Shapes.RigidBodyShape other) continue;
@@ -165,6 +166,19 @@ internal static partial class PhysicsWorld
             }
         }
         triggerCandidates.Clear();
+    }
+
+    /// <summary>
+    /// Keeps, in the tree's order, the candidates that can make a trigger pair with a shape: every
+    /// one for a trigger, only triggers for a solid shape (most of what a car's box meets is solid).
+    /// </summary>
+    readonly struct TriggerSink(bool all) : Jitter2.DataStructures.ISink<Jitter2.Collision.IDynamicTreeProxy>
+    {
+        public void Add(in Jitter2.Collision.IDynamicTreeProxy p)
+        {
+            var owner = p is ColliderShape cs ? cs.Owner : p is ColliderTriangle ct ? ct.Owner : null;
+            if (owner is not null && (all || owner.isTrigger)) triggerCandidates.Add(p);
+        }
     }
 
     static void DispatchTriggers()
