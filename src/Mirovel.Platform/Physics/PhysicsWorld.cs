@@ -542,7 +542,8 @@ internal static partial class PhysicsWorld
         var t = rb.transform;
         var rot = t.rotation;
         if (!t.lossyScale.Equals(rb.syncedScale)) { MarkDirty(rb); Flush(); return; }
-        jb.Orientation = rot.J();
+        // One move for both: each setter puts every shape of the body back into the broadphase.
+        jb.Data.Orientation = rot.J();
         jb.Position = t.position.J() + JVector.Transform(rb.comOffset, rot.J());
         rb.syncedPos = t.position;
         rb.syncedRot = t.rotation;
