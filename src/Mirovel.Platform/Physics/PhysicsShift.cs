@@ -37,7 +37,7 @@ internal static partial class PhysicsWorld
             if (sb == null) continue;
             var m = c.transform.localToWorldMatrix;
             var was = c.syncedMatrix;
-            bool carried = SameLinear(m, was) && Carried(m.m03 - was.m03, m.m13 - was.m13, m.m23 - was.m23, delta);
+            bool carried = SameLinear(m, was) && Carried(m.m03 - was.m03, m.m13 - was.m13, m.m23 - was.m23, delta, new Vector3(was.m03, was.m13, was.m23));
             if (c.parked) { if (carried) c.syncedMatrix = m; continue; } // not in the tree; stays put away
             if (carried)
             {
@@ -54,7 +54,7 @@ internal static partial class PhysicsWorld
             var t = rb.transform;
             var p = t.position;
             if (rb.movePos is Vector3 target) rb.movePos = target + delta;
-            if (t.rotation.Equals(rb.syncedRot) && Carried(p.x - rb.syncedPos.x, p.y - rb.syncedPos.y, p.z - rb.syncedPos.z, delta))
+            if (t.rotation.Equals(rb.syncedRot) && Carried(p.x - rb.syncedPos.x, p.y - rb.syncedPos.y, p.z - rb.syncedPos.z, delta, rb.syncedPos))
             {
                 Reposition(jb, jb.Data.Position + (p - rb.syncedPos).J());
                 rb.syncedPos = p;
@@ -63,8 +63,11 @@ internal static partial class PhysicsWorld
         }
     }
 
-    static bool Carried(float dx, float dy, float dz, Vector3 delta) =>
-        MathF.Abs(dx - delta.x) <= ShiftSlack && MathF.Abs(dy - delta.y) <= ShiftSlack && MathF.Abs(dz - delta.z) <= ShiftSlack;
+    // Positions are rounded where they stand: far out (a parking place 100 km away) a float step is 8 mm.
+    static bool Carried(float dx, float dy, float dz, Vector3 delta, in Vector3 at) =>
+        Within(dx, delta.x, at.x) && Within(dy, delta.y, at.y) && Within(dz, delta.z, at.z);
+
+    static bool Within(float moved, float shift, float at) => MathF.Abs(moved - shift) <= ShiftSlack + 4e-7f * (MathF.Abs(at) + MathF.Abs(shift));
 
     static bool SameLinear(in Matrix4x4 a, in Matrix4x4 b) =>
         a.m00 == b.m00 && a.m01 == b.m01 && a.m02 == b.m02
@@ -107,7 +110,7 @@ internal static partial class PhysicsWorld
     internal static void Park(GameObject root, Vector3 position, Quaternion rotation)
     {
         root.transform.SetPositionAndRotation(position, rotation);
-        if (world == null) return;
+        var w = W;
         Flush();
         parking.Clear();
         root.CollectInChildren(parking, true);
@@ -122,7 +125,7 @@ internal static partial class PhysicsWorld
             // Through a kept list: removing an arbiter changes the body's set.
             forgetting.Clear();
             foreach (var a in sb.Contacts) forgetting.Add(a);
-            foreach (var a in forgetting) world.Remove(a);
+            foreach (var a in forgetting) w.Remove(a);
             forgetting.Clear();
             for (int k = c.shapes.Count - 1; k >= 0; k--) sb.RemoveShape(c.shapes[k], MassInertiaUpdateMode.Preserve);
         }

@@ -95,9 +95,13 @@ public class ParkingTests : PhysicsTestBase
         Assert.True(faller.transform.position.y < -2f, "a body rested on the parked slab");
         EngineObject.Destroy(faller.gameObject);
 
-        // The world shifting carries a parked object along without bringing it back.
-        root.position += new Vector3(-500f, 0f, 0f);
-        Physics.ShiftWorld(new Vector3(-500f, 0f, 0f));
+        // The world shifting carries a parked object along without bringing it back (out there a
+        // float step is 8 mm, so the carried position is rounded more than near the road).
+        var shift = new Vector3(-512.37f, 0f, 37.71f);
+        root.position += shift;
+        Physics.ShiftWorld(shift);
+        Steps(1);
+        Assert.False(Physics.Raycast(root.position + Vector3.up * 5f, Vector3.down, 10f), "the shift brought the parked slab back");
         Physics.Park(root.gameObject, park, Quaternion.identity);
         Steps(1);
         Assert.False(Physics.Raycast(park + Vector3.up * 5f, Vector3.down, 10f));
@@ -111,5 +115,16 @@ public class ParkingTests : PhysicsTestBase
         var lander = Box("lander", there + new Vector3(2f, 2f, 2f), Vector3.one, mass: 1f);
         Steps(100);
         MathAssert.Near(0.5f, lander.transform.position.y, 0.03f);
+    }
+
+    [Fact]
+    public void A_pool_parked_as_the_scene_loads_is_out_of_the_world_from_its_first_step()
+    {
+        var root = new GameObject("module").transform;
+        Box("slab", Vector3.zero, new Vector3(8f, 1f, 8f)).transform.SetParent(root, true);
+        var park = new Vector3(100000f, 0f, 0f);
+        Physics.Park(root.gameObject, park, Quaternion.identity);
+        Steps(1);
+        Assert.False(Physics.Raycast(park + Vector3.up * 5f, Vector3.down, 10f));
     }
 }
