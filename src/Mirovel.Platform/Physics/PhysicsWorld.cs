@@ -63,6 +63,7 @@ internal static partial class PhysicsWorld
             BroadPhaseFilter = PairFilter.Instance,
         };
         FillArbiterPool(w);
+        PrepareShift();
         w.IslandDeactivated += OnIslandSleeps;
         w.PreSubStep += OnSubStep;
         return w;
@@ -217,6 +218,7 @@ internal static partial class PhysicsWorld
         }
         c.shapes.Clear();
         c.dirty = false;
+        c.parked = false;
     }
 
     static void Reattach(Collider c)
@@ -364,6 +366,7 @@ internal static partial class PhysicsWorld
             ForgetShapes(c.shapes);
             c.staticBody.ClearShapes(MassInertiaUpdateMode.Preserve);
         }
+        c.parked = false;
         c.shapes.Clear();
         c.syncedMatrix = m;
         c.syncedVersion = t.poseVersion;
@@ -602,6 +605,7 @@ internal static partial class PhysicsWorld
             c.syncedVersion = ct.poseVersion;
             var m = ct.localToWorldMatrix;
             if (m.Equals(c.syncedMatrix)) continue;
+            if (c.parked) { Unpark(c, m); continue; }
             var rot = ct.rotation;
             var lin = RelativeLinear(m, JitterConvert.RotationMatrix(rot));
             if (!Close(lin, c.relLinear)) { BuildStatic(c); continue; }
