@@ -106,6 +106,13 @@ public static class Physics
     public static void SyncTransforms() => PhysicsWorld.ForceSync();
 
     /// <summary>
+    /// Tells the physics world that the scene's roots were just moved by <paramref name="delta"/> (a
+    /// floating origin): what moved with them follows in one pass, without rebuilding the broadphase.
+    /// Call it right after moving the roots; anything that did not move is put back where it stands.
+    /// </summary>
+    public static void ShiftWorld(Vector3 delta) => PhysicsWorld.ShiftAll(delta);
+
+    /// <summary>
     /// Puts an object of a pool (built at load, kept active and parked out of the way) at a new
     /// pose: its bodies arrive there at rest, awake and without the contacts of where they were;
     /// nothing is rebuilt (the shapes move with their bodies, static ones follow their transforms).

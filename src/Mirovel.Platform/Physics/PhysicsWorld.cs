@@ -61,6 +61,7 @@ internal static partial class PhysicsWorld
             BroadPhaseFilter = PairFilter.Instance,
         };
         FillArbiterPool(w);
+        PrepareShift();
         w.IslandDeactivated += OnIslandSleeps;
         w.PreSubStep += OnSubStep;
         return w;
