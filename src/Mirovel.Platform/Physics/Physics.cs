@@ -119,6 +119,12 @@ public static class Physics
     /// </summary>
     public static void Place(GameObject root, Vector3 position, Quaternion rotation) => PhysicsWorld.Place(root, position, rotation);
 
+    /// <summary>
+    /// Puts an object of a pool away at a pose: its static colliders leave the physics world (rays
+    /// and bodies pass through) and come back, with the shapes they had, when the object is next moved.
+    /// </summary>
+    public static void Park(GameObject root, Vector3 position, Quaternion rotation) => PhysicsWorld.Park(root, position, rotation);
+
     // ---- ray casts ----
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = Mathf.Infinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>

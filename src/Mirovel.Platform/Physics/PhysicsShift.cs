@@ -37,7 +37,9 @@ internal static partial class PhysicsWorld
             if (sb == null) continue;
             var m = c.transform.localToWorldMatrix;
             var was = c.syncedMatrix;
-            if (SameLinear(m, was) && Carried(m.m03 - was.m03, m.m13 - was.m13, m.m23 - was.m23, delta))
+            bool carried = SameLinear(m, was) && Carried(m.m03 - was.m03, m.m13 - was.m13, m.m23 - was.m23, delta, new Vector3(was.m03, was.m13, was.m23));
+            if (c.parked) { if (carried) c.syncedMatrix = m; continue; } // not in the tree; stays put away
+            if (carried)
             {
                 c.syncedMatrix = m;
                 Reposition(sb, new JVector(m.m03, m.m13, m.m23));
@@ -52,7 +54,7 @@ internal static partial class PhysicsWorld
             var t = rb.transform;
             var p = t.position;
             if (rb.movePos is Vector3 target) rb.movePos = target + delta;
-            if (t.rotation.Equals(rb.syncedRot) && Carried(p.x - rb.syncedPos.x, p.y - rb.syncedPos.y, p.z - rb.syncedPos.z, delta))
+            if (t.rotation.Equals(rb.syncedRot) && Carried(p.x - rb.syncedPos.x, p.y - rb.syncedPos.y, p.z - rb.syncedPos.z, delta, rb.syncedPos))
             {
                 Reposition(jb, jb.Data.Position + (p - rb.syncedPos).J());
                 rb.syncedPos = p;
@@ -61,8 +63,11 @@ internal static partial class PhysicsWorld
         }
     }
 
-    static bool Carried(float dx, float dy, float dz, Vector3 delta) =>
-        MathF.Abs(dx - delta.x) <= ShiftSlack && MathF.Abs(dy - delta.y) <= ShiftSlack && MathF.Abs(dz - delta.z) <= ShiftSlack;
+    // Positions are rounded where they stand: far out (a parking place 100 km away) a float step is 8 mm.
+    static bool Carried(float dx, float dy, float dz, Vector3 delta, in Vector3 at) =>
+        Within(dx, delta.x, at.x) && Within(dy, delta.y, at.y) && Within(dz, delta.z, at.z);
+
+    static bool Within(float moved, float shift, float at) => MathF.Abs(moved - shift) <= ShiftSlack + 4e-7f * (MathF.Abs(at) + MathF.Abs(shift));
 
     static bool SameLinear(in Matrix4x4 a, in Matrix4x4 b) =>
         a.m00 == b.m00 && a.m01 == b.m01 && a.m02 == b.m02
@@ -94,4 +99,50 @@ internal static partial class PhysicsWorld
 
     /// <summary>The tree moved this body's boxes, the body did not: the library's own move puts them back.</summary>
     static void Reinsert(JBody jb) => jb.Position = jb.Position;
+
+    static readonly List<Collider> parking = new();
+
+    /// <summary>
+    /// Moves a pooled object away and takes its static colliders' shapes out of the world (kept, not
+    /// rebuilt). Parked and placed again, a static collider costs one removal and one insertion in
+    /// the broadphase instead of two reinsertions, and the tree does not carry what waits unused.
+    /// </summary>
+    internal static void Park(GameObject root, Vector3 position, Quaternion rotation)
+    {
+        root.transform.SetPositionAndRotation(position, rotation);
+        var w = W;
+        Flush();
+        parking.Clear();
+        root.CollectInChildren(parking, true);
+        for (int i = 0; i < parking.Count; i++)
+        {
+            var c = parking[i];
+            var sb = c.staticBody;
+            if (!c.registered || c.body is not null || sb == null) continue;
+            c.syncedMatrix = c.transform.localToWorldMatrix;
+            if (c.parked) continue;
+            c.parked = true;
+            // Through a kept list: removing an arbiter changes the body's set.
+            forgetting.Clear();
+            foreach (var a in sb.Contacts) forgetting.Add(a);
+            foreach (var a in forgetting) w.Remove(a);
+            forgetting.Clear();
+            for (int k = c.shapes.Count - 1; k >= 0; k--) sb.RemoveShape(c.shapes[k], MassInertiaUpdateMode.Preserve);
+        }
+        parking.Clear();
+    }
+
+    /// <summary>A parked static collider whose object moved: its kept shapes go back in at the new pose.</summary>
+    static void Unpark(Collider c, in Matrix4x4 m)
+    {
+        c.parked = false;
+        var sb = c.staticBody!;
+        var rot = c.transform.rotation;
+        if (!Close(RelativeLinear(m, JitterConvert.RotationMatrix(rot)), c.relLinear)) { BuildStatic(c); return; }
+        c.syncedMatrix = m;
+        // Posed first: the shapes enter the tree once, where they now are.
+        sb.Data.Orientation = rot.J();
+        sb.Data.Position = new JVector(m.m03, m.m13, m.m23);
+        for (int k = 0; k < c.shapes.Count; k++) sb.AddShape(c.shapes[k], MassInertiaUpdateMode.Preserve);
+    }
 }

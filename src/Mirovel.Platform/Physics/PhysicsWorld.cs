@@ -214,6 +214,7 @@ internal static partial class PhysicsWorld
         }
         c.shapes.Clear();
         c.dirty = false;
+        c.parked = false;
     }
 
     static void Reattach(Collider c)
@@ -361,6 +362,7 @@ internal static partial class PhysicsWorld
             ForgetShapes(c.shapes);
             c.staticBody.ClearShapes(MassInertiaUpdateMode.Preserve);
         }
+        c.parked = false;
         c.shapes.Clear();
         c.syncedMatrix = m;
         c.relLinear = RelativeLinear(m, r);
@@ -585,6 +587,7 @@ internal static partial class PhysicsWorld
             if (sb == null) continue;
             var m = c.transform.localToWorldMatrix;
             if (m.Equals(c.syncedMatrix)) continue;
+            if (c.parked) { Unpark(c, m); continue; }
             var rot = c.transform.rotation;
             var lin = RelativeLinear(m, JitterConvert.RotationMatrix(rot));
             if (!Close(lin, c.relLinear)) { BuildStatic(c); continue; }

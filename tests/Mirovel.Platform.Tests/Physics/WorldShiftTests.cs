@@ -73,3 +73,58 @@ public class WorldShiftTests : PhysicsTestBase
         MathAssert.Near(new Vector3(0f, 0f, 6f), ball.velocity, 1e-3f);
     }
 }
+
+public class ParkingTests : PhysicsTestBase
+{
+    [Fact]
+    public void A_parked_object_is_out_of_the_world_until_it_moves_and_comes_back_with_its_own_shapes()
+    {
+        var root = new GameObject("module").transform;
+        var slab = Box("slab", new Vector3(0f, -0.5f, 0f), new Vector3(8f, 1f, 8f));
+        slab.transform.SetParent(root, true);
+        Steps(1);
+        var kept = slab.shapes.ToArray();
+
+        var park = new Vector3(100000f, 0f, 0f);
+        Physics.Park(root.gameObject, park, Quaternion.identity);
+        Steps(1);
+        Assert.False(Physics.Raycast(park + Vector3.up * 5f, Vector3.down, 10f), "a ray found the parked slab");
+        Assert.False(slab.Raycast(new Ray(park + Vector3.up * 5f, Vector3.down), out _, 10f));
+        var faller = Box("faller", park + new Vector3(0f, 1f, 0f), Vector3.one, mass: 1f);
+        Steps(50);
+        Assert.True(faller.transform.position.y < -2f, "a body rested on the parked slab");
+        EngineObject.Destroy(faller.gameObject);
+
+        // The world shifting carries a parked object along without bringing it back (out there a
+        // float step is 8 mm, so the carried position is rounded more than near the road).
+        var shift = new Vector3(-512.37f, 0f, 37.71f);
+        root.position += shift;
+        Physics.ShiftWorld(shift);
+        Steps(1);
+        Assert.False(Physics.Raycast(root.position + Vector3.up * 5f, Vector3.down, 10f), "the shift brought the parked slab back");
+        Physics.Park(root.gameObject, park, Quaternion.identity);
+        Steps(1);
+        Assert.False(Physics.Raycast(park + Vector3.up * 5f, Vector3.down, 10f));
+
+        var there = new Vector3(30f, 0f, 40f);
+        root.SetPositionAndRotation(there, Quaternion.Euler(0f, 90f, 0f));
+        Steps(1);
+        Assert.True(Physics.Raycast(there + Vector3.up * 5f, Vector3.down, out var hit, 10f) && hit.collider == slab);
+        MathAssert.Near(0f, hit.point.y, 1e-3f);
+        Assert.Equal(kept, slab.shapes);
+        var lander = Box("lander", there + new Vector3(2f, 2f, 2f), Vector3.one, mass: 1f);
+        Steps(100);
+        MathAssert.Near(0.5f, lander.transform.position.y, 0.03f);
+    }
+
+    [Fact]
+    public void A_pool_parked_as_the_scene_loads_is_out_of_the_world_from_its_first_step()
+    {
+        var root = new GameObject("module").transform;
+        Box("slab", Vector3.zero, new Vector3(8f, 1f, 8f)).transform.SetParent(root, true);
+        var park = new Vector3(100000f, 0f, 0f);
+        Physics.Park(root.gameObject, park, Quaternion.identity);
+        Steps(1);
+        Assert.False(Physics.Raycast(park + Vector3.up * 5f, Vector3.down, 10f));
+    }
+}

@@ -427,8 +427,7 @@ public sealed class EnvironmentSettings : Behaviour
 
     /// <summary>
     /// After the world moved: a free module drifted more than <see cref="ParkDrift"/> from its parking
-    /// place goes back to it. Each move of a parked module reinserts its colliders in the physics
-    /// broadphase, so the ones still far out of the way ride along with the world.
+    /// place goes back to it; the ones still far out of the way ride along with the world.
     /// </summary>
     public void KeepParked()
     {
@@ -501,9 +500,10 @@ public sealed class EnvironmentSettings : Behaviour
     /// <summary>Where a free module waits: far from the road, one place per pool id.</summary>
     public static Vector3 ParkPosition(int id) => new(id * ParkStride + ParkOffset, 0f, 0f);
 
+    /// <summary>Its colliders leave the physics world while it waits (back, with their shapes, when it is placed).</summary>
     internal static void Park(EnvironmentModuleSettings m)
     {
-        m.transform.SetPositionAndRotation(ParkPosition(m.id), Quaternion.identity);
+        Mirovel.Physics.Park(m.gameObject, ParkPosition(m.id), Quaternion.identity);
     }
 
     /// <summary>Parks a module and frees its copy.</summary>
