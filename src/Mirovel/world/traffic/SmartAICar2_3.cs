@@ -184,6 +184,8 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
         rearWheelsLen = rearWheelsColider.Length;
         rearColidersTransform = new Transform[rearWheelsLen];
         for (int i = 0; i < rearWheelsLen; i++) rearColidersTransform[i] = rearWheelsColider[i] != null ? rearWheelsColider[i].transform : transform;
+        // Room for every wheel now: the list first filled when a pooled car turns physical grew mid-drive.
+        wheelSet.Capacity = Math.Max(wheelSet.Capacity, 2 + rearWheelsLen);
         float extra = randomInterval > 0f ? Random.Range(0f, randomInterval) : 0f;
         resetDistance += extra;
         spawnDistance += extra;
