@@ -61,6 +61,7 @@ internal static partial class PhysicsWorld
             BroadPhaseFilter = PairFilter.Instance,
         };
         FillArbiterPool(w);
+        PrepareShift();
         w.IslandDeactivated += OnIslandSleeps;
         w.PreSubStep += OnSubStep;
         return w;
@@ -213,6 +214,7 @@ internal static partial class PhysicsWorld
         }
         c.shapes.Clear();
         c.dirty = false;
+        c.parked = false;
     }
 
     static void Reattach(Collider c)
@@ -360,6 +362,7 @@ internal static partial class PhysicsWorld
             ForgetShapes(c.shapes);
             c.staticBody.ClearShapes(MassInertiaUpdateMode.Preserve);
         }
+        c.parked = false;
         c.shapes.Clear();
         c.syncedMatrix = m;
         c.relLinear = RelativeLinear(m, r);
@@ -584,6 +587,7 @@ internal static partial class PhysicsWorld
             if (sb == null) continue;
             var m = c.transform.localToWorldMatrix;
             if (m.Equals(c.syncedMatrix)) continue;
+            if (c.parked) { Unpark(c, m); continue; }
             var rot = c.transform.rotation;
             var lin = RelativeLinear(m, JitterConvert.RotationMatrix(rot));
             if (!Close(lin, c.relLinear)) { BuildStatic(c); continue; }
