@@ -14,6 +14,17 @@ public sealed class Transform : Component
     Quaternion worldRot;
     bool worldDirty = true;
 
+    // What the physics world compares instead of poses. poseVersion moves with every change of the
+    // world pose, a parent's included; localStamp takes a new number from one rising count at every
+    // change of the local pose or of the parent, so "nothing between this object and that ancestor
+    // changed since stamp N" is each link's localStamp <= N (a count shared with the boot's workers).
+    internal int poseVersion;
+    internal long localStamp;
+    // Static colliders on this object: moving it, or a parent, tells the physics world to look at them.
+    internal int staticColliders;
+    static long stamps;
+    internal static long LastStamp => Interlocked.Read(ref stamps);
+
     /// <summary>Set whenever the pose changes; the reader clears it.</summary>
     public bool hasChanged { get; set; } = true;
 
@@ -75,7 +86,7 @@ public sealed class Transform : Component
             var ps = newParent is null ? Vector3.one : newParent.lossyScale;
             localScl = new Vector3(Div(ws.x, ps.x), Div(ws.y, ps.y), Div(ws.z, ps.z));
         }
-        MarkDirty();
+        LocalChanged();
         go.RefreshActiveTree();
         World.RaiseParentChanged(this);
     }
@@ -88,6 +99,8 @@ public sealed class Transform : Component
         parentT = p;
         p.children.Add(this);
         worldDirty = true;
+        localStamp = Interlocked.Increment(ref stamps);
+        poseVersion++;
     }
 
     /// <summary>Used by destruction: forget the parent link without lifecycle calls.</summary>
@@ -110,9 +123,9 @@ public sealed class Transform : Component
     }
 
     // ---- local pose ----
-    public Vector3 localPosition { get => localPos; set { localPos = value; MarkDirty(); } }
-    public Quaternion localRotation { get => localRot; set { localRot = value.normalized; MarkDirty(); } }
-    public Vector3 localScale { get => localScl; set { localScl = value; MarkDirty(); } }
+    public Vector3 localPosition { get => localPos; set { localPos = value; LocalChanged(); } }
+    public Quaternion localRotation { get => localRot; set { localRot = value.normalized; LocalChanged(); } }
+    public Vector3 localScale { get => localScl; set { localScl = value; LocalChanged(); } }
     public Vector3 localEulerAngles { get => localRot.eulerAngles; set => localRotation = Quaternion.Euler(value); }
 
     // ---- world pose ----
@@ -125,7 +138,7 @@ public sealed class Transform : Component
         set
         {
             localPos = parentT is null ? value : parentT.InverseTransformPoint(value);
-            MarkDirty();
+            LocalChanged();
         }
     }
 
@@ -135,7 +148,7 @@ public sealed class Transform : Component
         set
         {
             localRot = (parentT is null ? value : Quaternion.Inverse(parentT.rotation) * value).normalized;
-            MarkDirty();
+            LocalChanged();
         }
     }
 
@@ -151,8 +164,14 @@ public sealed class Transform : Component
         }
     }
 
-    public void SetPositionAndRotation(Vector3 p, Quaternion r) { rotation = r; position = p; }
-    public void SetLocalPositionAndRotation(Vector3 p, Quaternion r) { localPos = p; localRot = r.normalized; MarkDirty(); }
+    /// <summary>As setting rotation, then position; the children are told once.</summary>
+    public void SetPositionAndRotation(Vector3 p, Quaternion r)
+    {
+        localRot = (parentT is null ? r : Quaternion.Inverse(parentT.rotation) * r).normalized;
+        localPos = parentT is null ? p : parentT.InverseTransformPoint(p);
+        LocalChanged();
+    }
+    public void SetLocalPositionAndRotation(Vector3 p, Quaternion r) { localPos = p; localRot = r.normalized; LocalChanged(); }
 
     public Vector3 forward { get => rotation * Vector3.forward; set => rotation = Quaternion.LookRotation(value); }
     public Vector3 right { get => rotation * Vector3.right; set => rotation = Quaternion.FromToRotation(Vector3.right, value); }
@@ -172,8 +191,16 @@ public sealed class Transform : Component
         worldDirty = false;
     }
 
+    void LocalChanged()
+    {
+        localStamp = Interlocked.Increment(ref stamps);
+        MarkDirty();
+    }
+
     void MarkDirty()
     {
+        poseVersion++;
+        if (staticColliders != 0) PhysicsWorld.staticsMoved = true;
         hasChanged = true;
         if (worldDirty && children.Count == 0) return;
         worldDirty = true;

@@ -40,6 +40,8 @@ internal static partial class PhysicsWorld
     static readonly Stack<TriggerPair> triggerPool = MakePool(static () => new TriggerPair());
     static readonly Stack<ContactPair> contactPool = MakePool(static () => new ContactPair());
     static readonly List<Jitter2.Collision.IDynamicTreeProxy> triggerCandidates = new(PairsMade);
+    // The boxes of one body's shapes, for more shapes than a car has.
+    static readonly List<Jitter2.LinearMath.JBoundingBox> shapeBoxes = new(256);
     static readonly List<(long key, bool enter)> order = new(2 * PairsMade);
 
     static Stack<T> MakePool<T>(Func<T> make)
@@ -129,6 +131,12 @@ internal static partial class PhysicsWorld
             var rb = bodies[i];
             if (rb.jb == null || !rb.detectCollisions) continue;
             var cols = rb.colliders;
+            // One look into the tree for the whole body. The tree gives its leaves in one order, so
+            // the candidates of each shape, picked from the body's by their boxes, come in the order
+            // a query of the shape alone gave them.
+            shapeBoxes.Clear();
+            bool any = false, anyTrigger = false;
+            var whole = default(Jitter2.LinearMath.JBoundingBox);
             for (int ci = 0; ci < cols.Count; ci++)
             {
                 var c = cols[ci];
@@ -136,14 +144,36 @@ internal static partial class PhysicsWorld
                 {
                     var s = c.shapes[si];
                     var sb = s.RigidBody;
-                    if (sb == null) continue;
+                    if (sb == null) { shapeBoxes.Add(default); continue; }
                     var so = sb.Orientation;
                     var sp = sb.Position;
                     s.CalculateBoundingBox(in so, in sp, out var box);
-                    triggerCandidates.Clear();
-                    tree.Query(triggerCandidates, in box);
+                    shapeBoxes.Add(box);
+                    whole = any ? Jitter2.LinearMath.JBoundingBox.CreateMerged(in whole, in box) : box;
+                    any = true;
+                    anyTrigger |= c.isTrigger;
+                }
+            }
+            if (!any) continue;
+            triggerCandidates.Clear();
+            var sink = new TriggerSink(anyTrigger, rb);
+            tree.Query(ref sink, in whole);
+            if (triggerCandidates.Count == 0) continue;
+            int at = 0;
+            for (int ci = 0; ci < cols.Count; ci++)
+            {
+                var c = cols[ci];
+                for (int si = 0; si < c.shapes.Count; si++)
+                {
+                    var s = c.shapes[si];
+                    var box = shapeBoxes[at++];
+                    var sb = s.RigidBody;
+                    if (sb == null) continue;
+                    var so = sb.Orientation;
+                    var sp = sb.Position;
                     foreach (var p in triggerCandidates)
                     {
+                        if (Jitter2.LinearMath.JBoundingBox.Disjoint(p.WorldBoundingBox, in box)) continue;
                         if (p is not IColliderShape os || p is not Jitter2.Collision.Shapes.RigidBodyShape other) continue;
                         var d = os.Owner;
                         if (!(c.isTrigger || d.isTrigger) || ReferenceEquals(d.body, rb) || !d.registered) continue;
@@ -165,6 +195,20 @@ internal static partial class PhysicsWorld
             }
         }
         triggerCandidates.Clear();
+    }
+
+    /// <summary>
+    /// Keeps, in the tree's order, the candidates that can make a trigger pair with some shape of a
+    /// body: not its own, and only triggers when none of its shapes is one (most of what a car's
+    /// box meets is solid).
+    /// </summary>
+    readonly struct TriggerSink(bool all, Rigidbody own) : Jitter2.DataStructures.ISink<Jitter2.Collision.IDynamicTreeProxy>
+    {
+        public void Add(in Jitter2.Collision.IDynamicTreeProxy p)
+        {
+            var owner = p is ColliderShape cs ? cs.Owner : p is ColliderTriangle ct ? ct.Owner : null;
+            if (owner is not null && (all || owner.isTrigger) && !ReferenceEquals(owner.body, own)) triggerCandidates.Add(p);
+        }
     }
 
     static void DispatchTriggers()

@@ -20,6 +20,9 @@ public abstract partial class Collider : Behaviour
     [NonSerialized] internal readonly List<RigidBodyShape> shapes = new();
     [NonSerialized] internal bool dirty;
     [NonSerialized] internal Matrix4x4 syncedMatrix;
+    // The transform's pose version at the last look (a static), the stamp its place on its body was last known at.
+    [NonSerialized] internal int syncedVersion;
+    [NonSerialized] internal long checkedStamp;
     /// <summary>Put away with its object (<see cref="Physics.Park"/>): its shapes are kept out of the world until it moves.</summary>
     [NonSerialized] internal bool parked;
     [NonSerialized] internal JMatrix relLinear;

@@ -27,6 +27,8 @@ internal static partial class PhysicsWorld
     static bool hooked;
     static int syncedFrame = -1;
     static int liveColliders;
+    // Set when a transform carrying a static collider (or a parent of one) moves; the next sync looks at the statics.
+    internal static bool staticsMoved;
 
     internal static readonly List<Rigidbody> bodies = new();
     internal static readonly List<Collider> statics = new();
@@ -139,6 +141,7 @@ internal static partial class PhysicsWorld
         spreadBodies.Clear();
         syncedFrame = -1;
         liveColliders = 0;
+        staticsMoved = false;
         ResetEvents();
         ResetExtras();
         Physics.ResetSettings();
@@ -230,6 +233,7 @@ internal static partial class PhysicsWorld
         else if (c.HasShapes)
         {
             statics.Add(c);
+            c.transform.staticColliders++;
             MarkDirty(c);
         }
     }
@@ -246,7 +250,7 @@ internal static partial class PhysicsWorld
         }
         else if (c.HasShapes)
         {
-            statics.Remove(c);
+            if (statics.Remove(c)) c.transform.staticColliders--;
             if (c.staticBody != null)
             {
                 ForgetShapes(c.shapes);
@@ -407,6 +411,7 @@ internal static partial class PhysicsWorld
         c.parked = false;
         c.shapes.Clear();
         c.syncedMatrix = m;
+        c.syncedVersion = t.poseVersion;
         c.relLinear = RelativeLinear(m, r);
         c.staticBody.Orientation = rot.J();
         c.staticBody.Position = new JVector(m.m03, m.m13, m.m23);
@@ -449,6 +454,7 @@ internal static partial class PhysicsWorld
             c.relLinear = RelativeLinear(cm, r);
             c.relTranslation = JVector.TransposedTransform(new JVector(cm.m03 - pos.x, cm.m13 - pos.y, cm.m23 - pos.z), r);
             c.BuildShapes(c.shapes, c.relLinear, c.relTranslation);
+            c.checkedStamp = Transform.LastStamp;
             if (c.isTrigger) continue;
             foreach (var s in c.shapes)
             {
@@ -497,6 +503,7 @@ internal static partial class PhysicsWorld
         rb.syncedPos = t.position;
         rb.syncedRot = t.rotation;
         rb.syncedScale = t.lossyScale;
+        rb.syncedVersion = t.poseVersion;
         if (created)
         {
             jb.AffectedByGravity = rb.useGravity;
@@ -580,10 +587,12 @@ internal static partial class PhysicsWorld
         var t = rb.transform;
         var rot = t.rotation;
         if (!t.lossyScale.Equals(rb.syncedScale)) { MarkDirty(rb); Flush(); return; }
-        jb.Orientation = rot.J();
+        // One move for both: each setter puts every shape of the body back into the broadphase.
+        jb.Data.Orientation = rot.J();
         jb.Position = t.position.J() + JVector.Transform(rb.comOffset, rot.J());
         rb.syncedPos = t.position;
         rb.syncedRot = t.rotation;
+        rb.syncedVersion = t.poseVersion;
         rb.movePos = null;
         rb.moveRot = null;
     }
@@ -619,18 +628,27 @@ internal static partial class PhysicsWorld
         SyncPoses();
     }
 
-    /// <summary>Follows transforms that game code moved: static colliders, bodies, and children of bodies.</summary>
+    /// <summary>
+    /// Follows transforms that game code moved: static colliders, bodies, and children of bodies.
+    /// The transforms' counters say which ones may have moved (a parent's move counts for its
+    /// children); only those are compared, and the statics only after one of theirs moved.
+    /// </summary>
     static void SyncPoses()
     {
-        for (int i = 0; i < statics.Count; i++)
+        int movable = staticsMoved ? statics.Count : 0;
+        staticsMoved = false;
+        for (int i = 0; i < movable; i++)
         {
             var c = statics[i];
             var sb = c.staticBody;
             if (sb == null) continue;
-            var m = c.transform.localToWorldMatrix;
+            var ct = c.transform;
+            if (ct.poseVersion == c.syncedVersion) continue;
+            c.syncedVersion = ct.poseVersion;
+            var m = ct.localToWorldMatrix;
             if (m.Equals(c.syncedMatrix)) continue;
             if (c.parked) { Unpark(c, m); continue; }
-            var rot = c.transform.rotation;
+            var rot = ct.rotation;
             var lin = RelativeLinear(m, JitterConvert.RotationMatrix(rot));
             if (!Close(lin, c.relLinear)) { BuildStatic(c); continue; }
             // Each setter moves the body's shapes in the broadphase: a shift of the world turns nothing.
@@ -646,9 +664,15 @@ internal static partial class PhysicsWorld
             var rb = bodies[i];
             if (rb.jb == null) continue;
             var t = rb.transform;
-            if (!t.position.Equals(rb.syncedPos) || !t.rotation.Equals(rb.syncedRot)) Teleport(rb);
-            if (rb.dirty) continue;
-            if (!t.lossyScale.Equals(rb.syncedScale) || ChildMoved(rb)) { MarkDirty(rb); continue; }
+            if (t.poseVersion != rb.syncedVersion)
+            {
+                if (!t.position.Equals(rb.syncedPos) || !t.rotation.Equals(rb.syncedRot)) Teleport(rb);
+                if (rb.dirty) continue;
+                if (!t.lossyScale.Equals(rb.syncedScale)) { MarkDirty(rb); continue; }
+                rb.syncedVersion = t.poseVersion;
+            }
+            else if (rb.dirty) continue;
+            if (ChildMoved(rb)) MarkDirty(rb);
         }
         Flush();
     }
@@ -665,11 +689,24 @@ internal static partial class PhysicsWorld
         {
             var c = cols[i];
             if (ReferenceEquals(c.gameObject, rb.gameObject) || !c.HasShapes) continue;
+            if (UnchangedSince(c.transform, bt, c.checkedStamp)) continue;
             if (!haveR) { r = JitterConvert.RotationMatrix(bt.rotation); haveR = true; }
             var cm = c.transform.localToWorldMatrix;
             var lin = RelativeLinear(cm, r);
             var tr = JVector.TransposedTransform(new JVector(cm.m03 - pos.x, cm.m13 - pos.y, cm.m23 - pos.z), r);
             if (!Close(lin, c.relLinear) || (tr - c.relTranslation).LengthSquared() > 1e-8f) return true;
+            c.checkedStamp = Transform.LastStamp;
+        }
+        return false;
+    }
+
+    /// <summary>No local pose or parent from t up to (not including) top changed after the stamp.</summary>
+    static bool UnchangedSince(Transform t, Transform top, long stamp)
+    {
+        for (var x = t; x is not null; x = x.parent)
+        {
+            if (ReferenceEquals(x, top)) return true;
+            if (x.localStamp > stamp) return false;
         }
         return false;
     }
@@ -736,6 +773,7 @@ internal static partial class PhysicsWorld
             t.SetPositionAndRotation(p.V(), rot.Q());
             rb.syncedPos = t.position;
             rb.syncedRot = t.rotation;
+            rb.syncedVersion = t.poseVersion;
         }
         StepJointsAfter(dt);
         ReportContacts();

@@ -66,6 +66,7 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal float shapeMass;
     [NonSerialized] internal Vector3 syncedPos, syncedScale;
     [NonSerialized] internal Quaternion syncedRot;
+    [NonSerialized] internal int syncedVersion;
     [NonSerialized] internal Vector3 cachedVelocity, cachedAngular;
     [NonSerialized] internal Vector3 preStepVelocity;
     [NonSerialized] Vector3 force, torque, accel, angAccel, impulse, angImpulse, dv, dw;

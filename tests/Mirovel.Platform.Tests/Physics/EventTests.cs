@@ -115,6 +115,26 @@ public class EventTests : PhysicsTestBase
     }
 
     [Fact]
+    public void A_body_of_several_shapes_enters_the_triggers_each_shape_touches_in_the_shapes_order()
+    {
+        var car = new GameObject("car");
+        car.AddComponent<Rigidbody>().useGravity = false;
+        var onBody = car.AddComponent<Recorder>();
+        foreach (var (name, z) in new[] { ("nose", 4f), ("tail", -4f) })
+        {
+            var part = new GameObject(name);
+            part.transform.SetParent(car.transform, false);
+            part.transform.localPosition = new Vector3(0, 0, z);
+            part.AddComponent<BoxCollider>().size = Vector3.one;
+        }
+        // the tail's zone is made first, and one zone lies between the shapes, inside their joint box
+        foreach (var (name, z) in new[] { ("tail zone", -4.8f), ("middle zone", 0f), ("nose zone", 4.8f) })
+            Box(name, new Vector3(0, 0, z), Vector3.one).isTrigger = true;
+        Steps(1);
+        Assert.Equal(new[] { "1:enter:nose zone", "1:enter:tail zone" }, onBody.log);
+    }
+
+    [Fact]
     public void A_head_on_hit_reports_the_relative_velocity_contacts_and_impulse()
     {
         var a = Floating("a", new Vector3(-2, 0, 0), Vector3.one, mass: 2f);
