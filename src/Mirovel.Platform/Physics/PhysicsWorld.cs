@@ -61,6 +61,7 @@ internal static partial class PhysicsWorld
             BroadPhaseFilter = PairFilter.Instance,
         };
         FillArbiterPool(w);
+        ReserveWorld(w);
         w.IslandDeactivated += OnIslandSleeps;
         w.PreSubStep += OnSubStep;
         return w;
@@ -94,6 +95,7 @@ internal static partial class PhysicsWorld
         dirtyBodies.Clear();
         shapes.Clear();
         spreadBodies.Clear();
+        spareBodies.Clear();
         syncedFrame = -1;
         liveColliders = 0;
         ResetEvents();
@@ -233,6 +235,7 @@ internal static partial class PhysicsWorld
     {
         rb.registered = true;
         bodies.Add(rb);
+        if (spreadBodies.Capacity < bodies.Capacity) spreadBodies.Capacity = bodies.Capacity;
         MarkDirty(rb);
         var found = ScratchColliders();
         rb.gameObject.CollectInChildren(found, true);
@@ -256,7 +259,7 @@ internal static partial class PhysicsWorld
             if (!rb.isKinematic) { rb.cachedVelocity = rb.jb.Velocity.V(); rb.cachedAngular = rb.jb.AngularVelocity.V(); }
             foreach (var c in rb.colliders) { ForgetShapes(c.shapes); c.shapes.Clear(); }
             BodyRemoved(rb);
-            world?.Remove(rb.jb);
+            if (world != null) Park(world, rb.jb);
             rb.jb = null;
         }
         rb.dirty = false;
@@ -354,11 +357,12 @@ internal static partial class PhysicsWorld
             c.staticBody = w.CreateRigidBody();
             c.staticBody.MotionType = MotionType.Static;
             c.staticBody.Tag = c;
+            ReserveBody(c.staticBody, false);
         }
         else if (c.shapes.Count > 0)
         {
             ForgetShapes(c.shapes);
-            c.staticBody.ClearShapes(MassInertiaUpdateMode.Preserve);
+            RemoveShapes(c.staticBody);
         }
         c.shapes.Clear();
         c.syncedMatrix = m;
@@ -381,16 +385,13 @@ internal static partial class PhysicsWorld
         var jb = rb.jb;
         if (jb == null)
         {
-            jb = rb.jb = w.CreateRigidBody();
+            jb = rb.jb = TakeBody(w);
             jb.Tag = rb;
-            jb.Damping = (0f, 0f);
-            jb.DeactivationThreshold = (SleepAngular, SleepLinear);
-            jb.BeginCollide += OnBeginCollide;
         }
         else
         {
             foreach (var c in rb.colliders) { ForgetShapes(c.shapes); c.shapes.Clear(); }
-            jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+            RemoveShapes(jb);
         }
 
         // Shapes in the body frame (our rotation, no scale) measured from the transform's origin.

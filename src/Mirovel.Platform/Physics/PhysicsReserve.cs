@@ -1,0 +1,161 @@
+using System.Reflection;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Mirovel;
+
+/// <summary>
+/// Room made in the physics library's own tables when the world and each body are made. Jitter2
+/// starts its sets and queues empty and grows them at the first touches of a pile-up (a body's
+/// contacts and connections, an island's bodies, the islands falling asleep in one step, the arbiter
+/// table's shards), which made garbage in the middle of a drive. The tables are private members of
+/// Jitter2 2.13.0, reached by name; <see cref="ReserveMissing"/> lists any an upgrade renamed (a
+/// test holds it empty).
+/// </summary>
+internal static partial class PhysicsWorld
+{
+    const BindingFlags Inside = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+    const BindingFlags InsideStatic = BindingFlags.Static | BindingFlags.NonPublic;
+
+    // Islands asleep at once: every static collider's body has its own, and they all fall asleep in the first steps.
+    const int IslandsReserved = 4096;
+    // New and broken pairs met in one step.
+    const int PairsPerStepReserved = 1024;
+    // A static collider (a road module's triangles) is touched by several cars' boxes at once; a
+    // moving body by a road's triangles and a few neighbours; a car body holds its loose panels' hinges.
+    const int StaticContactsReserved = 64, BodyContactsReserved = 24, BodyConnectionsReserved = 16, BodyConstraintsReserved = 16;
+    const int IslandBodiesReserved = 8, SearchReserved = 256;
+
+    static readonly FieldInfo? arbiterTableField = typeof(JWorld).GetField("arbiters", Inside);
+    static readonly FieldInfo? shardsField = arbiterTableField?.FieldType.GetField("dictionaries", Inside);
+    static readonly FieldInfo? sleepingIslandsField = typeof(JWorld).GetField("inactivateIslands", Inside);
+    static readonly FieldInfo? islandPoolField = typeof(JWorld).GetField("islandPool", Inside);
+    static readonly FieldInfo? deferredArbitersField = typeof(JWorld).GetField("deferredArbiters", Inside);
+    static readonly FieldInfo? brokenArbitersField = typeof(JWorld).GetField("brokenArbiters", Inside);
+    static readonly FieldInfo? dispatchArbitersField = typeof(JWorld).GetField("dispatchArbiters", Inside);
+    static readonly FieldInfo? retiredArbitersField = typeof(JWorld).GetField("retiredArbiters", Inside);
+    static readonly string[] deferredQueues = { "deferredContacts", "deferredConstraints", "deferredSmallConstraints" };
+    static readonly FieldInfo? movedProxiesField = typeof(DynamicTree).GetField("movedProxies", Inside);
+    static readonly FieldInfo? contactsField = typeof(JBody).GetField("InternalContacts", Inside);
+    static readonly FieldInfo? connectionsField = typeof(JBody).GetField("InternalConnections", Inside);
+    static readonly FieldInfo? constraintsField = typeof(JBody).GetField("InternalConstraints", Inside);
+    static readonly FieldInfo? islandBodiesField = typeof(Island).GetField("InternalBodies", Inside);
+    static readonly Type? islandHelper = typeof(JWorld).Assembly.GetType("Jitter2.Collision.IslandHelper");
+    static readonly string[] searchFields = { "leftSearchQueue", "rightSearchQueue", "visitedBodiesLeft", "visitedBodiesRight" };
+
+    /// <summary>The library members this file sizes that were not found (empty while the library is the one it was written for).</summary>
+    internal static List<string> ReserveMissing()
+    {
+        var missing = new List<string>();
+        void Need(object? member, string name) { if (member == null) missing.Add(name); }
+        Need(arbiterTableField, "World.arbiters");
+        Need(shardsField, "ShardedDictionary.dictionaries");
+        Need(sleepingIslandsField, "World.inactivateIslands");
+        Need(islandPoolField, "World.islandPool");
+        Need(deferredArbitersField, "World.deferredArbiters");
+        Need(brokenArbitersField, "World.brokenArbiters");
+        Need(movedProxiesField, "DynamicTree.movedProxies");
+        Need(dispatchArbitersField, "World.dispatchArbiters");
+        Need(retiredArbitersField, "World.retiredArbiters");
+        foreach (var f in deferredQueues) Need(typeof(JWorld).GetField(f, Inside), "World." + f);
+        Need(contactsField, "RigidBody.InternalContacts");
+        Need(connectionsField, "RigidBody.InternalConnections");
+        Need(constraintsField, "RigidBody.InternalConstraints");
+        Need(islandBodiesField, "Island.InternalBodies");
+        foreach (var f in searchFields) Need(islandHelper?.GetField(f, InsideStatic), "IslandHelper." + f);
+        foreach (var bag in new[] { deferredArbitersField, brokenArbitersField, movedProxiesField })
+            if (bag != null) Need(SlimBagEnsure(bag.FieldType), bag.Name + ".EnsureCapacity");
+        return missing;
+    }
+
+    static MethodInfo? SlimBagEnsure(Type bag) => bag.GetMethod("EnsureCapacity", Inside, new[] { typeof(int) });
+
+    static void ReserveWorld(JWorld w)
+    {
+        if (shardsField != null && arbiterTableField?.GetValue(w) is { } table && shardsField.GetValue(table) is Array shards)
+            foreach (var shard in shards)
+                if (shard is Dictionary<ArbiterKey, Arbiter> d) d.EnsureCapacity(2 * ArbitersMade / shards.Length + 16);
+        (sleepingIslandsField?.GetValue(w) as Stack<(Island, bool)>)?.EnsureCapacity(IslandsReserved);
+        (islandPoolField?.GetValue(w) as Stack<Island>)?.EnsureCapacity(IslandsReserved);
+        ReserveBag(deferredArbitersField, w, PairsPerStepReserved);
+        ReserveBag(brokenArbitersField, w, PairsPerStepReserved);
+        ReserveBag(movedProxiesField, w.DynamicTree, IslandsReserved);
+        (dispatchArbitersField?.GetValue(w) as List<Arbiter>)?.EnsureCapacity(PairsPerStepReserved);
+        (retiredArbitersField?.GetValue(w) as List<Arbiter>)?.EnsureCapacity(PairsPerStepReserved);
+        // Per-thread queues made at their first use in a step (the first hinge's): made for this thread now.
+        foreach (var name in deferredQueues)
+            if (typeof(JWorld).GetField(name, Inside)?.GetValue(w) is ThreadLocal<Queue<int>> queue) queue.Value?.EnsureCapacity(SearchReserved);
+        // The island split's search lists are kept per thread: the world steps on the thread that makes it.
+        if (islandHelper != null)
+            foreach (var name in searchFields)
+            {
+                var f = islandHelper.GetField(name, InsideStatic);
+                if (f == null || f.GetValue(null) != null) continue;
+                f.SetValue(null, Activator.CreateInstance(f.FieldType, SearchReserved));
+            }
+    }
+
+    static void ReserveBag(FieldInfo? field, object owner, int room)
+    {
+        if (field?.GetValue(owner) is not { } bag) return;
+        SlimBagEnsure(bag.GetType())?.Invoke(bag, new object[] { room });
+    }
+
+    /// <summary>Room in a new body's own sets, so its first pile-up grows none of them.</summary>
+    static void ReserveBody(JBody jb, bool moving)
+    {
+        (contactsField?.GetValue(jb) as HashSet<Arbiter>)?.EnsureCapacity(moving ? BodyContactsReserved : StaticContactsReserved);
+        if (!moving) return;
+        if (connectionsField?.GetValue(jb) is List<JBody> connections && connections.Capacity < BodyConnectionsReserved) connections.Capacity = BodyConnectionsReserved;
+        (constraintsField?.GetValue(jb) as HashSet<Constraint>)?.EnsureCapacity(BodyConstraintsReserved);
+        (islandBodiesField?.GetValue(jb.Island) as HashSet<JBody>)?.EnsureCapacity(IslandBodiesReserved);
+    }
+
+    // The library's bodies of removed rigid bodies, shapeless and asleep, for the next body made
+    // (a panel knocked off a car takes the one its last fall left): a body and its sets are made once.
+    static readonly Stack<JBody> spareBodies = new(64);
+
+    static JBody TakeBody(JWorld w)
+    {
+        if (spareBodies.TryPop(out var jb))
+        {
+            jb.SetActivationState(true);
+            return jb;
+        }
+        jb = w.CreateRigidBody();
+        jb.Damping = (0f, 0f);
+        jb.DeactivationThreshold = (SleepAngular, SleepLinear);
+        jb.BeginCollide += OnBeginCollide;
+        ReserveBody(jb, true);
+        return jb;
+    }
+
+    /// <summary>Takes a removed rigid body's library body out of play and keeps it; one still joined to another is removed.</summary>
+    static void Park(JWorld w, JBody jb)
+    {
+        RemoveShapes(jb);
+        if (jb.Constraints.Count > 0 || jb.Contacts.Count > 0) { w.Remove(jb); return; }
+        jb.Tag = null;
+        jb.MotionType = MotionType.Dynamic;
+        jb.Velocity = Jitter2.LinearMath.JVector.Zero;
+        jb.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        jb.AffectedByGravity = false;
+        jb.EnableCcd = false;
+        jb.AllowedMotion = MotionAxes.All;
+        jb.SetActivationState(false);
+        spareBodies.Push(jb);
+    }
+
+    /// <summary>The library's ClearShapes makes a set of the shape ids each time: one by one makes nothing.</summary>
+    static void RemoveShapes(JBody jb)
+    {
+        var own = jb.Shapes;
+        for (int i = own.Count - 1; i >= 0; i--) jb.RemoveShape(own[i], MassInertiaUpdateMode.Preserve);
+    }
+
+    /// <summary>How many removed bodies' library bodies are kept for the next ones.</summary>
+    internal static int SpareBodies => spareBodies.Count;
+}
