@@ -112,6 +112,12 @@ public static class Physics
     /// </summary>
     public static void Place(GameObject root, Vector3 position, Quaternion rotation) => PhysicsWorld.Place(root, position, rotation);
 
+    /// <summary>
+    /// Makes the physics library's body of a rigid body that is switched off now, so that switching
+    /// it on later (a part knocked loose in a crash) makes nothing; a body switched off keeps its own.
+    /// </summary>
+    public static void PrepareBody(Rigidbody body) { if (body != null) PhysicsWorld.PrepareBody(body); }
+
     // ---- ray casts ----
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = Mathf.Infinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>

@@ -118,26 +118,29 @@ internal static partial class PhysicsWorld
     // (a panel knocked off a car takes the one its last fall left): a body and its sets are made once.
     static readonly Stack<JBody> spareBodies = new(64);
 
-    static JBody TakeBody(JWorld w)
+    static JBody TakeBody(JWorld w, Rigidbody rb)
     {
-        if (spareBodies.TryPop(out var jb))
-        {
-            jb.SetActivationState(true);
-            return jb;
-        }
-        jb = w.CreateRigidBody();
+        var jb = rb.kept;
+        rb.kept = null;
+        if (jb == null || !ReferenceEquals(jb.World, w)) spareBodies.TryPop(out jb);
+        if (jb == null) return MakeSpare(w, asleep: false);
+        jb.SetActivationState(true);
+        return jb;
+    }
+
+    static JBody MakeSpare(JWorld w, bool asleep)
+    {
+        var jb = w.CreateRigidBody();
         jb.Damping = (0f, 0f);
         jb.DeactivationThreshold = (SleepAngular, SleepLinear);
         jb.BeginCollide += OnBeginCollide;
         ReserveBody(jb, true);
+        if (asleep) Rest(jb);
         return jb;
     }
 
-    /// <summary>Takes a removed rigid body's library body out of play and keeps it; one still joined to another is removed.</summary>
-    static void Park(JWorld w, JBody jb)
+    static void Rest(JBody jb)
     {
-        RemoveShapes(jb);
-        if (jb.Constraints.Count > 0 || jb.Contacts.Count > 0) { w.Remove(jb); return; }
         jb.Tag = null;
         jb.MotionType = MotionType.Dynamic;
         jb.Velocity = Jitter2.LinearMath.JVector.Zero;
@@ -146,7 +149,36 @@ internal static partial class PhysicsWorld
         jb.EnableCcd = false;
         jb.AllowedMotion = MotionAxes.All;
         jb.SetActivationState(false);
-        spareBodies.Push(jb);
+    }
+
+    /// <summary>
+    /// Takes a removed rigid body's library body out of play: a body switched off keeps it for
+    /// when it comes back, a destroyed one leaves it for the next body made; one still joined to
+    /// another is removed.
+    /// </summary>
+    static void Park(JWorld w, JBody jb, Rigidbody rb)
+    {
+        RemoveShapes(jb);
+        if (jb.Constraints.Count > 0 || jb.Contacts.Count > 0) { w.Remove(jb); return; }
+        Rest(jb);
+        if (rb.destroyed) spareBodies.Push(jb);
+        else rb.kept = jb;
+    }
+
+    /// <summary>A destroyed body that was switched off gives its kept library body back.</summary>
+    static void ReleaseKept(Rigidbody rb)
+    {
+        if (rb.kept is not { } jb) return;
+        rb.kept = null;
+        if (world != null && ReferenceEquals(jb.World, world)) spareBodies.Push(jb);
+    }
+
+    internal static void PrepareBody(Rigidbody rb)
+    {
+        if (rb.destroyed || rb.registered || rb.jb != null || rb.kept != null) return;
+        var w = W;
+        rb.kept = spareBodies.TryPop(out var jb) ? jb : MakeSpare(w, asleep: true);
+        if (rb.colliders.Capacity < 4) rb.colliders.Capacity = 4;
     }
 
     /// <summary>The library's ClearShapes makes a set of the shape ids each time: one by one makes nothing.</summary>

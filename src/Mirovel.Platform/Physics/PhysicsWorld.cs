@@ -213,7 +213,7 @@ internal static partial class PhysicsWorld
                 c.staticBody = null;
             }
         }
-        c.shapes.Clear();
+        c.KeepShape();
         c.dirty = false;
     }
 
@@ -251,15 +251,16 @@ internal static partial class PhysicsWorld
 
     internal static void Unregister(Rigidbody rb)
     {
+        if (rb.destroyed) ReleaseKept(rb);
         if (!rb.registered) return;
         rb.registered = false;
         bodies.Remove(rb);
         if (rb.jb != null)
         {
             if (!rb.isKinematic) { rb.cachedVelocity = rb.jb.Velocity.V(); rb.cachedAngular = rb.jb.AngularVelocity.V(); }
-            foreach (var c in rb.colliders) { ForgetShapes(c.shapes); c.shapes.Clear(); }
+            foreach (var c in rb.colliders) { ForgetShapes(c.shapes); c.KeepShape(); }
             BodyRemoved(rb);
-            if (world != null) Park(world, rb.jb);
+            if (world != null) Park(world, rb.jb, rb);
             rb.jb = null;
         }
         rb.dirty = false;
@@ -364,7 +365,7 @@ internal static partial class PhysicsWorld
             ForgetShapes(c.shapes);
             RemoveShapes(c.staticBody);
         }
-        c.shapes.Clear();
+        c.KeepShape();
         c.syncedMatrix = m;
         c.relLinear = RelativeLinear(m, r);
         c.staticBody.Orientation = rot.J();
@@ -385,12 +386,12 @@ internal static partial class PhysicsWorld
         var jb = rb.jb;
         if (jb == null)
         {
-            jb = rb.jb = TakeBody(w);
+            jb = rb.jb = TakeBody(w, rb);
             jb.Tag = rb;
         }
         else
         {
-            foreach (var c in rb.colliders) { ForgetShapes(c.shapes); c.shapes.Clear(); }
+            foreach (var c in rb.colliders) { ForgetShapes(c.shapes); c.KeepShape(); }
             RemoveShapes(jb);
         }
 

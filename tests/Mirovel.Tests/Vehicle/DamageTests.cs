@@ -253,7 +253,8 @@ public class DamageTests : VehicleTestBase
         Assert.Same(car.go.transform, car.bumper.transform.parent);
         Assert.Equal(new Vector3(0f, -0.3f, 1f), car.bumper.transform.localPosition);
         Assert.Equal(Vector3.zero, car.panel.localPosition);
-        Assert.Null(car.bumper.GetComponent<Rigidbody>());
+        Assert.Null(car.bumper.rb);
+        Assert.False(car.bumper.GetComponent<Rigidbody>()?.enabled ?? false, "the part's body is switched off, kept for the next crash");
         Assert.Equal(1000f, car.body.mass, 3);
     }
 

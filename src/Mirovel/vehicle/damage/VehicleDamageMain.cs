@@ -120,6 +120,8 @@ public sealed class VehicleDamageMain : Behaviour
             }
             if (shatter != null && shatter.shattered) ShowBroken(i, mf!);
         }
+        // The loose panels' bodies are made with the copies too.
+        foreach (var part in GetComponentsInChildren<DetachablePart>(true)) part.Prepare();
     }
 
     // A pane or lamp just broke: the car's own broken copy goes on (the bare model when it has none).
