@@ -13,8 +13,13 @@ internal static partial class PhysicsWorld
     // Jitter2's hinge angle runs the same way as ours with the connected body first (checked by tests).
     const float JitterAngleSign = 1f;
 
+    // The library's hinges of hinges that went, switched off and still between their two bodies: the
+    // next hinge between the same two (a panel knocked loose again) takes one instead of making it.
+    static readonly List<JHinge> spareHinges = new(PairsMade);
+
     static void ResetExtras()
     {
+        spareHinges.Clear();
         joints.Clear();
         noCollide.Clear();
         wheels.Clear();
@@ -49,15 +54,22 @@ internal static partial class PhysicsWorld
         foreach (var j in joints)
             if (j is HingeJoint h && (ReferenceEquals(h.builtBody, rb) || ReferenceEquals(h.builtConnected, rb)))
             {
-                Drop(h);
+                // The hinge's own body going out of play (a part put back on its car) leaves its
+                // library hinge to it: a parked body at rest tied to the other one's island changes nothing.
+                Drop(h, keep: ReferenceEquals(h.builtBody, rb));
                 h.needsBuild = true;
             }
     }
 
-    static void Drop(HingeJoint h)
+    static void Drop(HingeJoint h, bool keep = false)
     {
         if (h.jitter == null) return;
-        if (h.jitter.BallSocket.IsValid) h.jitter.Remove();
+        if (keep && h.jitter.BallSocket.IsValid && h.jitter.HingeAngle.IsValid)
+        {
+            h.jitter.Disable();
+            spareHinges.Add(h.jitter);
+        }
+        else if (h.jitter.BallSocket.IsValid) h.jitter.Remove();
         h.jitter = null;
         if (!h.enableCollision && h.builtBody is not null && h.builtConnected is not null)
         {
@@ -97,7 +109,7 @@ internal static partial class PhysicsWorld
         if (h.autoConfigureConnectedAnchor)
             h.SetConnectedAnchorQuietly(con is not null ? con.transform.InverseTransformPoint(worldAnchor) : worldAnchor);
         var b1 = con?.jb ?? w.NullBody;
-        h.jitter = new JHinge(w, b1, own.jb, worldAnchor.J(), worldAxis.J(), LimitOf(h), JointDrive.None);
+        h.jitter = SpareHinge(b1, own.jb, worldAnchor, worldAxis, LimitOf(h)) ?? new JHinge(w, b1, own.jb, worldAnchor.J(), worldAxis.J(), LimitOf(h), JointDrive.None);
         if (!h.autoConfigureConnectedAnchor)
         {
             var ca = h.RawConnectedAnchor;
@@ -119,6 +131,36 @@ internal static partial class PhysicsWorld
             foreach (var a in forgetting) w.Remove(a);
             forgetting.Clear();
         }
+        return true;
+    }
+
+    /// <summary>A kept hinge between these two bodies, set up afresh as a new one would be; null when there is none.</summary>
+    static JHinge? SpareHinge(JBody b1, JBody b2, Vector3 anchor, Vector3 axis, AngularLimit limit)
+    {
+        for (int i = spareHinges.Count - 1; i >= 0; i--)
+        {
+            var j = spareHinges[i];
+            if (!j.BallSocket.IsValid || !j.HingeAngle.IsValid) { spareHinges.RemoveAt(i); continue; }
+            if (!ReferenceEquals(j.HingeAngle.Body1, b1) || !ReferenceEquals(j.HingeAngle.Body2, b2)) continue;
+            spareHinges.RemoveAt(i);
+            j.HingeAngle.Initialize(axis.J(), limit);
+            j.BallSocket.Initialize(anchor.J());
+            j.HingeAngle.ResetWarmStart();
+            j.BallSocket.ResetWarmStart();
+            ref var angle = ref j.HingeAngle.Data;
+            angle.Clamp = 0;
+            angle.Hemisphere = 0;
+            j.Enable();
+            return j;
+        }
+        return null;
+    }
+
+    /// <summary>Whether every constraint on the body is a switched-off hinge kept for later.</summary>
+    static bool OnlyKeptHinges(JBody jb)
+    {
+        foreach (var c in jb.Constraints)
+            if (c.IsEnabled) return false;
         return true;
     }
 

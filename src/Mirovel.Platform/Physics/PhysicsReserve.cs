@@ -159,7 +159,9 @@ internal static partial class PhysicsWorld
     static void Park(JWorld w, JBody jb, Rigidbody rb)
     {
         RemoveShapes(jb);
-        if (jb.Constraints.Count > 0 || jb.Contacts.Count > 0) { w.Remove(jb); return; }
+        if (jb.Contacts.Count > 0 || !OnlyKeptHinges(jb)) { w.Remove(jb); return; }
+        // A body shared out to any next one must be tied to nothing (its kept hinges would tie it to another's island).
+        if (rb.destroyed && jb.Constraints.Count > 0) { w.Remove(jb); return; }
         Rest(jb);
         if (rb.destroyed) spareBodies.Push(jb);
         else rb.kept = jb;
@@ -170,7 +172,9 @@ internal static partial class PhysicsWorld
     {
         if (rb.kept is not { } jb) return;
         rb.kept = null;
-        if (world != null && ReferenceEquals(jb.World, world)) spareBodies.Push(jb);
+        if (world == null || !ReferenceEquals(jb.World, world)) return;
+        if (jb.Constraints.Count > 0) world.Remove(jb);
+        else spareBodies.Push(jb);
     }
 
     internal static void PrepareBody(Rigidbody rb)

@@ -154,16 +154,17 @@ public sealed class DetachablePart : Behaviour
     {
         if (!detached) return;
         detached = false;
-        if (hinge != null) DestroyImmediate(hinge);
-        hinge = null;
         foreach (var c in looseColliders) if (c != null) c.enabled = false;
-        // The body is switched off, not destroyed: the next detach switches it on again and makes nothing.
+        // The body is switched off, not destroyed, and before its hinge goes (which leaves the
+        // physics its hinge for the next one): the next detach switches them on again.
         if (rb != null)
         {
             rb.velocity = rb.angularVelocity = Vector3.zero;
             rb.enabled = false;
         }
         rb = null;
+        if (hinge != null) DestroyImmediate(hinge);
+        hinge = null;
         IgnoreOwnCar(false);
         tr.SetParent(initialParent, false);
         tr.localPosition = initialLocalPos;
