@@ -27,7 +27,7 @@ internal static partial class PhysicsWorld
     // A static collider (a road module's triangles) is touched by several cars' boxes at once; a
     // moving body by a road's triangles and a few neighbours; a car body holds its loose panels' hinges.
     const int StaticContactsReserved = 64, BodyContactsReserved = 24, BodyConnectionsReserved = 16, BodyConstraintsReserved = 16;
-    const int IslandBodiesReserved = 8, SearchReserved = 256;
+    const int IslandBodiesReserved = 8, SearchReserved = 256, BodiesReserved = 512;
 
     static readonly FieldInfo? arbiterTableField = typeof(JWorld).GetField("arbiters", Inside);
     static readonly FieldInfo? shardsField = arbiterTableField?.FieldType.GetField("dictionaries", Inside);
@@ -75,6 +75,12 @@ internal static partial class PhysicsWorld
 
     static void ReserveWorld(JWorld w)
     {
+        // The platform's own lists of moving bodies: a panel knocked loose adds one.
+        bodies.EnsureCapacity(BodiesReserved);
+        spreadBodies.EnsureCapacity(BodiesReserved);
+        // The hinge's constraints register their solver routines in static constructors: run at the first hinge, they made garbage then.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(HingeAngle).TypeHandle);
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(BallSocket).TypeHandle);
         if (shardsField != null && arbiterTableField?.GetValue(w) is { } table && shardsField.GetValue(table) is Array shards)
             foreach (var shard in shards)
                 if (shard is Dictionary<ArbiterKey, Arbiter> d) d.EnsureCapacity(2 * ArbitersMade / shards.Length + 16);
