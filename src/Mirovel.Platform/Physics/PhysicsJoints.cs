@@ -13,8 +13,9 @@ internal static partial class PhysicsWorld
     // Jitter2's hinge angle runs the same way as ours with the connected body first (checked by tests).
     const float JitterAngleSign = 1f;
 
-    // The library's hinges of hinges that went, switched off and still between their two bodies: the
-    // next hinge between the same two (a panel knocked loose again) takes one instead of making it.
+    // The library's hinges of hinges that went, switched off, untied from their bodies' islands and
+    // still between their two bodies: the next hinge between the same two (a panel knocked loose
+    // again, a hinge rebuilt) takes one instead of making it.
     static readonly List<JHinge> spareHinges = new(PairsMade);
 
     static void ResetExtras()
@@ -54,21 +55,15 @@ internal static partial class PhysicsWorld
         foreach (var j in joints)
             if (j is HingeJoint h && (ReferenceEquals(h.builtBody, rb) || ReferenceEquals(h.builtConnected, rb)))
             {
-                // The hinge's own body going out of play (a part put back on its car) leaves its
-                // library hinge to it: a parked body at rest tied to the other one's island changes nothing.
-                Drop(h, keep: ReferenceEquals(h.builtBody, rb));
+                Drop(h);
                 h.needsBuild = true;
             }
     }
 
-    static void Drop(HingeJoint h, bool keep = false)
+    static void Drop(HingeJoint h)
     {
         if (h.jitter == null) return;
-        if (keep && h.jitter.BallSocket.IsValid && h.jitter.HingeAngle.IsValid)
-        {
-            h.jitter.Disable();
-            spareHinges.Add(h.jitter);
-        }
+        if (h.jitter.BallSocket.IsValid && h.jitter.HingeAngle.IsValid && KeepHinge(h.jitter)) spareHinges.Add(h.jitter);
         else if (h.jitter.BallSocket.IsValid) h.jitter.Remove();
         h.jitter = null;
         if (!h.enableCollision && h.builtBody is not null && h.builtConnected is not null)
@@ -143,6 +138,7 @@ internal static partial class PhysicsWorld
             if (!j.BallSocket.IsValid || !j.HingeAngle.IsValid) { spareHinges.RemoveAt(i); continue; }
             if (!ReferenceEquals(j.HingeAngle.Body1, b1) || !ReferenceEquals(j.HingeAngle.Body2, b2)) continue;
             spareHinges.RemoveAt(i);
+            if (!RetakeHinge(j)) { j.Remove(); return null; }
             j.HingeAngle.Initialize(axis.J(), limit);
             j.BallSocket.Initialize(anchor.J());
             j.HingeAngle.ResetWarmStart();
@@ -155,6 +151,9 @@ internal static partial class PhysicsWorld
         }
         return null;
     }
+
+    /// <summary>How many switched-off library hinges are kept for the next ones.</summary>
+    internal static int SpareHinges => spareHinges.Count;
 
     /// <summary>Whether every constraint on the body is a switched-off hinge kept for later.</summary>
     static bool OnlyKeptHinges(JBody jb)

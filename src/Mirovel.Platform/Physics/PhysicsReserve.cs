@@ -44,6 +44,19 @@ internal static partial class PhysicsWorld
     static readonly FieldInfo? constraintsField = typeof(JBody).GetField("InternalConstraints", Inside);
     static readonly FieldInfo? islandBodiesField = typeof(Island).GetField("InternalBodies", Inside);
     static readonly Type? islandHelper = typeof(JWorld).Assembly.GetType("Jitter2.Collision.IslandHelper");
+    static readonly FieldInfo? islandsField = typeof(JWorld).GetField("islands", Inside);
+    static readonly MethodInfo? addConnection = islandHelper?.GetMethod("AddConnection", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic);
+    static readonly MethodInfo? removeConnection = islandHelper?.GetMethod("RemoveConnection", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic);
+    static readonly MethodInfo? updateActivation = typeof(JWorld).GetMethod("UpdateConstraintActivation", Inside);
+    delegate void Connection(Jitter2.DataStructures.PartitionedSet<Island> islands, Stack<Island> pool, JBody a, JBody b);
+    static readonly Connection? connect = Bind<Connection>(addConnection), disconnect = Bind<Connection>(removeConnection);
+    static readonly Action<JWorld, Constraint>? activation = Bind<Action<JWorld, Constraint>>(updateActivation);
+
+    static T? Bind<T>(MethodInfo? m) where T : Delegate
+    {
+        try { return m?.CreateDelegate<T>(); }
+        catch (ArgumentException) { return null; }
+    }
     static readonly string[] searchFields = { "leftSearchQueue", "rightSearchQueue", "visitedBodiesLeft", "visitedBodiesRight" };
 
     /// <summary>The library members this file sizes that were not found (empty while the library is the one it was written for).</summary>
@@ -66,6 +79,10 @@ internal static partial class PhysicsWorld
         Need(constraintsField, "RigidBody.InternalConstraints");
         Need(islandBodiesField, "Island.InternalBodies");
         foreach (var f in searchFields) Need(islandHelper?.GetField(f, InsideStatic), "IslandHelper." + f);
+        Need(islandsField, "World.islands");
+        Need(connect, "IslandHelper.AddConnection");
+        Need(disconnect, "IslandHelper.RemoveConnection");
+        Need(activation, "World.UpdateConstraintActivation");
         foreach (var bag in new[] { deferredArbitersField, brokenArbitersField, movedProxiesField })
             if (bag != null) Need(SlimBagEnsure(bag.FieldType), bag.Name + ".EnsureCapacity");
         return missing;
@@ -200,4 +217,34 @@ internal static partial class PhysicsWorld
 
     /// <summary>How many removed bodies' library bodies are kept for the next ones.</summary>
     internal static int SpareBodies => spareBodies.Count;
+
+    /// <summary>
+    /// Switches a hinge off and unties its two bodies' islands (a switched-off constraint still
+    /// ties them: a part lying on the road would sleep and wake with its car); false when the
+    /// library's members are not there, and the hinge is to be removed.
+    /// </summary>
+    static bool KeepHinge(Jitter2.Dynamics.Constraints.HingeJoint j)
+    {
+        var w = world;
+        if (w == null || disconnect == null || connect == null || activation == null || islandsField?.GetValue(w) is not Jitter2.DataStructures.PartitionedSet<Island> islands || islandPoolField?.GetValue(w) is not Stack<Island> pool) return false;
+        j.Disable();
+        // One tie per constraint, as the library made them.
+        disconnect(islands, pool, j.HingeAngle.Body1, j.HingeAngle.Body2);
+        disconnect(islands, pool, j.BallSocket.Body1, j.BallSocket.Body2);
+        return true;
+    }
+
+    /// <summary>Ties a kept hinge's bodies again, as making it did; false when that cannot be done.</summary>
+    static bool RetakeHinge(Jitter2.Dynamics.Constraints.HingeJoint j)
+    {
+        var w = world;
+        if (w == null || connect == null || activation == null || islandsField?.GetValue(w) is not Jitter2.DataStructures.PartitionedSet<Island> islands || islandPoolField?.GetValue(w) is not Stack<Island> pool) return false;
+        connect(islands, pool, j.HingeAngle.Body1, j.HingeAngle.Body2);
+        connect(islands, pool, j.BallSocket.Body1, j.BallSocket.Body2);
+        j.HingeAngle.Body1.SetActivationState(true);
+        j.HingeAngle.Body2.SetActivationState(true);
+        activation(w, j.HingeAngle);
+        activation(w, j.BallSocket);
+        return true;
+    }
 }

@@ -53,6 +53,34 @@ public class HingeJointTests : PhysicsTestBase
     }
 
     [Fact]
+    public void A_hinge_made_again_on_the_same_bodies_takes_the_kept_one_and_swings_as_a_new_one()
+    {
+        var hinge = Door(Vector3.zero);
+        var rb = hinge.GetComponent<Rigidbody>()!;
+        float[] Swung(HingeJoint h)
+        {
+            h.anchor = new Vector3(-0.5f, 0, 0);
+            h.axis = Vector3.up;
+            h.useLimits = true;
+            h.limits = new JointLimits { min = -30f, max = 45f };
+            Steps(1);
+            Swing(rb, 2f);
+            var angles = new float[3];
+            for (int i = 0; i < 3; i++) { Steps(15); angles[i] = h.angle; } // the last at the limit
+            return angles;
+        }
+        var fresh = Swung(hinge);
+        EngineObject.DestroyImmediate(hinge);
+        Assert.Equal(1, PhysicsWorld.SpareHinges);
+        rb.transform.SetPositionAndRotation(new Vector3(0.5f, 0, 0), Quaternion.identity);
+        rb.velocity = rb.angularVelocity = Vector3.zero;
+        Steps(1);
+        var again = Swung(rb.gameObject.AddComponent<HingeJoint>());
+        Assert.Equal(0, PhysicsWorld.SpareHinges);
+        for (int i = 0; i < 3; i++) Assert.Equal(fresh[i], again[i], 0.5f);
+    }
+
+    [Fact]
     public void A_bouncy_limit_sends_the_door_back()
     {
         var hinge = Door(Vector3.zero);
