@@ -90,8 +90,14 @@ internal static partial class PhysicsWorld
 
     static MethodInfo? SlimBagEnsure(Type bag) => bag.GetMethod("EnsureCapacity", Inside, new[] { typeof(int) });
 
+    // The world's island set and pool, read when it is made (a field's first read makes garbage).
+    static Jitter2.DataStructures.PartitionedSet<Island>? libIslands;
+    static Stack<Island>? libIslandPool;
+
     static void ReserveWorld(JWorld w)
     {
+        libIslands = islandsField?.GetValue(w) as Jitter2.DataStructures.PartitionedSet<Island>;
+        libIslandPool = islandPoolField?.GetValue(w) as Stack<Island>;
         // The platform's own lists of moving bodies: a panel knocked loose adds one.
         bodies.EnsureCapacity(BodiesReserved);
         spreadBodies.EnsureCapacity(BodiesReserved);
@@ -226,7 +232,7 @@ internal static partial class PhysicsWorld
     static bool KeepHinge(Jitter2.Dynamics.Constraints.HingeJoint j)
     {
         var w = world;
-        if (w == null || disconnect == null || connect == null || activation == null || islandsField?.GetValue(w) is not Jitter2.DataStructures.PartitionedSet<Island> islands || islandPoolField?.GetValue(w) is not Stack<Island> pool) return false;
+        if (w == null || disconnect == null || connect == null || activation == null || libIslands is not { } islands || libIslandPool is not { } pool) return false;
         j.Disable();
         // One tie per constraint, as the library made them.
         disconnect(islands, pool, j.HingeAngle.Body1, j.HingeAngle.Body2);
@@ -238,7 +244,7 @@ internal static partial class PhysicsWorld
     static bool RetakeHinge(Jitter2.Dynamics.Constraints.HingeJoint j)
     {
         var w = world;
-        if (w == null || connect == null || activation == null || islandsField?.GetValue(w) is not Jitter2.DataStructures.PartitionedSet<Island> islands || islandPoolField?.GetValue(w) is not Stack<Island> pool) return false;
+        if (w == null || connect == null || activation == null || libIslands is not { } islands || libIslandPool is not { } pool) return false;
         connect(islands, pool, j.HingeAngle.Body1, j.HingeAngle.Body2);
         connect(islands, pool, j.BallSocket.Body1, j.BallSocket.Body2);
         j.HingeAngle.Body1.SetActivationState(true);

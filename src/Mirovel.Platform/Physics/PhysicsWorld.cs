@@ -96,6 +96,8 @@ internal static partial class PhysicsWorld
         shapes.Clear();
         spreadBodies.Clear();
         spareBodies.Clear();
+        libIslands = null;
+        libIslandPool = null;
         syncedFrame = -1;
         liveColliders = 0;
         ResetEvents();
