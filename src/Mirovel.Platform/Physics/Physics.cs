@@ -118,6 +118,12 @@ public static class Physics
     /// </summary>
     public static void PrepareBody(Rigidbody body) { if (body != null) PhysicsWorld.PrepareBody(body); }
 
+    /// <summary>
+    /// As <see cref="PrepareBody"/>, and makes ahead what a hinge from that body to
+    /// <paramref name="connected"/> (the world when null) needs, so that adding one later makes no library hinge.
+    /// </summary>
+    public static void PrepareHinge(Rigidbody body, Rigidbody? connected) { if (body != null) PhysicsWorld.PrepareHinge(body, connected); }
+
     // ---- ray casts ----
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = Mathf.Infinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>

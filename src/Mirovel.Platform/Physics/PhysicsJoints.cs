@@ -152,6 +152,27 @@ internal static partial class PhysicsWorld
         return null;
     }
 
+    /// <summary>
+    /// Makes ahead the library hinge a later hinge on <paramref name="own"/> (switched off now) to
+    /// <paramref name="connected"/> (the world when null) will take, kept switched off and untied.
+    /// </summary>
+    internal static void PrepareHinge(Rigidbody own, Rigidbody? connected)
+    {
+        PrepareBody(own);
+        var w = W;
+        var b2 = own.jb ?? own.kept;
+        if (b2 == null || ReferenceEquals(connected, own)) return;
+        if (connected != null && connected.jb == null && connected.registered) Flush();
+        var b1 = connected == null ? w.NullBody : connected.jb;
+        if (b1 == null) return;
+        foreach (var kept in spareHinges)
+            if (ReferenceEquals(kept.HingeAngle.Body1, b1) && ReferenceEquals(kept.HingeAngle.Body2, b2) && kept.BallSocket.IsValid) return;
+        var j = new JHinge(w, b1, b2, b2.Position, JVector.UnitX, AngularLimit.Full, JointDrive.None);
+        if (KeepHinge(j)) spareHinges.Add(j);
+        else j.Remove();
+        if (own.jb == null) SleepAlone(b2); // making the hinge woke the kept body
+    }
+
     /// <summary>How many switched-off library hinges are kept for the next ones.</summary>
     internal static int SpareHinges => spareHinges.Count;
 

@@ -104,6 +104,11 @@ internal static partial class PhysicsWorld
         // The hinge's constraints register their solver routines in static constructors: run at the first hinge, they made garbage then.
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(HingeAngle).TypeHandle);
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(BallSocket).TypeHandle);
+        // The runtime makes its constructor cache for a type at its first `new T()` in shared generic
+        // code (AddComponent, the library's CreateConstraint): a hinge's first crash made them.
+        _ = Activator.CreateInstance<HingeJoint>();
+        _ = Activator.CreateInstance<HingeAngle>();
+        _ = Activator.CreateInstance<BallSocket>();
         if (shardsField != null && arbiterTableField?.GetValue(w) is { } table && shardsField.GetValue(table) is Array shards)
             foreach (var shard in shards)
                 if (shard is Dictionary<ArbiterKey, Arbiter> d) d.EnsureCapacity(2 * ArbitersMade / shards.Length + 16);
@@ -177,7 +182,18 @@ internal static partial class PhysicsWorld
         jb.AffectedByGravity = false;
         jb.EnableCcd = false;
         jb.AllowedMotion = MotionAxes.All;
+        SleepAlone(jb);
+    }
+
+    /// <summary>
+    /// Puts a body alone in its island to sleep at once. Asked to sleep at the next step only, a kept
+    /// body taken again before that step stayed "awake" in an island marked for sleep, and slept at
+    /// the step after it was switched on: a part knocked loose then hung in the air.
+    /// </summary>
+    static void SleepAlone(JBody jb)
+    {
         jb.SetActivationState(false);
+        if (jb.Island.Bodies.Count == 1) jb.World.ForceSleepIsland(jb.Island);
     }
 
     /// <summary>
@@ -219,6 +235,12 @@ internal static partial class PhysicsWorld
     {
         var own = jb.Shapes;
         for (int i = own.Count - 1; i >= 0; i--) jb.RemoveShape(own[i], MassInertiaUpdateMode.Preserve);
+    }
+
+    /// <summary>The library's AddShapes walks its list as an interface, boxing its enumerator: one by one makes nothing.</summary>
+    static void AddShapes(JBody jb, List<Jitter2.Collision.Shapes.RigidBodyShape> list)
+    {
+        for (int i = 0; i < list.Count; i++) jb.AddShape(list[i], MassInertiaUpdateMode.Preserve);
     }
 
     /// <summary>How many removed bodies' library bodies are kept for the next ones.</summary>

@@ -373,7 +373,7 @@ internal static partial class PhysicsWorld
         c.staticBody.Orientation = rot.J();
         c.staticBody.Position = new JVector(m.m03, m.m13, m.m23);
         c.BuildShapes(c.shapes, c.relLinear, JVector.Zero);
-        if (c.shapes.Count > 0) c.staticBody.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        AddShapes(c.staticBody, c.shapes);
         Remember(c, c.shapes);
     }
 
@@ -448,7 +448,7 @@ internal static partial class PhysicsWorld
 
         scratchShapes.Clear();
         foreach (var c in rb.colliders) { scratchShapes.AddRange(c.shapes); Remember(c, c.shapes); }
-        if (scratchShapes.Count > 0) jb.AddShapes(scratchShapes, MassInertiaUpdateMode.Preserve);
+        AddShapes(jb, scratchShapes);
         scratchShapes.Clear();
 
         jb.Orientation = rot.J();

@@ -81,6 +81,34 @@ public class HingeJointTests : PhysicsTestBase
     }
 
     [Fact]
+    public void A_hinge_prepared_for_a_switched_off_body_is_what_its_first_hinge_takes()
+    {
+        var frame = Box("frame", new Vector3(-0.2f, 0, 0), new Vector3(0.2f, 2, 0.2f), mass: 100f).attachedRigidbody!;
+        frame.isKinematic = true;
+        var door = Box("door", new Vector3(0.5f, 0, 0), new Vector3(1, 2, 0.1f), mass: 10f).attachedRigidbody!;
+        door.useGravity = false;
+        door.angularDrag = 0f;
+        door.enabled = false;
+        Steps(1);
+        Mirovel.Physics.PrepareHinge(door, frame);
+        Assert.Equal(1, PhysicsWorld.SpareHinges);
+        Steps(5); // switched off and untied: the door's kept body sleeps apart from the frame
+        door.enabled = true;
+        var hinge = door.gameObject.AddComponent<HingeJoint>();
+        hinge.connectedBody = frame;
+        hinge.anchor = new Vector3(-0.5f, 0, 0);
+        hinge.axis = Vector3.up;
+        hinge.useLimits = true;
+        hinge.limits = new JointLimits { min = -30f, max = 45f };
+        Steps(1);
+        Assert.Equal(0, PhysicsWorld.SpareHinges);
+        Swing(door, 2f);
+        Steps(50);
+        Assert.InRange(hinge.angle, 40f, 47f);
+        MathAssert.Near(Vector3.zero, door.transform.TransformPoint(new Vector3(-0.5f, 0, 0)), 0.02f);
+    }
+
+    [Fact]
     public void A_bouncy_limit_sends_the_door_back()
     {
         var hinge = Door(Vector3.zero);

@@ -259,6 +259,36 @@ public class DamageTests : VehicleTestBase
     }
 
     [Fact]
+    public void A_panel_knocked_off_again_after_a_repair_takes_what_its_last_fall_left_and_makes_no_garbage()
+    {
+        var car = Make(new Vector3(0f, 5f, 0f));
+        var box = car.bumper.gameObject.AddComponent<BoxCollider>();
+        box.size = new Vector3(1.7f, 0.35f, 0.3f);
+        box.enabled = false;
+        car.bumper.looseColliders = new Collider[] { box };
+        car.damage.TakeMeshes(); // as the traffic pool does: the panel's body is made with the copies
+        Steps(1);
+        int falls = 0;
+        long Fall()
+        {
+            falls++;
+            float y = car.bumper.transform.position.y;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            car.bumper.Detach(false);
+            Steps(25); // half a second of falling: over a metre
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(car.bumper.transform.position.y < y - 0.5f, "the panel fell on its own body, fall " + falls);
+            Assert.Same(car.bumper.rb, box.attachedRigidbody);
+            car.damage.Repair();
+            Steps(1);
+            return made;
+        }
+        Fall(); // the code runs once
+        Assert.Equal(0, Fall() + Fall());
+        Assert.Null(box.attachedRigidbody);
+    }
+
+    [Fact]
     public void Glass_shatters_once_and_a_repair_makes_it_whole_and_breakable_again()
     {
         var car = Make();

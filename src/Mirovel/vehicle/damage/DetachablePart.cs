@@ -146,7 +146,10 @@ public sealed class DetachablePart : Behaviour
             body = gameObject.AddComponent<Rigidbody>();
             body.enabled = false;
         }
-        Mirovel.Physics.PrepareBody(body);
+        // Hung from the car body it belongs to (the detach's connected body), when it can hang.
+        var car = F.GetTopmostParentComponent<Rigidbody>(tr != null ? tr : transform);
+        if (joints.Length > 0 && car != null && car != body) Mirovel.Physics.PrepareHinge(body, car);
+        else Mirovel.Physics.PrepareBody(body);
     }
 
     /// <summary>Puts a detached part back where it was on the car, with its mass.</summary>
