@@ -124,6 +124,9 @@ public static class Physics
     /// </summary>
     public static void PrepareHinge(Rigidbody body, Rigidbody? connected) { if (body != null) PhysicsWorld.PrepareHinge(body, connected); }
 
+    /// <summary>Builds ahead the shape of a switched-off collider, so that switching it on later makes none.</summary>
+    public static void PrepareShape(Collider collider) { if (collider != null) collider.PrepareShape(); }
+
     // ---- ray casts ----
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = Mathf.Infinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>

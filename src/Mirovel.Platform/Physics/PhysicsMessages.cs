@@ -145,6 +145,15 @@ public abstract partial class Collider : Behaviour
         return s;
     }
 
+    /// <summary>Builds ahead the shape a switched-off one-shape collider takes when it goes live.</summary>
+    internal void PrepareShape()
+    {
+        if (registered || !HasShapes || spareShape != null) return;
+        var made = new List<RigidBodyShape>(1);
+        BuildShapes(made, JMatrix.Identity, JVector.Zero);
+        if (made.Count == 1 && made[0] is ColliderShape s) spareShape = s;
+    }
+
     /// <summary>Empties the shape list, keeping a single shape for the next build.</summary>
     internal void KeepShape()
     {

@@ -146,6 +146,7 @@ public sealed class DetachablePart : Behaviour
             body = gameObject.AddComponent<Rigidbody>();
             body.enabled = false;
         }
+        foreach (var c in looseColliders) if (c != null) Mirovel.Physics.PrepareShape(c);
         // Hung from the car body it belongs to (the detach's connected body), when it can hang.
         var car = F.GetTopmostParentComponent<Rigidbody>(tr != null ? tr : transform);
         if (joints.Length > 0 && car != null && car != body) Mirovel.Physics.PrepareHinge(body, car);
