@@ -106,6 +106,13 @@ public static class Physics
     public static void SyncTransforms() => PhysicsWorld.ForceSync();
 
     /// <summary>
+    /// Tells the physics world that the scene's roots were just moved by <paramref name="delta"/> (a
+    /// floating origin): what moved with them follows in one pass, without rebuilding the broadphase.
+    /// Call it right after moving the roots; anything that did not move is put back where it stands.
+    /// </summary>
+    public static void ShiftWorld(Vector3 delta) => PhysicsWorld.ShiftAll(delta);
+
+    /// <summary>
     /// Puts an object of a pool (built at load, kept active and parked out of the way) at a new
     /// pose: its bodies arrive there at rest, awake and without the contacts of where they were;
     /// nothing is rebuilt (the shapes move with their bodies, static ones follow their transforms).
@@ -126,6 +133,12 @@ public static class Physics
 
     /// <summary>Builds ahead the shape of a switched-off collider, so that switching it on later makes none.</summary>
     public static void PrepareShape(Collider collider) { if (collider != null) collider.PrepareShape(); }
+
+    /// <summary>
+    /// Puts an object of a pool away at a pose: its static colliders leave the physics world (rays
+    /// and bodies pass through) and come back, with the shapes they had, when the object is next moved.
+    /// </summary>
+    public static void Park(GameObject root, Vector3 position, Quaternion rotation) => PhysicsWorld.Park(root, position, rotation);
 
     // ---- ray casts ----
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = Mathf.Infinity,

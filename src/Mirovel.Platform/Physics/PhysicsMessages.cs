@@ -23,6 +23,8 @@ public abstract partial class Collider : Behaviour
     [NonSerialized] ColliderShape? spareShape;
     [NonSerialized] internal bool dirty;
     [NonSerialized] internal Matrix4x4 syncedMatrix;
+    /// <summary>Put away with its object (<see cref="Physics.Park"/>): its shapes are kept out of the world until it moves.</summary>
+    [NonSerialized] internal bool parked;
     [NonSerialized] internal JMatrix relLinear;
     [NonSerialized] internal JVector relTranslation;
     // Not [NonSerialized]: copies made by Instantiate share it (see ShapeCache). It exists from
@@ -77,6 +79,7 @@ public abstract partial class Collider : Behaviour
         hitInfo = default;
         if (!registered || !HasShapes) return false;
         PhysicsWorld.SyncForQuery();
+        if (parked) return false;
         var o = ray.origin.J();
         var d = ray.direction.J();
         float best = maxDistance;

@@ -201,7 +201,7 @@ internal static partial class PhysicsWorld
     /// when it comes back, a destroyed one leaves it for the next body made; one still joined to
     /// another is removed.
     /// </summary>
-    static void Park(JWorld w, JBody jb, Rigidbody rb)
+    static void ParkBody(JWorld w, JBody jb, Rigidbody rb)
     {
         RemoveShapes(jb);
         if (jb.Contacts.Count > 0 || !OnlyKeptHinges(jb)) { w.Remove(jb); return; }

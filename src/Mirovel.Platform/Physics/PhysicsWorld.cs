@@ -62,6 +62,7 @@ internal static partial class PhysicsWorld
         };
         FillArbiterPool(w);
         ReserveWorld(w);
+        PrepareShift();
         w.IslandDeactivated += OnIslandSleeps;
         w.PreSubStep += OnSubStep;
         return w;
@@ -217,6 +218,7 @@ internal static partial class PhysicsWorld
         }
         c.KeepShape();
         c.dirty = false;
+        c.parked = false;
     }
 
     static void Reattach(Collider c)
@@ -262,7 +264,7 @@ internal static partial class PhysicsWorld
             if (!rb.isKinematic) { rb.cachedVelocity = rb.jb.Velocity.V(); rb.cachedAngular = rb.jb.AngularVelocity.V(); }
             foreach (var c in rb.colliders) { ForgetShapes(c.shapes); c.KeepShape(); }
             BodyRemoved(rb);
-            if (world != null) Park(world, rb.jb, rb);
+            if (world != null) ParkBody(world, rb.jb, rb);
             rb.jb = null;
         }
         rb.dirty = false;
@@ -367,6 +369,7 @@ internal static partial class PhysicsWorld
             ForgetShapes(c.shapes);
             RemoveShapes(c.staticBody);
         }
+        c.parked = false;
         c.KeepShape();
         c.syncedMatrix = m;
         c.relLinear = RelativeLinear(m, r);
@@ -588,6 +591,7 @@ internal static partial class PhysicsWorld
             if (sb == null) continue;
             var m = c.transform.localToWorldMatrix;
             if (m.Equals(c.syncedMatrix)) continue;
+            if (c.parked) { Unpark(c, m); continue; }
             var rot = c.transform.rotation;
             var lin = RelativeLinear(m, JitterConvert.RotationMatrix(rot));
             if (!Close(lin, c.relLinear)) { BuildStatic(c); continue; }

@@ -86,9 +86,18 @@ public class FloatingOriginTests : WorldTestBase
             Assert.Equal(sections[i].tangent, marks.skidmarks[i].tangent);
         }
         Assert.False(marks.updated); // rebuilt in the late frame step
-        // Free modules stay on their parking places; the driven distance does not count the jump.
-        Assert.All(env.EnvironmentModulesInstantiated[0].Where(m => !m.isUsed), m => Assert.True(IsParked(m)));
+        // Free modules ride along with the world near their parking places (moving them back would
+        // reinsert their colliders at every shift); one that drifted too far goes back. The driven
+        // distance does not count the jump.
+        var free = env.EnvironmentModulesInstantiated[0].Where(m => !m.isUsed).ToList();
+        Assert.NotEmpty(free);
+        Assert.All(free, m => Assert.Equal(EnvironmentSettings.ParkPosition(m.id) - offset, m.transform.position));
         Assert.Equal(0f, car.distance);
+        free[0].transform.position = EnvironmentSettings.ParkPosition(free[0].id) + new Vector3(-EnvironmentSettings.ParkDrift, 0f, 0f);
+        car.transform.position = new Vector3(400f, 350f, 300f);
+        origin.UpdatePosition();
+        Assert.Equal(EnvironmentSettings.ParkPosition(free[0].id), free[0].transform.position);
+        Assert.All(free.Skip(1), m => Assert.Equal(EnvironmentSettings.ParkPosition(m.id) - 2 * offset, m.transform.position));
     }
 
     [Fact]

@@ -84,8 +84,9 @@ public abstract class WorldTestBase : GameTestBase
     protected static List<EnvironmentModuleSettings> MainChain(EnvironmentSettings env) => env.EnvironmentDirect.ToList();
     protected static List<EnvironmentModuleSettings> Cross(EnvironmentSettings env) => env.EnvironmentFront.ToList();
 
+    /// <summary>On its parking place, or drifted from it with the world no farther than the environment allows.</summary>
     protected static bool IsParked(EnvironmentModuleSettings m) =>
-        (m.transform.position - EnvironmentSettings.ParkPosition(m.id)).magnitude < 1e-3f && Quaternion.Angle(m.transform.rotation, Quaternion.identity) < 1e-3f;
+        (m.transform.position - EnvironmentSettings.ParkPosition(m.id)).magnitude <= EnvironmentSettings.ParkDrift + 1f && Quaternion.Angle(m.transform.rotation, Quaternion.identity) < 1e-3f;
 
     /// <summary>A collider tagged as the player's, for calling trigger handlers directly.</summary>
     protected static Collider PlayerCollider(Vector3 at, string tag = "Player")

@@ -425,13 +425,19 @@ public sealed class EnvironmentSettings : Behaviour
     // Cars to remove next frame unless on the junction's module, with the frame they were named in.
     [NonSerialized] readonly List<(IRoadTrafficCar car, int idRepart, int frame)> removals = new();
 
-    /// <summary>Puts every free module back on its parking place, wherever the world has moved it.</summary>
+    /// <summary>
+    /// After the world moved: a free module drifted more than <see cref="ParkDrift"/> from its parking
+    /// place goes back to it; the ones still far out of the way ride along with the world.
+    /// </summary>
     public void KeepParked()
     {
         foreach (var copies in EnvironmentModulesInstantiated)
             foreach (var m in copies)
-                if (m != null && !m.isUsed) Park(m);
+                if (m != null && !m.isUsed && (m.transform.position - ParkPosition(m.id)).sqrMagnitude > ParkDrift * ParkDrift) Park(m);
     }
+
+    /// <summary>How far a parked module may drift with the world: still farther than 79 km from the road.</summary>
+    public const float ParkDrift = 20000f;
 
     /// <summary>One frame later, removes the traffic that is not on the module with that id (chasing police stays).</summary>
     public void DeleteTrafficIfNotInRepart(int idRepart)
@@ -494,9 +500,10 @@ public sealed class EnvironmentSettings : Behaviour
     /// <summary>Where a free module waits: far from the road, one place per pool id.</summary>
     public static Vector3 ParkPosition(int id) => new(id * ParkStride + ParkOffset, 0f, 0f);
 
+    /// <summary>Its colliders leave the physics world while it waits (back, with their shapes, when it is placed).</summary>
     internal static void Park(EnvironmentModuleSettings m)
     {
-        m.transform.SetPositionAndRotation(ParkPosition(m.id), Quaternion.identity);
+        Mirovel.Physics.Park(m.gameObject, ParkPosition(m.id), Quaternion.identity);
     }
 
     /// <summary>Parks a module and frees its copy.</summary>

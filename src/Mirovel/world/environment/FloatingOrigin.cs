@@ -43,6 +43,7 @@ public sealed class FloatingOrigin : Behaviour
         var offset = new Vector3(p.x, 0f, p.z);
         foreach (var t in objectsForMoving)
             if (t != null) t.position -= offset;
+        Mirovel.Physics.ShiftWorld(-offset);
 
         var env = EnvironmentSettings.obj;
         if (env != null)
