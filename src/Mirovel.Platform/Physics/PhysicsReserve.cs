@@ -27,7 +27,7 @@ internal static partial class PhysicsWorld
     // A static collider (a road module's triangles) is touched by several cars' boxes at once; a
     // moving body by a road's triangles and a few neighbours; a car body holds its loose panels' hinges.
     const int StaticContactsReserved = 64, BodyContactsReserved = 24, BodyConnectionsReserved = 16, BodyConstraintsReserved = 16;
-    const int IslandBodiesReserved = 8, SearchReserved = 256, BodiesReserved = 512, TreeNodesReserved = 8192;
+    const int IslandBodiesReserved = 8, SearchReserved = 256, BodiesReserved = 512;
 
     static readonly FieldInfo? arbiterTableField = typeof(JWorld).GetField("arbiters", Inside);
     static readonly FieldInfo? shardsField = arbiterTableField?.FieldType.GetField("dictionaries", Inside);
@@ -38,10 +38,6 @@ internal static partial class PhysicsWorld
     static readonly FieldInfo? dispatchArbitersField = typeof(JWorld).GetField("dispatchArbiters", Inside);
     static readonly FieldInfo? retiredArbitersField = typeof(JWorld).GetField("retiredArbiters", Inside);
     static readonly string[] deferredQueues = { "deferredContacts", "deferredConstraints", "deferredSmallConstraints" };
-    static readonly FieldInfo? treeNodesField = typeof(DynamicTree).GetField("nodes", Inside);
-    static readonly FieldInfo? freeNodesField = typeof(DynamicTree).GetField("freeNodes", Inside);
-    static readonly FieldInfo? proxiesField = typeof(DynamicTree).GetField("proxies", Inside);
-    static readonly FieldInfo? proxyElementsField = proxiesField?.FieldType.GetField("elements", Inside);
     static readonly FieldInfo? movedProxiesField = typeof(DynamicTree).GetField("movedProxies", Inside);
     static readonly FieldInfo? contactsField = typeof(JBody).GetField("InternalContacts", Inside);
     static readonly FieldInfo? connectionsField = typeof(JBody).GetField("InternalConnections", Inside);
@@ -75,10 +71,6 @@ internal static partial class PhysicsWorld
         Need(deferredArbitersField, "World.deferredArbiters");
         Need(brokenArbitersField, "World.brokenArbiters");
         Need(movedProxiesField, "DynamicTree.movedProxies");
-        Need(treeNodesField, "DynamicTree.nodes");
-        Need(freeNodesField, "DynamicTree.freeNodes");
-        Need(proxiesField, "DynamicTree.proxies");
-        Need(proxyElementsField, "PartitionedSet.elements");
         Need(dispatchArbitersField, "World.dispatchArbiters");
         Need(retiredArbitersField, "World.retiredArbiters");
         foreach (var f in deferredQueues) Need(typeof(JWorld).GetField(f, Inside), "World." + f);
@@ -125,25 +117,6 @@ internal static partial class PhysicsWorld
         ReserveBag(deferredArbitersField, w, PairsPerStepReserved);
         ReserveBag(brokenArbitersField, w, PairsPerStepReserved);
         ReserveBag(movedProxiesField, w.DynamicTree, IslandsReserved);
-        // The broadphase tree doubles its node array when it runs out: road modules taken out of the
-        // world while parked come back mid-drive, and the tree's second doubling came then (a quarter MiB).
-        if (treeNodesField?.GetValue(w.DynamicTree) is DynamicTree.Node[] nodes && nodes.Length < TreeNodesReserved)
-        {
-            var room = new DynamicTree.Node[TreeNodesReserved];
-            Array.Copy(nodes, room, nodes.Length);
-            treeNodesField.SetValue(w.DynamicTree, room);
-        }
-        // Its free nodes too: a parked module's shapes give theirs back.
-        (freeNodesField?.GetValue(w.DynamicTree) as Stack<int>)?.EnsureCapacity(TreeNodesReserved);
-        parking.EnsureCapacity(BodiesReserved);
-        // And its set of shapes in the tree, which a module coming back adds to.
-        if (proxyElementsField != null && proxiesField?.GetValue(w.DynamicTree) is { } proxies
-            && proxyElementsField.GetValue(proxies) is IDynamicTreeProxy[] elements && elements.Length < TreeNodesReserved / 2)
-        {
-            var room = new IDynamicTreeProxy[TreeNodesReserved / 2];
-            Array.Copy(elements, room, elements.Length);
-            proxyElementsField.SetValue(proxies, room);
-        }
         (dispatchArbitersField?.GetValue(w) as List<Arbiter>)?.EnsureCapacity(PairsPerStepReserved);
         (retiredArbitersField?.GetValue(w) as List<Arbiter>)?.EnsureCapacity(PairsPerStepReserved);
         // Per-thread queues made at their first use in a step (the first hinge's): made for this thread now.

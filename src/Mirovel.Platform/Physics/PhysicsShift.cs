@@ -100,7 +100,8 @@ internal static partial class PhysicsWorld
     /// <summary>The tree moved this body's boxes, the body did not: the library's own move puts them back.</summary>
     static void Reinsert(JBody jb) => jb.Position = jb.Position;
 
-    static readonly List<Collider> parking = new();
+    // A junction parks its branches' modules together: well over a thousand colliders.
+    static readonly List<Collider> parking = new(4096);
 
     /// <summary>
     /// Moves a pooled object away and takes its static colliders' shapes out of the world (kept, not

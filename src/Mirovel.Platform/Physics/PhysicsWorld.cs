@@ -62,6 +62,7 @@ internal static partial class PhysicsWorld
         };
         FillArbiterPool(w);
         ReserveWorld(w);
+        SizeTree(w);
         PrepareShift();
         w.IslandDeactivated += OnIslandSleeps;
         w.PreSubStep += OnSubStep;
@@ -80,6 +81,47 @@ internal static partial class PhysicsWorld
         if (arbiterPoolField?.GetValue(w) is not Stack<Arbiter> pool) return;
         pool.EnsureCapacity(2 * ArbitersMade);
         for (int i = 0; i < ArbitersMade; i++) pool.Push(new Arbiter());
+    }
+
+    // The broadphase tree doubles its node array when it fills (a 2048 to 4096 copy is 256 KB of
+    // garbage mid-drive, when a junction brings out several parked modules). Made with room for
+    // a road with every module out; a private field of its tree, like the arbiter pool.
+    internal const int TreeNodesMade = 8192;
+    static readonly System.Reflection.FieldInfo? treeNodesField =
+        typeof(DynamicTree).GetField("nodes", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+
+    static readonly System.Reflection.FieldInfo? treeFreeField =
+        typeof(DynamicTree).GetField("freeNodes", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+
+    static readonly System.Reflection.FieldInfo? treeProxiesField =
+        typeof(DynamicTree).GetField("proxies", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+
+    static void SizeTree(JWorld w)
+    {
+        var tree = w.DynamicTree;
+        if (treeNodesField?.GetValue(tree) is not DynamicTree.Node[] nodes || nodes.Length >= TreeNodesMade || tree.Nodes.Length > 0) return;
+        treeNodesField.SetValue(tree, new DynamicTree.Node[TreeNodesMade]);
+        // Parking a junction's modules frees a thousand nodes at once onto the tree's free list.
+        (treeFreeField?.GetValue(tree) as Stack<int>)?.EnsureCapacity(TreeNodesMade);
+        // Its set of shapes doubles too, as modules come out of parking.
+        var set = treeProxiesField?.GetValue(tree);
+        var elements = set?.GetType().GetField("elements", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+        if (elements?.GetValue(set) is IDynamicTreeProxy[] held && held.Length < TreeNodesMade / 2 && tree.Proxies.Count == 0)
+            elements.SetValue(set, new IDynamicTreeProxy[TreeNodesMade / 2]);
+    }
+
+    /// <summary>Room in the broadphase tree's node array; -1 when it cannot be read.</summary>
+    internal static int TreeRoom
+    {
+        get
+        {
+            var tree = W.DynamicTree;
+            var set = treeProxiesField?.GetValue(tree);
+            var elements = set?.GetType().GetField("elements", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+            if (treeNodesField?.GetValue(tree) is not DynamicTree.Node[] nodes || treeFreeField?.GetValue(tree) is not Stack<int> free
+                || elements?.GetValue(set) is not IDynamicTreeProxy[] held) return -1;
+            return Math.Min(Math.Min(nodes.Length, free.Capacity), 2 * held.Length);
+        }
     }
 
     /// <summary>How many spent arbiters the physics library holds ready; -1 when it cannot be read.</summary>

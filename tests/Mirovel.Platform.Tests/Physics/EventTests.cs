@@ -262,12 +262,13 @@ public class EventTests : PhysicsTestBase
     }
 
     [Fact]
-    public void New_contacts_take_the_arbiters_made_with_the_world()
+    public void New_contacts_take_the_arbiters_made_with_the_world_and_its_tree_has_room_for_a_road()
     {
         Ground();
         Box("crate", new Vector3(0, 1, 0), Vector3.one, mass: 1f);
         int spare = PhysicsWorld.SpareArbiters;
         Assert.True(spare >= 1024, "the physics library's pool is not where it was: " + spare);
+        Assert.True(PhysicsWorld.TreeRoom >= PhysicsWorld.TreeNodesMade, "the physics library's tree nodes are not where they were: " + PhysicsWorld.TreeRoom);
         Steps(40); // lands
         Assert.InRange(PhysicsWorld.SpareArbiters, 0, spare - 1);
     }
