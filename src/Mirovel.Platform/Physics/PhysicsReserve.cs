@@ -119,10 +119,23 @@ internal static partial class PhysicsWorld
         ReserveBag(movedProxiesField, w.DynamicTree, IslandsReserved);
         (dispatchArbitersField?.GetValue(w) as List<Arbiter>)?.EnsureCapacity(PairsPerStepReserved);
         (retiredArbitersField?.GetValue(w) as List<Arbiter>)?.EnsureCapacity(PairsPerStepReserved);
-        // Per-thread queues made at their first use in a step (the first hinge's): made for this thread now.
+        steppingThread = -1;
+    }
+
+    // The thread the per-thread lists below were made for: a window's scenes are built on a worker,
+    // which makes the world, and the steps then run on the main thread.
+    static int steppingThread = -1;
+
+    /// <summary>Makes the library's per-thread lists for the stepping thread, at its first step.</summary>
+    static void ReserveThread(JWorld w)
+    {
+        int me = Environment.CurrentManagedThreadId;
+        if (steppingThread == me) return;
+        steppingThread = me;
+        // Per-thread queues made at their first use in a step (the first hinge's).
         foreach (var name in deferredQueues)
             if (typeof(JWorld).GetField(name, Inside)?.GetValue(w) is ThreadLocal<Queue<int>> queue) queue.Value?.EnsureCapacity(SearchReserved);
-        // The island split's search lists are kept per thread: the world steps on the thread that makes it.
+        // The island split's search lists.
         if (islandHelper != null)
             foreach (var name in searchFields)
             {

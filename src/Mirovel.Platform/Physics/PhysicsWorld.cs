@@ -690,6 +690,7 @@ internal static partial class PhysicsWorld
     {
         if (bodies.Count == 0 && statics.Count == 0 && dirtyColliders.Count == 0 && dirtyBodies.Count == 0) return;
         var w = W;
+        ReserveThread(w);
         int sub = Math.Max(1, (int)MathF.Ceiling(dt / LongestSubstep - 1e-3f));
         if (sub != Substeps) { Substeps = sub; w.SubstepCount = sub; }
         Flush();
