@@ -74,7 +74,6 @@ public static class Resources
         if (built is GameObject g && s.isTemplate) g.name = name;
         else if (string.IsNullOrEmpty(built.name)) built.name = name;
         s.strong = built;
-        s.weak = null;
         return built;
     }
 
@@ -85,7 +84,9 @@ public static class Resources
         foreach (var s in slots.Values)
         {
             if (s.build == null || s.strong == null || s.isTemplate) continue;
-            s.weak = new WeakReference<EngineObject>(s.strong);
+            // The slot's own weak reference is pointed again: a playlist unloads at every track.
+            if (s.weak == null) s.weak = new WeakReference<EngineObject>(s.strong);
+            else s.weak.SetTarget(s.strong);
             s.strong = null;
         }
     }

@@ -205,10 +205,11 @@ public static class Mathf
     /// <summary>Smooth 2-D gradient noise in 0..1; the same input always gives the same output.</summary>
     public static float PerlinNoise(float x, float y)
     {
-        double fx = Math.Floor(x), fy = Math.Floor(y);
+        // In floats: a float's distance to its floor is rounded once either way, as in doubles.
+        float fx = MathF.Floor(x), fy = MathF.Floor(y);
         // Wrap lattice coordinates into the table so negative and large inputs work.
         int xi = (int)((long)fx & 255), yi = (int)((long)fy & 255);
-        float dx = (float)(x - fx), dy = (float)(y - fy);
+        float dx = x - fx, dy = y - fy;
 
         float u = Fade(dx), v = Fade(dy);
         int aa = Perm[Perm[xi] + yi], ab = Perm[Perm[xi] + yi + 1];
@@ -223,20 +224,18 @@ public static class Mathf
 
     static float Fade(float t) => t * t * t * (t * (t * 6f - 15f) + 10f);
 
+    // The eight gradients as (x·gx + y·gy)·scale: a table in place of a switch, whose unpredictable
+    // jumps were much of the cost of a dent (a call per dented vertex). The same values: a term times
+    // 0 adds a zero, times ±1 is exact, and the diagonals keep the sum-then-scale order.
+    static ReadOnlySpan<float> GradX => new[] { 1f, -1f, 0f, 0f, 1f, 1f, -1f, -1f };
+    static ReadOnlySpan<float> GradY => new[] { 0f, 0f, 1f, -1f, 1f, -1f, 1f, -1f };
+    static ReadOnlySpan<float> GradScale => new[] { 1f, 1f, 1f, 1f, 0.70710678f, 0.70710678f, 0.70710678f, 0.70710678f };
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static float Grad(int hash, float x, float y)
     {
-        const float d = 0.70710678f;
-        return (hash & 7) switch
-        {
-            0 => x,
-            1 => -x,
-            2 => y,
-            3 => -y,
-            4 => (x + y) * d,
-            5 => (x - y) * d,
-            6 => (-x + y) * d,
-            _ => (-x - y) * d,
-        };
+        int h = hash & 7;
+        return (x * GradX[h] + y * GradY[h]) * GradScale[h];
     }
 
     // A fixed shuffle of 0..255, doubled so lookups need no wrapping.

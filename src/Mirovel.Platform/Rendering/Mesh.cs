@@ -31,13 +31,13 @@ public sealed class Mesh : EngineObject, ICloneableAsset
     public Vector3[] vertices
     {
         get => (Vector3[])verts.Clone();
-        set { verts = (Vector3[])value.Clone(); RecalculateBounds(); Changed(); }
+        set { verts = (Vector3[])value.Clone(); VerticesReplaced(); RecalculateBounds(); Changed(); }
     }
 
     public Vector3[] normals
     {
         get => (Vector3[])norms.Clone();
-        set { norms = (Vector3[])value.Clone(); normalsOwned = true; Changed(); }
+        set { norms = (Vector3[])value.Clone(); normalsOwned = true; normalsComputed = false; Changed(); }
     }
 
     /// <summary>
@@ -153,6 +153,7 @@ public sealed class Mesh : EngineObject, ICloneableAsset
         }
         verts = vertices; norms = normals; cols = colors; uvs = uv;
         normalsOwned = false;
+        VerticesReplaced();
         if (subs.Count != 1 || !ReferenceEquals(subs[0], triangles)) { subs.Clear(); subs.Add(triangles); }
         RecalculateBounds();
         Changed();
@@ -161,6 +162,7 @@ public sealed class Mesh : EngineObject, ICloneableAsset
     public void Clear()
     {
         verts = Array.Empty<Vector3>(); norms = Array.Empty<Vector3>();
+        VerticesReplaced();
         cols = Array.Empty<Color32>(); uvs = Array.Empty<Vector2>();
         subs.Clear(); subs.Add(Array.Empty<int>());
         box = default;
@@ -183,6 +185,15 @@ public sealed class Mesh : EngineObject, ICloneableAsset
         var n = norms;
         if (normalsOwned && n.Length == verts.Length) Array.Clear(n);
         else { n = new Vector3[verts.Length]; normalsOwned = true; }
+        ComputeNormals(verts, subs, n);
+        norms = n;
+        normalsComputed = true;
+        Changed();
+    }
+
+    // n must be zero.
+    static void ComputeNormals(Vector3[] verts, List<int[]> subs, Vector3[] n)
+    {
         foreach (var s in subs)
             for (int t = 0; t + 2 < s.Length; t += 3)
             {
@@ -191,11 +202,143 @@ public sealed class Mesh : EngineObject, ICloneableAsset
                 n[a] += f; n[b] += f; n[c] += f;
             }
         for (int i = 0; i < n.Length; i++) n[i] = n[i].sqrMagnitude > 1e-20f ? n[i].normalized : Vector3.up;
-        norms = n;
+    }
+
+    // The normals hold what RecalculateNormals gives for the vertices (as they were when it last ran).
+    [NonSerialized] bool normalsComputed;
+    // For a dent copy: what RecalculateNormals gives for the vertices it was made with (its
+    // original's, shared by the copies), so its first dent need not recompute the rest.
+    [NonSerialized] Vector3[]? restNormals;
+    // On an original: those normals, for the version they were computed at.
+    [NonSerialized] Vector3[]? computedNormals;
+    [NonSerialized] int computedAt = -1;
+
+    Vector3[] ComputedNormals()
+    {
+        if (computedNormals == null || computedAt != version || computedNormals.Length != verts.Length)
+        {
+            var n = new Vector3[verts.Length];
+            ComputeNormals(verts, subs, n);
+            computedNormals = n;
+            computedAt = version;
+        }
+        return computedNormals;
+    }
+
+    /// <summary>
+    /// The normals of the faces around the given vertices, when only they moved since the normals
+    /// were last recalculated (or, for a dent copy, since it was made): each vertex of a face that
+    /// touches one is summed again over its faces, in the order of a full
+    /// <see cref="RecalculateNormals"/>, so the result is the same. A dent moves
+    /// a part of a body; the whole body's normals cost as much again as the dent. Needs the table of
+    /// faces per vertex (<see cref="PrepareNormalsAround"/>, made at load); without it, or before
+    /// the mesh has its own normals, it recalculates all.
+    /// </summary>
+    public void RecalculateNormalsAround(ReadOnlySpan<int> moved)
+    {
+        var adj = faces;
+        if (adj == null || !normalsOwned || norms.Length != verts.Length || !adj.Fits(verts.Length, subs)) { RecalculateNormals(); return; }
+        var n = norms;
+        if (!normalsComputed)
+        {
+            // Authored normals: the dent must look as a whole recalculation would make it.
+            if (restNormals == null || restNormals.Length != n.Length) { RecalculateNormals(); return; }
+            Array.Copy(restNormals, n, n.Length);
+            normalsComputed = true;
+        }
+        foreach (int m in moved) adj.MarkAround(m);
+        foreach (int a in adj.Marked)
+        {
+            var sum = Vector3.zero;
+            for (int e = adj.start[a], end = adj.start[a + 1]; e < end; e++)
+            {
+                int t = adj.faceOf[e];
+                int i0 = adj.corners[t], i1 = adj.corners[t + 1], i2 = adj.corners[t + 2];
+                sum += Vector3.Cross(verts[i1] - verts[i0], verts[i2] - verts[i0]);
+            }
+            n[a] = sum.sqrMagnitude > 1e-20f ? sum.normalized : Vector3.up;
+        }
+        adj.ClearMarks();
         Changed();
     }
 
+    /// <summary>Makes the table of faces per vertex that <see cref="RecalculateNormalsAround"/> reads, once (a dent copy takes its original's).</summary>
+    public void PrepareNormalsAround()
+    {
+        if (faces == null || !faces.Fits(verts.Length, subs)) faces = new FaceTable(verts.Length, subs);
+    }
+
+    [NonSerialized] FaceTable? faces;
+
+    /// <summary>Each vertex's faces (as offsets into all triangles laid end to end), in the order a full recalculation meets them.</summary>
+    sealed class FaceTable
+    {
+        readonly int vertexCount;
+        // The sub-meshes' arrays it was made from: a setter replaces an array, so a mesh whose
+        // triangles changed no longer fits.
+        readonly int[][] made;
+        public readonly int[] corners, start, faceOf;
+        // Vertices whose normals are due, marked at most once each; main thread only, shared by the copies.
+        readonly bool[] marked;
+        readonly int[] due;
+        int dueCount;
+
+        public FaceTable(int vertexCount, List<int[]> subs)
+        {
+            this.vertexCount = vertexCount;
+            made = subs.ToArray();
+            int total = 0;
+            foreach (var s in subs) total += s.Length - s.Length % 3;
+            corners = new int[total];
+            int at = 0;
+            foreach (var s in subs) { int len = s.Length - s.Length % 3; Array.Copy(s, 0, corners, at, len); at += len; }
+            start = new int[vertexCount + 1];
+            foreach (int c in corners) start[c + 1]++;
+            for (int i = 0; i < vertexCount; i++) start[i + 1] += start[i];
+            faceOf = new int[total];
+            var fill = (int[])start.Clone();
+            for (int t = 0; t < total; t += 3)
+                for (int k = 0; k < 3; k++) faceOf[fill[corners[t + k]]++] = t;
+            marked = new bool[vertexCount];
+            due = new int[vertexCount];
+        }
+
+        public bool Fits(int vertices, List<int[]> subs)
+        {
+            if (vertices != vertexCount || subs.Count != made.Length) return false;
+            for (int i = 0; i < made.Length; i++) if (!ReferenceEquals(subs[i], made[i])) return false;
+            return true;
+        }
+
+        public void MarkAround(int v)
+        {
+            if ((uint)v >= (uint)vertexCount) return;
+            for (int e = start[v], end = start[v + 1]; e < end; e++)
+            {
+                int t = faceOf[e];
+                for (int k = 0; k < 3; k++)
+                {
+                    int c = corners[t + k];
+                    if (marked[c]) continue;
+                    marked[c] = true;
+                    due[dueCount++] = c;
+                }
+            }
+        }
+
+        public ReadOnlySpan<int> Marked => due.AsSpan(0, dueCount);
+
+        public void ClearMarks()
+        {
+            for (int i = 0; i < dueCount; i++) marked[due[i]] = false;
+            dueCount = 0;
+        }
+    }
+
     void Changed() => version++;
+
+    // New vertices or normals from outside: neither the last recalculation nor a copy's rest holds.
+    void VerticesReplaced() { normalsComputed = false; restNormals = null; }
 
     // Direct views for the backend and the builder, without copies.
     internal Vector3[] RawVertices => verts;
@@ -214,6 +357,7 @@ public sealed class Mesh : EngineObject, ICloneableAsset
     {
         verts = v; norms = n; cols = c; uvs = u;
         normalsOwned = false;
+        VerticesReplaced();
         subs.Clear();
         subs.AddRange(submeshes);
         if (subs.Count == 0) subs.Add(Array.Empty<int>());
@@ -224,7 +368,8 @@ public sealed class Mesh : EngineObject, ICloneableAsset
     /// <summary>
     /// A copy to dent: its vertices and normals are its own, its colours, texture coordinates and
     /// triangles the original's arrays (no method changes those in place; a setter replaces them),
-    /// so a car's damage copies hold only what a crash changes.
+    /// so a car's damage copies hold only what a crash changes. The copy has the table of faces
+    /// for <see cref="RecalculateNormalsAround"/>.
     /// </summary>
     public Mesh CopyForDents()
     {
@@ -235,6 +380,10 @@ public sealed class Mesh : EngineObject, ICloneableAsset
         };
         m.subs.Clear();
         foreach (var s in subs) m.subs.Add(s);
+        // The copies of one model share its table of faces: their triangles are its arrays.
+        PrepareNormalsAround();
+        m.faces = faces;
+        m.restNormals = ComputedNormals();
         return m;
     }
 

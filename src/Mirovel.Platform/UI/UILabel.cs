@@ -31,6 +31,9 @@ public class UILabel : UIWidget
 
     public Alignment alignment = Alignment.Center;
     public bool markup = true;
+    /// <summary>Whether the colours of the markup show; off, markup is still taken out and every
+    /// character has the label's own colour (a shadow copy of a coloured text, with no plain copy made).</summary>
+    public bool markupColours = true;
     public bool gradient;
     public Color gradientTop = Color.white;
     public Color gradientBottom = new(0.7f, 0.7f, 0.7f, 1f);
@@ -85,7 +88,7 @@ public class UILabel : UIWidget
     [NonSerialized] readonly List<Line> mLines = new(2);
     [NonSerialized] readonly List<Line> mSpareLines = new(2) { new Line() };
     [NonSerialized] Vector2 mPrinted;
-    [NonSerialized] (string text, int size, bool bold, Overflow o, int w, int h, bool enc, int sp, object? measure)? mKey;
+    [NonSerialized] (string text, int size, bool bold, Overflow o, int w, int h, bool enc, bool colours, int sp, object? measure)? mKey;
 
     protected internal override void OnLayout()
     {
@@ -102,7 +105,7 @@ public class UILabel : UIWidget
     {
         bool wraps = mOverflow != Overflow.Grow;
         var key = (mText, mFontSize, mBold, mOverflow, wraps ? width : 0, mOverflow == Overflow.Clip ? height : 0,
-                   markup, lineSpacing, (object?)Canvas2D.MeasureText);
+                   markup, markupColours, lineSpacing, (object?)Canvas2D.MeasureText);
         if (mKey == key) return;
         mKey = key;
         mPlainText = null;
@@ -137,7 +140,7 @@ public class UILabel : UIWidget
                 int close = s.IndexOf(']', i + 1);
                 if (close > i && ParseTag(s.AsSpan(i + 1, close - i - 1), colours, ref noTint)) { i = close; continue; }
             }
-            sChars.Add(new Styled { ch = ch, style = StyleOf(colours.Count > 0 ? colours[^1] : null, noTint > 0), src = i });
+            sChars.Add(new Styled { ch = ch, style = markupColours ? StyleOf(colours.Count > 0 ? colours[^1] : null, noTint > 0) : 0, src = i });
         }
         if (sPlain.Length < sChars.Count) sPlain = new char[Math.Max(sChars.Count, sPlain.Length * 2)];
         for (int i = 0; i < sChars.Count; i++) sPlain[i] = sChars[i].ch;

@@ -9,7 +9,11 @@ public sealed class LabelShadow : Behaviour
     public override void LateUpdate()
     {
         if (source == null || shadow == null) return;
-        shadow.text = source.plainText;
+        // The source's own text, its markup taken out but not its colours shown: the plain copy was
+        // a new string for every coloured text (each pop-up's combo).
+        shadow.markup = source.markup;
+        shadow.markupColours = false;
+        shadow.text = source.text;
         shadow.depth = source.depth - 1;
         float a = source.gradient ? Math.Min(source.gradientTop.a, source.gradientBottom.a) : 1f;
         shadow.color = new Color(colour.r, colour.g, colour.b, colour.a * a * source.color.a);

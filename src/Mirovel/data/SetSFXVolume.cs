@@ -19,7 +19,13 @@ public sealed class SetSFXVolume : Behaviour
     public event NewAudioVolume? onNewScore
     {
         add { if (value != null) listeners.Add(value); }
-        remove { if (value != null) { int i = listeners.LastIndexOf(value); if (i >= 0) listeners.RemoveAt(i); } }
+        remove
+        {
+            if (value == null) return;
+            // Compared here: the list's search made its type's equality comparer at the first leave.
+            for (int i = listeners.Count - 1; i >= 0; i--)
+                if (listeners[i] == value) { listeners.RemoveAt(i); return; }
+        }
     }
 
     [NonSerialized] readonly List<NewAudioVolume> listeners = new(32);

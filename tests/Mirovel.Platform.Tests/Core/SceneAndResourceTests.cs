@@ -178,6 +178,26 @@ public class SceneAndResourceTests : EngineTestBase
         Assert.True(Resources.IsReady("never registered"));
     }
 
+    // A playlist unloads at every track: a held asset is let go and taken back with no garbage,
+    // and one nothing else holds is still built again.
+    [Fact]
+    public void Unloading_and_loading_again_keep_the_asset_held_elsewhere_without_garbage()
+    {
+        int builds = 0;
+        Resources.Register("clip", () => { builds++; return new Material(); });
+        var held = Resources.Load<Material>("clip");
+        Resources.UnloadUnusedAssets();
+        Assert.Same(held, Resources.Load<Material>("clip"));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            Resources.UnloadUnusedAssets();
+            Assert.Same(held, Resources.Load<Material>("clip"));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, builds);
+    }
+
     [Fact]
     public void Unknown_resource_is_null_with_one_log_line()
     {

@@ -180,4 +180,19 @@ public class MathfTests
         // Lattice points sit at the middle of the range.
         Assert.Equal(0.5f, Mathf.PerlinNoise(3, -7));
     }
+
+    // Pins every bit of the noise over the range a dent samples (vertex positions × 100, both signs)
+    // and far lattice cells: a faster formula must give the same values, or every dent changes shape.
+    [Fact]
+    public void PerlinNoise_keeps_its_values_bit_for_bit()
+    {
+        ulong hash = 14695981039346656037UL;
+        for (int i = 0; i < 20000; i++)
+        {
+            float x = (i % 200 - 100) * 1.37f + i * 0.0013f, y = (i / 200 - 50) * 2.91f - i * 0.0007f;
+            if (i % 97 == 0) { x += 40000.5f; y -= 12345.25f; }
+            hash = (hash ^ BitConverter.SingleToUInt32Bits(Mathf.PerlinNoise(x, y))) * 1099511628211UL;
+        }
+        Assert.Equal(15992155971085966262UL, hash);
+    }
 }

@@ -155,6 +155,24 @@ public class LayoutAndDrawTests : UITestBase
         }
     }
 
+    // A shadow copy of a coloured text: the markup is taken out as usual, and every character
+    // takes the label's own colour (one run), with no plain copy of the text made.
+    [Fact]
+    public void Markup_without_its_colours_draws_the_plain_characters_in_the_label_colour()
+    {
+        var shade = new Color(0.1f, 0.1f, 0.1f, 0.8f);
+        var l = UIFactory.Label(root.transform, "L", "12[ff0000]X3[-][c]![/c]");
+        l.markupColours = false;
+        l.color = shade;
+        Frame();
+        var runs = Canvas2D.Commands.Where(x => x.kind == Canvas2D.Kind.Text).Select(x => (x.text!, x.color)).ToArray();
+        Assert.Equal("12X3!", string.Concat(runs.Select(r => r.Item1)));
+        Assert.All(runs, r => Assert.True(ApproxEqual(shade, r.color), r.color.ToString()));
+        l.markupColours = true;
+        Frame();
+        Assert.Contains(Canvas2D.Commands, x => x.kind == Canvas2D.Kind.Text && !ApproxEqual(shade, x.color));
+    }
+
     static bool ApproxEqual(Color a, Color b) =>
         MathF.Abs(a.r - b.r) < 1e-3f && MathF.Abs(a.g - b.g) < 1e-3f && MathF.Abs(a.b - b.b) < 1e-3f && MathF.Abs(a.a - b.a) < 1e-3f;
 

@@ -52,4 +52,35 @@ public class PooledPoliceTests : PoliceTestBase
         Assert.Equal(voices, again.GetComponentsInChildren<AudioSource>(true).Length);
         Assert.Equal(0, pool.madeLate);
     }
+
+    // The pool's fresh state forgot the arrow before the removal could give it back: it stayed
+    // shown on the HUD, and every later pursuit copied the template anew.
+    [Fact]
+    public void A_pooled_pursuer_removed_far_behind_gives_its_arrow_back_for_the_next_pursuit()
+    {
+        TrafficTemplates.RegisterAll();
+        var game = new GameObject("Game").AddComponent<Mirovel.Game.Flow.Game>();
+        game.prefabArrow = new GameObject("ArrowTemplate");
+        game.prefabArrow.SetActive(false);
+        game.prefabArrow.AddComponent<ShowDirectionOnPolice>();
+        game.parentPoliceArrow = new GameObject("Arrows").transform;
+        var template = Resources.Load<GameObject>(TrafficTemplates.PoliceName)!;
+        var pool = new TrafficPool(null);
+        pool.Build(Array.Empty<RoadLane>(), new SettingsPolice { policePrefab = template, maxDuplicate = 1 });
+        var car = pool.Take(template);
+        PoliceCarKit.SwitchOnParts(car.gameObject);
+        Physics.Place(car.gameObject, new Vector3(0f, 0.6f, 0f), Quaternion.identity);
+        PlayerAt(new Vector3(0f, 0.5f, 60f), 90f);
+        Steps(2);
+        HandOver(car.gameObject);
+        var arrow = Activation(car.gameObject).arrow!;
+        Assert.True(arrow.activeSelf);
+
+        PlayerAt(new Vector3(0f, 0.5f, 500f), 0f);
+        car.GetComponent<DestroyPolice>()!.Check();
+        Steps(1);
+        Assert.Same(car, pool.Take(template));
+        Assert.False(arrow.activeSelf, "the arrow of a pursuit that ended still shows");
+        Assert.Same(arrow, PursuitArrows.Take(game.prefabArrow, game.parentPoliceArrow, car.transform));
+    }
 }

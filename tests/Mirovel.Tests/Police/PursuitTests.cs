@@ -159,6 +159,42 @@ public class PursuitTests : PoliceTestBase
         Assert.Equal(-0.4f * (2f / 3f), p.inputSteer, 2);
     }
 
+    [Fact]
+    public void Off_screen_a_nose_dipped_under_braking_takes_no_steer_from_the_road_ahead()
+    {
+        var p = Chaser(100f);
+        p.waitPlayerIfBack = false;
+        PlayerAt(new Vector3(0f, 0.5f, 500f), 90f);
+        new GameObject("Ignore").AddComponent<IgnoreLayerCollision>();
+        Frames(1); // nothing draws it headless: off screen
+        Assert.True(p.isIgnoreLayer);
+        // Three degrees down: the 50 m rays from half a metre up meet the road within ten metres.
+        p.transform.SetPositionAndRotation(new Vector3(0f, 0.5f, 0f), Quaternion.Euler(3f, 0f, 0f));
+        Physics.SyncTransforms();
+        p.Navigation();
+        Assert.DoesNotContain(true, p.rayHits);
+        Assert.Equal(0f, p.inputSteer, 3);
+    }
+
+    [Theory]
+    [InlineData(WorldLayers.Scenery, true)] // the road's barriers hold it on the road
+    [InlineData(WorldLayers.Traffic, false)] // cars it passes through
+    public void Off_screen_a_pursuer_still_meets_the_walls_but_no_car(int layer, bool stops)
+    {
+        var p = Chaser(100f);
+        p.waitPlayerIfBack = false;
+        PlayerAt(new Vector3(0f, 0.5f, 500f), 90f);
+        new GameObject("Ignore").AddComponent<IgnoreLayerCollision>();
+        Frames(1);
+        Assert.Equal(WorldLayers.PoliceGhost, p.gameObject.layer);
+        var wall = new GameObject("Obstacle") { layer = layer };
+        wall.transform.position = new Vector3(0f, 1.5f, 8f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(12f, 3f, 1f);
+        p.rigidbodyPolice!.velocity = new Vector3(0f, 0f, 15f);
+        Steps(50);
+        Assert.Equal(stops, p.transform.position.z < 8f);
+    }
+
     [Theory]
     [InlineData(0.5f, -2f)]
     [InlineData(-0.4f, 2f)]

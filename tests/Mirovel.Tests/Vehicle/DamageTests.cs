@@ -435,6 +435,49 @@ public class DamageTests : VehicleTestBase
         Assert.NotEqual(before, car.nose.sharedMesh!.vertices);
     }
 
+    // A write-back recomputes only the normals around the moved vertices (and a copy's first dent
+    // starts from its model's computed normals): on a real body, through hits that overlap, a
+    // shattered pane and a repair, every dented mesh must look as a whole recalculation makes it.
+    [Fact]
+    public void Dented_meshes_of_a_real_car_have_the_normals_and_bounds_of_a_full_recalculation()
+    {
+        CarTemplates.EnsureRegistered();
+        var go = EngineObject.Instantiate(Resources.Load<GameObject>(CarDesigns.Brava.prefabName)!, Vector3.zero, Quaternion.identity);
+        go.GetComponent<Rigidbody>()!.isKinematic = true;
+        Steps(1);
+        var damage = go.GetComponent<VehicleDamageMain>()!;
+        var models = damage.deformMeshes.Select(mf => mf.sharedMesh!.vertices).ToArray();
+        var root = go.transform;
+        (Vector3 at, Vector3 push)[] hits =
+        {
+            (new Vector3(0f, 0.6f, 2.3f), new Vector3(0f, 0f, -14f)),    // nose: bumper, bonnet, lamps
+            (new Vector3(0.3f, 0.7f, 2.2f), new Vector3(-3f, 0f, -9f)),  // overlapping the first
+            (new Vector3(-1f, 0.9f, 0.3f), new Vector3(11f, -2f, 0f)),   // the left door and its glass
+            (new Vector3(0f, 1.3f, 0.9f), new Vector3(0f, -40f, -5f)),   // the windscreen, hard
+        };
+        int compared = 0;
+        void Check()
+        {
+            for (int i = 0; i < damage.deformMeshes.Length; i++)
+            {
+                var mesh = damage.deformMeshes[i].sharedMesh!;
+                if (mesh.vertexCount != models[i].Length || mesh.vertices.SequenceEqual(models[i])) continue;
+                var full = (Mesh)mesh.CloneAsset();
+                full.RecalculateNormals();
+                full.RecalculateBounds();
+                var (got, want) = (mesh.normals, full.normals);
+                for (int k = 0; k < got.Length; k++) Assert.True((got[k] - want[k]).sqrMagnitude < 1e-10f, $"{mesh.name} vertex {k}: {got[k]} vs {want[k]}");
+                Assert.Equal(full.bounds, mesh.bounds);
+                compared++;
+            }
+        }
+        foreach (var (at, push) in hits) { damage.ApplyDamage(root.TransformPoint(at), root.TransformDirection(push)); Check(); }
+        Assert.True(damage.deformMeshes.Any(mf => mf.GetComponent<ShatterPart>() is { shattered: true }), "a pane broke");
+        damage.Repair();
+        foreach (var (at, push) in hits) { damage.ApplyDamage(root.TransformPoint(at), root.TransformDirection(push)); Check(); }
+        Assert.True(compared >= 10, $"only {compared} dented meshes compared");
+    }
+
     [Theory]
     [InlineData("", 1f, false)]          // a squared relative speed of exactly 1 does nothing
     [InlineData("", 1.2f, true)]

@@ -52,6 +52,14 @@ public sealed class VehicleDamageMain : Behaviour
     // crash and a repair swap them and copy nothing.
     [NonSerialized] Mesh?[] intactOwn = Array.Empty<Mesh?>(), brokenOwn = Array.Empty<Mesh?>();
     [NonSerialized] Vector3[][] intactVerts = Array.Empty<Vector3[]>(), brokenVerts = Array.Empty<Vector3[]>(), brokenRest = Array.Empty<Vector3[]>();
+    // Per deformable mesh: its shatter part, and the vertices a collision moved (each once), so the
+    // write-back recomputes only the normals around them; a mesh written without normals
+    // (calculateNormals off) gets all of them at its next write-back.
+    [NonSerialized] ShatterPart?[] shatters = Array.Empty<ShatterPart?>();
+    [NonSerialized] int[][] moved = Array.Empty<int[]>();
+    [NonSerialized] bool[][] movedMark = Array.Empty<bool[]>();
+    [NonSerialized] int[] movedCount = Array.Empty<int>();
+    [NonSerialized] bool[] normalsStale = Array.Empty<bool>();
 
     public override void Awake() => instance = this;
 
@@ -93,10 +101,15 @@ public sealed class VehicleDamageMain : Behaviour
         brokenOwn = new Mesh?[n];
         brokenVerts = new Vector3[n][];
         brokenRest = new Vector3[n][];
+        shatters = new ShatterPart?[n];
+        moved = new int[n][];
+        movedMark = new bool[n][];
+        movedCount = new int[n];
+        normalsStale = new bool[n];
         for (int i = 0; i < n; i++)
         {
             var mf = deformMeshes[i];
-            var shatter = mf != null ? mf.GetComponent<ShatterPart>() : null;
+            var shatter = shatters[i] = mf != null ? mf.GetComponent<ShatterPart>() : null;
             // A part already broken (a car hit before it was taken) keeps what it shows.
             if (shatter != null && shatter.shattered && shatter.initialMesh != null && mf!.sharedMesh != shatter.initialMesh) mf.sharedMesh = shatter.initialMesh;
             if (shatter != null && !shatter.shattered) shatter.TakeMaterials();
@@ -118,16 +131,32 @@ public sealed class VehicleDamageMain : Behaviour
                 brokenVerts[i] = bv;
                 brokenRest[i] = (Vector3[])bv.Clone();
             }
+            mesh?.PrepareNormalsAround();
+            brokenOwn[i]?.PrepareNormalsAround();
+            int most = Math.Max(v.Length, brokenVerts[i].Length);
+            moved[i] = new int[most];
+            movedMark[i] = new bool[most];
             if (shatter != null && shatter.shattered) ShowBroken(i, mf!);
         }
         // The loose panels' bodies are made with the copies too.
         foreach (var part in GetComponentsInChildren<DetachablePart>(true)) part.Prepare();
     }
 
+    // The vertices listed since the last write-back belong to the array that was shown.
+    void ForgetMoved(int i)
+    {
+        var mark = movedMark[i];
+        var list = moved[i];
+        for (int k = 0; k < movedCount[i]; k++) mark[list[k]] = false;
+        movedCount[i] = 0;
+    }
+
     // A pane or lamp just broke: the car's own broken copy goes on (the bare model when it has none).
     void ShowBroken(int i, MeshFilter mf)
     {
         if (brokenOwn[i] is not Mesh own) return;
+        // The intact copy is hidden now; a repair recomputes it whole before it shows again.
+        ForgetMoved(i);
         mf.mesh = own;
         tempMeshes[i] = own;
         meshVertices[i].verts = brokenVerts[i];
@@ -219,7 +248,7 @@ public sealed class VehicleDamageMain : Behaviour
             var localPoint = mt.InverseTransformPoint(damagePoint);
             var localPush = Vector3.ClampMagnitude(mt.InverseTransformDirection(C), Q);
 
-            var shatter = mf.GetComponent<ShatterPart>();
+            var shatter = shatters[i];
             Transform? seamKeeper = null;
             if (shatter != null)
             {
@@ -242,6 +271,9 @@ public sealed class VehicleDamageMain : Behaviour
             float most = P * 0.01f;
             Matrix4x4 toKeeper = default;
             if (seamKeeper != null) toKeeper = seamKeeper.worldToLocalMatrix * mt.localToWorldMatrix;
+            var movedList = moved[i];
+            var mark = movedMark[i];
+            int count = movedCount[i];
             for (int j = 0; j < verts.Length; j++)
             {
                 var v = verts[j];
@@ -255,7 +287,9 @@ public sealed class VehicleDamageMain : Behaviour
                 if (!seamlessDeform && frame.sqrMagnitude >= float.Epsilon) R = Vector3.Project(N, frame);
                 float noise = usePerlinNoise ? Mathf.PerlinNoise(frame.x * 100f, frame.y * 100f) + 1f : 1f;
                 verts[j] = v + (localPush - R * noise) * S * Math.Min(most, W);
+                if (!mark[j]) { mark[j] = true; movedList[count++] = j; }
             }
+            movedCount[i] = count;
         }
 
         for (int i = 0; i < disabledParts.Length; i++)
@@ -293,7 +327,7 @@ public sealed class VehicleDamageMain : Behaviour
         }
     }
 
-    /// <summary>Writes every changed mesh back once, with its normals and bounds.</summary>
+    /// <summary>Writes every changed mesh back once, with its normals (around the moved vertices) and bounds.</summary>
     public void FinalizeDamage()
     {
         if (!meshesTaken) return;
@@ -302,8 +336,10 @@ public sealed class VehicleDamageMain : Behaviour
             if (!damagedMeshes[i] || tempMeshes[i] is not Mesh mesh) continue;
             // The car's own copy draws the dented array itself: no copy per collision.
             mesh.SetVerticesInPlace(meshVertices[i].verts);
-            if (calculateNormals) mesh.RecalculateNormals();
-            mesh.RecalculateBounds();
+            if (!calculateNormals) normalsStale[i] = true;
+            else if (normalsStale[i]) { mesh.RecalculateNormals(); normalsStale[i] = false; }
+            else mesh.RecalculateNormalsAround(moved[i].AsSpan(0, movedCount[i]));
+            ForgetMoved(i);
             damagedMeshes[i] = false;
         }
     }
@@ -331,7 +367,6 @@ public sealed class VehicleDamageMain : Behaviour
                     Array.Copy(brokenRest[i], brokenVerts[i], brokenRest[i].Length);
                     broken.SetVerticesInPlace(brokenVerts[i]);
                     broken.RecalculateNormals();
-                    broken.RecalculateBounds();
                 }
                 if (intactOwn[i] is Mesh intact)
                 {
@@ -347,7 +382,8 @@ public sealed class VehicleDamageMain : Behaviour
             else meshVertices[i].verts = (Vector3[])rest.Clone();
             mesh.SetVerticesInPlace(meshVertices[i].verts);
             mesh.RecalculateNormals();
-            mesh.RecalculateBounds();
+            ForgetMoved(i);
+            normalsStale[i] = false;
             damagedMeshes[i] = false;
         }
 

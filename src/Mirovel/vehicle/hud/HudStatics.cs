@@ -18,5 +18,7 @@ internal static class HudStatics
         SignalOnClick.obj = null;
         Speedometer.obj = null;
         SetPositionPanel.obj = null;
+        SetPositionPanel.nitroKey = null;
+        SetPositionPanel.nitroKeyCar = 0;
     }
 }

@@ -28,7 +28,16 @@ public class SetPositionPanel : Behaviour
     /// Whether the driven car has nitro. In a test drive that is the test car, whose nitro controls
     /// the car builder shows, not the selected car.
     /// </summary>
-    static bool NitroFitted() => Stores.Protected.GetInt(Keys.Of(Keys.N2OLastId, MenuSettings.DrivenCarId()), 0) != -1;
+    static bool NitroFitted()
+    {
+        // The key of the car's nitro, made once per car: pursuits start and end all drive long.
+        int car = MenuSettings.DrivenCarId();
+        if (nitroKey == null || nitroKeyCar != car) (nitroKey, nitroKeyCar) = (Keys.Of(Keys.N2OLastId, car), car);
+        return Stores.Protected.GetInt(nitroKey, 0) != -1;
+    }
+
+    internal static string? nitroKey;
+    internal static int nitroKeyCar;
 
     public void ResizeWithPolice(bool withPolice) => ResizeDashboard((NitroFitted() ? 2 : 0) + (withPolice ? 1 : 0));
 

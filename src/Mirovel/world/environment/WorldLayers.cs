@@ -12,7 +12,7 @@ namespace Mirovel.Game.World.Environment;
 /// | 10    | TrafficLoose  | hanging and fallen parts of traffic cars                | all but their own car bodies      |
 /// | 11    | Police        | police cars with contacts                               | like traffic                      |
 /// | 12    | Traffic       | traffic car bodies (and repaired parts)                 | all but loose parts and ghosts    |
-/// | 13    | PoliceGhost   | police cars out of sight, without contacts              | road and road triggers only       |
+/// | 13    | PoliceGhost   | police cars out of sight, without contacts with cars    | road, road triggers and scenery   |
 /// | 14    | RoadTrigger   | module edge triggers and side-road triggers             | player, traffic and police only   |
 /// | 15    | Scenery       | solid scenery: buildings, posts, rails, rock walls      | every car                         |
 /// | 17    | StopLine      | stop colliders of a red direction (traffic rays see it) | nothing                           |
@@ -65,7 +65,8 @@ public static class WorldLayers
         if (a == PoliceGhost || b == PoliceGhost)
         {
             int other = a == PoliceGhost ? b : a;
-            return other is Road;
+            // The walls too: a pursuer that passed through the road's barriers drove off the world's edge.
+            return other is Road or Scenery;
         }
         if ((a, b) is (TrafficLoose, Traffic)) return false;
         return true;

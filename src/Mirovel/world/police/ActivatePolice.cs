@@ -42,6 +42,14 @@ public sealed class ActivatePolice : Behaviour
     /// <summary>Starts the timed check; again when a pooled car is reused (its invokes were cancelled).</summary>
     public void Rearm() => InvokeRepeating(nameof(Check), 0f, timeCheck);
 
+    /// <summary>The pursuit's HUD arrow goes back to the kept ones (its car leaves the road).</summary>
+    public void GiveArrowBack()
+    {
+        if (arrow == null) return;
+        PursuitArrows.Give(arrow);
+        arrow = null;
+    }
+
     float DistanceToPlayer()
     {
         var p = Player.myTransform;

@@ -60,11 +60,7 @@ public sealed class DestroyPolice : Behaviour
                 PoliceDisplay.ShowDashboardIcons(false);
             }
             var a = scriptPolice != null ? scriptPolice.activatePolice : null;
-            if (a != null && a.arrow != null)
-            {
-                PursuitArrows.Give(a.arrow);
-                a.arrow = null;
-            }
+            if (a != null) a.GiveArrowBack();
         }
         catch (Exception)
         {

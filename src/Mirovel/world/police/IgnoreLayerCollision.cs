@@ -9,7 +9,10 @@ public sealed class IgnoreLayerCollision : Behaviour
     public int policeLayerWithFizic = WorldLayers.Police;
     public int policeLayerWithoutFizic = WorldLayers.PoliceGhost;
     [NonSerialized] public int oldLayer;
-    public int layerWhenPoliceIsNotVisibility = WorldLayers.RoadMask;
+    // Off screen the rays see only the walls: a car passed through is no obstacle, and the road is
+    // none either (with the road in the mask a nose dipped under braking read the road ahead as one
+    // and steered the car off it).
+    public int layerWhenPoliceIsNotVisibility = 1 << WorldLayers.Scenery;
     [NonSerialized] public bool visibility;
 
     public override void Update()

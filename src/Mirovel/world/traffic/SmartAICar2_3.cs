@@ -184,6 +184,8 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
         rearWheelsLen = rearWheelsColider.Length;
         rearColidersTransform = new Transform[rearWheelsLen];
         for (int i = 0; i < rearWheelsLen; i++) rearColidersTransform[i] = rearWheelsColider[i] != null ? rearWheelsColider[i].transform : transform;
+        // Room for every wheel now: the list first filled when a pooled car turns physical grew mid-drive.
+        wheelSet.Capacity = Math.Max(wheelSet.Capacity, 2 + rearWheelsLen);
         float extra = randomInterval > 0f ? Random.Range(0f, randomInterval) : 0f;
         resetDistance += extra;
         spawnDistance += extra;
@@ -231,6 +233,9 @@ public partial class SmartAICar2_3 : Behaviour, IRoadTrafficCar
         // A damage model kept hidden took no damage; a car without one is judged by its crash.
         bool hit = lodObject != null && lodObject.damageLod ? lodObject.damaged : curentState > 0;
         if (hit) GetComponent<VehicleDamageMain>()?.Repair();
+        // The pursuit's arrow first: the fresh state forgets it, and a forgotten arrow stayed on the
+        // HUD's parent, shown, pointing at the parked car, while the next pursuit copied a new one.
+        GetComponent<ActivatePolice>()?.GiveArrowBack();
         var (p, t, f, park, l) = (pool, poolTemplate, fresh, parkPlace, life);
         f.Restore();
         (pool, poolTemplate, fresh, parkPlace, life) = (p, t, f, park, l + 1);
