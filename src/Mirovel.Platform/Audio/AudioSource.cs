@@ -33,7 +33,8 @@ public sealed class AudioSource : Behaviour
     [NonSerialized] internal bool playing, paused;
     [NonSerialized] internal double position;
     [NonSerialized] internal float delay;
-    [NonSerialized] internal readonly List<(AudioClip clip, double pos, float gain)> oneShots = new();
+    // Room for a few at once from the start: a crash's first sound makes nothing.
+    [NonSerialized] internal readonly List<(AudioClip clip, double pos, float gain)> oneShots = new(4);
     [NonSerialized] internal float lastL = -1f, lastR;
     [NonSerialized] internal int systemSlot = -1;
 

@@ -42,7 +42,7 @@ public sealed class SphereCollider : Collider
             cache.primitive = sphere = new SphereShape(radius);
             cache.key = new JVector(radius, 0f, 0f);
         }
-        output.Add(new ColliderShape(this, sphere, t, rot));
+        output.Add(Shape(sphere, t, rot));
     }
 }
 
@@ -81,7 +81,7 @@ public sealed class CapsuleCollider : Collider
             cache.primitive = capsule = new CapsuleShape(radius, length);
             cache.key = new JVector(radius, length, 0f);
         }
-        output.Add(new ColliderShape(this, capsule, t, rot * toAxis));
+        output.Add(Shape(capsule, t, rot * toAxis));
     }
 }
 

@@ -120,6 +120,21 @@ public static class Physics
     public static void Place(GameObject root, Vector3 position, Quaternion rotation) => PhysicsWorld.Place(root, position, rotation);
 
     /// <summary>
+    /// Makes the physics library's body of a rigid body that is switched off now, so that switching
+    /// it on later (a part knocked loose in a crash) makes nothing; a body switched off keeps its own.
+    /// </summary>
+    public static void PrepareBody(Rigidbody body) { if (body != null) PhysicsWorld.PrepareBody(body); }
+
+    /// <summary>
+    /// As <see cref="PrepareBody"/>, and makes ahead what a hinge from that body to
+    /// <paramref name="connected"/> (the world when null) needs, so that adding one later makes no library hinge.
+    /// </summary>
+    public static void PrepareHinge(Rigidbody body, Rigidbody? connected) { if (body != null) PhysicsWorld.PrepareHinge(body, connected); }
+
+    /// <summary>Builds ahead the shape of a switched-off collider, so that switching it on later makes none.</summary>
+    public static void PrepareShape(Collider collider) { if (collider != null) collider.PrepareShape(); }
+
+    /// <summary>
     /// Puts an object of a pool away at a pose: its static colliders leave the physics world (rays
     /// and bodies pass through) and come back, with the shapes they had, when the object is next moved.
     /// </summary>

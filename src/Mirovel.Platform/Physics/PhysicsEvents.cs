@@ -78,7 +78,8 @@ internal static partial class PhysicsWorld
     }
 
     /// <summary>Collider pairs that pass through each other, by <see cref="PairKey"/>.</summary>
-    static readonly HashSet<long> ignoredPairs = new(PairsMade);
+    // Each loose panel ignores its car's colliders (some thirty) until the car is mended: a pile-up's worth.
+    static readonly HashSet<long> ignoredPairs = new(1024);
 
     /// <summary>Records or clears an ignored pair; whether anything changed.</summary>
     internal static bool SetPairIgnored(Collider a, Collider b, bool ignore) =>

@@ -13,8 +13,14 @@ internal static partial class PhysicsWorld
     // Jitter2's hinge angle runs the same way as ours with the connected body first (checked by tests).
     const float JitterAngleSign = 1f;
 
+    // The library's hinges of hinges that went, switched off, untied from their bodies' islands and
+    // still between their two bodies: the next hinge between the same two (a panel knocked loose
+    // again, a hinge rebuilt) takes one instead of making it.
+    static readonly List<JHinge> spareHinges = new(PairsMade);
+
     static void ResetExtras()
     {
+        spareHinges.Clear();
         joints.Clear();
         noCollide.Clear();
         wheels.Clear();
@@ -57,7 +63,8 @@ internal static partial class PhysicsWorld
     static void Drop(HingeJoint h)
     {
         if (h.jitter == null) return;
-        if (h.jitter.BallSocket.IsValid) h.jitter.Remove();
+        if (h.jitter.BallSocket.IsValid && h.jitter.HingeAngle.IsValid && KeepHinge(h.jitter)) spareHinges.Add(h.jitter);
+        else if (h.jitter.BallSocket.IsValid) h.jitter.Remove();
         h.jitter = null;
         if (!h.enableCollision && h.builtBody is not null && h.builtConnected is not null)
         {
@@ -97,7 +104,7 @@ internal static partial class PhysicsWorld
         if (h.autoConfigureConnectedAnchor)
             h.SetConnectedAnchorQuietly(con is not null ? con.transform.InverseTransformPoint(worldAnchor) : worldAnchor);
         var b1 = con?.jb ?? w.NullBody;
-        h.jitter = new JHinge(w, b1, own.jb, worldAnchor.J(), worldAxis.J(), LimitOf(h), JointDrive.None);
+        h.jitter = SpareHinge(b1, own.jb, worldAnchor, worldAxis, LimitOf(h)) ?? new JHinge(w, b1, own.jb, worldAnchor.J(), worldAxis.J(), LimitOf(h), JointDrive.None);
         if (!h.autoConfigureConnectedAnchor)
         {
             var ca = h.RawConnectedAnchor;
@@ -119,6 +126,61 @@ internal static partial class PhysicsWorld
             foreach (var a in forgetting) w.Remove(a);
             forgetting.Clear();
         }
+        return true;
+    }
+
+    /// <summary>A kept hinge between these two bodies, set up afresh as a new one would be; null when there is none.</summary>
+    static JHinge? SpareHinge(JBody b1, JBody b2, Vector3 anchor, Vector3 axis, AngularLimit limit)
+    {
+        for (int i = spareHinges.Count - 1; i >= 0; i--)
+        {
+            var j = spareHinges[i];
+            if (!j.BallSocket.IsValid || !j.HingeAngle.IsValid) { spareHinges.RemoveAt(i); continue; }
+            if (!ReferenceEquals(j.HingeAngle.Body1, b1) || !ReferenceEquals(j.HingeAngle.Body2, b2)) continue;
+            spareHinges.RemoveAt(i);
+            if (!RetakeHinge(j)) { j.Remove(); return null; }
+            j.HingeAngle.Initialize(axis.J(), limit);
+            j.BallSocket.Initialize(anchor.J());
+            j.HingeAngle.ResetWarmStart();
+            j.BallSocket.ResetWarmStart();
+            ref var angle = ref j.HingeAngle.Data;
+            angle.Clamp = 0;
+            angle.Hemisphere = 0;
+            j.Enable();
+            return j;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Makes ahead the library hinge a later hinge on <paramref name="own"/> (switched off now) to
+    /// <paramref name="connected"/> (the world when null) will take, kept switched off and untied.
+    /// </summary>
+    internal static void PrepareHinge(Rigidbody own, Rigidbody? connected)
+    {
+        PrepareBody(own);
+        var w = W;
+        var b2 = own.jb ?? own.kept;
+        if (b2 == null || ReferenceEquals(connected, own)) return;
+        if (connected != null && connected.jb == null && connected.registered) Flush();
+        var b1 = connected == null ? w.NullBody : connected.jb;
+        if (b1 == null) return;
+        foreach (var kept in spareHinges)
+            if (ReferenceEquals(kept.HingeAngle.Body1, b1) && ReferenceEquals(kept.HingeAngle.Body2, b2) && kept.BallSocket.IsValid) return;
+        var j = new JHinge(w, b1, b2, b2.Position, JVector.UnitX, AngularLimit.Full, JointDrive.None);
+        if (KeepHinge(j)) spareHinges.Add(j);
+        else j.Remove();
+        if (own.jb == null) SleepAlone(b2); // making the hinge woke the kept body
+    }
+
+    /// <summary>How many switched-off library hinges are kept for the next ones.</summary>
+    internal static int SpareHinges => spareHinges.Count;
+
+    /// <summary>Whether every constraint on the body is a switched-off hinge kept for later.</summary>
+    static bool OnlyKeptHinges(JBody jb)
+    {
+        foreach (var c in jb.Constraints)
+            if (c.IsEnabled) return false;
         return true;
     }
 

@@ -18,6 +18,9 @@ public abstract partial class Collider : Behaviour
     [NonSerialized] internal Rigidbody? body;
     [NonSerialized] internal Jitter2.Dynamics.RigidBody? staticBody;
     [NonSerialized] internal readonly List<RigidBodyShape> shapes = new();
+    // The last shape of a one-shape collider, kept when it goes off its body: switched on again (a
+    // part knocked loose once more) or rebuilt, it takes it back instead of making a new one.
+    [NonSerialized] ColliderShape? spareShape;
     [NonSerialized] internal bool dirty;
     [NonSerialized] internal Matrix4x4 syncedMatrix;
     // The transform's pose version at the last look (a static), the stamp its place on its body was last known at.
@@ -134,7 +137,34 @@ public abstract partial class Collider : Behaviour
     {
         var off = localOffset.J();
         var t = translation + JVector.Transform(off, linear);
-        return new ColliderShape(this, primitive, t, linear);
+        return Shape(primitive, t, linear);
+    }
+
+    /// <summary>This collider's shape around a primitive: the kept one when it is free and of that primitive.</summary>
+    internal ColliderShape Shape(RigidBodyShape primitive, in JVector translation, in JMatrix linear)
+    {
+        var s = spareShape;
+        spareShape = null;
+        if (s == null || s.RigidBody != null || !ReferenceEquals(s.OriginalShape, primitive)) return new ColliderShape(this, primitive, translation, linear);
+        s.Transformation = linear;
+        s.Translation = translation;
+        return s;
+    }
+
+    /// <summary>Builds ahead the shape a switched-off one-shape collider takes when it goes live.</summary>
+    internal void PrepareShape()
+    {
+        if (registered || !HasShapes || spareShape != null) return;
+        var made = new List<RigidBodyShape>(1);
+        BuildShapes(made, JMatrix.Identity, JVector.Zero);
+        if (made.Count == 1 && made[0] is ColliderShape s) spareShape = s;
+    }
+
+    /// <summary>Empties the shape list, keeping a single shape for the next build.</summary>
+    internal void KeepShape()
+    {
+        if (shapes.Count == 1 && shapes[0] is ColliderShape s) spareShape = s;
+        shapes.Clear();
     }
 }
 

@@ -15,6 +15,13 @@ internal static partial class PhysicsWorld
     static readonly List<(Rigidbody rb, Vector3 v, Vector3 w)> wheelBodies = new();
     static readonly List<WheelCollider> activeWheels = new();
 
+    // The step's lists have room for every wheel when it comes, not at its first step.
+    internal static void AddWheel(WheelCollider w)
+    {
+        wheels.Add(w);
+        if (activeWheels.Capacity < wheels.Capacity) activeWheels.Capacity = wheelBodies.Capacity = wheels.Capacity;
+    }
+
     static void StepWheels(float dt)
     {
         if (wheels.Count == 0) return;

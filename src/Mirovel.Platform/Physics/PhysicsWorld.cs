@@ -63,6 +63,7 @@ internal static partial class PhysicsWorld
             BroadPhaseFilter = PairFilter.Instance,
         };
         FillArbiterPool(w);
+        ReserveWorld(w);
         SizeTree(w);
         PrepareShift();
         w.IslandDeactivated += OnIslandSleeps;
@@ -139,6 +140,9 @@ internal static partial class PhysicsWorld
         dirtyBodies.Clear();
         shapes.Clear();
         spreadBodies.Clear();
+        spareBodies.Clear();
+        libIslands = null;
+        libIslandPool = null;
         syncedFrame = -1;
         liveColliders = 0;
         staticsMoved = false;
@@ -258,7 +262,7 @@ internal static partial class PhysicsWorld
                 c.staticBody = null;
             }
         }
-        c.shapes.Clear();
+        c.KeepShape();
         c.dirty = false;
         c.parked = false;
     }
@@ -281,6 +285,7 @@ internal static partial class PhysicsWorld
     {
         rb.registered = true;
         bodies.Add(rb);
+        if (spreadBodies.Capacity < bodies.Capacity) spreadBodies.Capacity = bodies.Capacity;
         MarkDirty(rb);
         var found = ScratchColliders();
         rb.gameObject.CollectInChildren(found, true);
@@ -296,15 +301,16 @@ internal static partial class PhysicsWorld
 
     internal static void Unregister(Rigidbody rb)
     {
+        if (rb.destroyed) ReleaseKept(rb);
         if (!rb.registered) return;
         rb.registered = false;
         bodies.Remove(rb);
         if (rb.jb != null)
         {
             if (!rb.isKinematic) { rb.cachedVelocity = rb.jb.Velocity.V(); rb.cachedAngular = rb.jb.AngularVelocity.V(); }
-            foreach (var c in rb.colliders) { ForgetShapes(c.shapes); c.shapes.Clear(); }
+            foreach (var c in rb.colliders) { ForgetShapes(c.shapes); c.KeepShape(); }
             BodyRemoved(rb);
-            world?.Remove(rb.jb);
+            if (world != null) ParkBody(world, rb.jb, rb);
             rb.jb = null;
         }
         rb.dirty = false;
@@ -402,21 +408,22 @@ internal static partial class PhysicsWorld
             c.staticBody = w.CreateRigidBody();
             c.staticBody.MotionType = MotionType.Static;
             c.staticBody.Tag = c;
+            ReserveBody(c.staticBody, false);
         }
         else if (c.shapes.Count > 0)
         {
             ForgetShapes(c.shapes);
-            c.staticBody.ClearShapes(MassInertiaUpdateMode.Preserve);
+            RemoveShapes(c.staticBody);
         }
         c.parked = false;
-        c.shapes.Clear();
+        c.KeepShape();
         c.syncedMatrix = m;
         c.syncedVersion = t.poseVersion;
         c.relLinear = RelativeLinear(m, r);
         c.staticBody.Orientation = rot.J();
         c.staticBody.Position = new JVector(m.m03, m.m13, m.m23);
         c.BuildShapes(c.shapes, c.relLinear, JVector.Zero);
-        if (c.shapes.Count > 0) c.staticBody.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        AddShapes(c.staticBody, c.shapes);
         Remember(c, c.shapes);
     }
 
@@ -431,16 +438,13 @@ internal static partial class PhysicsWorld
         var jb = rb.jb;
         if (jb == null)
         {
-            jb = rb.jb = w.CreateRigidBody();
+            jb = rb.jb = TakeBody(w, rb);
             jb.Tag = rb;
-            jb.Damping = (0f, 0f);
-            jb.DeactivationThreshold = (SleepAngular, SleepLinear);
-            jb.BeginCollide += OnBeginCollide;
         }
         else
         {
-            foreach (var c in rb.colliders) { ForgetShapes(c.shapes); c.shapes.Clear(); }
-            jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+            foreach (var c in rb.colliders) { ForgetShapes(c.shapes); c.KeepShape(); }
+            RemoveShapes(jb);
         }
 
         // Shapes in the body frame (our rotation, no scale) measured from the transform's origin.
@@ -495,7 +499,7 @@ internal static partial class PhysicsWorld
 
         scratchShapes.Clear();
         foreach (var c in rb.colliders) { scratchShapes.AddRange(c.shapes); Remember(c, c.shapes); }
-        if (scratchShapes.Count > 0) jb.AddShapes(scratchShapes, MassInertiaUpdateMode.Preserve);
+        AddShapes(jb, scratchShapes);
         scratchShapes.Clear();
 
         jb.Orientation = rot.J();
@@ -723,6 +727,7 @@ internal static partial class PhysicsWorld
     {
         if (bodies.Count == 0 && statics.Count == 0 && dirtyColliders.Count == 0 && dirtyBodies.Count == 0) return;
         var w = W;
+        ReserveThread(w);
         int sub = Math.Max(1, (int)MathF.Ceiling(dt / LongestSubstep - 1e-3f));
         if (sub != Substeps) { Substeps = sub; w.SubstepCount = sub; }
         Flush();

@@ -58,6 +58,8 @@ public sealed class Rigidbody : Behaviour
     Vector3 inertia = Vector3.one;
 
     [NonSerialized] internal JBody? jb;
+    /// <summary>The library body kept while this body is switched off (or made ahead by <see cref="Physics.PrepareBody"/>).</summary>
+    [NonSerialized] internal JBody? kept;
     [NonSerialized] internal bool registered, dirty;
     [NonSerialized] internal readonly List<Collider> colliders = new();
     /// <summary>The centre of mass in the Jitter2 body frame (our rotation, no scale) from the transform origin.</summary>

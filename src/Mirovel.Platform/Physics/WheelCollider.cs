@@ -120,7 +120,7 @@ public sealed class WheelCollider : Collider
     internal override void OnRegistered()
     {
         suspensionLength = travel;
-        PhysicsWorld.wheels.Add(this);
+        PhysicsWorld.AddWheel(this);
     }
 
     internal override void OnUnregistered()

@@ -231,6 +231,57 @@ public class EventTests : PhysicsTestBase
     }
 
     [Fact]
+    public void A_first_pile_up_grows_none_of_the_physics_librarys_tables()
+    {
+        Assert.Empty(PhysicsWorld.ReserveMissing());
+        var physics = EngineHooks.PhysicsStep.Calls;
+        void Step(int n) { for (int i = 0; i < n; i++) foreach (var h in physics) h(0.02f); }
+        // Six crates dropped onto each other, a little apart: pairs, islands merging and falling asleep.
+        HitCounter Pile()
+        {
+            Ground();
+            for (int i = 0; i < 6; i++) Box("crate" + i, new Vector3(0.3f * (i % 2), 1.2f + 1.2f * i, 0.2f * (i % 3)), Vector3.one, mass: 1f);
+            var top = GameObject.Find("crate5")!.AddComponent<HitCounter>();
+            Step(1); // built in the air
+            return top;
+        }
+        Pile();
+        Step(150); // the library's code runs once in this process
+        // Each pile in a new world, whose tables start anew. A pile does not tumble alike twice: one
+        // may take a path the others did not and compile it then, so the least a pile made counts.
+        long least = long.MaxValue;
+        for (int k = 0; k < 3; k++)
+        {
+            Engine.Reset();
+            var counter = Pile();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Step(150);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(counter.hits >= 1, "the pile never touched");
+        }
+        Assert.Equal(0, least);
+    }
+
+    [Fact]
+    public void A_body_made_again_takes_the_removed_ones_library_body_and_falls_as_new()
+    {
+        Ground();
+        var crate = Box("crate", new Vector3(0, 5, 0), Vector3.one, mass: 1f);
+        Steps(1);
+        int spare = PhysicsWorld.SpareBodies;
+        EngineObject.DestroyImmediate(crate.attachedRigidbody!);
+        Assert.Equal(spare + 1, PhysicsWorld.SpareBodies);
+        crate.transform.position = new Vector3(0, 5, 0);
+        crate.gameObject.AddComponent<Rigidbody>();
+        Steps(1);
+        Assert.Equal(spare, PhysicsWorld.SpareBodies);
+        Steps(20); // 0.4 s of free fall: about 0.8 m
+        Assert.InRange(crate.transform.position.y, 3.9f, 4.5f);
+        Steps(100);
+        Assert.InRange(crate.transform.position.y, 0.45f, 0.55f); // landed on the ground, not through it
+    }
+
+    [Fact]
     public void New_contacts_take_the_arbiters_made_with_the_world_and_its_tree_has_room_for_a_road()
     {
         Ground();

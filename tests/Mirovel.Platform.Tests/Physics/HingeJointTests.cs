@@ -53,6 +53,62 @@ public class HingeJointTests : PhysicsTestBase
     }
 
     [Fact]
+    public void A_hinge_made_again_on_the_same_bodies_takes_the_kept_one_and_swings_as_a_new_one()
+    {
+        var hinge = Door(Vector3.zero);
+        var rb = hinge.GetComponent<Rigidbody>()!;
+        float[] Swung(HingeJoint h)
+        {
+            h.anchor = new Vector3(-0.5f, 0, 0);
+            h.axis = Vector3.up;
+            h.useLimits = true;
+            h.limits = new JointLimits { min = -30f, max = 45f };
+            Steps(1);
+            Swing(rb, 2f);
+            var angles = new float[3];
+            for (int i = 0; i < 3; i++) { Steps(15); angles[i] = h.angle; } // the last at the limit
+            return angles;
+        }
+        var fresh = Swung(hinge);
+        EngineObject.DestroyImmediate(hinge);
+        Assert.Equal(1, PhysicsWorld.SpareHinges);
+        rb.transform.SetPositionAndRotation(new Vector3(0.5f, 0, 0), Quaternion.identity);
+        rb.velocity = rb.angularVelocity = Vector3.zero;
+        Steps(1);
+        var again = Swung(rb.gameObject.AddComponent<HingeJoint>());
+        Assert.Equal(0, PhysicsWorld.SpareHinges);
+        for (int i = 0; i < 3; i++) Assert.Equal(fresh[i], again[i], 0.5f);
+    }
+
+    [Fact]
+    public void A_hinge_prepared_for_a_switched_off_body_is_what_its_first_hinge_takes()
+    {
+        var frame = Box("frame", new Vector3(-0.2f, 0, 0), new Vector3(0.2f, 2, 0.2f), mass: 100f).attachedRigidbody!;
+        frame.isKinematic = true;
+        var door = Box("door", new Vector3(0.5f, 0, 0), new Vector3(1, 2, 0.1f), mass: 10f).attachedRigidbody!;
+        door.useGravity = false;
+        door.angularDrag = 0f;
+        door.enabled = false;
+        Steps(1);
+        Mirovel.Physics.PrepareHinge(door, frame);
+        Assert.Equal(1, PhysicsWorld.SpareHinges);
+        Steps(5); // switched off and untied: the door's kept body sleeps apart from the frame
+        door.enabled = true;
+        var hinge = door.gameObject.AddComponent<HingeJoint>();
+        hinge.connectedBody = frame;
+        hinge.anchor = new Vector3(-0.5f, 0, 0);
+        hinge.axis = Vector3.up;
+        hinge.useLimits = true;
+        hinge.limits = new JointLimits { min = -30f, max = 45f };
+        Steps(1);
+        Assert.Equal(0, PhysicsWorld.SpareHinges);
+        Swing(door, 2f);
+        Steps(50);
+        Assert.InRange(hinge.angle, 40f, 47f);
+        MathAssert.Near(Vector3.zero, door.transform.TransformPoint(new Vector3(-0.5f, 0, 0)), 0.02f);
+    }
+
+    [Fact]
     public void A_bouncy_limit_sends_the_door_back()
     {
         var hinge = Door(Vector3.zero);

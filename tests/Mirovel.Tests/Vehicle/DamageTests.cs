@@ -253,8 +253,39 @@ public class DamageTests : VehicleTestBase
         Assert.Same(car.go.transform, car.bumper.transform.parent);
         Assert.Equal(new Vector3(0f, -0.3f, 1f), car.bumper.transform.localPosition);
         Assert.Equal(Vector3.zero, car.panel.localPosition);
-        Assert.Null(car.bumper.GetComponent<Rigidbody>());
+        Assert.Null(car.bumper.rb);
+        Assert.False(car.bumper.GetComponent<Rigidbody>()?.enabled ?? false, "the part's body is switched off, kept for the next crash");
         Assert.Equal(1000f, car.body.mass, 3);
+    }
+
+    [Fact]
+    public void A_panel_knocked_off_again_after_a_repair_takes_what_its_last_fall_left_and_makes_no_garbage()
+    {
+        var car = Make(new Vector3(0f, 5f, 0f));
+        var box = car.bumper.gameObject.AddComponent<BoxCollider>();
+        box.size = new Vector3(1.7f, 0.35f, 0.3f);
+        box.enabled = false;
+        car.bumper.looseColliders = new Collider[] { box };
+        car.damage.TakeMeshes(); // as the traffic pool does: the panel's body is made with the copies
+        Steps(1);
+        int falls = 0;
+        long Fall()
+        {
+            falls++;
+            float y = car.bumper.transform.position.y;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            car.bumper.Detach(false);
+            Steps(25); // half a second of falling: over a metre
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(car.bumper.transform.position.y < y - 0.5f, "the panel fell on its own body, fall " + falls);
+            Assert.Same(car.bumper.rb, box.attachedRigidbody);
+            car.damage.Repair();
+            Steps(1);
+            return made;
+        }
+        Fall(); // the code runs once
+        Assert.Equal(0, Fall() + Fall());
+        Assert.Null(box.attachedRigidbody);
     }
 
     [Fact]

@@ -65,7 +65,9 @@ public sealed class DetachablePart : Behaviour
         detached = true;
         var car = parentBody != null ? parentBody.transform : null;
         tr.SetParent(car != null ? car.parent : null, true);
+        // The body made when the pool made the car (switched off since), or a new one.
         rb = gameObject.GetComponent<Rigidbody>() ?? gameObject.AddComponent<Rigidbody>();
+        rb.enabled = true;
         rb.mass = mass;
         rb.drag = drag;
         rb.angularDrag = angularDrag;
@@ -131,16 +133,42 @@ public sealed class DetachablePart : Behaviour
         else tr.position = at;
     }
 
+    /// <summary>
+    /// Makes the part's body ahead, switched off (the pool calls it through the damage model when
+    /// it makes the car): a crash that knocks the part loose then only switches it on.
+    /// </summary>
+    public void Prepare()
+    {
+        if (detached) return;
+        var body = gameObject.GetComponent<Rigidbody>();
+        if (body == null)
+        {
+            body = gameObject.AddComponent<Rigidbody>();
+            body.enabled = false;
+        }
+        foreach (var c in looseColliders) if (c != null) Mirovel.Physics.PrepareShape(c);
+        // Hung from the car body it belongs to (the detach's connected body), when it can hang.
+        var car = F.GetTopmostParentComponent<Rigidbody>(tr != null ? tr : transform);
+        if (joints.Length > 0 && car != null && car != body) Mirovel.Physics.PrepareHinge(body, car);
+        else Mirovel.Physics.PrepareBody(body);
+    }
+
     /// <summary>Puts a detached part back where it was on the car, with its mass.</summary>
     public void Reattach()
     {
         if (!detached) return;
         detached = false;
+        foreach (var c in looseColliders) if (c != null) c.enabled = false;
+        // The body is switched off, not destroyed, and before its hinge goes (which leaves the
+        // physics its hinge for the next one): the next detach switches them on again.
+        if (rb != null)
+        {
+            rb.velocity = rb.angularVelocity = Vector3.zero;
+            rb.enabled = false;
+        }
+        rb = null;
         if (hinge != null) DestroyImmediate(hinge);
         hinge = null;
-        if (rb != null) DestroyImmediate(rb);
-        rb = null;
-        foreach (var c in looseColliders) if (c != null) c.enabled = false;
         IgnoreOwnCar(false);
         tr.SetParent(initialParent, false);
         tr.localPosition = initialLocalPos;

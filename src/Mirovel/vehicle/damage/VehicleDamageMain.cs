@@ -138,6 +138,8 @@ public sealed class VehicleDamageMain : Behaviour
             movedMark[i] = new bool[most];
             if (shatter != null && shatter.shattered) ShowBroken(i, mf!);
         }
+        // The loose panels' bodies are made with the copies too.
+        foreach (var part in GetComponentsInChildren<DetachablePart>(true)) part.Prepare();
     }
 
     // The vertices listed since the last write-back belong to the array that was shown.
