@@ -98,6 +98,9 @@ internal static partial class PhysicsWorld
     static readonly System.Reflection.FieldInfo? treeProxiesField =
         typeof(DynamicTree).GetField("proxies", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
 
+    static readonly System.Reflection.FieldInfo? treeProxyArrayField =
+        treeProxiesField?.FieldType.GetField("elements", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+
     static void SizeTree(JWorld w)
     {
         var tree = w.DynamicTree;
@@ -107,9 +110,8 @@ internal static partial class PhysicsWorld
         (treeFreeField?.GetValue(tree) as Stack<int>)?.EnsureCapacity(TreeNodesMade);
         // Its set of shapes doubles too, as modules come out of parking.
         var set = treeProxiesField?.GetValue(tree);
-        var elements = set?.GetType().GetField("elements", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
-        if (elements?.GetValue(set) is IDynamicTreeProxy[] held && held.Length < TreeNodesMade / 2 && tree.Proxies.Count == 0)
-            elements.SetValue(set, new IDynamicTreeProxy[TreeNodesMade / 2]);
+        if (treeProxyArrayField?.GetValue(set) is IDynamicTreeProxy[] held && held.Length < TreeNodesMade / 2 && tree.Proxies.Count == 0)
+            treeProxyArrayField.SetValue(set, new IDynamicTreeProxy[TreeNodesMade / 2]);
     }
 
     /// <summary>Room in the broadphase tree's node array; -1 when it cannot be read.</summary>
@@ -118,10 +120,8 @@ internal static partial class PhysicsWorld
         get
         {
             var tree = W.DynamicTree;
-            var set = treeProxiesField?.GetValue(tree);
-            var elements = set?.GetType().GetField("elements", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
             if (treeNodesField?.GetValue(tree) is not DynamicTree.Node[] nodes || treeFreeField?.GetValue(tree) is not Stack<int> free
-                || elements?.GetValue(set) is not IDynamicTreeProxy[] held) return -1;
+                || treeProxyArrayField?.GetValue(treeProxiesField!.GetValue(tree)) is not IDynamicTreeProxy[] held) return -1;
             return Math.Min(Math.Min(nodes.Length, free.Capacity), 2 * held.Length);
         }
     }

@@ -8,14 +8,7 @@ public class PooledPoliceTests : PoliceTestBase
     public void A_police_car_back_from_a_pursuit_is_traffic_again_and_can_start_a_new_pursuit()
     {
         TrafficTemplates.RegisterAll();
-        var template = Resources.Load<GameObject>(TrafficTemplates.PoliceName)!;
-        var pool = new TrafficPool(null);
-        pool.Build(Array.Empty<RoadLane>(), new SettingsPolice { policePrefab = template, maxDuplicate = 1 });
-        var car = pool.Take(template);
-        PoliceCarKit.SwitchOnParts(car.gameObject);
-        Physics.Place(car.gameObject, new Vector3(0f, 0.6f, 0f), Quaternion.identity);
-        PlayerAt(new Vector3(0f, 0.5f, 60f), 90f);
-        Steps(2);
+        var (template, pool, car) = PooledPoliceNearThePlayer();
 
         int voices = car.GetComponentsInChildren<AudioSource>(true).Length;
         var pursuit = HandOver(car.gameObject);
@@ -64,14 +57,7 @@ public class PooledPoliceTests : PoliceTestBase
         game.prefabArrow.SetActive(false);
         game.prefabArrow.AddComponent<ShowDirectionOnPolice>();
         game.parentPoliceArrow = new GameObject("Arrows").transform;
-        var template = Resources.Load<GameObject>(TrafficTemplates.PoliceName)!;
-        var pool = new TrafficPool(null);
-        pool.Build(Array.Empty<RoadLane>(), new SettingsPolice { policePrefab = template, maxDuplicate = 1 });
-        var car = pool.Take(template);
-        PoliceCarKit.SwitchOnParts(car.gameObject);
-        Physics.Place(car.gameObject, new Vector3(0f, 0.6f, 0f), Quaternion.identity);
-        PlayerAt(new Vector3(0f, 0.5f, 60f), 90f);
-        Steps(2);
+        var (template, pool, car) = PooledPoliceNearThePlayer();
         HandOver(car.gameObject);
         var arrow = Activation(car.gameObject).arrow!;
         Assert.True(arrow.activeSelf);
@@ -82,5 +68,19 @@ public class PooledPoliceTests : PoliceTestBase
         Assert.Same(car, pool.Take(template));
         Assert.False(arrow.activeSelf, "the arrow of a pursuit that ended still shows");
         Assert.Same(arrow, PursuitArrows.Take(game.prefabArrow, game.parentPoliceArrow, car.transform));
+    }
+
+    /// <summary>The only copy of a one-car police pool, switched on at the origin, the player 60 m ahead.</summary>
+    (GameObject template, TrafficPool pool, SmartAICar2_3 car) PooledPoliceNearThePlayer()
+    {
+        var template = Resources.Load<GameObject>(TrafficTemplates.PoliceName)!;
+        var pool = new TrafficPool(null);
+        pool.Build(Array.Empty<RoadLane>(), new SettingsPolice { policePrefab = template, maxDuplicate = 1 });
+        var car = pool.Take(template);
+        PoliceCarKit.SwitchOnParts(car.gameObject);
+        Physics.Place(car.gameObject, new Vector3(0f, 0.6f, 0f), Quaternion.identity);
+        PlayerAt(new Vector3(0f, 0.5f, 60f), 90f);
+        Steps(2);
+        return (template, pool, car);
     }
 }
