@@ -87,6 +87,7 @@ internal static partial class PhysicsWorld
         {
             w.grounded = false;
             w.hit = default;
+            w.floor = null;
             w.suspensionLength = w.suspensionDistance;
             SpinFreely(w, dt);
             return;
@@ -94,7 +95,8 @@ internal static partial class PhysicsWorld
 
         float length = Math.Clamp(ray.distance - r, 0f, travel);
         float compression = travel - length;
-        var v = rb.GetPointVelocity(ray.point) - GroundVelocity(ray);
+        var floor = w.floor = Floor(rb, ray.rigidbody);
+        var v = rb.GetPointVelocity(ray.point) - (floor is not null ? floor.GetPointVelocity(ray.point) : Vector3.zero);
         float compressionSpeed = -Vector3.Dot(v, up);
         var spring = w.suspensionSpring;
         float load = spring.spring * (compression - Math.Clamp(spring.targetPosition, 0f, 1f) * travel) + spring.damper * compressionSpeed;
@@ -109,7 +111,7 @@ internal static partial class PhysicsWorld
         if (load > 0f)
         {
             rb.ApplyImpulseNow(n * (load * dt), ray.point);
-            if (ray.rigidbody is { isKinematic: false } g) g.ApplyImpulseNow(n * (-load * dt), ray.point);
+            if (floor is { isKinematic: false }) floor.ApplyImpulseNow(n * (-load * dt), ray.point);
         }
 
         w.grounded = true;
@@ -237,8 +239,7 @@ internal static partial class PhysicsWorld
         if (dLong == 0f && dLat == 0f) return;
         var j = f * dLong + s * dLat;
         rb.ApplyImpulseNow(j, p);
-        var ground = hit.collider != null ? hit.collider.attachedRigidbody : null;
-        if (ground is { isKinematic: false }) ground.ApplyImpulseNow(-j, p);
+        if (w.floor is { isKinematic: false } ground) ground.ApplyImpulseNow(-j, p);
     }
 
     /// <summary>A rolling wheel turns with the road; one that just broke loose keeps the torque the tyre could not pass on.</summary>
@@ -256,11 +257,24 @@ internal static partial class PhysicsWorld
     static Vector3 ContactVelocity(WheelCollider w, Rigidbody rb)
     {
         var p = w.hit.point;
-        var ground = w.hit.collider != null ? w.hit.collider.attachedRigidbody : null;
-        return rb.GetPointVelocity(p) - (ground is not null ? ground.GetPointVelocity(p) : Vector3.zero);
+        return rb.GetPointVelocity(p) - (w.floor is { } ground ? ground.GetPointVelocity(p) : Vector3.zero);
     }
 
-    static Vector3 GroundVelocity(RaycastHit ray) => ray.rigidbody is { } g ? g.GetPointVelocity(ray.point) : Vector3.zero;
+    /// <summary>A dynamic body lighter than this share of the wheel's body is a bump under the tyre, not a floor.</summary>
+    internal const float LightestFloor = 0.1f;
+
+    /// <summary>
+    /// The body under the tyre that moves the wheel's ground: a kinematic one, or a dynamic one of at
+    /// least a tenth of the wheel's body. A lighter one (a loose panel under a car) is taken as static
+    /// ground: handed the car's load and grip in one step, a 10 kg panel under a 1.2 t car was shot
+    /// away at 50 m/s and through the road.
+    /// </summary>
+    static Rigidbody? Floor(Rigidbody rb, Rigidbody? ground)
+    {
+        if (ground is null) return null;
+        if (ground.isKinematic) return ground;
+        return ground.mass >= rb.mass * LightestFloor ? ground : null;
+    }
 
     /// <summary>(j / max)², infinite when there is no grip at all but some is asked for.</summary>
     static float Ratio(float j, float max)

@@ -77,6 +77,8 @@ public sealed class WheelCollider : Collider
     [NonSerialized] internal float suspensionLength;
     [NonSerialized] internal bool grounded;
     [NonSerialized] internal WheelHit hit;
+    /// <summary>The body the tyre stands on as a floor (its motion counts, it takes the reactions); null on static ground or a bump.</summary>
+    [NonSerialized] internal Rigidbody? floor;
 
     [NonSerialized] internal float maxLong, maxLat, accLong, accLat, accBrake, driveImpulse, brakeImpulse, wantLong;
     [NonSerialized] internal bool rolling, gripLost;

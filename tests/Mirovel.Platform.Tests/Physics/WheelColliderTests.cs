@@ -146,4 +146,54 @@ public class WheelColliderTests : PhysicsTestBase
         // A wheel carries no shape: switching one never rebuilt the body.
         Assert.Same(shape, body.GetComponent<BoxCollider>()!.shapes[0]);
     }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.25f)]
+    public void A_light_loose_box_rolled_over_is_a_bump_it_stays_on_the_ground_and_the_car_does_not_fly(float height)
+    {
+        Ground(size: 1000f);
+        var (body, wheels) = Car(new Vector3(0, 1.2f, 0));
+        Steps(100);
+        float y0 = body.position.y;
+        var panel = Box("panel", new Vector3(-1f, height * 0.5f, 5f), new Vector3(1.2f, height, 1.1f), mass: 10f).attachedRigidbody!;
+        Steps(20);
+        body.velocity = new Vector3(0, 0, 3.3f);
+        foreach (var w in wheels) w.spin = 3.3f / Radius;
+        float rise = 0f, lift = 0f, lowest = float.MaxValue, fastest = 0f;
+        bool onPanel = false;
+        for (int i = 0; i < 250; i++)
+        {
+            foreach (var w in wheels) w.motorTorque = body.velocity.z < 3.3f ? 150f : 0f;
+            Steps(1);
+            onPanel |= wheels.Any(w => w.GetGroundHit(out var h) && h.collider.attachedRigidbody == panel);
+            rise = Math.Max(rise, body.position.y - y0);
+            lift = Math.Max(lift, body.velocity.y);
+            lowest = Math.Min(lowest, panel.position.y);
+            fastest = Math.Max(fastest, panel.velocity.magnitude);
+        }
+        Assert.True(onPanel, "no wheel went over the box");
+        Assert.True(body.position.z > 12f, "the car stopped at " + body.position.z);
+        // Handed the car's load and grip, the 10 kg box was shot away at 50 m/s and through the road.
+        Assert.True(fastest < 5f, "the box flew at " + fastest + " m/s");
+        Assert.True(lowest > 0f, "the box went under the road: " + lowest);
+        Assert.True(rise < height + 0.1f && lift < 1.5f, $"the car rose {rise:F2} m at up to {lift:F2} m/s");
+    }
+
+    [Fact]
+    public void On_a_heavy_moving_body_the_wheels_ride_along_and_push_it_down()
+    {
+        // A 4 t floating platform moving sideways at 2 m/s, the car braked on it.
+        var platform = Floating("platform", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), mass: 4000f);
+        platform.velocity = new Vector3(2f, 0, 0);
+        var (body, wheels) = Car(new Vector3(0, 1.2f, 0));
+        body.velocity = platform.velocity;
+        foreach (var w in wheels) w.brakeTorque = 2000f;
+        Steps(50);
+        Assert.All(wheels, w => Assert.True(w.GetGroundHit(out var h) && h.collider.attachedRigidbody == platform));
+        MathAssert.Near(platform.velocity.x, body.velocity.x, 0.1f);
+        MathAssert.Near(platform.velocity.y, body.velocity.y, 0.1f);
+        // The car's weight went into the platform: both sink together, at g times the car's share.
+        MathAssert.Near(-9.81f * Mass / (Mass + 4000f), platform.velocity.y, 0.4f);
+    }
 }
