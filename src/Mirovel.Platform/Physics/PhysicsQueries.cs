@@ -10,6 +10,7 @@ internal static partial class PhysicsWorld
     static int qMask;
     static bool qTriggers;
     static Rigidbody? qExclude;
+    static Collider? qPassing;
     static JVector qOrigin, qDir;
     static readonly List<RaycastHit> qHits = new();
     static readonly List<IDynamicTreeProxy> qCandidates = new();
@@ -32,6 +33,7 @@ internal static partial class PhysicsWorld
         if (!c.registered || (qMask & (1 << c.Layer)) == 0) return false;
         if (!qTriggers && c.isTrigger) return false;
         if (qExclude is not null && ReferenceEquals(c.body, qExclude)) return false;
+        if (qPassing is not null && PairIgnored(qPassing, c)) return false;
         return true;
     }
 
@@ -46,7 +48,7 @@ internal static partial class PhysicsWorld
     }
 
     internal static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
-        QueryTriggerInteraction q, Rigidbody? exclude, out RaycastHit hit)
+        QueryTriggerInteraction q, Rigidbody? exclude, out RaycastHit hit, Collider? passing = null)
     {
         hit = default;
         if (!(maxDistance > 0f) || !JitterConvert.IsFinite(origin)) return false;
@@ -59,9 +61,11 @@ internal static partial class PhysicsWorld
         qMask = layerMask;
         qTriggers = Physics.HitsTriggers(q);
         qExclude = exclude;
+        qPassing = passing;
         float maxL = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         bool found = world.DynamicTree.RayCast(o, d, maxL, preFilter, postNearest, out var proxy, out var n, out var lambda);
         qExclude = null;
+        qPassing = null;
         if (!found || proxy is not IColliderShape s) return false;
         hit = new RaycastHit(s.Owner, (o + d * lambda).V(), n.V(), lambda);
         return true;

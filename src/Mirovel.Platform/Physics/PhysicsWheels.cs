@@ -83,7 +83,8 @@ internal static partial class PhysicsWorld
         float travel = w.suspensionDistance * scale;
         var top = t.TransformPoint(w.center);
         int mask = Physics.GetLayerCollisionMask(w.gameObject.layer);
-        if (!Raycast(top, -up, travel + r, mask, QueryTriggerInteraction.Ignore, rb, out var ray))
+        // A wheel passes through what it is made to ignore (its car's own panels once off it), as its body does.
+        if (!Raycast(top, -up, travel + r, mask, QueryTriggerInteraction.Ignore, rb, out var ray, w))
         {
             w.grounded = false;
             w.hit = default;
@@ -260,8 +261,6 @@ internal static partial class PhysicsWorld
         return rb.GetPointVelocity(p) - (w.floor is { } ground ? ground.GetPointVelocity(p) : Vector3.zero);
     }
 
-    /// <summary>A dynamic body lighter than this share of the wheel's body is a bump under the tyre, not a floor.</summary>
-    internal const float LightestFloor = 0.1f;
 
     /// <summary>
     /// The body under the tyre that moves the wheel's ground: a kinematic one, or a dynamic one of at
@@ -273,7 +272,7 @@ internal static partial class PhysicsWorld
     {
         if (ground is null) return null;
         if (ground.isKinematic) return ground;
-        return ground.mass >= rb.mass * LightestFloor ? ground : null;
+        return ground.mass >= rb.mass * WheelCollider.LightestFloor ? ground : null;
     }
 
     /// <summary>(j / max)², infinite when there is no grip at all but some is asked for.</summary>

@@ -77,6 +77,8 @@ public sealed class WheelCollider : Collider
     [NonSerialized] internal float suspensionLength;
     [NonSerialized] internal bool grounded;
     [NonSerialized] internal WheelHit hit;
+    /// <summary>A dynamic body lighter than this share of the wheel's body is a bump under the tyre, not a floor.</summary>
+    public const float LightestFloor = 0.1f;
     /// <summary>The body the tyre stands on as a floor (its motion counts, it takes the reactions); null on static ground or a bump.</summary>
     [NonSerialized] internal Rigidbody? floor;
 

@@ -196,4 +196,18 @@ public class WheelColliderTests : PhysicsTestBase
         // The car's weight went into the platform: both sink together, at g times the car's share.
         MathAssert.Near(-9.81f * Mass / (Mass + 4000f), platform.velocity.y, 0.4f);
     }
+
+    [Fact]
+    public void A_wheel_passes_through_what_it_is_made_to_ignore()
+    {
+        Ground();
+        var (body, wheels) = Car(new Vector3(0, 1.5f, 0));
+        // A slab under the front left wheel that this wheel ignores (a car's own panel once off it).
+        var slab = Box("slab", new Vector3(-1f, 0.1f, 1.5f), new Vector3(0.8f, 0.2f, 0.8f));
+        Physics.IgnoreCollision(slab, wheels[0]);
+        Steps(150);
+        Assert.True(wheels[0].GetGroundHit(out var hit));
+        Assert.Equal("ground", hit.collider.name);
+        MathAssert.Near(0f, body.transform.right.y, 0.01f);
+    }
 }

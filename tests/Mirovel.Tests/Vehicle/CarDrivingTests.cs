@@ -228,6 +228,35 @@ public class CarDrivingTests : VehicleTestBase
         Assert.True((car.go.transform.position - settled).magnitude > 1f);
     }
 
+    /// <summary>
+    /// A braked car on a floating body sliding sideways at 2 m/s: a heavy one (another car, a
+    /// platform) carries it along; a loose panel is a bump, and does not drag 1.3 t with its speed.
+    /// </summary>
+    [Theory]
+    [InlineData(4000f, true)]
+    [InlineData(10f, false)]
+    public void A_moving_body_under_the_tyres_carries_the_car_only_when_it_is_heavy(float mass, bool carried)
+    {
+        var floor = new GameObject("Floor");
+        floor.transform.position = new Vector3(0f, -0.5f, 0f);
+        var box = floor.AddComponent<BoxCollider>();
+        box.size = new Vector3(20f, 1f, 20f);
+        box.sharedMaterial = VehicleTestScene.Tarmac;
+        var rb = floor.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        rb.useGravity = false;
+        rb.isKinematic = true;
+        var car = Car(ground: false);
+        car.controller.handbrakeValue = 1f;
+        car.controller.brakeValue = 1f;
+        Steps(50);
+        rb.isKinematic = false;
+        rb.velocity = new Vector3(2f, 0f, 0f);
+        Steps(25);
+        Assert.All(car.Wheels, w => Assert.Same(floor, w.groundCollider!.gameObject));
+        Assert.Equal(carried ? 2f : 0f, car.body.velocity.x, 0.3f);
+    }
+
     [Fact]
     public void The_ground_materials_grip_sets_the_tyres_grip()
     {

@@ -544,28 +544,40 @@ public class DamageTests : VehicleTestBase
         Assert.Null(F.GetTopmostParentComponent<MeshFilter>(handle.transform));
     }
 
-    /// <summary>
-    /// A fallen panel keeps its whole bounds as its box, taller than the car's clearance: the car
-    /// that lost it used to ride up onto it, lifted off a driven wheel that an open differential
-    /// then spun in the air for good. Off the car, a part never meets its own car.
-    /// </summary>
-    [Fact]
-    public void A_car_drives_over_its_own_fallen_panel_without_riding_up_on_it()
+    /// <summary>A detached 8 kg panel of the car with a box of <paramref name="size"/>, set up at <paramref name="local"/> in the car's frame.</summary>
+    static (GameObject go, BoxCollider box, DetachablePart part) OwnPanel(TestCar car, Vector3 local, Vector3 size, PartJoint? hinge = null)
     {
-        var car = Car();
         var partGo = new GameObject("Bumper");
         partGo.transform.SetParent(car.go.transform, false);
-        partGo.transform.localPosition = new Vector3(0.2f, 0f, 1.3f);
+        partGo.transform.localPosition = local;
         var box = partGo.AddComponent<BoxCollider>();
-        box.size = new Vector3(1f, 0.5f, 1f);
+        box.size = size;
         box.enabled = false;
         var part = partGo.AddComponent<DetachablePart>();
         part.mass = 8f;
         part.looseColliders = new Collider[] { box };
-        part.Detach(false);
-        // It lies on the road ahead, between the wheels' tracks.
+        if (hinge != null) part.joints = new[] { hinge };
+        part.Detach(hinge != null);
+        return (partGo, box, part);
+    }
+
+    /// <summary>
+    /// A fallen panel keeps its whole bounds as its box, taller than the car's clearance: the car
+    /// that lost it used to ride up onto it, lifted off a driven wheel that an open differential
+    /// then spun in the air for good. Off the car, a part never meets its own car, nor its tyres:
+    /// a wheel whose ray stood on it rode up all the same (or stood on it, the throttle held).
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0.5f)]
+    [InlineData(true, 0.15f)] // a door lying flat, under the tops of the springs
+    public void A_car_drives_over_its_own_fallen_panel_without_riding_up_on_it(bool underAWheel, float height)
+    {
+        var car = Car();
+        var (partGo, box, part) = OwnPanel(car, new Vector3(0.2f, 0f, 1.3f), new Vector3(1f, height, 1f));
+        // It lies on the road ahead, between the wheels' tracks or in the front left wheel's.
         var at = car.go.transform.position;
-        var lying = new Vector3(at.x + 0.2f, 0.25f, at.z + 6f);
+        float x = underAWheel ? car.Wheels[0].transform.position.x : at.x + 0.2f;
+        var lying = new Vector3(x, height * 0.5f, at.z + 6f);
         partGo.transform.SetPositionAndRotation(lying, Quaternion.identity);
         part.rb!.velocity = Vector3.zero;
 
@@ -575,6 +587,7 @@ public class DamageTests : VehicleTestBase
         {
             Steps(1);
             tilt = Math.Max(tilt, Vector3.Angle(car.go.transform.up, Vector3.up));
+            Assert.All(car.Wheels, w => Assert.NotSame(box, w.groundCollider));
         }
         Assert.True(car.go.transform.position.z > lying.z + 4f, "the car got no further than z " + car.go.transform.position.z);
         Assert.True(tilt < 2f, "the car rode up on it: tilted " + tilt + "°");
@@ -584,5 +597,29 @@ public class DamageTests : VehicleTestBase
         // Put back, it is part of the car again.
         part.Reattach();
         Assert.False(Physics.GetIgnoreCollision(box, car.go.GetComponentInChildren<BoxCollider>()!));
+    }
+
+    /// <summary>
+    /// A panel hanging on its hinge (here held still) under a front wheel: the wheel's ray stood on
+    /// it, the bump stop pushed the car up and the hinge took the panel along, so the car lifted
+    /// itself off the road, 4 m into the air in a drive.
+    /// </summary>
+    [Fact]
+    public void A_panel_hanging_under_a_wheel_does_not_lift_its_own_car()
+    {
+        var car = Car();
+        float y = car.go.transform.position.y;
+        var wheel = car.Wheels[0];
+        var local = car.go.transform.InverseTransformPoint(wheel.transform.position) - new Vector3(0f, 0.15f, 0f);
+        OwnPanel(car, local, new Vector3(0.4f, 0.1f, 0.4f),
+            new PartJoint { hingeAxis = Vector3.right, useLimits = true, minLimit = 0f, maxLimit = 0f });
+        float rise = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            Steps(1);
+            rise = Math.Max(rise, car.go.transform.position.y - y);
+        }
+        Assert.True(rise < 0.05f, $"the car rose {rise:F2} m");
+        Assert.True(wheel.onGround && wheel.groundCollider!.name != "Bumper", "the wheel stands on " + wheel.groundCollider?.name);
     }
 }

@@ -312,7 +312,7 @@ public partial class Wheel : Behaviour
         for (int i = 0; i < hits; i++)
         {
             var h = groundHits[i];
-            if (h.rigidbody == body) continue;
+            if (h.rigidbody == body || PassesThrough(h.collider, body)) continue;
             if (!found || h.distance < best.distance) { best = h; found = true; }
         }
         // A wall, a barrier's face or its top under a car standing on its nose carries no car:
@@ -336,8 +336,10 @@ public partial class Wheel : Behaviour
             contactPoint = best.point;
             groundNormal = best.normal.sqrMagnitude > 0f ? best.normal.normalized : up;
             groundCollider = best.collider;
+            // A body much lighter than the car (a loose panel) is a bump, not a floor that carries the tyre along.
             var gb = best.rigidbody;
-            groundVelocity = gb != null ? gb.GetPointVelocity(best.point) : Vector3.zero;
+            groundVelocity = gb != null && (gb.isKinematic || gb.mass >= body.mass * WheelCollider.LightestFloor)
+                ? gb.GetPointVelocity(best.point) : Vector3.zero;
             var at = transform.position;
             positionForSkidmarks = new Vector3(at.x, best.point.y, at.z);
             isUpdatedRaycast = true;
@@ -351,6 +353,26 @@ public partial class Wheel : Behaviour
         if (fwd.sqrMagnitude < 1e-8f) fwd = heading;
         forwardDir = fwd.normalized;
         sidewaysDir = Vector3.Cross(groundNormal, forwardDir).normalized;
+    }
+
+    [NonSerialized] Collider? ownCollider;
+    [NonSerialized] Rigidbody? ownColliderOf;
+
+    /// <summary>
+    /// Whether the car's body is made to pass through this collider (its own panels once off it): its
+    /// tyres pass through too. Standing on them, a car lifted itself by its own hinged bonnet, hanging
+    /// under a front wheel and dragged up with the car, 4 m into the air; or stood on its fallen door.
+    /// </summary>
+    bool PassesThrough(Collider hit, Rigidbody body)
+    {
+        if (!ReferenceEquals(ownColliderOf, body) || (ownCollider is { } c && (c == null || c.attachedRigidbody != body)))
+        {
+            ownColliderOf = body;
+            ownCollider = null;
+            foreach (var own in body.GetComponentsInChildren<Collider>())
+                if (own.enabled && !own.isTrigger && own.attachedRigidbody == body) { ownCollider = own; break; }
+        }
+        return ownCollider != null && Mirovel.Physics.GetIgnoreCollision(hit, ownCollider);
     }
 
     /// <summary>Steepest ground a tyre stands on, as the cosine of its slope against gravity (60°).</summary>
