@@ -146,6 +146,7 @@ internal static partial class PhysicsWorld
         syncedFrame = -1;
         liveColliders = 0;
         staticsMoved = false;
+        leavingQueue.Clear();
         ResetEvents();
         ResetExtras();
         Physics.ResetSettings();
@@ -265,6 +266,7 @@ internal static partial class PhysicsWorld
         c.KeepShape();
         c.dirty = false;
         c.parked = false;
+        c.leaving = false;
     }
 
     static void Reattach(Collider c)
@@ -416,6 +418,7 @@ internal static partial class PhysicsWorld
             RemoveShapes(c.staticBody);
         }
         c.parked = false;
+        c.leaving = false;
         c.KeepShape();
         c.syncedMatrix = m;
         c.syncedVersion = t.poseVersion;
@@ -733,6 +736,7 @@ internal static partial class PhysicsWorld
         Flush();
         syncedFrame = Time.frameCount;
         SyncPoses();
+        RemoveLeaving(LeavingShapesPerStep);
 
         float inv = 1f / dt;
         for (int i = 0; i < bodies.Count; i++)
@@ -849,7 +853,7 @@ internal static partial class PhysicsWorld
 
     internal static bool CanCollide(Collider a, Collider b)
     {
-        if (a.isTrigger || b.isTrigger) return false;
+        if (a.isTrigger || b.isTrigger || a.parked || b.parked) return false;
         if (!Physics.LayersCollide(a.Layer, b.Layer)) return false;
         if (PairIgnored(a, b)) return false;
         var ra = a.body;
