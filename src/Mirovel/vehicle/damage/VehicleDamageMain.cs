@@ -60,6 +60,8 @@ public sealed class VehicleDamageMain : Behaviour
     [NonSerialized] bool[][] movedMark = Array.Empty<bool[]>();
     [NonSerialized] int[] movedCount = Array.Empty<int>();
     [NonSerialized] bool[] normalsStale = Array.Empty<bool>();
+    // Per deformable mesh: what its vertices read in a hit, kept for the next.
+    [NonSerialized] DentPass[] passes = Array.Empty<DentPass>();
 
     public override void Awake() => instance = this;
 
@@ -106,8 +108,10 @@ public sealed class VehicleDamageMain : Behaviour
         movedMark = new bool[n][];
         movedCount = new int[n];
         normalsStale = new bool[n];
+        passes = new DentPass[n];
         for (int i = 0; i < n; i++)
         {
+            passes[i] = new DentPass();
             var mf = deformMeshes[i];
             var shatter = shatters[i] = mf != null ? mf.GetComponent<ShatterPart>() : null;
             // A part already broken (a car hit before it was taken) keeps what it shows.
@@ -262,34 +266,28 @@ public sealed class VehicleDamageMain : Behaviour
             }
 
             if (localPush == Vector3.zero || P <= 0f) continue;
-            var verts = meshVertices[i].verts;
             // W = P·0.001 / d^P rises above 0.001 only nearer than P^(1/P).
             float reach = MathF.Pow(P, 1f / P);
             float reach2 = reach * reach;
             // A mesh not yet dented in this hit has its bounds up to date: one out of reach has no vertex in it.
             if (!damagedMeshes[i] && tempMeshes[i] is Mesh whole && (whole.bounds.ClosestPoint(localPoint) - localPoint).sqrMagnitude >= reach2) continue;
-            float most = P * 0.01f;
-            Matrix4x4 toKeeper = default;
-            if (seamKeeper != null) toKeeper = seamKeeper.worldToLocalMatrix * mt.localToWorldMatrix;
-            var movedList = moved[i];
-            var mark = movedMark[i];
-            int count = movedCount[i];
-            for (int j = 0; j < verts.Length; j++)
-            {
-                var v = verts[j];
-                float d2 = (v - localPoint).sqrMagnitude;
-                if (d2 >= reach2) continue;
-                float W = P * 0.001f / MathF.Pow(MathF.Sqrt(d2), P);
-                if (!(W > 0.001f)) continue;
-                damagedMeshes[i] = true;
-                var frame = seamKeeper != null ? toKeeper.MultiplyPoint3x4(v) : v;
-                var R = Vector3.zero;
-                if (!seamlessDeform && frame.sqrMagnitude >= float.Epsilon) R = Vector3.Project(N, frame);
-                float noise = usePerlinNoise ? Mathf.PerlinNoise(frame.x * 100f, frame.y * 100f) + 1f : 1f;
-                verts[j] = v + (localPush - R * noise) * S * Math.Min(most, W);
-                if (!mark[j]) { mark[j] = true; movedList[count++] = j; }
-            }
-            movedCount[i] = count;
+            var pass = passes[i];
+            pass.verts = meshVertices[i].verts;
+            pass.mark = movedMark[i];
+            pass.point = localPoint;
+            pass.push = localPush;
+            pass.direction = N;
+            pass.reach2 = reach2;
+            pass.power = P;
+            pass.weight = P * 0.001f;
+            pass.most = P * 0.01f;
+            pass.surface = S;
+            pass.project = !seamlessDeform;
+            pass.noise = usePerlinNoise;
+            pass.seam = seamKeeper != null;
+            if (seamKeeper != null) pass.SeamFrame(seamKeeper.worldToLocalMatrix * mt.localToWorldMatrix);
+            movedCount[i] = pass.Run(0, pass.verts.Length, moved[i], movedCount[i], out bool any);
+            if (any) damagedMeshes[i] = true;
         }
 
         for (int i = 0; i < disabledParts.Length; i++)
