@@ -109,6 +109,7 @@ public sealed class VehicleDamageMain : Behaviour
         movedCount = new int[n];
         normalsStale = new bool[n];
         passes = new DentPass[n];
+        int allVertices = 0;
         for (int i = 0; i < n; i++)
         {
             passes[i] = new DentPass();
@@ -138,10 +139,12 @@ public sealed class VehicleDamageMain : Behaviour
             mesh?.PrepareNormalsAround();
             brokenOwn[i]?.PrepareNormalsAround();
             int most = Math.Max(v.Length, brokenVerts[i].Length);
+            allVertices += most;
             moved[i] = new int[most];
             movedMark[i] = new bool[most];
             if (shatter != null && shatter.shattered) ShowBroken(i, mf!);
         }
+        DentWork.Shared.Reserve(n, allVertices);
         // The loose panels' bodies are made with the copies too.
         foreach (var part in GetComponentsInChildren<DetachablePart>(true)) part.Prepare();
     }
@@ -244,6 +247,53 @@ public sealed class VehicleDamageMain : Behaviour
         float S = Mathf.Clamp01(Vector3.Dot(N, surfaceNormal)) * (Vector3.Dot(N, (tr.position - damagePoint).normalized) + 1f) * 0.5f;
         float E = M * S;
 
+        // The meshes' dents run together once every mesh in reach is known (its pane broken or not).
+        var work = DentWork.Shared.Begin() ? DentWork.Shared : null;
+        try
+        {
+            DentMeshes(work, damagePoint, C, N, P, Q, S, E);
+            if (work != null) JoinDents(work);
+        }
+        finally { work?.End(); }
+
+        for (int i = 0; i < disabledParts.Length; i++)
+        {
+            var part = disabledParts[i];
+            if (part != null && (part.position - damagePoint).magnitude < E * 0.1f) part.gameObject.SetActive(false);
+        }
+
+        if (C == Vector3.zero || P <= 0f) return;
+        var pushed = Vector3.ClampMagnitude(C, P);
+        for (int i = 0; i < displaceParts.Length; i++)
+        {
+            var part = displaceParts[i];
+            if (part == null) continue;
+            float distance = (part.position - damagePoint).magnitude;
+            float W = P * 0.005f / MathF.Pow(distance, P);
+            if (!(W > 0.001f)) continue;
+            W = Math.Min(W, P * 0.01f);
+            var D = pushed * (S * W);
+            part.position += D * (0.5f * damageFactor);
+
+            var parent = part.parent;
+            var detachable = parent != null ? parent.GetComponent<DetachablePart>() : null;
+            if (detachable == null) continue;
+            if (!detachable.detached)
+            {
+                if (detachable.looseForce >= 0f && E > detachable.looseForce)
+                {
+                    detachable.initialPos = parent!.localPosition;
+                    detachable.Detach(true);
+                }
+                else if (E > detachable.breakForce) detachable.Detach(false);
+            }
+            else if (detachable.hinge != null) detachable.displacedAnchor += parent!.InverseTransformDirection(D);
+        }
+    }
+
+    // Breaks the panes in reach and dents each mesh, or hands its dent to the work when there is one.
+    void DentMeshes(DentWork? work, Vector3 damagePoint, Vector3 C, Vector3 N, float P, float Q, float S, float E)
+    {
         for (int i = 0; i < deformMeshes.Length; i++)
         {
             var mf = deformMeshes[i];
@@ -286,42 +336,25 @@ public sealed class VehicleDamageMain : Behaviour
             pass.noise = usePerlinNoise;
             pass.seam = seamKeeper != null;
             if (seamKeeper != null) pass.SeamFrame(seamKeeper.worldToLocalMatrix * mt.localToWorldMatrix);
-            movedCount[i] = pass.Run(0, pass.verts.Length, moved[i], movedCount[i], out bool any);
-            if (any) damagedMeshes[i] = true;
-        }
-
-        for (int i = 0; i < disabledParts.Length; i++)
-        {
-            var part = disabledParts[i];
-            if (part != null && (part.position - damagePoint).magnitude < E * 0.1f) part.gameObject.SetActive(false);
-        }
-
-        if (C == Vector3.zero || P <= 0f) return;
-        var pushed = Vector3.ClampMagnitude(C, P);
-        for (int i = 0; i < displaceParts.Length; i++)
-        {
-            var part = displaceParts[i];
-            if (part == null) continue;
-            float distance = (part.position - damagePoint).magnitude;
-            float W = P * 0.005f / MathF.Pow(distance, P);
-            if (!(W > 0.001f)) continue;
-            W = Math.Min(W, P * 0.01f);
-            var D = pushed * (S * W);
-            part.position += D * (0.5f * damageFactor);
-
-            var parent = part.parent;
-            var detachable = parent != null ? parent.GetComponent<DetachablePart>() : null;
-            if (detachable == null) continue;
-            if (!detachable.detached)
+            if (work != null) work.Add(pass, i);
+            else
             {
-                if (detachable.looseForce >= 0f && E > detachable.looseForce)
-                {
-                    detachable.initialPos = parent!.localPosition;
-                    detachable.Detach(true);
-                }
-                else if (E > detachable.breakForce) detachable.Detach(false);
+                movedCount[i] = pass.Run(0, pass.verts.Length, moved[i], movedCount[i], out bool any);
+                if (any) damagedMeshes[i] = true;
             }
-            else if (detachable.hinge != null) detachable.displacedAnchor += parent!.InverseTransformDirection(D);
+        }
+    }
+
+    void JoinDents(DentWork work)
+    {
+        work.Run();
+        for (int c = 0; c < work.Count; c++)
+        {
+            int i = work.Mesh(c);
+            var listed = work.Listed(c);
+            listed.CopyTo(moved[i].AsSpan(movedCount[i]));
+            movedCount[i] += listed.Length;
+            if (work.Reached(c)) damagedMeshes[i] = true;
         }
     }
 
