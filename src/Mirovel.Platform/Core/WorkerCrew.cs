@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 
 namespace Mirovel;
@@ -92,17 +93,46 @@ public sealed class WorkerCrew : IDisposable
         }
     }
 
+    /// <summary>
+    /// Tells the workers a run is coming: they wake now and wait for it awake a short while, so
+    /// the run does not wait for their waking. Costs nothing when no run follows but their spin.
+    /// </summary>
+    public void Expect()
+    {
+        if (threads.Length == 0 || Volatile.Read(ref sleeping) == 0) return;
+        lock (gate)
+        {
+            alarm++;
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    // Under gate: bumped by Expect; the workers asleep.
+    int alarm, sleeping;
+    // How long a worker stays awake for the next run after a run or an Expect.
+    static readonly long AwakeTicks = Stopwatch.Frequency / 10000;
+
     void Loop()
     {
-        int seen = 0;
+        int seen = 0, seenAlarm = 0;
         while (true)
         {
+            // Awake a little for the next run (a hit's second contact, the run an Expect announced).
+            long until = Stopwatch.GetTimestamp() + AwakeTicks;
+            while (Volatile.Read(ref generation) == seen && !Volatile.Read(ref stopping) && Stopwatch.GetTimestamp() < until) Thread.SpinWait(20);
             int run, chunks;
             IChunkWork chunkWork;
             lock (gate)
             {
-                while (generation == seen && !stopping) Monitor.Wait(gate);
+                while (generation == seen && alarm == seenAlarm && !stopping)
+                {
+                    sleeping++;
+                    Monitor.Wait(gate);
+                    sleeping--;
+                }
                 if (stopping) return;
+                seenAlarm = alarm;
+                if (generation == seen) continue;
                 seen = run = generation;
                 chunks = total;
                 chunkWork = work!;

@@ -292,13 +292,15 @@ public sealed class Mesh : EngineObject, ICloneableAsset
         var (cross, made) = FaceCrosses(adj.corners.Length / 3);
         int stamp = NextFaceStamp(made);
         var corners = adj.corners;
+        var start = adj.start;
+        var faceOf = adj.faceOf;
         foreach (int m in moved) adj.MarkAround(m, stamp, made);
         foreach (int a in adj.Marked)
         {
             var sum = Vector3.zero;
-            for (int e = adj.start[a], end = adj.start[a + 1]; e < end; e++)
+            for (int e = start[a], end = start[a + 1]; e < end; e++)
             {
-                int t = adj.faceOf[e], f = t / 3;
+                int t = faceOf[e], f = t / 3;
                 if (made[f] != stamp)
                 {
                     made[f] = stamp;

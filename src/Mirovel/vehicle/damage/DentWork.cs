@@ -10,7 +10,7 @@ namespace Mirovel.Game.Vehicle.Damage;
 /// </summary>
 internal sealed class DentWork : IChunkWork
 {
-    const int ChunkVertices = 256;
+    const int ChunkVertices = 128;
     // Fewer vertices than this in a hit's meshes: waking the workers costs more than it saves.
     const int AloneBelow = 1024;
 
@@ -46,6 +46,8 @@ internal sealed class DentWork : IChunkWork
     {
         if (busy) return false;
         busy = true;
+        // The workers wake while the meshes in reach are worked out.
+        crew.Expect();
         chunks = vertices = 0;
         return true;
     }
