@@ -3,70 +3,92 @@ using System.Runtime.ExceptionServices;
 
 namespace Mirovel;
 
-/// <summary>Work split into numbered, independent chunks, for a <see cref="WorkerCrew"/>.</summary>
+/// <summary>
+/// Work split into numbered, independent chunks, for a <see cref="WorkerCrew"/>. A chunk writes
+/// its results only into its runner's own place (runner 0 is the caller, 1 on the workers) and
+/// reads nothing any chunk writes: the caller may run a chunk again that a worker holds too long,
+/// and the first to finish is the one whose results stand (<see cref="WorkerCrew.Winner"/>).
+/// </summary>
 public interface IChunkWork
 {
-    void RunChunk(int chunk);
+    void RunChunk(int chunk, int runner);
 }
 
 /// <summary>
 /// A few threads kept for work the main thread splits into independent chunks and waits for (a
-/// crash's dents). The caller runs chunks too, claiming them with the workers from one counter,
-/// so a worker that wakes late or not at all only leaves the caller more to do. A run makes no
-/// garbage: the work is an object its caller keeps, and the threads are made once. A chunk that
-/// throws does not stop the others; the first exception is thrown to the caller when all are done.
+/// crash's dents). The caller runs chunks too, claiming them with the workers from one counter;
+/// when none is left to claim it waits a moment for the workers' chunks and then runs those still
+/// out itself, so a worker that wakes late or is preempted never holds the caller up much longer
+/// than doing all alone would. A run makes no garbage: the work is an object its caller keeps, and
+/// the threads are made once. A chunk that throws does not stop the others; the first exception is
+/// thrown to the caller when all are done.
 /// </summary>
 public sealed class WorkerCrew : IDisposable
 {
     readonly Thread[] threads;
     readonly object gate = new();
-    // Under gate: the run the workers are woken for.
-    int generation;
+    // Under gate: the run the workers are woken for, and Expect's alarms.
+    int generation, alarm, sleeping;
     bool stopping;
     IChunkWork? work;
     int total;
     // The run's number in the high half, the next chunk to claim in the low half: a worker still
     // holding an earlier run's number can claim nothing of a later run.
     long ticket;
-    int done;
+    // Per chunk: the run's number in the high half and 1 + the runner whose results stand, once done.
+    long[] state = Array.Empty<long>();
     Exception? failure;
+    // How long the caller waits for the workers' last chunks before running them itself, and how
+    // long a worker stays awake for the next run after a run or an Expect.
+    static readonly long WaitTicks = Stopwatch.Frequency / 50000, AwakeTicks = Stopwatch.Frequency / 10000;
 
     public WorkerCrew(int workers, string name)
     {
         threads = new Thread[Math.Max(0, workers)];
         for (int i = 0; i < threads.Length; i++)
         {
-            threads[i] = new Thread(Loop, 256 * 1024) { IsBackground = true, Name = name + " " + (i + 1) };
+            int runner = i + 1;
+            threads[i] = new Thread(() => Loop(runner), 256 * 1024) { IsBackground = true, Name = name + " " + runner };
             threads[i].Start();
         }
     }
 
-    public int Workers => threads.Length;
+    /// <summary>The caller and the workers: runner numbers are 0 to Runners - 1.</summary>
+    public int Runners => threads.Length + 1;
 
-    /// <summary>Runs chunks 0..chunks-1, each once, on the caller and the workers; returns when all are done.</summary>
+    /// <summary>Room for runs of this many chunks, so a run sizes nothing.</summary>
+    public void Reserve(int chunks)
+    {
+        if (state.Length < chunks) state = new long[chunks];
+    }
+
+    /// <summary>After a run: the runner whose results of the chunk stand.</summary>
+    public int Winner(int chunk) => (int)(state[chunk] & 0xffffffff) - 1;
+
+    /// <summary>Runs chunks 0..chunks-1 on the caller and the workers; returns when each is done.</summary>
     public void Run(IChunkWork chunkWork, int chunks)
     {
         if (chunks <= 0) return;
-        if (chunks == 1 || threads.Length == 0 || stopping)
-        {
-            for (int c = 0; c < chunks; c++) chunkWork.RunChunk(c);
-            return;
-        }
+        Reserve(chunks);
         int run;
         lock (gate)
         {
             work = chunkWork;
             total = chunks;
-            done = 0;
             failure = null;
             run = ++generation;
             Volatile.Write(ref ticket, (long)run << 32);
-            Monitor.PulseAll(gate);
+            if (chunks > 1 && threads.Length > 0 && !stopping) Monitor.PulseAll(gate);
         }
-        Claim(run, chunks, chunkWork);
-        var spin = new SpinWait();
-        // Never a sleep of a millisecond: a chunk in progress is a few microseconds of work.
-        while (Volatile.Read(ref done) < chunks) spin.SpinOnce(sleep1Threshold: -1);
+        var states = state;
+        Claim(run, chunks, chunkWork, 0, states);
+        long until = Stopwatch.GetTimestamp() + WaitTicks;
+        for (int c = 0; c < chunks; c++)
+        {
+            long s = Volatile.Read(ref states[c]);
+            while ((int)(s >> 32) != run && Stopwatch.GetTimestamp() < until) { Thread.SpinWait(8); s = Volatile.Read(ref states[c]); }
+            if ((int)(s >> 32) != run) Finish(run, c, chunkWork, 0, states, s);
+        }
         if (failure is Exception e)
         {
             failure = null;
@@ -74,7 +96,7 @@ public sealed class WorkerCrew : IDisposable
         }
     }
 
-    void Claim(int run, int chunks, IChunkWork chunkWork)
+    void Claim(int run, int chunks, IChunkWork chunkWork, int runner, long[] states)
     {
         while (true)
         {
@@ -87,15 +109,26 @@ public sealed class WorkerCrew : IDisposable
                 if (was == t) { chunk = (int)t; break; }
                 t = was;
             }
-            try { chunkWork.RunChunk(chunk); }
-            catch (Exception e) { Interlocked.CompareExchange(ref failure, e, null); }
-            Interlocked.Increment(ref done);
+            long before = Volatile.Read(ref states[chunk]);
+            if ((int)(before >> 32) != run) Finish(run, chunk, chunkWork, runner, states, before);
         }
+    }
+
+    // Runs the chunk and, unless another runner finished it first, makes this runner's results the
+    // ones that stand. Only those count: a worker that ran late (into a later run's tables) may have
+    // thrown on what it read.
+    void Finish(int run, int chunk, IChunkWork chunkWork, int runner, long[] states, long before)
+    {
+        Exception? thrown = null;
+        try { chunkWork.RunChunk(chunk, runner); }
+        catch (Exception e) { thrown = e; }
+        if (Interlocked.CompareExchange(ref states[chunk], ((long)run << 32) | (uint)(runner + 1), before) == before && thrown != null)
+            Interlocked.CompareExchange(ref failure, thrown, null);
     }
 
     /// <summary>
     /// Tells the workers a run is coming: they wake now and wait for it awake a short while, so
-    /// the run does not wait for their waking. Costs nothing when no run follows but their spin.
+    /// the run does not wait for their waking.
     /// </summary>
     public void Expect()
     {
@@ -107,12 +140,7 @@ public sealed class WorkerCrew : IDisposable
         }
     }
 
-    // Under gate: bumped by Expect; the workers asleep.
-    int alarm, sleeping;
-    // How long a worker stays awake for the next run after a run or an Expect.
-    static readonly long AwakeTicks = Stopwatch.Frequency / 10000;
-
-    void Loop()
+    void Loop(int runner)
     {
         int seen = 0, seenAlarm = 0;
         while (true)
@@ -122,6 +150,7 @@ public sealed class WorkerCrew : IDisposable
             while (Volatile.Read(ref generation) == seen && !Volatile.Read(ref stopping) && Stopwatch.GetTimestamp() < until) Thread.SpinWait(20);
             int run, chunks;
             IChunkWork chunkWork;
+            long[] states;
             lock (gate)
             {
                 while (generation == seen && alarm == seenAlarm && !stopping)
@@ -136,8 +165,9 @@ public sealed class WorkerCrew : IDisposable
                 seen = run = generation;
                 chunks = total;
                 chunkWork = work!;
+                states = state;
             }
-            Claim(run, chunks, chunkWork);
+            Claim(run, chunks, chunkWork, runner, states);
         }
     }
 

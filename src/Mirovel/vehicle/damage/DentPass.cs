@@ -9,7 +9,6 @@ namespace Mirovel.Game.Vehicle.Damage;
 internal sealed class DentPass
 {
     public Vector3[] verts = Array.Empty<Vector3>();
-    public bool[] mark = Array.Empty<bool>();
     public Vector3 point, push, direction;
     public float reach2, power, weight, most, surface;
     public bool seam, project, noise;
@@ -24,20 +23,18 @@ internal sealed class DentPass
     }
 
     /// <summary>
-    /// Dents the vertices from..to-1. Those moved for the first time since the last write-back are
-    /// marked and listed in order from list[at] on; returns the index after the last listed, and in
-    /// any whether a vertex was within reach at all.
+    /// The dents of the vertices from..to-1: each vertex in reach goes into index and its new
+    /// place into moved, in order from at on; returns the index after the last. Reads only the
+    /// vertices and writes nothing else, so two runs of one range give the same lists.
     /// </summary>
-    public int Run(int from, int to, int[] list, int at, out bool any)
+    public int Run(int from, int to, int[] index, Vector3[] moved, int at)
     {
         var v = verts;
-        var marks = mark;
         var p = point;
         float r2 = reach2, pw = power, w0 = weight, top = most, s = surface;
         var n = direction;
         var u = push;
         int listed = at;
-        any = false;
         for (int j = from; j < to; j++)
         {
             var a = v[j];
@@ -46,7 +43,6 @@ internal sealed class DentPass
             if (d2 >= r2) continue;
             float W = w0 / MathF.Pow(MathF.Sqrt(d2), pw);
             if (!(W > 0.001f)) continue;
-            any = true;
             float fx = a.x, fy = a.y, fz = a.z;
             if (seam)
             {
@@ -67,8 +63,8 @@ internal sealed class DentPass
             }
             float f = noise ? Mathf.PerlinNoise(fx * 100f, fy * 100f) + 1f : 1f;
             float m = Math.Min(top, W);
-            v[j] = new Vector3(a.x + (u.x - rx * f) * s * m, a.y + (u.y - ry * f) * s * m, a.z + (u.z - rz * f) * s * m);
-            if (!marks[j]) { marks[j] = true; list[listed++] = j; }
+            index[listed] = j;
+            moved[listed++] = new Vector3(a.x + (u.x - rx * f) * s * m, a.y + (u.y - ry * f) * s * m, a.z + (u.z - rz * f) * s * m);
         }
         return listed;
     }

@@ -248,13 +248,14 @@ public sealed class VehicleDamageMain : Behaviour
         float E = M * S;
 
         // The meshes' dents run together once every mesh in reach is known (its pane broken or not).
-        var work = DentWork.Shared.Begin() ? DentWork.Shared : null;
+        var work = DentWork.Shared;
+        if (!work.Begin()) { work = DentWork.Nested(); work.Begin(); }
         try
         {
             DentMeshes(work, damagePoint, C, N, P, Q, S, E);
-            if (work != null) JoinDents(work);
+            JoinDents(work);
         }
-        finally { work?.End(); }
+        finally { work.End(); }
 
         for (int i = 0; i < disabledParts.Length; i++)
         {
@@ -291,8 +292,8 @@ public sealed class VehicleDamageMain : Behaviour
         }
     }
 
-    // Breaks the panes in reach and dents each mesh, or hands its dent to the work when there is one.
-    void DentMeshes(DentWork? work, Vector3 damagePoint, Vector3 C, Vector3 N, float P, float Q, float S, float E)
+    // Breaks the panes in reach and hands each mesh's dent to the work.
+    void DentMeshes(DentWork work, Vector3 damagePoint, Vector3 C, Vector3 N, float P, float Q, float S, float E)
     {
         for (int i = 0; i < deformMeshes.Length; i++)
         {
@@ -323,7 +324,6 @@ public sealed class VehicleDamageMain : Behaviour
             if (!damagedMeshes[i] && tempMeshes[i] is Mesh whole && (whole.bounds.ClosestPoint(localPoint) - localPoint).sqrMagnitude >= reach2) continue;
             var pass = passes[i];
             pass.verts = meshVertices[i].verts;
-            pass.mark = movedMark[i];
             pass.point = localPoint;
             pass.push = localPush;
             pass.direction = N;
@@ -336,25 +336,33 @@ public sealed class VehicleDamageMain : Behaviour
             pass.noise = usePerlinNoise;
             pass.seam = seamKeeper != null;
             if (seamKeeper != null) pass.SeamFrame(seamKeeper.worldToLocalMatrix * mt.localToWorldMatrix);
-            if (work != null) work.Add(pass, i);
-            else
-            {
-                movedCount[i] = pass.Run(0, pass.verts.Length, moved[i], movedCount[i], out bool any);
-                if (any) damagedMeshes[i] = true;
-            }
+            work.Add(pass, i);
         }
     }
 
+    // Writes the chunks' new places back and lists the vertices moved for the first time, in order.
     void JoinDents(DentWork work)
     {
         work.Run();
         for (int c = 0; c < work.Count; c++)
         {
             int i = work.Mesh(c);
-            var listed = work.Listed(c);
-            listed.CopyTo(moved[i].AsSpan(movedCount[i]));
-            movedCount[i] += listed.Length;
-            if (work.Reached(c)) damagedMeshes[i] = true;
+            var (index, place) = work.Reached(c);
+            if (index.Length == 0) continue;
+            damagedMeshes[i] = true;
+            var verts = meshVertices[i].verts;
+            var mark = movedMark[i];
+            var list = moved[i];
+            int count = movedCount[i];
+            var js = index.Span;
+            var ps = place.Span;
+            for (int k = 0; k < js.Length; k++)
+            {
+                int j = js[k];
+                verts[j] = ps[k];
+                if (!mark[j]) { mark[j] = true; list[count++] = j; }
+            }
+            movedCount[i] = count;
         }
     }
 
