@@ -35,9 +35,10 @@ internal sealed class DentWork : IChunkWork
     internal static DentWork Nested() => new();
 
     /// <summary>Room for a car whose meshes hold this many vertices in all.</summary>
-    public void Reserve(int meshes, int allVertices)
+    public void Reserve(int meshes, int allVertices) => Room(allVertices / ChunkVertices + meshes, allVertices);
+
+    void Room(int most, int allVertices)
     {
-        int most = allVertices / ChunkVertices + meshes;
         if (pass.Length < most)
         {
             Array.Resize(ref pass, most);
@@ -66,7 +67,8 @@ internal sealed class DentWork : IChunkWork
     public void Add(DentPass dent, int meshIndex)
     {
         int n = dent.verts.Length;
-        Reserve(chunks + (n + ChunkVertices - 1) / ChunkVertices, vertices + n);
+        // Sized at load: a car's meshes fit in what it reserved.
+        Room(chunks + (n + ChunkVertices - 1) / ChunkVertices, vertices + n);
         for (int f = 0; f < n; f += ChunkVertices)
         {
             pass[chunks] = dent;
