@@ -714,6 +714,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderCount
             var tint = mat == null ? Mirovel.Color.white : mat.TryGetColor("_TintColor", out var tc) ? tc : mat.color;
             var tex = mat?.mainTexture is Mirovel.Texture2D t ? GpuCache.Texture(t) : GpuCache.Texture(softDot!);
             Rlgl.SetTexture(tex.Id);
+            // One run of quads per system: rlgl starts a new batch itself between whole quads.
+            Rlgl.Begin(RL_QUADS);
             foreach (ref readonly var p in ps.Live)
             {
                 var pos = ps.WorldPosition(in p);
@@ -733,8 +735,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderCount
                     float cr = MathF.Cos(p.rotation * Mathf.Deg2Rad), sr = MathF.Sin(p.rotation * Mathf.Deg2Rad);
                     a = (right * cr + up * sr) * s; b = (up * cr - right * sr) * s;
                 }
-                Quad(pos, a, b, R(c));
+                QuadVertices(pos, a, b, R(c));
             }
+            Rlgl.End();
         }
 
         if (v.texts.Count > 0)
@@ -789,12 +792,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderCount
     {
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(RL_QUADS);
+        QuadVertices(c, a, b, col);
+        Rlgl.End();
+    }
+
+    static void QuadVertices(Vector3 c, Vector3 a, Vector3 b, RColor col)
+    {
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         Rlgl.TexCoord2f(0, 1); var p = c - a - b; Rlgl.Vertex3f(p.x, p.y, p.z);
         Rlgl.TexCoord2f(1, 1); p = c + a - b; Rlgl.Vertex3f(p.x, p.y, p.z);
         Rlgl.TexCoord2f(1, 0); p = c + a + b; Rlgl.Vertex3f(p.x, p.y, p.z);
         Rlgl.TexCoord2f(0, 0); p = c - a + b; Rlgl.Vertex3f(p.x, p.y, p.z);
-        Rlgl.End();
     }
 
     void DrawText3D(TextMesh t, RenderView v, Vector3 camRight, Vector3 camUp)
