@@ -1,0 +1,23 @@
+namespace Mirovel.Game.Scenes;
+
+using Mirovel.Game.World.Environment;
+
+/// <summary>
+/// The game's share of <see cref="Precompile"/>: the runtime library's generic code made for the
+/// game's own tuples, which the precompiled image cannot hold and a drive first ran mid-drive.
+/// One real call each on throwaway values, on a worker at boot.
+/// </summary>
+static class GamePrecompile
+{
+    internal static void Ahead()
+    {
+        Precompile.Ahead();
+        // The road's removal queue rewritten in place (the first recycled cars of a junction).
+        var removals = new List<(IRoadTrafficCar car, int idRepart, int frame)>(1) { default };
+        removals[0] = removals[0];
+        // The police timers emptied (a pursuer recycled).
+        new Queue<(double at, int frame)>(1).Clear();
+        // The measuring drive's pending cars dropped a minute in.
+        new List<(Vector3 at, Quaternion rotation)>(1).Clear();
+    }
+}
