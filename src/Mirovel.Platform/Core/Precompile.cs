@@ -99,6 +99,9 @@ public static class Precompile
         // The physics layer's pair tables, first emptied mid-drive (a loose panel's hinge, a dropped pair).
         new HashSet<long>().Remove(0);
         new Dictionary<long, int>().Remove(0);
+        // The joints' list compared (its first removal made the comparer: the runtime's recompiled
+        // type helper then built a call stub on the main thread).
+        _ = EqualityComparer<Joint>.Default;
         // A source's one-shots growing past their first room.
         new List<(AudioClip clip, double pos, float gain)>(0).Add(default);
         // The physics library's contact handles compared, and its vectors copied by span.
