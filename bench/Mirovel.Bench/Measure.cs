@@ -116,9 +116,12 @@ static class Measure
         return 0;
     }
 
+    // The game and the floor each at the game's frame cap (60 a second), then each without a cap:
+    // capped, both may only show the cap; uncapped, the ratio is what the game's frame costs more.
     static int Floor(int runs, List<string> options)
     {
         var games = new List<Dictionary<string, double>>();
+        var freeGames = new List<Dictionary<string, double>>();
         var floors = new List<Dictionary<string, double>>();
         var free = new List<Dictionary<string, double>>();
         var ratios = new List<double>();
@@ -126,27 +129,31 @@ static class Measure
         var (_, _, size, _) = GameArgs(options);
         int si = options.IndexOf("--seconds");
         string seconds = si >= 0 ? options[si + 1] : "40";
+        var uncapped = new List<string>(options) { "--frame-cap", "0" };
         for (int i = 0; i < runs; i++)
         {
             var g = RunGame(options);
             string tris = ((int)g["triangles"]).ToString(Ci);
-            // At the game's own frame cap (60 per second), and without a cap: what the plain draw costs.
             var f = Figures(Exec(FloorPath, new[] { "--triangles", tris, "--seconds", seconds, "--size", size }, true, size), "floor:");
+            var gu = RunGame(uncapped);
+            tris = ((int)gu["triangles"]).ToString(Ci);
             var u = Figures(Exec(FloorPath, new[] { "--triangles", tris, "--seconds", seconds, "--size", size, "--fps", "0" }, true, size), "floor:");
             games.Add(g);
+            freeGames.Add(gu);
             floors.Add(f);
             free.Add(u);
             ratios.Add(g["frame_ms_p50"] / f["frame_ms_p50"]);
-            freeRatios.Add(g["frame_ms_p50"] / u["frame_ms_p50"]);
-            Console.WriteLine(string.Create(Ci, $"run {i + 1}: game frame_ms_p50={g["frame_ms_p50"]} fps={g["fps"]} triangles={g["triangles"]}; floor frame_ms_p50={f["frame_ms_p50"]} (uncapped {u["frame_ms_p50"]}); ratio {ratios[^1]:0.00} (to uncapped {freeRatios[^1]:0.00})"));
+            freeRatios.Add(gu["frame_ms_p50"] / u["frame_ms_p50"]);
+            Console.WriteLine(string.Create(Ci, $"run {i + 1}: capped: game frame_ms_p50={g["frame_ms_p50"]} floor {f["frame_ms_p50"]}, ratio {ratios[^1]:0.00}; uncapped: game {gu["frame_ms_p50"]} (triangles {gu["triangles"]}) floor {u["frame_ms_p50"]}, ratio {freeRatios[^1]:0.00}"));
         }
         Summary("game " + string.Join(' ', options), games);
         Summary("floor at the game's frame cap", floors);
+        Summary("game without a frame cap", freeGames);
         Summary("floor without a frame cap", free);
         ratios.Sort();
         freeRatios.Sort();
-        Console.WriteLine(string.Create(Ci, $"  game/floor frame_ms_p50 ratio: min {ratios[0]:0.00} median {ratios[ratios.Count / 2]:0.00}"));
-        Console.WriteLine(string.Create(Ci, $"  game/uncapped floor frame_ms_p50 ratio: min {freeRatios[0]:0.00} median {freeRatios[freeRatios.Count / 2]:0.00}"));
+        Console.WriteLine(string.Create(Ci, $"  game/floor frame_ms_p50 ratio at the cap: min {ratios[0]:0.00} median {ratios[ratios.Count / 2]:0.00}"));
+        Console.WriteLine(string.Create(Ci, $"  game/floor frame_ms_p50 ratio without a cap: min {freeRatios[0]:0.00} median {freeRatios[freeRatios.Count / 2]:0.00}"));
         return 0;
     }
 

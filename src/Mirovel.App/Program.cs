@@ -17,13 +17,14 @@ var fixedDt = new Option<float?>("--fixed-dt") { Description = "A fixed frame st
 var size = new Option<string?>("--size") { Description = "Window size in pixels, WIDTHxHEIGHT (default 1280x720)" };
 var stats = new Option<bool>("--stats") { Description = "Print frame statistics to standard output when quitting" };
 var inputScript = new Option<string?>("--input-script") { Description = "Play the input timeline in this file as if a person pressed it" };
+var frameCap = new Option<int?>("--frame-cap") { Description = "Frames a second at most in the window, over the game's setting (0: none); for measuring" };
 
-var root = new RootCommand("Mirovel, a driving game") { headless, frames, seconds, screenshot, dataDir, scene, fixedDt, size, stats, inputScript };
+var root = new RootCommand("Mirovel, a driving game") { headless, frames, seconds, screenshot, dataDir, scene, fixedDt, size, stats, inputScript, frameCap };
 root.SetAction(parse =>
 {
     var o = new RunOptions(
         parse.GetValue(headless), parse.GetValue(frames), parse.GetValue(seconds), parse.GetValue(screenshot),
-        parse.GetValue(dataDir), parse.GetValue(scene), parse.GetValue(fixedDt), parse.GetValue(size), parse.GetValue(inputScript)) { Stats = parse.GetValue(stats) };
+        parse.GetValue(dataDir), parse.GetValue(scene), parse.GetValue(fixedDt), parse.GetValue(size), parse.GetValue(inputScript)) { Stats = parse.GetValue(stats), FrameCap = parse.GetValue(frameCap) };
     return Runner.Run(o);
 });
 return root.Parse(args).Invoke();
@@ -31,6 +32,7 @@ return root.Parse(args).Invoke();
 sealed record RunOptions(bool Headless, int? Frames, float? Seconds, string? Screenshot, string? DataDir, string? Scene, float? FixedDt, string? Size = null, string? InputScript = null)
 {
     public bool Stats { get; init; }
+    public int? FrameCap { get; init; }
 }
 
 static class Runner
@@ -40,6 +42,7 @@ static class Runner
         if (o.Frames is <= 0) { Console.Error.WriteLine("--frames must be positive"); return 2; }
         if (o.Seconds is <= 0) { Console.Error.WriteLine("--seconds must be positive"); return 2; }
         if (o.FixedDt is <= 0 or > 1) { Console.Error.WriteLine("--fixed-dt must be in (0, 1]"); return 2; }
+        if (o.FrameCap is < 0) { Console.Error.WriteLine("--frame-cap must be 0 or more"); return 2; }
         int width = 1280, height = 720;
         if (o.Size != null)
         {
@@ -96,6 +99,7 @@ static class Runner
             {
                 Title = Application.productName,
                 WhenOpen = () => opening!.GetAwaiter().GetResult(),
+                FrameCap = o.FrameCap,
             });
             // A window that never opened did not wait: nothing may run beside the quit.
             bool opened = opening!.GetAwaiter().GetResult();

@@ -12,6 +12,8 @@ public sealed record WindowOptions(int Width = 1280, int Height = 720,
     /// <summary>Called once the window is open, before the engine's first frame (the host's own start-up
     /// may run meanwhile on a worker and is awaited here); false closes the window and Run returns 2.</summary>
     public Func<bool>? WhenOpen { get; init; }
+    /// <summary>Frames a second at most, over the game's own setting (0: no cap); for measuring what a frame costs.</summary>
+    public int? FrameCap { get; init; }
 }
 
 /// <summary>
@@ -43,7 +45,7 @@ public static class DesktopWindow
             Raylib.CloseWindow();
             return 2;
         }
-        Raylib.SetTargetFPS(Math.Max(10, Application.targetFrameRate));
+        Raylib.SetTargetFPS(Cap(o, Application.targetFrameRate));
         Canvas2D.MeasureText = Measure;
         Canvas2D.MeasureSpan = MeasureSpan;
         EngineHooks.Render.Add(DrawCanvas, 100);
@@ -70,7 +72,7 @@ public static class DesktopWindow
                 if (Application.targetFrameRate != lastTarget)
                 {
                     lastTarget = Application.targetFrameRate;
-                    Raylib.SetTargetFPS(Math.Max(10, lastTarget));
+                    Raylib.SetTargetFPS(Cap(o, lastTarget));
                 }
                 bool last = (o.Frames is int n && frames + 1 >= n) || (o.Seconds is float s && Time.unscaledTime >= s);
                 Raylib.BeginDrawing();
@@ -109,6 +111,8 @@ public static class DesktopWindow
 
     /// <summary>The interface font (also used for text in the world).</summary>
     internal static Font FontFor(bool bold) => bold ? uiFontBold : uiFont;
+
+    static int Cap(WindowOptions o, int target) => o.FrameCap ?? Math.Max(10, target);
 
     static void LoadFonts()
     {
