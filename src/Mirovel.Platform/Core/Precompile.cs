@@ -13,7 +13,8 @@ namespace Mirovel;
 /// made for this layer's or the physics library's types (it lies outside the image's version
 /// bubble, so it is compiled for them at run time), and the physics library's vector code (the
 /// precompiler leaves code that passes vectors between assemblies to the runtime). <see cref="Ahead"/>
-/// compiles it on a worker at boot; what it cannot name is reached by one harmless real call.
+/// compiles it (the game runs it on a worker when its first drive is built); what it cannot name
+/// is reached by one harmless real call.
 /// </summary>
 public static class Precompile
 {

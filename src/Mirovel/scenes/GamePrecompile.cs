@@ -5,11 +5,21 @@ using Mirovel.Game.World.Environment;
 /// <summary>
 /// The game's share of <see cref="Precompile"/>: the runtime library's generic code made for the
 /// game's own tuples, which the precompiled image cannot hold and a drive first ran mid-drive.
-/// One real call each on throwaway values, on a worker at boot.
+/// One real call each on throwaway values, on a worker started with the first drive's scene (the
+/// boot has the cores busy, and nothing here runs before a drive).
 /// </summary>
 static class GamePrecompile
 {
-    internal static void Ahead()
+    static readonly Lazy<Task> started = new(() => Task.Run(() =>
+    {
+        try { Ahead(); }
+        catch (Exception e) { Log.Exception(e); }
+    }));
+
+    /// <summary>Starts the work once per process; later drives find it done.</summary>
+    internal static void Start() => _ = started.Value;
+
+    static void Ahead()
     {
         Precompile.Ahead();
         // The road's removal queue rewritten in place (the first recycled cars of a junction).

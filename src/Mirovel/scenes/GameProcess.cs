@@ -22,8 +22,8 @@ public static class GameProcess
     /// The first half of <see cref="Start"/>: the data folder and the log (so every later line is kept,
     /// the window's too), and the work that touches no engine object started on workers: the menu's
     /// catalogues, its music (its first track starts once rendered) and the cars' engine sounds (the
-    /// podium car is built before the menu's first frame), the copies of the components (the
-    /// podium car is the first thing copied), and the code the precompiled image lacks.
+    /// podium car is built before the menu's first frame), and the copies of the components (the
+    /// podium car is the first thing copied).
     /// </summary>
     public static void OpenLog(string? dataDir)
     {
@@ -34,7 +34,6 @@ public static class GameProcess
             CarSounds.MakeAhead(CarDesigns.All),
             Task.Run(() => EngineObject.PrepareInstantiate(typeof(GameProcess).Assembly)),
             Task.Run(() => EngineObject.PrepareInstantiate(typeof(EngineObject).Assembly)),
-            Task.Run(GamePrecompile.Ahead),
         };
         if (dataDir != null) DataPaths.Root = dataDir;
         Log.OpenFile(DataPaths.File("mirovel.log"));
