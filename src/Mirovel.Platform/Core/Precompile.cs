@@ -91,23 +91,30 @@ public static class Precompile
         _ = colours[0];
         colours.RemoveAt(0);
         _ = EqualityComparer<Color>.Default.Equals(Color.white, Color.black);
-        if (typeof(UILabel).GetNestedType("Style", BindingFlags.NonPublic) is Type style)
-        {
-            var styles = Activator.CreateInstance(typeof(List<>).MakeGenericType(style));
-            _ = styles!.GetType().GetProperty(nameof(List<int>.Count))!.GetValue(styles);
-        }
-        else Log.Warning("Not compiled ahead: UILabel.Style is not found");
+        OnListOfPrivate("Style", "get_Count");
+        // A line cut short (its colour runs).
+        OnListOfPrivate("Run", nameof(List<int>.RemoveRange), 0, 0);
         // The physics layer's pair tables, first emptied mid-drive (a loose panel's hinge, a dropped pair).
         new HashSet<long>().Remove(0);
         new Dictionary<long, int>().Remove(0);
         // The joints' list compared (its first removal made the comparer: the runtime's recompiled
         // type helper then built a call stub on the main thread).
         _ = EqualityComparer<Joint>.Default;
-        // A source's one-shots growing past their first room.
+        // A source's one-shots, and a touching pair's points, growing past their first room.
         new List<(AudioClip clip, double pos, float gain)>(0).Add(default);
+        new List<ContactPoint>(0).Add(default);
         // The physics library's contact handles compared, and its vectors copied by span.
         _ = EqualityComparer<JHandle<ContactData>>.Default.Equals(default, default);
         Span<JVector> from = stackalloc JVector[2], to = stackalloc JVector[2];
         from.CopyTo(to);
+    }
+
+    // A list of one of the label's private types, and one call on it through reflection.
+    static void OnListOfPrivate(string type, string method, params object[] arguments)
+    {
+        var t = typeof(UILabel).GetNestedType(type, BindingFlags.NonPublic);
+        if (t == null) { Log.Warning("Not compiled ahead: UILabel." + type + " is not found"); return; }
+        var list = Activator.CreateInstance(typeof(List<>).MakeGenericType(t))!;
+        list.GetType().GetMethod(method)!.Invoke(list, arguments);
     }
 }

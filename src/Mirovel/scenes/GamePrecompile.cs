@@ -25,8 +25,12 @@ static class GamePrecompile
         // The road's removal queue rewritten in place (the first recycled cars of a junction).
         var removals = new List<(IRoadTrafficCar car, int idRepart, int frame)>(1) { default };
         removals[0] = removals[0];
-        // The police timers emptied (a pursuer recycled).
-        new Queue<(double at, int frame)>(1).Clear();
+        // The police timers (a scrape or a reversing started, run out, a pursuer recycled).
+        var timers = new Queue<(double at, int frame)>(1);
+        timers.Enqueue((0, 0));
+        _ = timers.Peek();
+        timers.Dequeue();
+        timers.Clear();
         // The measuring drive's pending cars dropped a minute in.
         new List<(Vector3 at, Quaternion rotation)>(1).Clear();
     }
