@@ -137,8 +137,10 @@ public static class Physics
     /// <summary>
     /// Puts an object of a pool away at a pose: its static colliders leave the physics world (rays
     /// and bodies pass through) and come back, with the shapes they had, when the object is next moved.
+    /// With <paramref name="spread"/> the broadphase lets their shapes go over the next physics steps,
+    /// a few a step, instead of all at once (they are out of every query, contact and trigger at once).
     /// </summary>
-    public static void Park(GameObject root, Vector3 position, Quaternion rotation) => PhysicsWorld.Park(root, position, rotation);
+    public static void Park(GameObject root, Vector3 position, Quaternion rotation, bool spread = false) => PhysicsWorld.Park(root, position, rotation, spread);
 
     // ---- ray casts ----
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = Mathf.Infinity,

@@ -208,7 +208,7 @@ internal static partial class PhysicsWorld
         public void Add(in Jitter2.Collision.IDynamicTreeProxy p)
         {
             var owner = p is ColliderShape cs ? cs.Owner : p is ColliderTriangle ct ? ct.Owner : null;
-            if (owner is not null && (all || owner.isTrigger) && !ReferenceEquals(owner.body, own)) triggerCandidates.Add(p);
+            if (owner is not null && !owner.parked && (all || owner.isTrigger) && !ReferenceEquals(owner.body, own)) triggerCandidates.Add(p);
         }
     }
 

@@ -28,6 +28,8 @@ public abstract partial class Collider : Behaviour
     [NonSerialized] internal long checkedStamp;
     /// <summary>Put away with its object (<see cref="Physics.Park"/>): its shapes are kept out of the world until it moves.</summary>
     [NonSerialized] internal bool parked;
+    /// <summary>Parked, its shapes still in the broadphase until their turn to leave comes (<see cref="PhysicsWorld.RemoveLeaving"/>).</summary>
+    [NonSerialized] internal bool leaving;
     [NonSerialized] internal JMatrix relLinear;
     [NonSerialized] internal JVector relTranslation;
     // Not [NonSerialized]: copies made by Instantiate share it (see ShapeCache). It exists from

@@ -29,7 +29,7 @@ internal static partial class PhysicsWorld
     {
         if (p is not IColliderShape s) return false;
         var c = s.Owner;
-        if (!c.registered || (qMask & (1 << c.Layer)) == 0) return false;
+        if (!c.registered || c.parked || (qMask & (1 << c.Layer)) == 0) return false;
         if (!qTriggers && c.isTrigger) return false;
         if (qExclude is not null && ReferenceEquals(c.body, qExclude)) return false;
         return true;
@@ -129,7 +129,7 @@ internal static partial class PhysicsWorld
         {
             if (p is not IColliderShape cs || p is not RigidBodyShape shape) continue;
             var c = cs.Owner;
-            if (!c.registered || (layerMask & (1 << c.Layer)) == 0 || (!triggers && c.isTrigger)) continue;
+            if (!c.registered || c.parked || (layerMask & (1 << c.Layer)) == 0 || (!triggers && c.isTrigger)) continue;
             var b = shape.RigidBody;
             if (b == null) continue;
             var bo = b.Orientation;
@@ -153,7 +153,7 @@ internal static partial class PhysicsWorld
         {
             if (p is not IColliderShape cs || p is not RigidBodyShape shape) continue;
             var c = cs.Owner;
-            if (!c.registered || (layerMask & (1 << c.Layer)) == 0 || (!triggers && c.isTrigger)) continue;
+            if (!c.registered || c.parked || (layerMask & (1 << c.Layer)) == 0 || (!triggers && c.isTrigger)) continue;
             if (result.Contains(c)) continue;
             var b = shape.RigidBody;
             if (b == null) continue;

@@ -38,7 +38,9 @@ internal static partial class PhysicsWorld
             var m = c.transform.localToWorldMatrix;
             var was = c.syncedMatrix;
             bool carried = SameLinear(m, was) && Carried(m.m03 - was.m03, m.m13 - was.m13, m.m23 - was.m23, delta, new Vector3(was.m03, was.m13, was.m23));
-            if (c.parked) { if (carried) c.syncedMatrix = m; continue; } // not in the tree; stays put away
+            // Out of the world, it stays put away. One whose shapes are still leaving the tree has its
+            // boxes carried with the tree's; its body is posed anew if it comes back, and nothing meets it.
+            if (c.parked) { if (carried) c.syncedMatrix = m; continue; }
             if (carried)
             {
                 c.syncedMatrix = m;
@@ -103,12 +105,21 @@ internal static partial class PhysicsWorld
     // A junction parks its branches' modules together: well over a thousand colliders.
     static readonly List<Collider> parking = new(4096);
 
+    // Parked colliders whose shapes are still in the tree, oldest first. One unparked or removed
+    // before its turn stays in the queue with `leaving` off and is passed over.
+    static readonly Queue<Collider> leavingQueue = new(4096);
+
+    /// <summary>Shapes taken out of the tree per step: about a tenth of a millisecond.</summary>
+    internal const int LeavingShapesPerStep = 64;
+
     /// <summary>
     /// Moves a pooled object away and takes its static colliders' shapes out of the world (kept, not
     /// rebuilt). Parked and placed again, a static collider costs one removal and one insertion in
     /// the broadphase instead of two reinsertions, and the tree does not carry what waits unused.
+    /// Spread, the shapes leave the tree over the next steps (<see cref="LeavingShapesPerStep"/> a
+    /// step); until then queries, bodies and triggers pass them over, as if they were gone.
     /// </summary>
-    internal static void Park(GameObject root, Vector3 position, Quaternion rotation)
+    internal static void Park(GameObject root, Vector3 position, Quaternion rotation, bool spread)
     {
         root.transform.SetPositionAndRotation(position, rotation);
         var w = W;
@@ -128,9 +139,43 @@ internal static partial class PhysicsWorld
             foreach (var a in sb.Contacts) forgetting.Add(a);
             foreach (var a in forgetting) w.Remove(a);
             forgetting.Clear();
-            for (int k = c.shapes.Count - 1; k >= 0; k--) sb.RemoveShape(c.shapes[k], MassInertiaUpdateMode.Preserve);
+            if (spread)
+            {
+                c.leaving = true;
+                leavingQueue.Enqueue(c);
+            }
+            else TakeOut(c);
         }
         parking.Clear();
+    }
+
+    static void TakeOut(Collider c)
+    {
+        var sb = c.staticBody!;
+        for (int k = c.shapes.Count - 1; k >= 0; k--) sb.RemoveShape(c.shapes[k], MassInertiaUpdateMode.Preserve);
+    }
+
+    /// <summary>The oldest parked colliders' shapes leave the tree, about <see cref="LeavingShapesPerStep"/> of them.</summary>
+    internal static void RemoveLeaving(int shapeBudget)
+    {
+        while (shapeBudget > 0 && leavingQueue.TryDequeue(out var c))
+        {
+            if (!c.leaving) continue;
+            c.leaving = false;
+            shapeBudget -= c.shapes.Count;
+            TakeOut(c);
+        }
+    }
+
+    /// <summary>Parked colliders whose shapes have not left the tree yet.</summary>
+    internal static int Leaving
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in leavingQueue) if (c.leaving) n++;
+            return n;
+        }
     }
 
     /// <summary>A parked static collider whose object moved: its kept shapes go back in at the new pose.</summary>
@@ -141,6 +186,14 @@ internal static partial class PhysicsWorld
         var rot = c.transform.rotation;
         if (!Close(RelativeLinear(m, JitterConvert.RotationMatrix(rot)), c.relLinear)) { BuildStatic(c); return; }
         c.syncedMatrix = m;
+        if (c.leaving)
+        {
+            // Still in the tree: moved like any static, in one move.
+            c.leaving = false;
+            sb.Data.Orientation = rot.J();
+            sb.Position = new JVector(m.m03, m.m13, m.m23);
+            return;
+        }
         // Posed first: the shapes enter the tree once, where they now are.
         sb.Data.Orientation = rot.J();
         sb.Data.Position = new JVector(m.m03, m.m13, m.m23);

@@ -62,6 +62,7 @@ internal static partial class PhysicsWorld
             AllowDeactivation = true,
             BroadPhaseFilter = PairFilter.Instance,
         };
+        w.DynamicTree.Filter = TreePair;
         FillArbiterPool(w);
         ReserveWorld(w);
         SizeTree(w);
@@ -69,6 +70,20 @@ internal static partial class PhysicsWorld
         w.IslandDeactivated += OnIslandSleeps;
         w.PreSubStep += OnSubStep;
         return w;
+    }
+
+    /// <summary>
+    /// Which overlapping shapes the broadphase keeps as a pair to look at each step: as the library's
+    /// own filter (not two of one body), and never two static colliders, which cannot touch. A road
+    /// module's shapes overlap each other and the road's by the hundred; kept, each such pair was
+    /// added as the module came out, walked every step until the tree dropped it, and removed as it left.
+    /// </summary>
+    static bool TreePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        return !ReferenceEquals(ba, bb) && !(ba?.Tag is Collider && bb?.Tag is Collider);
     }
 
     // Jitter2 makes an arbiter for each new pair of touching shapes and keeps spent ones in a pool
@@ -146,6 +161,7 @@ internal static partial class PhysicsWorld
         syncedFrame = -1;
         liveColliders = 0;
         staticsMoved = false;
+        leavingQueue.Clear();
         ResetEvents();
         ResetExtras();
         Physics.ResetSettings();
@@ -265,6 +281,7 @@ internal static partial class PhysicsWorld
         c.KeepShape();
         c.dirty = false;
         c.parked = false;
+        c.leaving = false;
     }
 
     static void Reattach(Collider c)
@@ -416,6 +433,7 @@ internal static partial class PhysicsWorld
             RemoveShapes(c.staticBody);
         }
         c.parked = false;
+        c.leaving = false;
         c.KeepShape();
         c.syncedMatrix = m;
         c.syncedVersion = t.poseVersion;
@@ -733,6 +751,7 @@ internal static partial class PhysicsWorld
         Flush();
         syncedFrame = Time.frameCount;
         SyncPoses();
+        RemoveLeaving(LeavingShapesPerStep);
 
         float inv = 1f / dt;
         for (int i = 0; i < bodies.Count; i++)
@@ -849,7 +868,7 @@ internal static partial class PhysicsWorld
 
     internal static bool CanCollide(Collider a, Collider b)
     {
-        if (a.isTrigger || b.isTrigger) return false;
+        if (a.isTrigger || b.isTrigger || a.parked || b.parked) return false;
         if (!Physics.LayersCollide(a.Layer, b.Layer)) return false;
         if (PairIgnored(a, b)) return false;
         var ra = a.body;

@@ -294,6 +294,18 @@ public class EventTests : PhysicsTestBase
     }
 
     [Fact]
+    public void Overlapping_static_colliders_make_no_broadphase_pairs_and_a_body_on_them_still_rests()
+    {
+        // A road module's way: slabs, kerbs and verges laid over one another.
+        for (int i = 0; i < 40; i++) Box("slab" + i, new Vector3(i * 0.25f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        var crate = Box("crate", new Vector3(5f, 1f, 0f), Vector3.one, mass: 1f);
+        Steps(60);
+        var (_, pairs) = PhysicsWorld.W.DynamicTree.HashSetInfo;
+        Assert.InRange(pairs, 1, 40); // the crate's with the slabs under it; 780 with the slabs' own
+        MathAssert.Near(0.5f, crate.transform.position.y, 0.03f);
+    }
+
+    [Fact]
     public void Material_friction_decides_whether_a_box_slides()
     {
         var ice = new PhysicMaterial("ice") { dynamicFriction = 0f, staticFriction = 0f, frictionCombine = PhysicMaterialCombine.Minimum };

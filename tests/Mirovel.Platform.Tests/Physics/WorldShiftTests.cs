@@ -127,4 +127,103 @@ public class ParkingTests : PhysicsTestBase
         Steps(1);
         Assert.False(Physics.Raycast(park + Vector3.up * 5f, Vector3.down, 10f));
     }
+
+    sealed class TriggerLog : Behaviour
+    {
+        public int stays, exits;
+        public override void OnTriggerStay(Collider other) => stays++;
+        public override void OnTriggerExit(Collider other) => exits++;
+    }
+
+    /// <summary>
+    /// A module as a junction parks it: enough kerb boxes ahead of its slab that the slab's shape is
+    /// still in the tree ten steps after a spread parking, and a trigger zone over the slab.
+    /// </summary>
+    static (Transform root, BoxCollider slab, BoxCollider zone, BoxCollider firstKerb) Module(int kerbs = 12 * PhysicsWorld.LeavingShapesPerStep)
+    {
+        var root = new GameObject("module").transform;
+        BoxCollider? first = null;
+        for (int i = 0; i < kerbs; i++)
+        {
+            var k = Box("kerb" + i, new Vector3(-20f + (i % 40), 0.25f, -20f - i / 40), new Vector3(0.5f, 0.5f, 0.5f));
+            k.transform.SetParent(root, true);
+            first ??= k;
+        }
+        var slab = Box("slab", new Vector3(0f, -0.5f, 0f), new Vector3(8f, 1f, 8f));
+        slab.transform.SetParent(root, true);
+        var zone = Box("zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f));
+        zone.isTrigger = true;
+        zone.transform.SetParent(root, true);
+        return (root, slab, zone, first!);
+    }
+
+    static int InTree => PhysicsWorld.W.DynamicTree.Proxies.Count;
+
+    /// <summary>What a ray straight down onto the spot meets first, triggers aside.</summary>
+    static Collider? Below(Vector3 at, out RaycastHit hit) =>
+        Physics.Raycast(at + Vector3.up * 5f, Vector3.down, out hit, 10f, ~0, QueryTriggerInteraction.Ignore) ? hit.collider : null;
+
+    static readonly Vector3 ParkPlace = new(100000f, 0f, 0f), By = new(-512.3f, 0f, -317.9f);
+
+    [Fact]
+    public void Parked_spread_a_module_is_out_of_the_world_at_once_and_its_shapes_leave_the_tree_a_few_a_step()
+    {
+        var (root, slab, _, _) = Module();
+        var crate = Box("crate", new Vector3(0f, 0.5f, 0f), Vector3.one, mass: 1f);
+        var log = crate.gameObject.AddComponent<TriggerLog>();
+        Steps(20);
+        Assert.True(log.stays > 0, "the crate never stood in the zone");
+        MathAssert.Near(0.5f, crate.transform.position.y, 0.02f);
+        int before = InTree;
+
+        Physics.Park(root.gameObject, ParkPlace, Quaternion.identity, spread: true);
+        Steps(1);
+        int stays = log.stays;
+        Steps(9);
+        Assert.True(slab.leaving, "the slab left the tree too early for this test to mean anything");
+        // Its shapes still stand where the module stood, and nothing meets them there.
+        Assert.DoesNotContain(Physics.RaycastAll(new Vector3(0f, 5f, 0f), Vector3.down, 10f), h => h.collider.transform.IsChildOf(root));
+        Assert.DoesNotContain(Physics.OverlapBox(new Vector3(0f, 0.5f, 0f), new Vector3(4f, 1f, 4f)), c => c.transform.IsChildOf(root));
+        Assert.True(crate.transform.position.y < 0.35f, "the crate still stands on the parked slab: " + crate.transform.position.y);
+        Assert.Equal(1, log.exits);
+        Assert.Equal(stays, log.stays);
+        Assert.False(slab.Raycast(new Ray(new Vector3(0f, 5f, 0f), Vector3.down), out _, 10f));
+
+        Steps(20);
+        Assert.Equal(0, PhysicsWorld.Leaving);
+        Assert.Equal(before - 12 * PhysicsWorld.LeavingShapesPerStep - 2, InTree);
+    }
+
+    [Fact]
+    public void A_module_brought_back_while_its_shapes_leave_comes_back_whole_after_a_shift_of_the_world()
+    {
+        var (root, slab, _, firstKerb) = Module();
+        Steps(1);
+        int before = InTree;
+        Physics.Park(root.gameObject, ParkPlace, Quaternion.identity, spread: true);
+        Steps(2); // the first kerbs left the tree, the slab's turn has not come
+
+        // The shift carries the tree's boxes, the parked slab's among them, without bringing anything back.
+        root.position += By;
+        Physics.ShiftWorld(By);
+        Steps(1);
+        Assert.True(slab.leaving && !firstKerb.leaving && firstKerb.parked);
+        Assert.True(Below(By, out _) == null, "the shift brought the slab back");
+        Assert.True(Below(Vector3.zero, out _) == null);
+
+        var there = new Vector3(30f, 0f, 40f);
+        root.SetPositionAndRotation(there, Quaternion.Euler(0f, 90f, 0f));
+        Steps(1);
+        Assert.Equal(0, PhysicsWorld.Leaving);
+        Assert.Equal(before, InTree); // every shape in the tree once
+        Assert.Same(slab, Below(there, out var hit));
+        MathAssert.Near(0f, hit.point.y, 1e-3f);
+        Assert.Same(firstKerb, Below(firstKerb.transform.position, out _));
+        Assert.True(Below(By, out _) == null, "the slab is also found where the shift left it");
+        var lander = Box("lander", there + new Vector3(0f, 2f, 0f), Vector3.one, mass: 1f);
+        var log = lander.gameObject.AddComponent<TriggerLog>();
+        Steps(100);
+        MathAssert.Near(0.5f, lander.transform.position.y, 0.03f);
+        Assert.True(log.stays > 0, "the zone brought back holds nothing");
+    }
 }

@@ -500,16 +500,19 @@ public sealed class EnvironmentSettings : Behaviour
     /// <summary>Where a free module waits: far from the road, one place per pool id.</summary>
     public static Vector3 ParkPosition(int id) => new(id * ParkStride + ParkOffset, 0f, 0f);
 
-    /// <summary>Its colliders leave the physics world while it waits (back, with their shapes, when it is placed).</summary>
-    internal static void Park(EnvironmentModuleSettings m)
+    /// <summary>
+    /// Its colliders leave the physics world while it waits (back, with their shapes, when it is placed).
+    /// Spread, the broadphase lets them go over the next steps: a junction parks six modules at once.
+    /// </summary>
+    internal static void Park(EnvironmentModuleSettings m, bool spread = false)
     {
-        Mirovel.Physics.Park(m.gameObject, ParkPosition(m.id), Quaternion.identity);
+        Mirovel.Physics.Park(m.gameObject, ParkPosition(m.id), Quaternion.identity, spread);
     }
 
     /// <summary>Parks a module and frees its copy.</summary>
     internal void Dizactivate(EnvironmentModuleSettings m)
     {
-        Park(m);
+        Park(m, spread: true);
         if ((uint)m.type < (uint)enviromentModules.Length) enviromentModules[m.type].useDuplicate--;
         m.isUsed = false;
     }
