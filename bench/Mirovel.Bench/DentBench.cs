@@ -9,7 +9,7 @@ namespace Mirovel.Bench;
 /// (nose, side, rear corner, roof edge), and the car is mended every 32 hits, so the dents stay
 /// of a drive's depth. Headless: the window's re-upload is not in it.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MinColumn, MedianColumn]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10, invocationCount: 256)]
 public class DentBench
 {

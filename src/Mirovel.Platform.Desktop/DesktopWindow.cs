@@ -76,7 +76,6 @@ public static class DesktopWindow
                 }
                 bool last = (o.Frames is int n && frames + 1 >= n) || (o.Seconds is float s && Time.unscaledTime >= s);
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new RColor(12, 14, 20, 255));
                 if (last && o.ScreenshotPath != null) ScreenCapture.CaptureScreenshot(o.ScreenshotPath);
                 Engine.Frame();
                 frames++;

@@ -139,6 +139,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderCount
             uLightCount = L("lightCount"), uLightPos = L("lightPos"), uLightColor = L("lightColor"), uLightDir = L("lightDir"),
             uShadowParams = L("shadowParams"), uShadowFade = L("shadowFade"), uLightVP = L("lightVP"),
         };
+        // Each sampler reads its own unit, set once (DrawMesh set them at every draw).
+        int t1 = s.Locs[(int)ShaderLocationIndex.MapSpecular];
+        if (t1 >= 0) { int unit = 1; Raylib.SetShaderValue(s, t1, unit, ShaderUniformDataType.Sampler2D); Rlgl.DisableShader(); }
         surfaces[key] = p;
         return p;
     }
@@ -254,6 +257,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderCount
 
     public void Prepare(Mirovel.Mesh mesh) => GpuCache.Mesh(mesh);
 
+    /// <summary>The window's colour where no view draws.</summary>
+    public static readonly RColor WindowBackground = new(12, 14, 20, 255);
+
     public void DrawView(RenderView v)
     {
         float sx = (float)sceneW / Math.Max(1, Screen.width), sy = (float)sceneH / Math.Max(1, Screen.height);
@@ -268,16 +274,23 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderCount
             shadowOn = RenderShadowMap(v);
         }
         EnterScene();
+        // The first view clears the whole target; when it covers the target, its own clear is that clear.
+        bool whole = !anyView && vx <= 0 && vy <= 0 && vx + vw >= sceneW && vy + vh >= sceneH &&
+                     v.clear is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
         if (!anyView)
         {
             anyView = true;
-            Rlgl.ClearColor(0, 0, 0, 0);
-            Rlgl.ClearScreenBuffers();
+            if (!whole)
+            {
+                Rlgl.ClearColor(0, 0, 0, 0);
+                Rlgl.ClearScreenBuffers();
+            }
         }
         Rlgl.DrawRenderBatchActive();
 
-        // Clear this camera's rectangle; alpha 0, as nothing there glows.
-        Rlgl.EnableScissorTest();
+        // Clear this camera's rectangle; alpha 0, as nothing there glows. Where the sky is drawn it
+        // covers every pixel the surfaces leave, so only depth is cleared.
+        if (!whole) Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
         switch (v.clear)
         {
@@ -324,6 +337,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderCount
         Rlgl.DisableColorBlend();
         foreach (ref readonly var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(v.opaque))
             DrawItem(v, in d, false);
+        EndMeshes();
 
         // The sky behind them: only the pixels left uncovered are shaded.
         if (v.clear == CameraClearFlags.Skybox && v.sky != null)
@@ -344,6 +358,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderCount
             Rlgl.DisableDepthMask();
             foreach (ref readonly var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(v.transparent))
                 DrawItem(v, in d, true);
+            EndMeshes();
             Rlgl.EnableDepthMask();
         }
         DrawSprites(v);
@@ -505,9 +520,51 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderCount
             Raylib.SetShaderValueV(sh, p.uLightColor, lightColor, ShaderUniformDataType.Vec4, n);
             Raylib.SetShaderValueV(sh, p.uLightDir, lightDir, ShaderUniformDataType.Vec4, n);
         }
-        Raylib.DrawMesh(g.subs[d.submesh], surfaceMat, N(d.model));
+        DrawSub(sh, in g.subs[d.submesh], surfaceMat.Maps[0].Texture.Id, surfaceMat.Maps[1].Texture.Id, N(d.model));
         drawCalls++;
         triangles += g.subs[d.submesh].TriangleCount;
+    }
+
+    // ---- meshes ----
+    // raylib's DrawMesh binds the program and both textures for each draw and unbinds them after it,
+    // and a software rasteriser then validates its whole state again at every draw. Here they stay
+    // bound from one draw to the next (binding what is bound already costs nothing), and are let go
+    // once the pass ends.
+    NMat passView, passProj;
+    bool meshesBound;
+
+    void BeginMeshes()
+    {
+        passView = Rlgl.GetMatrixModelview();
+        passProj = Rlgl.GetMatrixProjection();
+        meshesBound = true;
+    }
+
+    void DrawSub(RShader s, in Raylib_cs.Mesh mesh, uint tex0, uint tex1, NMat model)
+    {
+        if (!meshesBound) BeginMeshes();
+        Rlgl.EnableShader(s.Id);
+        if (tex0 != 0) { Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(tex0); }
+        if (tex1 != 0) { Rlgl.ActiveTextureSlot(1); Rlgl.EnableTexture(tex1); }
+        // The matrices as DrawMesh works them out, so every pixel lands where it did.
+        int lModel = s.Locs[(int)ShaderLocationIndex.MatrixModel], lNormal = s.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        if (lModel >= 0) Rlgl.SetUniformMatrix(lModel, model);
+        if (lNormal >= 0) Rlgl.SetUniformMatrix(lNormal, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        int lMvp = s.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        if (lMvp >= 0) Rlgl.SetUniformMatrix(lMvp, Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, passView), passProj));
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+    }
+
+    void EndMeshes()
+    {
+        if (!meshesBound) return;
+        meshesBound = false;
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1); Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0); Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     // ---- shadows ----
@@ -548,9 +605,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderCount
         {
             var g = GpuCache.Mesh(d.mesh);
             if (d.submesh >= g.subs.Length || !g.valid[d.submesh]) continue;
-            Raylib.DrawMesh(g.subs[d.submesh], depthMat, N(d.model));
+            DrawSub(depthShader, in g.subs[d.submesh], 0, 0, N(d.model));
             drawCalls++;
         }
+        EndMeshes();
         Gl.PolygonOffset(false);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
@@ -656,6 +714,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderCount
             var tint = mat == null ? Mirovel.Color.white : mat.TryGetColor("_TintColor", out var tc) ? tc : mat.color;
             var tex = mat?.mainTexture is Mirovel.Texture2D t ? GpuCache.Texture(t) : GpuCache.Texture(softDot!);
             Rlgl.SetTexture(tex.Id);
+            // One run of quads per system: rlgl starts a new batch itself between whole quads.
+            Rlgl.Begin(RL_QUADS);
             foreach (ref readonly var p in ps.Live)
             {
                 var pos = ps.WorldPosition(in p);
@@ -675,8 +735,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderCount
                     float cr = MathF.Cos(p.rotation * Mathf.Deg2Rad), sr = MathF.Sin(p.rotation * Mathf.Deg2Rad);
                     a = (right * cr + up * sr) * s; b = (up * cr - right * sr) * s;
                 }
-                Quad(pos, a, b, R(c));
+                QuadVertices(pos, a, b, R(c));
             }
+            Rlgl.End();
         }
 
         if (v.texts.Count > 0)
@@ -731,12 +792,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderCount
     {
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(RL_QUADS);
+        QuadVertices(c, a, b, col);
+        Rlgl.End();
+    }
+
+    static void QuadVertices(Vector3 c, Vector3 a, Vector3 b, RColor col)
+    {
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         Rlgl.TexCoord2f(0, 1); var p = c - a - b; Rlgl.Vertex3f(p.x, p.y, p.z);
         Rlgl.TexCoord2f(1, 1); p = c + a - b; Rlgl.Vertex3f(p.x, p.y, p.z);
         Rlgl.TexCoord2f(1, 0); p = c + a + b; Rlgl.Vertex3f(p.x, p.y, p.z);
         Rlgl.TexCoord2f(0, 0); p = c - a + b; Rlgl.Vertex3f(p.x, p.y, p.z);
-        Rlgl.End();
     }
 
     void DrawText3D(TextMesh t, RenderView v, Vector3 camRight, Vector3 camUp)
@@ -816,7 +882,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderCount
     // ---- post ----
     public void EndScene(in PostSettings p)
     {
-        if (!anyView) { LeaveScene(); return; }
+        // The post pass below covers the whole window; without a view the window is cleared instead.
+        if (!anyView) { LeaveScene(); Raylib.ClearBackground(WindowBackground); return; }
         LeaveScene();
         bool bloom = p.bloom && p.bloomIntensity > 0f;
         if (bloom) RunBloom(p);
@@ -831,7 +898,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderCount
         if (pp.pTex1 >= 0) Raylib.SetShaderValueTexture(post, pp.pTex1, bloom ? bloomA.Texture : white);
         if (pp.pTex2 >= 0) Raylib.SetShaderValueTexture(post, pp.pTex2, lookup ? GpuCache.Texture(p.lookup!) : white);
         Raylib.DrawTexturePro(scene.Texture, new Rectangle(0, 0, sceneW, -sceneH), new Rectangle(0, 0, sw, sh), NVec2.Zero, 0f, RColor.White);
+        // The pass covers the window with opaque pixels: blending would only read what it replaces.
+        Rlgl.DisableColorBlend();
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
         drawCalls++;
     }
 

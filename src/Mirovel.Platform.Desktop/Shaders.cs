@@ -357,7 +357,8 @@ internal static class Shaders
 
     /// <summary>The final pass for one combination of FXAA, bloom and colour lookup.</summary>
     public static string Post(bool fxaa, bool bloom, bool lookup) =>
-        "#version 330\n#define FXAA " + (fxaa ? 1 : 0) + "\n#define BLOOM " + (bloom ? 1 : 0) + "\n#define LOOKUP " + (lookup ? 1 : 0) + "\n" + PostFs;
+        "#version 330\n" +
+        "#define FXAA " + (fxaa ? 1 : 0) + "\n#define BLOOM " + (bloom ? 1 : 0) + "\n#define LOOKUP " + (lookup ? 1 : 0) + "\n" + PostFs;
 
     const string PostFs = """
         in vec2 fragTexCoord;
@@ -384,13 +385,15 @@ internal static class Shaders
             float lM = luma(cM);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            // Flat areas keep the pixel as it is; a block of them skips the taps along the edge.
+            if (lMax - lMin < max(0.04, lMax * 0.125)) return cM;
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
             float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * rcp, vec2(-4.0), vec2(4.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            vec3 a = 0.5 * (textureLod(texture0, uv - dir * 0.5, 0.0).rgb + textureLod(texture0, uv + dir * 0.5, 0.0).rgb);
             float lA = luma(a);
-            // Flat areas and overshoots keep the pixel as it is.
+            // So do overshoots.
             return (lMax - lMin < max(0.04, lMax * 0.125) || lA < lMin || lA > lMax) ? cM : a;
         }
         #endif

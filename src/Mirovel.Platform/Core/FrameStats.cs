@@ -26,7 +26,9 @@ public static class FrameStats
     static readonly HashSet<string> scenesShown = new(StringComparer.Ordinal);
 
     /// <summary>A logic frame at least this long is kept for the spike list written when the game quits.</summary>
-    public const double SpikeMs = 4.0;
+    /// <remarks>MIROVEL_SPIKE_MS lowers it, to see shorter frames (a crash's) in the list.</remarks>
+    public static readonly double SpikeMs =
+        double.TryParse(Environment.GetEnvironmentVariable("MIROVEL_SPIKE_MS"), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) && ms > 0 ? ms : 4.0;
     const int KeptSpikes = 48;
     // Per spike: frame, logic ms, main-thread JIT ms and methods compiled, collections begun.
     static readonly (long frame, double ms, double jitMs, long jitMethods, int gcs)[] spikes = new (long, double, double, long, int)[KeptSpikes];

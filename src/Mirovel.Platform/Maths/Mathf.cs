@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Mirovel;
 
 /// <summary>Float maths for game code. Angles in degrees unless the name says otherwise.</summary>
@@ -212,14 +215,19 @@ public static class Mathf
         float dx = x - fx, dy = y - fy;
 
         float u = Fade(dx), v = Fade(dy);
-        int aa = Perm[Perm[xi] + yi], ab = Perm[Perm[xi] + yi + 1];
-        int ba = Perm[Perm[xi + 1] + yi], bb = Perm[Perm[xi + 1] + yi + 1];
+        // xi, yi < 256 and the table is doubled: every index below lies inside it.
+        ref int perm = ref MemoryMarshal.GetArrayDataReference(Perm);
+        int px = Unsafe.Add(ref perm, xi) + yi, qx = Unsafe.Add(ref perm, xi + 1) + yi;
+        int aa = Unsafe.Add(ref perm, px), ab = Unsafe.Add(ref perm, px + 1);
+        int ba = Unsafe.Add(ref perm, qx), bb = Unsafe.Add(ref perm, qx + 1);
 
         float n0 = LerpUnclamped(Grad(aa, dx, dy), Grad(ba, dx - 1f, dy), u);
         float n1 = LerpUnclamped(Grad(ab, dx, dy - 1f), Grad(bb, dx - 1f, dy - 1f), u);
         float n = LerpUnclamped(n0, n1, v);
-        // With unit gradients |n| stays within sqrt(1/2); map that onto 0..1.
-        return Clamp01(0.5f + n * 0.70710678f);
+        // With unit gradients |n| stays within sqrt(1/2); map that onto 0..1 (Clamp01 written out:
+        // a call per dented vertex once the gradients are inlined).
+        float r = 0.5f + n * 0.70710678f;
+        return r < 0f ? 0f : r > 1f ? 1f : r;
     }
 
     static float Fade(float t) => t * t * t * (t * (t * 6f - 15f) + 10f);

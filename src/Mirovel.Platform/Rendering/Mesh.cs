@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace Mirovel;
 
 /// <summary>
@@ -172,10 +174,49 @@ public sealed class Mesh : EngineObject, ICloneableAsset
     public void RecalculateBounds()
     {
         if (verts.Length == 0) { box = default; return; }
-        Vector3 lo = verts[0], hi = verts[0];
-        for (int i = 1; i < verts.Length; i++) { lo = Vector3.Min(lo, verts[i]); hi = Vector3.Max(hi, verts[i]); }
+        var (lo, hi) = MinMax(verts);
         box = default;
         box.SetMinMax(lo, hi);
+    }
+
+    /// <summary>
+    /// The smallest and largest of each coordinate (a dent writes a body back at every hit). Four
+    /// vertices at a time: twelve floats are three vectors whose lanes keep their coordinate from
+    /// block to block. The vector minimum and maximum are the scalar ones (NaN wins, -0 below +0),
+    /// and neither depends on order, so the box is the one-by-one loop's to the bit.
+    /// </summary>
+    internal static (Vector3 lo, Vector3 hi) MinMax(ReadOnlySpan<Vector3> v)
+    {
+        Vector3 lo = v[0], hi = v[0];
+        int blocks = v.Length / 4;
+        if (blocks > 0)
+        {
+            var f = System.Runtime.InteropServices.MemoryMarshal.Cast<Vector3, float>(v);
+            // Lanes of a, b, c hold x y z x | y z x y | z x y z.
+            var a = Vector128.Create(f);
+            var b = Vector128.Create(f[4..]);
+            var c = Vector128.Create(f[8..]);
+            Vector128<float> la = a, lb = b, lc = c, ha = a, hb = b, hc = c;
+            for (int k = 1; k < blocks; k++)
+            {
+                var at = f[(k * 12)..];
+                a = Vector128.Create(at);
+                b = Vector128.Create(at[4..]);
+                c = Vector128.Create(at[8..]);
+                la = Vector128.Min(la, a); lb = Vector128.Min(lb, b); lc = Vector128.Min(lc, c);
+                ha = Vector128.Max(ha, a); hb = Vector128.Max(hb, b); hc = Vector128.Max(hc, c);
+            }
+            lo = new Vector3(
+                MathF.Min(MathF.Min(la[0], la[3]), MathF.Min(lb[2], lc[1])),
+                MathF.Min(MathF.Min(la[1], lb[0]), MathF.Min(lb[3], lc[2])),
+                MathF.Min(MathF.Min(la[2], lb[1]), MathF.Min(lc[0], lc[3])));
+            hi = new Vector3(
+                MathF.Max(MathF.Max(ha[0], ha[3]), MathF.Max(hb[2], hc[1])),
+                MathF.Max(MathF.Max(ha[1], hb[0]), MathF.Max(hb[3], hc[2])),
+                MathF.Max(MathF.Max(ha[2], hb[1]), MathF.Max(hc[0], hc[3])));
+        }
+        for (int i = blocks * 4; i < v.Length; i++) { lo = Vector3.Min(lo, v[i]); hi = Vector3.Max(hi, v[i]); }
+        return (lo, hi);
     }
 
     /// <summary>Normals from the triangles, averaged over the faces that share a vertex.
@@ -246,15 +287,27 @@ public sealed class Mesh : EngineObject, ICloneableAsset
             Array.Copy(restNormals, n, n.Length);
             normalsComputed = true;
         }
-        foreach (int m in moved) adj.MarkAround(m);
+        // Each face's cross product is made once per call and summed by each of its corners, as
+        // the full recalculation sums it.
+        var (cross, made) = FaceCrosses(adj.corners.Length / 3);
+        int stamp = NextFaceStamp(made);
+        var corners = adj.corners;
+        var start = adj.start;
+        var faceOf = adj.faceOf;
+        foreach (int m in moved) adj.MarkAround(m, stamp, made);
         foreach (int a in adj.Marked)
         {
             var sum = Vector3.zero;
-            for (int e = adj.start[a], end = adj.start[a + 1]; e < end; e++)
+            for (int e = start[a], end = start[a + 1]; e < end; e++)
             {
-                int t = adj.faceOf[e];
-                int i0 = adj.corners[t], i1 = adj.corners[t + 1], i2 = adj.corners[t + 2];
-                sum += Vector3.Cross(verts[i1] - verts[i0], verts[i2] - verts[i0]);
+                int t = faceOf[e], f = t / 3;
+                if (made[f] != stamp)
+                {
+                    made[f] = stamp;
+                    int i0 = corners[t], i1 = corners[t + 1], i2 = corners[t + 2];
+                    cross[f] = Vector3.Cross(verts[i1] - verts[i0], verts[i2] - verts[i0]);
+                }
+                sum += cross[f];
             }
             n[a] = sum.sqrMagnitude > 1e-20f ? sum.normalized : Vector3.up;
         }
@@ -262,10 +315,37 @@ public sealed class Mesh : EngineObject, ICloneableAsset
         Changed();
     }
 
+    // One scratch of face cross products for every mesh (main thread only), sized at load by the
+    // largest table; a face holds this call's product when its entry carries this call's stamp.
+    static Vector3[] faceCross = Array.Empty<Vector3>();
+    static int[] faceMade = Array.Empty<int>();
+    static int faceStamp;
+
+    static (Vector3[] cross, int[] made) FaceCrosses(int faces)
+    {
+        if (faceCross.Length < faces || faceMade.Length < faces) ReserveFaceCrosses(faces);
+        return (faceCross, faceMade);
+    }
+
+    static void ReserveFaceCrosses(int faces)
+    {
+        if (faceCross.Length >= faces && faceMade.Length >= faces) return;
+        faceCross = new Vector3[faces];
+        faceMade = new int[faces];
+        faceStamp = 0;
+    }
+
+    static int NextFaceStamp(int[] made)
+    {
+        if (faceStamp == int.MaxValue) { Array.Clear(made); faceStamp = 0; }
+        return ++faceStamp;
+    }
+
     /// <summary>Makes the table of faces per vertex that <see cref="RecalculateNormalsAround"/> reads, once (a dent copy takes its original's).</summary>
     public void PrepareNormalsAround()
     {
         if (faces == null || !faces.Fits(verts.Length, subs)) faces = new FaceTable(verts.Length, subs);
+        ReserveFaceCrosses(faces.corners.Length / 3);
     }
 
     [NonSerialized] FaceTable? faces;
@@ -310,12 +390,15 @@ public sealed class Mesh : EngineObject, ICloneableAsset
             return true;
         }
 
-        public void MarkAround(int v)
+        // A face seen before in this call (its stamp in seen) has its corners marked already.
+        public void MarkAround(int v, int stamp, int[] seen)
         {
             if ((uint)v >= (uint)vertexCount) return;
             for (int e = start[v], end = start[v + 1]; e < end; e++)
             {
                 int t = faceOf[e];
+                if (seen[t / 3] == -stamp) continue;
+                seen[t / 3] = -stamp;
                 for (int k = 0; k < 3; k++)
                 {
                     int c = corners[t + k];

@@ -493,14 +493,17 @@ internal static class RenderSystem
                 if (caster && !m.isTransparent) v.shadowCasters.Add(item);
             }
         }
-        // Opaque grouped by material then near to far (less state change, early depth rejects);
-        // transparent far to near.
+        // Opaque by shading model (each is its own program, and a software rasteriser pays for every
+        // switch), then near to far, so that what is hidden fails the depth test before it is
+        // shaded; transparent far to near.
         v.opaque.Sort(static (a, b) =>
         {
             int q = a.material.renderQueue.CompareTo(b.material.renderQueue);
             if (q != 0) return q;
-            int m = a.material.GetInstanceID().CompareTo(b.material.GetInstanceID());
-            return m != 0 ? m : a.distance.CompareTo(b.distance);
+            int k = ((int)a.material.shader.model * 2 + (a.material.mainTexture is null ? 0 : 1)).CompareTo((int)b.material.shader.model * 2 + (b.material.mainTexture is null ? 0 : 1));
+            if (k != 0) return k;
+            int d = a.distance.CompareTo(b.distance);
+            return d != 0 ? d : a.material.GetInstanceID().CompareTo(b.material.GetInstanceID());
         });
         v.transparent.Sort(static (a, b) =>
         {

@@ -96,4 +96,26 @@ public class DynamicMeshTests
         Assert.NotSame(n, m.RawNormals);
         Assert.All(n, x => Assert.Equal(Vector3.up, x));
     }
+
+    // The bounds take four vertices at a time: every tail length, and each coordinate's extreme in
+    // every lane, must give the one-by-one box to the bit (a signed zero included).
+    [Fact]
+    public void Bounds_are_the_one_by_one_minimum_and_maximum_for_every_count()
+    {
+        var random = new System.Random(7);
+        for (int count = 1; count <= 13; count++)
+            for (int round = 0; round < 20; round++)
+            {
+                var v = new Vector3[count];
+                for (int k = 0; k < count; k++)
+                    v[k] = new Vector3(random.Next(-3, 4) * 0.5f, random.Next(-3, 4) * 0.25f, random.Next(-3, 4) * 0.125f);
+                if (round % 4 == 0) v[random.Next(count)].y = -0f;
+                if (round % 4 == 1) for (int k = 0; k < count; k++) v[k].y = random.Next(2) == 0 ? 0f : -0f;
+                Vector3 lo = v[0], hi = v[0];
+                for (int k = 1; k < count; k++) { lo = Vector3.Min(lo, v[k]); hi = Vector3.Max(hi, v[k]); }
+                var (gotLo, gotHi) = Mesh.MinMax(v);
+                foreach (var (got, want) in new[] { (gotLo.x, lo.x), (gotLo.y, lo.y), (gotLo.z, lo.z), (gotHi.x, hi.x), (gotHi.y, hi.y), (gotHi.z, hi.z) })
+                    Assert.Equal(BitConverter.SingleToInt32Bits(want), BitConverter.SingleToInt32Bits(got));
+            }
+    }
 }

@@ -181,6 +181,26 @@ public class CameraSetTests : CameraTestBase
         Assert.True(body.enabled);
     }
 
+    [Fact]
+    public void No_view_of_a_catalogue_car_switches_on_what_its_template_left_off()
+    {
+        EnterScene(GameBoot.GameIndex);
+        CarTemplates.RegisterAll();
+        var template = Resources.Load<GameObject>(CarDesigns.All[0].prefabName)!;
+        static string PathOf(Transform t, Transform root) => t == root ? "" : PathOf(t.parent!, root) + "/" + t.name + "#" + t.GetSiblingIndex();
+        var offInTemplate = template.GetComponentsInChildren<Renderer>(true).Where(r => !r.enabled).Select(r => PathOf(r.transform, template.transform)).ToHashSet();
+        var car = EngineObject.Instantiate(template);
+        var off = car.GetComponentsInChildren<Renderer>(true).Where(r => offInTemplate.Contains(PathOf(r.transform, car.transform))).ToArray();
+        Assert.Contains(off, r => r.gameObject.name == "BodyLod"); // the distant-view body, drawn inside the body before
+        var lod = car.GetComponent<PlayerLod>()!;
+        for (int view = 0; view < 3; view++)
+        {
+            lod.OnChangeCamera(view);
+            Assert.All(off, r => Assert.False(r.enabled, r.gameObject.name + " in view " + view));
+            Assert.True(car.transform.FindDeep("Body")!.GetComponent<MeshRenderer>()!.enabled);
+        }
+    }
+
     static MeshRenderer MakeRenderer(GameObject parent, string name)
     {
         var go = new GameObject(name);

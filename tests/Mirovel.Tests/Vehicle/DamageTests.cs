@@ -478,6 +478,56 @@ public class DamageTests : VehicleTestBase
         Assert.True(compared >= 10, $"only {compared} dented meshes compared");
     }
 
+    // Every bit of every dented vertex, normal and bound of a real body through a drive's kinds of
+    // hit (slow and hard, several points at once, a pane breaking, a repair and again): a faster
+    // dent must give the same car.
+    [Theory]
+    [InlineData("driven car", 6783864712011121951UL)]
+    [InlineData("traffic car", 4090603477599467539UL)]
+    public void Dents_of_a_real_car_keep_every_bit(string which, ulong expected)
+    {
+        GameObject template;
+        if (which == "driven car") { CarTemplates.EnsureRegistered(); template = Resources.Load<GameObject>(CarDesigns.Brava.prefabName)!; }
+        else { TrafficTemplates.EnsureRegistered(); template = Resources.Load<GameObject>(TrafficDesigns.Hatch.prefabName)!; }
+        var go = EngineObject.Instantiate(template, Vector3.zero, Quaternion.identity);
+        go.GetComponent<Rigidbody>()!.isKinematic = true;
+        Steps(1);
+        var damage = go.GetComponentInChildren<VehicleDamageMain>(true)!;
+        damage.destructableLod?.SetActive(true);
+        var root = damage.transform;
+        ulong hash = 14695981039346656037UL;
+        void Fold(float f) => hash = (hash ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211UL;
+        void FoldAll()
+        {
+            foreach (var mf in damage.deformMeshes)
+            {
+                var mesh = mf.sharedMesh!;
+                foreach (var v in mesh.vertices) { Fold(v.x); Fold(v.y); Fold(v.z); }
+                foreach (var n in mesh.normals) { Fold(n.x); Fold(n.y); Fold(n.z); }
+                var b = mesh.bounds;
+                Fold(b.min.x); Fold(b.min.y); Fold(b.min.z); Fold(b.max.x); Fold(b.max.y); Fold(b.max.z);
+            }
+        }
+        (Vector3 at, Vector3 push)[] hits =
+        {
+            (new Vector3(0f, 0.5f, 2.2f), new Vector3(0f, 0f, -12f)),     // the nose at a drive's usual speed
+            (new Vector3(-0.9f, 0.8f, 0.2f), new Vector3(12f, -1f, 1f)),  // a side
+            (new Vector3(0.7f, 0.6f, -1.9f), new Vector3(-5f, 0f, 9f)),   // a rear corner
+            (new Vector3(0f, 1.3f, 0.9f), new Vector3(0f, -60f, -5f)),    // the windscreen, hard: it breaks
+            (new Vector3(0.2f, 0.5f, 2.1f), new Vector3(0f, 0f, -100f)),  // the nose again, at the force limit
+        };
+        for (int round = 0; round < 2; round++)
+        {
+            foreach (var (at, push) in hits) { damage.ApplyDamage(root.TransformPoint(at), root.TransformDirection(push)); FoldAll(); }
+            damage.ApplyDamage(new[] { root.TransformPoint(new Vector3(0.8f, 0.4f, 1.8f)), root.TransformPoint(new Vector3(0.9f, 0.5f, 1.2f)) }, root.TransformDirection(new Vector3(-14f, 0f, -3f)));
+            FoldAll();
+            Assert.True(damage.deformMeshes.Any(mf => mf.GetComponent<ShatterPart>() is { shattered: true }), "a pane broke");
+            damage.Repair();
+            FoldAll();
+        }
+        Assert.Equal(expected, hash);
+    }
+
     [Theory]
     [InlineData("", 1f, false)]          // a squared relative speed of exactly 1 does nothing
     [InlineData("", 1.2f, true)]

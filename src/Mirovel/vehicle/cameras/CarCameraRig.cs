@@ -150,7 +150,9 @@ public static class CarCameraRig
         var cockpit = instruments != null ? instruments.GetComponentsInChildren<Renderer>(true)
             : o.cockpit ? Cockpit(car.transform, eye, size.x, cabinCluster) : Array.Empty<Renderer>();
         var lod = car.GetComponent<PlayerLod>() ?? car.AddComponent<PlayerLod>();
-        var outside = car.GetComponentsInChildren<Renderer>(true).Where(r => Array.IndexOf(cockpit, r) < 0).ToArray();
+        // What the car draws from outside: a renderer its template left off (the distant-view body,
+        // pooled windscreen drops) is not switched on with the view.
+        var outside = car.GetComponentsInChildren<Renderer>(true).Where(r => r.enabled && Array.IndexOf(cockpit, r) < 0).ToArray();
         lod.changeCameraScript = set;
         lod.allLods = outside.Concat(cockpit).ToArray();
         lod.playerLodInfo = new[]

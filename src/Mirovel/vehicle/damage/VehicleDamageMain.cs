@@ -60,6 +60,8 @@ public sealed class VehicleDamageMain : Behaviour
     [NonSerialized] bool[][] movedMark = Array.Empty<bool[]>();
     [NonSerialized] int[] movedCount = Array.Empty<int>();
     [NonSerialized] bool[] normalsStale = Array.Empty<bool>();
+    // Per deformable mesh: what its vertices read in a hit, kept for the next.
+    [NonSerialized] DentPass[] passes = Array.Empty<DentPass>();
 
     public override void Awake() => instance = this;
 
@@ -106,8 +108,11 @@ public sealed class VehicleDamageMain : Behaviour
         movedMark = new bool[n][];
         movedCount = new int[n];
         normalsStale = new bool[n];
+        passes = new DentPass[n];
+        int allVertices = 0;
         for (int i = 0; i < n; i++)
         {
+            passes[i] = new DentPass();
             var mf = deformMeshes[i];
             var shatter = shatters[i] = mf != null ? mf.GetComponent<ShatterPart>() : null;
             // A part already broken (a car hit before it was taken) keeps what it shows.
@@ -134,10 +139,12 @@ public sealed class VehicleDamageMain : Behaviour
             mesh?.PrepareNormalsAround();
             brokenOwn[i]?.PrepareNormalsAround();
             int most = Math.Max(v.Length, brokenVerts[i].Length);
+            allVertices += most;
             moved[i] = new int[most];
             movedMark[i] = new bool[most];
             if (shatter != null && shatter.shattered) ShowBroken(i, mf!);
         }
+        DentWork.Shared.Reserve(n, allVertices);
         // The loose panels' bodies are made with the copies too.
         foreach (var part in GetComponentsInChildren<DetachablePart>(true)) part.Prepare();
     }
@@ -240,57 +247,15 @@ public sealed class VehicleDamageMain : Behaviour
         float S = Mathf.Clamp01(Vector3.Dot(N, surfaceNormal)) * (Vector3.Dot(N, (tr.position - damagePoint).normalized) + 1f) * 0.5f;
         float E = M * S;
 
-        for (int i = 0; i < deformMeshes.Length; i++)
+        // The meshes' dents run together once every mesh in reach is known (its pane broken or not).
+        var work = DentWork.Shared;
+        if (!work.Begin()) { work = DentWork.Nested(); work.Begin(); }
+        try
         {
-            var mf = deformMeshes[i];
-            if (mf == null || tempMeshes[i] == null) continue;
-            var mt = mf.transform;
-            var localPoint = mt.InverseTransformPoint(damagePoint);
-            var localPush = Vector3.ClampMagnitude(mt.InverseTransformDirection(C), Q);
-
-            var shatter = shatters[i];
-            Transform? seamKeeper = null;
-            if (shatter != null)
-            {
-                seamKeeper = shatter.seamKeeper;
-                if (!shatter.shattered && (mt.position - damagePoint).magnitude < E * 0.1f && E > shatter.breakForce)
-                {
-                    shatter.Shatter();
-                    // The broken mesh is the model's: this car dents its own copy of it.
-                    ShowBroken(i, mf);
-                }
-            }
-
-            if (localPush == Vector3.zero || P <= 0f) continue;
-            var verts = meshVertices[i].verts;
-            // W = P·0.001 / d^P rises above 0.001 only nearer than P^(1/P).
-            float reach = MathF.Pow(P, 1f / P);
-            float reach2 = reach * reach;
-            // A mesh not yet dented in this hit has its bounds up to date: one out of reach has no vertex in it.
-            if (!damagedMeshes[i] && tempMeshes[i] is Mesh whole && (whole.bounds.ClosestPoint(localPoint) - localPoint).sqrMagnitude >= reach2) continue;
-            float most = P * 0.01f;
-            Matrix4x4 toKeeper = default;
-            if (seamKeeper != null) toKeeper = seamKeeper.worldToLocalMatrix * mt.localToWorldMatrix;
-            var movedList = moved[i];
-            var mark = movedMark[i];
-            int count = movedCount[i];
-            for (int j = 0; j < verts.Length; j++)
-            {
-                var v = verts[j];
-                float d2 = (v - localPoint).sqrMagnitude;
-                if (d2 >= reach2) continue;
-                float W = P * 0.001f / MathF.Pow(MathF.Sqrt(d2), P);
-                if (!(W > 0.001f)) continue;
-                damagedMeshes[i] = true;
-                var frame = seamKeeper != null ? toKeeper.MultiplyPoint3x4(v) : v;
-                var R = Vector3.zero;
-                if (!seamlessDeform && frame.sqrMagnitude >= float.Epsilon) R = Vector3.Project(N, frame);
-                float noise = usePerlinNoise ? Mathf.PerlinNoise(frame.x * 100f, frame.y * 100f) + 1f : 1f;
-                verts[j] = v + (localPush - R * noise) * S * Math.Min(most, W);
-                if (!mark[j]) { mark[j] = true; movedList[count++] = j; }
-            }
-            movedCount[i] = count;
+            DentMeshes(work, damagePoint, C, N, P, Q, S, E);
+            JoinDents(work);
         }
+        finally { work.End(); }
 
         for (int i = 0; i < disabledParts.Length; i++)
         {
@@ -324,6 +289,80 @@ public sealed class VehicleDamageMain : Behaviour
                 else if (E > detachable.breakForce) detachable.Detach(false);
             }
             else if (detachable.hinge != null) detachable.displacedAnchor += parent!.InverseTransformDirection(D);
+        }
+    }
+
+    // Breaks the panes in reach and hands each mesh's dent to the work.
+    void DentMeshes(DentWork work, Vector3 damagePoint, Vector3 C, Vector3 N, float P, float Q, float S, float E)
+    {
+        for (int i = 0; i < deformMeshes.Length; i++)
+        {
+            var mf = deformMeshes[i];
+            if (mf == null || tempMeshes[i] == null) continue;
+            var mt = mf.transform;
+            var localPoint = mt.InverseTransformPoint(damagePoint);
+            var localPush = Vector3.ClampMagnitude(mt.InverseTransformDirection(C), Q);
+
+            var shatter = shatters[i];
+            Transform? seamKeeper = null;
+            if (shatter != null)
+            {
+                seamKeeper = shatter.seamKeeper;
+                if (!shatter.shattered && (mt.position - damagePoint).magnitude < E * 0.1f && E > shatter.breakForce)
+                {
+                    shatter.Shatter();
+                    // The broken mesh is the model's: this car dents its own copy of it.
+                    ShowBroken(i, mf);
+                }
+            }
+
+            if (localPush == Vector3.zero || P <= 0f) continue;
+            // W = P·0.001 / d^P rises above 0.001 only nearer than P^(1/P).
+            float reach = MathF.Pow(P, 1f / P);
+            float reach2 = reach * reach;
+            // A mesh not yet dented in this hit has its bounds up to date: one out of reach has no vertex in it.
+            if (!damagedMeshes[i] && tempMeshes[i] is Mesh whole && (whole.bounds.ClosestPoint(localPoint) - localPoint).sqrMagnitude >= reach2) continue;
+            var pass = passes[i];
+            pass.verts = meshVertices[i].verts;
+            pass.point = localPoint;
+            pass.push = localPush;
+            pass.direction = N;
+            pass.reach2 = reach2;
+            pass.power = P;
+            pass.weight = P * 0.001f;
+            pass.most = P * 0.01f;
+            pass.surface = S;
+            pass.project = !seamlessDeform;
+            pass.noise = usePerlinNoise;
+            pass.seam = seamKeeper != null;
+            if (seamKeeper != null) pass.SeamFrame(seamKeeper.worldToLocalMatrix * mt.localToWorldMatrix);
+            work.Add(pass, i);
+        }
+    }
+
+    // Writes the chunks' new places back and lists the vertices moved for the first time, in order.
+    void JoinDents(DentWork work)
+    {
+        work.Run();
+        for (int c = 0; c < work.Count; c++)
+        {
+            int i = work.Mesh(c);
+            var (index, place) = work.Reached(c);
+            if (index.Length == 0) continue;
+            damagedMeshes[i] = true;
+            var verts = meshVertices[i].verts;
+            var mark = movedMark[i];
+            var list = moved[i];
+            int count = movedCount[i];
+            var js = index.Span;
+            var ps = place.Span;
+            for (int k = 0; k < js.Length; k++)
+            {
+                int j = js[k];
+                verts[j] = ps[k];
+                if (!mark[j]) { mark[j] = true; list[count++] = j; }
+            }
+            movedCount[i] = count;
         }
     }
 
