@@ -19,6 +19,25 @@ public static class AllocationTrace
     static readonly Dictionary<(Type? type, string site), long> frameTicks = new(Timed ? 2048 : 0);
     static readonly Stack<long> started = new();
 
+    // The runtime compiles the tables' and the ranking's generic code for their key at first use,
+    // which was the first allocating or long frame measured: the trace listed its own compiling.
+    static AllocationTrace()
+    {
+        if (!On) return;
+        seen.TryGetValue((null, ""), out var v);
+        seen[(null, "")] = v;
+        seen.Clear();
+        if (!Timed) return;
+        // More sites than the ranking keeps, so it sorts.
+        for (int i = 0; i < 8; i++)
+        {
+            frameTicks.TryGetValue((null, i.ToString(CultureInfo.InvariantCulture)), out long t);
+            frameTicks[(null, i.ToString(CultureInfo.InvariantCulture))] = t + i;
+        }
+        _ = FrameTop();
+        frameTicks.Clear();
+    }
+
     public static long Mark()
     {
         if (Timed) started.Push(Stopwatch.GetTimestamp());

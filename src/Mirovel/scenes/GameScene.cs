@@ -19,6 +19,7 @@ public static class GameScene
     /// <summary>Builds the scene; returns the drive's session, which its parts were handed.</summary>
     public static DriveSession BuildDrive(Scene scene)
     {
+        GamePrecompile.Start();
         // The podium's record outlives the menu: the drive reads the shown car's look under it.
         var drive = new DriveSession(ChangeCar.PodiumRecord());
         var settings = GameDataScene.BuildGame();
