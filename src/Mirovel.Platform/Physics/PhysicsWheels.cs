@@ -261,19 +261,13 @@ internal static partial class PhysicsWorld
         return rb.GetPointVelocity(p) - (w.floor is { } ground ? ground.GetPointVelocity(p) : Vector3.zero);
     }
 
-
     /// <summary>
     /// The body under the tyre that moves the wheel's ground: a kinematic one, or a dynamic one of at
     /// least a tenth of the wheel's body. A lighter one (a loose panel under a car) is taken as static
     /// ground: handed the car's load and grip in one step, a 10 kg panel under a 1.2 t car was shot
     /// away at 50 m/s and through the road.
     /// </summary>
-    static Rigidbody? Floor(Rigidbody rb, Rigidbody? ground)
-    {
-        if (ground is null) return null;
-        if (ground.isKinematic) return ground;
-        return ground.mass >= rb.mass * WheelCollider.LightestFloor ? ground : null;
-    }
+    static Rigidbody? Floor(Rigidbody rb, Rigidbody? ground) => ground is not null && WheelCollider.IsFloor(rb, ground) ? ground : null;
 
     /// <summary>(j / max)², infinite when there is no grip at all but some is asked for.</summary>
     static float Ratio(float j, float max)

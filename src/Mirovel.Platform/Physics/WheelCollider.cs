@@ -79,6 +79,8 @@ public sealed class WheelCollider : Collider
     [NonSerialized] internal WheelHit hit;
     /// <summary>A dynamic body lighter than this share of the wheel's body is a bump under the tyre, not a floor.</summary>
     public const float LightestFloor = 0.1f;
+    /// <summary>Whether a body under a tyre of <paramref name="car"/> is a floor (kinematic, or heavy enough), not a bump.</summary>
+    public static bool IsFloor(Rigidbody car, Rigidbody ground) => ground.isKinematic || ground.mass >= car.mass * LightestFloor;
     /// <summary>The body the tyre stands on as a floor (its motion counts, it takes the reactions); null on static ground or a bump.</summary>
     [NonSerialized] internal Rigidbody? floor;
 

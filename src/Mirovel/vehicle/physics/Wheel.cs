@@ -338,8 +338,7 @@ public partial class Wheel : Behaviour
             groundCollider = best.collider;
             // A body much lighter than the car (a loose panel) is a bump, not a floor that carries the tyre along.
             var gb = best.rigidbody;
-            groundVelocity = gb != null && (gb.isKinematic || gb.mass >= body.mass * WheelCollider.LightestFloor)
-                ? gb.GetPointVelocity(best.point) : Vector3.zero;
+            groundVelocity = gb != null && WheelCollider.IsFloor(body, gb) ? gb.GetPointVelocity(best.point) : Vector3.zero;
             var at = transform.position;
             positionForSkidmarks = new Vector3(at.x, best.point.y, at.z);
             isUpdatedRaycast = true;
